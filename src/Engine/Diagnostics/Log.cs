@@ -1,0 +1,108 @@
+using System.Text.RegularExpressions;
+using Serilog;
+using Serilog.Events;
+
+namespace Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>
+/// The engine's log: every message goes to the console and to "game.log" in the user's data folder.
+/// Colour mark-up such as "&lt;color=yellow&gt;" is kept in the file and turned into terminal colours
+/// (or stripped) on the console.
+/// </summary>
+public static partial class Log
+{
+    private static ILogger? fileLogger;
+    private static ILogger consoleLogger = CreateConsoleLogger();
+    private static readonly object Gate = new();
+
+    /// <summary>Raised for every message, on the thread that logged it; tests listen here.</summary>
+    public static event Action<LogLevel, string>? MessageLogged;
+
+    /// <summary>When false, nothing is written to the console (the file and listeners still get it).</summary>
+    public static bool ConsoleEnabled { get; set; } = true;
+
+    /// <summary>The folder of the current log file, or null before <see cref="OpenFile"/>.</summary>
+    public static string? FilePath { get; private set; }
+
+    /// <summary>Starts writing the log to "game.log" in <paramref name="folder"/>, replacing any earlier file sink.</summary>
+    public static void OpenFile(string folder)
+    {
+        lock (Gate)
+        {
+            (fileLogger as IDisposable)?.Dispose();
+            Directory.CreateDirectory(folder);
+            FilePath = Path.Combine(folder, "game.log");
+            fileLogger = new LoggerConfiguration()
+                .MinimumLevel.Verbose()
+                .WriteTo.File(FilePath, outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:l}{NewLine}",
+                    fileSizeLimitBytes: 8 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 3)
+                .CreateLogger();
+        }
+    }
+
+    /// <summary>Flushes and closes the file sink.</summary>
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            (fileLogger as IDisposable)?.Dispose();
+            fileLogger = null;
+        }
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Logs an exception as an error, with an optional context line before it.</summary>
+    public static void Exception(Exception exception, string? context = null) =>
+        Write(LogLevel.Error, context is null ? exception.ToString() : context + "\n" + exception);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var serilogLevel = level switch
+        {
+            LogLevel.Warning => LogEventLevel.Warning,
+            LogLevel.Error => LogEventLevel.Error,
+            _ => LogEventLevel.Information,
+        };
+        lock (Gate)
+        {
+            fileLogger?.Write(serilogLevel, "{Text:l}", message);
+            if (ConsoleEnabled) consoleLogger.Write(serilogLevel, "{Text:l}", ToConsole(message));
+        }
+        MessageLogged?.Invoke(level, message);
+    }
+
+    /// <summary>Removes colour, size, bold and italic mark-up from a message.</summary>
+    public static string StripMarkup(string message) => MarkupTag().Replace(message, "");
+
+    private static string ToConsole(string message)
+    {
+        if (Console.IsOutputRedirected || Environment.GetEnvironmentVariable("NO_COLOR") is not null)
+            return StripMarkup(message);
+        string coloured = ColorOpen().Replace(message, m => AnsiFor(m.Groups[1].Value));
+        coloured = coloured.Replace("</color>", "\u001b[0m");
+        return StripMarkup(coloured);
+    }
+
+    private static string AnsiFor(string name)
+    {
+        if (!Color.TryParse(name, out var c)) return "";
+        int r = (int)(Mathf.Clamp01(c.R) * 255), g = (int)(Mathf.Clamp01(c.G) * 255), b = (int)(Mathf.Clamp01(c.B) * 255);
+        return $"\u001b[38;2;{r};{g};{b}m";
+    }
+
+    private static ILogger CreateConsoleLogger() => new LoggerConfiguration()
+        .MinimumLevel.Verbose()
+        .WriteTo.Console(outputTemplate: "[{Level:u3}] {Message:l}{NewLine}", standardErrorFromLevel: LogEventLevel.Error)
+        .CreateLogger();
+
+    [GeneratedRegex(@"</?(color|size|b|i)(=[^>]*)?>", RegexOptions.IgnoreCase)]
+    private static partial Regex MarkupTag();
+
+    [GeneratedRegex(@"<color=([^>]*)>", RegexOptions.IgnoreCase)]
+    private static partial Regex ColorOpen();
+}

@@ -1,0 +1,4 @@
+global using System.Numerics;
+global using Engine;
+global using Random = Engine.Random;
+global using Color = Engine.Color;

@@ -1,0 +1,6 @@
+global using System.Numerics;
+global using Engine;
+global using Game.Core;
+global using Game.Data;
+global using Random = Engine.Random;
+global using Color = Engine.Color;
