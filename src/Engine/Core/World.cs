@@ -1,0 +1,340 @@
+namespace Engine;
+
+/// <summary>
+/// Everything one running game holds: its clocks, scenes, objects and their callbacks, routines,
+/// main-thread queue, services and resources. A host owns one world and steps it frame by frame;
+/// the static facades (<see cref="Time"/>, <see cref="SceneManager"/>, ...) read <see cref="Current"/>.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    private static World? current;
+
+    private readonly BehaviourList updates = new(static b => b.UpdateSlot, static (b, s) => b.UpdateSlot = s);
+    private readonly BehaviourList lateUpdates = new(static b => b.LateUpdateSlot, static (b, s) => b.LateUpdateSlot = s);
+    private readonly BehaviourList fixedUpdates = new(static b => b.FixedUpdateSlot, static (b, s) => b.FixedUpdateSlot = s);
+    private readonly List<Behaviour> startQueue = new();
+    private readonly List<GameObject> pendingActivation = new();
+    private readonly List<EngineSystem> systems = new();
+    private readonly SynchronizationContext? previousContext;
+    private int constructionDepth;
+    private double fixedAccumulator;
+
+    public World(FrameClock? clock = null, int? seed = null)
+    {
+        Clock = clock ?? new FrameClock();
+        Scenes = new SceneRunner(this);
+        Destroyer = new Destroyer(this);
+        Coroutines = new CoroutineRunner(this);
+        Templates = new TemplateRegistry(this);
+        Resources = new ResourceCache(this);
+        MainThread = new MainThreadContext();
+        previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        if (seed is { } s) Random.InitState(s);
+        Application.ResetForHost();
+        LayerMask.ResetToDefaults();
+        current = this;
+    }
+
+    /// <summary>The world of the running host.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("no engine host is running");
+
+    public static bool HasCurrent => current is not null;
+
+    public FrameClock Clock { get; }
+    public SceneRunner Scenes { get; }
+    public MainThreadContext MainThread { get; }
+    public TemplateRegistry Templates { get; }
+    public ResourceCache Resources { get; }
+
+    /// <summary>The settings store, read from the data folder on first use.</summary>
+    public SettingsStore Settings => settings ??= new SettingsStore(Application.PersistentDataPath);
+    private SettingsStore? settings;
+    internal Destroyer Destroyer { get; }
+    internal CoroutineRunner Coroutines { get; }
+
+    /// <summary>Set while a template's stored original is being built: its objects get no callbacks.</summary>
+    internal bool BuildingTemplate { get; set; }
+
+    /// <summary>How many objects exist in the loaded scenes and the kept scene (templates excluded).</summary>
+    public int ObjectCount { get; private set; }
+
+    public int RunningCoroutines => Coroutines.Count;
+
+    // ---- services ----
+
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        systems.Add(system);
+        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one whole frame of <paramref name="realDelta"/> seconds; <paramref name="render"/> draws between late update and the end of the frame.</summary>
+    public void RunFrame(float realDelta, Action? render = null)
+    {
+        BeginFrame(realDelta);
+        render?.Invoke();
+        EndFrame();
+    }
+
+    /// <summary>The first half of a frame: clocks, input, fixed steps, updates, routines, late updates.</summary>
+    public void BeginFrame(float realDelta)
+    {
+        current = this;
+        Clock.BeginFrame(realDelta);
+        Scenes.AdvanceLoads();
+        foreach (var s in systems) RunSystem(s, static x => x.EarlyUpdate());
+
+        RunStarts();
+        RunFixedSteps();
+        RunStarts();
+
+        for (int i = 0, n = updates.Count; i < n; i++)
+        {
+            var b = updates[i];
+            if (b is { Started: true }) Invoke(b, static x => x.Update(), "Update");
+        }
+
+        MainThread.Drain();
+        Coroutines.Step();
+        foreach (var s in systems) RunSystem(s, static x => x.Update());
+
+        for (int i = 0, n = lateUpdates.Count; i < n; i++)
+        {
+            var b = lateUpdates[i];
+            if (b is { Started: true }) Invoke(b, static x => x.LateUpdate(), "LateUpdate");
+        }
+        foreach (var s in systems) RunSystem(s, static x => x.LateUpdate());
+    }
+
+    /// <summary>The second half of a frame: destructions and scene loads take effect.</summary>
+    public void EndFrame()
+    {
+        Destroyer.Flush();
+        Scenes.ApplyPendingLoads();
+        Destroyer.Flush();
+        updates.Compact();
+        lateUpdates.Compact();
+        fixedUpdates.Compact();
+        foreach (var s in systems) RunSystem(s, static x => x.EndOfFrame());
+    }
+
+    private void RunFixedSteps()
+    {
+        fixedAccumulator += Clock.ScaledDelta;
+        float step = Clock.FixedDeltaTime;
+        if (step <= 0f) return;
+        int guard = 0;
+        while (fixedAccumulator >= step - 1e-7 && guard++ < 16)
+        {
+            fixedAccumulator -= step;
+            Clock.FixedTime += step;
+            Clock.InFixedStep = true;
+            try
+            {
+                for (int i = 0, n = fixedUpdates.Count; i < n; i++)
+                {
+                    var b = fixedUpdates[i];
+                    if (b is { Started: true }) Invoke(b, static x => x.FixedUpdate(), "FixedUpdate");
+                }
+                foreach (var s in systems) RunSystem(s, static x => x.FixedStep());
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+        }
+        if (guard >= 16) fixedAccumulator = 0;
+    }
+
+    private void RunStarts()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var b = startQueue[i];
+            if (b.Started || !b.EnabledCalled || b.IsDestroyed) continue;
+            b.Started = true;
+            Invoke(b, static x => x.Start(), "Start");
+        }
+        startQueue.Clear();
+    }
+
+    // ---- callbacks ----
+
+    internal void Invoke(Behaviour b, Action<Behaviour> callback, string what)
+    {
+        try { callback(b); }
+        catch (Exception e) { Log.Exception(e, $"{what} of {b} failed"); }
+    }
+
+    private static void RunSystem(EngineSystem s, Action<EngineSystem> phase)
+    {
+        try { phase(s); }
+        catch (Exception e) { Log.Exception(e, $"{s.GetType().Name} failed"); }
+    }
+
+    /// <summary>Defers wake and enable callbacks of objects created until the scope ends, so a builder can set fields first.</summary>
+    public ConstructionScope BeginConstruction()
+    {
+        constructionDepth++;
+        return new ConstructionScope(this);
+    }
+
+    internal void EndConstruction()
+    {
+        if (--constructionDepth > 0) return;
+        for (int i = 0; i < pendingActivation.Count; i++)
+        {
+            var go = pendingActivation[i];
+            if (!go.IsDestroyed && go.ActiveInHierarchy) ActivateTree(go);
+        }
+        pendingActivation.Clear();
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (component is not Behaviour b || !component.GameObject.ActiveInHierarchy) return;
+        if (constructionDepth > 0)
+        {
+            pendingActivation.Add(component.GameObject);
+            return;
+        }
+        Wake(b);
+        if (b.Enabled) EnableBehaviour(b);
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
+        if (b.Enabled)
+        {
+            if (constructionDepth > 0)
+            {
+                pendingActivation.Add(b.GameObject);
+                return;
+            }
+            Wake(b);
+            EnableBehaviour(b);
+        }
+        else DisableBehaviour(b);
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject go, bool active)
+    {
+        if (active)
+        {
+            if (constructionDepth > 0) pendingActivation.Add(go);
+            else ActivateTree(go);
+        }
+        else DeactivateTree(go);
+    }
+
+    private void ActivateTree(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || b.IsDestroyed) continue;
+            Wake(b);
+            if (b.Enabled && go.ActiveInHierarchy) EnableBehaviour(b);
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ActivateTree(children[i].GameObject);
+    }
+
+    private void DeactivateTree(GameObject go)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b) DisableBehaviour(b);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DeactivateTree(children[i].GameObject);
+    }
+
+    private void Wake(Behaviour b)
+    {
+        if (b.Awoken) return;
+        b.Awoken = true;
+        Invoke(b, static x => x.Awake(), "Awake");
+    }
+
+    private void EnableBehaviour(Behaviour b)
+    {
+        if (b.EnabledCalled || b.IsDestroyed || !b.Enabled || !b.GameObject.ActiveInHierarchy) return;
+        b.EnabledCalled = true;
+        if (b.Callbacks.Update) updates.Add(b);
+        if (b.Callbacks.LateUpdate) lateUpdates.Add(b);
+        if (b.Callbacks.FixedUpdate) fixedUpdates.Add(b);
+        if (!b.Started) startQueue.Add(b);
+        Invoke(b, static x => x.OnEnable(), "OnEnable");
+    }
+
+    internal void DisableBehaviour(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        updates.Remove(b);
+        lateUpdates.Remove(b);
+        fixedUpdates.Remove(b);
+        Coroutines.StopAll(b);
+        Invoke(b, static x => x.OnDisable(), "OnDisable");
+    }
+
+    internal void ForgetBehaviour(Behaviour b)
+    {
+        updates.Remove(b);
+        lateUpdates.Remove(b);
+        fixedUpdates.Remove(b);
+        Coroutines.StopAll(b);
+    }
+
+    internal void NoteCreated(GameObject go)
+    {
+        if (!go.IsTemplate) ObjectCount++;
+    }
+
+    internal void NoteDestroyed(GameObject[] objects) => ObjectCount -= objects.Length;
+
+    /// <summary>Raised when the order of children changes, so drawing can re-sort.</summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void NoteHierarchyOrderChanged() => HierarchyVersion++;
+
+    internal void OnSceneUnloaded(Scene scene)
+    {
+        foreach (var s in systems) RunSystem(s, x => x.OnSceneUnloaded(scene));
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in systems)
+        {
+            try { s.Dispose(); }
+            catch (Exception e) { Log.Exception(e, $"disposing {s.GetType().Name} failed"); }
+        }
+        systems.Clear();
+        settings?.Save();
+        Coroutines.Clear();
+        Destroyer.Clear();
+        Resources.Clear();
+        if (current == this) current = null;
+        if (SynchronizationContext.Current == MainThread) SynchronizationContext.SetSynchronizationContext(previousContext);
+    }
+}
+
+/// <summary>Ends a <see cref="World.BeginConstruction"/> scope.</summary>
+public readonly struct ConstructionScope(World world) : IDisposable
+{
+    public void Dispose() => world.EndConstruction();
+}

@@ -1,0 +1,20 @@
+namespace Engine;
+
+/// <summary>How a host sets up its world.</summary>
+public sealed record HostOptions
+{
+    /// <summary>Seed of the engine's global random numbers; null leaves them unseeded.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Frames per second of the fixed frame step of the headless host.</summary>
+    public int FrameRate { get; init; } = 60;
+
+    /// <summary>Where saves, settings and the log go; null keeps <see cref="Application.PersistentDataPath"/>.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>The resource root; null keeps <see cref="Application.ContentPath"/>.</summary>
+    public string? ContentFolder { get; init; }
+
+    /// <summary>Write the log to "game.log" in the data folder.</summary>
+    public bool LogToFile { get; init; }
+}

@@ -1,0 +1,84 @@
+using System.Collections.Concurrent;
+
+namespace Engine;
+
+/// <summary>
+/// Loads resources by path (without extension) from the content folder, once each. Loaders for each kind
+/// of asset are registered by extension; templates come from the <see cref="TemplateRegistry"/>.
+/// A missing path returns null and is logged once.
+/// </summary>
+public sealed class ResourceCache
+{
+    private static readonly ConcurrentDictionary<Type, (string[] Extensions, Func<string, string, object?> Load)> Loaders = new();
+
+    private readonly World world;
+    private readonly Dictionary<(Type, string), object?> cache = new();
+    private readonly HashSet<string> reportedMissing = new();
+
+    static ResourceCache()
+    {
+        RegisterLoader<TextAsset>(new[] { ".txt", ".json", ".html", ".htm", ".bytes", ".csv", ".xml", ".md" },
+            static (path, name) => new TextAsset(name, File.ReadAllBytes(path)));
+    }
+
+    internal ResourceCache(World world) => this.world = world;
+
+    /// <summary>Teaches every world to load assets of type <typeparamref name="T"/> from files with these extensions.</summary>
+    public static void RegisterLoader<T>(string[] extensions, Func<string, string, T?> load) where T : class =>
+        Loaders[typeof(T)] = (extensions, (path, name) => load(path, name));
+
+    /// <summary>The content folder this cache reads.</summary>
+    public string Root => Application.ContentPath;
+
+    public T? Load<T>(string path) where T : class
+    {
+        path = Normalize(path);
+        if (typeof(T) == typeof(GameObject))
+        {
+            var template = world.Templates.Load(path);
+            if (template is null) ReportMissing(path, typeof(T));
+            return template as T;
+        }
+        var key = (typeof(T), path);
+        if (cache.TryGetValue(key, out var hit)) return hit as T;
+        object? asset = null;
+        if (Loaders.TryGetValue(typeof(T), out var loader))
+        {
+            string? file = FindFile(path, loader.Extensions);
+            if (file is not null)
+            {
+                try { asset = loader.Load(file, Path.GetFileNameWithoutExtension(file)); }
+                catch (Exception e) { Log.Error($"Resource '{path}' could not be read from {file}: {e.Message}"); }
+            }
+        }
+        else Log.Error($"No loader for resources of type {typeof(T).Name} (asked for '{path}')");
+        if (asset is null) ReportMissing(path, typeof(T));
+        cache[key] = asset;
+        return asset as T;
+    }
+
+    /// <summary>The full file path of a resource with one of the extensions, or null.</summary>
+    public string? FindFile(string path, IEnumerable<string> extensions)
+    {
+        path = Normalize(path);
+        if (path.Contains("..", StringComparison.Ordinal)) return null;
+        string basePath = Path.Combine(Root, path);
+        if (File.Exists(basePath) && Path.HasExtension(basePath)) return basePath;
+        foreach (string ext in extensions)
+        {
+            string candidate = basePath + ext;
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    public void Clear() => cache.Clear();
+
+    private void ReportMissing(string path, Type type)
+    {
+        if (reportedMissing.Add(type.Name + ":" + path))
+            Log.Error($"Resource not found: '{path}' ({type.Name}) under {Root}");
+    }
+
+    private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+}

@@ -1,0 +1,14 @@
+namespace Engine;
+
+/// <summary>Resources by path from the content folder of the current world; see <see cref="ResourceCache"/>.</summary>
+public static class Resources
+{
+    /// <summary>
+    /// Loads a resource: <see cref="GameObject"/> for templates, <see cref="TextAsset"/> for text files,
+    /// and the other kinds their modules register. Null (and one logged message) when missing.
+    /// </summary>
+    public static T? Load<T>(string path) where T : class => World.Current.Resources.Load<T>(path);
+
+    /// <summary>Registers a template factory under a resource path.</summary>
+    public static void RegisterTemplate(string path, Func<GameObject> factory) => World.Current.Templates.Register(path, factory);
+}

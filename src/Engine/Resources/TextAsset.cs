@@ -1,0 +1,24 @@
+using System.Text;
+
+namespace Engine;
+
+/// <summary>A text or binary file from the content folder.</summary>
+public sealed class TextAsset
+{
+    private string? text;
+
+    public TextAsset(string name, byte[] bytes)
+    {
+        Name = name;
+        Bytes = bytes;
+    }
+
+    public string Name { get; }
+
+    public byte[] Bytes { get; }
+
+    /// <summary>The file as UTF-8 text (a byte-order mark is dropped).</summary>
+    public string Text => text ??= new UTF8Encoding(false).GetString(Bytes).TrimStart('\uFEFF');
+
+    public override string ToString() => Text;
+}

@@ -1,0 +1,28 @@
+namespace Engine;
+
+/// <summary>The current world's clocks; see <see cref="FrameClock"/>.</summary>
+public static class Time
+{
+    private static FrameClock Clock => World.Current.Clock;
+
+    /// <summary>Seconds of game time this frame (the fixed step inside fixed updates).</summary>
+    public static float DeltaTime => Clock.DeltaTime;
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
+    public static float FixedDeltaTime
+    {
+        get => Clock.FixedDeltaTime;
+        set => Clock.FixedDeltaTime = value;
+    }
+
+    /// <summary>Game time since start-up; stands still while <see cref="TimeScale"/> is 0.</summary>
+    public static float GameTime => Clock.Time;
+    public static float UnscaledTime => Clock.UnscaledTime;
+    public static float FixedTime => (float)Clock.FixedTime;
+    public static float TimeScale
+    {
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value;
+    }
+    public static int FrameCount => Clock.FrameCount;
+    public static float RealtimeSinceStartup => Clock.RealtimeSinceStartup;
+}

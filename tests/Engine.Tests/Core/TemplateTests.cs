@@ -1,0 +1,73 @@
+namespace Engine.Tests.Core;
+
+public class TemplateTests
+{
+    private sealed class Gun : Behaviour
+    {
+        public int RingSize = 8;
+        public Transform? Muzzle;
+        public List<GameObject> Parts = new();
+        public int AwakeSawRingSize = -1;
+        protected internal override void Awake() => AwakeSawRingSize = RingSize;
+    }
+
+    private static GameObject BuildGun()
+    {
+        var root = new GameObject("Gun");
+        var muzzle = new GameObject("Muzzle");
+        muzzle.Transform.SetParent(root.Transform, false);
+        var gun = root.AddComponent<Gun>();
+        gun.RingSize = 4;
+        gun.Muzzle = muzzle.Transform;
+        gun.Parts.Add(muzzle);
+        return root;
+    }
+
+    [Fact]
+    public void A_template_is_stored_without_callbacks_and_each_instance_is_a_fresh_factory_run()
+    {
+        using var t = new TestHost();
+        Resources.RegisterTemplate("PrefabLibrary/Gun", BuildGun);
+        var template = Resources.Load<GameObject>("PrefabLibrary/Gun")!;
+        Assert.True(template.IsTemplate);
+        Assert.False(template.ActiveInHierarchy);
+        Assert.Equal(-1, template.GetComponent<Gun>()!.AwakeSawRingSize);
+        Assert.Same(template, Resources.Load<GameObject>("PrefabLibrary/Gun"));
+
+        var parent = new GameObject("parent").Transform;
+        var copy = GameObject.Instantiate(template, parent);
+        var gun = copy.GetComponent<Gun>()!;
+        Assert.Equal(4, gun.AwakeSawRingSize); // fields were set before the wake callback
+        Assert.Same(parent, copy.Transform.Parent);
+        Assert.Same(copy.Transform.Find("Muzzle"), gun.Muzzle);
+        var typed = GameObject.Instantiate(template.GetComponent<Gun>()!);
+        Assert.NotSame(gun, typed);
+        Assert.Equal(4, typed.RingSize);
+    }
+
+    [Fact]
+    public void Cloning_a_live_object_points_references_at_the_copies()
+    {
+        using var t = new TestHost();
+        var original = BuildGun();
+        var copy = GameObject.Instantiate(original);
+        var gun = copy.GetComponent<Gun>()!;
+        var muzzle = copy.Transform.Find("Muzzle")!;
+        Assert.Same(muzzle, gun.Muzzle);
+        Assert.Same(muzzle.GameObject, Assert.Single(gun.Parts));
+        Assert.NotSame(original.GetComponent<Gun>()!.Parts, gun.Parts);
+        Assert.Equal(4, gun.AwakeSawRingSize);
+
+        var typed = GameObject.Instantiate(original.GetComponent<Gun>()!);
+        Assert.NotSame(original, typed.GameObject);
+    }
+
+    [Fact]
+    public void A_missing_resource_is_null_and_logged_once()
+    {
+        using var t = new TestHost();
+        Assert.Null(Resources.Load<GameObject>("Prefabs/UI/Nothing"));
+        Assert.Null(Resources.Load<GameObject>("Prefabs/UI/Nothing"));
+        Assert.Single(t.Errors, e => e.Contains("Prefabs/UI/Nothing"));
+    }
+}

@@ -1,0 +1,71 @@
+namespace Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0f, 90f, 0f, 1f, 0f, 0f)]   // yaw turns forward to the right
+    [InlineData(90f, 0f, 0f, 0f, -1f, 0f)]  // pitch turns forward downward
+    [InlineData(45f, 90f, 0f, 0.70710677f, -0.70710677f, 0f)] // pitch first, then yaw
+    [InlineData(0f, 0f, 90f, 0f, 0f, 1f)]   // roll keeps forward
+    public void Euler_angles_turn_forward_the_engine_way(float x, float y, float z, float fx, float fy, float fz)
+    {
+        var q = EulerAngles.ToQuaternion(x, y, z);
+        Near(new Vector3(fx, fy, fz), Vector3.Transform(Vector3.UnitZ, q));
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(45f, 0f, 0f)]
+    [InlineData(350f, 270f, 5f)]
+    [InlineData(0f, 180f, 0f)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var back = EulerAngles.FromQuaternion(EulerAngles.ToQuaternion(x, y, z));
+        Near(new Vector3(x, y, z), back);
+    }
+
+    [Fact]
+    public void World_values_follow_the_parent_and_survive_reparenting()
+    {
+        using var t = new TestHost();
+        var parent = new GameObject("p").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        Near(new Vector3(12, 0, 0), child.Position); // forward of a yawed, doubled parent points along +X
+        Near(new Vector3(1, 0, 0), child.Forward);
+
+        child.SetParent(null, worldPositionStays: true);
+        Near(new Vector3(12, 0, 0), child.Position);
+        Near(new Vector3(2, 2, 2), child.LocalScale);
+        Near(new Vector3(0, 90, 0), child.EulerAngles);
+    }
+
+    [Fact]
+    public void Children_are_found_by_name_and_path_and_keep_sibling_order()
+    {
+        using var t = new TestHost();
+        var root = new GameObject("root").Transform;
+        var a = new GameObject("a").Transform;
+        var b = new GameObject("b").Transform;
+        var deep = new GameObject("deep").Transform;
+        a.SetParent(root);
+        b.SetParent(root);
+        deep.SetParent(b);
+
+        Assert.Same(deep, root.Find("b/deep"));
+        Assert.Same(a, root.Find("a"));
+        Assert.Null(root.Find("a/deep"));
+        Assert.Equal(1, b.GetSiblingIndex());
+        b.SetAsFirstSibling();
+        Assert.Same(b, root.GetChild(0));
+        Assert.Throws<InvalidOperationException>(() => root.SetParent(deep));
+    }
+}

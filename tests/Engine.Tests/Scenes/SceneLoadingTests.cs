@@ -1,0 +1,50 @@
+namespace Engine.Tests.Scenes;
+
+public class SceneLoadingTests
+{
+    [Fact]
+    public void A_held_load_rises_to_point_nine_and_waits_until_activation_is_allowed()
+    {
+        using var t = new TestHost();
+        var loaded = new List<string>();
+        SceneManager.Register("Main", scene => new GameObject("menu"));
+        SceneManager.SceneLoaded += (scene, _) => loaded.Add(scene.Name);
+        var old = new GameObject("old");
+
+        var op = SceneManager.LoadSceneAsync("Main");
+        op.AllowSceneActivation = false;
+        var progress = new List<float>();
+        for (int i = 0; i < 10; i++)
+        {
+            t.Step();
+            progress.Add(op.Progress);
+        }
+        Assert.Equal(0.9f, progress[^1]);
+        Assert.True(progress.SequenceEqual(progress.OrderBy(p => p)), "progress never falls");
+        Assert.False(op.IsDone);
+        Assert.Empty(loaded);
+        Assert.False(old.IsDestroyed);
+
+        bool completed = false;
+        op.Completed += _ => completed = true;
+        op.AllowSceneActivation = true;
+        t.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.True(completed);
+        Assert.Equal(new[] { "Main" }, loaded);
+        Assert.True(old.IsDestroyed);
+        Assert.NotNull(GameObject.Find("menu"));
+    }
+
+    [Fact]
+    public void An_unregistered_scene_is_logged_and_ignored()
+    {
+        using var t = new TestHost();
+        var op = SceneManager.LoadSceneAsync("Nowhere");
+        Assert.True(op.IsDone);
+        Assert.Contains(t.Errors, e => e.Contains("Nowhere"));
+        t.Step();
+        Assert.Equal("Untitled", SceneManager.ActiveScene.Name);
+    }
+}
