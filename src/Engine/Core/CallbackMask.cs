@@ -18,9 +18,9 @@ internal readonly struct CallbackMask
     private static readonly ConcurrentDictionary<Type, CallbackMask> Cache = new();
 
     public static CallbackMask Of(Type type) => Cache.GetOrAdd(type, static t => new CallbackMask(
-        Overrides(t, nameof(Behaviour.Update)),
-        Overrides(t, nameof(Behaviour.LateUpdate)),
-        Overrides(t, nameof(Behaviour.FixedUpdate))));
+        Overrides(t, "Update"),
+        Overrides(t, "LateUpdate"),
+        Overrides(t, "FixedUpdate")));
 
     private static bool Overrides(Type type, string name)
     {

@@ -62,7 +62,7 @@ internal sealed class Destroyer
                 if (c is Behaviour b) world.DisableBehaviour(b);
         foreach (var victim in victims)
             foreach (var c in victim.Components)
-                if (c is Behaviour { Awoken: true } b) world.Invoke(b, static x => x.OnDestroy(), "OnDestroy");
+                if (c is Behaviour { Awoken: true } b) world.Invoke(b, static x => x.RunOnDestroy(), "OnDestroy");
 
         if (go.Transform.Parent is { } parent) parent.Children.Remove(go.Transform);
         else go.Scene?.RemoveRoot(go);
@@ -86,7 +86,7 @@ internal sealed class Destroyer
         if (c is Behaviour b)
         {
             world.DisableBehaviour(b);
-            if (b.Awoken) world.Invoke(b, static x => x.OnDestroy(), "OnDestroy");
+            if (b.Awoken) world.Invoke(b, static x => x.RunOnDestroy(), "OnDestroy");
             world.ForgetBehaviour(b);
         }
         c.IsDestroyed = true;

@@ -62,7 +62,7 @@ public sealed partial class World
         foreach (var pair in map)
         {
             if (pair.Value is not Component c || c is Transform) continue;
-            try { c.OnCloned(); }
+            try { c.RunOnCloned(); }
             catch (Exception e) { Log.Exception(e, $"OnCloned of {c} failed"); }
         }
         // Now that every field points at the copies, the callbacks may run.

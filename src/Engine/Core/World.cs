@@ -102,7 +102,7 @@ public sealed partial class World : IDisposable
         for (int i = 0, n = updates.Count; i < n; i++)
         {
             var b = updates[i];
-            if (b is { Started: true }) Invoke(b, static x => x.Update(), "Update");
+            if (b is { Started: true }) Invoke(b, static x => x.RunUpdate(), "Update");
         }
 
         MainThread.Drain();
@@ -112,7 +112,7 @@ public sealed partial class World : IDisposable
         for (int i = 0, n = lateUpdates.Count; i < n; i++)
         {
             var b = lateUpdates[i];
-            if (b is { Started: true }) Invoke(b, static x => x.LateUpdate(), "LateUpdate");
+            if (b is { Started: true }) Invoke(b, static x => x.RunLateUpdate(), "LateUpdate");
         }
         foreach (var s in systems) RunSystem(s, static x => x.LateUpdate());
     }
@@ -145,7 +145,7 @@ public sealed partial class World : IDisposable
                 for (int i = 0, n = fixedUpdates.Count; i < n; i++)
                 {
                     var b = fixedUpdates[i];
-                    if (b is { Started: true }) Invoke(b, static x => x.FixedUpdate(), "FixedUpdate");
+                    if (b is { Started: true }) Invoke(b, static x => x.RunFixedUpdate(), "FixedUpdate");
                 }
                 foreach (var s in systems) RunSystem(s, static x => x.FixedStep());
             }
@@ -164,7 +164,7 @@ public sealed partial class World : IDisposable
             var b = startQueue[i];
             if (b.Started || !b.EnabledCalled || b.IsDestroyed) continue;
             b.Started = true;
-            Invoke(b, static x => x.Start(), "Start");
+            Invoke(b, static x => x.RunStart(), "Start");
         }
         startQueue.Clear();
     }
@@ -266,7 +266,7 @@ public sealed partial class World : IDisposable
     {
         if (b.Awoken) return;
         b.Awoken = true;
-        Invoke(b, static x => x.Awake(), "Awake");
+        Invoke(b, static x => x.RunAwake(), "Awake");
     }
 
     private void EnableBehaviour(Behaviour b)
@@ -277,7 +277,7 @@ public sealed partial class World : IDisposable
         if (b.Callbacks.LateUpdate) lateUpdates.Add(b);
         if (b.Callbacks.FixedUpdate) fixedUpdates.Add(b);
         if (!b.Started) startQueue.Add(b);
-        Invoke(b, static x => x.OnEnable(), "OnEnable");
+        Invoke(b, static x => x.RunOnEnable(), "OnEnable");
     }
 
     internal void DisableBehaviour(Behaviour b)
@@ -288,7 +288,7 @@ public sealed partial class World : IDisposable
         lateUpdates.Remove(b);
         fixedUpdates.Remove(b);
         Coroutines.StopAll(b);
-        Invoke(b, static x => x.OnDisable(), "OnDisable");
+        Invoke(b, static x => x.RunOnDisable(), "OnDisable");
     }
 
     internal void ForgetBehaviour(Behaviour b)

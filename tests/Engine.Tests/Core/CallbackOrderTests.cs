@@ -10,18 +10,18 @@ public class CallbackOrderTests
         public Action<Recorder>? OnUpdate;
 
         private void Note(string what) => Journal.Add($"{Id}.{what}");
-        protected internal override void Awake() => Note("Awake");
-        protected internal override void OnEnable() => Note("OnEnable");
-        protected internal override void Start() => Note("Start");
-        protected internal override void Update()
+        protected override void Awake() => Note("Awake");
+        protected override void OnEnable() => Note("OnEnable");
+        protected override void Start() => Note("Start");
+        protected override void Update()
         {
             Note("Update");
             OnUpdate?.Invoke(this);
         }
-        protected internal override void LateUpdate() => Note("LateUpdate");
-        protected internal override void FixedUpdate() => Note("FixedUpdate");
-        protected internal override void OnDisable() => Note("OnDisable");
-        protected internal override void OnDestroy() => Note("OnDestroy");
+        protected override void LateUpdate() => Note("LateUpdate");
+        protected override void FixedUpdate() => Note("FixedUpdate");
+        protected override void OnDisable() => Note("OnDisable");
+        protected override void OnDestroy() => Note("OnDestroy");
     }
 
     private static Recorder Make(List<string> journal, string id, GameObject? on = null)

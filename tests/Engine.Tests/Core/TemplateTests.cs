@@ -8,7 +8,7 @@ public class TemplateTests
         public Transform? Muzzle;
         public List<GameObject> Parts = new();
         public int AwakeSawRingSize = -1;
-        protected internal override void Awake() => AwakeSawRingSize = RingSize;
+        protected override void Awake() => AwakeSawRingSize = RingSize;
     }
 
     private static GameObject BuildGun()

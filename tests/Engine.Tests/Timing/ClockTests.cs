@@ -25,7 +25,7 @@ public class ClockTests
     {
         public int Steps;
         public float SeenDelta;
-        protected internal override void FixedUpdate()
+        protected override void FixedUpdate()
         {
             Steps++;
             SeenDelta = Time.DeltaTime;
