@@ -12,7 +12,7 @@ namespace Benchmarks.Core;
 public class InstructionWaitBenchmarks
 {
     private HeadlessHost host = null!;
-    private bool never;
+    private bool never = false; // never set: the condition waits hold
 
     [Params(100)]
     public int Lists { get; set; }
