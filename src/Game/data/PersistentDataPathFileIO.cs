@@ -37,7 +37,7 @@ public static class PersistentDataPathFileIO
         catch
         {
             try { File.Delete(temp); }
-            catch (IOException) { /* the original error matters more */ }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the original error matters more */ }
             throw;
         }
     }

@@ -67,3 +67,25 @@ public class RatioTests
         Assert.True(ratio.isGetTarget);
     }
 }
+
+public class RatioGameClockTests
+{
+    [Fact]
+    public void The_three_argument_form_reads_the_shared_game_clock()
+    {
+        var previous = GameTimeSource.Now;
+        float now = 0;
+        GameTimeSource.Now = () => now;
+        try
+        {
+            var ratio = new Ratio(0, 1, 0.25f);
+            _ = ratio.currentValue;
+            now = 2;
+            Assert.Equal(0.5f, ratio.currentValue);
+        }
+        finally
+        {
+            GameTimeSource.Now = previous;
+        }
+    }
+}
