@@ -28,7 +28,7 @@ public sealed class DataCore
     /// header row or key column holding a text twice or a missing cell, throws
     /// <see cref="CsvContentException"/>; the tables before the faulty one stay loaded.
     /// </summary>
-    public void Init(IReadOnlyList<NamedText> assets)
+    public void Init(IReadOnlyList<TextAsset> assets)
     {
         tableIndex = [];
         xIndex = [];

@@ -19,27 +19,11 @@ public static class PersistentDataPathFileIO
     public static void SaveFile(string folderName, string fileName, string info)
     {
         string path = ResolveFile(folderName, fileName);
-        string temp = path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                if (File.Exists(path))
-                {
-                    using var old = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-                    old.CopyTo(stream);
-                }
-                stream.Write(Utf8.GetBytes(info + Environment.NewLine));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the original error matters more */ }
-            throw;
-        }
+        string folder = Path.GetDirectoryName(path)!;
+        if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"the folder {folder} does not exist");
+        byte[] old = File.Exists(path) ? File.ReadAllBytes(path) : [];
+        byte[] added = Utf8.GetBytes(info + Environment.NewLine);
+        AtomicFile.WriteAllBytes(path, [.. old, .. added]);
     }
 
     /// <summary>The whole file as UTF-8 text; null (and one logged error) when it cannot be read or the names are refused.</summary>

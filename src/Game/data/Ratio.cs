@@ -16,9 +16,9 @@ public sealed class Ratio
     /// <summary>Game time of the latest advance.</summary>
     public float timer;
 
-    /// <summary>Reads game time through <see cref="GameTimeSource.Now"/>.</summary>
+    /// <summary>Reads the engine's game time.</summary>
     public Ratio(float currentValue, float targetValue, float speed)
-        : this(currentValue, targetValue, speed, () => GameTimeSource.Now()) { }
+        : this(currentValue, targetValue, speed, static () => Time.GameTime) { }
 
     /// <summary>Reads game time through <paramref name="gameTime"/>.</summary>
     public Ratio(float currentValue, float targetValue, float speed, Func<float> gameTime)

@@ -8,7 +8,7 @@ public class DataCoreTests
     public void Lookup_finds_the_cell_by_row_key_and_column_header()
     {
         var core = new DataCore();
-        core.Init([new NamedText("Tower", Towers), new NamedText("Body", "id,speed\r\n1,3")]);
+        core.Init([new TextAsset("Tower", Towers), new TextAsset("Body", "id,speed\r\n1,3")]);
 
         Assert.Equal("30", core["Tower", "1003", "hp"]);            // cell [2, 3]
         Assert.Equal("0", core["Tower", "1002", "hp"]);             // an empty quoted cell reads as "0"
@@ -21,7 +21,7 @@ public class DataCoreTests
     public void Lookups_of_missing_names_throw()
     {
         var core = new DataCore();
-        core.Init([new NamedText("Tower", Towers)]);
+        core.Init([new TextAsset("Tower", Towers)]);
         Assert.Throws<KeyNotFoundException>(() => core["Body"]);
         Assert.Throws<KeyNotFoundException>(() => core["Tower", "9999", "hp"]);
         Assert.Throws<KeyNotFoundException>(() => core["Tower", "1001", "def"]);
@@ -42,7 +42,7 @@ public class DataCoreTests
     {
         var core = new DataCore();
         var error = Assert.Throws<CsvContentException>(() =>
-            core.Init([new NamedText("Good", "id,v\r\n1,2"), new NamedText("Bad", text), new NamedText("Late", "a,b")]));
+            core.Init([new TextAsset("Good", "id,v\r\n1,2"), new TextAsset("Bad", text), new TextAsset("Late", "a,b")]));
 
         Assert.Contains("\"Bad\"", error.Message);
         Assert.Contains(message, error.Message);
@@ -55,8 +55,8 @@ public class DataCoreTests
     public void A_repeated_table_name_is_a_content_error_and_Init_starts_afresh()
     {
         var core = new DataCore();
-        core.Init([new NamedText("Old", "a,b")]);
-        Assert.Throws<CsvContentException>(() => core.Init([new NamedText("T", "a,b"), new NamedText("T", "c,d")]));
+        core.Init([new TextAsset("Old", "a,b")]);
+        Assert.Throws<CsvContentException>(() => core.Init([new TextAsset("T", "a,b"), new TextAsset("T", "c,d")]));
         Assert.Equal(["T"], core.data.Keys);
     }
 

@@ -71,21 +71,15 @@ public class RatioTests
 public class RatioGameClockTests
 {
     [Fact]
-    public void The_three_argument_form_reads_the_shared_game_clock()
+    public void The_three_argument_form_reads_the_engine_game_clock()
     {
-        var previous = GameTimeSource.Now;
-        float now = 0;
-        GameTimeSource.Now = () => now;
-        try
-        {
-            var ratio = new Ratio(0, 1, 0.25f);
-            _ = ratio.currentValue;
-            now = 2;
-            Assert.Equal(0.5f, ratio.currentValue);
-        }
-        finally
-        {
-            GameTimeSource.Now = previous;
-        }
+        using var host = new HeadlessHost(new HostOptions { FrameRate = 10, DataFolder = Path.GetTempPath() });
+        var ratio = new Ratio(0, 1, 0.25f);
+        _ = ratio.currentValue;
+        host.Step(20); // two seconds of game time
+        Assert.Equal(0.5f, ratio.currentValue, 3);
+        Time.TimeScale = 0f;
+        host.Step(20);
+        Assert.Equal(0.5f, ratio.currentValue, 3);
     }
 }
