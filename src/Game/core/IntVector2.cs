@@ -25,7 +25,8 @@ public struct IntVector2 : IEquatable<IntVector2>
         this.y = y;
     }
 
-    public readonly float magnitude => MathF.Sqrt(x * x + y * y);
+    // Summed in 64 bits so large components do not overflow.
+    public readonly float magnitude => (float)Math.Sqrt((double)((long)x * x + (long)y * y));
 
     public readonly Vector2 ToVector2() => new(x, y);
 

@@ -119,6 +119,7 @@ public class IntVector2Tests
         Assert.Equal(new IntVector2(1, -1), new IntVector2(7, -7) / 5);
         Assert.Equal(new IntVector2(0, 0), new IntVector2(7, -7) / 0);
         Assert.Equal(5f, new IntVector2(3, -4).magnitude);
+        Assert.Equal(100000f * MathF.Sqrt(2f), new IntVector2(100000, -100000).magnitude, 0);
         Assert.Equal(new Vector2(3, -4), new IntVector2(3, -4).ToVector2());
     }
 
