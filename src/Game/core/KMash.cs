@@ -51,23 +51,17 @@ public static class KMash
     /// Copies <paramref name="count"/> elements of <paramref name="subT"/> (−1: all of it) into
     /// <paramref name="source"/> from <paramref name="first"/>, stopping at the end of source.
     /// </summary>
-    public static void Replace<T>(T[] source, int first, T[] subT, int count = -1)
-    {
-        if (count == -1) count = subT.Length;
-        for (int i = 0; i < count && first + i >= 0 && first + i < source.Length; i++) source[first + i] = subT[i];
-    }
+    public static void Replace<T>(T[] source, int first, T[] subT, int count = -1) => CopyRun(source, first, subT, count);
 
     /// <inheritdoc cref="Replace{T}(T[], int, T[], int)"/>
-    public static void Replace<T>(List<T> source, int first, List<T> subT, int count = -1)
+    public static void Replace<T>(List<T> source, int first, List<T> subT, int count = -1) => CopyRun(source, first, subT, count);
+
+    /// <inheritdoc cref="Replace{T}(T[], int, T[], int)"/>
+    public static void Replace<T>(List<T> source, int first, T[] subT, int count = -1) => CopyRun(source, first, subT, count);
+
+    private static void CopyRun<T>(IList<T> source, int first, IList<T> subT, int count)
     {
         if (count == -1) count = subT.Count;
-        for (int i = 0; i < count && first + i >= 0 && first + i < source.Count; i++) source[first + i] = subT[i];
-    }
-
-    /// <inheritdoc cref="Replace{T}(T[], int, T[], int)"/>
-    public static void Replace<T>(List<T> source, int first, T[] subT, int count = -1)
-    {
-        if (count == -1) count = subT.Length;
         for (int i = 0; i < count && first + i >= 0 && first + i < source.Count; i++) source[first + i] = subT[i];
     }
 
