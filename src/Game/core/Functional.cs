@@ -61,4 +61,36 @@ public static class Functional
             throw new ArgumentOutOfRangeException(nameof(startIndex),
                 $"Section {startIndex} + {length} does not fit an array of {source.Length} (at least {minLength} elements).");
     }
+
+    public static Transform SetPosition(this Transform sender, Vector3 position)
+    {
+        sender.Position = position;
+        return sender;
+    }
+
+    public static Transform SetLocalPosition(this Transform sender, Vector3 localPosition)
+    {
+        sender.LocalPosition = localPosition;
+        return sender;
+    }
+
+    public static Transform SetLocalScale(this Transform sender, Vector3 localScale)
+    {
+        sender.LocalScale = localScale;
+        return sender;
+    }
+
+    /// <summary>A new copy of <paramref name="sender"/> at <paramref name="position"/>, turned by the Euler angles <paramref name="rotation"/> in degrees.</summary>
+    public static GameObject Instantiate(this GameObject sender, Vector3 position, Vector3 rotation)
+    {
+        const float degreesToRadians = 0.017453292f;
+        var turn = Quaternion.CreateFromYawPitchRoll(rotation.Y * degreesToRadians, rotation.X * degreesToRadians, rotation.Z * degreesToRadians);
+        return GameObject.Instantiate(sender, position, turn);
+    }
+
+    public static GameObject Destroy(this GameObject sender)
+    {
+        GameObject.Destroy(sender);
+        return sender;
+    }
 }

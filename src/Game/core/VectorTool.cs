@@ -136,6 +136,10 @@ public static class VectorTool
 
     private static float ClockwiseFromUp(Vector2 dir) => ClockwiseAngle(new Vector2(0f, 1f), dir);
 
+    /// <summary>Turns <paramref name="transform"/> in the screen plane so that its local up axis points along <paramref name="dir"/>.</summary>
+    public static void LockAt2D(Transform transform, Vector2 dir) =>
+        transform.EulerAngles = new Vector3(0f, 0f, LockAt2DAngle(dir));
+
     /// <summary>
     /// The z rotation in degrees that turns a transform's up axis along <paramref name="dir"/>: the
     /// signed angle from up, counter-clockwise positive (0 for the zero vector).
