@@ -14,7 +14,14 @@ public sealed class HeadlessHost : IDisposable
         if (Options.LogToFile) Log.OpenFile(Application.PersistentDataPath);
         FrameTime = 1f / Math.Max(1, Options.FrameRate);
         World = new World(new FrameClock(), Options.Seed);
+        Screen.Width = Screen.ReferenceWidth;
+        Screen.Height = Screen.ReferenceHeight;
+        Input = new SimulatedInput();
+        World.AddSystem(new InputSystem(Input));
     }
+
+    /// <summary>The scripted pointer, keyboard and touches the world reads.</summary>
+    public SimulatedInput Input { get; }
 
     public HostOptions Options { get; }
 

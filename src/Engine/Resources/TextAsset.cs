@@ -13,6 +13,9 @@ public sealed class TextAsset
         Bytes = bytes;
     }
 
+    /// <summary>A text asset made in code, such as a table handed over by a tool or a test.</summary>
+    public TextAsset(string name, string text) : this(name, new UTF8Encoding(false).GetBytes(text)) => this.text = text;
+
     public string Name { get; }
 
     public byte[] Bytes { get; }

@@ -1,2 +1,2 @@
-// Every test drives the one current world and the engine's global random numbers, so tests run one at a time.
+// Tests drive the one current world, the engine's global random numbers and the data folder, so they run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,66 @@
+namespace Engine;
+
+/// <summary>
+/// Polls the input source at the start of every frame and keeps this frame's and the last frame's state,
+/// so presses and releases show as edges for exactly one frame.
+/// </summary>
+public sealed class InputSystem : EngineSystem
+{
+    private readonly InputFrame current = new();
+    private readonly InputFrame previous = new();
+    private string text = "";
+
+    public InputSystem(IInputSource source) => Source = source;
+
+    public IInputSource Source { get; set; }
+
+    public override int Order => -1000;
+
+    public InputFrame Current => current;
+    public InputFrame Previous => previous;
+
+    /// <summary>Characters typed this frame.</summary>
+    public string InputString => text;
+
+    protected internal override void EarlyUpdate()
+    {
+        current.CopyTo(previous);
+        current.ScrollDelta = default;
+        current.Text.Clear();
+        Source.Poll(current);
+        text = current.Text.Length == 0 ? "" : current.Text.ToString();
+    }
+}
+
+/// <summary>A scripted input source: tests and tools press, move and type through it.</summary>
+public sealed class SimulatedInput : IInputSource
+{
+    private readonly InputFrame state = new();
+    private System.Numerics.Vector2 scroll;
+    private readonly System.Text.StringBuilder typed = new();
+
+    public System.Numerics.Vector2 MousePosition
+    {
+        get => state.MousePosition;
+        set => state.MousePosition = value;
+    }
+
+    public void SetButton(int button, bool down) => state.Buttons[button] = down;
+    public void SetKey(Key key, bool down) => state.Keys[(int)key] = down;
+    public void Scroll(System.Numerics.Vector2 delta) => scroll += delta;
+    public void Type(string characters) => typed.Append(characters);
+    public List<Touch> Touches => state.Touches;
+
+    public void Poll(InputFrame frame)
+    {
+        frame.MousePosition = state.MousePosition;
+        Array.Copy(state.Buttons, frame.Buttons, state.Buttons.Length);
+        Array.Copy(state.Keys, frame.Keys, state.Keys.Length);
+        frame.ScrollDelta = scroll;
+        scroll = default;
+        frame.Text.Append(typed);
+        typed.Clear();
+        frame.Touches.Clear();
+        frame.Touches.AddRange(state.Touches);
+    }
+}

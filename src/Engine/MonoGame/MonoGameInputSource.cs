@@ -1,0 +1,107 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Engine.MonoGame;
+
+/// <summary>
+/// Reads MonoGame's mouse, keyboard, typed text and touch panel. Positions are turned from window pixels
+/// (origin top-left) into screen points of the letterboxed game area (origin bottom-left, y up).
+/// </summary>
+public sealed class MonoGameInputSource : IInputSource, IDisposable
+{
+    private static readonly (XnaKeys From, Key To)[] KeyMap = BuildKeyMap();
+
+    private readonly GameWindow window;
+    private readonly Func<Rectangle> gameArea;
+    private readonly System.Text.StringBuilder typed = new();
+    private readonly object gate = new();
+    private int lastWheel;
+    private bool firstPoll = true;
+    private readonly Dictionary<int, System.Numerics.Vector2> lastTouch = new();
+
+    /// <param name="gameArea">The game's letterboxed rectangle inside the window, in window pixels.</param>
+    public MonoGameInputSource(GameWindow window, Func<Rectangle> gameArea)
+    {
+        this.window = window;
+        this.gameArea = gameArea;
+        window.TextInput += OnTextInput;
+    }
+
+    public void Poll(InputFrame frame)
+    {
+        var area = gameArea();
+        var mouse = Mouse.GetState(window);
+        frame.MousePosition = ToScreen(mouse.X, mouse.Y, area);
+        frame.Buttons[0] = mouse.LeftButton == ButtonState.Pressed;
+        frame.Buttons[1] = mouse.RightButton == ButtonState.Pressed;
+        frame.Buttons[2] = mouse.MiddleButton == ButtonState.Pressed;
+        if (!firstPoll) frame.ScrollDelta = new System.Numerics.Vector2(0, (mouse.ScrollWheelValue - lastWheel) / 120f);
+        lastWheel = mouse.ScrollWheelValue;
+        firstPoll = false;
+
+        var keyboard = Keyboard.GetState();
+        foreach (var (from, to) in KeyMap) frame.Keys[(int)to] = keyboard.IsKeyDown(from);
+
+        lock (gate)
+        {
+            frame.Text.Append(typed);
+            typed.Clear();
+        }
+
+        frame.Touches.Clear();
+        foreach (var touch in TouchPanel.GetState())
+        {
+            var position = ToScreen(touch.Position.X, touch.Position.Y, area);
+            var delta = lastTouch.TryGetValue(touch.Id, out var last) ? position - last : System.Numerics.Vector2.Zero;
+            var phase = touch.State switch
+            {
+                TouchLocationState.Pressed => TouchPhase.Began,
+                TouchLocationState.Released => TouchPhase.Ended,
+                TouchLocationState.Moved => delta == System.Numerics.Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved,
+                _ => TouchPhase.Canceled,
+            };
+            if (phase is TouchPhase.Ended or TouchPhase.Canceled) lastTouch.Remove(touch.Id);
+            else lastTouch[touch.Id] = position;
+            frame.Touches.Add(new Touch(touch.Id, position, delta, phase));
+        }
+    }
+
+    private static System.Numerics.Vector2 ToScreen(float x, float y, Rectangle area) =>
+        new(x - area.X, area.Height - (y - area.Y));
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        char c = e.Key switch
+        {
+            XnaKeys.Back => '\b',
+            XnaKeys.Enter => '\n',
+            _ => e.Character,
+        };
+        if (c == '\r') c = '\n';
+        if (c != '\b' && c != '\n' && char.IsControl(c)) return;
+        lock (gate) typed.Append(c);
+    }
+
+    public void Dispose() => window.TextInput -= OnTextInput;
+
+    private static (XnaKeys, Key)[] BuildKeyMap()
+    {
+        var map = new List<(XnaKeys, Key)>();
+        for (int i = 0; i < 26; i++) map.Add((XnaKeys.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) map.Add((XnaKeys.D0 + i, Key.Digit0 + i));
+        for (int i = 0; i < 12; i++) map.Add((XnaKeys.F1 + i, Key.F1 + i));
+        map.AddRange(new[]
+        {
+            (XnaKeys.Space, Key.Space), (XnaKeys.Enter, Key.Enter), (XnaKeys.Escape, Key.Escape),
+            (XnaKeys.Back, Key.Backspace), (XnaKeys.Tab, Key.Tab), (XnaKeys.Delete, Key.Delete),
+            (XnaKeys.Home, Key.Home), (XnaKeys.End, Key.End),
+            (XnaKeys.Left, Key.Left), (XnaKeys.Right, Key.Right), (XnaKeys.Up, Key.Up), (XnaKeys.Down, Key.Down),
+            (XnaKeys.LeftShift, Key.LeftShift), (XnaKeys.RightShift, Key.RightShift),
+            (XnaKeys.LeftControl, Key.LeftControl), (XnaKeys.RightControl, Key.RightControl),
+            (XnaKeys.LeftAlt, Key.LeftAlt), (XnaKeys.RightAlt, Key.RightAlt),
+        });
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,51 @@
+namespace Game.Core;
+
+/// <summary>
+/// Physics helpers of action games: the force that holds a body at a speed against linear drag
+/// (and the same for torque and angular speed), the eased dash curve, and a square-to-disc input map.
+/// The drag, mass and fixed step are read from the body and the engine at the moment of the call.
+/// </summary>
+public static class ACTTools
+{
+    /// <summary>The steady speed a 3D body reaches under <paramref name="force"/>: (force / drag − step × force) / mass.</summary>
+    public static float GetSpeedFromForce(float force, float drag, float mass, float fixedDeltaTime) =>
+        (force / drag - fixedDeltaTime * force) / mass;
+
+    /// <summary>The force that holds a 3D body at <paramref name="speed"/>; the inverse of <see cref="GetSpeedFromForce"/>.</summary>
+    public static float GetForceForSpeed(float speed, float drag, float mass, float fixedDeltaTime) =>
+        speed / ((1f / drag - fixedDeltaTime) / mass);
+
+    /// <summary>The force that holds a 2D body at <paramref name="speed"/>.</summary>
+    public static float GetForceForSpeed2D(float speed, float drag, float mass, float fixedDeltaTime) =>
+        speed / ((1f / drag - fixedDeltaTime) / mass) * (1f - fixedDeltaTime * drag);
+
+    /// <summary>The steady angular speed under <paramref name="torque"/>, clamped to ± the body's maximum angular velocity.</summary>
+    public static float GetAngularSpeedFromTorque(float torque, float angularDrag, float maxAngularVelocity, float fixedDeltaTime) =>
+        Math.Clamp(torque / MathF.Max(angularDrag, 1f) - fixedDeltaTime * torque, -maxAngularVelocity, maxAngularVelocity);
+
+    /// <summary>The torque that holds <paramref name="angularSpeed"/>; the inverse of <see cref="GetAngularSpeedFromTorque"/> apart from its clamp.</summary>
+    public static float GetTorqueForAngularSpeed(float angularSpeed, float angularDrag, float fixedDeltaTime) =>
+        angularSpeed / (1f / MathF.Max(angularDrag, 1f) - fixedDeltaTime);
+
+    /// <summary>
+    /// One step of a dash: false once <paramref name="elapsed"/> exceeds <paramref name="duration"/>
+    /// (the dash ends without moving); otherwise the position start + (dst − start) × min(elapsed², 1),
+    /// elapsed in seconds (not divided by the duration).
+    /// </summary>
+    public static bool DashPosition(Vector3 start, Vector3 dstPoint, float elapsed, float duration, out Vector3 position)
+    {
+        if (elapsed > duration)
+        {
+            position = default;
+            return false;
+        }
+        float f = MathF.Min(elapsed * elapsed, 1f);
+        position = start + (dstPoint - start) * f;
+        return true;
+    }
+
+    /// <summary>Maps the square [−1, 1]² onto the unit disc: (x·√(1 − y²/2), y·√(1 − x²/2)).</summary>
+    public static Vector2 SquareToCircle(Vector2 input) => new(
+        input.X * MathF.Sqrt(1f - input.Y * input.Y / 2f),
+        input.Y * MathF.Sqrt(1f - input.X * input.X / 2f));
+}
