@@ -27,7 +27,7 @@ public static class Credits
             sb.Append("- Changes: modified (see above)\n\n");
             if (set.LicenceText.Count > 0)
             {
-                foreach (var line in set.LicenceText) sb.Append(line.Length == 0 ? "\n" : $"> {line}\n");
+                foreach (var line in set.LicenceText) sb.Append(line.Length == 0 ? ">\n" : $"> {line}\n");
                 sb.Append('\n');
             }
             sb.Append($"Icons used ({used.Count}), with the sprites made from them:\n\n");
