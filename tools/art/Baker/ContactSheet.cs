@@ -128,10 +128,16 @@ public static class ContactSheet
                 for (var t = 0; t < 4; t++)
                     Put(towers[(chapter - 1 + t * 2) % towers.Length], ox + (1.5f + t * 1.5f) * cell, oy + 2.8f * cell, 64);
                 Put("tower_1024", ox + 2.5f * cell, oy + 3.5f * cell, 60);
+                string[] buffs = ["buff_fire", "buff_ice", "buff_poison", "buff_dizziness", "buff_moveSpeedDown", "buff_armorPenetration"];
                 for (var b = 0; b < 3; b++)
                 {
-                    Put("fx_shadow", ox + (4.5f + b * 1.3f) * cell, oy + 3.85f * cell, 52);
-                    Put(bodies[(chapter + b) % bodies.Length], ox + (4.5f + b * 1.3f) * cell, oy + 3.85f * cell, 56);
+                    float bx = ox + (4.5f + b * 1.3f) * cell, by = oy + 3.85f * cell;
+                    Put("fx_shadow", bx, by, 52);
+                    Put(bodies[(chapter + b) % bodies.Length], bx, by, 56);
+                    Put("ui_health_bg", bx, by - 56, 40);
+                    Put(b == 2 ? "ui_health_friend" : "ui_health_enemy", bx - 3, by - 56, 32);
+                    Put(buffs[(chapter + b) % buffs.Length], bx - 12, by - 68, 22);
+                    Put(buffs[(chapter + b + 2) % buffs.Length], bx + 12, by - 68, 22);
                 }
                 Put("effect_hitDefualt", ox + 5.2f * cell, oy + 3.3f * cell, 40);
                 Put("home", ox + 1.2f * cell, oy + 5.6f * cell, 110);
