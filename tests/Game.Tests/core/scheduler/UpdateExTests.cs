@@ -167,6 +167,31 @@ public class UpdateExTests
 
     private const string SceneRunnerKeptName = SceneRunner.KeptSceneName;
 
+    private sealed class FarewellOnDestroy : Behaviour
+    {
+        public List<string> Ran = null!;
+        protected override void OnDestroy() => UpdateEx.DelayRun(0.1f, () => Ran.Add("farewell"));
+    }
+
+    [Fact]
+    public void A_request_made_while_its_scene_is_torn_down_goes_with_the_scene()
+    {
+        using var t = new TestHost(frameRate: 10);
+        t.World.Scenes.Register("Battle", _ => { });
+        var ran = new List<string>();
+        UpdateEx.CreateIns();
+        // Created after the scheduler, so the scheduler's object is destroyed first in the scene change.
+        new GameObject("unit").AddComponent<FarewellOnDestroy>().Ran = ran;
+        t.Step();
+        t.World.Scenes.LoadScene("Battle");
+        t.Step(10);
+        Assert.Empty(ran);
+        UpdateEx.DelayRun(0.1f, () => ran.Add("later"));
+        Assert.Equal("Battle", UpdateEx.defaultIns!.GameObject.Scene!.Name);
+        t.Step(3);
+        Assert.Equal(new[] { "later" }, ran);
+    }
+
     [Theory]
     [InlineData("before")]
     [InlineData("update")]
