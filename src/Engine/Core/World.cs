@@ -127,6 +127,7 @@ public sealed partial class World : IDisposable
         lateUpdates.Compact();
         fixedUpdates.Compact();
         foreach (var s in systems) RunSystem(s, static x => x.EndOfFrame());
+        Clock.RenderedFrameCount++;
     }
 
     private void RunFixedSteps()
@@ -139,6 +140,7 @@ public sealed partial class World : IDisposable
         {
             fixedAccumulator -= step;
             Clock.FixedTime += step;
+            Clock.FixedUnscaledTime += Clock.FixedUnscaledDeltaTime;
             Clock.InFixedStep = true;
             try
             {
