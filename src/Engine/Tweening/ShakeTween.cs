@@ -53,9 +53,6 @@ internal sealed class ShakeTween : TweenCore
         if (offsets.Length < count) offsets = new Vector3[count];
         if (Kind == PathKind.Punch) BuildPunch();
         else BuildShake();
-        if (Snapping)
-            for (int i = 0; i < count; i++)
-                offsets[i] = new Vector3(MathF.Round(offsets[i].X), MathF.Round(offsets[i].Y), MathF.Round(offsets[i].Z));
         offsets[count - 1] = Vector3.Zero;
     }
 
@@ -132,6 +129,7 @@ internal sealed class ShakeTween : TweenCore
             var from = i == 0 ? Vector3.Zero : offsets[i - 1];
             offset = Vector3.Lerp(from, offsets[i], s - i);
         }
+        if (Snapping) offset = new Vector3(MathF.Round(offset.X), MathF.Round(offset.Y), MathF.Round(offset.Z));
         if (rotationSetter is not null) rotationSetter(host, baseRotation * EulerAngles.ToQuaternion(offset));
         else vectorSetter!(host, baseVector + offset);
     }

@@ -146,7 +146,7 @@ public static class TransformTweens
     /// <summary>
     /// Shakes the local position for <paramref name="duration"/> seconds by up to <paramref name="strength"/> on each
     /// axis, <paramref name="vibrato"/> swings a second, each turned from the last by up to <paramref name="randomness"/>
-    /// degrees; <paramref name="snapping"/> keeps whole units and <paramref name="fadeOut"/> lets the swings die down.
+    /// degrees; <paramref name="snapping"/> keeps the offset to whole units and <paramref name="fadeOut"/> lets the swings die down.
     /// </summary>
     public static Tween ShakePosition(this Transform transform, float duration, float strength = 1f, int vibrato = 10,
         float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
