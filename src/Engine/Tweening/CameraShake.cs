@@ -26,8 +26,8 @@ public sealed class CameraShake : Behaviour
     /// <summary>Swings a second at a frequency gain of 1.</summary>
     public float Frequency { get; set; } = 1f;
 
-    /// <summary>Multiplies <see cref="Frequency"/> for the impulses made from now on.</summary>
-    public float FrequencyGain { get; set; } = 1f;
+    /// <summary>Multiplies <see cref="Frequency"/> for the impulses made from now on; 10 gives a brisk shake.</summary>
+    public float FrequencyGain { get; set; } = 10f;
 
     /// <summary>Seconds an impulse takes to reach full strength.</summary>
     public float AttackTime { get; set; } = 0.02f;
