@@ -181,7 +181,8 @@ internal abstract class TweenCore
         {
             Completed = true;
             Invoke(OnComplete, "completion");
-            if (Killed) return;
+            // A completion handler may have restarted the tween; then it lives on.
+            if (Killed || !Completed) return;
             if (AutoKill && Owner is null) System.KillTween(this);
         }
         else if (!complete) Completed = false;

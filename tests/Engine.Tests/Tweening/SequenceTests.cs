@@ -164,6 +164,34 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Sequences_nest_and_a_completion_handler_can_restart_its_tween()
+    {
+        using var t = Host();
+        var tr = new GameObject("a").Transform;
+        var inner = Tween.Sequence()
+            .Append(tr.MoveLocalXTo(1f, 0.25f).SetEase(Ease.Linear))
+            .Append(tr.MoveLocalYTo(1f, 0.25f).SetEase(Ease.Linear));
+        Tween.Sequence().Append(inner).Append(tr.MoveLocalZTo(1f, 0.25f).SetEase(Ease.Linear)).SetLoops(2);
+        t.Step(24);
+        Assert.Equal(new Vector3(1f, 0.5f, 0f), tr.LocalPosition);
+        t.Step(32); // a quarter into the second round: everything rewound, x moving again
+        Assert.Equal(new Vector3(0.5f, 0f, 0f), tr.LocalPosition);
+        t.Step(40);
+        Assert.Equal(Vector3.One, tr.LocalPosition);
+
+        float x = 0f;
+        int rounds = 0;
+        Tween again = default;
+        again = Tween.To(() => x, v => x = v, 1f, 0.25f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (++rounds < 3) again.Restart();
+        });
+        t.Step(48);
+        Assert.Equal(3, rounds);
+        Assert.False(again.IsActive);
+    }
+
+    [Fact]
     public void Members_that_started_or_belong_elsewhere_are_refused_with_a_warning()
     {
         using var t = Host();
