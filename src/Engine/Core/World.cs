@@ -33,6 +33,7 @@ public sealed partial class World : IDisposable
         if (seed is { } s) Random.InitState(s);
         Application.ResetForHost();
         LayerMask.ResetToDefaults();
+        SortingLayer.ResetToDefaults();
         current = this;
     }
 
