@@ -68,6 +68,7 @@ public class DesktopHost : Game
         backend = new MonoGameRenderBackend(GraphicsDevice);
         renderer = World.AddSystem(new RenderSystem(backend));
         World.AddSystem(new AudioSystem(MonoGameAudioBackend.Create(), World));
+        World.AddSystem(new InputSystem(new MonoGameInputSource(Window)));
         Application.Quitting += OnQuitRequested;
         Window.ClientSizeChanged += (_, _) => OnResize();
         if (Capture is { } c) captureTarget = new RenderTarget2D(GraphicsDevice, c.Width, c.Height, false, SurfaceFormat.Color, DepthFormat.None);
