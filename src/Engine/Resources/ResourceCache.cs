@@ -19,6 +19,7 @@ public sealed class ResourceCache
     {
         RegisterLoader<TextAsset>(new[] { ".txt", ".json", ".html", ".htm", ".bytes", ".csv", ".xml", ".md" },
             static (path, name) => new TextAsset(name, File.ReadAllBytes(path)));
+        SkeletonDataAsset.RegisterLoader();
     }
 
     internal ResourceCache(World world) => this.world = world;
