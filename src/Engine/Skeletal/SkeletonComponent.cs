@@ -10,7 +10,7 @@ public abstract class SkeletonComponent : Behaviour
 {
     private AnimationState? state;
     private SkeletonPose? pose;
-    private World? registeredWith;
+    private SkeletonSystem? system;
     internal int SystemSlot = -1;
 
     /// <summary>The skeleton file; a change takes effect on <see cref="Initialize"/> with overwrite.</summary>
@@ -106,21 +106,14 @@ public abstract class SkeletonComponent : Behaviour
     {
         var data = Data;
         if (data is null || (uint)index >= (uint)data.Parts.Count) return null;
-        return SkeletonSystem.Of(registeredWith ?? World.Current).ResolveSprite(data.Parts[index].Sprite);
+        return (system ??= SkeletonSystem.Of(World.Current)).ResolveSprite(data.Parts[index].Sprite);
     }
 
     protected override void Awake() => Initialize();
 
-    protected override void OnEnable()
-    {
-        registeredWith = World.Current;
-        SkeletonSystem.Of(registeredWith).Add(this);
-    }
+    protected override void OnEnable() => (system ??= SkeletonSystem.Of(World.Current)).Add(this);
 
-    protected override void OnDisable()
-    {
-        if (registeredWith is not null) registeredWith.GetSystem<SkeletonSystem>()?.Remove(this);
-    }
+    protected override void OnDisable() => system?.Remove(this);
 
     protected override void Update() => Advance(UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
@@ -135,7 +128,7 @@ public abstract class SkeletonComponent : Behaviour
         // A copy plays on its own: it builds its own state when it wakes.
         state = null;
         pose = null;
-        registeredWith = null;
+        system = null;
         SystemSlot = -1;
         Initialized = null;
     }

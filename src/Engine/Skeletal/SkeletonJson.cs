@@ -35,6 +35,7 @@ public static class SkeletonJson
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        AllowDuplicateProperties = false, // two animations of one name would otherwise pass, the last one winning
     };
 
     /// <summary>The skeleton described by <paramref name="json"/>, or null with the reasons added to <paramref name="errors"/>.</summary>
@@ -44,7 +45,8 @@ public static class SkeletonJson
         try { file = JsonSerializer.Deserialize<FileDto>(json, Options); }
         catch (JsonException e)
         {
-            errors.Add(e.Message);
+            string where = e.Path is null ? "" : $" (at {e.Path}{(e.LineNumber is { } line ? $", line {line + 1}" : "")})";
+            errors.Add(e.Message.Contains("Path:", StringComparison.Ordinal) ? e.Message : e.Message + where);
             return null;
         }
         if (file is null)

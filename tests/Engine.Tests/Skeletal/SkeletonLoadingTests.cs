@@ -26,6 +26,7 @@ public class SkeletonLoadingTests
         { """{ "parts": [ { "name": "a" } """, "LineNumber" },
         { """{ "parts": [ { "name": "a", "rotaton": 3 } ] }""", "rotaton" },
         { """{ "parts": [] }""", "at least one part" },
+        { """{ "parts": [ { "name": "a" } ], "animations": { "A": { "duration": 1 }, "A": { "duration": 2 } } }""", "Duplicate properties not allowed during deserialization. (at $.animations.A" },
         { """{ "parts": [ { "name": "a" }, { "name": "a" } ] }""", "a second part named 'a'" },
         { """{ "parts": [ { "name": "a", "parent": "b" } ] }""", "parent 'b' is not a part" },
         { """{ "parts": [ { "name": "a", "parent": "b" }, { "name": "b", "parent": "a" } ] }""", "go round in a circle" },
