@@ -24,6 +24,7 @@ public sealed class ResourceCache
             Texture.Load(path) is { } texture ? Sprite.Create(texture, 100f, name) : null);
         RegisterLoader<Font>(new[] { ".ttf" }, static (path, _) => Font.Load(path));
         RegisterLoader<AudioClip>(new[] { ".wav", ".ogg" }, static (path, _) => AudioClip.Load(path));
+        SkeletonDataAsset.RegisterLoader();
     }
 
     internal ResourceCache(World world) => this.world = world;
