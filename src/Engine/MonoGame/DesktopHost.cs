@@ -135,10 +135,18 @@ public class DesktopHost : Game
             delta = (float)(now - lastTime);
             lastTime = now;
         }
+        if (Capture is null) FollowTargetFrameRate();
         world.BeginFrame(delta);
         frameOpen = true;
         base.Update(gameTime);
         if (Application.IsQuitting) Exit();
+    }
+
+    private void FollowTargetFrameRate()
+    {
+        int rate = Math.Clamp(Application.TargetFrameRate, 10, 1000);
+        var target = TimeSpan.FromSeconds(1.0 / rate);
+        if (TargetElapsedTime != target) TargetElapsedTime = target;
     }
 
     protected override void Draw(GameTime gameTime)

@@ -6,7 +6,6 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
-using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace Engine.MonoGame;
 
@@ -37,8 +36,6 @@ public sealed class MonoGameRenderBackend : IRenderBackend
     private readonly List<Texture2D> uploaded = new();
     private VertexPositionColorTexture[] vertexBuffer = new VertexPositionColorTexture[4096];
     private short[] indexBuffer = new short[6144];
-    private int targetHeight;
-    private Rect viewport;
 
     public MonoGameRenderBackend(GraphicsDevice device)
     {
@@ -64,7 +61,6 @@ public sealed class MonoGameRenderBackend : IRenderBackend
     public void BeginFrame(int width, int height)
     {
         if (Area.Width <= 0 || Area.Height <= 0) Area = new XnaRectangle(0, 0, width, height);
-        targetHeight = height;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = Plain;
         device.BlendState = BlendState.AlphaBlend;
@@ -72,7 +68,6 @@ public sealed class MonoGameRenderBackend : IRenderBackend
 
     public void SetViewport(Rect pixels)
     {
-        viewport = pixels;
         device.Viewport = new Viewport(ToTarget(pixels));
     }
 
