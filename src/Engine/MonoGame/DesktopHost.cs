@@ -110,12 +110,14 @@ public class DesktopHost : Game
         {
             Screen.SetSize(captureTarget.Width, captureTarget.Height);
             backend.Area = captureTarget.Bounds;
+            backend.TargetBounds = captureTarget.Bounds;
             return;
         }
         var pp = GraphicsDevice.PresentationParameters;
         var box = Screen.Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
         Screen.SetSize((int)box.Width, (int)box.Height, box);
         backend.Area = new Rectangle((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+        backend.TargetBounds = pp.Bounds;
     }
 
     protected override void Update(GameTime gameTime)

@@ -58,6 +58,9 @@ public sealed class MonoGameRenderBackend : IRenderBackend
     /// <summary>The part of the render target that is the game's screen, in target pixels (origin top-left).</summary>
     public XnaRectangle Area { get; set; }
 
+    /// <summary>The whole render target in pixels; a clear of all of it is a device clear, any other a filled quad.</summary>
+    public XnaRectangle TargetBounds { get; set; }
+
     public void BeginFrame(int width, int height)
     {
         if (Area.Width <= 0 || Area.Height <= 0) Area = new XnaRectangle(0, 0, width, height);
@@ -75,9 +78,7 @@ public sealed class MonoGameRenderBackend : IRenderBackend
     {
         var c = new XnaColor(color.R, color.G, color.B, color.A);
         var area = device.Viewport.Bounds;
-        var full = device.PresentationParameters.Bounds;
-        var target = device.GetRenderTargets();
-        if (target.Length > 0 && target[0].RenderTarget is Texture2D t) full = t.Bounds;
+        var full = TargetBounds.Width > 0 ? TargetBounds : device.PresentationParameters.Bounds;
         if (area == full)
         {
             device.Clear(c);
