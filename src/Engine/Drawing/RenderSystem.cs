@@ -17,7 +17,6 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<ICanvasRenderer> canvases = new();
     private readonly List<ICanvasRenderer> canvasOrder = new();
     private readonly HashSet<object> reportedFailures = new(ReferenceEqualityComparer.Instance);
-    private readonly ItemComparer comparer = new();
     private readonly DrawBatch batch;
     private Item[] items = new Item[256];
     private int nextSequence;
@@ -172,7 +171,8 @@ public sealed class RenderSystem : EngineSystem
             };
             items[n++] = new Item(r.ActiveMaterial.RenderQueue, r.SortingLayerValue, r.SortingOrder, distance, r.Sequence, r);
         }
-        Array.Sort(items, 0, n, comparer);
+        // Span sorting with a cached delegate: sorting an array with a comparer object allocates a delegate per call.
+        items.AsSpan(0, n).Sort(CompareItems);
         return n;
     }
 
@@ -208,16 +208,13 @@ public sealed class RenderSystem : EngineSystem
 
     private readonly record struct Item(int Queue, int Layer, int Order, float Distance, int Sequence, Renderer Renderer);
 
-    private sealed class ItemComparer : IComparer<Item>
+    private static readonly Comparison<Item> CompareItems = static (a, b) =>
     {
-        public int Compare(Item a, Item b)
-        {
-            if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
-            if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
-            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            // Farther first, so nearer things draw over them.
-            if (a.Distance != b.Distance) return b.Distance.CompareTo(a.Distance);
-            return a.Sequence.CompareTo(b.Sequence);
-        }
-    }
+        if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
+        if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        // Farther first, so nearer things draw over them.
+        if (a.Distance != b.Distance) return b.Distance.CompareTo(a.Distance);
+        return a.Sequence.CompareTo(b.Sequence);
+    };
 }

@@ -111,12 +111,14 @@ public class DesktopHost : Game
         {
             Screen.SetSize(captureTarget.Width, captureTarget.Height);
             backend.Area = captureTarget.Bounds;
+            backend.TargetBounds = captureTarget.Bounds;
             return;
         }
         var pp = GraphicsDevice.PresentationParameters;
         var box = Screen.Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
         Screen.SetSize((int)box.Width, (int)box.Height, box);
         backend.Area = new Rectangle((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+        backend.TargetBounds = pp.Bounds;
     }
 
     protected override void Update(GameTime gameTime)
@@ -136,10 +138,18 @@ public class DesktopHost : Game
             delta = (float)(now - lastTime);
             lastTime = now;
         }
+        if (Capture is null) FollowTargetFrameRate();
         world.BeginFrame(delta);
         frameOpen = true;
         base.Update(gameTime);
         if (Application.IsQuitting) Exit();
+    }
+
+    private void FollowTargetFrameRate()
+    {
+        int rate = Math.Clamp(Application.TargetFrameRate, 10, 1000);
+        var target = TimeSpan.FromSeconds(1.0 / rate);
+        if (TargetElapsedTime != target) TargetElapsedTime = target;
     }
 
     protected override void Draw(GameTime gameTime)

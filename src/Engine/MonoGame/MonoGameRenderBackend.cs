@@ -6,7 +6,6 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
-using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace Engine.MonoGame;
 
@@ -37,8 +36,6 @@ public sealed class MonoGameRenderBackend : IRenderBackend
     private readonly List<Texture2D> uploaded = new();
     private VertexPositionColorTexture[] vertexBuffer = new VertexPositionColorTexture[4096];
     private short[] indexBuffer = new short[6144];
-    private int targetHeight;
-    private Rect viewport;
 
     public MonoGameRenderBackend(GraphicsDevice device)
     {
@@ -61,10 +58,12 @@ public sealed class MonoGameRenderBackend : IRenderBackend
     /// <summary>The part of the render target that is the game's screen, in target pixels (origin top-left).</summary>
     public XnaRectangle Area { get; set; }
 
+    /// <summary>The whole render target in pixels; a clear of all of it is a device clear, any other a filled quad.</summary>
+    public XnaRectangle TargetBounds { get; set; }
+
     public void BeginFrame(int width, int height)
     {
         if (Area.Width <= 0 || Area.Height <= 0) Area = new XnaRectangle(0, 0, width, height);
-        targetHeight = height;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = Plain;
         device.BlendState = BlendState.AlphaBlend;
@@ -72,7 +71,6 @@ public sealed class MonoGameRenderBackend : IRenderBackend
 
     public void SetViewport(Rect pixels)
     {
-        viewport = pixels;
         device.Viewport = new Viewport(ToTarget(pixels));
     }
 
@@ -80,9 +78,7 @@ public sealed class MonoGameRenderBackend : IRenderBackend
     {
         var c = new XnaColor(color.R, color.G, color.B, color.A);
         var area = device.Viewport.Bounds;
-        var full = device.PresentationParameters.Bounds;
-        var target = device.GetRenderTargets();
-        if (target.Length > 0 && target[0].RenderTarget is Texture2D t) full = t.Bounds;
+        var full = TargetBounds.Width > 0 ? TargetBounds : device.PresentationParameters.Bounds;
         if (area == full)
         {
             device.Clear(c);

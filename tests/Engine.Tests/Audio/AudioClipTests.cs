@@ -56,6 +56,21 @@ public class AudioClipTests
         Assert.False(clip.IsStreamed);
     }
 
+    [Theory]
+    [InlineData("tone-1s.ogg", 1, 1f, false)]
+    [InlineData("tone-13s.ogg", 2, 13f, true)]
+    public void Short_oggs_are_decoded_and_long_ones_stream(string file, int channels, float seconds, bool streamed)
+    {
+        // Sine tones made with sox and oggenc.
+        var clip = AudioClip.Load(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", file));
+        Assert.NotNull(clip);
+        Assert.Equal(channels, clip.Channels);
+        Assert.Equal(8000, clip.Frequency);
+        Assert.Equal(seconds, clip.Length, 1);
+        Assert.Equal(streamed, clip.IsStreamed);
+        if (!streamed) Assert.Contains(clip.Pcm!, s => Math.Abs((int)s) > 5000);
+    }
+
     [Fact]
     public void Broken_sound_files_load_as_null_with_a_message_naming_the_file()
     {
