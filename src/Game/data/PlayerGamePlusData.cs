@@ -66,8 +66,13 @@ public static class PlayerGamePlusData
             }
             PlayerDataUnitEx.SetIntValue(data, ExpKey, 0, null, "0");
             AddLevel(1);
+            if (GetLevel() <= level)
+            {
+                // The level entry could not be raised (unreadable): keep the experience as it was.
+                PlayerDataUnitEx.SetIntValue(data, ExpKey, have, null, "0");
+                break;
+            }
             rest = rest + have - ExpToUpgrade;
-            if (GetLevel() <= level) break; // an unreadable level entry: keep what is left
         }
         if (GetLevel() < MaxLevel)
             PlayerDataUnitEx.AddIntValue(data, ExpKey, (int)Math.Clamp(rest, int.MinValue, int.MaxValue), null, "0");

@@ -74,8 +74,13 @@ public static class PlayerResourcesData
             }
             PlayerDataUnitEx.SetIntValue(data, ExpKey, 0, null, "0");
             AddLevel(1);
+            if (GetLevel() <= level)
+            {
+                // The level entry could not be raised (unreadable): keep the experience as it was.
+                PlayerDataUnitEx.SetIntValue(data, ExpKey, have, null, "0");
+                break;
+            }
             rest = rest + have - need;
-            if (GetLevel() <= level) break; // the level could not be raised (an unreadable entry): keep what is left
         }
         if (GetLevel() < MaxLevel)
             PlayerDataUnitEx.AddIntValue(data, ExpKey, (int)Math.Clamp(rest, int.MinValue, int.MaxValue), null, "0");
@@ -89,7 +94,11 @@ public static class PlayerResourcesData
     /// </summary>
     public static void AddLevel(int level)
     {
-        int current = GetLevel();
+        if (!PlayerDataUnitEx.TryParseInt(PlayerDataUnitEx.GetStringValue(data, LevelKey, "1"), out int current))
+        {
+            Log.Warning("玩家等级无法读取，不能升级");
+            return;
+        }
         if (current >= MaxLevel || level <= 0) return;
         int count = Math.Min(level, MaxLevel - current);
         long energy = 0;
