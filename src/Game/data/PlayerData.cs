@@ -6,19 +6,19 @@ namespace Game.Data;
 /// </summary>
 public static class PlayerData
 {
-    private static readonly Dictionary<PlayerDataType, SaveData> saveDatas = new();
+    private static readonly Dictionary<PlayerDataType, SaveData> loaded = new();
 
     /// <summary>The topics loaded so far.</summary>
-    public static IReadOnlyDictionary<PlayerDataType, SaveData> SaveDatas => saveDatas;
+    public static IReadOnlyDictionary<PlayerDataType, SaveData> saveDatas => loaded;
 
     public static string GetPathName(PlayerDataType type) => type + ".json";
 
     public static SaveData LoadPlayerData(PlayerDataType type)
     {
-        if (!saveDatas.TryGetValue(type, out var data))
+        if (!loaded.TryGetValue(type, out var data))
         {
             data = SaveDataEx.LoadPlayerData(GetPathName(type));
-            saveDatas.Add(type, data);
+            loaded.Add(type, data);
         }
         return data;
     }
@@ -34,7 +34,7 @@ public static class PlayerData
     /// <summary>Forgets every loaded topic and the records cached from them, so the next use reads the files again.</summary>
     internal static void ForgetLoaded()
     {
-        saveDatas.Clear();
+        loaded.Clear();
         PlayerTowerTeamData.ForgetCache();
         PlayerLevelProcessData.ForgetCache();
         PlayerLoginAwardData.ForgetCache();
