@@ -27,10 +27,12 @@ internal static class Geometry
     public static Vector3 ClosestPointOnBox(in ColliderShape s, Vector3 point)
     {
         var d = point - s.Center;
+        float x = Vector3.Dot(d, s.AxisX), y = Vector3.Dot(d, s.AxisY), z = Vector3.Dot(d, s.AxisZ);
+        if (MathF.Abs(x) <= s.Half.X && MathF.Abs(y) <= s.Half.Y && MathF.Abs(z) <= s.Half.Z) return point;
         return s.Center
-            + s.AxisX * Math.Clamp(Vector3.Dot(d, s.AxisX), -s.Half.X, s.Half.X)
-            + s.AxisY * Math.Clamp(Vector3.Dot(d, s.AxisY), -s.Half.Y, s.Half.Y)
-            + s.AxisZ * Math.Clamp(Vector3.Dot(d, s.AxisZ), -s.Half.Z, s.Half.Z);
+            + s.AxisX * Math.Clamp(x, -s.Half.X, s.Half.X)
+            + s.AxisY * Math.Clamp(y, -s.Half.Y, s.Half.Y)
+            + s.AxisZ * Math.Clamp(z, -s.Half.Z, s.Half.Z);
     }
 
     public static bool Overlaps(in ColliderShape a, in ColliderShape b)
