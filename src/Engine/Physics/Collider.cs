@@ -21,10 +21,6 @@ public abstract class Collider : Behaviour
     internal uint PhysicsId;      // 0 while not taking part; a new id on every enable
     internal int Slot = -1;
     internal ColliderShape Shape;
-    internal int LayerCache;
-    internal int CellX0, CellZ0, CellX1, CellZ1;
-    internal bool Oversize;
-    internal bool InBroadPhase;
     internal bool WarnedInvalid;
 
     private protected Collider() { }

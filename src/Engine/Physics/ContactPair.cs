@@ -12,8 +12,3 @@ internal struct ContactPair
 
     public static ulong KeyOf(uint low, uint high) => (ulong)low << 32 | high;
 }
-
-internal readonly struct ContactPairOrder : IComparer<ContactPair>
-{
-    public int Compare(ContactPair x, ContactPair y) => x.Key.CompareTo(y.Key);
-}

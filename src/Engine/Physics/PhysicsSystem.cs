@@ -32,9 +32,12 @@ public sealed class PhysicsSystem : EngineSystem
     private Collider[] colliders = new Collider[64];
     private Rigidbody[] bodies = new Rigidbody[32];
     private ConstantForce[] forces = new ConstantForce[16];
-    private Collider[] oversize = new Collider[8];
+    private BroadPhaseProxy[] proxies = new BroadPhaseProxy[64];
+    private int[] oversize = new int[8];
     private ContactPair[] current = new ContactPair[64];
     private ContactPair[] previous = new ContactPair[64];
+    private ulong[] currentKeys = new ulong[64];
+    private ulong[] previousKeys = new ulong[64];
     private ContactPair[] exits = new ContactPair[16];
     private int colliderCount, bodyCount, forceCount, oversizeCount, currentCount, previousCount, exitCount;
     private readonly List<RaycastHit> hitScratch = new();
@@ -204,49 +207,57 @@ public sealed class PhysicsSystem : EngineSystem
         float inverseCell = 1f / cellSize;
         long cells = 0;
         oversizeCount = 0;
+        if (proxies.Length < colliderCount) proxies = new BroadPhaseProxy[colliders.Length];
         for (int i = 0; i < colliderCount; i++)
         {
             var c = colliders[i];
             c.RefreshShape();
-            c.LayerCache = LayerCollisionMatrix.Normalize(c.GameObject.Layer);
-            c.InBroadPhase = c.Shape.Valid;
+            ref var p = ref proxies[i];
+            p.Id = c.PhysicsId;
+            p.IsTrigger = c.IsTrigger;
+            p.Layer = LayerCollisionMatrix.Normalize(c.GameObject.Layer);
+            p.InBroadPhase = c.Shape.Valid;
             if (!c.Shape.Valid)
             {
                 if (!c.WarnedInvalid) Log.Warning($"physics: {c} has a position, turn or size that is not a finite number; it touches nothing");
                 c.WarnedInvalid = true;
                 continue;
             }
-            c.CellX0 = Cell(c.Shape.Min.X, inverseCell);
-            c.CellZ0 = Cell(c.Shape.Min.Z, inverseCell);
-            c.CellX1 = Cell(c.Shape.Max.X, inverseCell);
-            c.CellZ1 = Cell(c.Shape.Max.Z, inverseCell);
-            long span = ((long)c.CellX1 - c.CellX0 + 1) * ((long)c.CellZ1 - c.CellZ0 + 1);
-            c.Oversize = span > OversizeCells;
-            if (c.Oversize) Add(ref oversize, ref oversizeCount, c);
+            Vector3 min = c.Shape.Min, max = c.Shape.Max;
+            (p.MinX, p.MinY, p.MinZ, p.MaxX, p.MaxY, p.MaxZ) = (min.X, min.Y, min.Z, max.X, max.Y, max.Z);
+            p.CellX0 = Cell(min.X, inverseCell);
+            p.CellZ0 = Cell(min.Z, inverseCell);
+            p.CellX1 = Cell(max.X, inverseCell);
+            p.CellZ1 = Cell(max.Z, inverseCell);
+            long span = ((long)p.CellX1 - p.CellX0 + 1) * ((long)p.CellZ1 - p.CellZ0 + 1);
+            p.Oversize = span > OversizeCells;
+            if (p.Oversize) Add(ref oversize, ref oversizeCount, i);
             else cells += span;
         }
 
         grid.Reset((int)cells);
         for (int i = 0; i < colliderCount; i++)
         {
-            var c = colliders[i];
-            if (!c.InBroadPhase || c.Oversize) continue;
-            for (int x = c.CellX0; x <= c.CellX1; x++)
-                for (int z = c.CellZ0; z <= c.CellZ1; z++)
+            ref var p = ref proxies[i];
+            if (!p.InBroadPhase || p.Oversize) continue;
+            for (int x = p.CellX0; x <= p.CellX1; x++)
+                for (int z = p.CellZ0; z <= p.CellZ1; z++)
                     grid.Add(x, z, i);
         }
 
         currentCount = 0;
         for (int i = 0; i < colliderCount; i++)
         {
-            var t = colliders[i];
+            ref var t = ref proxies[i];
             if (!t.IsTrigger || !t.InBroadPhase) continue;
+            int meets = layers.MaskOf(t.Layer);
             if (t.Oversize)
             {
                 for (int j = 0; j < colliderCount; j++)
                 {
-                    var c = colliders[j];
-                    if (c != t && c.InBroadPhase && !(c.IsTrigger && c.PhysicsId < t.PhysicsId)) Consider(t, c);
+                    ref var c = ref proxies[j];
+                    if (j == i || !c.InBroadPhase || (c.IsTrigger && c.Id < t.Id) || (meets & (1 << c.Layer)) == 0 || !t.Overlaps(c)) continue;
+                    Consider(i, j);
                 }
                 continue;
             }
@@ -256,42 +267,50 @@ public sealed class PhysicsSystem : EngineSystem
                 {
                     for (int e = grid.First(x, z); e >= 0; e = grid.Next(e))
                     {
-                        var c = colliders[grid.ItemAt(e)];
-                        if (c == t || (c.IsTrigger && c.PhysicsId < t.PhysicsId)) continue;
+                        int j = grid.ItemAt(e);
+                        ref var c = ref proxies[j];
+                        if (j == i || (c.IsTrigger && c.Id < t.Id) || (meets & (1 << c.Layer)) == 0) continue;
                         // A pair shares several cells; take it only in the first cell of their common area.
-                        if (x != Math.Max(t.CellX0, c.CellX0) || z != Math.Max(t.CellZ0, c.CellZ0)) continue;
-                        Consider(t, c);
+                        if (x != Math.Max(t.CellX0, c.CellX0) || z != Math.Max(t.CellZ0, c.CellZ0) || !t.Overlaps(c)) continue;
+                        Consider(i, j);
                     }
                 }
             }
             for (int k = 0; k < oversizeCount; k++)
             {
-                var c = oversize[k];
-                if (c != t && !(c.IsTrigger && c.PhysicsId < t.PhysicsId)) Consider(t, c);
+                int j = oversize[k];
+                ref var c = ref proxies[j];
+                if (j == i || (c.IsTrigger && c.Id < t.Id) || (meets & (1 << c.Layer)) == 0 || !t.Overlaps(c)) continue;
+                Consider(i, j);
             }
         }
-        Array.Clear(oversize, 0, oversizeCount);
     }
 
     private static int Cell(float v, float inverseCell) => (int)Math.Clamp(MathF.Floor(v * inverseCell), -1e9f, 1e9f);
 
-    private void Consider(Collider a, Collider b)
+    /// <summary>The narrow phase for two colliders whose bounds touch and whose layers meet.</summary>
+    private void Consider(int i, int j)
     {
-        if (!Geometry.AabbOverlap(a.Shape, b.Shape)) return;
-        if (!layers.Collides(a.LayerCache, b.LayerCache)) return;
+        Collider a = colliders[i], b = colliders[j];
         if (a.GameObject == b.GameObject) return;
         var body = a.AttachedRigidbody;
         if (body is not null && body == b.AttachedRigidbody) return;
         if (!Geometry.Overlaps(a.Shape, b.Shape)) return;
 
         if (a.PhysicsId > b.PhysicsId) (a, b) = (b, a);
-        if (currentCount == current.Length) Array.Resize(ref current, current.Length * 2);
-        current[currentCount++] = new ContactPair { Key = ContactPair.KeyOf(a.PhysicsId, b.PhysicsId), A = a, B = b, IsNew = true };
+        if (currentCount == current.Length)
+        {
+            Array.Resize(ref current, current.Length * 2);
+            Array.Resize(ref currentKeys, current.Length);
+        }
+        ulong key = ContactPair.KeyOf(a.PhysicsId, b.PhysicsId);
+        currentKeys[currentCount] = key;
+        current[currentCount++] = new ContactPair { Key = key, A = a, B = b, IsNew = true };
     }
 
     private void SendEvents()
     {
-        new Span<ContactPair>(current, 0, currentCount).Sort(new ContactPairOrder());
+        new Span<ulong>(currentKeys, 0, currentCount).Sort(new Span<ContactPair>(current, 0, currentCount));
 
         exitCount = 0;
         int i = 0, j = 0;
@@ -316,6 +335,7 @@ public sealed class PhysicsSystem : EngineSystem
         // Keep this step's pairs before any callback runs, so colliders switched on or off inside one are seen next step.
         Array.Clear(previous, 0, previousCount);
         (previous, current) = (current, previous);
+        (previousKeys, currentKeys) = (currentKeys, previousKeys);
         previousCount = currentCount;
         currentCount = 0;
 
@@ -330,11 +350,8 @@ public sealed class PhysicsSystem : EngineSystem
 
     private void Send(TriggerEvent kind, in ContactPair pair)
     {
-        uint idA = pair.IdA, idB = pair.IdB;
-        Collider a = pair.A, b = pair.B;
-        if (!Live(a, idA) || !Live(b, idB)) return;
-        SendTo(kind, a, b, idA, idB);
-        SendTo(kind, b, a, idB, idA);
+        SendTo(kind, pair.A, pair.B, pair.IdA, pair.IdB);
+        SendTo(kind, pair.B, pair.A, pair.IdB, pair.IdA);
     }
 
     /// <summary>Tells the receivers of <paramref name="self"/> about <paramref name="other"/>.</summary>
