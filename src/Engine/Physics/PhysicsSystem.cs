@@ -235,7 +235,7 @@ public sealed class PhysicsSystem : EngineSystem
             else cells += span;
         }
 
-        grid.Reset((int)cells);
+        grid.Reset((int)Math.Min(cells, int.MaxValue / 4));
         for (int i = 0; i < colliderCount; i++)
         {
             ref var p = ref proxies[i];
