@@ -2,14 +2,14 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>A half-line from <see cref="Origin"/> along the unit vector <see cref="Direction"/>.</summary>
+/// <summary>A half-line from <see cref="Origin"/> along the unit vector <see cref="Direction"/> (zero when built from a zero vector).</summary>
 public readonly struct Ray
 {
     public Ray(Vector3 origin, Vector3 direction)
     {
         Origin = origin;
         float length = direction.Length();
-        Direction = length > 1e-12f ? direction / length : Vector3.UnitZ;
+        Direction = length > 1e-12f && float.IsFinite(length) ? direction / length : Vector3.Zero;
     }
 
     public Vector3 Origin { get; }
