@@ -151,6 +151,7 @@ public sealed partial class World : IDisposable
                     if (b is { Started: true }) Invoke(b, static x => x.RunFixedUpdate(), "FixedUpdate");
                 }
                 foreach (var s in systems) RunSystem(s, static x => x.FixedStep());
+                Coroutines.StepFixed();
             }
             finally
             {
