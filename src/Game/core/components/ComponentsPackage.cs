@@ -40,10 +40,35 @@ public sealed class ComponentsPackage
 
     public Transform mTransform => transform ??= gameObject.Transform;
 
-    // The accessors of the other component kinds (colliders, rigid bodies, renderers, UI parts, audio,
-    // animators ...) follow the same rule, one line each:
-    //   public BoxCollider? mBoxCollider => OnObject(gameObject, ref boxCollider);
-    //   public BoxCollider2D? mChildBoxCollider2D => OnObjectOrBelow(gameObject, ref childBoxCollider2D);
+    public BoxCollider? mBoxCollider => OnObject(gameObject, ref boxCollider);
+    public Collider? mCollider => OnObject(gameObject, ref collider);
+    public Rigidbody? mRigidbody => OnObject(gameObject, ref rigidbody);
+    public MeshFilter? mMeshFilter => OnObject(gameObject, ref meshFilter);
+    public MeshRenderer? mMeshRenderer => OnObject(gameObject, ref meshRenderer);
+    public ConstantForce? mConstantForce => OnObject(gameObject, ref constantForce);
+    public AudioSource? mAudioSource => OnObject(gameObject, ref audioSource);
+    public Camera? mCamera => OnObject(gameObject, ref camera);
+    public SpriteRenderer? mSpriteRenderer => OnObject(gameObject, ref spriteRenderer);
+    public LineRenderer? mLineRenderer => OnObject(gameObject, ref lineRenderer);
+    public SphereCollider? mSphereCollider => OnObject(gameObject, ref sphereCollider);
+    public TextMesh? mTextMesh => OnObject(gameObject, ref textMesh);
+
+    private BoxCollider? boxCollider;
+    private Collider? collider;
+    private Rigidbody? rigidbody;
+    private MeshFilter? meshFilter;
+    private MeshRenderer? meshRenderer;
+    private ConstantForce? constantForce;
+    private AudioSource? audioSource;
+    private Camera? camera;
+    private SpriteRenderer? spriteRenderer;
+    private LineRenderer? lineRenderer;
+    private SphereCollider? sphereCollider;
+    private TextMesh? textMesh;
+
+    // The accessors of the interface kinds (canvas, rect transform, image, text, button, scroll view ...)
+    // follow the same rule and come with the UI system. The engine has no particle systems, 2D physics,
+    // capsule colliders, trail renderers or animation state machines; nothing in the game reads those.
 
     /// <summary>The cached component, or the object's own one when the cache is empty (stored only when found).</summary>
     internal static T? OnObject<T>(GameObject gameObject, ref T? cache) where T : class =>

@@ -105,4 +105,19 @@ public class ComponentsPackageTests
         string expected = typeof(Sensor).FullName + ": is not an actual interface!";
         Assert.Equal(2, t.Errors.Count(e => e == expected));
     }
+
+    [Fact]
+    public void Engine_component_accessors_find_the_kinds_on_the_object()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("unit");
+        var box = go.AddComponent<BoxCollider>();
+        var body = go.AddComponent<Rigidbody>();
+        var package = go.CreateComponentsPackage();
+        Assert.Same(box, package.mBoxCollider);
+        Assert.Same(box, package.mCollider); // any shape
+        Assert.Same(body, package.mRigidbody);
+        Assert.Null(package.mSphereCollider);
+        Assert.Null(package.mAudioSource);
+    }
 }
