@@ -1,1 +1,41 @@
-System.Console.WriteLine("x");
+using Desktop;
+using Engine;
+using Engine.MonoGame;
+
+var command = CommandLine.Parse(args, out string? error);
+if (command is null)
+{
+    if (!string.IsNullOrEmpty(error)) Console.Error.WriteLine(error);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return string.IsNullOrEmpty(error) ? 0 : 2;
+}
+
+var options = new HostOptions { DataFolder = command.DataFolder, LogToFile = true };
+
+static void Start(World world)
+{
+    FirstScene.Register();
+    SceneManager.LoadScene(FirstScene.Name);
+}
+
+try
+{
+    if (command.ScreenshotPath is { } shot)
+    {
+        var capture = new CaptureOptions(shot, command.Frames, command.Width, command.Height);
+        return OffscreenCapture.Run(options, Start, capture) ? 0 : 1;
+    }
+    using var host = new DesktopHost(options, Start);
+    host.Run();
+    return 0;
+}
+catch (NoGraphicsException e)
+{
+    Console.Error.WriteLine($"no graphics device: {e.Message}");
+    return OffscreenCapture.NoGraphicsExitCode;
+}
+catch (Exception e)
+{
+    Log.Exception(e, "the game stopped on an error");
+    return 1;
+}

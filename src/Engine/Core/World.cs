@@ -33,6 +33,7 @@ public sealed partial class World : IDisposable
         if (seed is { } s) Random.InitState(s);
         Application.ResetForHost();
         LayerMask.ResetToDefaults();
+        SortingLayer.ResetToDefaults();
         current = this;
     }
 
@@ -127,6 +128,7 @@ public sealed partial class World : IDisposable
         lateUpdates.Compact();
         fixedUpdates.Compact();
         foreach (var s in systems) RunSystem(s, static x => x.EndOfFrame());
+        Clock.RenderedFrameCount++;
     }
 
     private void RunFixedSteps()
@@ -139,6 +141,7 @@ public sealed partial class World : IDisposable
         {
             fixedAccumulator -= step;
             Clock.FixedTime += step;
+            Clock.FixedUnscaledTime += Clock.FixedUnscaledDeltaTime;
             Clock.InFixedStep = true;
             try
             {
@@ -148,6 +151,7 @@ public sealed partial class World : IDisposable
                     if (b is { Started: true }) Invoke(b, static x => x.RunFixedUpdate(), "FixedUpdate");
                 }
                 foreach (var s in systems) RunSystem(s, static x => x.FixedStep());
+                Coroutines.StepFixed();
             }
             finally
             {

@@ -1,7 +1,8 @@
 namespace Engine;
 
 /// <summary>
-/// Runs a world with no window, graphics or audio device, one fixed time step per frame. Tests and
+/// Runs a world with no window, graphics or audio device, one fixed time step per frame, drawing through
+/// the null renderer and playing through the silent audio backend. Tests and
 /// benchmarks drive it frame by frame; it never looks at the wall clock.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -14,14 +15,23 @@ public sealed class HeadlessHost : IDisposable
         if (Options.LogToFile) Log.OpenFile(Application.PersistentDataPath);
         FrameTime = 1f / Math.Max(1, Options.FrameRate);
         World = new World(new FrameClock(), Options.Seed);
-        Screen.Width = Screen.ReferenceWidth;
-        Screen.Height = Screen.ReferenceHeight;
+        Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
         Input = new SimulatedInput();
         World.AddSystem(new InputSystem(Input));
+        Renderer = World.AddSystem(new RenderSystem(new NullRenderBackend()));
+        Audio = World.AddSystem(new AudioSystem(new SilentAudioBackend(), World));
+        render = Renderer.Render;
     }
+
+    private readonly Action render;
 
     /// <summary>The scripted pointer, keyboard and touches the world reads.</summary>
     public SimulatedInput Input { get; }
+
+    /// <summary>Draws every frame with the null backend, so drawing code runs (and is counted) headless.</summary>
+    public RenderSystem Renderer { get; }
+
+    public AudioSystem Audio { get; }
 
     public HostOptions Options { get; }
 
@@ -33,7 +43,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> whole frames.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) World.RunFrame(FrameTime);
+        for (int i = 0; i < frames; i++) World.RunFrame(FrameTime, render);
     }
 
     /// <summary>Runs as many frames as cover <paramref name="seconds"/> of real time.</summary>
@@ -45,7 +55,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            World.RunFrame(FrameTime);
+            World.RunFrame(FrameTime, render);
         }
         return condition();
     }

@@ -15,6 +15,10 @@ public sealed record HostOptions
     /// <summary>The resource root; null keeps <see cref="Application.ContentPath"/>.</summary>
     public string? ContentFolder { get; init; }
 
+    /// <summary>Size in pixels of the screen the headless host pretends to draw, and of offscreen captures.</summary>
+    public int ScreenWidth { get; init; } = Screen.ReferenceWidth;
+    public int ScreenHeight { get; init; } = Screen.ReferenceHeight;
+
     /// <summary>Write the log to "game.log" in the data folder.</summary>
     public bool LogToFile { get; init; }
 }

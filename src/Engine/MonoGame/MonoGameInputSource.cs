@@ -7,33 +7,30 @@ namespace Engine.MonoGame;
 
 /// <summary>
 /// Reads MonoGame's mouse, keyboard, typed text and touch panel. Positions are turned from window pixels
-/// (origin top-left) into screen points of the letterboxed game area (origin bottom-left, y up).
+/// (origin top-left) into screen points of the letterboxed game area (origin bottom-left, y up) by
+/// <see cref="Screen.WindowToScreen"/>.
 /// </summary>
 public sealed class MonoGameInputSource : IInputSource, IDisposable
 {
     private static readonly (XnaKeys From, Key To)[] KeyMap = BuildKeyMap();
 
     private readonly GameWindow window;
-    private readonly Func<Rectangle> gameArea;
     private readonly System.Text.StringBuilder typed = new();
     private readonly object gate = new();
     private int lastWheel;
     private bool firstPoll = true;
     private readonly Dictionary<int, System.Numerics.Vector2> lastTouch = new();
 
-    /// <param name="gameArea">The game's letterboxed rectangle inside the window, in window pixels.</param>
-    public MonoGameInputSource(GameWindow window, Func<Rectangle> gameArea)
+    public MonoGameInputSource(GameWindow window)
     {
         this.window = window;
-        this.gameArea = gameArea;
         window.TextInput += OnTextInput;
     }
 
     public void Poll(InputFrame frame)
     {
-        var area = gameArea();
         var mouse = Mouse.GetState(window);
-        frame.MousePosition = ToScreen(mouse.X, mouse.Y, area);
+        frame.MousePosition = Screen.WindowToScreen(new System.Numerics.Vector2(mouse.X, mouse.Y));
         frame.Buttons[0] = mouse.LeftButton == ButtonState.Pressed;
         frame.Buttons[1] = mouse.RightButton == ButtonState.Pressed;
         frame.Buttons[2] = mouse.MiddleButton == ButtonState.Pressed;
@@ -53,7 +50,7 @@ public sealed class MonoGameInputSource : IInputSource, IDisposable
         frame.Touches.Clear();
         foreach (var touch in TouchPanel.GetState())
         {
-            var position = ToScreen(touch.Position.X, touch.Position.Y, area);
+            var position = Screen.WindowToScreen(new System.Numerics.Vector2(touch.Position.X, touch.Position.Y));
             var delta = lastTouch.TryGetValue(touch.Id, out var last) ? position - last : System.Numerics.Vector2.Zero;
             var phase = touch.State switch
             {
@@ -67,9 +64,6 @@ public sealed class MonoGameInputSource : IInputSource, IDisposable
             frame.Touches.Add(new Touch(touch.Id, position, delta, phase));
         }
     }
-
-    private static System.Numerics.Vector2 ToScreen(float x, float y, Rectangle area) =>
-        new(x - area.X, area.Height - (y - area.Y));
 
     private void OnTextInput(object? sender, TextInputEventArgs e)
     {

@@ -19,6 +19,12 @@ public sealed class ResourceCache
     {
         RegisterLoader<TextAsset>(new[] { ".txt", ".json", ".html", ".htm", ".bytes", ".csv", ".xml", ".md" },
             static (path, name) => new TextAsset(name, File.ReadAllBytes(path)));
+        RegisterLoader<Texture>(new[] { ".png", ".jpg", ".jpeg" }, static (path, _) => Texture.Load(path));
+        RegisterLoader<Sprite>(new[] { ".png", ".jpg", ".jpeg" }, static (path, name) =>
+            Texture.Load(path) is { } texture ? Sprite.Create(texture, 100f, name) : null);
+        RegisterLoader<Font>(new[] { ".ttf" }, static (path, _) => Font.Load(path));
+        RegisterLoader<AudioClip>(new[] { ".wav", ".ogg" }, static (path, _) => AudioClip.Load(path));
+        SkeletonDataAsset.RegisterLoader();
     }
 
     internal ResourceCache(World world) => this.world = world;

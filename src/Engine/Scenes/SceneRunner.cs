@@ -146,11 +146,12 @@ public sealed class SceneRunner
     {
         var old = ActiveScene;
         // Destroy the old scene's objects; kept objects live in their own scene and survive.
-        var oldRoots = old.Roots.ToArray();
-        foreach (var root in oldRoots) world.Destroyer.DestroyNow(root);
+        DestroyAll(old);
         old.IsLoaded = false;
         SafeInvoke(() => SceneUnloaded?.Invoke(old), "scene unloaded handler");
         world.OnSceneUnloaded(old);
+        // What the destroy and unload handlers made in the old scene goes with it.
+        DestroyAll(old);
 
         var scene = new Scene(name, nextHandle++);
         ActiveScene = scene;
@@ -160,6 +161,20 @@ public sealed class SceneRunner
             catch (Exception e) { Log.Exception(e, $"building scene '{name}' failed"); }
         }
         SafeInvoke(() => SceneLoaded?.Invoke(scene, LoadSceneMode.Single), "scene loaded handler");
+    }
+
+    /// <summary>Destroys every root of <paramref name="scene"/>, including roots that destroy callbacks create meanwhile.</summary>
+    private void DestroyAll(Scene scene)
+    {
+        for (int pass = 0; scene.Roots.Count > 0; pass++)
+        {
+            if (pass == 8)
+            {
+                Log.Warning($"objects keep being created while scene '{scene.Name}' is unloaded; {scene.RootCount} are left behind");
+                return;
+            }
+            foreach (var root in scene.Roots.ToArray()) world.Destroyer.DestroyNow(root);
+        }
     }
 
     private static void SafeInvoke(Action action, string what)

@@ -84,7 +84,7 @@ internal sealed class CoroutineRunner
             for (int i = 0; i < running.Count; i++)
             {
                 var c = running[i];
-                if (c.IsDone || !IsReady(c)) continue;
+                if (c.IsDone || c.Waiting is WaitForFixedUpdate || !IsReady(c)) continue;
                 c.Waiting = null;
                 Advance(c);
             }
@@ -98,6 +98,26 @@ internal sealed class CoroutineRunner
         {
             running.AddRange(adding);
             adding.Clear();
+        }
+    }
+
+    /// <summary>Resumes the routines waiting for a fixed step; called after each fixed step.</summary>
+    public void StepFixed()
+    {
+        stepping = true;
+        try
+        {
+            for (int i = 0; i < running.Count; i++)
+            {
+                var c = running[i];
+                if (c.IsDone || c.Waiting is not WaitForFixedUpdate) continue;
+                c.Waiting = null;
+                Advance(c);
+            }
+        }
+        finally
+        {
+            stepping = false;
         }
     }
 

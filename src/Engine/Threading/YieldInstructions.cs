@@ -32,3 +32,9 @@ public abstract class CustomYieldInstruction : YieldInstruction
 {
     public abstract bool KeepWaiting { get; }
 }
+
+/// <summary>Resumes the routine right after the next fixed step (physics included), instead of once per frame.</summary>
+public sealed class WaitForFixedUpdate : YieldInstruction
+{
+    public static readonly WaitForFixedUpdate Instance = new();
+}

@@ -37,6 +37,12 @@ public sealed class FrameClock
     public float FixedDeltaTime { get; set; } = 0.02f;
     public double FixedTime { get; internal set; }
 
+    /// <summary>The unscaled time of the current fixed step: each step of game time lasts <see cref="FixedUnscaledDeltaTime"/> of it.</summary>
+    public double FixedUnscaledTime { get; internal set; }
+
+    /// <summary>How much unscaled time one fixed step stands for at the current time scale.</summary>
+    public float FixedUnscaledDeltaTime => timeScale > 0f ? FixedDeltaTime / timeScale : FixedDeltaTime;
+
     /// <summary>The longest frame that game time takes in one step, so a stall does not make a huge jump.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
@@ -47,6 +53,9 @@ public sealed class FrameClock
     }
 
     public int FrameCount { get; private set; }
+
+    /// <summary>Frames that have been through drawing (counted at the end of each frame).</summary>
+    public int RenderedFrameCount { get; internal set; }
 
     public float RealtimeSinceStartup => (float)(realTime?.Invoke() ?? manualRealTime);
 

@@ -48,4 +48,68 @@ public static class ACTTools
     public static Vector2 SquareToCircle(Vector2 input) => new(
         input.X * MathF.Sqrt(1f - input.Y * input.Y / 2f),
         input.Y * MathF.Sqrt(1f - input.X * input.X / 2f));
+
+    public static float GetSpeedFromForce(float force, Rigidbody body) =>
+        GetSpeedFromForce(force, body.Drag, body.Mass, Time.FixedDeltaTime);
+
+    public static float GetForceForSpeed(float speed, Rigidbody body) =>
+        GetForceForSpeed(speed, body.Drag, body.Mass, Time.FixedDeltaTime);
+
+    public static float GetAngularSpeedFromTorque(float torque, Rigidbody body) =>
+        GetAngularSpeedFromTorque(torque, body.AngularDrag, body.MaxAngularVelocity, Time.FixedDeltaTime);
+
+    public static float GetTorqueForAngularSpeed(float angularSpeed, Rigidbody body) =>
+        GetTorqueForAngularSpeed(angularSpeed, body.AngularDrag, Time.FixedDeltaTime);
+
+    /// <summary>
+    /// Casts down from each ground point in turn, at most <paramref name="length"/> far; the first hit
+    /// means the actor stands on the ground.
+    /// </summary>
+    public static void IsOnGroundUpdate(Transform[] groundPoints, int layerMask, float length, out bool isOnGround, out RaycastHit cacheRaycastHit)
+    {
+        isOnGround = false;
+        cacheRaycastHit = default;
+        foreach (var point in groundPoints)
+        {
+            var up = point.Up;
+            var down = up.Length() < 0.00001f ? Vector3.Zero : -Vector3.Normalize(up);
+            if (Physics.Raycast(point.Position, down, out var hit, length, layerMask))
+            {
+                isOnGround = true;
+                cacheRaycastHit = hit;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Moves <paramref name="self"/> at once toward <paramref name="dstPoint"/>, stopping with its bounds against the first obstacle.</summary>
+    public static void BlinkTo(Transform self, Rigidbody selfRigidbody, Vector3 dstPoint, Transform test)
+    {
+        var d = dstPoint - self.Position;
+        float distance = d.Length();
+        var direction = distance <= 0.00001f ? Vector3.Zero : d / distance;
+        if (direction != Vector3.Zero && selfRigidbody.SweepTest(direction, out var hit, distance) && hit.Collider is { } obstacle)
+        {
+            var contact = obstacle.ClosestPointOnBounds(test.Position);
+            var own = selfRigidbody.ClosestPointOnBounds(contact);
+            self.Position = contact - (own - self.Position);
+            return;
+        }
+        self.Position = dstPoint;
+    }
+
+    /// <summary>
+    /// A routine that eases <paramref name="trans"/> toward <paramref name="dstPoint"/> after every fixed step
+    /// for <paramref name="duration"/> seconds of the fixed-step clock; see <see cref="DashPosition"/>.
+    /// </summary>
+    public static System.Collections.IEnumerator DashTo(Transform trans, Vector3 dstPoint, float duration)
+    {
+        var start = trans.Position;
+        float begin = Time.FixedTime;
+        while (DashPosition(start, dstPoint, Time.FixedTime - begin, duration, out var position))
+        {
+            trans.Position = position;
+            yield return WaitForFixedUpdate.Instance;
+        }
+    }
 }

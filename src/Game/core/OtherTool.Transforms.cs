@@ -35,4 +35,13 @@ public static partial class OtherTool
         if (transform is null) return "";
         return transform.Parent is null ? transform.Name : GetPath(transform.Parent) + "/" + transform.Name;
     }
+
+    /// <summary>The transforms of the hit colliders, in the order of the hits.</summary>
+    public static List<Transform> GetRaycastHitsTransform(RaycastHit[] hits)
+    {
+        var list = new List<Transform>(hits.Length);
+        foreach (var hit in hits)
+            if (hit.Transform is { } t) list.Add(t);
+        return list;
+    }
 }

@@ -47,4 +47,27 @@ public class SceneLoadingTests
         t.Step();
         Assert.Equal("Untitled", SceneManager.ActiveScene.Name);
     }
+
+    private sealed class Leaver : Behaviour
+    {
+        public List<GameObject> Made = null!;
+        protected override void OnDestroy() => Made.Add(new GameObject("made while leaving"));
+    }
+
+    [Fact]
+    public void Objects_made_while_a_scene_is_unloaded_go_with_it()
+    {
+        using var t = new TestHost();
+        SceneManager.Register("Next", _ => new GameObject("next"));
+        var made = new List<GameObject>();
+        new GameObject("leaver").AddComponent<Leaver>().Made = made;
+        SceneManager.SceneUnloaded += _ => made.Add(new GameObject("made on unload"));
+
+        SceneManager.LoadScene("Next");
+        t.Step();
+        Assert.Equal(2, made.Count);
+        Assert.All(made, go => Assert.True(go.IsDestroyed, go.Name));
+        Assert.Equal(new[] { "next" }, SceneManager.ActiveScene.GetRootGameObjects().Select(g => g.Name));
+        Assert.Equal(1, t.World.ObjectCount);
+    }
 }

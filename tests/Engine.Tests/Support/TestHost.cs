@@ -4,14 +4,16 @@ namespace Engine.Tests;
 public sealed class TestHost : IDisposable
 {
     private readonly Action<LogLevel, string> listener;
+    private readonly string previousContent;
 
-    public TestHost(int frameRate = 60, int seed = 1234, string? dataFolder = null)
+    public TestHost(int frameRate = 60, int seed = 1234, string? dataFolder = null, string? contentFolder = null)
     {
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("engine-test-").FullName;
         Log.ConsoleEnabled = false;
         listener = (level, text) => { lock (Logged) Logged.Add((level, text)); };
         Log.MessageLogged += listener;
-        Host = new HeadlessHost(new HostOptions { Seed = seed, FrameRate = frameRate, DataFolder = DataFolder });
+        previousContent = Application.ContentPath;
+        Host = new HeadlessHost(new HostOptions { Seed = seed, FrameRate = frameRate, DataFolder = DataFolder, ContentFolder = contentFolder });
     }
 
     public HeadlessHost Host { get; }
@@ -26,6 +28,7 @@ public sealed class TestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        Application.ContentPath = previousContent;
         Log.MessageLogged -= listener;
     }
 }

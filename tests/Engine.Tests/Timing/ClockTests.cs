@@ -54,4 +54,23 @@ public class ClockTests
         Assert.Equal(1f / 3f, Time.DeltaTime, 4);
         Assert.Equal(5f, Time.RealtimeSinceStartup, 4);
     }
+
+    [Fact]
+    public void The_fixed_step_also_keeps_unscaled_time_and_frames_are_counted_once_drawn()
+    {
+        using var t = new TestHost(frameRate: 50);
+        Time.TimeScale = 0.5f;
+        t.Step(100); // one second of game time in fifty fixed steps over two seconds of real time
+        Assert.Equal(1.0, Time.FixedTimeAsDouble, 4);
+        Assert.Equal(2.0, Time.FixedUnscaledTimeAsDouble, 4);
+        Assert.Equal(0.04f, Time.FixedUnscaledDeltaTime, 5);
+        Assert.Equal(Time.UnscaledTime, Time.FixedUnscaledTime, 3);
+
+        Assert.Equal(100, Time.RenderedFrameCount);
+        t.World.BeginFrame(0.02f);
+        Assert.Equal(101, Time.FrameCount);
+        Assert.Equal(100, Time.RenderedFrameCount);
+        t.World.EndFrame();
+        Assert.Equal(101, Time.RenderedFrameCount);
+    }
 }

@@ -6,8 +6,8 @@ public sealed class TestHost : IDisposable
     private readonly Action<LogLevel, string> listener;
     private readonly bool ownsDataFolder;
 
-    /// <param name="frameRate">8 by default: a frame of 0.125 s keeps sums of game time exact.</param>
-    public TestHost(int frameRate = 8, int seed = 1234, string? dataFolder = null)
+    /// <param name="frameRate">Frames a second; 8 (a frame of 0.125 s) keeps sums of game time exact.</param>
+    public TestHost(int frameRate = 60, int seed = 1234, string? dataFolder = null)
     {
         ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("game-test-").FullName;

@@ -9,7 +9,7 @@ public class ArgsTests
     [Fact]
     public void Lookups_cache_what_they_find_per_type_and_a_new_object_empties_the_cache()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var self = new GameObject("self");
         var child = new GameObject("child");
         child.Transform.SetParent(self.Transform, false);
@@ -43,7 +43,7 @@ public class ArgsTests
     [Fact]
     public void Records_from_components_use_their_objects_and_the_shared_empty_record_stays_empty()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var a = new GameObject("a").AddComponent<Marker>();
         var b = new GameObject("b").AddComponent<Marker>();
         var gone = new GameObject("gone").AddComponent<Marker>();

@@ -17,7 +17,7 @@ public class ButtonInstructionsTests
     [Fact]
     public void A_click_runs_the_list_for_the_buttons_object_once_at_a_time()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var go = new GameObject("button");
         var button = go.AddComponent<FakeButton>();
         var instructions = go.AddComponent<ButtonInstructions>();
@@ -47,7 +47,7 @@ public class ButtonInstructionsTests
     [Fact]
     public void A_failing_clicked_run_is_logged_and_a_button_without_a_click_source_warns()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var go = new GameObject("button");
         var source = new GameObject("elsewhere").AddComponent<FakeButton>();
         var instructions = go.AddComponent<ButtonInstructions>();

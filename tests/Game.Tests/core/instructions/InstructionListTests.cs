@@ -35,7 +35,7 @@ public class InstructionListTests
     [MemberData(nameof(Moves))]
     public void Steps_move_the_position_relatively(string moves, string expected, bool fails)
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var journal = new List<string>();
         var steps = moves.Split('|')
             .Select((m, i) => new Probe(((char)('a' + i)).ToString(), new List<string>(), null,
@@ -57,7 +57,7 @@ public class InstructionListTests
     [Fact]
     public void A_waiting_step_holds_the_run_and_the_next_step_follows_in_the_same_frame()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var journal = new List<string>();
         var list = Journaled(journal,
             new Probe("wait", journal, p => p.Time(0.5f)),
@@ -87,7 +87,7 @@ public class InstructionListTests
     [InlineData(0, 2, "")] // an empty list
     public void Runs_start_where_asked_and_an_empty_run_still_raises_start_and_end(int fromIndex, int emptyFlag, string expected)
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var journal = new List<string>();
         var list = emptyFlag > 0
             ? Journaled(journal)
@@ -105,7 +105,7 @@ public class InstructionListTests
     [Fact]
     public void Run_on_a_running_list_changes_nothing()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var journal = new List<string>();
         var list = Journaled(journal, new Probe("wait", journal, p => p.Time(0.3f)), new Probe("b", journal));
         var first = list.Run(Args.EMPTY);
@@ -125,7 +125,7 @@ public class InstructionListTests
     [Fact]
     public void Cancel_during_a_wait_ends_the_run_when_the_step_finishes_and_the_list_runs_again()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var journal = new List<string>();
         var list = Journaled(journal,
             new Probe("wait", journal, async p => { await p.Time(100f); journal.Add("wait over"); }),
@@ -156,7 +156,7 @@ public class InstructionListTests
     public void Steps_appended_while_running_are_run_and_a_step_can_cancel_its_own_list()
     {
         // The hand's card merging: each merge step appends another while merges remain, else cancels.
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var journal = new List<string>();
         var list = Journaled(journal);
         int merges = 0;
@@ -191,7 +191,7 @@ public class InstructionListTests
     [InlineData(true)]
     public void A_throwing_step_ends_the_run_the_waiter_sees_it_and_the_list_runs_again(bool afterAWait)
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var journal = new List<string>();
         var boom = new InvalidDataException("boom");
         int throws = 1;
@@ -223,7 +223,7 @@ public class InstructionListTests
     [Fact]
     public void Failing_event_handlers_fail_the_run_and_leave_the_list_idle()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var journal = new List<string>();
         var step = new Probe("a", journal);
 
@@ -251,7 +251,7 @@ public class InstructionListTests
     [Fact]
     public void Quitting_mid_wait_ends_the_step_and_stops_the_list()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var journal = new List<string>();
         var list = Journaled(journal,
             new Probe("wait", journal, async p =>
@@ -286,7 +286,7 @@ public class InstructionListTests
     [Fact]
     public void An_outer_cancellation_source_ends_the_run_without_marking_the_list_stopped()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var journal = new List<string>();
         var source = new Source();
         var list = Journaled(journal, new Probe("wait", journal, p => p.Time(100f)), new Probe("never", journal));
@@ -306,7 +306,7 @@ public class InstructionListTests
     [Fact]
     public void Get_clamps_and_Remove_takes_the_first_entry_that_is_the_same_step()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var j = new List<string>();
         Probe a = new("a", j), b = new("b", j), c = new("c", j);
         var list = new InstructionList<Args>(a, b, c, b);

@@ -7,7 +7,7 @@ public class InstructionTemplateTests
     [Fact]
     public void A_template_runs_start_handlers_its_work_and_end_handlers_in_order()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var journal = new List<string>();
         var args = new Args(new GameObject("self"));
         var work = new TaskCompletionSource();
@@ -31,7 +31,7 @@ public class InstructionTemplateTests
     [Fact]
     public void Work_that_finishes_at_once_lets_the_list_run_through_in_the_call()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var journal = new List<string>();
         int calls = 0;
         var step = new InstructionTemplate<Args>((_, _) => { calls++; return Task.CompletedTask; }, end: _ => journal.Add("end"));
@@ -51,7 +51,7 @@ public class InstructionTemplateTests
     [MemberData(nameof(Faults))]
     public void A_template_without_work_or_with_failing_work_fails_its_run_without_end_handlers(string fault)
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var journal = new List<string>();
         var step = fault switch
         {
@@ -74,7 +74,7 @@ public class InstructionTemplateTests
     [Fact]
     public void GetInstruction_waits_for_a_task_to_finish_in_any_way_without_passing_its_failure_on()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var journal = new List<string>();
 
         var done = new InstructionList<Args>(InstructionTemplateEx.GetInstruction<Args>(Task.CompletedTask), new Probe("next", journal));

@@ -30,7 +30,7 @@ public class InstructionWaitTests
     [InlineData(0.5f, (UpdateMode)7, 0f, 4)] // any mode but game time reads unscaled time
     public void Timed_waits_follow_their_clock(float duration, UpdateMode mode, float timeScale, int frames)
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         t.Step(3); // start away from zero
         Time.TimeScale = timeScale;
         var step = new Probe("p", new());
@@ -51,7 +51,7 @@ public class InstructionWaitTests
     [Fact]
     public void Condition_waits_check_at_the_call_then_once_per_frame_and_cancel_comes_first()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         int asked = 0;
         bool flag = true;
         Func<bool> isSet = () => { asked++; return flag; };
@@ -88,7 +88,7 @@ public class InstructionWaitTests
     [Fact]
     public void Missing_or_failing_predicates_fail_the_wait()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var step = new Probe("p", new());
         Func<bool> none = null!;
         Func<bool> boom = () => throw new InvalidDataException("boom");
@@ -110,7 +110,7 @@ public class InstructionWaitTests
     [Fact]
     public void Waits_of_a_step_whose_list_is_cancelled_end_at_once_without_asking_their_predicate()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         int asked = 0;
         var waits = new List<Task>();
         InstructionList<Args>? list = null;
@@ -137,7 +137,7 @@ public class InstructionWaitTests
     [Fact]
     public void Yield_waits_exactly_one_frame()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var step = new Probe("p", new());
         var wait = step.Yield();
         Assert.False(wait.IsCompleted);
@@ -164,7 +164,7 @@ public class InstructionWaitTests
     [InlineData(3, true, 1, true)] // cancelled while working: stop, whatever was asked
     public async Task Schedule_turns_the_requested_move_into_a_result(int move, bool cancel, int next, bool stops)
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var step = new Mover(move, cancel);
         var scheduled = step.Schedule(Args.EMPTY, new InstructionList<Args>(step));
         Assert.True(scheduled.IsCompletedSuccessfully);
@@ -177,7 +177,7 @@ public class InstructionWaitTests
     [Fact]
     public void A_disabled_step_is_passed_over_and_a_breakpoint_is_logged_before_the_work()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var journal = new List<string>();
         var disabled = new Probe("disabled", journal) { IsEnabled = false };
         var marked = new Probe("marked", journal, _ => { journal.Add($"logged {t.Warnings.Count()}"); return Task.CompletedTask; })
@@ -196,7 +196,7 @@ public class InstructionWaitTests
     [Fact]
     public void RunList_runs_unstarted_tasks_one_after_another_and_stops_at_the_first_failure()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var order = new List<int>();
         Task Note(int i) => new(() => { lock (order) order.Add(i); });
 

@@ -7,7 +7,7 @@ public class TimeModeTests
     [Fact]
     public void Game_time_stands_still_at_time_scale_zero_and_unscaled_time_does_not()
     {
-        using var t = new TestHost();
+        using var t = new TestHost(frameRate: 8);
         var game = new TimeMode(TimeMode.UpdateMode.GameTime);
         var unscaled = new TimeMode((TimeMode.UpdateMode)1);
         t.Step(4);

@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>The options the executable takes.</summary>
+internal sealed record CommandLine
+{
+    public const string Usage = "usage: TowerCards [--data <folder>] [--screenshot <file.png> [--frames N] [--size WxH]]";
+
+    public string? DataFolder { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int Frames { get; init; } = 30;
+    public int Width { get; init; } = Engine.Screen.ReferenceWidth;
+    public int Height { get; init; } = Engine.Screen.ReferenceHeight;
+
+    /// <summary>Parses the arguments; null with <paramref name="error"/> set when they are wrong.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        error = null;
+        var result = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--data":
+                    if (Next() is not { Length: > 0 } data) return Fail(out error, "--data needs a folder");
+                    result = result with { DataFolder = data };
+                    break;
+                case "--screenshot":
+                    if (Next() is not { Length: > 0 } shot) return Fail(out error, "--screenshot needs a file name");
+                    result = result with { ScreenshotPath = shot };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames is < 1 or > 100000)
+                        return Fail(out error, "--frames needs a whole number from 1 to 100000");
+                    result = result with { Frames = frames };
+                    break;
+                case "--size":
+                    var parts = (Next() ?? "").Split('x');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h)
+                        || w is < 16 or > 8192 || h is < 16 or > 8192)
+                        return Fail(out error, "--size needs WIDTHxHEIGHT, each from 16 to 8192");
+                    result = result with { Width = w, Height = h };
+                    break;
+                case "-h" or "--help":
+                    return Fail(out error, "");
+                default:
+                    return Fail(out error, $"unknown option '{arg}'");
+            }
+        }
+        return result;
+    }
+
+    private static CommandLine? Fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+}

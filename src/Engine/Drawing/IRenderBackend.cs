@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// What draws: the MonoGame device, or nothing at all when headless. The render system hands it batches
+/// of triangles that share one texture and blend mode, between the transforms and viewports of each camera.
+/// </summary>
+public interface IRenderBackend : IDisposable
+{
+    /// <summary>False for the null backend: nothing is drawn and no glyph is rasterised.</summary>
+    bool DrawsPixels { get; }
+
+    /// <summary>Starts a frame drawn into a target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    void BeginFrame(int width, int height);
+
+    /// <summary>Limits drawing to a rectangle of the target, in pixels with y counted from the bottom.</summary>
+    void SetViewport(Rect pixels);
+
+    /// <summary>Fills the current viewport with a colour.</summary>
+    void Clear(Color color);
+
+    /// <summary>Clips drawing to a rectangle in target pixels (y up), or stops clipping when null.</summary>
+    void SetScissor(Rect? pixels);
+
+    /// <summary>The matrix that takes vertex positions to clip space for the draws that follow.</summary>
+    void SetTransform(in Matrix4x4 viewProjection);
+
+    /// <summary>Draws indexed triangles with one texture and blend mode.</summary>
+    void Draw(Texture texture, BlendMode blend, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<ushort> indices);
+
+    /// <summary>Turns text into textured glyph quads added to <paramref name="batch"/>.</summary>
+    void DrawText(DrawBatch batch, Font font, float emSize, string text, int start, int length, Vector2 topLeft, in Matrix4x4 transform, Color color);
+
+    void EndFrame();
+}

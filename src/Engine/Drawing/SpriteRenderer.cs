@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum SpriteDrawMode { Simple, Sliced }
+
+/// <summary>Draws a <see cref="Sprite"/> in its object's XY plane, tinted by <see cref="Color"/> and the material's "_Color".</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    private Vector2 size;
+
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Mirrors the sprite about its pivot along x.</summary>
+    public bool FlipX { get; set; }
+
+    public bool FlipY { get; set; }
+
+    /// <summary>Simple draws the sprite at its own size; Sliced stretches it to <see cref="Size"/> keeping its border.</summary>
+    public SpriteDrawMode DrawMode { get; set; }
+
+    /// <summary>The drawn size in world units in Sliced mode (the sprite's own size until set).</summary>
+    public Vector2 Size
+    {
+        get => size == default && Sprite is not null ? Sprite.Size : size;
+        set => size = value;
+    }
+
+    /// <summary>World-space centre of the drawn quad.</summary>
+    protected internal override Vector3 SortPosition => Transform.Position;
+
+    protected internal override void Draw(DrawBatch batch, Camera camera)
+    {
+        var sprite = Sprite;
+        if (sprite is null || sprite.Rect.Width <= 0 || sprite.Rect.Height <= 0) return;
+        var tint = Color * MaterialColor;
+        if (tint.A <= 0f) return;
+        uint color = DrawVertex.Pack(tint);
+        var texture = sprite.Texture;
+        var blend = ActiveMaterial.Blend;
+        var m = Transform.LocalToWorldMatrix;
+        float fx = FlipX ? -1f : 1f, fy = FlipY ? -1f : 1f;
+
+        if (DrawMode == SpriteDrawMode.Simple || sprite.Border == default)
+        {
+            var bounds = DrawMode == SpriteDrawMode.Simple ? sprite.LocalBounds : SlicedBounds(sprite);
+            var uv = sprite.OuterUV;
+            AddQuad(batch, texture, blend, m, color, fx, fy, bounds.XMin, bounds.YMin, bounds.XMax, bounds.YMax, uv.X, uv.Y, uv.Z, uv.W);
+            return;
+        }
+        DrawSliced(batch, sprite, texture, blend, m, color, fx, fy);
+    }
+
+    private Rect SlicedBounds(Sprite sprite)
+    {
+        var s = Size;
+        return new Rect(-sprite.Pivot.X * s.X, -sprite.Pivot.Y * s.Y, s.X, s.Y);
+    }
+
+    private void DrawSliced(DrawBatch batch, Sprite sprite, Texture texture, BlendMode blend, in Matrix4x4 m, uint color, float fx, float fy)
+    {
+        var bounds = SlicedBounds(sprite);
+        float ppu = sprite.PixelsPerUnit;
+        var border = sprite.Border;
+        // Borders shrink evenly when the drawn size is smaller than both borders together.
+        float left = border.X / ppu, right = border.Z / ppu, bottom = border.Y / ppu, top = border.W / ppu;
+        float kx = left + right > bounds.Width && left + right > 0 ? bounds.Width / (left + right) : 1f;
+        float ky = bottom + top > bounds.Height && bottom + top > 0 ? bounds.Height / (bottom + top) : 1f;
+        Span<float> xs = stackalloc float[] { bounds.XMin, bounds.XMin + left * kx, bounds.XMax - right * kx, bounds.XMax };
+        Span<float> ys = stackalloc float[] { bounds.YMin, bounds.YMin + bottom * ky, bounds.YMax - top * ky, bounds.YMax };
+        var outer = sprite.OuterUV;
+        var inner = sprite.InnerUV;
+        Span<float> us = stackalloc float[] { outer.X, inner.X, inner.Z, outer.Z };
+        Span<float> vs = stackalloc float[] { outer.Y, inner.Y, inner.W, outer.W };
+        for (int j = 0; j < 3; j++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
+                AddQuad(batch, texture, blend, m, color, fx, fy, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1]);
+            }
+        }
+    }
+
+    /// <summary>Adds one quad from local bounds and texture coordinates (v up) to the batch.</summary>
+    private static void AddQuad(DrawBatch batch, Texture texture, BlendMode blend, in Matrix4x4 m, uint color, float fx, float fy,
+        float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    {
+        var tl = new DrawVertex(Apply(m, new Vector3(x0 * fx, y1 * fy, 0)), color, new Vector2(u0, 1f - v1));
+        var tr = new DrawVertex(Apply(m, new Vector3(x1 * fx, y1 * fy, 0)), color, new Vector2(u1, 1f - v1));
+        var bl = new DrawVertex(Apply(m, new Vector3(x0 * fx, y0 * fy, 0)), color, new Vector2(u0, 1f - v0));
+        var br = new DrawVertex(Apply(m, new Vector3(x1 * fx, y0 * fy, 0)), color, new Vector2(u1, 1f - v0));
+        batch.AddQuad(texture, blend, tl, tr, bl, br);
+    }
+}

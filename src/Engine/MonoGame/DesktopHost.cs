@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Engine.MonoGame;
+
+/// <summary>
+/// Runs a world in a MonoGame window: portrait, sized to fit the monitor, resizable, the game's screen
+/// letterboxed to the 1080 × 2160 reference, aiming at <see cref="Application.TargetFrameRate"/> frames a
+/// second. Closing the window (or <see cref="Application.Quit"/>) quits cleanly: the quit event runs, the
+/// settings are saved and the log is closed. With <see cref="Capture"/> set it instead draws a fixed number
+/// of frames into an offscreen target and saves the last one as a PNG.
+/// </summary>
+public class DesktopHost : Game
+{
+    private readonly GraphicsDeviceManager graphics;
+    private readonly Action<World> start;
+    private readonly Stopwatch watch = new();
+    private MonoGameRenderBackend? backend;
+    private RenderSystem? renderer;
+    private RenderTarget2D? captureTarget;
+    private bool frameOpen;
+    private bool closed;
+    private double lastTime;
+    private int capturedFrames;
+
+    /// <param name="start">Builds the game on the fresh world: registers scenes and loads the first.</param>
+    public DesktopHost(HostOptions options, Action<World> start, CaptureOptions? capture = null)
+    {
+        Options = options;
+        Capture = capture;
+        this.start = start;
+        if (options.DataFolder is { } data) Application.PersistentDataPath = data;
+        if (options.ContentFolder is { } content) Application.ContentPath = content;
+        if (options.LogToFile) Log.OpenFile(Application.PersistentDataPath);
+
+        graphics = new GraphicsDeviceManager(this)
+        {
+            GraphicsProfile = GraphicsProfile.HiDef,
+            SynchronizeWithVerticalRetrace = false,
+            PreferMultiSampling = false,
+        };
+        int rate = Math.Clamp(Application.TargetFrameRate, 10, 1000);
+        IsFixedTimeStep = capture is null;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / rate);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = capture is null;
+        Window.Title = "TowerCards";
+        Content.RootDirectory = Application.ContentPath;
+    }
+
+    public HostOptions Options { get; }
+
+    public CaptureOptions? Capture { get; }
+
+    /// <summary>The running world; set once the window and device exist.</summary>
+    public World? World { get; private set; }
+
+    /// <summary>True when the capture was written.</summary>
+    public bool CaptureSaved { get; private set; }
+
+    protected override void Initialize()
+    {
+        if (Capture is null) FitWindowToMonitor();
+        base.Initialize();
+
+        World = new World(Capture is null ? FrameClock.WallClock() : new FrameClock(), Options.Seed);
+        backend = new MonoGameRenderBackend(GraphicsDevice);
+        renderer = World.AddSystem(new RenderSystem(backend));
+        World.AddSystem(new AudioSystem(MonoGameAudioBackend.Create(), World));
+        World.AddSystem(new InputSystem(new MonoGameInputSource(Window)));
+        Application.Quitting += OnQuitRequested;
+        Window.ClientSizeChanged += (_, _) => OnResize();
+        if (Capture is { } c) captureTarget = new RenderTarget2D(GraphicsDevice, c.Width, c.Height, false, SurfaceFormat.Color, DepthFormat.None);
+        UpdateScreenArea();
+        Log.Info($"Drawing with {GraphicsAdapter.DefaultAdapter.Description} ({GraphicsDevice.PresentationParameters.BackBufferWidth}x{GraphicsDevice.PresentationParameters.BackBufferHeight}), screen {Screen.Width}x{Screen.Height}");
+
+        try { start(World); }
+        catch (Exception e) { Log.Exception(e, "starting the game failed"); }
+        watch.Start();
+    }
+
+    private void FitWindowToMonitor()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        int usable = mode.Height > 0 ? (int)(mode.Height * 0.88f) : 960;
+        int height = Math.Clamp(usable, 480, Screen.ReferenceHeight);
+        int width = height * Screen.ReferenceWidth / Screen.ReferenceHeight;
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.ApplyChanges();
+    }
+
+    private void OnResize()
+    {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (graphics.PreferredBackBufferWidth != bounds.Width || graphics.PreferredBackBufferHeight != bounds.Height)
+        {
+            graphics.PreferredBackBufferWidth = bounds.Width;
+            graphics.PreferredBackBufferHeight = bounds.Height;
+            graphics.ApplyChanges();
+        }
+        UpdateScreenArea();
+    }
+
+    private void UpdateScreenArea()
+    {
+        if (backend is null) return;
+        if (captureTarget is not null)
+        {
+            Screen.SetSize(captureTarget.Width, captureTarget.Height);
+            backend.Area = captureTarget.Bounds;
+            backend.TargetBounds = captureTarget.Bounds;
+            return;
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        var box = Screen.Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
+        Screen.SetSize((int)box.Width, (int)box.Height, box);
+        backend.Area = new Rectangle((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+        backend.TargetBounds = pp.Bounds;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var world = World;
+        if (world is null || closed) return;
+        if (frameOpen)
+        {
+            world.EndFrame();
+            frameOpen = false;
+        }
+        float delta;
+        if (Capture is not null) delta = 1f / Math.Max(1, Options.FrameRate);
+        else
+        {
+            double now = watch.Elapsed.TotalSeconds;
+            delta = (float)(now - lastTime);
+            lastTime = now;
+        }
+        if (Capture is null) FollowTargetFrameRate();
+        world.BeginFrame(delta);
+        frameOpen = true;
+        base.Update(gameTime);
+        if (Application.IsQuitting) Exit();
+    }
+
+    private void FollowTargetFrameRate()
+    {
+        int rate = Math.Clamp(Application.TargetFrameRate, 10, 1000);
+        var target = TimeSpan.FromSeconds(1.0 / rate);
+        if (TargetElapsedTime != target) TargetElapsedTime = target;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var world = World;
+        if (world is null || renderer is null || closed || !frameOpen) return;
+        if (captureTarget is not null) GraphicsDevice.SetRenderTarget(captureTarget);
+        else
+        {
+            UpdateScreenArea();
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Viewport = new Viewport(GraphicsDevice.PresentationParameters.Bounds);
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        }
+        renderer.Render();
+        if (captureTarget is not null) GraphicsDevice.SetRenderTarget(null);
+        base.Draw(gameTime);
+        world.EndFrame();
+        frameOpen = false;
+
+        if (captureTarget is not null && Capture is { } c && ++capturedFrames >= Math.Max(1, c.Frames))
+        {
+            SaveCapture(c.OutputPath);
+            Exit();
+        }
+    }
+
+    private void SaveCapture(string path)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null) Directory.CreateDirectory(folder);
+            string temp = path + ".tmp";
+            using (var file = File.Create(temp)) captureTarget!.SaveAsPng(file, captureTarget.Width, captureTarget.Height);
+            File.Move(temp, path, true);
+            CaptureSaved = true;
+            Log.Info($"Saved a {captureTarget.Width}x{captureTarget.Height} capture to {path}");
+        }
+        catch (Exception e) { Log.Exception(e, $"saving the capture to {path} failed"); }
+    }
+
+    private void OnQuitRequested() => Exit();
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        Shutdown();
+        base.OnExiting(sender, args);
+    }
+
+    private void Shutdown()
+    {
+        if (closed) return;
+        closed = true;
+        Application.Quit();
+        Application.Quitting -= OnQuitRequested;
+        try { World?.Dispose(); }
+        catch (Exception e) { Log.Exception(e, "closing the world failed"); }
+        captureTarget?.Dispose();
+        Log.Info("Closed");
+        if (Options.LogToFile) Log.CloseFile();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) Shutdown();
+        base.Dispose(disposing);
+    }
+}
+
+/// <summary>Draw <see cref="Frames"/> frames offscreen at <see cref="Width"/> × <see cref="Height"/> and save the last to <see cref="OutputPath"/>.</summary>
+public sealed record CaptureOptions(string OutputPath, int Frames = 3, int Width = Screen.ReferenceWidth, int Height = Screen.ReferenceHeight);

@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A volume on its object that takes part in physics while it is enabled and its object is active: trigger
+/// contacts (see <see cref="ITriggerReceiver"/>), ray casts, sweeps and overlap tests. It follows its
+/// object's position, rotation and world scale.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    private bool isTrigger;
+    private int shapeVersion = -1; // the transform version the shape was built at
+    private bool shapeDirty = true;
+    private Rigidbody? attached;
+    private int attachedVersion = -1;
+    private Transform? attachedParent;
+
+    // Physics step bookkeeping, owned by PhysicsSystem.
+    internal PhysicsSystem? System;
+    internal uint PhysicsId;      // 0 while not taking part; a new id on every enable
+    internal int Slot = -1;
+    internal ColliderShape Shape;
+    internal bool WarnedInvalid;
+
+    private protected Collider() { }
+
+    /// <summary>A trigger reports contacts and lets everything pass through it.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set => isTrigger = value;
+    }
+
+    /// <summary>The rigid body this collider belongs to: the first active one on its object or a parent.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (IsDestroyed || GameObject.IsDestroyed) return null;
+            int version = System?.RigidbodyVersion ?? PhysicsSystem.Of(GameObject.World).RigidbodyVersion;
+            if (version == attachedVersion && attachedParent == Transform.Parent && attached is not { IsDestroyed: true }) return attached;
+            attached = null;
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var body = t.GameObject.GetComponent<Rigidbody>();
+                if (body is { Slot: >= 0 })
+                {
+                    attached = body;
+                    break;
+                }
+            }
+            attachedVersion = version;
+            attachedParent = Transform.Parent;
+            return attached;
+        }
+    }
+
+    /// <summary>The world axis-aligned box around the collider.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            RefreshShape();
+            return Shape.Bounds;
+        }
+    }
+
+    /// <summary>The point of the collider nearest to <paramref name="position"/>; the position itself when it is inside.</summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        RefreshShape();
+        return Shape.Valid ? Geometry.ClosestPoint(Shape, position) : position;
+    }
+
+    /// <summary>The point of <see cref="Bounds"/> nearest to <paramref name="position"/>.</summary>
+    public Vector3 ClosestPointOnBounds(Vector3 position)
+    {
+        RefreshShape();
+        return Shape.Valid ? Vector3.Clamp(position, Shape.Min, Shape.Max) : position;
+    }
+
+    /// <summary>Casts a ray against this collider alone, whatever its layer or trigger flag.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (Slot < 0 || ray.Direction == Vector3.Zero || !(maxDistance >= 0f)) return false;
+        RefreshShape();
+        if (!Shape.Valid || !Geometry.Raycast(Shape, ray.Origin, ray.Direction, maxDistance, out float distance, out var normal)) return false;
+        hit = new RaycastHit { Collider = this, Distance = distance, Point = ray.GetPoint(distance), Normal = normal };
+        return true;
+    }
+
+    /// <summary>Rebuilds the world shape when the transform or a size changed since it was last built.</summary>
+    internal void RefreshShape()
+    {
+        if (IsDestroyed || GameObject.IsDestroyed) return;
+        int version = Transform.Version;
+        if (!shapeDirty && version == shapeVersion) return;
+        Shape = BuildShape();
+        shapeVersion = version;
+        shapeDirty = false;
+    }
+
+    private protected abstract ColliderShape BuildShape();
+
+    private protected void MarkShapeDirty() => shapeDirty = true;
+
+    protected override void OnEnable() => PhysicsSystem.Of(GameObject.World).Register(this);
+
+    protected override void OnDisable() => System?.Unregister(this);
+
+    protected override void OnCloned()
+    {
+        System = null;
+        PhysicsId = 0;
+        Slot = -1;
+        shapeDirty = true;
+        attached = null;
+        attachedVersion = -1;
+        attachedParent = null;
+        WarnedInvalid = false;
+    }
+}

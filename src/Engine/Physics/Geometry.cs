@@ -1,0 +1,220 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Overlap, closest-point, ray and sweep tests between collider shapes. Touching counts as overlapping.</summary>
+internal static class Geometry
+{
+    private const float ParallelEpsilon = 1e-6f;
+
+    public static bool AabbOverlap(in ColliderShape a, in ColliderShape b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
+        a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
+    /// <summary>The point of the shape nearest to <paramref name="point"/>; the point itself when it is inside.</summary>
+    public static Vector3 ClosestPoint(in ColliderShape s, Vector3 point)
+    {
+        if (s.IsSphere)
+        {
+            var d = point - s.Center;
+            float length = d.Length();
+            return length <= s.Radius || length < 1e-12f ? point : s.Center + d * (s.Radius / length);
+        }
+        return ClosestPointOnBox(s, point);
+    }
+
+    public static Vector3 ClosestPointOnBox(in ColliderShape s, Vector3 point)
+    {
+        var d = point - s.Center;
+        float x = Vector3.Dot(d, s.AxisX), y = Vector3.Dot(d, s.AxisY), z = Vector3.Dot(d, s.AxisZ);
+        if (MathF.Abs(x) <= s.Half.X && MathF.Abs(y) <= s.Half.Y && MathF.Abs(z) <= s.Half.Z) return point;
+        return s.Center
+            + s.AxisX * Math.Clamp(x, -s.Half.X, s.Half.X)
+            + s.AxisY * Math.Clamp(y, -s.Half.Y, s.Half.Y)
+            + s.AxisZ * Math.Clamp(z, -s.Half.Z, s.Half.Z);
+    }
+
+    public static bool Overlaps(in ColliderShape a, in ColliderShape b)
+    {
+        if (a.IsSphere && b.IsSphere)
+        {
+            float r = a.Radius + b.Radius;
+            return Vector3.DistanceSquared(a.Center, b.Center) <= r * r;
+        }
+        if (a.IsSphere) return SphereBox(a, b);
+        if (b.IsSphere) return SphereBox(b, a);
+        return BoxBox(a, b);
+    }
+
+    private static bool SphereBox(in ColliderShape sphere, in ColliderShape box) =>
+        Vector3.DistanceSquared(ClosestPointOnBox(box, sphere.Center), sphere.Center) <= sphere.Radius * sphere.Radius;
+
+    /// <summary>Separating-axis test of two oriented boxes: the three face axes of each and their nine cross products.</summary>
+    private static bool BoxBox(in ColliderShape a, in ColliderShape b)
+    {
+        Span<float> r = stackalloc float[9];
+        Span<float> ar = stackalloc float[9];
+        for (int i = 0; i < 3; i++)
+        {
+            var ai = a.Axis(i);
+            for (int j = 0; j < 3; j++)
+            {
+                float v = Vector3.Dot(ai, b.Axis(j));
+                r[i * 3 + j] = v;
+                ar[i * 3 + j] = MathF.Abs(v) + ParallelEpsilon; // keeps near-parallel edge axes from false separations
+            }
+        }
+        var d = b.Center - a.Center;
+        float t0 = Vector3.Dot(d, a.AxisX), t1 = Vector3.Dot(d, a.AxisY), t2 = Vector3.Dot(d, a.AxisZ);
+        Vector3 ha = a.Half, hb = b.Half;
+
+        // a's face axes
+        if (MathF.Abs(t0) > ha.X + hb.X * ar[0] + hb.Y * ar[1] + hb.Z * ar[2]) return false;
+        if (MathF.Abs(t1) > ha.Y + hb.X * ar[3] + hb.Y * ar[4] + hb.Z * ar[5]) return false;
+        if (MathF.Abs(t2) > ha.Z + hb.X * ar[6] + hb.Y * ar[7] + hb.Z * ar[8]) return false;
+
+        // b's face axes
+        for (int j = 0; j < 3; j++)
+        {
+            float ra = ha.X * ar[j] + ha.Y * ar[3 + j] + ha.Z * ar[6 + j];
+            float rb = b.HalfOn(j);
+            if (MathF.Abs(t0 * r[j] + t1 * r[3 + j] + t2 * r[6 + j]) > ra + rb) return false;
+        }
+
+        // a0 x b0..b2
+        if (MathF.Abs(t2 * r[3] - t1 * r[6]) > ha.Y * ar[6] + ha.Z * ar[3] + hb.Y * ar[2] + hb.Z * ar[1]) return false;
+        if (MathF.Abs(t2 * r[4] - t1 * r[7]) > ha.Y * ar[7] + ha.Z * ar[4] + hb.X * ar[2] + hb.Z * ar[0]) return false;
+        if (MathF.Abs(t2 * r[5] - t1 * r[8]) > ha.Y * ar[8] + ha.Z * ar[5] + hb.X * ar[1] + hb.Y * ar[0]) return false;
+        // a1 x b0..b2
+        if (MathF.Abs(t0 * r[6] - t2 * r[0]) > ha.X * ar[6] + ha.Z * ar[0] + hb.Y * ar[5] + hb.Z * ar[4]) return false;
+        if (MathF.Abs(t0 * r[7] - t2 * r[1]) > ha.X * ar[7] + ha.Z * ar[1] + hb.X * ar[5] + hb.Z * ar[3]) return false;
+        if (MathF.Abs(t0 * r[8] - t2 * r[2]) > ha.X * ar[8] + ha.Z * ar[2] + hb.X * ar[4] + hb.Y * ar[3]) return false;
+        // a2 x b0..b2
+        if (MathF.Abs(t1 * r[0] - t0 * r[3]) > ha.X * ar[3] + ha.Y * ar[0] + hb.Y * ar[8] + hb.Z * ar[7]) return false;
+        if (MathF.Abs(t1 * r[1] - t0 * r[4]) > ha.X * ar[4] + ha.Y * ar[1] + hb.X * ar[8] + hb.Z * ar[6]) return false;
+        if (MathF.Abs(t1 * r[2] - t0 * r[5]) > ha.X * ar[5] + ha.Y * ar[2] + hb.X * ar[7] + hb.Y * ar[6]) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Where a line (origin and direction given in the box's own axes) is inside a centred box of half
+    /// extents <paramref name="half"/>: from <paramref name="enter"/> to <paramref name="exit"/>, in units of the direction.
+    /// </summary>
+    public static bool SlabInterval(Vector3 localOrigin, Vector3 localDirection, Vector3 half, out float enter, out float exit) =>
+        SlabInterval(localOrigin, localDirection, half, out enter, out exit, out _);
+
+    private static bool SlabInterval(Vector3 o, Vector3 d, Vector3 h, out float enter, out float exit, out int enterAxis)
+    {
+        enter = float.NegativeInfinity;
+        exit = float.PositiveInfinity;
+        enterAxis = -1;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
+            float di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            float hi = i == 0 ? h.X : i == 1 ? h.Y : h.Z;
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < -hi || oi > hi) return false;
+                continue;
+            }
+            float t0 = (-hi - oi) / di, t1 = (hi - oi) / di;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            if (t0 > enter)
+            {
+                enter = t0;
+                enterAxis = i;
+            }
+            if (t1 < exit) exit = t1;
+            if (enter > exit) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The first point where a ray from outside the shape meets it. A ray that starts inside the shape does
+    /// not hit it, so a ray can leave a volume it starts in.
+    /// </summary>
+    public static bool Raycast(in ColliderShape s, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = Vector3.Zero;
+        if (s.IsSphere)
+        {
+            var m = origin - s.Center;
+            float c = m.LengthSquared() - s.Radius * s.Radius;
+            if (c <= 0f) return false;
+            float b = Vector3.Dot(m, direction);
+            if (b > 0f) return false;
+            float disc = b * b - c;
+            if (disc < 0f) return false;
+            float t = -b - MathF.Sqrt(disc);
+            if (t > maxDistance) return false;
+            distance = MathF.Max(t, 0f);
+            var point = origin + direction * distance;
+            normal = SafeNormalize(point - s.Center);
+            return true;
+        }
+
+        var rel = origin - s.Center;
+        var lo = new Vector3(Vector3.Dot(rel, s.AxisX), Vector3.Dot(rel, s.AxisY), Vector3.Dot(rel, s.AxisZ));
+        if (MathF.Abs(lo.X) <= s.Half.X && MathF.Abs(lo.Y) <= s.Half.Y && MathF.Abs(lo.Z) <= s.Half.Z) return false;
+        var ld = new Vector3(Vector3.Dot(direction, s.AxisX), Vector3.Dot(direction, s.AxisY), Vector3.Dot(direction, s.AxisZ));
+        if (!SlabInterval(lo, ld, s.Half, out float enter, out float exit, out int axis)) return false;
+        if (enter < 0f || enter > maxDistance || axis < 0) return false;
+        distance = enter;
+        float along = axis == 0 ? ld.X : axis == 1 ? ld.Y : ld.Z;
+        normal = s.Axis(axis) * (along > 0f ? -1f : 1f);
+        return true;
+    }
+
+    /// <summary>
+    /// Moves <paramref name="moving"/> along the unit <paramref name="direction"/> and finds the distance at
+    /// which it first touches <paramref name="target"/>, by the separating axes of the two boxes (a sphere is
+    /// swept as its bounding cube). Shapes that already overlap at the start are not reported.
+    /// </summary>
+    public static bool Sweep(in ColliderShape moving, Vector3 direction, float maxDistance, in ColliderShape target, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = Vector3.Zero;
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        Vector3 enterAxis = Vector3.Zero;
+        var d = target.Center - moving.Center;
+        for (int k = 0; k < 15; k++)
+        {
+            Vector3 axis = k < 3 ? moving.Axis(k) : k < 6 ? target.Axis(k - 3) : Vector3.Cross(moving.Axis((k - 6) / 3), target.Axis((k - 6) % 3));
+            if (axis.LengthSquared() < 1e-10f) continue;
+            float reach = Projection(moving, axis) + Projection(target, axis);
+            float gap = Vector3.Dot(d, axis);
+            float speed = Vector3.Dot(direction, axis);
+            if (MathF.Abs(speed) < 1e-9f)
+            {
+                if (MathF.Abs(gap) > reach) return false;
+                continue;
+            }
+            float t0 = (gap - reach) / speed, t1 = (gap + reach) / speed;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            if (t0 > enter)
+            {
+                enter = t0;
+                enterAxis = speed > 0f ? -axis : axis;
+            }
+            if (t1 < exit) exit = t1;
+            if (enter > exit) return false;
+        }
+        if (enter < 0f || enter > maxDistance) return false;
+        distance = enter;
+        normal = SafeNormalize(enterAxis);
+        return true;
+    }
+
+    private static float Projection(in ColliderShape s, Vector3 axis) =>
+        MathF.Abs(Vector3.Dot(s.AxisX, axis)) * s.Half.X + MathF.Abs(Vector3.Dot(s.AxisY, axis)) * s.Half.Y + MathF.Abs(Vector3.Dot(s.AxisZ, axis)) * s.Half.Z;
+
+    public static Vector3 SafeNormalize(Vector3 v)
+    {
+        float length = v.Length();
+        return length > 1e-12f ? v / length : Vector3.Zero;
+    }
+}

@@ -1,0 +1,60 @@
+namespace Engine;
+
+/// <summary>
+/// An immutable skeleton: its parts (in drawing order) and its animations by name. Many live skeletons
+/// share one. Made by <see cref="SkeletonJson"/> from a file under "Skeletons/".
+/// </summary>
+public sealed class SkeletonData
+{
+    private readonly SkeletonPartData[] parts;
+    private readonly Dictionary<string, AnimationClip> animations;
+    private readonly AnimationClip[] animationList;
+    private readonly Dictionary<string, AnimationClip> placeholders = new(StringComparer.Ordinal);
+
+    internal SkeletonData(string name, SkeletonPartData[] parts, int[] poseOrder, AnimationClip[] animations)
+    {
+        Name = name;
+        this.parts = parts;
+        PoseOrder = poseOrder;
+        animationList = animations;
+        this.animations = new Dictionary<string, AnimationClip>(animations.Length, StringComparer.Ordinal);
+        foreach (var clip in animations) this.animations[clip.Name] = clip;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The parts, back to front.</summary>
+    public IReadOnlyList<SkeletonPartData> Parts => parts;
+
+    /// <summary>The animations in the order the file lists them.</summary>
+    public IReadOnlyList<AnimationClip> Animations => animationList;
+
+    /// <summary>Part indices with every parent before its children.</summary>
+    internal int[] PoseOrder { get; }
+
+    public AnimationClip? FindAnimation(string? name) =>
+        name is not null && animations.TryGetValue(name, out var clip) ? clip : null;
+
+    public bool HasAnimation(string? name) => name is not null && animations.ContainsKey(name);
+
+    public SkeletonPartData? FindPart(string? name)
+    {
+        if (name is null) return null;
+        foreach (var part in parts)
+            if (part.Name == name) return part;
+        return null;
+    }
+
+    /// <summary>The animation, or a logged stand-in of no length when the skeleton lacks it (logged once per name).</summary>
+    internal AnimationClip FindOrPlaceholder(string name)
+    {
+        if (animations.TryGetValue(name, out var clip)) return clip;
+        if (placeholders.TryGetValue(name, out clip)) return clip;
+        Log.Warning($"Skeleton '{Name}' has no animation '{name}'; it plays as an empty animation");
+        clip = AnimationClip.Placeholder(name);
+        placeholders[name] = clip;
+        return clip;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,92 @@
+namespace Game.Core;
+
+public sealed partial class UpdateEx
+{
+    /// <summary>Which list steps a request: every frame, after every frame, or every fixed step.</summary>
+    public enum UpdateType
+    {
+        Default = 0,
+        Late = 1,
+        Fixed = 2,
+    }
+
+    /// <summary>Which clock measures a request.</summary>
+    public enum TimeType
+    {
+        /// <summary>Game time: scaled, stands still while the time scale is 0.</summary>
+        Default = 0,
+        Unscaled = 1,
+    }
+
+    /// <summary>Which scheduler holds a request: the current scene's, or the one kept across scene loads.</summary>
+    public enum InstanceType
+    {
+        Default = 0,
+        DontDestroy = 1,
+    }
+
+    /// <summary>
+    /// A request built field by field. Note that a hand-built request runs on unscaled time unless
+    /// <see cref="timeType"/> is set: fades built this way must also run while the battle stands at time scale 0.
+    /// </summary>
+    public class Node
+    {
+        /// <summary>Seconds to wait before the request starts.</summary>
+        public float delay;
+
+        /// <summary>Seconds it runs once started.</summary>
+        public float timeLength;
+
+        /// <summary>Least time between two calls of <see cref="updateAction"/>.</summary>
+        public float updateInterval;
+
+        /// <summary>Called once when the request starts.</summary>
+        public Action? beforeAction;
+
+        /// <summary>Called while the request runs, with its progress in [0, 1].</summary>
+        public Action<float>? updateAction;
+
+        /// <summary>Called once when the request ends.</summary>
+        public Action? afterAction;
+
+        public UpdateType updateType = UpdateType.Default;
+        public InstanceType instanceType = InstanceType.Default;
+        public TimeType timeType = TimeType.Unscaled;
+
+        public Node() { }
+    }
+
+    /// <summary>The scheduled copy of a request, and the handle returned to its caller.</summary>
+    public sealed class UpdateNode : Node
+    {
+        /// <summary>The cached clock of the request's time type when it was added; -1 until then.</summary>
+        public float timeOnAdd = -1f;
+
+        public bool hasCallBeforeAction;
+        public bool hasCallAfterAction;
+
+        /// <summary>Clock value at the last call of the update callback.</summary>
+        public float lastUpdateTime = -9999f;
+
+        // The list that steps this copy, and whether it was withdrawn while still in that list.
+        internal List<UpdateNode>? holder;
+        internal bool withdrawn;
+
+        public UpdateNode() { }
+
+        /// <summary>Copies the request, so later changes to it do not reach the scheduled copy.</summary>
+        public UpdateNode(Node node)
+        {
+            ArgumentNullException.ThrowIfNull(node);
+            delay = node.delay;
+            timeLength = node.timeLength;
+            updateInterval = node.updateInterval;
+            beforeAction = node.beforeAction;
+            updateAction = node.updateAction;
+            afterAction = node.afterAction;
+            updateType = node.updateType;
+            instanceType = node.instanceType;
+            timeType = node.timeType;
+        }
+    }
+}

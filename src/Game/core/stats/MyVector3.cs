@@ -1,0 +1,15 @@
+namespace Game.Core;
+
+public struct MyVector3
+{
+    public float x;
+    public float y;
+    public float z;
+
+    public MyVector3(float x, float y, float z)
+    {
+        this.x = x;
+        this.y = y;
+        this.z = z;
+    }
+}

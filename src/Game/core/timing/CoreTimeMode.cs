@@ -1,0 +1,43 @@
+namespace Game.Core.Core;
+
+/// <summary>Which clock a timer of the utility kernel reads: game time (scaled) or unscaled time.</summary>
+public readonly struct TimeMode
+{
+    public enum UpdateMode
+    {
+        /// <summary>Game time, scaled by the time scale.</summary>
+        GameTime = 0,
+        UnscaledTime = 1,
+    }
+
+    public readonly UpdateMode m_UpdateTime;
+
+    public TimeMode(UpdateMode mode) => m_UpdateTime = mode;
+
+    public UpdateMode UpdateTime => m_UpdateTime;
+
+    private bool Unscaled => m_UpdateTime == UpdateMode.UnscaledTime;
+
+    /// <summary>The current time on this clock.</summary>
+    public float Time => Unscaled ? Engine.Time.UnscaledTime : Engine.Time.GameTime;
+
+    /// <summary>The last frame's duration on this clock.</summary>
+    public float DeltaTime => Unscaled ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime;
+
+    /// <summary>The time of the current fixed step on this clock.</summary>
+    public float FixedTime => Unscaled ? Engine.Time.FixedUnscaledTime : Engine.Time.FixedTime;
+
+    /// <summary>The fixed step length on this clock.</summary>
+    public float FixedDeltaTime => Unscaled ? Engine.Time.FixedUnscaledDeltaTime : Engine.Time.FixedDeltaTime;
+
+    /// <summary>The engine's time scale for game time; 1 for unscaled time.</summary>
+    public float TimeScale => Unscaled ? 1f : Engine.Time.TimeScale;
+
+    public int Frame => Engine.Time.FrameCount;
+
+    public int RenderedFrame => Engine.Time.RenderedFrameCount;
+
+    public double TimeAsDouble => Unscaled ? Engine.Time.UnscaledTimeAsDouble : Engine.Time.GameTimeAsDouble;
+
+    public double FixedTimeAsDouble => Unscaled ? Engine.Time.FixedUnscaledTimeAsDouble : Engine.Time.FixedTimeAsDouble;
+}

@@ -1,0 +1,63 @@
+namespace Game.Core;
+
+/// <summary>
+/// A per-key gate over game time: a key passes, then is refused as a repeat until more than
+/// <see cref="interval"/> seconds have passed since it last passed. With an interval of 0 or less a key
+/// passes once only (until it is removed).
+/// </summary>
+public sealed class RepeatCheck<T> where T : notnull
+{
+    public float interval = -1f;
+
+    /// <summary>Per key, the game time at which it last passed (or was recorded).</summary>
+    public readonly Dictionary<T, float> dic = new();
+
+    private static float Now => Time.GameTime;
+
+    /// <summary>
+    /// True when this occurrence of <paramref name="key"/> is a repeat to refuse; records the key when it passes.
+    /// A key seen for the first time passes unless <paramref name="ignoreFirst"/> is set (then it is refused but remembered).
+    /// </summary>
+    public bool this[T key, bool ignoreFirst = false]
+    {
+        get
+        {
+            float now = Now;
+            if (!dic.TryGetValue(key, out float last))
+            {
+                dic[key] = now;
+                return ignoreFirst;
+            }
+            if (interval <= 0f) return true;
+            if (now - last > interval)
+            {
+                dic[key] = now;
+                return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>The indexer's answer without recording anything.</summary>
+    public bool Check(T key, bool ignoreFirst = false)
+    {
+        if (!dic.TryGetValue(key, out float last)) return ignoreFirst;
+        if (interval <= 0f) return true;
+        return !(Now - last > interval);
+    }
+
+    /// <summary>Records the current game time for a key that is not recorded yet.</summary>
+    public void Add(T key) => dic.TryAdd(key, Now);
+
+    /// <summary>Records the current game time for a key, recorded or not.</summary>
+    public void FlushTime(T key) => dic[key] = Now;
+
+    public void Remove(T key) => dic.Remove(key);
+
+    public bool ContainsKey(T key) => dic.ContainsKey(key);
+
+    /// <summary>Seconds since the key's recorded time, or -1 when it is not recorded.</summary>
+    public float TimeOf(T key) => dic.TryGetValue(key, out float last) ? Now - last : -1f;
+
+    public void Clear() => dic.Clear();
+}

@@ -1,0 +1,157 @@
+namespace Engine.Tests.Drawing;
+
+public class RenderSystemTests
+{
+    private static Camera MakeCamera(float depth = 0f, int mask = -1)
+    {
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.Depth = depth;
+        camera.CullingMask = mask;
+        return camera;
+    }
+
+    private static SpriteRenderer MakeSprite(string name, string layer = "Default", int order = 0, float z = 0f, Texture? texture = null)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(0, 0, z);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = Sprite.Create(texture ?? new Texture(4, 4, null, name));
+        sr.SortingLayerName = layer;
+        sr.SortingOrder = order;
+        return sr;
+    }
+
+    private static List<string> Order(Camera camera)
+    {
+        var list = new List<Renderer>();
+        RenderSystem.For(World.Current).GetDrawOrder(camera, list);
+        return list.Select(r => r.Name).ToList();
+    }
+
+    [Fact]
+    public void Renderers_sort_by_layer_then_order_then_farther_first_then_enable_order()
+    {
+        using var host = new TestHost();
+        SortingLayer.Define("Background", "Default", "Units", "Effects");
+        var camera = MakeCamera();
+        MakeSprite("effect", "Effects", -50);
+        MakeSprite("unit-high", "Units", 5);
+        MakeSprite("unit-low-far", "Units", 1, z: 3f);
+        MakeSprite("unit-low-near", "Units", 1, z: 1f);
+        MakeSprite("tie-first", "Units", 1, z: 1f);
+        MakeSprite("default", "Default", 100);
+        MakeSprite("ground", "Background", 0);
+        MakeSprite("unknown-layer", "NoSuchLayer", 101);
+
+        Assert.Equal(new[] { "ground", "default", "unknown-layer", "unit-low-far", "unit-low-near", "tie-first", "unit-high", "effect" }, Order(camera));
+        Assert.Contains(host.Logged, l => l.Level == LogLevel.Warning && l.Text.Contains("NoSuchLayer"));
+    }
+
+    [Fact]
+    public void Material_queue_comes_before_layers_and_a_custom_axis_replaces_view_distance()
+    {
+        using var host = new TestHost();
+        var camera = MakeCamera();
+        var late = MakeSprite("late-queue", order: -5);
+        late.SharedMaterial = new Material { RenderQueue = 4000 };
+        MakeSprite("z-near", z: 0f).Transform.Position = new Vector3(0, 5, 0);
+        MakeSprite("z-far", z: 2f).Transform.Position = new Vector3(0, -5, 2);
+        Assert.Equal(new[] { "z-far", "z-near", "late-queue" }, Order(camera));
+
+        var saved = (GraphicsSettings.TransparencySortMode, GraphicsSettings.TransparencySortAxis);
+        try
+        {
+            // Ordered along +Y instead: the higher object counts as farther.
+            GraphicsSettings.TransparencySortMode = TransparencySortMode.CustomAxis;
+            GraphicsSettings.TransparencySortAxis = Vector3.UnitY;
+            Assert.Equal(new[] { "z-near", "z-far", "late-queue" }, Order(camera));
+        }
+        finally
+        {
+            (GraphicsSettings.TransparencySortMode, GraphicsSettings.TransparencySortAxis) = saved;
+        }
+    }
+
+    [Fact]
+    public void Culling_mask_disabled_renderers_and_inactive_objects_are_left_out()
+    {
+        using var host = new TestHost();
+        int units = 8;
+        LayerMask.Define(units, "Units");
+        var camera = MakeCamera(mask: ~(1 << units));
+        MakeSprite("shown");
+        MakeSprite("culled").GameObject.Layer = units;
+        MakeSprite("disabled").Enabled = false;
+        MakeSprite("inactive").GameObject.SetActive(false);
+        var destroyed = MakeSprite("destroyed");
+        GameObject.Destroy(destroyed.GameObject);
+        host.Step();
+
+        Assert.Equal(new[] { "shown" }, Order(camera));
+    }
+
+    [Fact]
+    public void Cameras_draw_in_depth_order_and_shared_textures_batch_into_one_draw()
+    {
+        using var host = new TestHost();
+        var recording = new RecordingBackend();
+        host.Host.Renderer.SetBackend(recording);
+        int ui = LayerMask.NameToLayer("UI");
+        var front = MakeCamera(depth: 5, mask: 1 << ui);
+        front.ClearFlags = CameraClearFlags.Depth;
+        var back = MakeCamera(depth: -1, mask: ~(1 << ui));
+        back.BackgroundColor = Color.Red;
+
+        var shared = new Texture(8, 8, null, "atlas");
+        for (int i = 0; i < 50; i++) MakeSprite("unit" + i, order: i, texture: shared);
+        MakeSprite("badge", texture: new Texture(2, 2, null, "badge")).GameObject.Layer = ui;
+        host.Step();
+
+        Assert.Equal(new[] { "atlas", "badge" }, recording.TextureOrder);
+        Assert.Equal(50 * 2, recording.Draws[0].Indices.Length / 3);
+        Assert.Equal(front.ViewProjectionMatrix, recording.Draws[1].Transform);
+        // The screen is cleared black, then the back camera clears to its (opaque) colour; the front camera does not clear.
+        Assert.Equal(new[] { Color.Black, Color.Red }, recording.Clears.Select(c => c.Color));
+        Assert.Equal(2, host.Host.Renderer.LastDrawCalls);
+    }
+
+    [Fact]
+    public void Canvases_draw_after_the_cameras_in_screen_pixels_by_sorting_order()
+    {
+        using var host = new TestHost();
+        var recording = new RecordingBackend();
+        host.Host.Renderer.SetBackend(recording);
+        MakeCamera();
+        MakeSprite("world");
+        var drawn = new List<string>();
+        var renderSystem = host.Host.Renderer;
+        renderSystem.AddCanvas(new TestCanvas("top", 10, drawn));
+        renderSystem.AddCanvas(new TestCanvas("bottom", -3, drawn));
+        renderSystem.AddCanvas(new TestCanvas("broken", 0, drawn, fail: true));
+        host.Step(2);
+
+        Assert.Equal(new[] { "bottom", "broken", "top", "bottom", "broken", "top" }, drawn);
+        Assert.Equal(new[] { "world", "bottom", "top" }, recording.TextureOrder);
+        var pixel = recording.Draws[1];
+        Assert.Equal(DrawBatch.ScreenToClip(Screen.Width, Screen.Height), pixel.Transform);
+        Assert.Single(host.Errors, e => e.Contains("canvas"));
+    }
+
+    private sealed class TestCanvas(string name, int order, List<string> log, bool fail = false) : ICanvasRenderer
+    {
+        private readonly Texture texture = new(1, 1, null, name);
+
+        public int SortingOrder => order;
+
+        public void Render(DrawBatch batch)
+        {
+            log.Add(name);
+            if (fail) throw new InvalidOperationException("canvas failed");
+            var v = new DrawVertex(new Vector3(10, 10, 0), uint.MaxValue, Vector2.Zero);
+            batch.AddQuad(texture, BlendMode.Alpha, v, v, v, v);
+        }
+
+        public override string ToString() => name;
+    }
+}

@@ -1,0 +1,277 @@
+using static Engine.Tests.Physics.PhysicsFixture;
+
+namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics;
+
+public class TriggerContactTests
+{
+    [Fact]
+    public void A_body_entering_staying_in_and_leaving_a_trigger_is_reported_once_per_step_to_both_sides()
+    {
+        using var t = Host();
+        var log = new List<string>();
+        Box("zone", Vector3.Zero, trigger: true, journal: log);
+        var body = Box("body", new Vector3(5, 0, 0), journal: log);
+
+        t.Step();
+        Assert.Empty(log);
+
+        body.Transform.Position = new Vector3(0.9f, 0, 0);
+        t.Step();
+        Assert.Equal(new[] { "zone:Enter:body", "body:Enter:zone" }, log);
+
+        log.Clear();
+        t.Step(2);
+        Assert.Equal(new[] { "zone:Stay:body", "body:Stay:zone", "zone:Stay:body", "body:Stay:zone" }, log);
+
+        log.Clear();
+        body.Transform.Position = new Vector3(1.1f, 0, 0);
+        t.Step(2);
+        Assert.Equal(new[] { "zone:Exit:body", "body:Exit:zone" }, log);
+    }
+
+    [Fact]
+    public void Two_solid_colliders_never_report_and_two_triggers_do()
+    {
+        using var t = Host();
+        var log = new List<string>();
+        Box("a", Vector3.Zero, journal: log);
+        Box("b", new Vector3(0.5f, 0, 0), journal: log);
+        Box("c", new Vector3(10, 0, 0), trigger: true, journal: log);
+        Box("d", new Vector3(10.5f, 0, 0), trigger: true, journal: log);
+        t.Step();
+        Assert.Equal(new[] { "c:Enter:d", "d:Enter:c" }, log);
+    }
+
+    public static TheoryData<string> Endings => new() { "disable collider", "deactivate object", "deactivate parent", "destroy object", "destroy immediately" };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void A_contact_ended_by_switching_off_or_destroying_sends_no_exit_and_nothing_afterwards(string ending)
+    {
+        using var t = Host();
+        var log = new List<string>();
+        var root = new GameObject("root");
+        Box("zone", Vector3.Zero, trigger: true, journal: log);
+        var body = Box("body", new Vector3(0.5f, 0, 0), journal: log, parent: root.Transform);
+        t.Step();
+        log.Clear();
+
+        switch (ending)
+        {
+            case "disable collider": body.Enabled = false; break;
+            case "deactivate object": body.GameObject.SetActive(false); break;
+            case "deactivate parent": root.SetActive(false); break;
+            case "destroy object": GameObject.Destroy(body.GameObject); break;
+            case "destroy immediately": GameObject.DestroyImmediate(body.GameObject); break;
+        }
+        t.Step(3);
+        Assert.Empty(log);
+        Assert.Equal(0, PhysicsSystem.Of(t.World).ContactCount);
+    }
+
+    [Fact]
+    public void Switching_a_collider_or_its_object_back_on_enters_again_even_within_one_frame()
+    {
+        using var t = Host();
+        var log = new List<string>();
+        var zone = Box("zone", Vector3.Zero, trigger: true, journal: log);
+        var body = Box("body", new Vector3(0.5f, 0, 0));
+        t.Step();
+        Assert.Equal(new[] { "zone:Enter:body" }, log);
+
+        log.Clear();
+        zone.Enabled = false;
+        t.Step();
+        zone.Enabled = true;
+        t.Step();
+        Assert.Equal(new[] { "zone:Enter:body" }, log);
+
+        // Off and on again before the next step, as a range box does to sense everything inside it afresh.
+        log.Clear();
+        zone.Enabled = false;
+        zone.Enabled = true;
+        t.Step();
+        Assert.Equal(new[] { "zone:Enter:body" }, log);
+
+        log.Clear();
+        body.GameObject.SetActive(false);
+        t.Step();
+        body.GameObject.SetActive(true);
+        t.Step();
+        Assert.Equal(new[] { "zone:Enter:body" }, log);
+    }
+
+    [Fact]
+    public void An_object_destroyed_by_a_trigger_handler_hears_nothing_more_that_step_or_later()
+    {
+        using var t = Host();
+        var log = new List<string>();
+        var zone = Box("zone", Vector3.Zero, trigger: true, journal: log);
+        Box("body", new Vector3(0.5f, 0, 0), journal: log);
+        Box("other", new Vector3(-0.5f, 0, 0), journal: log);
+        zone.GetComponent<TriggerJournal>()!.OnEnter = other =>
+        {
+            if (other.Name == "body") GameObject.Destroy(other.GameObject);
+        };
+        t.Step(2);
+        // The zone hears of the body first (lower id), so the body's own enter is dropped; the other body goes on.
+        Assert.Equal(new[] { "zone:Enter:body", "zone:Enter:other", "other:Enter:zone", "zone:Stay:other", "other:Stay:zone" }, log);
+    }
+
+    [Fact]
+    public void Events_follow_a_fixed_order_exits_then_enters_then_stays_each_by_enable_order()
+    {
+        using var t = Host();
+        var log = new List<string>();
+        var a = Box("a", Vector3.Zero, trigger: true, journal: log);
+        var b = Box("b", new Vector3(0.5f, 0, 0), trigger: true, journal: log);
+        var c = Box("c", new Vector3(20, 0, 0), journal: log);
+        var d = Box("d", new Vector3(0, 0, 0.5f), journal: log);
+        t.Step();
+        Assert.Equal(new[] { "a:Enter:b", "b:Enter:a", "a:Enter:d", "d:Enter:a", "b:Enter:d", "d:Enter:b" }, log);
+
+        log.Clear();
+        d.Transform.Position = new Vector3(30, 0, 0);  // leaves a and b
+        c.Transform.Position = new Vector3(0.2f, 0, 0); // enters a and b
+        t.Step();
+        Assert.Equal(new[]
+        {
+            "a:Exit:d", "d:Exit:a", "b:Exit:d", "d:Exit:b",
+            "a:Enter:c", "c:Enter:a", "b:Enter:c", "c:Enter:b",
+            "a:Stay:b", "b:Stay:a",
+        }, log);
+    }
+
+    [Fact]
+    public void The_layer_matrix_filters_contacts_by_layer_name_and_can_be_restored()
+    {
+        using var t = Host();
+        LayerMask.Define(8, "Body");
+        LayerMask.Define(9, "TowerAttackRange");
+        LayerMask.Define(10, "Floor");
+        var log = new List<string>();
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100), layer: 10);
+        Box("range", new Vector3(0, 0.2f, 0), trigger: true, journal: log, layer: 9);
+        Box("monster", new Vector3(0.5f, 0.2f, 0), layer: 8);
+
+        Physics.IgnoreLayerCollision("TowerAttackRange", "Floor");
+        Assert.True(Physics.GetIgnoreLayerCollision(10, 9));
+        Assert.Equal(~(1 << 10), Physics.GetLayerCollisionMask(9));
+        t.Step();
+        Assert.Equal(new[] { "range:Enter:monster" }, log);
+
+        log.Clear();
+        Physics.IgnoreLayerCollision("Floor", "TowerAttackRange", false);
+        Physics.IgnoreLayerCollision(9, 8);
+        t.Step();
+        Assert.Equal(new[] { "range:Exit:monster", "range:Enter:floor" }, log);
+
+        Physics.IgnoreLayerCollision("Nowhere", "Floor");
+        Assert.Contains(t.Logged, l => l.Level == LogLevel.Warning && l.Text.Contains("\"Nowhere\""));
+    }
+
+    [Fact]
+    public void A_rigid_body_hears_the_contacts_of_its_child_colliders_which_never_pair_with_each_other()
+    {
+        using var t = Host();
+        var log = new List<string>();
+        var bullet = new GameObject("bullet");
+        bullet.AddComponent<Rigidbody>().UseGravity = false;
+        bullet.AddComponent<TriggerJournal>().Journal = log;
+        Box("head", Vector3.Zero, trigger: true, parent: bullet.Transform);
+        Box("tail", new Vector3(0, 0, -0.5f), trigger: true, journal: log, parent: bullet.Transform);
+        Box("target", new Vector3(0, 0, -1.3f));
+        t.Step();
+        Assert.Equal(new[] { "tail:Enter:target", "bullet:Enter:target" }, log);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_other_receivers_still_hear()
+    {
+        using var t = Host();
+        var log = new List<string>();
+        var zone = Box("zone", Vector3.Zero, trigger: true, journal: log);
+        zone.GetComponent<TriggerJournal>()!.OnEnter = _ => throw new InvalidOperationException("boom");
+        Box("body", new Vector3(0.5f, 0, 0), journal: log);
+        t.Step();
+        Assert.Equal(new[] { "zone:Enter:body", "body:Enter:zone" }, log);
+        Assert.Contains(t.Errors, e => e.Contains("OnTriggerEnter"));
+    }
+
+    public static TheoryData<float, float, Vector3, bool> TurnedAndScaled => new()
+    {
+        // yaw, parent x scale, where a small body stands, whether it touches a unit trigger box at the origin
+        { 0f, 1f, new Vector3(0.65f, 0, 0), false },
+        { 45f, 1f, new Vector3(0.65f, 0, 0), true },    // the turned corner reaches 0.707
+        { 0f, 1f, new Vector3(0.45f, 0, 0.45f), true },
+        { 45f, 1f, new Vector3(0.45f, 0, 0.45f), false }, // that point now lies 0.64 out along a face axis
+        { 0f, 3f, new Vector3(1.5f, 0, 0), true },       // stretched to 3 wide by its parent
+        { 0f, 3f, new Vector3(1.7f, 0, 0), false },
+        { 90f, 3f, new Vector3(1.5f, 0, 0), false },     // turned under the stretched parent, it is 3 deep instead
+        { 90f, 3f, new Vector3(0, 0, 1.5f), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(TurnedAndScaled))]
+    public void Trigger_boxes_turn_with_their_object_and_scale_with_its_parents(float yaw, float parentScale, Vector3 bodyAt, bool touches)
+    {
+        using var t = Host();
+        var log = new List<string>();
+        var parent = new GameObject("parent");
+        parent.Transform.LocalScale = new Vector3(parentScale, 1, 1);
+        var zone = Box("zone", Vector3.Zero, trigger: true, journal: log, parent: parent.Transform);
+        zone.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        Box("body", bodyAt, new Vector3(0.1f, 0.1f, 0.1f));
+        t.Step();
+        Assert.Equal(touches, log.Contains("zone:Enter:body"));
+    }
+
+    [Theory]
+    [InlineData(11, 0.5f)]
+    [InlineData(12, 2f)]
+    [InlineData(13, 7f)]
+    public void The_grid_finds_exactly_the_overlapping_pairs_each_once(int seed, float cellSize)
+    {
+        using var t = Host();
+        PhysicsSystem.Of(t.World).CellSize = cellSize;
+        var rng = new System.Random(seed);
+        var entered = new Dictionary<(string, string), int>();
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 160; i++)
+        {
+            bool huge = i % 40 == 0;
+            var size = huge ? new Vector3(30, 1, 3) : new Vector3(0.2f + (float)rng.NextDouble() * 1.5f, 1, 0.2f + (float)rng.NextDouble() * 1.5f);
+            var box = Box($"c{i}", new Vector3((float)rng.NextDouble() * 12 - 6, (float)rng.NextDouble() * 2, (float)rng.NextDouble() * 12 - 6), size,
+                trigger: rng.Next(3) == 0);
+            box.Transform.EulerAngles = new Vector3(0, (float)rng.NextDouble() * 360, 0);
+            box.GameObject.AddComponent<PairCounter>().Entered = entered;
+            boxes.Add(box);
+        }
+        t.Step();
+
+        int expected = 0;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i], boxes[j]);
+                bool pair = (a.IsTrigger || b.IsTrigger) && Geometry.Overlaps(a.Shape, b.Shape);
+                int ab = entered.GetValueOrDefault((a.Name, b.Name)), ba = entered.GetValueOrDefault((b.Name, a.Name));
+                Assert.True((pair ? 1 : 0) == ab && ab == ba, $"{a.Name} and {b.Name}: overlap {pair}, entered {ab} and {ba}");
+                if (pair) expected++;
+            }
+        }
+        Assert.True(expected > 20, "the scene should hold plenty of contacts");
+        Assert.Equal(expected, PhysicsSystem.Of(t.World).ContactCount);
+    }
+
+    private sealed class PairCounter : Behaviour, ITriggerReceiver
+    {
+        public Dictionary<(string, string), int> Entered = null!;
+
+        public void OnTriggerEnter(Collider other) =>
+            Entered[(Name, other.Name)] = Entered.GetValueOrDefault((Name, other.Name)) + 1;
+    }
+}

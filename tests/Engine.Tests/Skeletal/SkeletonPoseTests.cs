@@ -1,0 +1,81 @@
+namespace Engine.Tests.Skeletal;
+
+public class SkeletonPoseTests
+{
+    private static (AnimationState State, SkeletonPose Pose) Play(string animation, float time)
+    {
+        var data = TestSkeleton.Data();
+        var state = new AnimationState(data);
+        var pose = new SkeletonPose(data);
+        state.SetAnimation(0, animation, true);
+        state.Update(time);
+        state.Apply(pose);
+        return (state, pose);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]      // stepped key: its value holds...
+    [InlineData(0.49f, 1f)]
+    [InlineData(0.5f, 3f)]    // ...until the next key
+    [InlineData(0.75f, 4f)]   // then linear towards the last one
+    [InlineData(1.25f, 1f)]   // a loop starts over (the stepped key again)
+    public void Keys_step_or_interpolate_and_add_to_the_setup_position(float time, float keyedX)
+    {
+        var (_, pose) = Play("steps", time);
+        ref readonly var arm = ref pose[1];
+        Assert.Equal(1f + keyedX, arm.Position.X, 4);  // setup x 1 plus the key
+        Assert.Equal(10f, arm.Rotation);               // not keyed: setup
+        Assert.Equal(new Vector2(2f, 0.5f), arm.Scale); // a single key holds all along
+    }
+
+    [Fact]
+    public void Scale_and_colour_multiply_the_setup_and_children_inherit_colour()
+    {
+        var (_, pose) = Play("steps", 0.5f);
+        // setup red times a key halfway from white to clear
+        Assert.Equal(new Color(0.5f, 0f, 0f, 0.5f), pose[1].Color);
+        Assert.Equal(pose[1].WorldColor, pose[2].WorldColor);
+        Assert.Equal(Color.White, pose[0].WorldColor);
+    }
+
+    [Fact]
+    public void Parts_are_placed_through_their_parents_and_a_mirrored_animation_flips_the_skeleton()
+    {
+        var (_, pose) = Play("loop", 0.5f);
+        // The arm at (1, 0) turned by 10 + 40 degrees; the hand 2 along the arm.
+        float a = 50f * Mathf.Deg2Rad;
+        var hand = pose.PartToSkeleton(2, Vector2.Zero);
+        Assert.Equal(1f + 2f * MathF.Cos(a), hand.X, 4);
+        Assert.Equal(2f * MathF.Sin(a), hand.Y, 4);
+
+        var (_, plain) = Play("once", 0.25f);
+        var (_, mirrored) = Play("mirrored", 0.25f);
+        Assert.False(plain.FlipX);
+        Assert.True(mirrored.FlipX);
+        var p = plain.PartToSkeleton(2, Vector2.Zero);
+        var m = mirrored.PartToSkeleton(2, Vector2.Zero);
+        Assert.Equal(-p.X, m.X, 4);
+        Assert.Equal(p.Y, m.Y, 4);
+    }
+
+    [Fact]
+    public void Higher_tracks_pose_over_lower_ones_and_an_empty_track_leaves_the_setup_pose()
+    {
+        var data = TestSkeleton.Data();
+        var state = new AnimationState(data);
+        var pose = new SkeletonPose(data);
+        state.SetAnimation(0, "loop", true);   // keys rotation
+        state.SetAnimation(1, "steps", true);  // keys position, scale, colour
+        state.Update(0.5f);
+        state.Apply(pose);
+        Assert.Equal(50f, pose[1].Rotation, 4);
+        Assert.Equal(4f, pose[1].Position.X, 4);
+
+        state.ClearTrack(1);
+        state.SetEmptyAnimation(0);
+        state.Apply(pose);
+        Assert.Equal(new Vector2(1f, 0f), pose[1].Position);
+        Assert.Equal(10f, pose[1].Rotation);
+        Assert.Equal(Color.Red, pose[1].Color);
+    }
+}
