@@ -186,8 +186,11 @@ public sealed class AdSDK
         Queue(kind, sender, args, show);
     }
 
+    // The thread-safe hop to the main thread first (the scheduler takes no lock), then the kept
+    // scheduler on unscaled time: it runs while the time scale is 0 and is not dropped by a scene change.
     private void Queue(AdEvent kind, object? sender, AdEventArgs args, AdShow? show) =>
-        mainThread.Post(static s => KeptSchedule.NextFrameRun(((Pending)s!).Deliver), new Pending(this, kind, sender, args, show));
+        mainThread.Post(static s => UpdateEx.NextFrameRun(((Pending)s!).Deliver, UpdateEx.UpdateType.Default,
+            UpdateEx.TimeType.Unscaled, UpdateEx.InstanceType.DontDestroy), new Pending(this, kind, sender, args, show));
 
     private void Deliver(Pending p)
     {

@@ -8,7 +8,7 @@ namespace Game.Data;
 /// their use (the platform sends nothing more, the advert is no longer loaded or shown) until it is
 /// turned on again. The wrappers are never started twice.
 /// </summary>
-public sealed class SDKManager : Behaviour
+public sealed class SDKManager : CoreBehaviour
 {
     public const string ObjectName = "SDKManager";
 

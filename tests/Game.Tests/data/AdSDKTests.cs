@@ -200,7 +200,7 @@ public class AdSDKTests
     [Fact]
     public void A_watched_local_video_pays_while_the_game_is_paused()
     {
-        using var test = new TestHost();
+        using var test = new TestHost(frameRate: 8);
         var service = test.World.AddSystem(new LocalAdService(new AdOptions { PlacementId = Placement, LoadDelaySeconds = 0.25f, VideoSeconds = 1f }));
         var sdk = new AdSDK(new AdOptions { AppId = "app", AppKey = "key", PlacementId = Placement }, service).Init();
         Time.TimeScale = 0f;

@@ -124,7 +124,7 @@ public class PlatformSDKTests
     [Fact]
     public void The_age_check_answers_its_codes_in_turn_after_its_delay_of_unscaled_time()
     {
-        using var test = new TestHost(); // 8 frames a second
+        using var test = new TestHost(frameRate: 8);
         var sdk = Start(test, Options(1001, 500));
         Login(test, sdk);
         Time.TimeScale = 0f;
