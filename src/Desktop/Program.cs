@@ -12,8 +12,14 @@ if (command is null)
 
 var options = new HostOptions { DataFolder = command.DataFolder, LogToFile = true };
 
-static void Start(World world)
+void Start(World world)
 {
+    if (command.SheetPage is { } page)
+    {
+        ArtSheet.Register(page);
+        SceneManager.LoadScene(ArtSheet.Name);
+        return;
+    }
     FirstScene.Register();
     SceneManager.LoadScene(FirstScene.Name);
 }
