@@ -28,6 +28,7 @@ internal sealed class BattleKit : IDisposable
     public BattleKit(int frameRate = 8, int seed = 1234)
     {
         Host = new TestHost(frameRate, seed);
+        PlayerData.ForgetLoaded();
         DataManager.Clear();
         DataManager.ReadFromText("BodyConfig", Bodies);
         DataManager.ReadFromText("TowerConfig", Towers);
@@ -92,6 +93,7 @@ internal sealed class BattleKit : IDisposable
 
     public void Dispose()
     {
+        PlayerData.ForgetLoaded();
         DataManager.Clear();
         Host.Dispose();
     }
