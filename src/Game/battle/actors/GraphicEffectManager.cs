@@ -6,20 +6,22 @@ namespace Game.Battle.Actors;
 /// </summary>
 public class GraphicEffectManager : CoreBehaviour
 {
-    public static GraphicEffectManager? singleton { get; private set; }
+    public static GraphicEffectManager? singleton => stored.Value;
+
+    private static SceneSingleton<GraphicEffectManager> stored;
 
     private Transform? root;
     private readonly Dictionary<GraphicEffectName, List<GraphicEffect>> pool = new();
 
     protected override void Awake()
     {
-        singleton = this;
+        stored.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(singleton, this)) singleton = null;
+        stored.Clear(this);
         base.OnDestroy();
     }
 

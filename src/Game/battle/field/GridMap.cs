@@ -7,7 +7,9 @@ namespace Game.Battle.Field;
 public class GridMap : CoreBehaviour
 {
     /// <summary>The map of the current battle scene; empty anywhere else.</summary>
-    public static GridMap? singleton { get; private set; }
+    public static GridMap? singleton => stored.Value;
+
+    private static SceneSingleton<GridMap> stored;
 
     /// <summary>Cell width along x and depth along z in world units.</summary>
     public Vector2 cellSize = new(1f, 1f);
@@ -21,13 +23,13 @@ public class GridMap : CoreBehaviour
 
     protected override void Awake()
     {
-        singleton = this;
+        stored.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(singleton, this)) singleton = null;
+        stored.Clear(this);
         base.OnDestroy();
     }
 

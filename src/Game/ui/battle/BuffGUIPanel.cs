@@ -4,19 +4,21 @@ namespace Game.UI.Battle;
 public class BuffGUIPanel : CoreBehaviour
 {
     /// <summary>The panel of the battle scene; empty anywhere else.</summary>
-    public static BuffGUIPanel? singleton { get; private set; }
+    public static BuffGUIPanel? singleton => stored.Value;
+
+    private static SceneSingleton<BuffGUIPanel> stored;
 
     private readonly List<BuffListUI> parked = new();
 
     protected override void Awake()
     {
-        singleton = this;
+        stored.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(singleton, this)) singleton = null;
+        stored.Clear(this);
         base.OnDestroy();
     }
 

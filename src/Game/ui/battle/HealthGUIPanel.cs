@@ -4,19 +4,21 @@ namespace Game.UI.Battle;
 public class HealthGUIPanel : CoreBehaviour
 {
     /// <summary>The panel of the battle scene; empty anywhere else.</summary>
-    public static HealthGUIPanel? singleton { get; private set; }
+    public static HealthGUIPanel? singleton => stored.Value;
+
+    private static SceneSingleton<HealthGUIPanel> stored;
 
     private readonly List<HealthUI> parked = new();
 
     protected override void Awake()
     {
-        singleton = this;
+        stored.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(singleton, this)) singleton = null;
+        stored.Clear(this);
         base.OnDestroy();
     }
 

@@ -39,6 +39,13 @@ internal sealed class BattleKit : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
+    /// <summary>Registers the buff templates and fills the buff registry.</summary>
+    public void Buffs()
+    {
+        BuffTemplates.Register();
+        RoleBuffEx.Init();
+    }
+
     /// <summary>The battle overlays (health bars, buff rows) and the effect pool.</summary>
     public (HealthGUIPanel health, BuffGUIPanel buffs, GraphicEffectManager effects) Overlays()
     {
