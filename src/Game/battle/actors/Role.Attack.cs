@@ -18,7 +18,7 @@ public partial class Role
     public event Action<AttackDamageMessage, Role?, Role>? mOnmakeAttack;
 
     /// <summary>Takes one hit; the callbacks receive this role as the hit thing.</summary>
-    public DamageMessage GetAttack(SkillRelease release, Action<IHealth>? graphicEffect, Action<IHealth>? soundEffect) =>
+    public virtual DamageMessage GetAttack(SkillRelease release, Action<IHealth>? graphicEffect, Action<IHealth>? soundEffect) =>
         // A callback taking any health thing takes this role as it is: no wrapper is needed.
         GetAttack(release, (Action<Role>?)graphicEffect, (Action<Role>?)soundEffect);
 

@@ -103,7 +103,8 @@ public class RoleBattle : CoreBehaviour
         attackDamageMessage = message;
         if (source.IsAlive() && source!.battle is { } b2) b2.MakeAttack(message, self);
         if (message.finalDamage > 0.1f) selfCharacter.GetAttack(message);
-        if (attackDamageMessage.missDamage != MissDamage.no) return message;
+        // The message of this hit decides, even if a hit started inside the hooks has replaced the stored one.
+        if (message.missDamage != MissDamage.no) return message;
 
         mOnGetAttack?.Invoke(release, self, message);
         if (source.IsAlive() && source!.battle is { } b3) b3.mOnMakeAttack?.Invoke(release, self, message);

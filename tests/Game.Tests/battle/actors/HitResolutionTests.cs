@@ -277,6 +277,31 @@ public class HitResolutionTests
     }
 
     [Fact]
+    public void A_hit_started_inside_a_hook_runs_to_completion_first_with_a_raised_depth()
+    {
+        using var kit = new BattleKit();
+        var attacker = kit.Tower();
+        var first = kit.Body();
+        var second = kit.Body();
+        var depths = new List<int>();
+        attacker.mOnmakeAttack += (m, _, _) => depths.Add(m.depth);
+        attacker.battle!.mOnMakeDamage += (_, target, m) =>
+        {
+            if (m.depth > 0) return;
+            var chain = BattleKit.Release(attacker, 5);
+            chain.depth = m.depth + 1;
+            second.GetAttack(chain, (Action<Role>?)null, null);
+        };
+
+        var message = first.GetAttack(BattleKit.Release(attacker, 10), (Action<Role>?)null, null);
+
+        Assert.Equal(90, first.CurrentHealth);
+        Assert.Equal(95, second.CurrentHealth);
+        Assert.Equal(new[] { 1, 0 }, depths);
+        Assert.Same(message, first.battle!.attackDamageMessage);
+    }
+
+    [Fact]
     public void A_dead_target_returns_a_fresh_message_with_no_battle_hook_and_the_outer_hooks_still_run()
     {
         using var kit = new BattleKit();
