@@ -1,15 +1,16 @@
 namespace Game.Battle.Actors;
 
-/// <summary>
-/// The few physics calls an actor makes, in one place. Until the physics layer is merged an object has no
-/// colliders or rigid bodies, so these find nothing and do nothing.
-/// </summary>
+/// <summary>The few physics calls an actor makes, in one place.</summary>
 internal static class RolePhysics
 {
     /// <summary>The world centre of the bounding box of the object's collider, when it has one.</summary>
     public static bool TryGetColliderCenter(GameObject gameObject, out Vector3 center)
     {
-        // With physics: the first Collider on the object, its Bounds.Center.
+        if (gameObject.GetComponent<Collider>() is { } collider)
+        {
+            center = collider.Bounds.Center;
+            return true;
+        }
         center = default;
         return false;
     }
@@ -17,18 +18,19 @@ internal static class RolePhysics
     /// <summary>Switches off every collider of the object and of its active children.</summary>
     public static void DisableColliders(GameObject gameObject)
     {
-        // With physics: foreach Collider in GetComponentsInChildren<Collider>() -> Enabled = false.
+        foreach (var collider in gameObject.GetComponentsInChildren<Collider>()) collider.Enabled = false;
     }
 
     /// <summary>Destroys the object's constant force and rigid body, where present.</summary>
     public static void RemoveBodies(GameObject gameObject)
     {
-        // With physics: GameObject.Destroy(ConstantForce), then GameObject.Destroy(Rigidbody).
+        GameObject.Destroy(gameObject.GetComponent<ConstantForce>());
+        GameObject.Destroy(gameObject.GetComponent<Rigidbody>());
     }
 
     /// <summary>Switches on every box collider of the object and of its active children.</summary>
     public static void EnableBoxColliders(GameObject gameObject)
     {
-        // With physics: foreach BoxCollider in GetComponentsInChildren<BoxCollider>() -> Enabled = true.
+        foreach (var box in gameObject.GetComponentsInChildren<BoxCollider>()) box.Enabled = true;
     }
 }
