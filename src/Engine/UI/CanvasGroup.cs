@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// group that is not interactable or does not block raycasts are neither usable nor hit, unless a lower
 /// group ignores the groups above it.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
     private float alpha = 1f;
 

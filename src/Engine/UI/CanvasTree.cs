@@ -193,6 +193,11 @@ internal sealed class CanvasTree
         }
     }
 
+    internal void ReportOnce(object what, Exception e, string doing)
+    {
+        if (reported.Add(what)) Log.Exception(e, $"{doing} {what} failed");
+    }
+
     private static void Report(HashSet<object>? reported, Component component, Exception e)
     {
         if (reported is null || reported.Add(component)) Log.Exception(e, $"layout of {component} failed");
@@ -250,7 +255,7 @@ internal sealed class CanvasTree
             if (!canvas.ScreenPointToWorldPoint(rect, screenPoint, out var world)) continue;
             var local = rect.Transform.InverseTransformPoint(world);
             if (!rect.Rect.Contains(new Vector2(local.X, local.Y))) continue;
-            if (!PassesFilters(e.Node, screenPoint)) continue;
+            if (!PassesFilters(e.Node, screenPoint, canvas.EventCamera)) continue;
             var hit = new RaycastResult
             {
                 GameObject = graphic.GameObject,
@@ -269,7 +274,7 @@ internal sealed class CanvasTree
         return any;
     }
 
-    private bool PassesFilters(int node, Vector2 screenPoint)
+    private bool PassesFilters(int node, Vector2 screenPoint, Camera? camera)
     {
         var nodeSpan = CollectionsMarshal.AsSpan(nodes);
         for (int n = node; n >= 0; n = nodeSpan[n].Parent)
@@ -280,7 +285,7 @@ internal sealed class CanvasTree
                 var filter = filters[data.FilterStart + k];
                 if (filter is Component { IsDestroyed: true } or Behaviour { Enabled: false }) continue;
                 bool valid;
-                try { valid = filter.IsRaycastLocationValid(screenPoint); }
+                try { valid = filter.IsRaycastLocationValid(screenPoint, camera); }
                 catch (Exception e)
                 {
                     if (reported.Add(filter)) Log.Exception(e, $"raycast filter {filter} failed");

@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// changes. The canvas draws graphics parent first, then children by sibling index, and hit-tests them in
 /// the reverse order.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IColorTarget
 {
     private Color color = Color.White;
     private VertexHelper mesh = new();
@@ -16,6 +16,8 @@ public abstract class Graphic : Behaviour
     private bool verticesDirty = true;
     private Rect builtRect;
     private RectTransform? rectTransform;
+    private Material? material;
+    private bool reportedDrawFailure;
 
     /// <summary>The colour the mesh is tinted with (alpha included).</summary>
     public Color Color
@@ -35,6 +37,16 @@ public abstract class Graphic : Behaviour
         get => color.A;
         set => Color = color with { A = value };
     }
+
+    /// <summary>The material drawn with: its "_Color" tints the graphic, its blend mode applies, and its "_MainTex" is the texture of graphics that have none of their own. Null draws with the default.</summary>
+    public Material? Material
+    {
+        get => material;
+        set => material = value;
+    }
+
+    /// <summary>The texture the mesh's texture coordinates refer to.</summary>
+    public virtual Texture MainTexture => material?.MainTexture ?? Texture.White;
 
     /// <summary>Whether the pointer can hit this graphic (and so not what lies beneath it).</summary>
     public bool RaycastTarget { get; set; } = true;
@@ -99,15 +111,66 @@ public abstract class Graphic : Behaviour
             Log.Exception(e, $"building the mesh of {this} failed");
             scratch.Clear();
         }
+        if (!IsWellFormed(scratch))
+        {
+            Log.Error($"the mesh of {this} has {scratch.CurrentVertCount} vertices and triangles that do not fit them; it is not drawn");
+            scratch.Clear();
+        }
         (mesh, scratch) = (scratch, mesh);
         return mesh;
     }
 
-    /// <summary>Whether the screen point lies inside the rectangle, as the hit test sees it.</summary>
+    private static bool IsWellFormed(VertexHelper vh)
+    {
+        int n = vh.CurrentVertCount;
+        if (n > DrawBatch.MaxVertices || vh.CurrentIndexCount % 3 != 0) return false;
+        foreach (int i in vh.Indices)
+            if ((uint)i >= (uint)n) return false;
+        return true;
+    }
+
+    /// <summary>The colour everything drawn is multiplied by: the state tint, the material's colour and <paramref name="alpha"/> (canvas groups).</summary>
+    protected Color DrawTint(float alpha)
+    {
+        var tint = StateTint;
+        if (material is not null) tint *= material.Color;
+        return tint with { A = tint.A * alpha * ControlAlpha };
+    }
+
+    protected BlendMode DrawBlend => material?.Blend ?? BlendMode.Alpha;
+
+    /// <summary>
+    /// Draws the mesh into <paramref name="batch"/>, whose space is screen pixels: <paramref name="worldToScreen"/>
+    /// takes the canvas's world space there. <paramref name="alpha"/> is what the canvas groups above leave.
+    /// </summary>
+    protected internal virtual void Draw(DrawBatch batch, in Matrix4x4 worldToScreen, float alpha)
+    {
+        var built = GetMesh();
+        var verts = built.Vertices;
+        var indices = built.Indices;
+        if (verts.Length == 0 || indices.Length == 0) return;
+        var tint = DrawTint(alpha);
+        if (tint.A <= 0f) return;
+        var m = Transform.LocalToWorldMatrix * worldToScreen;
+        if (!batch.Reserve(MainTexture, DrawBlend, verts.Length, indices.Length, out var outVerts, out var outIndices, out int start))
+        {
+            if (!reportedDrawFailure) Log.Error($"{this}: {verts.Length} vertices do not fit one draw");
+            reportedDrawFailure = true;
+            return;
+        }
+        for (int i = 0; i < verts.Length; i++)
+        {
+            ref readonly var v = ref verts[i];
+            outVerts[i] = new DrawVertex(Vector3.Transform(v.Position, m), DrawVertex.Pack(v.Color * tint), new Vector2(v.UV0.X, 1f - v.UV0.Y));
+        }
+        for (int i = 0; i < indices.Length; i++) outIndices[i] = (ushort)(start + indices[i]);
+    }
+
+    /// <summary>Whether the screen point lies inside the rectangle, seen through its canvas's camera.</summary>
     public virtual bool Raycast(Vector2 screenPoint)
     {
         if (!IsActiveAndEnabled) return false;
-        return RectTransformUtility.RectangleContainsScreenPoint(RectTransform, screenPoint, Canvas);
+        return RectTransformUtility.RectangleContainsScreenPoint(RectTransform, screenPoint, Canvas?.RootCanvas.EventCamera);
     }
 
     protected override void OnEnable() => SetVerticesDirty();

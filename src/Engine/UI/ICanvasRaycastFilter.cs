@@ -9,5 +9,5 @@ namespace Engine.UI;
 /// </summary>
 public interface ICanvasRaycastFilter
 {
-    bool IsRaycastLocationValid(Vector2 screenPoint);
+    bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera);
 }

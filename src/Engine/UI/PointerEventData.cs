@@ -51,6 +51,12 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>The element under the pointer when the press went down.</summary>
     public RaycastResult PointerPressRaycast { get; set; }
 
+    /// <summary>The camera through which the press's element was seen (none for an overlay).</summary>
+    public Camera? PressEventCamera => PointerPressRaycast.Canvas?.EventCamera;
+
+    /// <summary>The camera through which the element under the pointer is seen (none for an overlay).</summary>
+    public Camera? EnterEventCamera => PointerCurrentRaycast.Canvas?.EventCamera;
+
     /// <summary>The object that receives enter and exit (the hovered one).</summary>
     public GameObject? PointerEnter { get; set; }
 

@@ -15,7 +15,7 @@ public enum RectEdge { Left, Right, Top, Bottom }
 /// its local position, so moving either moves both. Units are canvas units; in a screen canvas a world
 /// unit is one screen pixel.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IAnchoredPositionTarget
 {
     private Vector2 anchorMin = new(0.5f), anchorMax = new(0.5f), pivot = new(0.5f);
     private Vector2 sizeDelta = new(100f, 100f);

@@ -3,60 +3,59 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// Conversions between screen points (pixels, origin bottom-left, y up) and interface rectangles. In a
-/// screen canvas drawn over everything the screen is the canvas's world plane; the point is taken straight
-/// along the view onto the rectangle's plane.
+/// Conversions between screen points (pixels, origin bottom-left, y up) and interface rectangles. With no
+/// camera (a screen canvas drawn over everything) the screen is the canvas's world plane and a point is
+/// taken straight along the view; with a camera the point is the camera's ray through it.
 /// </summary>
 public static class RectTransformUtility
 {
-    /// <summary>The screen point on <paramref name="rect"/>'s plane, in its local space; false when the plane is seen edge-on.</summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, out Vector2 localPoint)
+    /// <summary>The screen point on <paramref name="rect"/>'s plane, in its local space; false when the plane is seen edge-on or behind.</summary>
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
     {
         localPoint = default;
-        if (!ScreenPointToWorldPointInRectangle(rect, screenPoint, out var world)) return false;
+        if (!ScreenPointToWorldPointInRectangle(rect, screenPoint, camera, out var world)) return false;
         var local = rect.Transform.InverseTransformPoint(world);
         localPoint = new Vector2(local.X, local.Y);
         return true;
     }
 
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, out Vector2 localPoint) =>
+        ScreenPointToLocalPointInRectangle(rect, screenPoint, null, out localPoint);
+
     /// <summary>The world point where the screen point meets <paramref name="rect"/>'s plane.</summary>
-    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, out Vector3 worldPoint)
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector3 worldPoint)
     {
-        ScreenPointToRay(screenPoint, out var origin, out var direction);
-        return IntersectPlane(rect, origin, direction, out worldPoint);
+        var ray = ScreenPointToRay(camera, screenPoint);
+        var m = rect.Transform.LocalToWorldMatrix;
+        var normal = Vector3.Cross(Vector3.TransformNormal(Vector3.UnitX, m), Vector3.TransformNormal(Vector3.UnitY, m));
+        float denominator = Vector3.Dot(normal, ray.Direction);
+        if (MathF.Abs(denominator) < 1e-12f)
+        {
+            worldPoint = default;
+            return false;
+        }
+        float distance = Vector3.Dot(m.Translation - ray.Origin, normal) / denominator;
+        worldPoint = ray.GetPoint(distance);
+        return distance >= 0f;
     }
 
     /// <summary>Whether the screen point falls inside the rectangle (min edges in, max edges out).</summary>
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint) =>
-        ScreenPointToLocalPointInRectangle(rect, screenPoint, out var local) && rect.Rect.Contains(local);
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera = null) =>
+        ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out var local) && rect.Rect.Contains(local);
 
-    internal static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Canvas? canvas) =>
-        RectangleContainsScreenPoint(rect, screenPoint);
-
-    /// <summary>The screen point of a world point of a screen canvas.</summary>
-    public static Vector2 WorldToScreenPoint(Vector3 worldPoint) => new(worldPoint.X, worldPoint.Y);
-
-    /// <summary>The ray into a screen canvas through a screen point.</summary>
-    public static void ScreenPointToRay(Vector2 screenPoint, out Vector3 origin, out Vector3 direction)
+    /// <summary>The screen point of a world point, seen through <paramref name="camera"/> (or straight, with none).</summary>
+    public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 worldPoint)
     {
-        origin = new Vector3(screenPoint.X, screenPoint.Y, -100000f);
-        direction = Vector3.UnitZ;
+        if (camera is null) return new Vector2(worldPoint.X, worldPoint.Y);
+        var s = camera.WorldToScreenPoint(worldPoint);
+        return new Vector2(s.X, s.Y);
     }
 
-    internal static bool IntersectPlane(RectTransform rect, Vector3 origin, Vector3 direction, out Vector3 point)
-    {
-        var t = rect.Transform;
-        var m = t.LocalToWorldMatrix;
-        var normal = Vector3.Cross(Vector3.TransformNormal(Vector3.UnitX, m), Vector3.TransformNormal(Vector3.UnitY, m));
-        var center = m.Translation;
-        float denominator = Vector3.Dot(normal, direction);
-        if (MathF.Abs(denominator) < 1e-12f)
-        {
-            point = default;
-            return false;
-        }
-        float distance = Vector3.Dot(center - origin, normal) / denominator;
-        point = origin + direction * distance;
-        return true;
-    }
+    /// <summary>The ray through a screen point: the camera's, or straight into the screen with none.</summary>
+    public static Ray ScreenPointToRay(Camera? camera, Vector2 screenPoint) =>
+        camera is null ? new Ray(new Vector3(screenPoint, -100000f), Vector3.UnitZ) : camera.ScreenPointToRay(screenPoint);
+
+    /// <summary>A point in the local space of <paramref name="rect"/> as a screen point.</summary>
+    public static Vector2 LocalPointToScreenPoint(RectTransform rect, Vector2 localPoint, Camera? camera = null) =>
+        WorldToScreenPoint(camera, rect.Transform.TransformPoint(new Vector3(localPoint, 0f)));
 }

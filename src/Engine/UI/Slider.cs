@@ -156,8 +156,8 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         base.OnPointerDown(eventData);
         if (eventData.Button != PointerButton.Left || !IsActiveAndEnabled || !IsInteractable()) return;
         dragOffset = Vector2.Zero;
-        if (handleRect.IsAlive() && RectTransformUtility.RectangleContainsScreenPoint(handleRect!, eventData.Position)
-            && RectTransformUtility.ScreenPointToLocalPointInRectangle(handleRect!, eventData.Position, out var local))
+        if (handleRect.IsAlive() && RectTransformUtility.RectangleContainsScreenPoint(handleRect!, eventData.Position, eventData.PressEventCamera)
+            && RectTransformUtility.ScreenPointToLocalPointInRectangle(handleRect!, eventData.Position, eventData.PressEventCamera, out var local))
             dragOffset = local; // pressed on the handle: it keeps its place under the pointer
         else UpdateDrag(eventData);
     }
@@ -176,7 +176,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         var size = area.Size;
         int axis = Axis;
         if (size[axis] <= 0f) return;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(area, eventData.Position, out var local)) return;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(area, eventData.Position, eventData.PressEventCamera, out var local)) return;
         local -= area.Rect.Position;
         float t = Mathf.Clamp01((local - dragOffset)[axis] / size[axis]);
         NormalizedValue = Reversed ? 1f - t : t;
