@@ -82,7 +82,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 else
                 {
                     float offsetInCell = (required - child.SizeDelta[axis]) * alignment;
-                    SetChildAlongAxis(child, axis, start + offsetInCell, scale);
+                    PlaceChildAlongAxis(child, axis, start + offsetInCell, scale);
                 }
             }
             return;
@@ -108,7 +108,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             else
             {
                 float offsetInCell = (childSize - child.SizeDelta[axis]) * alignment;
-                SetChildAlongAxis(child, axis, position + offsetInCell, scale);
+                PlaceChildAlongAxis(child, axis, position + offsetInCell, scale);
             }
             position += childSize * scale + Spacing;
         }

@@ -104,7 +104,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
     }
 
     /// <summary>Places a child without changing its size.</summary>
-    protected static void SetChildAlongAxis(RectTransform rect, int axis, float position, float scale)
+    protected static void PlaceChildAlongAxis(RectTransform rect, int axis, float position, float scale)
     {
         SetChildAlongAxis(rect, axis, position, rect.SizeDelta[axis], scale);
     }
