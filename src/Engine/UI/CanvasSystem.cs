@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Keeps the enabled canvases of a world and brings them up to date twice a frame: before the pointer
+/// events (so the hit test sees this frame's layout) and after the late updates (so drawing does). Each
+/// refresh fits screen canvases to the screen, walks every canvas tree, runs its layout and finds its
+/// clipping rectangles.
+/// </summary>
+public sealed class CanvasSystem : EngineSystem
+{
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> roots = new();
+    private readonly List<RaycastResult> scratch = new();
+    private int nextSequence;
+
+    /// <summary>The canvas system of <paramref name="world"/>, added on first use.</summary>
+    public static CanvasSystem For(World world) => world.GetSystem<CanvasSystem>() ?? world.AddSystem(new CanvasSystem());
+
+    /// <summary>Runs after the input is read and before the pointer events.</summary>
+    public override int Order => -900;
+
+    /// <summary>Canvases drawn and hit-tested on their own, in drawing order (last on top), as of the last refresh.</summary>
+    public IReadOnlyList<Canvas> Roots => roots;
+
+    internal void Add(Canvas canvas)
+    {
+        if (canvases.Contains(canvas)) return;
+        canvas.Sequence = nextSequence++;
+        canvases.Add(canvas);
+        EventSystem.For(canvas.GameObject.World);
+    }
+
+    internal void Remove(Canvas canvas) => canvases.Remove(canvas);
+
+    protected internal override void EarlyUpdate() => Refresh();
+
+    protected internal override void LateUpdate() => Refresh();
+
+    /// <summary>Brings every canvas up to date now.</summary>
+    public void Refresh()
+    {
+        roots.Clear();
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var c = canvases[i];
+            if (c.IsDestroyed)
+            {
+                canvases.RemoveAt(i);
+                continue;
+            }
+        }
+        foreach (var c in canvases)
+        {
+            if (!c.IsActiveAndEnabled || !c.IsTreeRoot) continue;
+            int at = roots.Count;
+            while (at > 0 && Before(c, roots[at - 1])) at--;
+            roots.Insert(at, c);
+        }
+        foreach (var c in roots)
+        {
+            try
+            {
+                c.FitToScreen();
+                c.Tree.Collect(c);
+                c.Tree.Layout();
+                c.Tree.ComputeClips(c);
+            }
+            catch (Exception e) { Log.Exception(e, $"updating canvas {c} failed"); }
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder < b.SortingOrder : a.Sequence < b.Sequence;
+
+    /// <summary>Every interface element under the screen point, topmost first.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        results.Clear();
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            var c = roots[i];
+            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            c.Tree.Raycast(c, screenPoint, results, out _);
+        }
+    }
+
+    /// <summary>The topmost interface element under the screen point.</summary>
+    public bool Raycast(Vector2 screenPoint, out RaycastResult hit)
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            var c = roots[i];
+            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            if (c.Tree.Raycast(c, screenPoint, null, out hit)) return true;
+        }
+        hit = default;
+        return false;
+    }
+
+    /// <summary>True when an element that blocks the pointer lies under the screen point.</summary>
+    public bool IsOverUI(Vector2 screenPoint) => Raycast(screenPoint, out _);
+
+    public override void Dispose()
+    {
+        foreach (var c in canvases) c.Tree.Clear();
+        canvases.Clear();
+        roots.Clear();
+        scratch.Clear();
+    }
+}

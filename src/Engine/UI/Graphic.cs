@@ -1,0 +1,188 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Something drawn in a canvas: it fills a mesh in its rectangle's local space (<see cref="OnPopulateMesh"/>),
+/// which mesh effects on its object may change. The mesh is rebuilt when marked dirty or when the rectangle
+/// changes. The canvas draws graphics parent first, then children by sibling index, and hit-tests them in
+/// the reverse order.
+/// </summary>
+public abstract class Graphic : Behaviour, IColorTarget
+{
+    private Color color = Color.White;
+    private VertexHelper mesh = new();
+    private VertexHelper scratch = new();
+    private bool verticesDirty = true;
+    private Rect builtRect;
+    private RectTransform? rectTransform;
+    private Material? material;
+    private bool reportedDrawFailure;
+
+    /// <summary>The colour the mesh is tinted with (alpha included).</summary>
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            if (color == value) return;
+            color = value;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>The alpha of <see cref="Color"/>.</summary>
+    public float Alpha
+    {
+        get => color.A;
+        set => Color = color with { A = value };
+    }
+
+    /// <summary>The material drawn with: its "_Color" tints the graphic, its blend mode applies, and its "_MainTex" is the texture of graphics that have none of their own. Null draws with the default.</summary>
+    public Material? Material
+    {
+        get => material;
+        set => material = value;
+    }
+
+    /// <summary>The texture the mesh's texture coordinates refer to.</summary>
+    public virtual Texture MainTexture => material?.MainTexture ?? Texture.White;
+
+    /// <summary>Whether the pointer can hit this graphic (and so not what lies beneath it).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public RectTransform RectTransform => rectTransform.IsAlive() ? rectTransform! : rectTransform = RectTransform.Of(GameObject);
+
+    /// <summary>The nearest canvas above (or on) this object.</summary>
+    public Canvas? Canvas => GetComponentInParent<Canvas>();
+
+    /// <summary>Place in its canvas's draw order, or -1 when it was not drawn last frame.</summary>
+    public int Depth { get; internal set; } = -1;
+
+    /// <summary>A colour multiplier that controls set to show their state (pressed, disabled); kept apart from <see cref="Color"/> so tweens of the colour do not fight it.</summary>
+    public Color StateTint { get; set; } = Color.White;
+
+    /// <summary>An alpha kept apart from <see cref="Color"/>, which controls use to show and hide their parts (a toggle's check mark, a placeholder).</summary>
+    public float ControlAlpha { get; set; } = 1f;
+
+    /// <summary>Asks for the mesh to be built again before it is next drawn.</summary>
+    public void SetVerticesDirty() => verticesDirty = true;
+
+    /// <summary>Layout is worked out every frame; kept so callers can say that something changed.</summary>
+    public virtual void SetLayoutDirty() { }
+
+    public void SetAllDirty()
+    {
+        SetVerticesDirty();
+        SetLayoutDirty();
+    }
+
+    /// <summary>The rectangle the mesh fills.</summary>
+    public virtual Rect GetPixelAdjustedRect() => RectTransform.Rect;
+
+    /// <summary>Fills the mesh; the default is one quad over the rectangle in <see cref="Color"/>.</summary>
+    protected internal virtual void OnPopulateMesh(VertexHelper vh)
+    {
+        vh.Clear();
+        var r = GetPixelAdjustedRect();
+        vh.AddRect(r.XMin, r.YMin, r.XMax, r.YMax, color, Vector2.Zero, Vector2.One);
+    }
+
+    /// <summary>The mesh, built afresh first when it is dirty or the rectangle changed.</summary>
+    public VertexHelper GetMesh()
+    {
+        var rect = RectTransform.Rect;
+        if (!verticesDirty && rect == builtRect) return mesh;
+        verticesDirty = false;
+        builtRect = rect;
+        scratch.Clear();
+        try
+        {
+            OnPopulateMesh(scratch);
+            var components = GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is IMeshModifier modifier and Behaviour { Enabled: true, IsDestroyed: false })
+                    modifier.ModifyMesh(scratch);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"building the mesh of {this} failed");
+            scratch.Clear();
+        }
+        if (!IsWellFormed(scratch))
+        {
+            Log.Error($"the mesh of {this} has {scratch.CurrentVertCount} vertices and triangles that do not fit them; it is not drawn");
+            scratch.Clear();
+        }
+        (mesh, scratch) = (scratch, mesh);
+        return mesh;
+    }
+
+    private static bool IsWellFormed(VertexHelper vh)
+    {
+        int n = vh.CurrentVertCount;
+        if (n > DrawBatch.MaxVertices || vh.CurrentIndexCount % 3 != 0) return false;
+        foreach (int i in vh.Indices)
+            if ((uint)i >= (uint)n) return false;
+        return true;
+    }
+
+    /// <summary>The colour everything drawn is multiplied by: the state tint, the material's colour and <paramref name="alpha"/> (canvas groups).</summary>
+    protected Color DrawTint(float alpha)
+    {
+        var tint = StateTint;
+        if (material is not null) tint *= material.Color;
+        return tint with { A = tint.A * alpha * ControlAlpha };
+    }
+
+    protected BlendMode DrawBlend => material?.Blend ?? BlendMode.Alpha;
+
+    /// <summary>
+    /// Draws the mesh into <paramref name="batch"/>, whose space is screen pixels: <paramref name="worldToScreen"/>
+    /// takes the canvas's world space there. <paramref name="alpha"/> is what the canvas groups above leave.
+    /// </summary>
+    protected internal virtual void Draw(DrawBatch batch, in Matrix4x4 worldToScreen, float alpha)
+    {
+        var built = GetMesh();
+        var verts = built.Vertices;
+        var indices = built.Indices;
+        if (verts.Length == 0 || indices.Length == 0) return;
+        var tint = DrawTint(alpha);
+        if (tint.A <= 0f) return;
+        var m = Transform.LocalToWorldMatrix * worldToScreen;
+        if (!batch.Reserve(MainTexture, DrawBlend, verts.Length, indices.Length, out var outVerts, out var outIndices, out int start))
+        {
+            if (!reportedDrawFailure) Log.Error($"{this}: {verts.Length} vertices do not fit one draw");
+            reportedDrawFailure = true;
+            return;
+        }
+        for (int i = 0; i < verts.Length; i++)
+        {
+            ref readonly var v = ref verts[i];
+            outVerts[i] = new DrawVertex(Vector3.Transform(v.Position, m), DrawVertex.Pack(v.Color * tint), new Vector2(v.UV0.X, 1f - v.UV0.Y));
+        }
+        for (int i = 0; i < indices.Length; i++) outIndices[i] = (ushort)(start + indices[i]);
+    }
+
+    /// <summary>Whether the screen point lies inside the rectangle, seen through its canvas's camera.</summary>
+    public virtual bool Raycast(Vector2 screenPoint)
+    {
+        if (!IsActiveAndEnabled) return false;
+        return RectTransformUtility.RectangleContainsScreenPoint(RectTransform, screenPoint, Canvas?.RootCanvas.EventCamera);
+    }
+
+    protected override void OnEnable() => SetVerticesDirty();
+
+    protected override void OnDisable() => Depth = -1;
+
+    protected override void OnCloned()
+    {
+        mesh = new VertexHelper();
+        scratch = new VertexHelper();
+        verticesDirty = true;
+        rectTransform = null;
+        Depth = -1;
+    }
+}

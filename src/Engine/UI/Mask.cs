@@ -1,0 +1,13 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Clips its children to its own rectangle, like <see cref="RectMask2D"/>, and may hide its own graphic
+/// (the shape that defines the mask) while still clipping.
+/// </summary>
+public sealed class Mask : Behaviour
+{
+    /// <summary>Draw the mask's own graphic.</summary>
+    public bool ShowMaskGraphic { get; set; } = true;
+
+    public RectTransform RectTransform => RectTransform.Of(GameObject);
+}
