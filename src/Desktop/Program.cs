@@ -14,6 +14,7 @@ var options = new HostOptions { DataFolder = command.DataFolder, LogToFile = tru
 
 static void Start(World world)
 {
+    Game.Data.TemplateLibraries.Register();
     FirstScene.Register();
     SceneManager.LoadScene(FirstScene.Name);
 }
