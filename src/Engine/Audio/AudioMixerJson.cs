@@ -59,7 +59,7 @@ public static class AudioMixerJson
                 foreach (var parameter in exposed.EnumerateObject())
                 {
                     if (parameter.Value.ValueKind != JsonValueKind.String || !groups.TryGetValue(parameter.Value.GetString()!, out var group))
-                        throw Fault(name, $"exposed parameter \"{parameter.Name}\" names no group");
+                        throw Fault(name, $"exposed parameter \"{parameter.Name}\" names no group: {parameter.Value}");
                     mixer.ExposeVolume(parameter.Name, group);
                 }
             }
