@@ -29,6 +29,7 @@ public sealed class ResourceCache
         SkeletonDataAsset.RegisterLoader();
         SpriteAtlas.RegisterLoader();
         MusicIndex.RegisterLoader();
+        AudioMixerJson.RegisterLoader();
     }
 
     internal ResourceCache(World world) => this.world = world;
@@ -79,6 +80,18 @@ public sealed class ResourceCache
         if (asset is null) ReportMissing(path, typeof(T));
         cache[key] = asset;
         return asset as T;
+    }
+
+    /// <summary>
+    /// True when a file for a resource of type <typeparamref name="T"/> exists at <paramref name="path"/> (or a
+    /// template is registered there, for <see cref="GameObject"/>); nothing is loaded or logged.
+    /// </summary>
+    public bool Exists<T>(string path) where T : class
+    {
+        path = Normalize(path);
+        if (typeof(T) == typeof(GameObject)) return world.Templates.Contains(path);
+        if (cache.TryGetValue((typeof(T), path), out var hit)) return hit is not null;
+        return Loaders.TryGetValue(typeof(T), out var loader) && FindFile(path, loader.Extensions) is not null;
     }
 
     /// <summary>The full file path of a resource with one of the extensions, or null.</summary>
