@@ -198,4 +198,18 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal((0.4f, 0f, true), (ui.Volume, ui.SpatialBlend, ui.IsPlaying));
         Assert.Null(ui.Transform.Parent);
     }
+
+    [Fact]
+    public void Every_sound_has_shipped_clips_numbered_from_0_and_every_shipped_clip_belongs_to_a_sound()
+    {
+        string folder = Path.Combine(StartupTestHost.ShippedContent, "SFX");
+        var files = Directory.GetFiles(folder, "*.wav").Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        var owned = new HashSet<string?>();
+        for (var sound = (SoundName)0; sound < SoundName.CountAndEmpty; sound++)
+        {
+            Assert.Contains($"{sound}_0", files);
+            for (int n = 0; files.Contains($"{sound}_{n}"); n++) owned.Add($"{sound}_{n}");
+        }
+        Assert.Equal(files.Order(), owned.Order());
+    }
 }
