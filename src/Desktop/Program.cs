@@ -20,7 +20,7 @@ void Start(World world)
         SceneManager.LoadScene(ArtSheet.Name);
         return;
     }
-    Game.Data.TemplateLibraries.Register();
+    Game.GameBoot.Register();
     FirstScene.Register();
     SceneManager.LoadScene(FirstScene.Name);
 }
