@@ -50,6 +50,13 @@ public class GridXZ<T>
         new(x * cellSize.X + originPosition.X, originPosition.Y, z * cellSize.Y + originPosition.Z);
 
     /// <summary>The cell holding <paramref name="worldPosition"/>; the world y is ignored.</summary>
+    /// <summary>The cell of a world position as the integer 3-vector (x, 0, z).</summary>
+    public IntVector3 GetIndex(Vector3 worldPosition)
+    {
+        GetXZ(worldPosition, out int x, out int z);
+        return new IntVector3(x, 0, z);
+    }
+
     public void GetXZ(Vector3 worldPosition, out int x, out int z) => GetXZ(worldPosition, originPosition, cellSize, out x, out z);
 
     public static void GetXZ(Vector3 worldPosition, Vector3 originPosition, Vector2 cellSize, out int x, out int z)

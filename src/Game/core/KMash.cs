@@ -143,4 +143,8 @@ public static class KMash
         float length = v.Length();
         return length > 1e-5f ? v / length : Vector2.Zero;
     }
+
+    /// <summary>False only when <paramref name="bounds"/> lies wholly outside <paramref name="camera"/>'s view volume.</summary>
+    public static bool CheckBoundIsInCamera(Bounds bounds, Camera camera) =>
+        CheckBoundIsInCamera(bounds.Center, bounds.Extents, camera.WorldToCameraMatrix, camera.ProjectionMatrix);
 }

@@ -1,3 +1,5 @@
+using Engine.UI;
+
 namespace Game.Core;
 
 public static partial class OtherTool
@@ -47,4 +49,26 @@ public static partial class OtherTool
         float distance = (best - pointerPositin).Length();
         return pointerDirection / d * maxForce * MathF.Pow((radius - distance) / radius, 0.3f);
     }
+
+    /// <summary>The first current touch whose finger id is <paramref name="fingerId"/>, or null.</summary>
+    public static Touch? GetTouchWithFingerId(int fingerId)
+    {
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.FingerId == fingerId) return touch;
+        }
+        return null;
+    }
+
+    /// <summary>The screen point of a rectangle's local position on <paramref name="canvas"/>.</summary>
+    public static Vector2 UIPositionToScreenPoint(RectTransform rectTransform, Canvas canvas)
+    {
+        var local = rectTransform.Transform.LocalPosition;
+        var pixels = canvas.PixelRect;
+        return UIPositionToScreenPoint(new Vector2(local.X, local.Y), canvas.ScaleFactor, new Vector2(pixels.Width, pixels.Height));
+    }
+
+    /// <summary>A screen point divided by <paramref name="canvas"/>'s scale factor.</summary>
+    public static Vector2 ScreenPointToUIPosition(Canvas canvas, Vector2 screenPoint) => ScreenPointToUIPosition(canvas.ScaleFactor, screenPoint);
 }

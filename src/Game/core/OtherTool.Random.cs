@@ -114,4 +114,7 @@ public static partial class OtherTool
         float y = Random.Range(yMin, yMin + height);
         return new Vector2(x, y);
     }
+
+    /// <summary>A point of <paramref name="rect"/>: x drawn first, then y, from the engine's closed float ranges.</summary>
+    public static Vector2 RandomVector2(Rect rect) => RandomVector2(rect.X, rect.Y, rect.Width, rect.Height);
 }

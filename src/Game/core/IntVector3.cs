@@ -1,4 +1,4 @@
-namespace Game.Battle.Actors;
+namespace Game.Core;
 
 /// <summary>An integer 3-vector; a battle-grid cell is (column, 0, row).</summary>
 public readonly record struct IntVector3(int x, int y, int z)
