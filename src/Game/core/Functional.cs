@@ -93,4 +93,16 @@ public static class Functional
         GameObject.Destroy(sender);
         return sender;
     }
+
+    public static Engine.UI.Graphic SetColor(this Engine.UI.Graphic sender, Color color)
+    {
+        sender.Color = color;
+        return sender;
+    }
+
+    public static Engine.UI.Graphic SetAlpha(this Engine.UI.Graphic sender, float alpha)
+    {
+        sender.Color = sender.Color.SetAlpha(alpha);
+        return sender;
+    }
 }
