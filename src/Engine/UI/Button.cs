@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// interactable (see <see cref="Selectable.IsInteractable"/>). A handler that throws is logged and the
 /// others still run.
 /// </summary>
-public class Button : Selectable, IPointerClickHandler
+public class Button : Selectable, IPointerClickHandler, IClickSource
 {
     private UIEvent onClick = new();
 

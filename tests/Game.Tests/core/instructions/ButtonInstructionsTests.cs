@@ -1,3 +1,4 @@
+using Engine.UI;
 using Game.Core.Instructions;
 
 namespace Game.Tests.Core.Instructions;
@@ -19,7 +20,7 @@ public class ButtonInstructionsTests
     {
         using var t = new TestHost(frameRate: 8);
         var go = new GameObject("button");
-        var button = go.AddComponent<FakeButton>();
+        var button = go.AddComponent<Button>();
         var instructions = go.AddComponent<ButtonInstructions>();
         var journal = new List<string>();
         var list = instructions.Instructions;
@@ -41,7 +42,7 @@ public class ButtonInstructionsTests
 
         GameObject.Destroy(go);
         t.Step();
-        Assert.False(button.HasListeners);
+        Assert.Equal(0, button.OnClick.ListenerCount);
     }
 
     [Fact]

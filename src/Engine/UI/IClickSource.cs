@@ -1,4 +1,4 @@
-namespace Game.Core.Instructions;
+namespace Engine.UI;
 
 /// <summary>Something the player can click that tells its listeners, in the order added.</summary>
 public interface IClickSource
