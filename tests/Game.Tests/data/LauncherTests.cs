@@ -117,7 +117,7 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(1, skills);
         Assert.Equal(rows, DataManager.TowerConfigData.Count);
         Assert.Empty(DataManager.contentErrors);
-        Assert.Empty(t.Errors);
+        Assert.True(!t.Errors.Any(), string.Join("\n", t.Errors));
         Assert.Same(first, Launcher.singleton);
         // The level loader's run of the battle step ends at once once it has run.
         Assert.False(first!.AsyncLoadPrefab().MoveNext());

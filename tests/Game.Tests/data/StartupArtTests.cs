@@ -9,7 +9,21 @@ public class StartupArtTests
     public void Every_library_picture_resolves()
     {
         using var t = new TestHost();
-        Game.GameBoot.Register();
+        var previousLookup = TemplateLibraries.SpriteLookup;
+        TemplateLibraries.SpriteLookup = Sprites.Find; // as the game's boot step sets it
+        try
+        {
+            TemplateLibraries.Register();
+            CheckEveryPicture(t);
+        }
+        finally
+        {
+            TemplateLibraries.SpriteLookup = previousLookup;
+        }
+    }
+
+    private static void CheckEveryPicture(TestHost t)
+    {
         var missing = new List<string>();
         foreach (var path in new[] { PrefabManager.CardLibraryPath, PrefabManager.BodyIconLibraryPath })
         {
