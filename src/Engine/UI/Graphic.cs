@@ -81,7 +81,7 @@ public abstract class Graphic : Behaviour, IColorTarget
     public virtual Rect GetPixelAdjustedRect() => RectTransform.Rect;
 
     /// <summary>Fills the mesh; the default is one quad over the rectangle in <see cref="Color"/>.</summary>
-    protected internal virtual void OnPopulateMesh(VertexHelper vh)
+    protected virtual void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
         var r = GetPixelAdjustedRect();
@@ -143,7 +143,7 @@ public abstract class Graphic : Behaviour, IColorTarget
     /// Draws the mesh into <paramref name="batch"/>, whose space is screen pixels: <paramref name="worldToScreen"/>
     /// takes the canvas's world space there. <paramref name="alpha"/> is what the canvas groups above leave.
     /// </summary>
-    protected internal virtual void Draw(DrawBatch batch, in Matrix4x4 worldToScreen, float alpha)
+    internal virtual void Draw(DrawBatch batch, in Matrix4x4 worldToScreen, float alpha)
     {
         var built = GetMesh();
         var verts = built.Vertices;
