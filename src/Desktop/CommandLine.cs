@@ -5,13 +5,16 @@ namespace Desktop;
 /// <summary>The options the executable takes.</summary>
 internal sealed record CommandLine
 {
-    public const string Usage = "usage: TowerCards [--data <folder>] [--screenshot <file.png> [--frames N] [--size WxH]]";
+    public const string Usage = "usage: TowerCards [--data <folder>] [--screenshot <file.png> [--frames N] [--size WxH]] [--sheet N]";
 
     public string? DataFolder { get; init; }
     public string? ScreenshotPath { get; init; }
     public int Frames { get; init; } = 30;
     public int Width { get; init; } = Engine.Screen.ReferenceWidth;
     public int Height { get; init; } = Engine.Screen.ReferenceHeight;
+
+    /// <summary>Page of the art contact sheet to show instead of the game, when set.</summary>
+    public int? SheetPage { get; init; }
 
     /// <summary>Parses the arguments; null with <paramref name="error"/> set when they are wrong.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -49,6 +52,11 @@ internal sealed record CommandLine
                         || w is < 16 or > 8192 || h is < 16 or > 8192)
                         return Fail(out error, "--size needs WIDTHxHEIGHT, each from 16 to 8192");
                     result = result with { Width = w, Height = h };
+                    break;
+                case "--sheet":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int sheet) || sheet is < 1 or > 100)
+                        return Fail(out error, "--sheet needs a page number from 1 to 100");
+                    result = result with { SheetPage = sheet };
                     break;
                 case "-h" or "--help":
                     return Fail(out error, "");

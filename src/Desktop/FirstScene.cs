@@ -1,11 +1,13 @@
 using System.Numerics;
 using Engine;
+using Game.Data;
 
 namespace Desktop;
 
 /// <summary>
 /// The scene shown until the game's own scenes take over: a background, the game's emblem, the line
-/// "加载中" in the Chinese font and the frame rate.
+/// "加载中" in the Chinese font and the frame rate, with the launcher that loads the game's data and the
+/// main theme playing.
 /// </summary>
 internal static class FirstScene
 {
@@ -23,6 +25,9 @@ internal static class FirstScene
 
     private static void Build(Scene scene)
     {
+        new GameObject("Launcher").AddComponent<Launcher>();
+        BGMManager.Create(isGameScene: false);
+
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = ViewSize;

@@ -12,8 +12,15 @@ if (command is null)
 
 var options = new HostOptions { DataFolder = command.DataFolder, LogToFile = true };
 
-static void Start(World world)
+void Start(World world)
 {
+    if (command.SheetPage is { } page)
+    {
+        ArtSheet.Register(page);
+        SceneManager.LoadScene(ArtSheet.Name);
+        return;
+    }
+    Game.GameBoot.Register();
     FirstScene.Register();
     SceneManager.LoadScene(FirstScene.Name);
 }

@@ -2,5 +2,6 @@ global using System.Numerics;
 global using Engine;
 global using Game.Core;
 global using Game.Data;
+global using Game.Battle.Actors;
 global using Random = Engine.Random;
 global using Color = Engine.Color;

@@ -5,7 +5,8 @@ namespace Benchmarks.Engine;
 
 /// <summary>
 /// One headless frame of 200 walking monster skeletons from the shipped content: each advances its
-/// animation state, raises its step events and loop ends to a listener, and poses its parts.
+/// animation state, raises its step events and loop ends to a listener, poses its parts and is drawn
+/// with its atlas sprite through the null drawing backend.
 /// </summary>
 [MemoryDiagnoser]
 public class SkeletonBenchmarks
@@ -21,6 +22,7 @@ public class SkeletonBenchmarks
     {
         Log.ConsoleEnabled = false;
         host = new HeadlessHost(new HostOptions { Seed = 1, DataFolder = Path.Combine(Path.GetTempPath(), "bench-skeleton") });
+        new GameObject("Camera").AddComponent<Camera>().Transform.Position = new System.Numerics.Vector3(0, 0, -10);
         var asset = Resources.Load<SkeletonDataAsset>("Skeletons/body_1");
         if (asset is not { IsValid: true }) throw new InvalidOperationException("Skeletons/body_1 did not load from " + Application.ContentPath);
         for (int i = 0; i < Skeletons; i++)
@@ -34,6 +36,8 @@ public class SkeletonBenchmarks
             skeleton.AnimationState.Complete += _ => heard++;
         }
         host.Step(10); // past the start callbacks
+        int triangles = ((NullRenderBackend)host.Renderer.Backend).Triangles;
+        if (triangles != 2 * Skeletons) throw new InvalidOperationException($"{triangles} triangles drawn for {Skeletons} skeletons");
     }
 
     [Benchmark]

@@ -11,6 +11,7 @@ public sealed class AudioSource : Behaviour
     private AudioClip? clip;
     private float volume = 1f;
     private float pitch = 1f;
+    private float spatialBlend;
 
     internal int ActiveSlot = -1;
 
@@ -42,6 +43,16 @@ public sealed class AudioSource : Behaviour
     public bool Loop { get; set; }
     public bool Mute { get; set; }
     public float PanStereo { get; set; }
+
+    /// <summary>
+    /// How far the sound belongs to its place in the world: 0 flat (interface sounds), 1 fully placed.
+    /// Kept for the callers that set it; this audio layer mixes every source flat.
+    /// </summary>
+    public float SpatialBlend
+    {
+        get => spatialBlend;
+        set => spatialBlend = Mathf.Clamp01(float.IsNaN(value) ? 0f : value);
+    }
 
     /// <summary>Starts the clip when the source is enabled.</summary>
     public bool PlayOnAwake { get; set; } = true;

@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// Runs a world with no window, graphics or audio device, one fixed time step per frame, drawing through
-/// the null renderer and playing through the silent audio backend. Tests and
+/// the null renderer (skeletons too, with their sprites from the atlas) and playing through the silent audio backend. Tests and
 /// benchmarks drive it frame by frame; it never looks at the wall clock.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -20,6 +20,7 @@ public sealed class HeadlessHost : IDisposable
         World.AddSystem(new InputSystem(Input));
         Renderer = World.AddSystem(new RenderSystem(new NullRenderBackend()));
         Audio = World.AddSystem(new AudioSystem(new SilentAudioBackend(), World));
+        SkeletonSystem.Of(World).UseSpriteAtlas();
         render = Renderer.Render;
     }
 

@@ -69,6 +69,7 @@ public class DesktopHost : Game
         renderer = World.AddSystem(new RenderSystem(backend));
         World.AddSystem(new AudioSystem(MonoGameAudioBackend.Create(), World));
         World.AddSystem(new InputSystem(new MonoGameInputSource(Window)));
+        SkeletonSystem.Of(World).UseSpriteAtlas();
         Application.Quitting += OnQuitRequested;
         Window.ClientSizeChanged += (_, _) => OnResize();
         if (Capture is { } c) captureTarget = new RenderTarget2D(GraphicsDevice, c.Width, c.Height, false, SurfaceFormat.Color, DepthFormat.None);

@@ -9,6 +9,9 @@ public static class Resources
     /// </summary>
     public static T? Load<T>(string path) where T : class => World.Current.Resources.Load<T>(path);
 
+    /// <summary>True when a resource of that kind exists at the path; nothing is loaded or logged.</summary>
+    public static bool Exists<T>(string path) where T : class => World.Current.Resources.Exists<T>(path);
+
     /// <summary>Registers a template factory under a resource path.</summary>
     public static void RegisterTemplate(string path, Func<GameObject> factory) => World.Current.Templates.Register(path, factory);
 }

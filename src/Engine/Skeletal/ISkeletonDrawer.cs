@@ -7,10 +7,17 @@ namespace Engine;
 /// </summary>
 public interface ISkeletonDrawer
 {
+    /// <summary>Draws a skeleton outside the frame's drawing (<see cref="SkeletonSystem.DrawWorld"/>).</summary>
     void Draw(SkeletonComponent skeleton);
+
+    /// <summary>
+    /// Draws a world skeleton into a camera's batch, in its place among the world's renderers
+    /// (<see cref="SkeletonRenderer"/> calls it). A drawer that needs no batch draws as <see cref="Draw(SkeletonComponent)"/> does.
+    /// </summary>
+    void Draw(SkeletonComponent skeleton, in SkeletonDrawContext context) => Draw(skeleton);
 }
 
-/// <summary>Draws nothing: the headless host's drawer.</summary>
+/// <summary>Draws nothing: the drawer of a world whose host gave it none.</summary>
 public sealed class NullSkeletonDrawer : ISkeletonDrawer
 {
     public static readonly NullSkeletonDrawer Instance = new();

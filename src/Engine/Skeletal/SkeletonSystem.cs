@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// The skeletons of one world that are enabled, the drawer that draws them and the sprite lookup
-/// their parts go through. The headless host keeps the null drawer and no sprites.
+/// their parts go through. Until a host calls <see cref="UseSpriteAtlas"/> it has the null drawer and no sprites.
 /// </summary>
 public sealed class SkeletonSystem : EngineSystem
 {
@@ -24,6 +24,13 @@ public sealed class SkeletonSystem : EngineSystem
             spriteResolver = value;
             sprites.Clear();
         }
+    }
+
+    /// <summary>Draws world skeletons with the drawing layer, their parts' sprites found in the world's sprite atlas.</summary>
+    public void UseSpriteAtlas()
+    {
+        Drawer = SpriteSkeletonDrawer.Instance;
+        SpriteResolver = AtlasSpriteResolver.Instance;
     }
 
     /// <summary>The enabled skeletons, world and interface alike, in no set order.</summary>

@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>The profile of a signed-in platform account; the game reads its open id.</summary>
+public sealed record PlatformProfile(string OpenId, string Name);

@@ -1,0 +1,8 @@
+namespace Engine;
+
+/// <summary>The platform region the SDK talks to.</summary>
+public enum PlatformRegion
+{
+    China = 0,
+    Global = 1,
+}

@@ -1,0 +1,64 @@
+namespace Engine;
+
+/// <summary>
+/// One POST in flight. It completes on another thread; the main thread polls <see cref="IsDone"/> once a
+/// frame and then reads the outcome, which is fixed before <see cref="IsDone"/> turns true.
+/// </summary>
+public sealed class HttpPost
+{
+    private readonly TaskCompletionSource completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private volatile bool done;
+
+    public HttpPost(Uri url) => Url = url;
+
+    public Uri Url { get; }
+
+    public bool IsDone => done;
+
+    /// <summary>Completes with the request; tests wait on it instead of on the clock.</summary>
+    public Task Completion => completion.Task;
+
+    /// <summary>The HTTP status, or 0 when the service never answered.</summary>
+    public int StatusCode { get; private set; }
+
+    /// <summary>The service answered with a 2xx status.</summary>
+    public bool IsSuccess => StatusCode is >= 200 and <= 299;
+
+    /// <summary>No answer came within the time-out.</summary>
+    public bool TimedOut { get; private set; }
+
+    /// <summary>The reply body as text ("" when there was none).</summary>
+    public string Text { get; private set; } = "";
+
+    /// <summary>What went wrong (connection, time-out, error status); null on success.</summary>
+    public string? Error { get; private set; }
+
+    internal void Answer(int status, string reason, string text)
+    {
+        StatusCode = status;
+        Text = text;
+        Error = IsSuccess ? null : $"HTTP {status} {reason}".TrimEnd();
+        Finish();
+    }
+
+    internal void Fail(string error, bool timedOut)
+    {
+        Error = error;
+        TimedOut = timedOut;
+        Finish();
+    }
+
+    private void Finish()
+    {
+        done = true;
+        completion.TrySetResult();
+    }
+
+    /// <summary>A request that has already failed (for one refused before it was sent).</summary>
+    public static HttpPost Failed(Uri url, string error)
+    {
+        var post = new HttpPost(url);
+        post.Fail(error, timedOut: false);
+        return post;
+    }
+}

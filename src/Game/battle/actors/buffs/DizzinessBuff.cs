@@ -1,0 +1,6 @@
+namespace Game.Battle.Actors;
+
+/// <summary>Dizziness: a stun for the buff's life.</summary>
+public class DizzinessBuff : StunBuff
+{
+}

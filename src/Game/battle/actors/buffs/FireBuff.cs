@@ -1,0 +1,6 @@
+namespace Game.Battle.Actors;
+
+/// <summary>Burning: true damage over time at the rate and interval its template sets.</summary>
+public class FireBuff : RoleBuff
+{
+}

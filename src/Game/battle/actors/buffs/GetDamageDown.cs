@@ -1,0 +1,7 @@
+namespace Game.Battle.Actors;
+
+/// <summary>Guard: every hit the carrier takes is halved.</summary>
+public class GetDamageDown : DamageTakenBuff
+{
+    protected override float DamageFactor => 0.5f;
+}

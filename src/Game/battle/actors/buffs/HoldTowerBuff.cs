@@ -1,0 +1,6 @@
+namespace Game.Battle.Actors;
+
+/// <summary>Hold: a tower held by a monster: a stun for the buff's life.</summary>
+public class HoldTowerBuff : StunBuff
+{
+}

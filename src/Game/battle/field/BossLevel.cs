@@ -1,0 +1,6 @@
+namespace Game.Battle.Field;
+
+/// <summary>The level component of a boss fight.</summary>
+public partial class BossLevel : Level
+{
+}

@@ -1,0 +1,46 @@
+namespace Game.Tutorial;
+
+/// <summary>The dialogue overlay. This part holds the portraits, loaded once per run from "PrefabLibrary/dialog".</summary>
+public partial class DialogManager
+{
+    public const string LibraryPath = "PrefabLibrary/dialog";
+
+    private static readonly Dictionary<DialogSpriteID, Sprite> portraits = new();
+
+    /// <summary>True once the portraits have been loaded.</summary>
+    public static bool isInit { get; private set; }
+
+    /// <summary>The portraits by id; empty until <see cref="Init"/>.</summary>
+    public static IReadOnlyDictionary<DialogSpriteID, Sprite> sprites => portraits;
+
+    /// <summary>
+    /// Keeps, for each sprite entry of the portrait library whose first name is a <see cref="DialogSpriteID"/> name,
+    /// its first sprite; the first entry of an id wins and other names are skipped. Later calls return at once.
+    /// </summary>
+    public static void Init()
+    {
+        if (isInit) return;
+        isInit = true;
+        portraits.Clear();
+        if (PrefabLib.Load(LibraryPath) is not { } library) return;
+        foreach (var entry in library.sprites)
+        {
+            if (entry is null || !EnumName.TryParse(entry.FirstName, out DialogSpriteID id)) continue;
+            if (entry.FirstSprite is not { } sprite)
+            {
+                Log.Warning($"模板库 {LibraryPath} 的头像 {entry.FirstName} 没有图片，已跳过");
+                continue;
+            }
+            portraits.TryAdd(id, sprite);
+        }
+    }
+
+    /// <summary>The portrait of an id, or null.</summary>
+    public static Sprite? GetDialogSprite(DialogSpriteID id) => portraits.GetValueOrDefault(id);
+
+    internal static void Forget()
+    {
+        isInit = false;
+        portraits.Clear();
+    }
+}

@@ -1,0 +1,112 @@
+namespace Engine.Tests.Drawing;
+
+public class SpriteAtlasTests
+{
+    /// <summary>An 8 x 4 page: transparent, with a half-transparent red pixel at (2, 1) from the top-left.</summary>
+    private static byte[] Page() => TextureTests.Png(8, 4, (x, y) => (x, y) == (2, 1) ? ((byte)200, (byte)0, (byte)0, (byte)128) : ((byte)0, (byte)0, (byte)0, (byte)0));
+
+    private const string GoodA = """{ "atlas": "p.png", "x": 2, "y": 1, "w": 4, "h": 2, "pivotX": 0.25, "pivotY": 0.75, "border": [1, 0, 2, 1] }""";
+    private const string Ok = """{ "atlas": "p.png", "x": 0, "y": 0, "w": 1, "h": 1 }""";
+
+    private static string Index(string a = GoodA, string version = "1", string alpha = "\"straight\"", string page = "\"p.png\"", int width = 8, string extra = "") =>
+        $$"""
+        { "version": {{version}}, "alpha": {{alpha}},
+          "atlases": [ { "file": {{page}}, "width": {{width}}, "height": 4 } ],
+          "sprites": { "a": {{a}}, "ok": {{Ok}}{{extra}} } }
+        """;
+
+    /// <summary>A content folder holding art/atlas.json with <paramref name="index"/> and the page p.png.</summary>
+    internal static string Content(string? index)
+    {
+        string root = Directory.CreateTempSubdirectory("atlas-test-").FullName;
+        if (index is null) return root;
+        Directory.CreateDirectory(Path.Combine(root, "art"));
+        File.WriteAllText(Path.Combine(root, "art", "atlas.json"), index);
+        File.WriteAllBytes(Path.Combine(root, "art", "p.png"), Page());
+        return root;
+    }
+
+    [Fact]
+    public void Index_rectangles_pivots_and_borders_turn_into_engine_sprites_on_a_premultiplied_page()
+    {
+        using var t = new TestHost(contentFolder: Content(Index()));
+        var atlas = Sprites.Atlas;
+        Assert.NotNull(atlas);
+        Assert.Empty(atlas.Errors);
+        Assert.Equal(new[] { "a", "ok" }, atlas.Ids);
+        var page = Assert.Single(atlas.Pages);
+        Assert.Equal(("p", 8, 4), (page.Name, page.Width, page.Height));
+
+        var a = Sprites.Get("a")!;
+        Assert.Same(page, a.Texture);
+        Assert.Equal("a", a.Name);
+        // y down from the top in the index, y up from the bottom in the engine: rows 1..2 of 4 from the top are rows 1..2 from the bottom.
+        Assert.Equal(new Rect(2, 1, 4, 2), a.Rect);
+        Assert.Equal(new Vector2(0.25f, 0.25f), a.Pivot);
+        Assert.Equal(new Vector4(1, 1, 2, 0), a.Border); // left, bottom, right, top
+        Assert.Equal(SpriteAtlas.DefaultPixelsPerUnit, a.PixelsPerUnit);
+        Assert.Equal(new Vector2(4, 2) / 128f, a.Size);
+
+        // The sprite's top-left pixel is the marked one, premultiplied in memory.
+        var marked = page.GetPixel((int)a.Rect.X, (int)a.Rect.YMax - 1);
+        Assert.Equal(128 / 255f, marked.A, 3);
+        Assert.Equal(200 / 255f, marked.R, 1);
+        int i = (1 * 8 + 2) * 4;
+        Assert.Equal(new byte[] { 100, 0, 0, 128 }, page.Pixels!.AsSpan(i, 4).ToArray());
+
+        Assert.Same(a, Sprites.Get("a"));
+        Assert.Empty(t.Logged);
+    }
+
+    [Fact]
+    public void An_unknown_id_is_null_and_logged_once_and_a_missing_index_once()
+    {
+        using (var t = new TestHost(contentFolder: Content(Index())))
+        {
+            Assert.Null(Sprites.Get("tower_9999"));
+            Assert.Null(Sprites.Get("tower_9999"));
+            Assert.Null(Sprites.Find("quiet"));
+            Assert.Null(Sprites.Get(null));
+            Assert.Single(t.Logged, l => l.Level == LogLevel.Warning && l.Text.Contains("'tower_9999' is not in the atlas 'atlas'"));
+            Assert.Single(t.Logged);
+        }
+        using (var t = new TestHost(contentFolder: Content(null)))
+        {
+            Assert.Null(Sprites.Get("a"));
+            Assert.Null(Sprites.Get("b"));
+            Assert.Single(t.Logged, l => l.Level == LogLevel.Error && l.Text.Contains("'art/atlas'"));
+            Assert.Single(t.Logged);
+        }
+    }
+
+    public static TheoryData<string, string, int> Broken => new()
+    {
+        { Index(version: "2"), "only version 1 is read", 0 },
+        { Index(alpha: "\"premultiplied\""), "only \"straight\" is read", 2 },
+        { Index(page: "\"../art/p.png\""), "'../art/p.png' is not a plain file name", 0 },
+        { Index(page: "\"gone.png\""), "page 'gone.png' could not be read", 0 },
+        { Index(width: 16), "is 8 x 4, the index says 16 x 4", 2 },
+        { Index(a: """{ "atlas": "p.png", "x": 6, "y": 0, "w": 4, "h": 2 }"""), "rectangle (6, 0, 4, 2) does not lie inside page 'p.png' (8 x 4)", 1 },
+        { Index(a: """{ "atlas": "p.png", "x": 0, "y": 0, "w": 2.5, "h": 2 }"""), "x, y, w and h must be whole numbers", 1 },
+        { Index(a: """{ "atlas": "q.png", "x": 0, "y": 0, "w": 2, "h": 2 }"""), "page 'q.png' is not a loaded page", 1 },
+        { Index(a: """{ "atlas": "p.png", "x": 0, "y": 0, "w": 4, "h": 2, "border": [3, 0, 2, 0] }"""), "border [3, 0, 2, 0] must be four whole numbers", 1 },
+        { Index(a: """{ "atlas": "p.png", "x": 0, "y": 0, "w": 4, "h": 2, "pivotX": "left" }"""), "pivotX and pivotY must be numbers", 1 },
+        { Index(extra: ", \"a\": " + Ok), "sprite 'a' is listed twice; the first is kept", 2 },
+        { "{ \"version\": 1, ", "not valid JSON", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_broken_index_is_logged_once_and_keeps_the_sprites_it_can_draw(string index, string problem, int loaded)
+    {
+        using var t = new TestHost(contentFolder: Content(index));
+        var atlas = Sprites.Atlas;
+        Assert.NotNull(atlas);
+        Assert.Equal(loaded, atlas.Count);
+        Assert.Contains(atlas.Errors, e => e.Contains(problem));
+        var error = Assert.Single(t.Errors);
+        Assert.Contains("Sprite atlas 'atlas'", error);
+        Assert.Contains(problem, error);
+        if (loaded > 0) Assert.NotNull(Sprites.Find("ok"));
+    }
+}

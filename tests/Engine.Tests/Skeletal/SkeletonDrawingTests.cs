@@ -1,0 +1,94 @@
+using Engine.Tests.Drawing;
+
+namespace Engine.Tests.Skeletal;
+
+/// <summary>World skeletons drawn through the render system with their sprites from the atlas.</summary>
+public class SkeletonDrawingTests
+{
+    // "arm" is the 4 x 2 top-left corner of the 8 x 4 page, standing on its bottom-left corner.
+    private const string Index = """
+        { "version": 1, "alpha": "straight", "atlases": [ { "file": "p.png", "width": 8, "height": 4 } ],
+          "sprites": { "arm": { "atlas": "p.png", "x": 0, "y": 0, "w": 4, "h": 2, "pivotX": 0, "pivotY": 1 } } }
+        """;
+
+    private static (TestHost Host, RecordingBackend Backend, SkeletonAnimation Skeleton) Start()
+    {
+        var host = new TestHost(frameRate: 64, contentFolder: SpriteAtlasTests.Content(Index));
+        var backend = new RecordingBackend();
+        host.Host.Renderer.SetBackend(backend);
+        new GameObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
+        var skeleton = new GameObject("skeleton").AddComponent<SkeletonAnimation>();
+        skeleton.Transform.Position = new Vector3(10, 20, 0);
+        skeleton.DataAsset = TestSkeleton.Asset();
+        skeleton.Initialize(overwrite: true);
+        return (host, backend, skeleton);
+    }
+
+    [Fact]
+    public void Parts_draw_on_their_pivots_at_their_posed_transforms_tinted_and_a_missing_sprite_is_skipped_and_logged_once()
+    {
+        var (host, backend, skeleton) = Start();
+        using var _ = host;
+        host.Step(2);
+
+        // The arm (1 to the right, turned 10 degrees, red); the hand has no sprite in the atlas.
+        var draw = Assert.Single(backend.Draws);
+        Assert.Equal("p", draw.Texture.Name);
+        Assert.Equal(4, draw.Vertices.Length);
+        float w = 4f / 128f, h = 2f / 128f, c = MathF.Cos(10 * Mathf.Deg2Rad), s = MathF.Sin(10 * Mathf.Deg2Rad);
+        var expected = new[] { new Vector2(-s * h, c * h), new Vector2(c * w - s * h, s * w + c * h), Vector2.Zero, new Vector2(c * w, s * w) };
+        for (int i = 0; i < 4; i++)
+        {
+            var p = draw.Vertices[i].Position;
+            Assert.Equal(11f + expected[i].X, p.X, 4);
+            Assert.Equal(20f + expected[i].Y, p.Y, 4);
+        }
+        Assert.Equal(new Vector2(0, 0), draw.Vertices[0].UV); // top-left of the page
+        Assert.Equal(new Vector2(0.5f, 0.5f), draw.Vertices[3].UV);
+        Assert.All(draw.Vertices, v => Assert.Equal(DrawVertex.Pack(new Color(1, 0, 0, 1)), v.Color));
+        Assert.Single(host.Logged, l => l.Text.Contains("'hand' is not in the art"));
+        Assert.Single(host.Logged);
+
+        // Tinted by the skeleton and the renderer's material; mirrored by an animation that flips.
+        skeleton.Color = new Color(1, 1, 1, 0.5f);
+        skeleton.GetComponent<SkeletonRenderer>()!.Material.Color = new Color(1, 1, 1, 0.5f);
+        skeleton.AnimationState.SetAnimation(0, "mirrored", false);
+        host.Step();
+        draw = Assert.Single(backend.Draws);
+        Assert.Equal(DrawVertex.Pack(new Color(1, 0, 0, 0.25f)), draw.Vertices[0].Color);
+        Assert.True(draw.Vertices[2].Position.X < 10f, $"not mirrored: {draw.Vertices[2].Position}");
+    }
+
+    [Fact]
+    public void A_skeleton_sorts_among_the_renderers_hides_and_a_copy_keeps_one_renderer()
+    {
+        var (host, backend, skeleton) = Start();
+        using var _ = host;
+        var other = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        other.Sprite = Sprite.Create(new Texture(2, 2, null, "other"));
+        var renderer = skeleton.GetComponent<SkeletonRenderer>()!;
+
+        renderer.SortingOrder = 1;
+        host.Step();
+        Assert.Equal(new[] { "other", "p" }, backend.TextureOrder);
+        renderer.SortingOrder = -1;
+        host.Step();
+        Assert.Equal(new[] { "p", "other" }, backend.TextureOrder);
+
+        skeleton.Visible = false;
+        host.Step();
+        Assert.Equal(new[] { "other" }, backend.TextureOrder);
+        skeleton.Visible = true;
+        skeleton.Enabled = false;
+        host.Step();
+        Assert.Equal(new[] { "other" }, backend.TextureOrder);
+        skeleton.Enabled = true;
+
+        var copy = GameObject.Instantiate(skeleton.GameObject);
+        var renderers = new List<SkeletonRenderer>();
+        copy.GetComponents(renderers);
+        Assert.Single(renderers);
+        host.Step();
+        Assert.Equal(2, backend.Draws.Sum(d => d.Texture.Name == "p" ? d.Vertices.Length / 4 : 0));
+    }
+}

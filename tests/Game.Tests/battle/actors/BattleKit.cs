@@ -1,0 +1,107 @@
+using Game.Battle.Towers;
+using Game.UI.Battle;
+
+namespace Game.Tests.Battle.Actors;
+
+/// <summary>
+/// A headless battle for actor tests: small body and tower tables, factories for roles, bodies, towers and
+/// releases, and on request the overlays and the effect pool. Eight frames a second keep game time exact.
+/// </summary>
+internal sealed class BattleKit : IDisposable
+{
+    // id & name & dec & class & atkType & moveType & Hp & Atk & AtkSpeed & AtkRange & MoveSpeed & Dodge & Crit & effects & skill & parts
+    private const string Bodies =
+        "body_a&A&&0&0&0&100&10&1&2&2&0&0&-1&0&3\n" +
+        "body_dodge&D&&0&0&0&100&10&1&2&2&100&0&-1&0&3\n" +
+        "body_30&D30&&0&0&0&100&10&1&2&2&30&0&-1&0&3\n" +
+        "body_40&D40&&0&0&0&100&10&1&2&2&40&0&-1&0&3\n" +
+        "body_small&S&&0&0&0&10&10&1&2&2&0&0&-1&0&3\n" +
+        "body_crit&C&&0&0&0&100&10&1&2&2&0&50&-1&0&3\n";
+
+    // id & name & dec & tips & FloorArea & FoundRequires & Quality & BuildingType & DamageType & Atk & Hp & AtkSpeed & Crit & AtkType & effect & range & addLevel & effectType & spin
+    private const string Towers =
+        "tower_1001&A&&&1&0&1&0&0&10&1000&1&0&1&1&[0,1,1,1]&0&0&0\n" +
+        "tower_1002&Crit&&&1&0&1&0&0&10&1000&1&100&1&1&[0,1,1,1]&0&0&0\n" +
+        "tower_1003&Trap&&&1&0&1&1&0&10&1000&1&0&1&1&[0,1]&0&0&0\n" +
+        "tower_1004&Big&&&4&0&1&0&0&10&1000&1&0&1&1&[0,1][2,1]&0&0&0\n";
+
+    public BattleKit(int frameRate = 8, int seed = 1234)
+    {
+        Host = new TestHost(frameRate, seed);
+        PlayerData.ForgetLoaded();
+        DataManager.Clear();
+        DataManager.ReadFromText("BodyConfig", Bodies);
+        DataManager.ReadFromText("TowerConfig", Towers);
+        DataManager.ReadFromText("ResearchDownConfig", "1&Fire&x&3&10\n2&Heal&x&5&10\n");
+    }
+
+    public TestHost Host { get; }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Registers the buff templates and fills the buff registry.</summary>
+    public void Buffs()
+    {
+        BuffTemplates.Register();
+        RoleBuffEx.Init();
+    }
+
+    /// <summary>The battle overlays (health bars, buff rows) and the effect pool.</summary>
+    public (HealthGUIPanel health, BuffGUIPanel buffs, GraphicEffectManager effects) Overlays()
+    {
+        var health = new GameObject("HealthGUIPanel").AddComponent<HealthGUIPanel>();
+        var buffs = new GameObject("BuffGUIPanel").AddComponent<BuffGUIPanel>();
+        var effects = new GameObject("GraphicEffectManager").AddComponent<GraphicEffectManager>();
+        return (health, buffs, effects);
+    }
+
+    /// <summary>A plain role with a character and hit resolution, initialised from <paramref name="id"/>.</summary>
+    public Role Role(string id = "tower_1001", int camp = Character.FriendCamp, bool withBattle = true)
+    {
+        var go = new GameObject(id);
+        var role = go.AddComponent<Role>();
+        go.AddComponent<Character>();
+        if (withBattle) go.AddComponent<RoleBattle>();
+        role.Init(id);
+        role.character.Camp = camp;
+        return role;
+    }
+
+    public Body Body(string id = "body_a", int camp = Character.EnemyCamp)
+    {
+        var go = new GameObject(id);
+        var body = go.AddComponent<Body>();
+        go.AddComponent<BodyCharacter>();
+        go.AddComponent<RoleBattle>();
+        body.Init(id);
+        body.character.Camp = camp;
+        return body;
+    }
+
+    public Tower Tower(string id = "tower_1001", bool built = true)
+    {
+        var go = new GameObject(id);
+        var tower = go.AddComponent<Tower>();
+        go.AddComponent<TowerCharacter>();
+        go.AddComponent<TowerBattle>();
+        tower.Init(id);
+        tower.isBuild = built;
+        tower.attackRage = new int[,] { { 0, 1, 1, 1 } };
+        return tower;
+    }
+
+    /// <summary>A release of <paramref name="damage"/> by <paramref name="from"/> (none for scenery).</summary>
+    public static SkillRelease Release(Role? from, float damage)
+    {
+        var release = new GameObject("release").AddComponent<SkillRelease>();
+        release.InitMainValue(from?.Camp ?? Character.EnemyCamp, from, from?.character, null, damage, null, false, 3f, 0);
+        return release;
+    }
+
+    public void Dispose()
+    {
+        PlayerData.ForgetLoaded();
+        DataManager.Clear();
+        Host.Dispose();
+    }
+}
