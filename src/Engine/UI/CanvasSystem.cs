@@ -12,7 +12,6 @@ public sealed class CanvasSystem : EngineSystem
 {
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> roots = new();
-    private readonly List<RaycastResult> scratch = new();
     private int nextSequence;
 
     /// <summary>The canvas system of <paramref name="world"/>, added on first use.</summary>
@@ -42,15 +41,7 @@ public sealed class CanvasSystem : EngineSystem
     public void Refresh()
     {
         roots.Clear();
-        for (int i = canvases.Count - 1; i >= 0; i--)
-        {
-            var c = canvases[i];
-            if (c.IsDestroyed)
-            {
-                canvases.RemoveAt(i);
-                continue;
-            }
-        }
+        canvases.RemoveAll(static c => c.IsDestroyed);
         foreach (var c in canvases)
         {
             if (!c.IsActiveAndEnabled || !c.IsTreeRoot) continue;
@@ -107,6 +98,5 @@ public sealed class CanvasSystem : EngineSystem
         foreach (var c in canvases) c.Tree.Clear();
         canvases.Clear();
         roots.Clear();
-        scratch.Clear();
     }
 }

@@ -65,10 +65,10 @@ internal sealed class CanvasTree
     public void Collect(Canvas canvas)
     {
         Clear();
-        Visit(canvas.Transform, -1, 1f, true, -1, true);
+        Visit(canvas.Transform, -1, 1f, true, -1, true, canvas);
     }
 
-    private void Visit(Transform t, int parentNode, float alpha, bool blocks, int clip, bool isRoot)
+    private void Visit(Transform t, int parentNode, float alpha, bool blocks, int clip, bool isRoot, Canvas nearest)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
@@ -89,6 +89,7 @@ internal sealed class CanvasTree
                 layout.RemoveRange(layoutStart, layout.Count - layoutStart);
                 return;
             }
+            if (c is Canvas nested) nearest = nested;
             if (c is CanvasGroup group)
             {
                 if (group.IgnoreParentGroups)
@@ -130,6 +131,7 @@ internal sealed class CanvasTree
         }
         if (graphic is not null)
         {
+            graphic.walkedCanvas = nearest;
             graphic.Depth = entries.Count;
             entries.Add(new Entry
             {
@@ -141,7 +143,7 @@ internal sealed class CanvasTree
                 Clip = childClip,
             });
         }
-        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), node, alpha, blocks, childClip, false);
+        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), node, alpha, blocks, childClip, false, nearest);
     }
 
     /// <summary>

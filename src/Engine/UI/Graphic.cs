@@ -53,8 +53,11 @@ public abstract class Graphic : Behaviour, IColorTarget
 
     public RectTransform RectTransform => rectTransform.IsAlive() ? rectTransform! : rectTransform = RectTransform.Of(GameObject);
 
-    /// <summary>The nearest canvas above (or on) this object.</summary>
-    public Canvas? Canvas => GetComponentInParent<Canvas>();
+    /// <summary>The nearest canvas above (or on) this object: as the canvas last walked found it, else looked up.</summary>
+    public Canvas? Canvas => walkedCanvas is { IsDestroyed: false, Enabled: true } ? walkedCanvas : GetComponentInParent<Canvas>();
+
+    /// <summary>Set by the canvas walk every frame, so layout and mesh building need not search for the canvas.</summary>
+    internal Canvas? walkedCanvas;
 
     /// <summary>Place in its canvas's draw order, or -1 when it was not drawn last frame.</summary>
     public int Depth { get; internal set; } = -1;
@@ -81,7 +84,7 @@ public abstract class Graphic : Behaviour, IColorTarget
     public virtual Rect GetPixelAdjustedRect() => RectTransform.Rect;
 
     /// <summary>Fills the mesh; the default is one quad over the rectangle in <see cref="Color"/>.</summary>
-    protected internal virtual void OnPopulateMesh(VertexHelper vh)
+    protected virtual void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
         var r = GetPixelAdjustedRect();
@@ -143,7 +146,7 @@ public abstract class Graphic : Behaviour, IColorTarget
     /// Draws the mesh into <paramref name="batch"/>, whose space is screen pixels: <paramref name="worldToScreen"/>
     /// takes the canvas's world space there. <paramref name="alpha"/> is what the canvas groups above leave.
     /// </summary>
-    protected internal virtual void Draw(DrawBatch batch, in Matrix4x4 worldToScreen, float alpha)
+    internal virtual void Draw(DrawBatch batch, in Matrix4x4 worldToScreen, float alpha)
     {
         var built = GetMesh();
         var verts = built.Vertices;
@@ -183,6 +186,7 @@ public abstract class Graphic : Behaviour, IColorTarget
         scratch = new VertexHelper();
         verticesDirty = true;
         rectTransform = null;
+        walkedCanvas = null;
         Depth = -1;
     }
 }

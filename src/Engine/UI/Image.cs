@@ -143,7 +143,7 @@ public class Image : Graphic, ILayoutElement, ICanvasRaycastFilter, IFillTarget
         rect.SetSizeWithCurrentAnchors(RectAxis.Vertical, sprite.Rect.Height / ppu);
     }
 
-    protected internal override void OnPopulateMesh(VertexHelper vh)
+    protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
         if (sprite is null)

@@ -31,7 +31,7 @@ public class RawImage : Graphic
 
     public override Texture MainTexture => texture ?? base.MainTexture;
 
-    protected internal override void OnPopulateMesh(VertexHelper vh)
+    protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
         var r = GetPixelAdjustedRect();

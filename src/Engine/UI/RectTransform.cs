@@ -71,6 +71,7 @@ public sealed class RectTransform : Component, IAnchoredPositionTarget
         set
         {
             Sync();
+            value = Sanitize(value);
             if (anchoredPosition == value) return;
             anchoredPosition = value;
             ApplyPosition();

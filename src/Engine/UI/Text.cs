@@ -148,7 +148,7 @@ public class Text : Graphic, ILayoutElement
         Pivot = RectTransform.Pivot,
     };
 
-    protected internal override void OnPopulateMesh(VertexHelper vh)
+    protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
         if (Metrics is null) return;
@@ -176,7 +176,7 @@ public class Text : Graphic, ILayoutElement
     /// onto the quad's corners as they now stand, so moved, scaled or slanted quads draw their glyphs so;
     /// glyphs are rasterised at the size they cover on the screen. Quads without glyph corners are skipped.
     /// </summary>
-    protected internal override void Draw(DrawBatch batch, in Matrix4x4 worldToScreen, float alpha)
+    internal override void Draw(DrawBatch batch, in Matrix4x4 worldToScreen, float alpha)
     {
         var drawFont = ResolvedFont;
         if (drawFont is null) return;
