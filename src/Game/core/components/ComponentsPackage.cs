@@ -1,3 +1,5 @@
+using Engine.UI;
+
 namespace Game.Core;
 
 /// <summary>
@@ -66,8 +68,27 @@ public sealed class ComponentsPackage
     private SphereCollider? sphereCollider;
     private TextMesh? textMesh;
 
-    // The accessors of the interface kinds (canvas, rect transform, image, text, button, scroll view ...)
-    // follow the same rule and come with the UI system. The engine has no particle systems, 2D physics,
+    public Canvas? mCanvas => OnObject(gameObject, ref canvas);
+    public CanvasScaler? mCanvasScaler => OnObject(gameObject, ref canvasScaler);
+    public RectTransform? mRectTransform => OnObject(gameObject, ref rectTransform);
+    public Image? mImage => OnObject(gameObject, ref image);
+    public Text? mText => OnObject(gameObject, ref text);
+    public Button? mButton => OnObject(gameObject, ref button);
+    public ScrollRect? mScrollRect => OnObject(gameObject, ref scrollRect);
+    public Outline? mOutline => OnObject(gameObject, ref outline);
+    public Shadow? mShadow => OnObject(gameObject, ref shadow);
+
+    private Canvas? canvas;
+    private CanvasScaler? canvasScaler;
+    private RectTransform? rectTransform;
+    private Image? image;
+    private Text? text;
+    private Button? button;
+    private ScrollRect? scrollRect;
+    private Outline? outline;
+    private Shadow? shadow;
+
+    // The engine has no particle systems, 2D physics,
     // capsule colliders, trail renderers or animation state machines; nothing in the game reads those.
 
     /// <summary>The cached component, or the object's own one when the cache is empty (stored only when found).</summary>
