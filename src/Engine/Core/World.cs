@@ -15,6 +15,7 @@ public sealed partial class World : IDisposable
     private readonly List<Behaviour> startQueue = new();
     private readonly List<GameObject> pendingActivation = new();
     private readonly List<EngineSystem> systems = new();
+    private EngineSystem[] systemOrder = Array.Empty<EngineSystem>();
     private readonly SynchronizationContext? previousContext;
     private int constructionDepth;
     private double fixedAccumulator;
@@ -66,8 +67,13 @@ public sealed partial class World : IDisposable
 
     public T AddSystem<T>(T system) where T : EngineSystem
     {
-        systems.Add(system);
-        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        // Among systems of one order the one added first runs first.
+        int at = systems.Count;
+        while (at > 0 && systems[at - 1].Order > system.Order) at--;
+        systems.Insert(at, system);
+        // The phases run over this copy, so a system added during one (the first canvas made in a tween's
+        // completion callback) joins from the next phase instead of breaking the one running.
+        systemOrder = systems.ToArray();
         return system;
     }
 
@@ -94,7 +100,7 @@ public sealed partial class World : IDisposable
         current = this;
         Clock.BeginFrame(realDelta);
         Scenes.AdvanceLoads();
-        foreach (var s in systems) RunSystem(s, static x => x.EarlyUpdate());
+        foreach (var s in systemOrder) RunSystem(s, static x => x.EarlyUpdate());
 
         RunStarts();
         RunFixedSteps();
@@ -108,14 +114,14 @@ public sealed partial class World : IDisposable
 
         MainThread.Drain();
         Coroutines.Step();
-        foreach (var s in systems) RunSystem(s, static x => x.Update());
+        foreach (var s in systemOrder) RunSystem(s, static x => x.Update());
 
         for (int i = 0, n = lateUpdates.Count; i < n; i++)
         {
             var b = lateUpdates[i];
             if (b is { Started: true }) Invoke(b, static x => x.RunLateUpdate(), "LateUpdate");
         }
-        foreach (var s in systems) RunSystem(s, static x => x.LateUpdate());
+        foreach (var s in systemOrder) RunSystem(s, static x => x.LateUpdate());
     }
 
     /// <summary>The second half of a frame: destructions and scene loads take effect.</summary>
@@ -127,7 +133,7 @@ public sealed partial class World : IDisposable
         updates.Compact();
         lateUpdates.Compact();
         fixedUpdates.Compact();
-        foreach (var s in systems) RunSystem(s, static x => x.EndOfFrame());
+        foreach (var s in systemOrder) RunSystem(s, static x => x.EndOfFrame());
         Clock.RenderedFrameCount++;
     }
 
@@ -150,7 +156,7 @@ public sealed partial class World : IDisposable
                     var b = fixedUpdates[i];
                     if (b is { Started: true }) Invoke(b, static x => x.RunFixedUpdate(), "FixedUpdate");
                 }
-                foreach (var s in systems) RunSystem(s, static x => x.FixedStep());
+                foreach (var s in systemOrder) RunSystem(s, static x => x.FixedStep());
                 Coroutines.StepFixed();
             }
             finally
@@ -317,17 +323,18 @@ public sealed partial class World : IDisposable
 
     internal void OnSceneUnloaded(Scene scene)
     {
-        foreach (var s in systems) RunSystem(s, x => x.OnSceneUnloaded(scene));
+        foreach (var s in systemOrder) RunSystem(s, x => x.OnSceneUnloaded(scene));
     }
 
     public void Dispose()
     {
-        foreach (var s in systems)
+        foreach (var s in systemOrder)
         {
             try { s.Dispose(); }
             catch (Exception e) { Log.Exception(e, $"disposing {s.GetType().Name} failed"); }
         }
         systems.Clear();
+        systemOrder = Array.Empty<EngineSystem>();
         settings?.Save();
         Coroutines.Clear();
         Destroyer.Clear();

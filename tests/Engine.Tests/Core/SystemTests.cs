@@ -1,0 +1,37 @@
+namespace Engine.Tests.Core;
+
+public class SystemTests
+{
+    private sealed class Probe(string name, List<string> seen, int order = 0, Action? onUpdate = null) : EngineSystem
+    {
+        public override int Order => order;
+        protected internal override void Update()
+        {
+            seen.Add($"{name}.Update");
+            onUpdate?.Invoke();
+        }
+        protected internal override void LateUpdate() => seen.Add($"{name}.LateUpdate");
+    }
+
+    [Fact]
+    public void A_system_added_while_systems_run_joins_from_the_next_phase_and_equal_orders_keep_their_order()
+    {
+        using var t = new TestHost();
+        var seen = new List<string>();
+        bool added = false;
+        t.World.AddSystem(new Probe("b", seen));
+        t.World.AddSystem(new Probe("a", seen, -5, () =>
+        {
+            if (added) return;
+            added = true;
+            t.World.AddSystem(new Probe("late", seen, -10));       // e.g. the first canvas, made in a callback
+        }));
+        t.World.AddSystem(new Probe("c", seen));
+
+        t.Step();
+        Assert.Equal(new[] { "a.Update", "b.Update", "c.Update", "late.LateUpdate", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate" }, seen);
+        seen.Clear();
+        t.Step();
+        Assert.Equal(new[] { "late.Update", "a.Update", "b.Update", "c.Update" }, seen.Where(s => s.EndsWith(".Update")));
+    }
+}
