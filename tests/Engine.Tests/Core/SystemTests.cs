@@ -35,3 +35,27 @@ public class SystemTests
         Assert.Equal(new[] { "late.Update", "a.Update", "b.Update", "c.Update" }, seen.Where(s => s.EndsWith(".Update")));
     }
 }
+
+public class PerWorldTests
+{
+    private sealed class Registry
+    {
+        public readonly List<string> Entries = new();
+    }
+
+    private static readonly PerWorld<Registry> State = new(() => new Registry());
+
+    [Fact]
+    public void Each_world_starts_with_fresh_state()
+    {
+        using (new TestHost())
+        {
+            State.Value.Entries.Add("a");
+            Assert.Single(State.Value.Entries);
+        }
+        using (new TestHost())
+        {
+            Assert.Empty(State.Value.Entries);
+        }
+    }
+}

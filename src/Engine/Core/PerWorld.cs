@@ -1,0 +1,30 @@
+namespace Engine;
+
+/// <summary>
+/// State that belongs to the running world: <see cref="Value"/> is made fresh the first time it is read
+/// in each new world, so registries and managers held in statics never leak from one run (or test) into
+/// the next.
+/// </summary>
+public sealed class PerWorld<T> where T : class
+{
+    private readonly Func<T> create;
+    private World? owner;
+    private T? value;
+
+    public PerWorld(Func<T> create) => this.create = create;
+
+    /// <summary>This world's value, made on first read.</summary>
+    public T Value
+    {
+        get
+        {
+            var world = World.Current;
+            if (!ReferenceEquals(world, owner) || value is null)
+            {
+                owner = world;
+                value = create();
+            }
+            return value;
+        }
+    }
+}
