@@ -24,22 +24,16 @@ public sealed partial class UpdateEx : Behaviour
 
     // ---- shared state, owned by the running world (a new host starts from scratch) ----
 
-    private static World? stateWorld;
-    private static UpdateEx? storedDefault;
-    private static UpdateEx? storedDontDestroy;
-    private static bool quitting;
-    private static float gameTimeCache;
-    private static float unscaledTimeCache;
-
-    private static void Sync()
+    private sealed class SharedState
     {
-        var world = World.Current;
-        if (ReferenceEquals(world, stateWorld)) return;
-        stateWorld = world;
-        storedDefault = storedDontDestroy = null;
-        quitting = false;
-        gameTimeCache = unscaledTimeCache = 0f;
+        public UpdateEx? storedDefault;
+        public UpdateEx? storedDontDestroy;
+        public bool quitting;
+        public float gameTimeCache;
+        public float unscaledTimeCache;
     }
+
+    private static readonly PerWorld<SharedState> shared = new(static () => new SharedState());
 
     /// <summary>The scene's instance, made first when missing or destroyed (unless the application is quitting).</summary>
     public static UpdateEx? defaultIns => GetInstance(InstanceType.Default);
@@ -52,8 +46,7 @@ public sealed partial class UpdateEx : Behaviour
     {
         get
         {
-            Sync();
-            return quitting;
+            return shared.Value.quitting;
         }
     }
 
@@ -62,8 +55,7 @@ public sealed partial class UpdateEx : Behaviour
     {
         get
         {
-            Sync();
-            return gameTimeCache;
+            return shared.Value.gameTimeCache;
         }
     }
 
@@ -72,8 +64,7 @@ public sealed partial class UpdateEx : Behaviour
     {
         get
         {
-            Sync();
-            return unscaledTimeCache;
+            return shared.Value.unscaledTimeCache;
         }
     }
 
@@ -107,12 +98,11 @@ public sealed partial class UpdateEx : Behaviour
     private static UpdateNode Schedule(UpdateNode copy)
     {
         if ((uint)copy.updateType > (uint)UpdateType.Fixed) throw new ArgumentOutOfRangeException(nameof(copy.updateType), copy.updateType, "unknown update type");
-        Sync();
         // Stamped with the clock cached at this frame's step, not read now.
-        copy.timeOnAdd = copy.timeType == TimeType.Unscaled ? unscaledTimeCache : gameTimeCache;
+        copy.timeOnAdd = copy.timeType == TimeType.Unscaled ? shared.Value.unscaledTimeCache : shared.Value.gameTimeCache;
         // Once the application is quitting nothing new is run.
         var instance = GetInstance(copy.instanceType);
-        if (!quitting && instance is { dropped: false, IsDestroyed: false })
+        if (!shared.Value.quitting && instance is { dropped: false, IsDestroyed: false })
         {
             var list = instance.updateNodeList[(int)copy.updateType];
             copy.holder = list;
@@ -128,8 +118,7 @@ public sealed partial class UpdateEx : Behaviour
     public static void RemoveNode(UpdateNode? node, bool callAfterAction)
     {
         if (node is null || node.withdrawn || (uint)node.updateType > (uint)UpdateType.Fixed) return;
-        Sync();
-        var instance = node.instanceType == InstanceType.DontDestroy ? storedDontDestroy : storedDefault;
+        var instance = node.instanceType == InstanceType.DontDestroy ? shared.Value.storedDontDestroy : shared.Value.storedDefault;
         if (instance is null || instance.IsDestroyed || instance.dropped) return;
         if (!ReferenceEquals(node.holder, instance.updateNodeList[(int)node.updateType])) return;
         // Withdrawn first, so the request is gone even if its after callback throws; the list drops it at its next pass.
@@ -147,22 +136,21 @@ public sealed partial class UpdateEx : Behaviour
 
     public static void ApplicationQuitDetected()
     {
-        Sync();
-        quitting = true;
+        shared.Value.quitting = true;
     }
 
     private static UpdateEx? GetInstance(InstanceType type)
     {
-        Sync();
         bool kept = type == InstanceType.DontDestroy;
-        var stored = kept ? storedDontDestroy : storedDefault;
-        if (stored is { IsDestroyed: false } || quitting) return stored;
+        var state = shared.Value;
+        var stored = kept ? state.storedDontDestroy : state.storedDefault;
+        if (stored is { IsDestroyed: false } || state.quitting) return stored;
 
         var go = new GameObject(kept ? DontDestroyInstanceName : DefaultInstanceName);
         if (kept) GameObject.DontDestroyOnLoad(go);
         var instance = go.AddComponent<UpdateEx>();
-        if (kept) storedDontDestroy = instance;
-        else storedDefault = instance;
+        if (kept) state.storedDontDestroy = instance;
+        else state.storedDefault = instance;
         if (kept) instance.onDestroy = ApplicationQuitDetected;
         instance.myInstanceType = type;
         return instance;
@@ -174,9 +162,9 @@ public sealed partial class UpdateEx : Behaviour
 
     protected override void Update()
     {
-        Sync();
-        gameTimeCache = Time.GameTime;
-        unscaledTimeCache = Time.UnscaledTime;
+        var state = shared.Value;
+        state.gameTimeCache = Time.GameTime;
+        state.unscaledTimeCache = Time.UnscaledTime;
         StepList(updateNodeList[(int)UpdateType.Default]);
     }
 
