@@ -30,6 +30,12 @@ public sealed class SkeletonPose
     /// <summary>The skeleton is drawn mirrored left to right (the animation on track 0 asks for it).</summary>
     public bool FlipX { get; internal set; }
 
+    /// <summary>
+    /// Bumped whenever posing moves or recolours a part, and only then: a drawer that keeps a mesh of the
+    /// pose builds it again when this differs from the value it was built at.
+    /// </summary>
+    public int Version { get; private set; }
+
     internal ref PartPose PartAt(int index) => ref parts[index];
 
     /// <summary>Every part back at its setup values.</summary>
@@ -55,6 +61,7 @@ public sealed class SkeletonPose
         if (Data is null) return;
         var order = Data.PoseOrder;
         var setup = Data.Parts;
+        bool changed = false;
         for (int k = 0; k < order.Length; k++)
         {
             int i = order[k];
@@ -62,18 +69,24 @@ public sealed class SkeletonPose
             var local = Matrix3x2.CreateScale(p.Scale) * Matrix3x2.CreateRotation(p.Rotation * Mathf.Deg2Rad) *
                         Matrix3x2.CreateTranslation(p.Position);
             int parent = setup[i].Parent;
+            Matrix3x2 world;
+            Color color;
             if (parent < 0)
             {
-                p.World = FlipX ? local * Mirror : local;
-                p.WorldColor = p.Color;
+                world = FlipX ? local * Mirror : local;
+                color = p.Color;
             }
             else
             {
                 ref readonly var up = ref parts[parent];
-                p.World = local * up.World;
-                p.WorldColor = p.Color * up.WorldColor;
+                world = local * up.World;
+                color = p.Color * up.WorldColor;
             }
+            changed |= world != p.World || color != p.WorldColor;
+            p.World = world;
+            p.WorldColor = color;
         }
+        if (changed) Version++;
     }
 
     /// <summary>Where a point of part <paramref name="index"/> lies in skeleton space.</summary>

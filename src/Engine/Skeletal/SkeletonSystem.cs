@@ -23,8 +23,12 @@ public sealed class SkeletonSystem : EngineSystem
         {
             spriteResolver = value;
             sprites.Clear();
+            SpritesVersion++;
         }
     }
+
+    /// <summary>Bumped when the sprite lookup changes, so that meshes built from its sprites are built again.</summary>
+    public int SpritesVersion { get; private set; }
 
     /// <summary>Draws world skeletons with the drawing layer, their parts' sprites found in the world's sprite atlas.</summary>
     public void UseSpriteAtlas()

@@ -91,11 +91,17 @@ public abstract class Graphic : Behaviour, IColorTarget
         vh.AddRect(r.XMin, r.YMin, r.XMax, r.YMax, color, Vector2.Zero, Vector2.One);
     }
 
+    /// <summary>
+    /// True when the mesh no longer shows what the graphic draws for a reason the graphic tracks itself
+    /// (a skeleton that was posed anew); asked each time the mesh is wanted, so it must be cheap.
+    /// </summary>
+    protected virtual bool IsMeshOutOfDate => false;
+
     /// <summary>The mesh, built afresh first when it is dirty or the rectangle changed.</summary>
     public VertexHelper GetMesh()
     {
         var rect = RectTransform.Rect;
-        if (!verticesDirty && rect == builtRect) return mesh;
+        if (!verticesDirty && rect == builtRect && !IsMeshOutOfDate) return mesh;
         verticesDirty = false;
         builtRect = rect;
         scratch.Clear();

@@ -5,9 +5,9 @@ namespace Engine.Tests.UI;
 /// <summary>A headless host with one screen canvas scaled to the reference, and helpers to build and poke at it.</summary>
 internal sealed class UiScene : IDisposable
 {
-    public UiScene(int screenWidth = Screen.ReferenceWidth, int screenHeight = Screen.ReferenceHeight)
+    public UiScene(int screenWidth = Screen.ReferenceWidth, int screenHeight = Screen.ReferenceHeight, string? contentFolder = null, int frameRate = 60)
     {
-        Test = new TestHost();
+        Test = new TestHost(frameRate, contentFolder: contentFolder);
         Screen.SetSize(screenWidth, screenHeight);
         var root = new GameObject("Canvas");
         Canvas = root.AddComponent<Canvas>();
