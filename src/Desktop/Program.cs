@@ -20,9 +20,18 @@ void Start(World world)
         SceneManager.LoadScene(ArtSheet.Name);
         return;
     }
-    Game.Data.TemplateLibraries.Register();
-    FirstScene.Register();
-    SceneManager.LoadScene(FirstScene.Name);
+    Game.Data.TemplateLibraries.SpriteLookup = Sprites.Find;
+    Game.Data.GameScenes.Register();
+    Game.UI.Battle.ServiceWindows.Install();
+    string first = command.Scene ?? Game.Data.GameScenes.First;
+    if (!SceneManager.IsRegistered(first))
+    {
+        Log.Error($"There is no scene '{first}'; starting with {Game.Data.GameScenes.First}");
+        first = Game.Data.GameScenes.First;
+    }
+    if (command.Level is { } level) Game.Data.LoadingLevel.loadNextLevel = new Game.Core.IntVector2(level.X, level.Y);
+    if (command.Show is { } window) Preview.Open(window);
+    SceneManager.LoadScene(first);
 }
 
 try

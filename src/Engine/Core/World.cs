@@ -94,6 +94,7 @@ public sealed partial class World : IDisposable
         current = this;
         Clock.BeginFrame(realDelta);
         Scenes.AdvanceLoads();
+        Resources.CompleteRequests();
         foreach (var s in systems) RunSystem(s, static x => x.EarlyUpdate());
 
         RunStarts();
