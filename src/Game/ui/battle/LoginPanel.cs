@@ -34,14 +34,14 @@ public sealed class LoginPanel : CoreBehaviour, ILoginPrompt
         }
         Answer(null);
         pending = done;
+        // A login always opens the window, also just after the last one closed it.
+        if (popup is null) GameObject.SetActive(true);
+        else popup.Show(force: true);
         if (nicknameField is not null)
         {
             nicknameField.SetTextWithoutNotify(suggestedNickname ?? "");
             nicknameField.ActivateInputField();
         }
-        // A login always opens the window, also just after the last one closed it.
-        if (popup is null) GameObject.SetActive(true);
-        else popup.Show(force: true);
     }
 
     /// <summary>The confirm button (or enter in the field): answers the nickname typed.</summary>
@@ -50,7 +50,7 @@ public sealed class LoginPanel : CoreBehaviour, ILoginPrompt
         if (pending is null) return;
         UiKit.ClickSound();
         Answer(nicknameField?.Text ?? "");
-        popup?.Hide();
+        popup?.Hide(force: true);
     }
 
     /// <summary>The cancel button: answers null.</summary>
@@ -59,7 +59,7 @@ public sealed class LoginPanel : CoreBehaviour, ILoginPrompt
         if (pending is null) return;
         UiKit.ClickSound();
         Answer(null);
-        popup?.Hide();
+        popup?.Hide(force: true);
     }
 
     private void Answer(string? nickname)

@@ -51,10 +51,10 @@ public sealed class PanelPopup
         return true;
     }
 
-    /// <summary>Closes the panel; false when it was closed already or the guard held the request back.</summary>
-    public bool Hide()
+    /// <summary>Closes the panel; false when it was closed already or the guard held the request back (unless <paramref name="force"/>).</summary>
+    public bool Hide(bool force = false)
     {
-        if (!isOpen || !relex.isCountdownOver) return false;
+        if (!isOpen || (!force && !relex.isCountdownOver)) return false;
         relex.Flush();
         isOpen = false;
         canvasGroup.Alpha = 1f;
