@@ -28,9 +28,12 @@ public sealed class AgreementPanel : CoreBehaviour
 
     public bool IsOpen { get; private set; }
 
+    private bool buttonsChosen;
+
     public void Show()
     {
         if (IsOpen) return;
+        if (!buttonsChosen) ChooseButtons();
         IsOpen = true;
         GameObject.SetActive(true);
         if (canvasGroup is not null) canvasGroup.Alpha = 1f;
@@ -72,9 +75,10 @@ public sealed class AgreementPanel : CoreBehaviour
         GameObject.SetActive(false);
     }
 
-    // The buttons are chosen the first time the panel is shown in its scene.
-    protected override void Start()
+    // The buttons are chosen the first time the panel is shown in its scene, and kept.
+    private void ChooseButtons()
     {
+        buttonsChosen = true;
         bool pending = StartScreenConsent.IsPending;
         acceptBtn?.SetActive(pending);
         rejectBtn?.SetActive(pending);

@@ -27,9 +27,12 @@ public sealed class PrivacyPanel : CoreBehaviour
 
     public bool IsOpen { get; private set; }
 
+    private bool buttonsChosen;
+
     public void Show()
     {
         if (IsOpen) return;
+        if (!buttonsChosen) ChooseButtons();
         IsOpen = true;
         GameObject.SetActive(true);
         if (canvasGroup is not null) canvasGroup.Alpha = 1f;
@@ -70,9 +73,10 @@ public sealed class PrivacyPanel : CoreBehaviour
         GameObject.SetActive(false);
     }
 
-    // The buttons are chosen the first time the panel is shown in its scene.
-    protected override void Start()
+    // The buttons are chosen the first time the panel is shown in its scene, and kept.
+    private void ChooseButtons()
     {
+        buttonsChosen = true;
         bool pending = StartScreenConsent.IsPending;
         acceptBtn?.SetActive(pending);
         rejectBtn?.SetActive(pending);
