@@ -41,6 +41,6 @@ public static class StandInMainScene
     {
         var slot = UiKit.Place(bar, name, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(240, 100));
         UiKit.Picture(UiKit.Place(slot.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(84, 84)), iconId).RaycastTarget = false;
-        return UiKit.Label(UiKit.Place(slot.Transform, "Value", new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(150, 80)), "0", 44, UiKit.Light, TextAnchor.MiddleLeft);
+        return UiKit.Label(UiKit.Place(slot.Transform, "Value", new Vector2(0f, 0.5f), new Vector2(168, 0), new Vector2(140, 80)), "0", 44, UiKit.Light, TextAnchor.MiddleLeft);
     }
 }

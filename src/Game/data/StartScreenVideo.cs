@@ -44,9 +44,10 @@ public sealed class StartScreenVideo : CoreBehaviour
         floor = Tiled(Transform, "Floor", "tile_floor_day_1", 0f, new Vector2(width + 2 * TileUnits, 2400 + 2 * TileUnits));
         road = Tiled(Transform, "Road", "tile_way_day_1", RoadY, new Vector2(width + 2 * TileUnits, 2 * TileUnits));
 
+        // Beside the road, clear of the middle where the start screen has its buttons.
         Prop("tower_1001", new Vector2(-300, RoadY + 300), 2.2f);
-        Prop("tower_1002", new Vector2(290, RoadY - 330), 2.2f);
-        Prop("prop_cactus", new Vector2(-390, RoadY - 380), 1.6f);
+        Prop("tower_1002", new Vector2(430, RoadY - 270), 1.8f);
+        Prop("prop_cactus", new Vector2(-430, RoadY - 300), 1.5f);
         Prop("prop_rock", new Vector2(400, RoadY + 330), 1.5f);
         Prop("prop_skull", new Vector2(60, RoadY + 420), 1.2f);
         for (int i = 0; i < Walkers.Length; i++)

@@ -83,7 +83,7 @@ public static class DocumentPanelLayout
         content.AnchoredPosition = Vector2.Zero;
         var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Padding = new RectOffset(28, 28, 24, 32);
-        layout.Spacing = 26f;
+        layout.Spacing = 50f;                                   // about one empty line, where the policy is split
         layout.ChildControlWidth = true;
         layout.ChildControlHeight = true;
         layout.ChildForceExpandWidth = true;

@@ -107,6 +107,14 @@ public class StartScreenPanelsTests
         Assert.Contains("一、我们收集的信息", parts[0]);
         Assert.Contains("六、未成年人", parts[2]);
 
+        // The policy is longer than its page: the wheel scrolls it.
+        var scroll = privacy.GetComponentInChildren<Engine.UI.ScrollRect>()!;
+        Assert.True(scroll.Content!.Height > scroll.Viewport!.Height);
+        game.Host.Input.MousePosition = UiKit.ScreenCentre(scroll.Viewport);
+        game.Host.Input.Scroll(new Vector2(0, -5));
+        game.Step(3);
+        Assert.True(scroll.VerticalNormalizedPosition < 1f, scroll.VerticalNormalizedPosition.ToString());
+
         Assert.Equal("", PrivacyPanel.LoadHtmlFile(Path.Combine(game.DataFolder, "Html", "missing.html")));
         Assert.Contains(game.Errors, e => e.StartsWith(DocumentPanelLayout.LoadFailedLog, StringComparison.Ordinal));
         Assert.Equal("", AgreementPanel.LoadHtmlFile(game.DataFolder));  // a folder cannot be read as a file
