@@ -5,13 +5,22 @@ namespace Desktop;
 /// <summary>The options the executable takes.</summary>
 internal sealed record CommandLine
 {
-    public const string Usage = "usage: TowerCards [--data <folder>] [--screenshot <file.png> [--frames N] [--size WxH]] [--sheet N]";
+    public const string Usage = "usage: TowerCards [--data <folder>] [--scene <name> [--level X,Y]] [--show <window>] [--screenshot <file.png> [--frames N] [--size WxH]] [--sheet N]";
 
     public string? DataFolder { get; init; }
     public string? ScreenshotPath { get; init; }
     public int Frames { get; init; } = 30;
     public int Width { get; init; } = Engine.Screen.ReferenceWidth;
     public int Height { get; init; } = Engine.Screen.ReferenceHeight;
+
+    /// <summary>The scene to start in instead of the logo, when set.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>The level (chapter, stage) the level loader and the battle play, when set.</summary>
+    public (int X, int Y)? Level { get; init; }
+
+    /// <summary>A window to open over the first scene, for checking it by eye (see <see cref="Preview"/>).</summary>
+    public string? Show { get; init; }
 
     /// <summary>Page of the art contact sheet to show instead of the game, when set.</summary>
     public int? SheetPage { get; init; }
@@ -52,6 +61,24 @@ internal sealed record CommandLine
                         || w is < 16 or > 8192 || h is < 16 or > 8192)
                         return Fail(out error, "--size needs WIDTHxHEIGHT, each from 16 to 8192");
                     result = result with { Width = w, Height = h };
+                    break;
+                case "--scene":
+                    if (Next() is not { Length: > 0 } scene) return Fail(out error, "--scene needs a scene name");
+                    result = result with { Scene = scene };
+                    break;
+                case "--level":
+                    var xy = (Next() ?? "").Split(',');
+                    if (xy.Length != 2
+                        || !int.TryParse(xy[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int lx)
+                        || !int.TryParse(xy[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int ly)
+                        || lx is < 0 or > 99 || ly is < 0 or > 99)
+                        return Fail(out error, "--level needs CHAPTER,STAGE, each from 0 to 99");
+                    result = result with { Level = (lx, ly) };
+                    break;
+                case "--show":
+                    if (Next() is not { } show || !Preview.Windows.Contains(show))
+                        return Fail(out error, "--show needs one of: " + string.Join(", ", Preview.Windows));
+                    result = result with { Show = show };
                     break;
                 case "--sheet":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int sheet) || sheet is < 1 or > 100)

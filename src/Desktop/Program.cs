@@ -21,8 +21,16 @@ void Start(World world)
         return;
     }
     Game.GameBoot.Register();
-    FirstScene.Register();
-    SceneManager.LoadScene(FirstScene.Name);
+    Game.UI.Battle.ServiceWindows.Install();
+    string first = command.Scene ?? Game.Data.GameScenes.First;
+    if (!SceneManager.IsRegistered(first))
+    {
+        Log.Error($"There is no scene '{first}'; starting with {Game.Data.GameScenes.First}");
+        first = Game.Data.GameScenes.First;
+    }
+    if (command.Level is { } level) Game.Data.LoadingLevel.loadNextLevel = new Game.Core.IntVector2(level.X, level.Y);
+    if (command.Show is { } window) Preview.Open(window);
+    SceneManager.LoadScene(first);
 }
 
 try

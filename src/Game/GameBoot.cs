@@ -3,15 +3,16 @@ using Game.Battle.Actors;
 namespace Game;
 
 /// <summary>
-/// What the game registers with a fresh world before its first scene: the template libraries with their
-/// art, the actor templates, and the battle registries the launcher fills on entering a battle.
+/// What the game registers with a fresh world before its first scene: its scenes with the template
+/// libraries and their art, the actor templates, and the battle registries the launcher fills on entering
+/// a battle.
 /// </summary>
 public static class GameBoot
 {
     public static void Register()
     {
         TemplateLibraries.SpriteLookup = Sprites.Find;
-        TemplateLibraries.Register();
+        GameScenes.Register();
         BuffTemplates.Register();
         BattleRegistries.Set(BattleRegistry.Skills, SkillEx.Init);
         BattleRegistries.Set(BattleRegistry.Buffs, RoleBuffEx.Init);

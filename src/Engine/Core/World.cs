@@ -100,6 +100,7 @@ public sealed partial class World : IDisposable
         current = this;
         Clock.BeginFrame(realDelta);
         Scenes.AdvanceLoads();
+        Resources.CompleteRequests();
         foreach (var s in systemOrder) RunSystem(s, static x => x.EarlyUpdate());
 
         RunStarts();

@@ -16,6 +16,8 @@ public sealed class ResourceCache
     private readonly World world;
     private readonly Dictionary<(Type, string), object?> cache = new();
     private readonly HashSet<string> reportedMissing = new();
+    private readonly List<ResourceRequest> requests = new();
+    private readonly List<ResourceRequest> dueRequests = new();
 
     static ResourceCache()
     {
@@ -80,6 +82,25 @@ public sealed class ResourceCache
         if (asset is null) ReportMissing(path, typeof(T));
         cache[key] = asset;
         return asset as T;
+    }
+
+    /// <summary>Starts loading a resource in the background; it is loaded at the start of the next frame.</summary>
+    public ResourceRequest LoadAsync<T>(string path) where T : class
+    {
+        var request = new ResourceRequest(path, cache => cache.Load<T>(path));
+        requests.Add(request);
+        return request;
+    }
+
+    /// <summary>Finishes the background loads started before this frame; called once per frame before the updates.</summary>
+    internal void CompleteRequests()
+    {
+        if (requests.Count == 0) return;
+        // A completion handler may start another load: that one waits for the next frame.
+        dueRequests.AddRange(requests);
+        requests.Clear();
+        foreach (var request in dueRequests) request.Complete(this);
+        dueRequests.Clear();
     }
 
     /// <summary>

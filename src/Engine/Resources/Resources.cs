@@ -9,6 +9,9 @@ public static class Resources
     /// </summary>
     public static T? Load<T>(string path) where T : class => World.Current.Resources.Load<T>(path);
 
+    /// <summary>Starts loading a resource in the background; the request is done at the start of the next frame.</summary>
+    public static ResourceRequest LoadAsync<T>(string path) where T : class => World.Current.Resources.LoadAsync<T>(path);
+
     /// <summary>True when a resource of that kind exists at the path; nothing is loaded or logged.</summary>
     public static bool Exists<T>(string path) where T : class => World.Current.Resources.Exists<T>(path);
 

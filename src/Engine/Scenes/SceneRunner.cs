@@ -113,6 +113,7 @@ public sealed class SceneRunner
     /// <summary>Advances asynchronous loads; called once per frame before the frame's updates.</summary>
     internal void AdvanceLoads()
     {
+        loads.RemoveAll(static op => op.IsCancelled);
         foreach (var op in loads)
         {
             if (op.Progress >= 0.9f) continue;
@@ -130,6 +131,7 @@ public sealed class SceneRunner
             Activate(name);
         }
         // Loads activate in the order they were started; a held load holds the ones after it.
+        loads.RemoveAll(static op => op.IsCancelled);
         while (loads.Count > 0)
         {
             var op = loads[0];

@@ -70,4 +70,29 @@ public class TemplateTests
         Assert.Null(Resources.Load<GameObject>("Prefabs/UI/Nothing"));
         Assert.Single(t.Errors, e => e.Contains("Prefabs/UI/Nothing"));
     }
+
+    [Fact]
+    public void A_background_load_is_done_at_the_start_of_the_next_frame_and_a_missing_one_is_done_empty()
+    {
+        using var t = new TestHost();
+        Resources.RegisterTemplate("Level/level_1_1", () => new GameObject("level_1_1"));
+        var found = Resources.LoadAsync<GameObject>("Level/level_1_1");
+        var missing = Resources.LoadAsync<GameObject>("Level/level_9_9");
+        ResourceRequest? seen = null;
+        found.Completed += r => seen = r;
+        Assert.False(found.IsDone);
+        Assert.Equal(0f, found.Progress);
+
+        t.Step();
+        Assert.True(found.IsDone);
+        Assert.Same(found, seen);
+        Assert.Equal(1f, found.Progress);
+        var template = Assert.IsType<GameObject>(found.Asset);
+        Assert.True(template.IsTemplate);
+        Assert.Same(Resources.Load<GameObject>("Level/level_1_1"), template);
+
+        Assert.True(missing.IsDone);
+        Assert.Null(missing.Asset);
+        Assert.Single(t.Errors, e => e.Contains("Level/level_9_9"));
+    }
 }

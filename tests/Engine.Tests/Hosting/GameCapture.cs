@@ -11,6 +11,9 @@ internal static class GameCapture
 {
     public const int Width = 540, Height = 1080;
 
+    /// <summary>Frames captured: one second at 60 frames a second, when the logo has faded fully in.</summary>
+    public const int FirstSceneFrames = 60;
+
     private static readonly Lazy<Result> Shot = new(Run);
 
     public sealed record Result(int ExitCode, string PngPath, string Output);
@@ -40,7 +43,7 @@ internal static class GameCapture
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in new[] { GameAssembly(), "--screenshot", png, "--frames", "20", "--size", $"{Width}x{Height}", "--data", Path.Combine(folder, "data") })
+        foreach (string arg in new[] { GameAssembly(), "--screenshot", png, "--frames", FirstSceneFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--size", $"{Width}x{Height}", "--data", Path.Combine(folder, "data") })
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

@@ -2,13 +2,13 @@ namespace Engine.Tests.Hosting;
 
 public class ScreenshotTests
 {
-    // Where the first scene puts its loading line, as a fraction of the screen from the bottom-left.
+    // Where the first scene (the logo screen) puts the game's title "塔防卡牌", as a fraction of the screen from the bottom-left.
     private const float TextX = 0.5f, TextY = 0.36f;
 
     private static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     [GpuFact]
-    public void The_first_scene_renders_offscreen_with_the_chinese_loading_line()
+    public void The_first_scene_renders_offscreen_with_the_chinese_title_faded_in()
     {
         var shot = GameCapture.FirstScene;
         Assert.True(shot.ExitCode == 0, $"capture exited {shot.ExitCode}: {shot.Output}");
@@ -16,7 +16,7 @@ public class ScreenshotTests
         Assert.NotNull(image);
         Assert.Equal((GameCapture.Width, GameCapture.Height), (image.Width, image.Height));
 
-        // Not blank: a gradient background and a coloured emblem give many colours.
+        // Not blank: a gradient background and the coloured emblem give many colours.
         var colours = new HashSet<uint>();
         for (int y = 0; y < image.Height; y += 7)
             for (int x = 0; x < image.Width; x += 7)

@@ -70,4 +70,34 @@ public class SceneLoadingTests
         Assert.Equal(new[] { "next" }, SceneManager.ActiveScene.GetRootGameObjects().Select(g => g.Name));
         Assert.Equal(1, t.World.ObjectCount);
     }
+
+    [Fact]
+    public void A_cancelled_held_load_never_activates_and_no_longer_holds_the_loads_after_it()
+    {
+        using var t = new TestHost();
+        var loaded = new List<string>();
+        SceneManager.Register("Scene", _ => new GameObject("battle"));
+        SceneManager.Register("Main", _ => new GameObject("menu"));
+        SceneManager.SceneLoaded += (scene, _) => loaded.Add(scene.Name);
+
+        var held = SceneManager.LoadSceneAsync("Scene");
+        held.AllowSceneActivation = false;
+        t.Step(5);
+        bool completed = false;
+        held.Completed += _ => completed = true;
+        held.Cancel();
+        Assert.True(held.IsCancelled);
+        Assert.True(held.IsDone);
+
+        var next = SceneManager.LoadSceneAsync("Main");
+        held.AllowSceneActivation = true;              // too late: it is gone
+        t.Step(10);
+        Assert.True(next.IsDone);
+        Assert.Equal(new[] { "Main" }, loaded);
+        Assert.False(completed);
+        Assert.Null(GameObject.Find("battle"));
+
+        next.Cancel();                                  // a finished load stays finished
+        Assert.False(next.IsCancelled);
+    }
 }

@@ -107,9 +107,8 @@ public class CanvasScreenshotTests
     {
         string png = CapturePath;
         File.Delete(png);
-        var options = new HostOptions { Seed = 1, DataFolder = Directory.CreateTempSubdirectory("ui-shot-").FullName };
         Log.ConsoleEnabled = false;
-        Assert.True(OffscreenCapture.Run(options, Build, new CaptureOptions(png, 4, Width, Height)), "the capture was not written");
+        Assert.True(SceneCapture.Run(Build, png, 4, Width, Height), "the capture was not written");
 
         var image = Texture.Load(png)!;
         Assert.Equal((Width, Height), (image.Width, image.Height));

@@ -1,0 +1,72 @@
+using Engine;
+using Game.Data;
+using Game.UI.Battle;
+
+namespace Desktop;
+
+/// <summary>
+/// Opens one of the game's windows over the first scene for checking it by eye ("--show NAME", mostly with
+/// "--scene" and "--screenshot"): the start screen's panels, the consent given, the login window, the
+/// advert prompt, a rewarded video, a toast or the research tooltip.
+/// </summary>
+internal static class Preview
+{
+    public static readonly string[] Windows = ["privacy", "agreement", "notice", "consent", "login", "advert", "video", "toast", "details"];
+
+    /// <summary>Opens <paramref name="window"/> a few frames after the next scene has loaded.</summary>
+    public static void Open(string window)
+    {
+        Action<Scene, LoadSceneMode>? hook = null;
+        hook = (_, _) =>
+        {
+            SceneManager.SceneLoaded -= hook;
+            var driver = new GameObject("Preview").AddComponent<PreviewDriver>();
+            driver.window = window;
+            GameObject.DontDestroyOnLoad(driver.GameObject);
+        };
+        SceneManager.SceneLoaded += hook;
+    }
+}
+
+internal sealed class PreviewDriver : Behaviour
+{
+    public string window = "";
+    private int frames;
+    private bool opened;
+
+    protected override void Update()
+    {
+        if (opened || ++frames < 3) return;
+        if (window == "video")
+        {
+            Settings.SetInt(SDKManager.ConsentKey, 1);
+            var ads = SDKManager.singleton.adSDK;
+            if (ads is null || !ads.AutoLoadRewardedVideoReadyForPlacementID()) return;
+            ads.ShowAutoAd(null, null);
+            opened = true;
+            return;
+        }
+        opened = true;
+        switch (window)
+        {
+            case "privacy": PrivacyPanel.singleton?.Show(); break;
+            case "agreement": AgreementPanel.singleton?.Show(); break;
+            case "notice": NoticePanel.singleton?.Show(); break;
+            case "consent":
+                PrivacyPanel.singleton?.Hide();
+                if (Loading.singleton?.toggle is { } toggle) toggle.IsOn = true;
+                break;
+            case "login": LocalGamePlatform.ForCurrentWorld().LoginPrompt.Show("玩家2048", _ => { }); break;
+            case "advert": AdvCanvasUI.singleton.ShowMsg("免费领取体力", Sprites.Get("ui_energy"), 5, null, null); break;
+            case "toast":
+                PopMsgPanel.singleton.ShowMsg(Loading.ConsentNeededMessage, 10f);
+                PopMsgPanel.singleton.ShowMsg("广告还没准备好", 10f);
+                break;
+            case "details":
+                var canvas = UiKit.ScreenCanvas("PreviewCanvas", 50);
+                DetailsPanelUI.Create(canvas.Transform).Show("攻击强化", "所有防御塔的攻击力提高5%。", 10,
+                    new System.Numerics.Vector3(Screen.Width * 0.9f, Screen.Height * 0.6f, 0), true);
+                break;
+        }
+    }
+}
