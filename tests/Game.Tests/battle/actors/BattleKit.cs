@@ -25,6 +25,9 @@ internal sealed class BattleKit : IDisposable
         "tower_1003&Trap&&&1&0&1&1&0&10&1000&1&0&1&1&[0,1]&0&0&0\n" +
         "tower_1004&Big&&&4&0&1&0&0&10&1000&1&0&1&1&[0,1][2,1]&0&0&0\n";
 
+    /// <summary>A body without a skeleton or a shadow.</summary>
+    public static readonly BodyBuilder.Settings Plain = new() { skeleton = null, shadowSprite = null };
+
     public BattleKit(int frameRate = 8, int seed = 1234)
     {
         Host = new TestHost(frameRate, seed);
@@ -67,12 +70,10 @@ internal sealed class BattleKit : IDisposable
         return role;
     }
 
-    public Body Body(string id = "body_a", int camp = Character.EnemyCamp)
+    /// <summary>A whole body as its templates are laid out, without a skeleton or shadow unless <paramref name="settings"/> say so.</summary>
+    public Body Body(string id = "body_a", int camp = Character.EnemyCamp, BodyBuilder.Settings? settings = null)
     {
-        var go = new GameObject(id);
-        var body = go.AddComponent<Body>();
-        go.AddComponent<BodyCharacter>();
-        go.AddComponent<RoleBattle>();
+        var body = BodyBuilder.Build(id, settings ?? Plain);
         body.Init(id);
         body.character.Camp = camp;
         return body;
