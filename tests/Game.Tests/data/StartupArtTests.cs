@@ -9,7 +9,21 @@ public class StartupArtTests
     public void Every_library_picture_resolves()
     {
         using var t = new TestHost();
-        Game.GameBoot.Register();
+        // The battle registries' loaders outlive this host: put back what the boot step replaces.
+        var loaders = BattleRegistries.Order.Select(BattleRegistries.Get).ToArray();
+        try
+        {
+            Game.GameBoot.Register();
+            Check(t);
+        }
+        finally
+        {
+            for (int i = 0; i < loaders.Length; i++) BattleRegistries.Set(BattleRegistries.Order[i], loaders[i]);
+        }
+    }
+
+    private static void Check(TestHost t)
+    {
         var missing = new List<string>();
         foreach (var path in new[] { PrefabManager.CardLibraryPath, PrefabManager.BodyIconLibraryPath })
         {
