@@ -46,6 +46,9 @@ public class BodyCharacter : Character
         properties.AddProperty(PropertyMode.Linear, Strc.Body_Dodge, dodge);
         properties.AddValueChangeOnListener(PropertyMode.Linear, Strc.Body_MoveSpeed, RaiseMoveSpeedChange);
         properties.FiguredProperty(PropertyMode.Linear, Strc.Body_MoveSpeed);
+        // The recomputation moves nothing on a fresh stat, so the set-up speed is announced here: the
+        // body's movement takes its speed from this event.
+        RaiseMoveSpeedChange(MoveSpeed);
         uOnResistanceDamage += MOnResistanceDamage;
     }
 
