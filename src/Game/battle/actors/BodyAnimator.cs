@@ -108,7 +108,10 @@ public class BodyAnimator : SkeletonAnimator
     /// <summary>A walk that is playing follows a change of move speed at once.</summary>
     public void OnMoveSpeedChange(float moveSpeed)
     {
-        if (skeletonAnim is { } s && string.Equals(s.AnimationName, WalkName, StringComparison.Ordinal)) SetAnimSpeed(SpeedRate);
+        if (skeletonAnim is not { } s || !string.Equals(s.AnimationName, WalkName, StringComparison.Ordinal)) return;
+        // The stat still reads its old value while it announces the new one: the rate comes from the new value.
+        float baseSpeed = body?.bodyCharacter?.baseMoveSpeed ?? 0f;
+        SetAnimSpeed(baseSpeed != 0f ? moveSpeed / baseSpeed : 0f);
     }
 
     /// <summary>Plays the death animation once and hides the shadow; the animation's completion removes the body.</summary>

@@ -16,6 +16,8 @@ public class BodyCharacter : Character
 
     public float MoveSpeed => Stat(Strc.Body_MoveSpeed);
 
+    public float baseMoveSpeed => Base(Strc.Body_MoveSpeed);
+
     /// <summary>The current speed over the base speed; 0 for a body without a base speed.</summary>
     public float MoveSpeedChangeRate
     {

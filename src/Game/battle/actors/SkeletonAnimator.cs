@@ -63,8 +63,8 @@ public class SkeletonAnimator : CoreBehaviour
 
     /// <summary>
     /// Plays <paramref name="animName"/> on <paramref name="track"/> and stages <paramref name="eventData"/>
-    /// for it. The animation the last frame step found playing is not restarted unless
-    /// <paramref name="replaySame"/> (the result is then empty and the life time 0). A play interval
+    /// for it. The animation playing on the track (found by the last frame step or played since) is not
+    /// restarted unless <paramref name="replaySame"/> (the result is then empty and the life time 0). A play interval
     /// shorter than 1.1 × the animation's length speeds it up to 1.1 × length / interval; the life time is
     /// the length over the speed in force. A staged set of an earlier play that had not completed a loop is
     /// interrupted.
@@ -73,8 +73,8 @@ public class SkeletonAnimator : CoreBehaviour
         float playInterval = float.MaxValue, AnimEventData? eventData = null, int track = 0, bool unscaledTime = false)
     {
         lifeTime = 0f;
-        if (string.Equals(animName, lastAnimName, StringComparison.Ordinal) && !replaySame) return null;
         var skeleton = skeletonAnim;
+        if (!replaySame && IsPlaying(animName, track)) return null;
         if (skeleton is null)
         {
             if (!warnedNoSkeleton)
@@ -101,6 +101,13 @@ public class SkeletonAnimator : CoreBehaviour
         }
         return entry;
     }
+
+    /// <summary>
+    /// True when <paramref name="animName"/> is the current entry of <paramref name="track"/>: the one the
+    /// last frame step found playing, or one played since. An emptied track plays nothing.
+    /// </summary>
+    public bool IsPlaying(string animName, int track = 0) =>
+        skeletonAnim?.AnimationState.GetCurrent(track) is { } current && string.Equals(current.Animation.Name, animName, StringComparison.Ordinal);
 
     /// <summary>
     /// Speeds the skeleton up when <paramref name="playInterval"/> is shorter than (1 + slack) × the
