@@ -183,4 +183,17 @@ public class BodyTests
         Assert.True(stuff.isDeath);
         Assert.Null(tile.tiedTrans);
     }
+
+    [Fact]
+    public void The_shadow_stays_on_the_floor_and_shrinks_while_the_body_is_lifted()
+    {
+        using var kit = new BattleKit();
+        var body = kit.Body(settings: new BodyBuilder.Settings { skeleton = null });
+        var shadow = body.Transform.Find("shadow")!;
+        kit.Step();
+        body.TeleportTo(new Vector3(1, 2, 0));
+        kit.Step();
+        Assert.True(Vector3.Distance(new Vector3(1, 0.01f, 0), shadow.Position) < 1e-5f);
+        Assert.Equal(0.9f, shadow.LocalScale.X, 4); // 1 − 2 × 0.05
+    }
 }
