@@ -1,4 +1,5 @@
 using Game.Battle.Actors;
+using Game.Battle.Towers;
 
 namespace Game;
 
@@ -13,8 +14,13 @@ public static class GameBoot
     {
         TemplateLibraries.SpriteLookup = Sprites.Find;
         GameScenes.Register();
+        BattleLayers.Define();
         BuffTemplates.Register();
+        GraphicEffectTemplates.Register();
+        SkillReleaseTemplates.Register();
         BattleRegistries.Set(BattleRegistry.Skills, SkillEx.Init);
+        BattleRegistries.Set(BattleRegistry.GraphicEffects, GraphicEffectManager.LoadPrefabs);
+        BattleRegistries.Set(BattleRegistry.SkillReleases, SkillReleasePool.LoadPrefabs);
         BattleRegistries.Set(BattleRegistry.Buffs, RoleBuffEx.Init);
     }
 }

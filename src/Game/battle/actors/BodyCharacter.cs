@@ -16,6 +16,8 @@ public class BodyCharacter : Character
 
     public float MoveSpeed => Stat(Strc.Body_MoveSpeed);
 
+    public float baseMoveSpeed => Base(Strc.Body_MoveSpeed);
+
     /// <summary>The current speed over the base speed; 0 for a body without a base speed.</summary>
     public float MoveSpeedChangeRate
     {
@@ -46,6 +48,9 @@ public class BodyCharacter : Character
         properties.AddProperty(PropertyMode.Linear, Strc.Body_Dodge, dodge);
         properties.AddValueChangeOnListener(PropertyMode.Linear, Strc.Body_MoveSpeed, RaiseMoveSpeedChange);
         properties.FiguredProperty(PropertyMode.Linear, Strc.Body_MoveSpeed);
+        // The recomputation moves nothing on a fresh stat, so the set-up speed is announced here: the
+        // body's movement takes its speed from this event.
+        RaiseMoveSpeedChange(MoveSpeed);
         uOnResistanceDamage += MOnResistanceDamage;
     }
 

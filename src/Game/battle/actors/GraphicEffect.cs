@@ -1,10 +1,12 @@
 namespace Game.Battle.Actors;
 
-/// <summary>One pooled visual effect: shown for a life time, then parked.</summary>
+/// <summary>One pooled visual effect: shown for a life time, then parked. The pool is <see cref="GraphicEffectManager"/>.</summary>
 public class GraphicEffect : CoreBehaviour
 {
+    /// <summary>The template this effect was cloned from.</summary>
     public GraphicEffectName effectName;
 
+    /// <summary>True while shown (from <see cref="Leap"/> to <see cref="Down"/>).</summary>
     public bool isLeap { get; private set; }
 
     /// <summary>The life countdown over game time.</summary>
@@ -13,8 +15,13 @@ public class GraphicEffect : CoreBehaviour
     /// <summary>Run every frame while shown; cleared by every <see cref="Leap"/>.</summary>
     public Action<GraphicEffect>? updateAction;
 
+    /// <summary>Ring size of this template's pool.</summary>
     public int poolMaxSize = 4;
 
+    /// <summary>The share of the life gone by, 0 to 1.</summary>
+    public float lifeRatio => timeCountdown.timeRatio;
+
+    /// <summary>Shows the effect for <paramref name="lifeTime"/> s under the manager's root with a default local transform.</summary>
     public virtual void Leap(float lifeTime)
     {
         Down();
@@ -29,10 +36,11 @@ public class GraphicEffect : CoreBehaviour
         isLeap = true;
     }
 
+    /// <summary>Parks the effect.</summary>
     public virtual void Down()
     {
         isLeap = false;
-        GameObject.SetActive(false);
+        if (GameObject.ActiveSelf) GameObject.SetActive(false);
     }
 
     protected override void Update()
@@ -45,6 +53,7 @@ public class GraphicEffect : CoreBehaviour
     protected override void OnCloned()
     {
         timeCountdown = new Countdown(timeCountdown.interval);
+        isLeap = false;
         base.OnCloned();
     }
 }

@@ -1,17 +1,76 @@
 namespace Game.Battle.Actors;
 
 /// <summary>
-/// The battle scene's pool of one-shot visual effects. This form parks and reuses plain effect objects per
-/// name; the rings of effect templates replace it with the effect library.
+/// The battle scene's pool of one-shot visual effects: one fixed ring of clones per template, placed by a
+/// <see cref="GraphicEffectLeapData"/> request. A request always takes the next slot of its template's
+/// ring; when every effect of the ring is still shown, the oldest is cut short and shown again at the new
+/// place. The pool never destroys effects. The templates (from "PrefabLibrary/GraphicEffect", by
+/// <see cref="GraphicEffectName"/>) are loaded once per run; a value without a template is shown by a
+/// plain effect object, logged once.
 /// </summary>
 public class GraphicEffectManager : CoreBehaviour
 {
-    public static GraphicEffectManager? singleton => stored.Value;
+    public const string LibraryPath = "PrefabLibrary/GraphicEffect";
+
+    /// <summary>Ring size of a value that has no template.</summary>
+    public const int DefaultPoolSize = 4;
+
+    private static readonly int TemplateCount = Enum.GetValues<GraphicEffectName>().Length;
 
     private static SceneSingleton<GraphicEffectManager> stored;
 
-    private Transform? root;
-    private readonly Dictionary<GraphicEffectName, List<GraphicEffect>> pool = new();
+    private static World? templatesWorld;
+    private static bool loaded;
+    private static readonly GameObject?[] templates = new GameObject?[TemplateCount];
+    private static readonly int[] sizes = new int[TemplateCount];
+
+    private Transform? _graphicEffectRoot;
+    private bool[] warnedMissing = new bool[TemplateCount];
+
+    // One request reused by the hit code, so a hit allocates no request.
+    private readonly GraphicEffectLeapData request = new();
+
+    /// <summary>The scene's pool; set when the component is created.</summary>
+    public static GraphicEffectManager? singleton => stored.Value;
+
+    /// <summary>True once this pool's rings exist.</summary>
+    public bool hasInit { get; private set; }
+
+    /// <summary>One ring per template, by value; empty slots until first used.</summary>
+    public List<GraphicEffect?[]> pool = new();
+
+    /// <summary>Per template, the ring slot that the next request takes.</summary>
+    public int[] indexArray = Array.Empty<int>();
+
+    /// <summary>The templates by value (empty where the library has none).</summary>
+    public static IReadOnlyList<GameObject?> prefabs
+    {
+        get
+        {
+            SyncTemplates();
+            return templates;
+        }
+    }
+
+    /// <summary>The ring size of each template, by value.</summary>
+    public static IReadOnlyList<int> poolSize
+    {
+        get
+        {
+            SyncTemplates();
+            return sizes;
+        }
+    }
+
+    private static void SyncTemplates()
+    {
+        var world = World.Current;
+        if (ReferenceEquals(world, templatesWorld)) return;
+        templatesWorld = world;
+        loaded = false;
+        Array.Clear(templates);
+        for (int i = 0; i < sizes.Length; i++) sizes[i] = DefaultPoolSize;
+    }
 
     protected override void Awake()
     {
@@ -25,46 +84,139 @@ public class GraphicEffectManager : CoreBehaviour
         base.OnDestroy();
     }
 
+    protected override void OnCloned()
+    {
+        _graphicEffectRoot = null;
+        hasInit = false;
+        pool = new List<GraphicEffect?[]>();
+        indexArray = Array.Empty<int>();
+        warnedMissing = new bool[TemplateCount];
+        base.OnCloned();
+    }
+
     /// <summary>The parking root, made at the top of the scene on first use.</summary>
     public Transform graphicEffectRoot
     {
         get
         {
-            if (root.IsAlive()) return root!;
-            root = new GameObject("Graphic Effect Root").Transform;
-            return root;
+            if (_graphicEffectRoot.IsAlive()) return _graphicEffectRoot!;
+            _graphicEffectRoot = new GameObject("Graphic Effect Root").Transform;
+            return _graphicEffectRoot;
         }
     }
+
+    // ---- templates ----
+
+    /// <summary>Files the library's templates by value once per run; entries that name no value are passed over.</summary>
+    public static void LoadPrefabs()
+    {
+        SyncTemplates();
+        if (loaded) return;
+        loaded = true;
+        var library = PrefabLib.Load(LibraryPath);
+        if (library is null) return;
+        foreach (var entry in library.prefabs)
+        {
+            if (!CatalogueName.TryParse(entry.name, out GraphicEffectName name)) continue;
+            int i = (int)name;
+            if (templates[i] is not null)
+            {
+                Log.Warning($"<color=yellow>GraphicEffectManager</color> {LibraryPath} 中 {entry.name} 有两个模板，保留第一个");
+                continue;
+            }
+            if (entry.prefab?.GetComponent<GraphicEffect>() is not { } effect)
+            {
+                Log.Error($"<color=yellow>GraphicEffectManager</color> {LibraryPath} 的 {entry.name} 没有 GraphicEffect 组件");
+                continue;
+            }
+            templates[i] = entry.prefab;
+            sizes[i] = Math.Max(1, effect.poolMaxSize);
+        }
+    }
+
+    /// <summary>The template of a value, or empty.</summary>
+    public static GameObject? GetPrefab(GraphicEffectName name)
+    {
+        SyncTemplates();
+        return (uint)name < (uint)TemplateCount ? templates[(int)name] : null;
+    }
+
+    // ---- leaping ----
 
     /// <summary>Shows the requested effect under its parent (or the root) with the request's scale, angles and world position.</summary>
     public GraphicEffect Leap(GraphicEffectLeapData data)
     {
-        var effect = Take(data.name);
-        effect.Leap(data.lifeTime);
-        effect.GameObject.SetActive(true);
-        effect.Transform.SetParent(data.parent ?? graphicEffectRoot, false);
+        var effect = Take(data.name, data.lifeTime, madeAtTop: false);
+        effect.Transform.SetParent(data.parent.IsAlive() ? data.parent : graphicEffectRoot, false);
         effect.Transform.LocalScale = data.localScale;
         effect.Transform.LocalEulerAngles = data.localEulerAngles;
         effect.Transform.Position = data.position;
         return effect;
     }
 
-    /// <summary>The effects of one name made so far, shown or parked.</summary>
-    public IReadOnlyList<GraphicEffect> Effects(GraphicEffectName name) =>
-        pool.TryGetValue(name, out var list) ? list : [];
+    /// <summary>The next effect of <paramref name="name"/>, shown for <paramref name="lifeTime"/> s under the root with a default local transform.</summary>
+    public GraphicEffect Leap(GraphicEffectName name, float lifeTime) => Take(name, lifeTime, madeAtTop: true);
 
-    private GraphicEffect Take(GraphicEffectName name)
+    private GraphicEffect Take(GraphicEffectName name, float lifeTime, bool madeAtTop)
     {
-        if (!pool.TryGetValue(name, out var list)) pool[name] = list = new List<GraphicEffect>();
-        list.RemoveAll(static e => !e.IsAlive());
-        foreach (var e in list)
-            if (!e.isLeap) return e;
-        var go = new GameObject(name.ToString());
-        go.Transform.SetParent(graphicEffectRoot, false);
-        var made = go.AddComponent<GraphicEffect>();
-        made.effectName = name;
-        go.SetActive(false);
-        list.Add(made);
+        EnsureRings();
+        int i = (uint)name < (uint)TemplateCount ? (int)name : 0;
+        var ring = pool[i];
+        int slot = indexArray[i];
+        var effect = ring[slot];
+        if (!effect.IsAlive())
+        {
+            effect = MakeClone((GraphicEffectName)i, madeAtTop);
+            ring[slot] = effect;
+        }
+        effect!.Leap(lifeTime);
+        indexArray[i] = (slot + 1) % ring.Length;
+        effect.GameObject.SetActive(true);
+        return effect;
+    }
+
+    private void EnsureRings()
+    {
+        if (hasInit) return;
+        hasInit = true;
+        var sizesNow = poolSize;
+        pool = new List<GraphicEffect?[]>(TemplateCount);
+        for (int i = 0; i < TemplateCount; i++) pool.Add(new GraphicEffect?[Math.Max(1, sizesNow[i])]);
+        indexArray = new int[TemplateCount];
+    }
+
+    private GraphicEffect MakeClone(GraphicEffectName name, bool madeAtTop)
+    {
+        GameObject clone;
+        var template = GetPrefab(name);
+        if (template is not null)
+        {
+            clone = madeAtTop ? GameObject.Instantiate(template) : GameObject.Instantiate(template, graphicEffectRoot);
+            if (madeAtTop) clone.Transform.SetParent(graphicEffectRoot, false);
+        }
+        else
+        {
+            if (!warnedMissing[(int)name])
+            {
+                warnedMissing[(int)name] = true;
+                Log.Warning($"<color=yellow>GraphicEffectManager</color> 没有特效模板 {name}，用空特效代替");
+            }
+            clone = new GameObject(name.ToString());
+            clone.Transform.SetParent(graphicEffectRoot, false);
+        }
+        var effect = clone.GetComponent<GraphicEffect>() ?? clone.AddComponent<GraphicEffect>();
+        effect.effectName = name;
+        clone.SetActive(false);
+        return effect;
+    }
+
+    /// <summary>The effects of one name made so far, shown or parked.</summary>
+    public IReadOnlyList<GraphicEffect> Effects(GraphicEffectName name)
+    {
+        if (!hasInit || (uint)name >= (uint)TemplateCount) return [];
+        var made = new List<GraphicEffect>();
+        foreach (var e in pool[(int)name])
+            if (e.IsAlive()) made.Add(e!);
         return made;
     }
 
@@ -81,7 +233,4 @@ public class GraphicEffectManager : CoreBehaviour
         data.parent = parent;
         manager.Leap(data);
     }
-
-    // One request reused by the hit code, so a hit allocates no request.
-    private readonly GraphicEffectLeapData request = new();
 }

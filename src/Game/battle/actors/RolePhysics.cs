@@ -28,9 +28,23 @@ internal static class RolePhysics
         GameObject.Destroy(gameObject.GetComponent<Rigidbody>());
     }
 
+    // Scratch lists of the per-attack calls below, so a release's set-up allocates nothing.
+    private static readonly List<BoxCollider> boxScratch = new();
+    private static readonly List<Collider> colliderScratch = new();
+
     /// <summary>Switches on every box collider of the object and of its active children.</summary>
     public static void EnableBoxColliders(GameObject gameObject)
     {
-        foreach (var box in gameObject.GetComponentsInChildren<BoxCollider>()) box.Enabled = true;
+        gameObject.GetComponentsInChildren(boxScratch);
+        foreach (var box in boxScratch) box.Enabled = true;
+        boxScratch.Clear();
+    }
+
+    /// <summary>Makes every collider of the object and of its active children a trigger.</summary>
+    public static void MakeTriggers(GameObject gameObject)
+    {
+        gameObject.GetComponentsInChildren(colliderScratch);
+        foreach (var collider in colliderScratch) collider.IsTrigger = true;
+        colliderScratch.Clear();
     }
 }

@@ -16,7 +16,12 @@ internal sealed class BattleKit : IDisposable
         "body_30&D30&&0&0&0&100&10&1&2&2&30&0&-1&0&3\n" +
         "body_40&D40&&0&0&0&100&10&1&2&2&40&0&-1&0&3\n" +
         "body_small&S&&0&0&0&10&10&1&2&2&0&0&-1&0&3\n" +
-        "body_crit&C&&0&0&0&100&10&1&2&2&0&50&-1&0&3\n";
+        "body_crit&C&&0&0&0&100&10&1&2&2&0&50&-1&0&3\n" +
+        "body_elite&E&&1&0&0&100&10&1&2&2&0&0&-1&0&3\n" +
+        "body_lboss&L&&2&0&0&100&10&1&2&2&0&0&-1&0&3\n" +
+        "body_boss&B&&3&0&0&100&10&1&2&2&0&0&-1&0&3\n" +
+        "body_xrz&X&&4&0&0&100&10&1&2&2&0&0&-1&0&3\n" +
+        "body_summon&M&&5&0&0&100&10&1&2&2&0&0&-1&0&3\n";
 
     // id & name & dec & tips & FloorArea & FoundRequires & Quality & BuildingType & DamageType & Atk & Hp & AtkSpeed & Crit & AtkType & effect & range & addLevel & effectType & spin
     private const string Towers =
@@ -24,6 +29,9 @@ internal sealed class BattleKit : IDisposable
         "tower_1002&Crit&&&1&0&1&0&0&10&1000&1&100&1&1&[0,1,1,1]&0&0&0\n" +
         "tower_1003&Trap&&&1&0&1&1&0&10&1000&1&0&1&1&[0,1]&0&0&0\n" +
         "tower_1004&Big&&&4&0&1&0&0&10&1000&1&0&1&1&[0,1][2,1]&0&0&0\n";
+
+    /// <summary>A body without a skeleton or a shadow.</summary>
+    public static readonly BodyBuilder.Settings Plain = new() { skeleton = null, shadowSprite = null };
 
     public BattleKit(int frameRate = 8, int seed = 1234)
     {
@@ -44,6 +52,15 @@ internal sealed class BattleKit : IDisposable
     {
         BuffTemplates.Register();
         RoleBuffEx.Init();
+    }
+
+    /// <summary>The daily mission rows of the four kill missions, and the two slots holding <paramref name="first"/> and <paramref name="second"/>.</summary>
+    public void Missions(DailyMissionType first, DailyMissionType second)
+    {
+        DataManager.ReadFromText("DailyMissionConfig",
+            "killNormalMonster&k&100\nkillEliteMonster&k&100\nkillLittleBossMonster&k&100\nkilleBossMonster&k&100\n");
+        PlayerGamePlusMissionData.SetMissionType(0, first);
+        PlayerGamePlusMissionData.SetMissionType(1, second);
     }
 
     /// <summary>The battle overlays (health bars, buff rows) and the effect pool.</summary>
@@ -67,12 +84,10 @@ internal sealed class BattleKit : IDisposable
         return role;
     }
 
-    public Body Body(string id = "body_a", int camp = Character.EnemyCamp)
+    /// <summary>A whole body as its templates are laid out, without a skeleton or shadow unless <paramref name="settings"/> say so.</summary>
+    public Body Body(string id = "body_a", int camp = Character.EnemyCamp, BodyBuilder.Settings? settings = null)
     {
-        var go = new GameObject(id);
-        var body = go.AddComponent<Body>();
-        go.AddComponent<BodyCharacter>();
-        go.AddComponent<RoleBattle>();
+        var body = BodyBuilder.Build(id, settings ?? Plain);
         body.Init(id);
         body.character.Camp = camp;
         return body;

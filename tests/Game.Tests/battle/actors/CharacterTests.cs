@@ -178,7 +178,7 @@ public class CharacterTests
         Assert.True(bar.isShown);
         Assert.Equal(0.9f, bar.healthFill, 4);
         Assert.Same(body.Transform, bar.target);
-        Assert.Equal(new Vector3(0, 1, 0), bar.offset);
+        Assert.Equal(new Vector3(0, 1, 0) + 2f * body.gravityCenterOffset, bar.offset);
         Assert.False(bar.isFriend);
 
         body.GetAttack(BattleKit.Release(null, 500), (Action<Role>?)null, null);

@@ -101,7 +101,7 @@ public class RoleTests
         int deaths = 0;
         body.OnDeath += _ => deaths++;
         var states = new List<BodyStateMachine.HeroState>();
-        body.stateMachine.OnStateChange += (_, s) => states.Add(s);
+        body.OnStateChange += (_, s) => states.Add(s);
 
         body.GetAttack(BattleKit.Release(attacker, 500), (Action<Role>?)null, null);
         body.GetAttack(BattleKit.Release(attacker, 500), (Action<Role>?)null, null);

@@ -1,0 +1,120 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Game.Battle.Actors;
+using Game.Battle.Field;
+using Game.Battle.Towers;
+using Game.Data;
+
+namespace Benchmarks.Battle;
+
+/// <summary>
+/// One headless frame of a battle's actors: 200 monsters from the shipped body table walking their ways
+/// with their brains, state machines, drivers (physics forces) and animators (skeletons drawn with their
+/// atlas sprites), and 300 live skill releases: 150 bullets flying and 150 boxes carried by the monsters,
+/// whose hit filters run at every physics step of overlap. <see cref="FrameWithEffects"/> also shows ten hit
+/// effects a frame from the effect pool.
+/// </summary>
+[MemoryDiagnoser]
+public class BattleActorBenchmarks
+{
+    private HeadlessHost host = null!;
+    private GraphicEffectManager effects = null!;
+    private readonly GraphicEffectLeapData hit = new() { name = GraphicEffectName.hitDefualt, lifeTime = 0.3f };
+    private readonly List<Body> bodies = new();
+    private readonly List<SkillRelease> releases = new();
+    private int touches;
+
+    private static int Direction(int body) => body / 20 % 2 == 0 ? 1 : -1;
+
+    [Params(200)]
+    public int Bodies { get; set; }
+
+    [Params(300)]
+    public int Releases { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ConsoleEnabled = false;
+        host = new HeadlessHost(new HostOptions { Seed = 1, FrameRate = 60, DataFolder = Path.Combine(Path.GetTempPath(), "bench-battle") });
+        new GameObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
+        DataManager.Init();
+        BattleLayers.Define();
+        GraphicEffectTemplates.Register();
+        SkillReleaseTemplates.Register();
+        GraphicEffectManager.LoadPrefabs();
+        SkillReleasePool.LoadPrefabs();
+        new GameObject("GameRoot").AddComponent<GameRoot>();
+        effects = new GameObject("GraphicEffectManager").AddComponent<GraphicEffectManager>();
+        var pool = new GameObject("SkillReleasePool").AddComponent<SkillReleasePool>();
+
+        for (int i = 0; i < Bodies; i++)
+        {
+            var body = BodyBuilder.Build("body_1");
+            body.Init("body_1");
+            body.SetCamp(Character.EnemyCamp);
+            var start = new Vector3(i % 20, 0, i / 20);
+            body.TeleportTo(start);
+            // A way far off, so each row walks for the whole run; every other row walks the other way.
+            body.bodyAI!.SetPath([start + new Vector3(Direction(i) * 100000, 0, 0)]);
+            bodies.Add(body);
+        }
+        host.Step();
+        for (int i = 0; i < Releases; i++)
+        {
+            var carrier = bodies[i / 2 % bodies.Count];
+            var data = new CustomSkillReleaseData
+            {
+                camp = Character.EnemyCamp, // the monsters' own: they touch friends, again every half second
+                damage = 1,
+                lifeTime = 1e9f,
+                triggerInterval = 0.5f,
+                onTriggerFriend = _ => touches++,
+            };
+            if (i % 2 == 0)
+            {
+                // A bullet flying with its carrier's row, through it and its neighbours.
+                data.skillReleasePrefabName = SkillReleasePrefabName.defaultBulletSkillRelease;
+                data.worldPosition = carrier.Transform.Position + new Vector3(0.3f, 0.4f, 0);
+                float speed = carrier.driver!.moveSpeed * carrier.driver.walkSpeedRate;
+                releases.Add(pool.ReleaseDefaultBulletRelease(data, new Vector3(Direction(i / 2 % bodies.Count), 0, 0), speed, null, int.MaxValue, false)!);
+            }
+            else
+            {
+                // A box carried by a monster, wide enough to reach its neighbours.
+                data.skillReleasePrefabName = SkillReleasePrefabName.customSkillRelease;
+                data.parent = carrier.Transform;
+                data.worldPosition = carrier.Transform.Position;
+                releases.Add(pool.ReleaseCustomSkillRelease(data, new BoxTriggerData(new Vector3(0, 0.4f, 0), new Vector3(2.2f, 1, 2.2f)))!);
+            }
+        }
+        for (int i = 0; i < 10; i++) FrameWithEffects(); // fills the effect ring
+        host.Step(120);
+        touches = 0;
+        host.Step(60);
+        if (touches < Releases) throw new InvalidOperationException($"only {touches} touches in a second: the releases do not reach the monsters");
+        foreach (var body in bodies)
+            if (body.currentState != BodyStateMachine.HeroState.Run || body.animator!.skeletonAnim!.AnimationName is not ("Walk_left" or "Walk_right"))
+                throw new InvalidOperationException($"{body.GameObject.Name} is not walking");
+        foreach (var release in releases)
+            if (!release.isLeap) throw new InvalidOperationException("a release is not live");
+    }
+
+    [Benchmark]
+    public void Frame() => host.Step();
+
+    [Benchmark]
+    public void FrameWithEffects()
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            hit.position = new Vector3(i, 0.5f, 0);
+            effects.Leap(hit);
+        }
+        host.Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+}

@@ -1,0 +1,60 @@
+using Game.Tests.Battle.Actors;
+
+namespace Game.Tests.Battle.Monsters;
+
+public class BodyAITests
+{
+    private sealed class CountingSkill : Skill
+    {
+        public int downs, holds, ups;
+        public override void OnSkillDown() { base.OnSkillDown(); downs++; }
+        public override void OnSkillHold() => holds++;
+        public override void OnSkillUp() { base.OnSkillUp(); ups++; }
+    }
+
+    [Fact]
+    public void A_pressed_skill_is_held_every_frame_until_it_is_released()
+    {
+        using var kit = new BattleKit();
+        var body = kit.Body();
+        var skill = new GameObject("skill").AddComponent<CountingSkill>();
+        body.skills.Add(skill);
+        var ai = body.bodyAI!;
+
+        ai.SkillDown(0);
+        ai.SkillDown(0);
+        ai.SkillDown(1); // no such skill
+        Assert.Equal((1, 1), (skill.downs, skill.holds));
+        kit.Step(3);
+        Assert.Equal(4, skill.holds);
+        ai.SkillUp(0);
+        ai.SkillUp(0);
+        kit.Step(3);
+        Assert.Equal((1, 4, 1), (skill.downs, skill.holds, skill.ups));
+        Assert.False(skill.isHolding);
+
+        ai.SkillHold(0); // holding a released skill presses it first
+        Assert.Equal((2, 5), (skill.downs, skill.holds));
+
+        body.TrySwitchState(BodyStateMachine.HeroState.Death);
+        kit.Step(2);
+        Assert.Equal(5, skill.holds); // a dead body's brain does nothing
+    }
+
+    [Fact]
+    public void The_brain_presses_the_move_once_holds_it_toward_the_corner_and_lets_go_at_the_end()
+    {
+        using var kit = new BattleKit();
+        var body = kit.Body();
+        var moves = new List<string>();
+        body.driver!.mOnMoveDown += _ => moves.Add("down");
+        body.driver.mOnMoveUp += _ => moves.Add("up");
+        int holds = 0;
+        body.driver.mOnMoveHold += d => { holds++; Assert.Equal(0f, d.Y); };
+        body.bodyAI!.SetPath([new Vector3(0, 0, 1)]);
+        for (int i = 0; i < 30 && !moves.Contains("up"); i++) kit.Step();
+        Assert.Equal(new[] { "down", "up" }, moves);
+        Assert.True(holds > 2);
+        Assert.InRange(body.Transform.Position.Z, 0.7f, 1.3f);
+    }
+}
