@@ -35,6 +35,8 @@ public static class TemplateLibraries
         Library(DataSOManager.NightLibraryPath, static _ => { });
         Library(TowerLevelEffectEx.LibraryPath, static _ => { });
         Library(DialogManager.LibraryPath, static _ => { });
+        Library(SkillEx.TowerSkillLibrary, static _ => { });
+        Library(SkillEx.BodySkillLibrary, static _ => { });
 
         Library(PrefabManager.CardLibraryPath, static library =>
         {
