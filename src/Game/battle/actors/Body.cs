@@ -117,7 +117,7 @@ public class Body : Role
         isInit = true;
         _bodyAI = BodyAIEx.GetBodyAI(this, aiName) ?? GetComponent<BodyAI>();
         string id = roleId.Replace("(Clone)", "", StringComparison.Ordinal);
-        bodyName = CatalogueName.TryParse(id, out BodyName name) ? name : default;
+        bodyName = EnumName.TryParse(id, out BodyName name) ? name : default;
         base.Init(id);
         if (DataManager.BodyConfigData.TryGetValue(id, out var row)) bodyType = (BodyType)row.BodyTpye;
         character.OnRecoverHealth += ShowRecoverEffect;

@@ -101,7 +101,7 @@ public static class BuffTemplates
             }
             foreach (var buff in doc.RootElement.EnumerateObject())
             {
-                if (!CatalogueName.TryParse(buff.Name, out BuffID _) || buff.Value.ValueKind != JsonValueKind.Object)
+                if (!EnumName.TryParse(buff.Name, out BuffID _) || buff.Value.ValueKind != JsonValueKind.Object)
                 {
                     Log.Warning($"<color=yellow>BuffTemplates</color> {ValuesPath}: 未知的 Buff {buff.Name}，已忽略");
                     continue;

@@ -117,7 +117,7 @@ public class GraphicEffectManager : CoreBehaviour
         if (library is null) return;
         foreach (var entry in library.prefabs)
         {
-            if (!CatalogueName.TryParse(entry.name, out GraphicEffectName name)) continue;
+            if (!EnumName.TryParse(entry.name, out GraphicEffectName name)) continue;
             int i = (int)name;
             if (templates[i] is not null)
             {

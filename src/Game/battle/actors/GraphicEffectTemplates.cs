@@ -119,7 +119,7 @@ public static class GraphicEffectTemplates
             }
             foreach (var entry in doc.RootElement.EnumerateObject())
             {
-                if (!CatalogueName.TryParse(entry.Name, out GraphicEffectName name) || entry.Value.ValueKind != JsonValueKind.Object)
+                if (!EnumName.TryParse(entry.Name, out GraphicEffectName name) || entry.Value.ValueKind != JsonValueKind.Object)
                 {
                     Log.Warning($"<color=yellow>GraphicEffectTemplates</color> {ValuesPath}: 未知的特效 {entry.Name}，已忽略");
                     continue;

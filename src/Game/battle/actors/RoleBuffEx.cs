@@ -79,7 +79,7 @@ public static class RoleBuffEx
         if (lib is null) return;
         foreach (var entry in lib.prefabs)
         {
-            if (!CatalogueName.TryParse(entry.name, out BuffID id) || id == BuffID.none) continue;
+            if (!EnumName.TryParse(entry.name, out BuffID id) || id == BuffID.none) continue;
             var buff = entry.prefab?.GetComponent<RoleBuff>();
             if (buff is null)
             {

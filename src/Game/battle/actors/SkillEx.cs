@@ -56,7 +56,7 @@ public static class SkillEx
         if (lib is null) return;
         foreach (var entry in lib.prefabs)
         {
-            if (!CatalogueName.TryParse(entry.name, out SkillName name)) continue;
+            if (!EnumName.TryParse(entry.name, out SkillName name)) continue;
             var skill = entry.prefab?.GetComponent<Skill>();
             if (skill is null)
             {

@@ -119,7 +119,7 @@ public class SkillReleasePool : Behaviour
         if (library is null) return;
         foreach (var entry in library.prefabs)
         {
-            if (!CatalogueName.TryParse(entry.name, out SkillReleasePrefabName name)) continue;
+            if (!EnumName.TryParse(entry.name, out SkillReleasePrefabName name)) continue;
             int i = (int)name;
             if (templates[i] is not null)
             {
