@@ -7,9 +7,14 @@ public static class RoleBuffEx
 {
     public const string LibraryPath = "PrefabLibrary/Buff";
 
-    private static World? stateWorld;
-    private static bool init;
-    private static readonly Dictionary<BuffID, RoleBuff> prefabs = new();
+    // The templates belong to the running world: a new world starts with an empty registry.
+    private sealed class Registry
+    {
+        public bool init;
+        public readonly Dictionary<BuffID, RoleBuff> prefabs = new();
+    }
+
+    private static readonly PerWorld<Registry> registry = new(static () => new Registry());
 
     /// <summary>Display names of the buffs that have one.</summary>
     public static readonly IReadOnlyDictionary<BuffID, string> buffName = new Dictionary<BuffID, string>
@@ -40,22 +45,12 @@ public static class RoleBuffEx
         [BodyResistance.superBigRepel] = "巨大击退",
     };
 
-    // The templates belong to the running world: a new world starts with an empty registry.
-    private static void Sync()
-    {
-        var world = World.Current;
-        if (ReferenceEquals(world, stateWorld)) return;
-        stateWorld = world;
-        init = false;
-        prefabs.Clear();
-    }
 
     public static bool isInit
     {
         get
         {
-            Sync();
-            return init;
+            return registry.Value.init;
         }
     }
 
@@ -64,17 +59,15 @@ public static class RoleBuffEx
     {
         get
         {
-            Sync();
-            return prefabs;
+            return registry.Value.prefabs;
         }
     }
 
     /// <summary>Registers the templates of the buff library whose entry names are buff ids; later calls do nothing.</summary>
     public static void Init()
     {
-        Sync();
-        if (init) return;
-        init = true;
+        if (registry.Value.init) return;
+        registry.Value.init = true;
         var lib = PrefabLib.Load(LibraryPath);
         if (lib is null) return;
         foreach (var entry in lib.prefabs)
@@ -86,15 +79,14 @@ public static class RoleBuffEx
                 Log.Error($"<color=yellow>RoleBuffEx</color> {LibraryPath} 的 {entry.name} 没有 RoleBuff 组件");
                 continue;
             }
-            if (!prefabs.TryAdd(id, buff)) Log.Warning($"<color=yellow>RoleBuffEx</color> {entry.name} 有重复的预制体，保留第一个");
+            if (!registry.Value.prefabs.TryAdd(id, buff)) Log.Warning($"<color=yellow>RoleBuffEx</color> {entry.name} 有重复的预制体，保留第一个");
         }
     }
 
     /// <summary>A new buff cloned from the template under <paramref name="carrier"/> and initialised; empty when the id has no template.</summary>
     public static RoleBuff? CreateBuff(Role carrier, BuffID id)
     {
-        Sync();
-        if (!prefabs.TryGetValue(id, out var template)) return null;
+        if (!registry.Value.prefabs.TryGetValue(id, out var template)) return null;
         var buff = GameObject.Instantiate(template, carrier.Transform);
         buff.Transform.LocalPosition = Vector3.Zero;
         buff.Transform.LocalScale = Vector3.One;

@@ -8,26 +8,21 @@ public static class SkillEx
     public const string TowerSkillLibrary = "PrefabLibrary/TowerSkill";
     public const string BodySkillLibrary = "PrefabLibrary/BodySkill";
 
-    private static World? stateWorld;
-    private static bool init;
-    private static readonly Dictionary<SkillName, Skill> prefabs = new();
-
     // The templates belong to the running world: a new world starts with an empty registry.
-    private static void Sync()
+    private sealed class Registry
     {
-        var world = World.Current;
-        if (ReferenceEquals(world, stateWorld)) return;
-        stateWorld = world;
-        init = false;
-        prefabs.Clear();
+        public bool init;
+        public readonly Dictionary<SkillName, Skill> prefabs = new();
     }
+
+    private static readonly PerWorld<Registry> registry = new(static () => new Registry());
+
 
     public static bool isInit
     {
         get
         {
-            Sync();
-            return init;
+            return registry.Value.init;
         }
     }
 
@@ -35,17 +30,15 @@ public static class SkillEx
     {
         get
         {
-            Sync();
-            return prefabs;
+            return registry.Value.prefabs;
         }
     }
 
     /// <summary>Registers the templates of both libraries; later calls do nothing.</summary>
     public static void Init()
     {
-        Sync();
-        if (init) return;
-        init = true;
+        if (registry.Value.init) return;
+        registry.Value.init = true;
         Load(TowerSkillLibrary);
         Load(BodySkillLibrary);
     }
@@ -63,15 +56,14 @@ public static class SkillEx
                 Log.Error($"<color=yellow>SkillEx</color> {path} 的 {entry.name} 没有 Skill 组件");
                 continue;
             }
-            if (!prefabs.TryAdd(name, skill)) Log.Warning($"<color=yellow>SkillEx</color> {entry.name} 有重复的预制体，保留第一个");
+            if (!registry.Value.prefabs.TryAdd(name, skill)) Log.Warning($"<color=yellow>SkillEx</color> {entry.name} 有重复的预制体，保留第一个");
         }
     }
 
     /// <summary>The registered template, or empty.</summary>
     public static Skill? GetSkillPrefab(SkillName name)
     {
-        Sync();
-        return prefabs.GetValueOrDefault(name);
+        return registry.Value.prefabs.GetValueOrDefault(name);
     }
 
     /// <summary>A new skill cloned from the template at the top of the scene, or empty (logged) when there is none.</summary>
