@@ -13,7 +13,7 @@ namespace Benchmarks.Battle;
 /// with their brains, state machines, drivers (physics forces) and animators (skeletons drawn with their
 /// atlas sprites), and 300 live skill releases: 150 bullets flying and 150 boxes carried by the monsters,
 /// whose hit filters run at every physics step of overlap. <see cref="FrameWithEffects"/> also shows ten hit
-/// effects a frame from the effect pool.
+/// effects a frame from the effect pool. With no releases it gives the monsters' own share.
 /// </summary>
 [MemoryDiagnoser]
 public class BattleActorBenchmarks
@@ -30,7 +30,7 @@ public class BattleActorBenchmarks
     [Params(200)]
     public int Bodies { get; set; }
 
-    [Params(300)]
+    [Params(0, 300)]
     public int Releases { get; set; }
 
     [GlobalSetup]
@@ -93,7 +93,7 @@ public class BattleActorBenchmarks
         host.Step(120);
         touches = 0;
         host.Step(60);
-        if (touches < Releases) throw new InvalidOperationException($"only {touches} touches in a second: the releases do not reach the monsters");
+        if (Releases > 0 && touches < Releases) throw new InvalidOperationException($"only {touches} touches in a second: the releases do not reach the monsters");
         foreach (var body in bodies)
             if (body.currentState != BodyStateMachine.HeroState.Run || body.animator!.skeletonAnim!.AnimationName is not ("Walk_left" or "Walk_right"))
                 throw new InvalidOperationException($"{body.GameObject.Name} is not walking");

@@ -19,7 +19,10 @@ public static class BattleLayers
     public const int SkillRelease = 11;
     public const int Floor = 12;
 
-    /// <summary>Names the battle layers in the current world unless they are named already.</summary>
+    /// <summary>
+    /// Names the battle layers in the current world unless they are named already. Releases pass through
+    /// one another, so the physics never pairs two of them.
+    /// </summary>
     public static void Define()
     {
         if (LayerMask.NameToLayer(BodyName) == Body) return;
@@ -28,5 +31,6 @@ public static class BattleLayers
         LayerMask.Define(Stuff, StuffName);
         LayerMask.Define(SkillRelease, SkillReleaseName);
         LayerMask.Define(Floor, FloorName);
+        Physics.IgnoreLayerCollision(SkillRelease, SkillRelease);
     }
 }

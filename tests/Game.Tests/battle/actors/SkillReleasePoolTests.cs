@@ -32,6 +32,7 @@ public class SkillReleasePoolTests
         Assert.Equal(8, SkillReleasePool.poolSize[(int)SkillReleasePrefabName.bombSkillRelease]);
         Assert.Equal(16, SkillReleasePool.poolSize[(int)SkillReleasePrefabName.defaultBulletSkillRelease]);
         Assert.IsType<DefaultBulletSkillRelease>(SkillReleasePool.GetPrefabs(SkillReleasePrefabName.tower1009BulletSkillRelease)!.GetComponent<SkillRelease>());
+        Assert.True(Physics.GetIgnoreLayerCollision(BattleLayers.SkillRelease, BattleLayers.SkillRelease)); // releases pass through releases
         Assert.Empty(kit.Host.Warnings);
         Assert.Empty(kit.Host.Errors);
     }
