@@ -19,10 +19,7 @@ public class GraphicEffectManager : CoreBehaviour
 
     private static SceneSingleton<GraphicEffectManager> stored;
 
-    private static World? templatesWorld;
-    private static bool loaded;
-    private static readonly GameObject?[] templates = new GameObject?[TemplateCount];
-    private static readonly int[] sizes = new int[TemplateCount];
+    private static readonly PoolTemplates<GraphicEffectName, GraphicEffect> catalogue = new("GraphicEffectManager", LibraryPath, DefaultPoolSize, static t => t.poolMaxSize);
 
     private Transform? _graphicEffectRoot;
     private bool[] warnedMissing = new bool[TemplateCount];
@@ -43,34 +40,10 @@ public class GraphicEffectManager : CoreBehaviour
     public int[] indexArray = Array.Empty<int>();
 
     /// <summary>The templates by value (empty where the library has none).</summary>
-    public static IReadOnlyList<GameObject?> prefabs
-    {
-        get
-        {
-            SyncTemplates();
-            return templates;
-        }
-    }
+    public static IReadOnlyList<GameObject?> prefabs => catalogue.Templates;
 
     /// <summary>The ring size of each template, by value.</summary>
-    public static IReadOnlyList<int> poolSize
-    {
-        get
-        {
-            SyncTemplates();
-            return sizes;
-        }
-    }
-
-    private static void SyncTemplates()
-    {
-        var world = World.Current;
-        if (ReferenceEquals(world, templatesWorld)) return;
-        templatesWorld = world;
-        loaded = false;
-        Array.Clear(templates);
-        for (int i = 0; i < sizes.Length; i++) sizes[i] = DefaultPoolSize;
-    }
+    public static IReadOnlyList<int> poolSize => catalogue.Sizes;
 
     protected override void Awake()
     {
@@ -108,38 +81,10 @@ public class GraphicEffectManager : CoreBehaviour
     // ---- templates ----
 
     /// <summary>Files the library's templates by value once per run; entries that name no value are passed over.</summary>
-    public static void LoadPrefabs()
-    {
-        SyncTemplates();
-        if (loaded) return;
-        loaded = true;
-        var library = PrefabLib.Load(LibraryPath);
-        if (library is null) return;
-        foreach (var entry in library.prefabs)
-        {
-            if (!EnumName.TryParse(entry.name, out GraphicEffectName name)) continue;
-            int i = (int)name;
-            if (templates[i] is not null)
-            {
-                Log.Warning($"<color=yellow>GraphicEffectManager</color> {LibraryPath} 中 {entry.name} 有两个模板，保留第一个");
-                continue;
-            }
-            if (entry.prefab?.GetComponent<GraphicEffect>() is not { } effect)
-            {
-                Log.Error($"<color=yellow>GraphicEffectManager</color> {LibraryPath} 的 {entry.name} 没有 GraphicEffect 组件");
-                continue;
-            }
-            templates[i] = entry.prefab;
-            sizes[i] = Math.Max(1, effect.poolMaxSize);
-        }
-    }
+    public static void LoadPrefabs() => catalogue.Load();
 
     /// <summary>The template of a value, or empty.</summary>
-    public static GameObject? GetPrefab(GraphicEffectName name)
-    {
-        SyncTemplates();
-        return (uint)name < (uint)TemplateCount ? templates[(int)name] : null;
-    }
+    public static GameObject? GetPrefab(GraphicEffectName name) => catalogue.Get((int)name);
 
     // ---- leaping ----
 

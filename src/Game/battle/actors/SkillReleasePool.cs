@@ -22,11 +22,7 @@ public class SkillReleasePool : Behaviour
 
     private static SceneSingleton<SkillReleasePool> stored;
 
-    // The templates belong to the running world; a new world starts unloaded.
-    private static World? templatesWorld;
-    private static bool loaded;
-    private static readonly GameObject?[] templates = new GameObject?[TemplateCount];
-    private static readonly int[] sizes = new int[TemplateCount];
+    private static readonly PoolTemplates<SkillReleasePrefabName, SkillRelease> catalogue = new("SkillReleasePool", LibraryPath, 0, static t => t.poolMaxSize);
 
     private Transform? _skillReleasePool;
     private bool[] warnedGrowth = new bool[TemplateCount];
@@ -45,34 +41,10 @@ public class SkillReleasePool : Behaviour
     public int[] indexArray = Array.Empty<int>();
 
     /// <summary>The templates by value (empty where the library has none).</summary>
-    public static IReadOnlyList<GameObject?> prefabs
-    {
-        get
-        {
-            SyncTemplates();
-            return templates;
-        }
-    }
+    public static IReadOnlyList<GameObject?> prefabs => catalogue.Templates;
 
     /// <summary>The ring size of each template, by value.</summary>
-    public static IReadOnlyList<int> poolSize
-    {
-        get
-        {
-            SyncTemplates();
-            return sizes;
-        }
-    }
-
-    private static void SyncTemplates()
-    {
-        var world = World.Current;
-        if (ReferenceEquals(world, templatesWorld)) return;
-        templatesWorld = world;
-        loaded = false;
-        Array.Clear(templates);
-        Array.Clear(sizes);
-    }
+    public static IReadOnlyList<int> poolSize => catalogue.Sizes;
 
     protected override void Awake()
     {
@@ -110,38 +82,10 @@ public class SkillReleasePool : Behaviour
     // ---- templates ----
 
     /// <summary>Files the library's templates by value once per run; entries that name no value are passed over.</summary>
-    public static void LoadPrefabs()
-    {
-        SyncTemplates();
-        if (loaded) return;
-        loaded = true;
-        var library = PrefabLib.Load(LibraryPath);
-        if (library is null) return;
-        foreach (var entry in library.prefabs)
-        {
-            if (!EnumName.TryParse(entry.name, out SkillReleasePrefabName name)) continue;
-            int i = (int)name;
-            if (templates[i] is not null)
-            {
-                Log.Warning($"<color=yellow>SkillReleasePool</color> {LibraryPath} 中 {entry.name} 有两个模板，保留第一个");
-                continue;
-            }
-            if (entry.prefab?.GetComponent<SkillRelease>() is not { } release)
-            {
-                Log.Error($"<color=yellow>SkillReleasePool</color> {LibraryPath} 的 {entry.name} 没有 SkillRelease 组件");
-                continue;
-            }
-            templates[i] = entry.prefab;
-            sizes[i] = Math.Max(1, release.poolMaxSize);
-        }
-    }
+    public static void LoadPrefabs() => catalogue.Load();
 
     /// <summary>The template of a value, or empty.</summary>
-    public static GameObject? GetPrefabs(SkillReleasePrefabName name)
-    {
-        SyncTemplates();
-        return (uint)name < (uint)TemplateCount ? templates[(int)name] : null;
-    }
+    public static GameObject? GetPrefabs(SkillReleasePrefabName name) => catalogue.Get((int)name);
 
     // ---- leaping ----
 
