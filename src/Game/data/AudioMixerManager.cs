@@ -29,22 +29,27 @@ public sealed class AudioMixerManager : Behaviour
     public const string MusicFeedGroup = "Music";
 
     // Owned by the running world, whose resources the mixers are.
-    private static World? stateWorld;
-    private static AudioMixerManager? instance;
-    private static AudioMixer? bgmMute, sfxMute, bgm, sfx;
-    private static AudioMixerGroup? sfxGroup, uiGroup, bgmGroup;
+    private sealed class Mixers
+    {
+        public AudioMixerManager? instance;
+        public AudioMixer? bgmMute, sfxMute, bgm, sfx;
+        public AudioMixerGroup? sfxGroup, uiGroup, bgmGroup;
+    }
+
+    // Owned by the running world: a new host starts with no manager and no mixers.
+    private static readonly PerWorld<Mixers> mixers = new(static () => new Mixers());
 
     /// <summary>The manager, made on first use on an object kept across scene loads.</summary>
     public static AudioMixerManager singleton
     {
         get
         {
-            Sync();
-            if (instance.IsAlive()) return instance!;
+            var m = mixers.Value;
+            if (m.instance.IsAlive()) return m.instance!;
             var go = new GameObject(ManagerObjectName);
             GameObject.DontDestroyOnLoad(go);
-            instance = go.AddComponent<AudioMixerManager>();
-            return instance;
+            m.instance = go.AddComponent<AudioMixerManager>();
+            return m.instance;
         }
     }
 
@@ -52,8 +57,7 @@ public sealed class AudioMixerManager : Behaviour
     {
         get
         {
-            Sync();
-            return bgmMute;
+            return mixers.Value.bgmMute;
         }
     }
 
@@ -61,8 +65,7 @@ public sealed class AudioMixerManager : Behaviour
     {
         get
         {
-            Sync();
-            return sfxMute;
+            return mixers.Value.sfxMute;
         }
     }
 
@@ -70,8 +73,7 @@ public sealed class AudioMixerManager : Behaviour
     {
         get
         {
-            Sync();
-            return bgm;
+            return mixers.Value.bgm;
         }
     }
 
@@ -79,8 +81,7 @@ public sealed class AudioMixerManager : Behaviour
     {
         get
         {
-            Sync();
-            return sfx;
+            return mixers.Value.sfx;
         }
     }
 
@@ -89,8 +90,7 @@ public sealed class AudioMixerManager : Behaviour
     {
         get
         {
-            Sync();
-            return sfxGroup;
+            return mixers.Value.sfxGroup;
         }
     }
 
@@ -99,8 +99,7 @@ public sealed class AudioMixerManager : Behaviour
     {
         get
         {
-            Sync();
-            return uiGroup;
+            return mixers.Value.uiGroup;
         }
     }
 
@@ -109,24 +108,23 @@ public sealed class AudioMixerManager : Behaviour
     {
         get
         {
-            Sync();
-            return bgmGroup;
+            return mixers.Value.bgmGroup;
         }
     }
 
     /// <summary>Loads the four mixers (a missing or unreadable one stays null), finds the groups, makes the manager and switches music and sound effects on.</summary>
     public static void Init()
     {
-        Sync();
-        bgmMute = Resources.Load<AudioMixer>(BGMMuteMixerPath);
-        sfxMute = Resources.Load<AudioMixer>(SFXMuteMixerPath);
-        bgm = Resources.Load<AudioMixer>(BGMMixerPath);
-        sfx = Resources.Load<AudioMixer>(SFXMixerPath);
-        if (bgm is not null && bgmMute is not null) bgm.OutputAudioMixerGroup = FirstGroup(bgmMute, MusicFeedGroup) ?? bgmMute.Master;
-        if (sfx is not null && sfxMute is not null) sfx.OutputAudioMixerGroup = sfxMute.Master;
-        sfxGroup = FirstGroup(sfx, "SFX");
-        uiGroup = FirstGroup(sfx, "UISFX");
-        bgmGroup = FirstGroup(bgm, "DefaultBGM");
+        var m = mixers.Value;
+        m.bgmMute = Resources.Load<AudioMixer>(BGMMuteMixerPath);
+        m.sfxMute = Resources.Load<AudioMixer>(SFXMuteMixerPath);
+        m.bgm = Resources.Load<AudioMixer>(BGMMixerPath);
+        m.sfx = Resources.Load<AudioMixer>(SFXMixerPath);
+        if (m.bgm is not null && m.bgmMute is not null) m.bgm.OutputAudioMixerGroup = FirstGroup(m.bgmMute, MusicFeedGroup) ?? m.bgmMute.Master;
+        if (m.sfx is not null && m.sfxMute is not null) m.sfx.OutputAudioMixerGroup = m.sfxMute.Master;
+        m.sfxGroup = FirstGroup(m.sfx, "SFX");
+        m.uiGroup = FirstGroup(m.sfx, "UISFX");
+        m.bgmGroup = FirstGroup(m.bgm, "DefaultBGM");
         _ = singleton;
         BGMEnable = true;
         SFXEnable = true;
@@ -150,10 +148,9 @@ public sealed class AudioMixerManager : Behaviour
     /// </summary>
     public static void ChangeSnapshot(bool scaled, float delayTime, string snapShot)
     {
-        Sync();
         var mode = scaled ? AudioMixerUpdateMode.Normal : AudioMixerUpdateMode.UnscaledTime;
-        Transition(bgmMute, mode, delayTime, snapShot);
-        Transition(sfx, mode, delayTime, snapShot);
+        Transition(mixers.Value.bgmMute, mode, delayTime, snapShot);
+        Transition(mixers.Value.sfx, mode, delayTime, snapShot);
     }
 
     public static void ChangeSnapshotToDefault(bool scaled, float delayTime) => ChangeSnapshot(scaled, delayTime, DefaultSnapshot);
@@ -191,13 +188,4 @@ public sealed class AudioMixerManager : Behaviour
         return null;
     }
 
-    private static void Sync()
-    {
-        var world = World.Current;
-        if (ReferenceEquals(world, stateWorld)) return;
-        stateWorld = world;
-        instance = null;
-        bgmMute = sfxMute = bgm = sfx = null;
-        sfxGroup = uiGroup = bgmGroup = null;
-    }
 }
