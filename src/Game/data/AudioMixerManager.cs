@@ -53,64 +53,22 @@ public sealed class AudioMixerManager : Behaviour
         }
     }
 
-    public static AudioMixer? BGMMuteMixer
-    {
-        get
-        {
-            return mixers.Value.bgmMute;
-        }
-    }
+    public static AudioMixer? BGMMuteMixer => mixers.Value.bgmMute;
 
-    public static AudioMixer? SFXMuteMixer
-    {
-        get
-        {
-            return mixers.Value.sfxMute;
-        }
-    }
+    public static AudioMixer? SFXMuteMixer => mixers.Value.sfxMute;
 
-    public static AudioMixer? BGMMixer
-    {
-        get
-        {
-            return mixers.Value.bgm;
-        }
-    }
+    public static AudioMixer? BGMMixer => mixers.Value.bgm;
 
-    public static AudioMixer? SFXMixer
-    {
-        get
-        {
-            return mixers.Value.sfx;
-        }
-    }
+    public static AudioMixer? SFXMixer => mixers.Value.sfx;
 
     /// <summary>Positioned and loop sounds.</summary>
-    public static AudioMixerGroup? SFXGroup
-    {
-        get
-        {
-            return mixers.Value.sfxGroup;
-        }
-    }
+    public static AudioMixerGroup? SFXGroup => mixers.Value.sfxGroup;
 
     /// <summary>Interface sounds.</summary>
-    public static AudioMixerGroup? UISFXGroup
-    {
-        get
-        {
-            return mixers.Value.uiGroup;
-        }
-    }
+    public static AudioMixerGroup? UISFXGroup => mixers.Value.uiGroup;
 
     /// <summary>The scene music.</summary>
-    public static AudioMixerGroup? BGMGroup
-    {
-        get
-        {
-            return mixers.Value.bgmGroup;
-        }
-    }
+    public static AudioMixerGroup? BGMGroup => mixers.Value.bgmGroup;
 
     /// <summary>Loads the four mixers (a missing or unreadable one stays null), finds the groups, makes the manager and switches music and sound effects on.</summary>
     public static void Init()

@@ -46,22 +46,10 @@ public static class RoleBuffEx
     };
 
 
-    public static bool isInit
-    {
-        get
-        {
-            return registry.Value.init;
-        }
-    }
+    public static bool isInit => registry.Value.init;
 
     /// <summary>The registered templates.</summary>
-    public static IReadOnlyDictionary<BuffID, RoleBuff> buffPrefabs
-    {
-        get
-        {
-            return registry.Value.prefabs;
-        }
-    }
+    public static IReadOnlyDictionary<BuffID, RoleBuff> buffPrefabs => registry.Value.prefabs;
 
     /// <summary>Registers the templates of the buff library whose entry names are buff ids; later calls do nothing.</summary>
     public static void Init()

@@ -18,21 +18,9 @@ public static class SkillEx
     private static readonly PerWorld<Registry> registry = new(static () => new Registry());
 
 
-    public static bool isInit
-    {
-        get
-        {
-            return registry.Value.init;
-        }
-    }
+    public static bool isInit => registry.Value.init;
 
-    public static IReadOnlyDictionary<SkillName, Skill> skillPrefabs
-    {
-        get
-        {
-            return registry.Value.prefabs;
-        }
-    }
+    public static IReadOnlyDictionary<SkillName, Skill> skillPrefabs => registry.Value.prefabs;
 
     /// <summary>Registers the templates of both libraries; later calls do nothing.</summary>
     public static void Init()
@@ -61,10 +49,7 @@ public static class SkillEx
     }
 
     /// <summary>The registered template, or empty.</summary>
-    public static Skill? GetSkillPrefab(SkillName name)
-    {
-        return registry.Value.prefabs.GetValueOrDefault(name);
-    }
+    public static Skill? GetSkillPrefab(SkillName name) => registry.Value.prefabs.GetValueOrDefault(name);
 
     /// <summary>A new skill cloned from the template at the top of the scene, or empty (logged) when there is none.</summary>
     public static Skill? CreateSkill(SkillName name)

@@ -42,31 +42,13 @@ public sealed partial class UpdateEx : Behaviour
     public static UpdateEx? dontDestroyIns => GetInstance(InstanceType.DontDestroy);
 
     /// <summary>Set once the application is quitting; from then on no instance is made.</summary>
-    public static bool isApplicationQuit
-    {
-        get
-        {
-            return shared.Value.quitting;
-        }
-    }
+    public static bool isApplicationQuit => shared.Value.quitting;
 
     /// <summary>Game time read at the start of the latest per-frame step of either instance.</summary>
-    public static float timeDotTimeCache
-    {
-        get
-        {
-            return shared.Value.gameTimeCache;
-        }
-    }
+    public static float timeDotTimeCache => shared.Value.gameTimeCache;
 
     /// <summary>Unscaled time read at the start of the latest per-frame step of either instance.</summary>
-    public static float timeDotUnscaledTimeCache
-    {
-        get
-        {
-            return shared.Value.unscaledTimeCache;
-        }
-    }
+    public static float timeDotUnscaledTimeCache => shared.Value.unscaledTimeCache;
 
     // ---- scheduling ----
 
