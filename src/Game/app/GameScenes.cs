@@ -27,6 +27,7 @@ public static class GameScenes
     {
         TemplateLibraries.Register();
         UiTemplates.Register();
+        Game.UI.Meta.MetaTemplates.Register();
         PlaceholderLevels.Register();
         SceneManager.Register(Logo, LogoScene.Build);
         SceneManager.Register(Loading, StartScene.Build);
