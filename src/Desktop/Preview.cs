@@ -9,11 +9,12 @@ namespace Desktop;
 /// <summary>
 /// Opens one of the game's windows over the first scene for checking it by eye ("--show NAME", mostly with
 /// "--scene" and "--screenshot"): the start screen's panels, the consent given, the login window, the
-/// advert prompt, a rewarded video, a toast or the research tooltip.
+/// advert prompt, a rewarded video, a toast, the research tooltip or one of the menu panels.
 /// </summary>
 internal static class Preview
 {
-    public static readonly string[] Windows = ["privacy", "agreement", "notice", "consent", "login", "advert", "video", "toast", "details"];
+    public static readonly string[] Windows =
+        ["privacy", "agreement", "notice", "consent", "login", "advert", "video", "toast", "details", .. Game.UI.Meta.MetaPreviews.Names];
 
     /// <summary>Opens <paramref name="window"/> a few frames after the next scene has loaded.</summary>
     public static void Open(string window)
@@ -68,6 +69,9 @@ internal sealed class PreviewDriver : Behaviour
                 var canvas = UiKit.ScreenCanvas("PreviewCanvas", 50);
                 DetailsPanelUI.Create(canvas.Transform).Show("攻击强化", "所有防御塔的攻击力提高5%。", 10,
                     new System.Numerics.Vector3(Screen.Width * 0.9f, Screen.Height * 0.6f, 0), true);
+                break;
+            default:
+                Game.UI.Meta.MetaPreviews.Open(window);
                 break;
         }
     }

@@ -22,8 +22,8 @@ public sealed partial class GamePlusPanel
         var badge = UiKit.Place(info.Transform, "Level", new Vector2(0f, 0.5f), new Vector2(80, 0), new Vector2(120, 120));
         UiKit.Picture(badge, "ui_button_round_yellow").RaycastTarget = false;
         panel.levelText = UiKit.Label(badge.Transform, "Value", "0", 54, UiKit.Light);
-        panel.expImage = MetaUi.Bar(info.Transform, "Exp", new Vector2(0f, 0.5f), new Vector2(350, 22), new Vector2(400, 44));
-        panel.dayText = MetaUi.Text(info.Transform, "Season", new Vector2(0f, 0.5f), new Vector2(350, -34), new Vector2(420, 50), "", 32, UiKit.Light);
+        panel.expImage = MetaUi.Bar(info.Transform, "Exp", new Vector2(0f, 0.5f), new Vector2(390, 26), new Vector2(460, 44));
+        panel.dayText = MetaUi.Text(info.Transform, "Season", new Vector2(0f, 0.5f), new Vector2(390, -32), new Vector2(480, 50), "", 30, UiKit.Light);
         panel.receiveAllBtn = UiKit.Button(info.Transform, "ReceiveAll", "ui_button_green", "一键领取", new Vector2(1f, 0.5f), new Vector2(-130, 0),
             new Vector2(220, 100), panel.ReceiveAllBtnOnClick, 40);
 

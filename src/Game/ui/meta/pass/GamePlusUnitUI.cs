@@ -179,7 +179,7 @@ public sealed class GamePlusUnitUI : CoreBehaviour
         var lineBack = UiKit.Place(rect.Transform, "Line", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, RowPitch));
         lineBack.GameObject.AddComponent<Image>().Color = new Color(0.25f, 0.18f, 0.12f, 0.55f);
         var lineFill = UiKit.Fill(lineBack.Transform, "Fill", 6f).GameObject.AddComponent<Image>();
-        lineFill.Sprite = Sprites.Get("ui_bar_gold");
+        lineFill.Color = Color.FromBytes(255, 196, 60);
         lineFill.Type = ImageType.Filled;
         lineFill.FillMethod = FillMethod.Vertical;
         lineFill.RaycastTarget = false;

@@ -70,13 +70,13 @@ public sealed class LoginAwardUnit : CoreBehaviour
         var unit = rect.GameObject.AddComponent<LoginAwardUnit>();
         unit.frameImage = UiKit.Picture(rect, "ui_frame_1");
         unit.frameImage.RaycastTarget = false;
-        unit.frameSprite = [Sprites.Get("ui_frame_1"), Sprites.Get("ui_frame_3")];
+        unit.frameSprite = [Sprites.Get("ui_frame_2"), Sprites.Get("ui_frame_3")];
         var ribbon = UiKit.Place(rect.Transform, "Ribbon", new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(size.X - 40, 56));
         unit.leftImage = ribbon.GameObject.AddComponent<Image>();
         unit.leftImage.RaycastTarget = false;
         unit.dayText = UiKit.Label(ribbon.Transform, "DayText", "第1天", 36, UiKit.Light);
         unit.icon = MetaUi.Icon(rect.Transform, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(130, 130), null);
-        unit.countText = MetaUi.Text(rect.Transform, "Count", new Vector2(0.5f, 0.5f), new Vector2(70, -20), new Vector2(120, 50), "0", 34, UiKit.Light,
+        unit.countText = MetaUi.Text(rect.Transform, "Count", new Vector2(0.5f, 0.5f), new Vector2(40, -15), new Vector2(110, 50), "0", 34, UiKit.Light,
             TextAnchor.MiddleRight);
         unit.countText.GameObject.AddComponent<Shadow>().EffectColor = new Color(0f, 0f, 0f, 0.7f);
         unit.titleText = MetaUi.Text(rect.Transform, "Title", new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(size.X - 20, 50), "", 30, UiKit.Light);
@@ -90,7 +90,7 @@ public sealed class LoginAwardUnit : CoreBehaviour
         MetaUi.Icon(doubleMark.Transform, "Ad", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(50, 50), "ui_icon_ad");
         MetaUi.Text(doubleMark.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(150, 60), "双倍", 34, UiKit.Light);
         unit.doubleGetTrams = doubleMark.GameObject;
-        var end = UiKit.Fill(rect.Transform, "GetEnd");
+        var end = UiKit.Fill(rect.Transform, "GetEnd", 10f);
         end.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.45f);
         MetaUi.Icon(end.Transform, "Tick", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(130, 130), "ui_icon_confirm");
         unit.isGetEnd = end.GameObject;
