@@ -7,7 +7,8 @@ public class FPSDisplay : Behaviour
 {
     public Text? text;
     public float pollingTime = 1f;
-    public float time;
+    /// <summary>Seconds counted since the last reading; kept in double so a steady rate reads steady over hours.</summary>
+    public double time;
     public int frameCount;
 
     protected override void Update()
