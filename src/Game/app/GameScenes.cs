@@ -1,4 +1,5 @@
 using Game.UI.Common;
+using Game.UI.Meta.Shell;
 
 namespace Game.App;
 
@@ -30,7 +31,7 @@ public static class GameScenes
         PlaceholderLevels.Register();
         SceneManager.Register(Logo, LogoScene.Build);
         SceneManager.Register(Loading, StartScene.Build);
-        SceneManager.Register(Main, StandInMainScene.Build);
+        SceneManager.Register(Main, MenuScene.Build);
         SceneManager.Register(LoadingLevel, LevelLoaderScene.Build);
         SceneManager.Register(Battle, StandInBattleScene.Build);
     }
