@@ -108,8 +108,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     /// <summary>The selected part of the text (empty without a selection).</summary>
     public string SelectedText => HasSelectedText ? text[Math.Min(caret, selectionAnchor)..Math.Max(caret, selectionAnchor)] : "";
 
-    /// <summary>Focusing the field selects all its text, so typing replaces it.</summary>
-    public bool OnFocusSelectAll { get; set; } = true;
+    /// <summary>Focusing the field selects all its text, so typing replaces it (off: the caret goes to the end).</summary>
+    public bool OnFocusSelectAll { get; set; }
 
     /// <summary>The caret's colour; the label's colour until set.</summary>
     public Color CaretColor

@@ -73,6 +73,7 @@ public class InputCaretTests
         using var ui = new UiScene();
         var (field, label) = Field(ui, TextAnchor.MiddleCenter);
         field.Text = "abcd";
+        field.OnFocusSelectAll = true;
         ui.Click(Centre);                                             // focusing selects everything
         Assert.Equal("abcd", field.SelectedText);
         var quads = Quads(CaretOf(label));
