@@ -12,6 +12,7 @@ public partial class DialogManager
     public void ShowMask(float duration, RectTransform[] penetrations)
     {
         if (maskGroup is null) return;
+        EnsureLaidOut();
         ShowMaskGroup(duration);
         if (penetrations is { Length: > 0 } && penetrations[0] is { } first)
         {
@@ -25,6 +26,7 @@ public partial class DialogManager
     public void ShowMask(float duration, Vector3 worldPostion)
     {
         if (maskGroup is null) return;
+        EnsureLaidOut();
         ShowMaskGroup(duration);
         rectTransform = null;
         var screen = RectTransformUtility.WorldToScreenPoint(worldCamera(), worldPostion);
@@ -43,6 +45,7 @@ public partial class DialogManager
     public void ShowHighLight(RectTransform startPos, Vector3 endPos)
     {
         if (highLight is null) return;
+        EnsureLaidOut();
         var ring = highLight.Transform;
         highLight.GameObject.SetActive(true);
         PlaceOver(ring, startPos);
@@ -58,6 +61,7 @@ public partial class DialogManager
     public void ShowHighLightFromScenePos(Vector2 start, Vector2 end)
     {
         if (highLight is null) return;
+        EnsureLaidOut();
         highLight.GameObject.SetActive(true);
         PlaceAtScreenPoint(highLight.Transform, start);
         var endWorld = ScreenToWorld(highLight.Transform, end);
@@ -88,6 +92,14 @@ public partial class DialogManager
         if (getItemGroup is null) return;
         getItemGroup.KillTweens();
         getItemGroup.FadeTo(0f, duration).SetUpdate(true);
+    }
+
+    // An overlay shown this frame has not been fitted to the screen yet; positions need its layout.
+    private void EnsureLaidOut()
+    {
+        if (!needsLayout) return;
+        needsLayout = false;
+        CanvasSystem.For(World.Current).Refresh();
     }
 
     private void ShowMaskGroup(float duration)
@@ -137,14 +149,23 @@ public partial class DialogManager
         return new Vector3(screen.X, screen.Y, 0f);
     }
 
+    // Anchored positions count from the anchor point in the parent's rectangle; the moved elements have centred pivots.
     private static void SetAnchoredFromWorld(Transform moved, Vector3 world)
     {
-        if (moved.GameObject.GetComponent<RectTransform>() is { } rect && moved.Parent is { } parent)
+        var rect = moved.GameObject.GetComponent<RectTransform>();
+        if (rect is null || moved.Parent is not { } parent)
         {
-            var local = parent.InverseTransformPoint(world);
-            var anchoredOrigin = parent.InverseTransformPoint(moved.Position) - new Vector3(rect.AnchoredPosition, 0f);
-            rect.AnchoredPosition = new Vector2(local.X - anchoredOrigin.X, local.Y - anchoredOrigin.Y);
+            moved.Position = world;
+            return;
         }
-        else moved.Position = world;
+        var local = parent.InverseTransformPoint(world);
+        var anchorPoint = Vector2.Zero;
+        if (parent.GameObject.GetComponent<RectTransform>() is { } parentRect)
+        {
+            var r = parentRect.Rect;
+            var anchor = (rect.AnchorMin + rect.AnchorMax) * 0.5f;
+            anchorPoint = new Vector2(r.X + anchor.X * r.Width, r.Y + anchor.Y * r.Height);
+        }
+        rect.AnchoredPosition = new Vector2(local.X, local.Y) - anchorPoint;
     }
 }

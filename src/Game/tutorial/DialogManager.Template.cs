@@ -34,7 +34,7 @@ public partial class DialogManager
         maskRect.GameObject.SetActive(false);
 
         // The highlight ring; its first child is the end marker, then the hint line from the ring to the marker.
-        var ringRect = UiKit.Place(root, "HighLight", new Vector2(0.5f), Vector2.Zero, new Vector2(300f));
+        var ringRect = UiKit.Place(root, "HighLight", new Vector2(0.5f), Vector2.Zero, new Vector2(240f));
         UiKit.Picture(ringRect, "fx_ring", new Color(1f, 0.86f, 0.3f, 1f)).RaycastTarget = false;
         overlay.highLight = ringRect.GameObject.AddComponent<DialogMask>();
         var marker = UiKit.Place(ringRect.Transform, "EndMarker", new Vector2(0.5f), Vector2.Zero, new Vector2(90f));

@@ -44,6 +44,7 @@ public partial class DialogManager : CoreBehaviour
     public RectTransform? rectTransform;
 
     private int currentIndex;
+    private bool needsLayout;
 
     /// <summary>Raised when a dialogue starts; the tower details panel closes itself on it.</summary>
     public static event Action? onShowDialog;
@@ -90,6 +91,7 @@ public partial class DialogManager : CoreBehaviour
 
         group?.KillTweens();
         highLight?.GameObject.SetActive(false);
+        if (!GameObject.ActiveSelf) needsLayout = true;
         GameObject.SetActive(true);
         if (group is not null) group.Alpha = 1f;
 
@@ -222,6 +224,7 @@ public partial class DialogManager : CoreBehaviour
     protected override void Update()
     {
         base.Update();
+        needsLayout = false;
         if (maskGroup is not null && maskGroup.GameObject.ActiveSelf && rectTransform.IsAlive()) PlaceOver(maskGroup.Transform, rectTransform!);
 
         bool pointing = (maskGroup?.GameObject.ActiveSelf ?? false) || (highLight?.GameObject.ActiveSelf ?? false);
