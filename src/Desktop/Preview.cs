@@ -10,8 +10,13 @@ namespace Desktop;
 /// <summary>
 /// Opens one of the game's windows over the first scene for checking it by eye ("--show NAME", mostly with
 /// "--scene" and "--screenshot"): the start screen's panels, the consent given, the login window, the
+<<<<<<< HEAD
 /// advert prompt, a rewarded video, a toast, the research tooltip, or a spoken and a guided line of the
 /// dialogue overlay.
+=======
+/// advert prompt, a rewarded video, a toast or the research tooltip. The start screen's windows open once
+/// the start screen is up, whichever scene the game starts in.
+>>>>>>> main
 /// </summary>
 internal static class Preview
 {
@@ -38,9 +43,18 @@ internal sealed class PreviewDriver : Behaviour
     private int frames;
     private bool opened;
 
+    /// <summary>The start screen's own windows: they wait for the start screen, so they work from the logo too.</summary>
+    private static readonly string[] StartScreenWindows = ["privacy", "agreement", "notice", "consent"];
+
     protected override void Update()
     {
-        if (opened || ++frames < 3) return;
+        if (opened) return;
+        if (Array.IndexOf(StartScreenWindows, window) >= 0 && Loading.singleton is null)
+        {
+            frames = 0;
+            return;
+        }
+        if (++frames < 3) return;
         if (window == "video")
         {
             Settings.SetInt(SDKManager.ConsentKey, 1);

@@ -1,5 +1,6 @@
 using Game.UI.Common;
 using Game.Tutorial;
+using Game.UI.Meta.Shell;
 
 namespace Game.App;
 
@@ -32,7 +33,7 @@ public static class GameScenes
         PlaceholderLevels.Register();
         SceneManager.Register(Logo, LogoScene.Build);
         SceneManager.Register(Loading, StartScene.Build);
-        SceneManager.Register(Main, StandInMainScene.Build);
+        SceneManager.Register(Main, MenuScene.Build);
         SceneManager.Register(LoadingLevel, LevelLoaderScene.Build);
         SceneManager.Register(Battle, StandInBattleScene.Build);
     }
