@@ -10,13 +10,9 @@ namespace Desktop;
 /// <summary>
 /// Opens one of the game's windows over the first scene for checking it by eye ("--show NAME", mostly with
 /// "--scene" and "--screenshot"): the start screen's panels, the consent given, the login window, the
-<<<<<<< HEAD
 /// advert prompt, a rewarded video, a toast, the research tooltip, or a spoken and a guided line of the
-/// dialogue overlay.
-=======
-/// advert prompt, a rewarded video, a toast or the research tooltip. The start screen's windows open once
-/// the start screen is up, whichever scene the game starts in.
->>>>>>> main
+/// dialogue overlay. The start screen's windows open once the start screen is up, whichever scene the game
+/// starts in.
 /// </summary>
 internal static class Preview
 {
