@@ -86,6 +86,9 @@ public sealed partial class GameObject
 
     internal IReadOnlyList<Component> Components => components;
 
+    /// <summary>Bumped whenever a component is attached or removed, so lookups over the list can be kept.</summary>
+    internal int ComponentVersion { get; private set; }
+
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
     public Component AddComponent(Type type)
@@ -100,17 +103,23 @@ public sealed partial class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add {component.GetType().Name} to destroyed object {Name}");
         component.Attach(this);
         components.Add(component);
+        ComponentVersion++;
         World.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component component) => components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        components.Remove(component);
+        ComponentVersion++;
+    }
 
     /// <summary>Adds a copied component without callbacks; the copier raises them once all fields are fixed.</summary>
     internal void AttachCopiedComponent(Component component)
     {
         component.Attach(this);
         components.Add(component);
+        ComponentVersion++;
     }
 
     internal void SetActiveSilently(bool value) => activeSelf = value;
