@@ -8,6 +8,7 @@ public sealed partial class GameObject
     private readonly List<Component> components = new(4);
     private bool activeSelf = true;
     private string tag = "Untagged";
+    private int layer;
 
     /// <summary>Creates an active object at the root of the active scene.</summary>
     public GameObject(string name = "GameObject") : this(name, World.Current) { }
@@ -50,7 +51,16 @@ public sealed partial class GameObject
     /// <summary>True between <see cref="Destroy(GameObject, float)"/> and the end of the frame that destroys it.</summary>
     public bool IsDestroying { get; internal set; }
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            if (Transform.ColliderCount > 0) Transform.Physics?.NoteLayerChanged(this);
+        }
+    }
 
     public string Tag
     {

@@ -24,6 +24,7 @@ public sealed class Transform : Component
     // Colliders of this object that take part in physics: the physics hears of every move, so its broad
     // phase only refreshes what moved.
     internal int ColliderCount;
+    internal Collider? SoleCollider; // the one collider, when there is exactly one
     internal PhysicsSystem? Physics;
 
     public Transform? Parent

@@ -31,7 +31,12 @@ public abstract class Collider : Behaviour
     public bool IsTrigger
     {
         get => isTrigger;
-        set => isTrigger = value;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            System?.NoteTriggerChanged(this);
+        }
     }
 
     /// <summary>The rigid body this collider belongs to: the first active one on its object or a parent.</summary>

@@ -85,7 +85,7 @@ public sealed partial class PhysicsSystem
             while (walk.Next(out int x, out int z, out float enter))
             {
                 if (nearest.BestSlot >= 0 && enter > nearest.Best) break; // every later cell lies beyond the nearest hit
-                foreach (int j in grid.Cell(x, z)) RayNearest(j, origin, direction, maxDistance, layerMask, triggers, ref nearest);
+                foreach (ref readonly var e in grid.Cell(x, z)) RayNearest(e.Slot, origin, direction, maxDistance, layerMask, triggers, ref nearest);
             }
         }
         if (nearest.BestSlot < 0) return false;
@@ -120,7 +120,7 @@ public sealed partial class PhysicsSystem
         else
         {
             while (walk.Next(out int x, out int z, out _))
-                foreach (int j in grid.Cell(x, z)) RayAny(j, origin, direction, maxDistance, layerMask, triggers);
+                foreach (ref readonly var e in grid.Cell(x, z)) RayAny(e.Slot, origin, direction, maxDistance, layerMask, triggers);
         }
         CollectionsMarshal.AsSpan(hitScratch).Sort(new HitOrder());
         return hitScratch;
@@ -252,7 +252,7 @@ public sealed partial class PhysicsSystem
         {
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++)
-                    foreach (int j in grid.Cell(x, z)) OverlapOne(j, probe, layerMask, triggers);
+                    foreach (ref readonly var e in grid.Cell(x, z)) OverlapOne(e.Slot, probe, layerMask, triggers);
         }
         else
         {
@@ -335,7 +335,7 @@ public sealed partial class PhysicsSystem
             {
                 for (int x = x0; x <= x1; x++)
                     for (int z = z0; z <= z1; z++)
-                        foreach (int j in grid.Cell(x, z)) SweepOne(j);
+                        foreach (ref readonly var e in grid.Cell(x, z)) SweepOne(e.Slot);
             }
             else
             {

@@ -142,10 +142,15 @@ public sealed partial class PhysicsSystem : EngineSystem
             Array.Resize(ref attachedStamp, colliders.Length);
             Array.Resize(ref seen, colliders.Length);
         }
-        proxies[c.Slot] = default;
+        proxies[c.Slot] = new BroadPhaseProxy
+        {
+            Id = c.PhysicsId,
+            IsTrigger = c.IsTrigger,
+            Layer = LayerCollisionMatrix.Normalize(c.GameObject.Layer),
+        };
         attachedStamp[c.Slot] = 0;
         var t = c.Transform;
-        t.ColliderCount++;
+        t.SoleCollider = ++t.ColliderCount == 1 ? c : null;
         t.Physics = this;
         Queue(c);
     }
@@ -177,10 +182,17 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.Slot = -1;
         c.PhysicsId = 0;
         var t = c.Transform;
+        t.SoleCollider = null;
         if (--t.ColliderCount <= 0)
         {
             t.ColliderCount = 0;
             t.Physics = null;
+        }
+        else if (t.ColliderCount == 1)
+        {
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Collider { Slot: >= 0 } other && other.System == this) t.SoleCollider = other;
         }
     }
 
@@ -255,9 +267,36 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Hears that a transform with colliders moved (or a parent of it did).</summary>
     internal void NoteMoved(Transform t)
     {
+        if (t.SoleCollider is { } sole)
+        {
+            if (!sole.MoveQueued && sole.System == this) Queue(sole);
+            return;
+        }
         var components = t.GameObject.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Collider { Slot: >= 0 } c && c.System == this) Queue(c);
+    }
+
+    /// <summary>Hears that an object with colliders was put on another layer.</summary>
+    internal void NoteLayerChanged(GameObject go)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Slot: >= 0 } c && c.System == this) Retag(c);
+    }
+
+    /// <summary>Hears that a collider became a trigger or stopped being one.</summary>
+    internal void NoteTriggerChanged(Collider c)
+    {
+        if (c.Slot >= 0 && c.System == this) Retag(c);
+    }
+
+    private void Retag(Collider c)
+    {
+        ref var p = ref proxies[c.Slot];
+        p.IsTrigger = c.IsTrigger;
+        p.Layer = LayerCollisionMatrix.Normalize(c.GameObject.Layer);
+        if (p.InBroadPhase && !p.Oversize) grid.Retag(c.Slot, 1 << p.Layer, p.IsTrigger, p.CellX0, p.CellZ0, p.CellX1, p.CellZ1);
     }
 
     /// <summary>Hears that a collider's size or centre changed.</summary>
@@ -309,7 +348,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             p.Oversize = big;
             (p.CellX0, p.CellZ0, p.CellX1, p.CellZ1) = (x0, z0, x1, z1);
             if (big) Add(ref oversize, ref oversizeCount, slot);
-            else grid.Insert(slot, x0, z0, x1, z1);
+            else grid.Insert(new SpatialGrid.Entry { Slot = slot, Id = p.Id, X0 = x0, Z0 = z0, LayerBit = 1 << p.Layer, IsTrigger = p.IsTrigger }, x1, z1);
         }
         (p.MinX, p.MinY, p.MinZ, p.MaxX, p.MaxY, p.MaxZ) = (min.X, min.Y, min.Z, max.X, max.Y, max.Z);
     }
@@ -352,16 +391,31 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         SyncGrid();
         if (++stepStamp == 0) stepStamp = 1;
-        for (int i = 0; i < colliderCount; i++)
+        currentCount = 0;
+
+        // Pairs within the cells: each cell pairs its triggers with what it lists.
+        for (int cell = 0, cells = grid.CellSpan; cell < cells; cell++)
         {
-            var c = colliders[i];
-            ref var p = ref proxies[i];
-            p.Id = c.PhysicsId;
-            p.IsTrigger = c.IsTrigger;
-            p.Layer = LayerCollisionMatrix.Normalize(c.GameObject.Layer);
+            var entries = grid.CellAt(cell, out int x, out int z);
+            if (entries.Length < 2) continue;
+            for (int a = 0; a < entries.Length; a++)
+            {
+                ref readonly var t = ref entries[a];
+                if (!t.IsTrigger) continue;
+                int meets = layers.MaskOf(LayerOfBit(t.LayerBit));
+                for (int b = 0; b < entries.Length; b++)
+                {
+                    ref readonly var c = ref entries[b];
+                    if ((meets & c.LayerBit) == 0 || b == a || (c.IsTrigger && c.Id < t.Id)) continue;
+                    // A pair shares several cells; take it only in the first cell of their common area.
+                    if (x != Math.Max(t.X0, c.X0) || z != Math.Max(t.Z0, c.Z0) || !proxies[t.Slot].Overlaps(proxies[c.Slot])) continue;
+                    Consider(t.Slot, c.Slot);
+                }
+            }
         }
 
-        currentCount = 0;
+        // Pairs with the colliders too big for the cells.
+        if (oversizeCount == 0) return;
         for (int i = 0; i < colliderCount; i++)
         {
             ref var t = ref proxies[i];
@@ -377,20 +431,6 @@ public sealed partial class PhysicsSystem : EngineSystem
                 }
                 continue;
             }
-            for (int x = t.CellX0; x <= t.CellX1; x++)
-            {
-                for (int z = t.CellZ0; z <= t.CellZ1; z++)
-                {
-                    foreach (int j in grid.Cell(x, z))
-                    {
-                        ref var c = ref proxies[j];
-                        if (j == i || (c.IsTrigger && c.Id < t.Id) || (meets & (1 << c.Layer)) == 0) continue;
-                        // A pair shares several cells; take it only in the first cell of their common area.
-                        if (x != Math.Max(t.CellX0, c.CellX0) || z != Math.Max(t.CellZ0, c.CellZ0) || !t.Overlaps(c)) continue;
-                        Consider(i, j);
-                    }
-                }
-            }
             for (int k = 0; k < oversizeCount; k++)
             {
                 int j = oversize[k];
@@ -400,6 +440,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
         }
     }
+
+    private static int LayerOfBit(int bit) => System.Numerics.BitOperations.TrailingZeroCount(bit);
 
     private static int Cell(float v, float inverseCell) => (int)Math.Clamp(MathF.Floor(v * inverseCell), -1e9f, 1e9f);
 
@@ -498,6 +540,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             c.System = null;
             c.MoveQueued = false;
             c.Transform.ColliderCount = 0;
+            c.Transform.SoleCollider = null;
             c.Transform.Physics = null;
         }
         moved.Clear();

@@ -8,8 +8,18 @@ namespace Engine;
 /// </summary>
 internal sealed class SpatialGrid
 {
+    /// <summary>One collider in one cell, with what the pair search filters on, so most candidates are dropped without reading further.</summary>
+    internal struct Entry
+    {
+        public int Slot;
+        public uint Id;
+        public int X0, Z0;    // the first cell of its range: a pair is taken only in the first cell both share
+        public int LayerBit;
+        public bool IsTrigger;
+    }
+
     private readonly Dictionary<long, int> cellOf = new();
-    private int[][] items = new int[64][];
+    private Entry[][] items = new Entry[64][];
     private int[] counts = new int[64];
     private long[] keys = new long[64];
     private int[] free = new int[64];
@@ -23,14 +33,26 @@ internal sealed class SpatialGrid
     private static long Key(int x, int z) => (long)x << 32 | (uint)z;
 
     /// <summary>The colliders listed in cell (x, z); empty when it holds none.</summary>
-    public ReadOnlySpan<int> Cell(int x, int z) =>
-        cellOf.TryGetValue(Key(x, z), out int cell) ? new ReadOnlySpan<int>(items[cell], 0, counts[cell]) : default;
+    public ReadOnlySpan<Entry> Cell(int x, int z) =>
+        cellOf.TryGetValue(Key(x, z), out int cell) ? new ReadOnlySpan<Entry>(items[cell], 0, counts[cell]) : default;
 
-    public void Insert(int slot, int x0, int z0, int x1, int z1)
+    /// <summary>How many cell numbers are in use (some of them empty); walk them with <see cref="CellAt"/>.</summary>
+    public int CellSpan => used;
+
+    /// <summary>The colliders of cell number <paramref name="cell"/> and the cell's place.</summary>
+    public ReadOnlySpan<Entry> CellAt(int cell, out int x, out int z)
     {
+        x = (int)(keys[cell] >> 32);
+        z = (int)keys[cell];
+        return new ReadOnlySpan<Entry>(items[cell], 0, counts[cell]);
+    }
+
+    public void Insert(in Entry entry, int x1, int z1)
+    {
+        int x0 = entry.X0, z0 = entry.Z0;
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-                Add(x, z, slot);
+                Add(x, z, entry);
         if (!hasBounds)
         {
             (minX, minZ, maxX, maxZ) = (x0, z0, x1, z1);
@@ -60,7 +82,26 @@ internal sealed class SpatialGrid
                 if (!cellOf.TryGetValue(Key(x, z), out int cell)) continue;
                 var list = items[cell];
                 for (int k = 0, n = counts[cell]; k < n; k++)
-                    if (list[k] == from) list[k] = to;
+                    if (list[k].Slot == from) list[k].Slot = to;
+            }
+        }
+    }
+
+    /// <summary>Writes a collider's new layer and trigger flag into its cells.</summary>
+    public void Retag(int slot, int layerBit, bool isTrigger, int x0, int z0, int x1, int z1)
+    {
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                if (!cellOf.TryGetValue(Key(x, z), out int cell)) continue;
+                var list = items[cell];
+                for (int k = 0, n = counts[cell]; k < n; k++)
+                {
+                    if (list[k].Slot != slot) continue;
+                    list[k].LayerBit = layerBit;
+                    list[k].IsTrigger = isTrigger;
+                }
             }
         }
     }
@@ -94,7 +135,7 @@ internal sealed class SpatialGrid
         hasBounds = boundsStale = false;
     }
 
-    private void Add(int x, int z, int slot)
+    private void Add(int x, int z, in Entry entry)
     {
         long key = Key(x, z);
         if (!cellOf.TryGetValue(key, out int cell))
@@ -107,14 +148,14 @@ internal sealed class SpatialGrid
                 Array.Resize(ref keys, cell * 2);
                 Array.Resize(ref free, cell * 2);
             }
-            items[cell] ??= new int[8];
+            items[cell] ??= new Entry[8];
             counts[cell] = 0;
             keys[cell] = key;
             cellOf.Add(key, cell);
         }
         ref var list = ref items[cell];
         if (counts[cell] == list.Length) Array.Resize(ref list, list.Length * 2);
-        list[counts[cell]++] = slot;
+        list[counts[cell]++] = entry;
     }
 
     private void Take(int x, int z, int slot)
@@ -124,7 +165,7 @@ internal sealed class SpatialGrid
         int n = counts[cell];
         for (int k = 0; k < n; k++)
         {
-            if (list[k] != slot) continue;
+            if (list[k].Slot != slot) continue;
             list[k] = list[n - 1];
             counts[cell] = --n;
             break;

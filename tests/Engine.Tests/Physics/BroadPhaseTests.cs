@@ -154,6 +154,27 @@ public class BroadPhaseTests
         }
     }
 
+    /// <summary>The pairs a step should find, by testing every two colliders.</summary>
+    private static int PairsOfEveryCollider(PhysicsSystem physics, Field field)
+    {
+        var live = field.Colliders.Where(c => !c.IsDestroyed && c.Slot >= 0).ToList();
+        int pairs = 0;
+        for (int i = 0; i < live.Count; i++)
+        {
+            for (int j = i + 1; j < live.Count; j++)
+            {
+                Collider a = live[i], b = live[j];
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (physics.GetIgnoreLayerCollision(a.GameObject.Layer, b.GameObject.Layer) || a.GameObject == b.GameObject) continue;
+                if (a.AttachedRigidbody is { } body && body == b.AttachedRigidbody) continue;
+                a.RefreshShape();
+                b.RefreshShape();
+                if (a.Shape.Valid && b.Shape.Valid && Geometry.AabbOverlap(a.Shape, b.Shape) && Geometry.Overlaps(a.Shape, b.Shape)) pairs++;
+            }
+        }
+        return pairs;
+    }
+
     [Theory]
     [InlineData(11)]
     [InlineData(12)]
@@ -163,12 +184,17 @@ public class BroadPhaseTests
         using var t = Host();
         var rng = new System.Random(seed);
         var physics = PhysicsSystem.Of(t.World);
+        physics.IgnoreLayerCollision(9, 9);
         var field = Build(rng);
         Compare(rng, physics, field); // before any step placed them
         for (int round = 0; round < 6; round++)
         {
             Shake(rng, field);
-            if (round % 2 == 0) t.Step(); // destructions take effect, and the step places what moved
+            if (round % 2 == 0)
+            {
+                t.Step(2); // destructions take effect, and the second step places what moved with none pending
+                Assert.Equal(PairsOfEveryCollider(physics, field), physics.ContactCount);
+            }
             Compare(rng, physics, field);
         }
         physics.CellSize = 0.7f;
