@@ -49,7 +49,7 @@ public sealed partial class World : IDisposable
     public TemplateRegistry Templates { get; }
     public ResourceCache Resources { get; }
 
-    /// <summary>The settings store, read from the data folder on first use.</summary>
+    /// <summary>The settings store, read from the data folder on first use; its changes are written at the end of the frame.</summary>
     public SettingsStore Settings => settings ??= new SettingsStore(Application.PersistentDataPath);
     private SettingsStore? settings;
     internal Destroyer Destroyer { get; }
@@ -127,6 +127,7 @@ public sealed partial class World : IDisposable
         lateUpdates.Compact();
         fixedUpdates.Compact();
         foreach (var s in systemOrder) RunSystem(s, static x => x.EndOfFrame());
+        settings?.SaveIfDue(Clock.RealtimeSinceStartup);
         Clock.RenderedFrameCount++;
     }
 
