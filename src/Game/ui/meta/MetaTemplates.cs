@@ -5,5 +5,5 @@ namespace Game.UI.Meta;
 /// <summary>Registers the menu templates loaded by path: the gift-code panel.</summary>
 public static class MetaTemplates
 {
-    public static void Register() => Resources.RegisterTemplate(GiftPackCanvasUI.TemplatePath, GiftPackCanvasUI.Build);
+    public static void Register() => Engine.Resources.RegisterTemplate(GiftPackCanvasUI.TemplatePath, GiftPackCanvasUI.Build);
 }

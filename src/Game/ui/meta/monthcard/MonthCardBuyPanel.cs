@@ -1,6 +1,7 @@
 using Engine.UI;
 using Game.Data.Saves;
 using Game.UI.Common;
+using Game.UI.Meta.Shell;
 
 namespace Game.UI.Meta.MonthCard;
 
@@ -80,7 +81,10 @@ public sealed class MonthCardBuyPanel : CoreBehaviour
 
     internal static void RaiseClosed() => Closed?.Invoke();
 
-    public void JumpJuicy() => TextJump.Play(buyHintText, TextJump.Red, true, textColor);
+    public void JumpJuicy()
+    {
+        if (buyHintText is not null) MenuJump.Jump(buyHintText, MenuJump.Refusal, textColor);
+    }
 
     protected override void Awake()
     {

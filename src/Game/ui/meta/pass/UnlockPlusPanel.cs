@@ -1,6 +1,7 @@
 using Engine.UI;
 using Game.Data.Saves;
 using Game.UI.Common;
+using Game.UI.Meta.Shell;
 
 namespace Game.UI.Meta.Pass;
 
@@ -33,7 +34,7 @@ public sealed class UnlockPlusPanel : CoreBehaviour
         UiKit.ClickSound();
         if (PlayerResourcesData.GetSilver() < Price)
         {
-            TextJump.Play(text, TextJump.Red, true);
+            if (text is not null) MenuJump.Jump(text, MenuJump.Refusal, Color.White);
             return;
         }
         PlayerResourcesData.AddSilver(-Price);

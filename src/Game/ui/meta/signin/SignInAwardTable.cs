@@ -19,7 +19,7 @@ public sealed class SignInAwardTable
     /// <summary>One day: its grants and the look of its slot.</summary>
     public sealed record Day(int day, IReadOnlyList<ReceiveData> grants, string icon, int count, string title);
 
-    private static readonly PerWorld<SignInAwardTable> current = new(static () => Load(Resources.Load<TextAsset>(ResourcePath)?.Text));
+    private static readonly PerWorld<SignInAwardTable> current = new(static () => Load(Engine.Resources.Load<TextAsset>(ResourcePath)?.Text));
 
     private readonly Dictionary<string, Day[]> panels = new();
 
