@@ -4,6 +4,7 @@ using Game.UI.Common;
 using Game.UI.Meta.Gift;
 using Game.UI.Meta.MonthCard;
 using Game.UI.Meta.Pass;
+using Game.UI.Meta.Research;
 using Game.UI.Meta.SignIn;
 
 namespace Game.UI.Meta.Shell;
@@ -27,7 +28,7 @@ public static class MenuHooks
     public static MainPanel BuildEquipmentPage(RectTransform page) => ComingSoonPage.Build(page, "塔队编辑");
 
     /// <summary>Builds the research page (tab Research) into <paramref name="page"/> and returns its page component.</summary>
-    public static MainPanel BuildResearchPage(RectTransform page) => ComingSoonPage.Build(page, "科技研究");
+    public static MainPanel BuildResearchPage(RectTransform page) => ResearchPanel.Build(page);
 
     // ---- panels opened by buttons ----
 
