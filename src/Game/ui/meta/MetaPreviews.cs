@@ -22,6 +22,12 @@ public static class MetaPreviews
         ["signin"] = LoginAwardPanel.Open,
         ["signin7"] = LoginAwardDay7Panel.Open,
         ["gift"] = GiftPackCanvasUI.Open,
+        ["team"] = () => MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Equipment, 0f),
+        ["upgrade"] = () =>
+        {
+            MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Equipment, 0f);
+            Team.EquipmentPanel.singleton?.upgradePanel?.Show(Data.Tables.TowerID.tower_1001);
+        },
         ["research"] = () => MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Research, 0f),
     };
 
