@@ -1,3 +1,4 @@
+using Game.Battle.Field.Levels;
 using Game.UI.Common;
 
 namespace Game.App;
@@ -22,17 +23,17 @@ public static class GameScenes
     /// <summary>The game's first scene.</summary>
     public const string First = Logo;
 
-    /// <summary>Registers every scene, the template libraries, the shared interface templates and the placeholder levels.</summary>
+    /// <summary>Registers every scene, the template libraries, the shared interface templates and the level templates.</summary>
     public static void Register()
     {
         TemplateLibraries.Register();
         UiTemplates.Register();
-        PlaceholderLevels.Register();
+        LevelFiles.RegisterTemplates();
         SceneManager.Register(Logo, LogoScene.Build);
         SceneManager.Register(Loading, StartScene.Build);
         SceneManager.Register(Main, StandInMainScene.Build);
         SceneManager.Register(LoadingLevel, LevelLoaderScene.Build);
-        SceneManager.Register(Battle, StandInBattleScene.Build);
+        SceneManager.Register(Battle, BattleScene.Build);
     }
 
     /// <summary>The scene's camera: it clears the screen to <paramref name="background"/> behind the interface.</summary>

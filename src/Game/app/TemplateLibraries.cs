@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Levels;
 using Game.Battle.LevelEffects;
 using Game.Data.Tables;
 using Game.Tutorial;
@@ -33,8 +34,8 @@ public static class TemplateLibraries
         Library(PrefabManager.BodyLibraryPath, static _ => { });
         Library(PrefabManager.TowerLevelEffectIconLibraryPath, static _ => { });
         Library(PrefabManager.LevelMapIconLibraryPath, static _ => { });
-        Library(DataSOManager.DayLibraryPath, static _ => { });
-        Library(DataSOManager.NightLibraryPath, static _ => { });
+        Library(DataSOManager.DayLibraryPath, static library => LevelFiles.FillLibrary(library, RoundType.Day));
+        Library(DataSOManager.NightLibraryPath, static library => LevelFiles.FillLibrary(library, RoundType.Night));
         Library(TowerLevelEffectEx.LibraryPath, static _ => { });
         Library(DialogManager.LibraryPath, static _ => { });
         Library(SkillEx.TowerSkillLibrary, static _ => { });

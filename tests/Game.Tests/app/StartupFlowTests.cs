@@ -1,5 +1,6 @@
 using Engine.UI;
 using Game.App;
+using Game.Battle.Field;
 using Game.Services;
 using Game.UI.Startup;
 
@@ -69,9 +70,8 @@ public class StartupFlowTests
         Assert.Equal(GameScenes.LoadingLevel, game.ActiveScene);
         game.StepUntil(() => game.ActiveScene == GameScenes.Battle, 2f, "the battle");
         game.Step();
-        var battle = GameObject.FindObjectOfType<StandInBattle>()!;
-        var level = battle.level!.GetComponent<StandInLevel>()!;
-        Assert.Equal(new IntVector2(1, 1), level.level);
+        Assert.Equal(new IntVector2(1, 1), GameProcessManager.singleton!.currentLevelConfigDataSo!.level);
+        Assert.NotNull(GameRoot.singleton!.level);
         Assert.Null(LoadingLevel.nextLevelPrefab);                 // the battle took the hand-over
         Assert.True(Launcher.isGameInit);
 
