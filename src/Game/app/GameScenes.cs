@@ -1,5 +1,7 @@
 using Game.Battle.Field.Levels;
+using Game.Tutorial;
 using Game.UI.Common;
+using Game.UI.Meta.Shell;
 
 namespace Game.App;
 
@@ -28,10 +30,12 @@ public static class GameScenes
     {
         TemplateLibraries.Register();
         UiTemplates.Register();
+        Game.UI.Meta.MetaTemplates.Register();
+        DialogManager.RegisterTemplate();
         LevelFiles.RegisterTemplates();
         SceneManager.Register(Logo, LogoScene.Build);
         SceneManager.Register(Loading, StartScene.Build);
-        SceneManager.Register(Main, StandInMainScene.Build);
+        SceneManager.Register(Main, MenuScene.Build);
         SceneManager.Register(LoadingLevel, LevelLoaderScene.Build);
         SceneManager.Register(Battle, BattleScene.Build);
     }

@@ -37,7 +37,11 @@ public static class TemplateLibraries
         Library(DataSOManager.DayLibraryPath, static library => LevelFiles.FillLibrary(library, RoundType.Day));
         Library(DataSOManager.NightLibraryPath, static library => LevelFiles.FillLibrary(library, RoundType.Night));
         Library(TowerLevelEffectEx.LibraryPath, static _ => { });
-        Library(DialogManager.LibraryPath, static _ => { });
+        Library(DialogManager.LibraryPath, static library =>
+        {
+            foreach (var id in Enum.GetValues<DialogSpriteID>().Where(static id => id != DialogSpriteID.none))
+                AddArt(library, id.ToString(), "portrait_" + id);
+        });
         Library(SkillEx.TowerSkillLibrary, static _ => { });
         Library(SkillEx.BodySkillLibrary, static _ => { });
 

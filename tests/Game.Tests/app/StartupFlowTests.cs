@@ -2,6 +2,7 @@ using Engine.UI;
 using Game.App;
 using Game.Battle.Field;
 using Game.Services;
+using Game.UI.Meta.Resources;
 using Game.UI.Startup;
 
 namespace Game.Tests.App;
@@ -64,11 +65,11 @@ public class StartupFlowTests
         game.Click(GameFlowHost.ButtonIn(GameFlowHost.Named("BattleCanvas"), "BackButton"));
         Assert.Equal(GameScenes.Main, game.ActiveScene);
 
-        // The stand-in menu shows the resource topic and plays level (1, 1) through the level loader.
+        // The menu's resource bar shows the resource topic; its Play page plays level (1, 1) through the level loader.
         game.Step();
-        var menu = GameObject.FindObjectOfType<StandInMainMenu>()!;
-        Assert.Equal("30", menu.energyText!.Value);
-        Assert.Equal("等级 1", menu.levelText!.Value);
+        var bar = TopPanel.singleton!;
+        Assert.Equal(TopPanel.EnergyText(30, 30), bar.energyText!.Value);
+        Assert.Equal("1", bar.level!.Value);
         var battleButton = GameFlowHost.ButtonIn(GameFlowHost.Named("MainCanvas"), "BattleButton");
         game.Click(battleButton);
         Assert.Equal(GameScenes.LoadingLevel, game.ActiveScene);
