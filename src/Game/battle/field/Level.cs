@@ -111,7 +111,7 @@ public partial class Level : CoreBehaviour
     {
         if (!floor.IsAlive())
         {
-            Log.Error("关卡没有地面，不能生成寻路网格");
+            Log.Warning("关卡没有地面，不生成寻路网格");
             return;
         }
         navSources.Clear();
