@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Battle.Towers;
 
 namespace Game.Battle.LevelEffects;
 
@@ -104,6 +105,29 @@ public static class TowerLevelEffectEx
     /// <summary>The rows offered for a kind at a star level, in table order, or null when none are filed.</summary>
     public static IReadOnlyList<TowerLevelEffectConfig>? GetEffectDatas(TowerID towerID, int level) =>
         configs.TryGetValue(towerID, out var levels) && levels.TryGetValue(level, out var list) ? list : null;
+
+    /// <summary>A new effect of a kind's choice at a star level, made from its template and given its row; none without a template.</summary>
+    public static TowerLevelEffect? CreateEffect(Tower tower, TowerID towerID, int level, int choice) =>
+        Create(tower, GetEffectPrefab(towerID, level, choice), GetEffectData(towerID, level, choice), $"{towerID}_{level}_{choice}");
+
+    /// <summary>The same for an effect named tower_&lt;kind&gt;_&lt;star&gt;_&lt;choice&gt;; none for a name that does not split.</summary>
+    public static TowerLevelEffect? CreateEffect(Tower tower, string name) =>
+        SplitTowerLevelEffectName(name, out var towerID, out int level, out int choice) ? CreateEffect(tower, towerID, level, choice) : null;
+
+    /// <summary>A new fixed health effect.</summary>
+    public static TowerLevelEffect? CreateAddHealthEffect(Tower tower) => Create(tower, addHealthLevelEffect, addHealthEffectConfig, AddHealthName);
+
+    private static TowerLevelEffect? Create(Tower tower, GameObject? template, TowerLevelEffectConfig? data, string name)
+    {
+        var effect = template is null ? null : GameObject.Instantiate(template).GetComponent<TowerLevelEffect>();
+        if (effect is null)
+        {
+            Log.Error($"<color=yellow>TowerLevelEffectEx</color> 等级能力 {name} 没有模板");
+            return null;
+        }
+        effect.OnInit(tower, data);
+        return effect;
+    }
 
     internal static void Forget()
     {

@@ -1,0 +1,26 @@
+using Game.Battle.Towers;
+
+namespace Game.Battle.Field;
+
+public partial class GameRoot
+{
+    private Transform? _towerRoot;
+
+    /// <summary>The built towers.</summary>
+    public List<Tower> allTowers = new();
+
+    /// <summary>The material of the towers' range hints; none draws them with the default material.</summary>
+    public Material? hintAttackRangeMaterial;
+
+    /// <summary>The container of every tower object, made on first use.</summary>
+    public Transform towerRoot
+    {
+        get
+        {
+            if (_towerRoot.IsAlive()) return _towerRoot!;
+            var go = new GameObject("towerRoot");
+            go.Transform.SetParent(Transform, false);
+            return _towerRoot = go.Transform;
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Game.UI.Battle;
+
+/// <summary>One tower card in the hand.</summary>
+public partial class CardUnitUI : CoreBehaviour
+{
+}
