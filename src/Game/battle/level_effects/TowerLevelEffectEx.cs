@@ -1,5 +1,8 @@
 using System.Globalization;
+using Game.App;
 using Game.Battle.Towers;
+using Game.Data.Tables;
+using Game.Util;
 
 namespace Game.Battle.LevelEffects;
 
