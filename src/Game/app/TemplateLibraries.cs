@@ -35,7 +35,11 @@ public static class TemplateLibraries
         Library(PrefabManager.LevelMapIconLibraryPath, static _ => { });
         Library(DataSOManager.DayLibraryPath, static _ => { });
         Library(DataSOManager.NightLibraryPath, static _ => { });
-        Library(DialogManager.LibraryPath, static _ => { });
+        Library(DialogManager.LibraryPath, static library =>
+        {
+            foreach (var id in Enum.GetValues<DialogSpriteID>().Where(static id => id != DialogSpriteID.none))
+                AddArt(library, id.ToString(), "portrait_" + id);
+        });
         // The towers, their skills and the level effects' fixed entries.
         TowerTemplates.Register();
         Library(SkillEx.BodySkillLibrary, static _ => { });
