@@ -143,7 +143,6 @@ public sealed class GameFlowHost : IDisposable
         Launcher.ForgetRun();
         PrefabManager.Forget();
         DataSOManager.Forget();
-        TowerLevelEffectEx.Forget();
         DialogManager.Forget();
         PlayerData.ForgetLoaded();
         DataManager.Clear();

@@ -23,11 +23,14 @@ public partial class GameRoot : CoreBehaviour
     /// <summary>The material of the towers' range hints.</summary>
     public Material? hintAttackRangeMaterial;
 
-    /// <summary>Parent of every built tower.</summary>
-    public Transform? towerRoot;
+    private Transform? _towerRoot;
+    private Transform? _enemyRoot;
 
-    /// <summary>Parent of every spawned monster.</summary>
-    public Transform? enemyRoot;
+    /// <summary>Parent of every tower, made on first use.</summary>
+    public Transform towerRoot => _towerRoot.IsAlive() ? _towerRoot! : _towerRoot = Child("towerRoot");
+
+    /// <summary>Parent of every spawned monster, made on first use; the boss's death effect is placed at it.</summary>
+    public Transform enemyRoot => _enemyRoot.IsAlive() ? _enemyRoot! : _enemyRoot = Child("enemyRoot");
 
     /// <summary>The level in play; set on the scene template, else loaded when the root is created.</summary>
     public Level? level;
@@ -49,8 +52,6 @@ public partial class GameRoot : CoreBehaviour
     {
         stored.Value = this;
         base.Awake();
-        towerRoot ??= Child("TowerRoot");
-        enemyRoot ??= Child("EnemyRoot");
         if (level is null) LoadLevel(LoadingLevel.loadNextLevel);
     }
 

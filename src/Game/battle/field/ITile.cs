@@ -72,7 +72,7 @@ public partial class ITile : CoreBehaviour
             FoundRequires.Both => true,
             _ => false,
         };
-        return ground && (!checkHasTied || tiedTrans is null);
+        return ground && (!checkHasTied || !tiedTrans.IsAlive());
     }
 
     /// <summary>Whether a card of kind <paramref name="towerID"/> can give its stars to the tower standing here.</summary>

@@ -76,6 +76,8 @@ public partial class Level : CoreBehaviour
     public virtual void SpawnTower(int camp, Tower tower)
     {
         if (camp != Character.FriendCamp) return;
+        var monster = tower.GetComponent<TowerMonster>() ?? tower.GameObject.AddComponent<TowerMonster>();
+        monster.OnInit(tower, currentLevelConfigDataSo);
         OnSpawnTower?.Invoke(camp, tower);
     }
 
