@@ -62,6 +62,7 @@ internal sealed class TowerKit : IDisposable
         TowerTemplates.Register();
         GraphicEffectManager.LoadPrefabs();
         SkillReleasePool.LoadPrefabs();
+        Resources.RegisterTemplate(SkillEx.BodySkillLibrary, static () => new GameObject("BodySkill").AddComponent<PrefabLib>().GameObject);
         SkillEx.Init();
         PrefabManager.GameInit();
         TowerLevelEffectEx.Init();
