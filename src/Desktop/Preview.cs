@@ -1,6 +1,8 @@
 using Engine;
-using Game.Data;
-using Game.UI.Battle;
+using Game.App;
+using Game.Services;
+using Game.UI.Common;
+using Game.UI.Startup;
 
 namespace Desktop;
 

@@ -21,14 +21,14 @@ void Start(World world)
         return;
     }
     Game.GameBoot.Register();
-    Game.UI.Battle.ServiceWindows.Install();
-    string first = command.Scene ?? Game.Data.GameScenes.First;
+    Game.UI.Startup.ServiceWindows.Install();
+    string first = command.Scene ?? Game.App.GameScenes.First;
     if (!SceneManager.IsRegistered(first))
     {
-        Log.Error($"There is no scene '{first}'; starting with {Game.Data.GameScenes.First}");
-        first = Game.Data.GameScenes.First;
+        Log.Error($"There is no scene '{first}'; starting with {Game.App.GameScenes.First}");
+        first = Game.App.GameScenes.First;
     }
-    if (command.Level is { } level) Game.Data.LoadingLevel.loadNextLevel = new Game.Core.IntVector2(level.X, level.Y);
+    if (command.Level is { } level) Game.App.LoadingLevel.loadNextLevel = new Game.Core.IntVector2(level.X, level.Y);
     if (command.Show is { } window) Preview.Open(window);
     SceneManager.LoadScene(first);
 }

@@ -1,4 +1,8 @@
-using Game.Battle.Actors;
+using Game.App;
+using Game.Battle.Actors.Buffs;
+using Game.Battle.Actors.Effects;
+using Game.Battle.Actors.Roles;
+using Game.Battle.Actors.Skills;
 using Game.Battle.Towers;
 
 namespace Game;

@@ -1,9 +1,6 @@
 global using System.Numerics;
 global using Engine;
 global using Game.Core;
-global using Game.Data;
-global using Game.Battle.Actors;
-global using Game.UI.Battle;
 // The engine's global generator; a caller's seeded generator is written System.Random.
 global using Random = Engine.Random;
 global using Color = Engine.Color;

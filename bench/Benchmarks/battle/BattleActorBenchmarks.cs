@@ -1,10 +1,13 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Game.Battle.Actors;
+using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Effects;
+using Game.Battle.Actors.Roles;
+using Game.Battle.Actors.Skills;
 using Game.Battle.Field;
 using Game.Battle.Towers;
-using Game.Data;
+using Game.Data.Tables;
 
 namespace Benchmarks.Battle;
 

@@ -1,3 +1,6 @@
+using Game.App;
+using Game.Util;
+
 namespace Game.Tutorial;
 
 /// <summary>The dialogue overlay. This part holds the portraits, loaded once per run from "PrefabLibrary/dialog".</summary>

@@ -1,4 +1,3 @@
-using Engine.MonoGame;
 using Engine.Tests.Hosting;
 using Engine.UI;
 

@@ -1,4 +1,6 @@
-using Game.Tests.Data;
+using Game.App;
+using Game.Tests.App;
+using Game.Tests.Data.Saves;
 using Game.Tutorial;
 
 namespace Game.Tests.Tutorial;

@@ -1,4 +1,7 @@
 using System.Globalization;
+using Game.App;
+using Game.Data.Tables;
+using Game.Util;
 
 namespace Game.Battle.LevelEffects;
 

@@ -1,4 +1,5 @@
-using Game.Battle.Actors;
+using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Roles;
 
 namespace Game.Battle.Monsters;
 

@@ -1,4 +1,4 @@
-using Game.Battle.Actors;
+using Game.Battle.Actors.Bodies;
 
 namespace Game.Battle.Monsters;
 

@@ -1,4 +1,5 @@
-using Game.Battle.Actors;
+using Game.Battle.Actors.Roles;
+using Game.Battle.Actors.Skills;
 
 namespace Game.Battle.Towers;
 

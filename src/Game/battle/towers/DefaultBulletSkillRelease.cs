@@ -1,4 +1,4 @@
-using Game.Battle.Actors;
+using Game.Battle.Actors.Roles;
 
 namespace Game.Battle.Towers;
 

@@ -1,5 +1,8 @@
 using System.Text.Json;
-using Game.Battle.Actors;
+using Game.App;
+using Game.Battle.Actors.Effects;
+using Game.Battle.Actors.Roles;
+using Game.Battle.Actors.Skills;
 
 namespace Game.Battle.Towers;
 

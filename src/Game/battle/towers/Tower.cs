@@ -1,3 +1,5 @@
+using Game.Battle.Actors.Roles;
+
 namespace Game.Battle.Towers;
 
 /// <summary>

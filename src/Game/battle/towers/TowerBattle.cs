@@ -1,3 +1,5 @@
+using Game.Battle.Actors.Roles;
+
 namespace Game.Battle.Towers;
 
 /// <summary>The hit resolution of a tower: a tower that is dead, or neither built nor moved, cannot be hit.</summary>

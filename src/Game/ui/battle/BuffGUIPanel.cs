@@ -1,3 +1,5 @@
+using Game.Battle.Actors.Roles;
+
 namespace Game.UI.Battle;
 
 /// <summary>The overlay that hands out rows of buff icons in the battle scene, reusing the rows handed back.</summary>

@@ -1,3 +1,6 @@
+using Game.Battle.Actors.Buffs;
+using Game.Battle.Actors.Roles;
+
 namespace Game.UI.Battle;
 
 /// <summary>

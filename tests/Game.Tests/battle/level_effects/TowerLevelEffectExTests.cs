@@ -1,5 +1,8 @@
+using Game.App;
 using Game.Battle.LevelEffects;
-using Game.Tests.Data;
+using Game.Data.Tables;
+using Game.Tests.App;
+using Game.Tests.Data.Saves;
 
 namespace Game.Tests.Battle.LevelEffects;
 

@@ -1,3 +1,5 @@
+using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Skills;
 using Game.Tests.Battle.Actors;
 
 namespace Game.Tests.Battle.Monsters;

@@ -1,4 +1,4 @@
-namespace Game.Battle.Actors;
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>Armour penetration: every hit the carrier takes is multiplied by 1 + <see cref="damageAdd"/>.</summary>
 public class ArmorPenetrationRoleBuff : DamageTakenBuff

@@ -1,4 +1,6 @@
-namespace Game.Battle.Actors;
+using Game.Battle.Actors.Roles;
+
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>Corrosion: "Atk" × 0.8 on top of the carrier's other offsets, for towers and bodies alike; refreshes leave it alone.</summary>
 public class CorruptionBuff : RoleBuff

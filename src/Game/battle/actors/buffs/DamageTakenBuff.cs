@@ -1,4 +1,6 @@
-namespace Game.Battle.Actors;
+using Game.Battle.Actors.Roles;
+
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>
 /// A factor on every hit the carrier takes while the buff lasts, applied among the hooks before the split

@@ -1,4 +1,4 @@
-namespace Game.Battle.Actors;
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>Grievous wound: every hit the carrier takes is multiplied by 1.1.</summary>
 public class DeepDamageBuff : DamageTakenBuff

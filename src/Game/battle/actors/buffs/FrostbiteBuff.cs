@@ -1,4 +1,6 @@
-namespace Game.Battle.Actors;
+using Game.Battle.Actors.Roles;
+
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>Frostbite: a body's "MoveSpeed" rate offset of <see cref="moveDownRate"/>.</summary>
 public class FrostbiteBuff : StatOffsetBuff

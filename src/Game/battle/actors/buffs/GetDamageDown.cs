@@ -1,4 +1,4 @@
-namespace Game.Battle.Actors;
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>Guard: every hit the carrier takes is halved.</summary>
 public class GetDamageDown : DamageTakenBuff

@@ -1,4 +1,6 @@
-namespace Game.Battle.Actors;
+using Game.Battle.Actors.Roles;
+
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>Blinding: the carrier's "HitRate" rate offset of <see cref="hitMiss"/>, so its own hits land half of the time.</summary>
 public class HitMissBuff : StatOffsetBuff

@@ -1,4 +1,4 @@
-namespace Game.Battle.Actors;
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>Freeze: a stun for the buff's life; when it ends, a slow of <see cref="endThenAddMoveDownBuff"/> seconds may follow.</summary>
 public class IceBuff : StunBuff

@@ -1,4 +1,6 @@
-namespace Game.Battle.Actors;
+using Game.Battle.Actors.Roles;
+
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>Slow: a body's "MoveSpeed" rate offset of <see cref="moveDownRate"/> × <see cref="addRate"/>, read at every refresh.</summary>
 public class MoveSpeedDownBuff : StatOffsetBuff

@@ -1,4 +1,4 @@
-namespace Game.Battle.Actors;
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>Paralysis: a stun for the buff's life.</summary>
 public class ParalyzingBuff : StunBuff

@@ -1,6 +1,6 @@
 using Game.Battle.Towers;
 
-namespace Game.Battle.Actors;
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>
 /// Exposure: lifts the carrier's resistance to <see cref="BuffID.weakened"/> while its source stands

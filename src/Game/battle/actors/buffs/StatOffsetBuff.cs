@@ -1,4 +1,7 @@
-namespace Game.Battle.Actors;
+using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Roles;
+
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>
 /// Offsets on the carrier's stats: added at the first refresh, given the current values at every later

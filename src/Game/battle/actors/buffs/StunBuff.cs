@@ -1,4 +1,6 @@
-namespace Game.Battle.Actors;
+using Game.Battle.Actors.Roles;
+
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>A stun: every application makes the buff a stiffness source of its carrier, and its removal lets go.</summary>
 public abstract class StunBuff : RoleBuff, IStiffFrom

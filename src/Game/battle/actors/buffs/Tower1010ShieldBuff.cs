@@ -1,4 +1,6 @@
-namespace Game.Battle.Actors;
+using Game.Battle.Actors.Roles;
+
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>
 /// Bulwark: extra maximum shield of <see cref="rate"/> × level × maximum health, the level capped at

@@ -1,6 +1,6 @@
 using Game.Battle.Towers;
 
-namespace Game.Battle.Actors;
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>Long sight: a tower whose range is a single row, when the buff is added, gets that row 2 cells longer ahead while it lasts.</summary>
 public class Tower1013AddAttackRangeBuff : RoleBuff

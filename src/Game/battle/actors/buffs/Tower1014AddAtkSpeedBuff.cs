@@ -1,4 +1,6 @@
-namespace Game.Battle.Actors;
+using Game.Battle.Actors.Roles;
+
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>Frenzy: "Atk" rate <see cref="atkDown"/> and "AtkSpeed" rate <see cref="atkSpeedUp"/>.</summary>
 public class Tower1014AddAtkSpeedBuff : StatOffsetBuff

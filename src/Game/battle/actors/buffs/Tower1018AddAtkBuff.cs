@@ -1,4 +1,6 @@
-namespace Game.Battle.Actors;
+using Game.Battle.Actors.Roles;
+
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>Battle cry: "Atk" rate <see cref="atkDown"/> (+30 %).</summary>
 public class Tower1018AddAtkBuff : StatOffsetBuff

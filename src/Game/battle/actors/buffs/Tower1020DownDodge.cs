@@ -1,4 +1,6 @@
-namespace Game.Battle.Actors;
+using Game.Battle.Actors.Roles;
+
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>Exposed: "Dodge" flat <see cref="atkDown"/> percentage points; only bodies have the stat.</summary>
 public class Tower1020DownDodge : StatOffsetBuff

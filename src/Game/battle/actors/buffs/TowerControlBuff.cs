@@ -1,6 +1,6 @@
 using Game.Battle.Towers;
 
-namespace Game.Battle.Actors;
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>
 /// Control of a tower: while the buff lasts the tower holds a true vote in its control flag (the player

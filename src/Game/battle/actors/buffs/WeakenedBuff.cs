@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Battle.Actors.Roles;
 
-namespace Game.Battle.Actors;
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>Weakening: a body's "Atk" rate offset of <see cref="atkDownRate"/> + <see cref="addValue"/>.</summary>
 public class WeakenedBuff : StatOffsetBuff

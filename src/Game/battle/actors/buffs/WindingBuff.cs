@@ -1,7 +1,7 @@
 using Game.Battle.Field;
 using Game.Battle.Towers;
 
-namespace Game.Battle.Actors;
+namespace Game.Battle.Actors.Buffs;
 
 /// <summary>Vines: a tower held under control until the buff ends or the tower levels up; on a 2×2 tower the vine pictures are doubled.</summary>
 public class WindingBuff : TowerControlBuff

@@ -1,0 +1,80 @@
+using System.Globalization;
+using Game.Battle.Field;
+using Game.Data.Tables;
+
+namespace Game.App;
+
+/// <summary>
+/// The level assets of the day and the night variant, by asset name "level_{chapter}_{stage}", filled
+/// once per run from the two level libraries; also tells whether a level is the last of its chapter.
+/// </summary>
+public static class DataSOManager
+{
+    public const string DayLibraryPath = "PrefabLibrary/LevelConfigData";
+    public const string NightLibraryPath = "PrefabLibrary/LevelNightConfigData";
+
+    private static readonly Dictionary<string, LevelConfigDataSO> day = new();
+    private static readonly Dictionary<string, LevelConfigDataSO> night = new();
+
+    /// <summary>True once <see cref="Init"/> has started.</summary>
+    public static bool isInit { get; private set; }
+
+    public static IReadOnlyDictionary<string, LevelConfigDataSO> levelConfigDataSoDict => day;
+
+    public static IReadOnlyDictionary<string, LevelConfigDataSO> levelConfigDataSoDict_Night => night;
+
+    /// <summary>The asset name of a level.</summary>
+    public static string LevelName(IntVector2 level) => string.Format(CultureInfo.InvariantCulture, "level_{0}_{1}", level.x, level.y);
+
+    /// <summary>Fills both level maps; only the first call does anything.</summary>
+    public static void Init()
+    {
+        if (isInit) return;
+        isInit = true;
+        Fill(DayLibraryPath, day);
+        Fill(NightLibraryPath, night);
+    }
+
+    /// <summary>The level's asset in the variant, or null (logged) when there is none.</summary>
+    public static LevelConfigDataSO? GetLevelSoData(IntVector2 level, RoundType type)
+    {
+        if (Map(type) is { } map && map.TryGetValue(LevelName(level), out var asset)) return asset;
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "DataSOManager.GetLevelSoData {0},{1} {2} 是空", level.x, level.y, type));
+        return null;
+    }
+
+    /// <summary>True when the variant has no asset for the next stage of the chapter; true for a variant other than day or night.</summary>
+    public static bool IsLevelEnd(IntVector2 currentLevel, RoundType type) =>
+        Map(type) is not { } map || !map.ContainsKey(LevelName(new IntVector2(currentLevel.x, currentLevel.y + 1)));
+
+    internal static void Forget()
+    {
+        isInit = false;
+        day.Clear();
+        night.Clear();
+    }
+
+    private static Dictionary<string, LevelConfigDataSO>? Map(RoundType type) => type switch
+    {
+        RoundType.Day => day,
+        RoundType.Night => night,
+        _ => null,
+    };
+
+    private static void Fill(string path, Dictionary<string, LevelConfigDataSO> into)
+    {
+        if (PrefabLib.Load(path) is not { } library) return;
+        var entries = new List<(string? Name, LevelConfigDataSO? Value)>();
+        foreach (var entry in library.sos)
+        {
+            if (entry is null) continue;
+            if (entry.so is not null and not LevelConfigDataSO)
+            {
+                Log.Error($"模板库 {path} 的条目 {entry.name} 不是关卡配置（{entry.so.GetType().Name}），已跳过");
+                continue;
+            }
+            entries.Add((entry.name, entry.so as LevelConfigDataSO));
+        }
+        PrefabManager.Fill(path, entries, static (string name, out string key) => { key = name; return true; }, into);
+    }
+}

@@ -1,0 +1,187 @@
+using System.Collections;
+using Game.Audio;
+using Game.Battle.Field;
+using Game.Data.Saves;
+using Game.Data.Tables;
+using Game.Tutorial;
+
+namespace Game.App;
+
+/// <summary>
+/// The game's bootstrap: sets the game speed, time scale and frame rate, keeps one launcher alive across
+/// scene loads and hooks every scene load. The first scene load of a run runs the data step (tables,
+/// first-run grant, new-day reset, registries, portraits, mixers and sounds); the first load of the battle
+/// scene, or the level loader, runs the battle step (<see cref="BattleRegistries"/>). Each step runs at
+/// most once per run: a part of a step that fails is logged and the step goes on with the next part, so
+/// a broken table or library never makes a later scene load read everything again.
+/// </summary>
+public sealed class Launcher : CoreBehaviour
+{
+    public const string GameFirstEnterKey = "GameFirstEnter";
+    public const string DayTimeKey = "DayTime";
+    public const string BattleSceneName = "Scene";
+
+    /// <summary>Frames a second the game aims for; it runs on desktops.</summary>
+    public const int TargetFrameRate = 120;
+
+    /// <summary>The tower kinds a new player starts with, at level 1, in the order they are granted.</summary>
+    public static readonly IReadOnlyList<TowerID> StarterTowers =
+        [TowerID.tower_1027, TowerID.tower_1028, TowerID.tower_1001, TowerID.tower_1002, TowerID.tower_1003];
+
+    private static World? singletonWorld;
+    private static Launcher? current;
+    private Action<Scene, LoadSceneMode>? onSceneLoaded;
+
+    /// <summary>The first-run grant itself; replaced only by tests that need it to fail.</summary>
+    internal static Action firstRunGrant = GrantFirstRunData;
+
+    /// <summary>The one live launcher of the running world.</summary>
+    public static Launcher? singleton => ReferenceEquals(singletonWorld, World.Current) && current.IsAlive() ? current : null;
+
+    /// <summary>The data step has run.</summary>
+    public static bool isInit { get; private set; }
+
+    /// <summary>The battle step has run.</summary>
+    public static bool isGameInit { get; private set; }
+
+    protected override void Awake()
+    {
+        GameProcessManager.GameSpeed = 1f;
+        GameProcessManager.SetTimeScaleDefault();
+        Application.TargetFrameRate = TargetFrameRate;
+        if (singleton is { } other && other != this)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        current = this;
+        singletonWorld = World.Current;
+        onSceneLoaded = OnSceneLoaded;
+        SceneManager.SceneLoaded += onSceneLoaded;
+        OnSceneLoaded(SceneManager.ActiveScene, LoadSceneMode.Single);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onSceneLoaded is not null) SceneManager.SceneLoaded -= onSceneLoaded;
+        if (ReferenceEquals(current, this)) current = null;
+    }
+
+    /// <summary>The scene-load hook: the data step on the first load, the battle step on the first load of "Scene".</summary>
+    public void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (!isInit)
+        {
+            GameObject.DontDestroyOnLoad(GameObject);
+            StartCoroutine(AsyncDataPrefab());
+        }
+        if (scene.Name == BattleSceneName && !isGameInit) StartCoroutine(AsyncLoadPrefab());
+    }
+
+    /// <summary>The data step; its work happens in its first step, then it waits one frame.</summary>
+    public IEnumerator AsyncDataPrefab()
+    {
+        if (isInit) yield break;
+        Log.Info("<color=yellow>Launcher</color> 加载数据表");
+        try
+        {
+            Run("DataManager.Init", DataManager.Init);
+            Run(nameof(GameDataInit), GameDataInit);
+            Run(nameof(NewDayDataInit), NewDayDataInit);
+            Run("PrefabManager.Init", PrefabManager.Init);
+            Run("DataSOManager.Init", DataSOManager.Init);
+            Run("DialogManager.Init", DialogManager.Init);
+            Run("AudioMixerManager.Init", AudioMixerManager.Init);
+            Run("SoundManager.LoadSFX", SoundManager.LoadSFX);
+        }
+        finally
+        {
+            isInit = true;
+        }
+        yield return null;
+    }
+
+    /// <summary>The battle step; the level loader runs it inside its own loading. Ends at once when it has run.</summary>
+    public IEnumerator AsyncLoadPrefab()
+    {
+        if (isGameInit) yield break;
+        Log.Info("<color=yellow>Launcher</color> 加载预制体");
+        try
+        {
+            foreach (var registry in BattleRegistries.Order)
+            {
+                if (BattleRegistries.Get(registry) is { } load) Run(registry.ToString(), load);
+            }
+        }
+        finally
+        {
+            isGameInit = true;
+        }
+        yield return null;
+    }
+
+    /// <summary>
+    /// The first-run grant, once per installation: the starter towers, tower 1001 in team 0 at position 2,
+    /// and level (1, 1) unlocked at the easy difficulty by day and by night. "GameFirstEnter" is stored only
+    /// after the grant has been made, so a grant cut short is made again at the next start.
+    /// </summary>
+    public static void GameDataInit()
+    {
+        if (SaveDataEx.GetPrefsInt(GameFirstEnterKey, 0) != 0) return;
+        firstRunGrant();
+        SaveDataEx.SavePrefsInt(GameFirstEnterKey, 1, true);
+    }
+
+    /// <summary>
+    /// The new-day reset, when the calendar date differs from the one stored under "DayTime" (absent or
+    /// unreadable counts as long ago): stores now, refills the advert boxes and counters, deals new daily
+    /// missions and moves both sign-in awards on by a day.
+    /// </summary>
+    public static void NewDayDataInit()
+    {
+        var last = Settings.HasKey(DayTimeKey)
+            ? SaveDateText.ParseOr(SaveDataEx.GetPrefsString(DayTimeKey, ""), DateTime.MinValue, DayTimeKey)
+            : DateTime.MinValue;
+        var now = GameClock.Now();
+        if (now.Date == last.Date) return;
+        SaveDataEx.SavePrefsString(DayTimeKey, SaveDateText.Format(now), true);
+        Log.Info("！！！   新的一天开始了    ！！！");
+        PlayerResourcesData.SetAllAdvBoxMax();
+        PlayerGamePlusMissionData.NewDayReset();
+        PlayerLoginDay7AwardData.NewDay();
+        PlayerLoginAwardData.NewDay();
+    }
+
+    // A kind that already has a level keeps it, so a grant made again after a failure adds nothing twice.
+    private static void GrantFirstRunData()
+    {
+        foreach (var tower in StarterTowers)
+        {
+            if (PlayerTowerLevelData.GetLevel(tower) == 0) PlayerTowerLevelData.AddLevel(tower, 1);
+        }
+        PlayerTowerTeamData.SetTowerToTeam(0, TowerID.tower_1001, 2);
+        PlayerLevelProcessData.UnlockLevel(new IntVector2(1, 1), 0, RoundType.Day);
+        PlayerLevelProcessData.UnlockLevel(new IntVector2(1, 1), 0, RoundType.Night);
+    }
+
+    private static void Run(string what, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"<color=yellow>Launcher</color> {what} 失败");
+        }
+    }
+
+    /// <summary>Forgets that the steps ran, as at the start of a new run.</summary>
+    internal static void ForgetRun()
+    {
+        isInit = isGameInit = false;
+        current = null;
+        singletonWorld = null;
+        firstRunGrant = GrantFirstRunData;
+    }
+}

@@ -1,0 +1,18 @@
+using Game.Data.Tables;
+
+namespace Game.App;
+
+/// <summary>The level loader's hand-over to the battle: which level, at which difficulty and in which variant is played next.</summary>
+public partial class LoadingLevel
+{
+    /// <summary>The level (chapter, stage) to play.</summary>
+    public static IntVector2 loadNextLevel = new(1, 0);
+
+    /// <summary>1 easy, 2 normal, 3 hard.</summary>
+    public static int difficulty = 1;
+
+    public static RoundType dayNight = RoundType.Day;
+
+    /// <summary>The level template loaded ahead of the battle scene, or null when the battle loads it itself.</summary>
+    public static GameObject? nextLevelPrefab;
+}

@@ -1,0 +1,50 @@
+using Engine.UI;
+using Game.UI.Common;
+
+namespace Game.App;
+
+/// <summary>
+/// The logo scene: the launcher that loads the game's data, and the game's emblem (a card with a tower
+/// and the title "塔防卡牌") on a dark gradient, faded in and out by <see cref="LoadingLogo"/>.
+/// </summary>
+public static class LogoScene
+{
+    /// <summary>Where the title's centre sits, as a fraction of the screen from the bottom-left.</summary>
+    public static readonly Vector2 TitleCentre = new(0.5f, 0.36f);
+
+    public const string Title = "塔防卡牌";
+
+    public static void Build(Scene scene)
+    {
+        new GameObject("Launcher").AddComponent<Launcher>();
+        GameScenes.AddCamera(Color.FromBytes(10, 12, 24));
+
+        var canvas = UiKit.ScreenCanvas("LogoCanvas", 0);
+        var back = UiKit.Fill(canvas.Transform, "Background").GameObject.AddComponent<Image>();
+        back.Sprite = UiKit.Gradient(Color.FromBytes(14, 18, 40), Color.FromBytes(52, 74, 128), "logo_gradient");
+        back.RaycastTarget = false;
+
+        // The card is the logo itself; what is drawn over it fades in its group with the same alpha.
+        var emblem = UiKit.Fill(canvas.Transform, "Emblem");
+        var card = UiKit.Place(emblem.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(420, 525));
+        var logo = UiKit.Picture(card, "ui_card_frame_4");
+        logo.RaycastTarget = false;
+        var over = UiKit.Fill(emblem.Transform, "Over");
+        var group = over.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var tower = UiKit.Place(over.Transform, "Tower", new Vector2(0.5f, 0.5f), new Vector2(0, 240), new Vector2(330, 330));
+        UiKit.Picture(tower, "card_1020").RaycastTarget = false;
+
+        float titleY = (TitleCentre.Y - 0.5f) * Screen.ReferenceHeight;
+        var title = UiKit.Place(over.Transform, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, titleY), new Vector2(900, 190));
+        var titleText = UiKit.Label(title, Title, 150, UiKit.Light);
+        titleText.GameObject.AddComponent<Outline>().EffectColor = new Color(0.1f, 0.08f, 0.2f, 0.8f);
+        var subtitle = UiKit.Place(over.Transform, "Subtitle", new Vector2(0.5f, 0.5f), new Vector2(0, titleY - 150), new Vector2(900, 80));
+        UiKit.Label(subtitle, "TOWER  CARDS", 52, Color.FromBytes(255, 214, 120));
+
+        var fader = new GameObject("LoadingLogo").AddComponent<LoadingLogo>();
+        fader.logo = logo;
+        fader.logoGroup = group;
+        fader.SetLogoAlpha(0f);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+using Game.Battle.Actors.Skills;
+using Game.Battle.LevelEffects;
+using Game.Data.Tables;
+using Game.Tutorial;
+using Game.UI.Common;
+
+namespace Game.App;
+
+/// <summary>
+/// The one place the game's template libraries are registered with the running world: every library the
+/// registries load by path, with the entries that exist so far. Pictures come from the game's art through
+/// <see cref="SpriteLookup"/>; while none is set the picture lists stay empty.
+/// </summary>
+public static class TemplateLibraries
+{
+    /// <summary>Finds a picture of the game's art by its id ("card_1001"), or null.</summary>
+    public static Func<string, Sprite?>? SpriteLookup { get; set; }
+
+    /// <summary>The paths of every library registered by <see cref="Register"/>.</summary>
+    public static IReadOnlyList<string> Paths { get; } =
+    [
+        PrefabManager.TowerLibraryPath, PrefabManager.BodyLibraryPath, PrefabManager.TowerLevelEffectIconLibraryPath,
+        PrefabManager.TowerShardSpritesPath, PrefabManager.ResearchUpSpritesPath, PrefabManager.ResearchDownSpritesPath,
+        PrefabManager.LevelMapIconLibraryPath, PrefabManager.CardLibraryPath, PrefabManager.BodyIconLibraryPath,
+        DataSOManager.DayLibraryPath, DataSOManager.NightLibraryPath, TowerLevelEffectEx.LibraryPath, DialogManager.LibraryPath,
+    ];
+
+    /// <summary>Registers every library's template factory with the current world.</summary>
+    public static void Register()
+    {
+        Library(PrefabManager.TowerLibraryPath, static _ => { });
+        Library(PrefabManager.BodyLibraryPath, static _ => { });
+        Library(PrefabManager.TowerLevelEffectIconLibraryPath, static _ => { });
+        Library(PrefabManager.LevelMapIconLibraryPath, static _ => { });
+        Library(DataSOManager.DayLibraryPath, static _ => { });
+        Library(DataSOManager.NightLibraryPath, static _ => { });
+        Library(TowerLevelEffectEx.LibraryPath, static _ => { });
+        Library(DialogManager.LibraryPath, static _ => { });
+        Library(SkillEx.TowerSkillLibrary, static _ => { });
+        Library(SkillEx.BodySkillLibrary, static _ => { });
+
+        Library(PrefabManager.CardLibraryPath, static library =>
+        {
+            foreach (var id in TowerKinds()) AddArt(library, id.ToString(), "card_" + Number(id));
+        });
+        Library(PrefabManager.BodyIconLibraryPath, static library =>
+        {
+            foreach (var name in Enum.GetValues<BodyName>()) AddArt(library, name.ToString(), name.ToString());
+        });
+
+        SpriteHolder(PrefabManager.TowerShardSpritesPath, static () => TowerKinds().Select(id => "shard_" + Number(id)));
+        SpriteHolder(PrefabManager.ResearchUpSpritesPath, static () => Numbered("ui_research_up_"));
+        SpriteHolder(PrefabManager.ResearchDownSpritesPath, static () => Numbered("ui_research_down_"));
+    }
+
+    private static void Library(string path, Action<PrefabLib> fill) => Resources.RegisterTemplate(path, () =>
+    {
+        var go = new GameObject(Path.GetFileName(path));
+        var library = go.AddComponent<PrefabLib>();
+        library.prefabFolderPath = path;
+        fill(library);
+        return go;
+    });
+
+    // A holder's pictures are listed in order up to the first id the art lacks.
+    private static void SpriteHolder(string path, Func<IEnumerable<string>> ids) => Resources.RegisterTemplate(path, () =>
+    {
+        var go = new GameObject(Path.GetFileName(path));
+        var holder = go.AddComponent<SpritePrefab>();
+        var sprites = new List<Sprite?>();
+        var names = new List<string>();
+        if (SpriteLookup is { } lookup)
+        {
+            foreach (string id in ids())
+            {
+                if (lookup(id) is not { } sprite) break;
+                sprites.Add(sprite);
+                names.Add(id);
+            }
+        }
+        holder.sprites = sprites.ToArray();
+        holder.names = names.ToArray();
+        return go;
+    });
+
+    private static void AddArt(PrefabLib library, string name, string spriteId)
+    {
+        if (SpriteLookup?.Invoke(spriteId) is { } sprite) library.AddSprite(name, sprite);
+    }
+
+    private static IEnumerable<TowerID> TowerKinds() => Enum.GetValues<TowerID>().Where(static id => id != TowerID.none);
+
+    private static string Number(TowerID id) => ((int)id).ToString(CultureInfo.InvariantCulture);
+
+    private static IEnumerable<string> Numbered(string prefix)
+    {
+        for (int i = 0; i < 1000; i++) yield return prefix + i.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,6 +1,0 @@
-namespace Game.Battle.Actors;
-
-/// <summary>The base of the per-level stat components that the level adds to spawned actors.</summary>
-public class Monster : CoreBehaviour
-{
-}

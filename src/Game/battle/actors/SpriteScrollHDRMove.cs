@@ -1,6 +1,0 @@
-namespace Game.Battle.Actors;
-
-/// <summary>A marker some body templates carry; it does nothing.</summary>
-public class SpriteScrollHDRMove : Behaviour
-{
-}

@@ -1,0 +1,140 @@
+using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Roles;
+using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
+
+namespace Game.Battle.Actors.Animation;
+
+/// <summary>
+/// The animator of a <see cref="Body"/>: the idle, walk or dash loop that matches the body's movement and
+/// facing, the walk kept in step with the move speed, and the death animation, whose completion removes
+/// the body. Nothing changes while the body may not move (a skill plays its own animations then). Every
+/// play is on track 0 over game time and never restarts the animation already playing.
+/// </summary>
+public class BodyAnimator : SkeletonAnimator
+{
+    private Body? _body;
+    private Body? subscribed;
+    private BodyCharacter? subscribedCharacter;
+
+    /// <summary>Whether the skeleton has sided animations; set on the template.</summary>
+    public bool hasLeftAndRightAnim = true;
+
+    /// <summary>Raised with the body when its death animation has completed.</summary>
+    public event Action<Body>? OnDeathAnimComplete;
+
+    public Body? body => _body.IsAlive() ? _body : _body = GetComponent<Body>();
+
+    public bool Dash => body is { Dash: true };
+
+    /// <summary>The sided walk (or dash) name for the body's class and facing.</summary>
+    public string walkString
+    {
+        get
+        {
+            var b = body;
+            bool rescue = b is { bodyType: BodyType.xrz };
+            bool facingRight = b is { isFaceRight.Value: true };
+            return Dash ? BodyAnimStr.GetDash(rescue, facingRight) : BodyAnimStr.GetWalk(rescue, facingRight);
+        }
+    }
+
+    private string IdleName
+    {
+        get
+        {
+            if (!hasLeftAndRightAnim) return BodyAnimStr.Idle;
+            var b = body;
+            return BodyAnimStr.GetIdle(b is { bodyType: BodyType.xrz }, b is { isFaceRight.Value: true });
+        }
+    }
+
+    private string WalkName => hasLeftAndRightAnim ? walkString : BodyAnimStr.Walk;
+
+    private float SpeedRate => body?.bodyCharacter?.MoveSpeedChangeRate ?? 1f;
+
+    private bool MayMove => body is { CanMove.value: true };
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (body is not { } b) return;
+        subscribed = b;
+        b.OnDeath += OnDeath;
+        b.OnStateChange += OnStateChange;
+        subscribedCharacter = GetComponent<BodyCharacter>();
+        if (subscribedCharacter is not null) subscribedCharacter.OnMoveSpeedChange += OnMoveSpeedChange;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed is { } b)
+        {
+            b.OnDeath -= OnDeath;
+            b.OnStateChange -= OnStateChange;
+        }
+        if (subscribedCharacter is { } c) c.OnMoveSpeedChange -= OnMoveSpeedChange;
+        subscribed = null;
+        subscribedCharacter = null;
+        base.OnDestroy();
+    }
+
+    protected override void OnCloned()
+    {
+        _body = null;
+        subscribed = null;
+        subscribedCharacter = null;
+        base.OnCloned();
+    }
+
+    /// <summary>Entering Idle plays the idle loop.</summary>
+    public void OnStateChange(HeroState last, HeroState current)
+    {
+        if (current == HeroState.Idle) PlayAnim(IdleName, true, out _);
+    }
+
+    public virtual void MoveDown(Vector3 direction)
+    {
+        if (MayMove && skeletonAnim is not null) PlayAnim(WalkName, true, out _, SpeedRate);
+    }
+
+    public virtual void MoveHold(Vector3 direction)
+    {
+        if (MayMove && skeletonAnim is not null) PlayAnim(WalkName, true, out _, SpeedRate);
+    }
+
+    public virtual void MoveUp(Vector3 direction)
+    {
+        if (MayMove) PlayAnim(IdleName, true, out _);
+    }
+
+    /// <summary>A walk that is playing follows a change of move speed at once.</summary>
+    public void OnMoveSpeedChange(float moveSpeed)
+    {
+        if (skeletonAnim is not { } s || !string.Equals(s.AnimationName, WalkName, StringComparison.Ordinal)) return;
+        // The stat still reads its old value while it announces the new one: the rate comes from the new value.
+        float baseSpeed = body?.bodyCharacter?.baseMoveSpeed ?? 0f;
+        SetAnimSpeed(baseSpeed != 0f ? moveSpeed / baseSpeed : 0f);
+    }
+
+    /// <summary>Plays the death animation once and hides the shadow; the animation's completion removes the body.</summary>
+    public virtual void OnDeath(Role role)
+    {
+        var events = new AnimEventData { complete = _ => FinishDeath() };
+        string name = hasLeftAndRightAnim ? BodyAnimStr.GetDeath(body is { isFaceRight.Value: true }) : BodyAnimStr.Death;
+        var entry = PlayAnim(name, false, out _, 1f, false, float.MaxValue, events);
+        Transform.Find("shadow")?.GameObject.SetActive(false);
+        // Without a skeleton there is nothing to wait for.
+        if (entry is null && skeletonAnim is null) FinishDeath();
+    }
+
+    private void FinishDeath()
+    {
+        DeathAnimComplete();
+        body?.DestroySelf();
+    }
+
+    public virtual void DeathAnimComplete()
+    {
+        if (body is { } b) OnDeathAnimComplete?.Invoke(b);
+    }
+}

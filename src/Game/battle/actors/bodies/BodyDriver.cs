@@ -1,0 +1,203 @@
+using Game.Battle.Actors.Roles;
+using Game.Battle.Towers;
+
+namespace Game.Battle.Actors.Bodies;
+
+/// <summary>
+/// Moves a <see cref="Body"/> through physics. The body's object carries a rigid body with drag and a
+/// constant force: instead of setting positions the driver sets the force that holds the wanted speed
+/// against the drag, brakes softly when the input stops, turns the facing at most once a second (and only
+/// for a clear sideways input), and carries out the pushes and short dashes asked of the role.
+/// </summary>
+public class BodyDriver : CoreBehaviour
+{
+    /// <summary>The first <see cref="moveSpeed"/> and the factor from the "MoveSpeed" stat to it.</summary>
+    public const float defualtMoveSpeed = 1.5f;
+
+    /// <summary>A sideways input beyond this turns the body.</summary>
+    public const float TurnThreshold = 0.5f;
+
+    public event Action<Vector3>? mOnMoveDown;
+    public event Action<Vector3>? mOnMoveUp;
+    public event Action<Vector3>? mOnMoveHold;
+
+    private Body? _body;
+    private Role? subscribedRole;
+    private Rigidbody? rigid;
+    private ConstantForce? constantForce;
+
+    /// <summary>Full speed in world units per second: the "MoveSpeed" stat × 1.5.</summary>
+    public float moveSpeed = defualtMoveSpeed;
+
+    /// <summary>Braking blend when the input stops.</summary>
+    public float moveSmoothTime = 0.1f;
+
+    /// <summary>Share of <see cref="moveSpeed"/> used when not dashing.</summary>
+    public float walkSpeedRate = 0.7f;
+
+    /// <summary>Normalised input of the last hold; zero after a stop.</summary>
+    public Vector3 currentDirection { get; private set; }
+
+    /// <summary>The correction carried from the hold step into the braking step.</summary>
+    public Vector3 targetVelocity;
+
+    public Collider? collder;
+
+    /// <summary>An empty child "Direction Transform", made at start.</summary>
+    public Transform? DirectionTransform;
+
+    public float BodyRotation;
+    public Vector3 DesiredDirection;
+
+    /// <summary>The least time between two turns of the facing; over at once.</summary>
+    public Countdown faceChangeInterval = new(1f);
+
+    public Body? body => _body.IsAlive() ? _body : _body = GetComponent<Body>();
+
+    public Collider? GetCollider => collder;
+
+    /// <summary>The rigid body, while the body has one (death removes it).</summary>
+    public Rigidbody? rigidbody => rigid.IsAlive() ? rigid : rigid = GetComponent<Rigidbody>();
+
+    public ConstantForce? constantForceComponent => constantForce.IsAlive() ? constantForce : constantForce = GetComponent<ConstantForce>();
+
+    /// <summary>The rigid body's speed over <see cref="moveSpeed"/>.</summary>
+    public float MoveSpeedRate => rigidbody is { } rb && moveSpeed != 0f ? rb.Velocity.Length() / moveSpeed : 0f;
+
+    private float Rate => body is { Dash: true } ? 1f : walkSpeedRate;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        collder = GetComponent<Collider>();
+        if (body is not { } b)
+        {
+            Log.Error($"<color=yellow>BodyDriver</color> {GameObject.Name} 上没有 Body");
+            return;
+        }
+        b.CanMove.onValueChange += OnCanMoveChange;
+        if (GetComponent<BodyCharacter>() is { } c) c.OnMoveSpeedChange += OnMoveSpeedChange;
+        subscribedRole = b;
+        b.OnAddForce += AddForce;
+        b.OnShortDash += ShortDash;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (DirectionTransform.IsAlive()) return;
+        var child = new GameObject("Direction Transform");
+        child.Transform.SetParent(Transform, false);
+        DirectionTransform = child.Transform;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribedRole is { } r)
+        {
+            r.OnAddForce -= AddForce;
+            r.OnShortDash -= ShortDash;
+            subscribedRole = null;
+        }
+        base.OnDestroy();
+    }
+
+    protected override void OnCloned()
+    {
+        _body = null;
+        subscribedRole = null;
+        rigid = null;
+        constantForce = null;
+        collder = null;
+        DirectionTransform = null;
+        faceChangeInterval = new Countdown(faceChangeInterval.interval);
+        base.OnCloned();
+    }
+
+    private void OnCanMoveChange(bool canMove)
+    {
+        if (!canMove) MoveUp(Vector3.Zero);
+    }
+
+    private void OnMoveSpeedChange(float value) => moveSpeed = value * defualtMoveSpeed;
+
+    // ---- moving ----
+
+    public virtual void MoveDown(Vector3 direction)
+    {
+        if (body is { CanMove.value: true }) mOnMoveDown?.Invoke(direction);
+    }
+
+    /// <summary>Holds the speed along <paramref name="direction"/> (x, 0, z) through the constant force and turns the facing.</summary>
+    public virtual void MoveHold(Vector3 direction)
+    {
+        if (body is not { CanMove.value: true } b) return;
+        var force = constantForceComponent;
+        if (force is not null) force.Force = Vector3.Zero;
+        mOnMoveHold?.Invoke(direction);
+        if (moveSpeed == 0f) return;
+
+        float rate = Rate;
+        var disc = SquareToCircle(new Vector2(direction.X, direction.Z));
+        var wanted = new Vector3(disc.X, 0f, disc.Y) * (moveSpeed * rate);
+        var held = Vector3.Zero;
+        if (rigidbody is { } rb) held = new Vector3(GetForceForSpeed(wanted.X, rb), 0f, GetForceForSpeed(wanted.Z, rb));
+        if (force is not null) force.Force = held;
+        currentDirection = Normalized(direction);
+        targetVelocity = (Normalized(held) - currentDirection) * (moveSpeed * rate);
+
+        if (direction.X > TurnThreshold)
+        {
+            if (!b.isFaceRight.Value && faceChangeInterval.IfCountdownOverThenFlush()) b.isFaceRight.SetValue(true);
+        }
+        else if (direction.X < -TurnThreshold)
+        {
+            if (b.isFaceRight.Value && faceChangeInterval.IfCountdownOverThenFlush()) b.isFaceRight.SetValue(false);
+        }
+        b.FaceDirection = DirectionEx.ByAngle(new Vector2(currentDirection.X, currentDirection.Z));
+    }
+
+    /// <summary>Stops holding speed and takes a little of it off at once; drag does the rest.</summary>
+    public virtual void MoveUp(Vector3 direction)
+    {
+        mOnMoveUp?.Invoke(direction);
+        currentDirection = Vector3.Zero;
+        if (constantForceComponent is { } force) force.Force = Vector3.Zero;
+        if (rigidbody is not { } rb) return;
+        var velocity = rb.Velocity;
+        float s = MathF.Min(velocity.Length(), moveSpeed * Rate);
+        var u = Normalized(velocity);
+        float t = Math.Clamp(moveSmoothTime, 0f, 1f);
+        targetVelocity += (-u * s - targetVelocity) * t;
+        rb.Velocity = velocity + targetVelocity;
+    }
+
+    // ---- pushes ----
+
+    /// <summary>Pushes the rigid body; the role's force event calls it.</summary>
+    public void AddForce(Vector3 force, ForceMode mode) => rigidbody?.AddForce(force, mode);
+
+    /// <summary>Moves the body about <paramref name="distance"/> over <paramref name="duration"/> (half the speed, one physics step; the mode is not used).</summary>
+    public void ShortDash(Vector3 distance, float duration, ForceMode mode)
+    {
+        if (!(duration > 0f)) return;
+        SetVelocityThisFrame(distance / duration * 0.5f, ForceMode.Force);
+    }
+
+    /// <summary>The force that brings the rigid body to <paramref name="velocity"/> within one physics step.</summary>
+    public void SetVelocityThisFrame(Vector3 velocity, ForceMode mode)
+    {
+        if (rigidbody is not { } rb) return;
+        rb.AddForce((velocity - rb.Velocity) * rb.Mass / Time.FixedDeltaTime, mode);
+    }
+
+    public static Vector2 SquareToCircle(Vector2 input) => ACTTools.SquareToCircle(input);
+
+    public static float GetForceForSpeed(float speed, Rigidbody rb) => ACTTools.GetForceForSpeed(speed, rb);
+
+    private static Vector3 Normalized(Vector3 v)
+    {
+        float length = v.Length();
+        return length > 0.00001f ? v / length : Vector3.Zero;
+    }
+}

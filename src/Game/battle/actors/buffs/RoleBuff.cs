@@ -1,0 +1,131 @@
+using Game.Battle.Actors.Roles;
+using Game.Battle.Towers;
+
+namespace Game.Battle.Actors.Buffs;
+
+/// <summary>
+/// A timed status effect on a <see cref="Role"/>: a component on its own small object under the carrier.
+/// It keeps the carrier, the source of the latest refresh, the summed level and the life countdown, ticks
+/// true damage when its template sets a rate, and ends itself through the carrier. The carrier's
+/// <see cref="Role.AddBuff"/> and <see cref="Role.RemoveBuff"/> are the only way in and out; they call
+/// <see cref="OnInit"/>, <see cref="OnAdd"/> (new buffs), <see cref="ReFlush"/> (every application),
+/// <see cref="OnRemove"/> and <see cref="DestroySelf"/>, in that order over a buff's life.
+/// </summary>
+public class RoleBuff : CoreBehaviour
+{
+    /// <summary>The carrier.</summary>
+    public Role? selfRole;
+
+    /// <summary>The life countdown over game time, restarted by every refresh.</summary>
+    public Countdown lifeCd = new(float.MaxValue, 0f);
+
+    public BuffID selfBuffID = BuffID.none;
+
+    /// <summary>Name of the icon's sprite in the art atlas.</summary>
+    public string buffIcon = "";
+
+    /// <summary>The sum of the levels of all refreshes since the buff was added.</summary>
+    public int level;
+
+    /// <summary>Whether the icon row shows the buff; set by every application.</summary>
+    public bool showUI = true;
+
+    /// <summary>The source of the latest refresh; may be empty.</summary>
+    public Role? fromRole;
+
+    /// <summary>Share of the carrier's maximum health dealt as true damage per tick; 0 means no tick.</summary>
+    public float healthDamageRate;
+
+    /// <summary>Seconds between ticks.</summary>
+    public float damageInterval = 1f;
+
+    /// <summary>The tick timer over game time, over when made so the first tick comes on the first frame.</summary>
+    public Countdown damageCd = new(1f);
+
+    /// <summary>The template's <see cref="healthDamageRate"/>, restored by every refresh.</summary>
+    public float defaultHealthDamageRate;
+
+    public event Action<RoleBuff>? mOnAdd;
+
+    /// <summary>Raised when the carrier removes the buff.</summary>
+    public event Action<RoleBuff>? mOnRemove;
+
+    public bool isDestroyed { get; private set; }
+
+    /// <summary>The life time of the latest refresh.</summary>
+    public float lifeTime => lifeCd.interval;
+
+    /// <summary>The share of the life already over, 0 to 1.</summary>
+    public float timeRatio => lifeCd.timeRatio;
+
+    public virtual void OnInit(Role role, BuffID id)
+    {
+        selfRole = role;
+        selfBuffID = id;
+        defaultHealthDamageRate = healthDamageRate;
+        damageCd = new Countdown(damageInterval);
+        // On a tower the buff's visuals sit on the tower's picture.
+        if (role is Tower { meshRenderer: { } mesh } && mesh.IsAlive()) Transform.Position = mesh.Transform.Position;
+    }
+
+    public virtual void OnAdd()
+    {
+        level = 0;
+        mOnAdd?.Invoke(this);
+    }
+
+    /// <summary>One application: the level adds up, the source is kept, the tick rate goes back to the template's and the life restarts.</summary>
+    public virtual void ReFlush(Role? fromRole, int level, float lifeTime)
+    {
+        this.level += level;
+        this.fromRole = fromRole;
+        healthDamageRate = defaultHealthDamageRate;
+        ReSetLifeTime(lifeTime);
+    }
+
+    /// <summary>Replaces what is left of the life by <paramref name="lifeTime"/> seconds from now; the largest float never ends.</summary>
+    public virtual void ReSetLifeTime(float lifeTime)
+    {
+        lifeCd.interval = lifeTime;
+        lifeCd.Flush();
+    }
+
+    public virtual void OnRemove() => mOnRemove?.Invoke(this);
+
+    /// <summary>Hides the buff now and destroys it 2 s of game time later; later calls do nothing.</summary>
+    public virtual void DestroySelf()
+    {
+        if (isDestroyed) return;
+        isDestroyed = true;
+        GameObject.SetActive(false);
+        GameObject.Destroy(GameObject, 2f);
+    }
+
+    protected override void Update()
+    {
+        var carrier = selfRole;
+        if (!carrier.IsAlive())
+        {
+            DestroySelf();
+            return;
+        }
+        if ((lifeCd.isCountdownOver && !isDestroyed) || carrier!.isDeath)
+        {
+            carrier!.RemoveBuff(selfBuffID);
+            // A buff its carrier no longer files ends by itself.
+            if (!isDestroyed) DestroySelf();
+            return;
+        }
+        if (!damageCd.isCountdownOver) return;
+        damageCd.Flush();
+        if (healthDamageRate > 0f) carrier.character.GetTrueDamage(fromRole, selfBuffID, carrier.MaxHealth * healthDamageRate);
+    }
+
+    protected override void OnCloned()
+    {
+        lifeCd = new Countdown(float.MaxValue, 0f);
+        damageCd = new Countdown(damageInterval);
+        isDestroyed = false;
+        base.OnCloned();
+    }
+}

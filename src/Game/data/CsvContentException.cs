@@ -1,4 +1,0 @@
-namespace Game.Data;
-
-/// <summary>Raised when CSV content cannot be turned into a table: a repeated or missing name, header or row key.</summary>
-public sealed class CsvContentException(string message) : FormatException(message);

@@ -1,7 +1,0 @@
-namespace Game.Data;
-
-/// <summary>The generated localisation loader; there are no generated texts yet, so loading does nothing.</summary>
-public static class LocalizationText_AutoCode
-{
-    public static void Load() { }
-}

@@ -1,8 +1,0 @@
-namespace Game.Data;
-
-/// <summary>The day or night variant of a level and of its saved progress.</summary>
-public enum RoundType
-{
-    Day = 0,
-    Night = 1,
-}

@@ -1,8 +1,0 @@
-namespace Game.Data;
-
-/// <summary>Marks the root of a placeholder level template and says which level it stands for.</summary>
-public sealed class StandInLevel : CoreBehaviour
-{
-    public IntVector2 level;
-    public RoundType dayNight;
-}

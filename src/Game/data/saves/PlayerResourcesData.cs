@@ -1,0 +1,229 @@
+using Game.Data.Tables;
+
+namespace Game.Data.Saves;
+
+/// <summary>
+/// The "resource" topic: experience and player level, gold, silver, energy with its recovery over
+/// real time, the hand and build-slot limits, and the daily advert boxes and refill counters.
+/// Changes are saved at once; each change event is raised after the save.
+/// </summary>
+public static class PlayerResourcesData
+{
+    public const string localTimeKey = "localTimeKey";
+    public const double secondsToAddOneEnergy = 300.0;
+    public const int MaxLevel = 100;
+
+    public const string advBox_0 = "advBox_0";
+    public const string advBox_1 = "advBox_1";
+    public const string advBox_2 = "advBox_2";
+    public const int advBox_0Max = 5;
+    public const int advBox_1Max = 3;
+    public const int advBox_2Max = 3;
+
+    public const int AdvAddEnergyMax = 5;
+    public const int AdvAddGoldMax = 10;
+    public const int AdvAddSilverMax = 25;
+
+    private const string ExpKey = "exp", LevelKey = "level", GoldKey = "gold", SilverKey = "silver", EnergyKey = "energy";
+    private const string HandMaxKey = "playerHandMax", BuildMaxKey = "towerBuildMax";
+    private const string AdvEnergyKey = "AdvCountAddEnergy", AdvGoldKey = "AdvCountAddGold", AdvSilverKey = "AdvCountAddSlider";
+    private const string DefaultEnergy = "30", DefaultHandMax = "5", DefaultBuildMax = "12";
+
+    // Stands in for a missing level row: never levels up, grants and recovers nothing.
+    private static readonly PlayerLevelData MissingLevelRow = new(["0", int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), "0"]);
+    private static readonly Action save = Save;
+
+    public static event Action? ExpOnChanged;
+    public static event Action? GoldOnChanged;
+    public static event Action? SilverOnChanged;
+    public static event Action? LevelOnChanged;
+    public static event Action? EnergyOnChanged;
+
+    public static SaveData data => PlayerData.LoadPlayerData(PlayerDataType.resource);
+
+    public static void Save() => PlayerData.SavePlayerData(PlayerDataType.resource);
+
+    public static int GetLevel() => PlayerDataUnitEx.GetIntValue(data, LevelKey, "1");
+
+    public static int GetPlayerExp() => PlayerDataUnitEx.GetIntValue(data, ExpKey, "0");
+
+    /// <summary>The level table's row of the current level.</summary>
+    public static PlayerLevelData GetPlayerCurrentLevelData => GetLevelData(GetLevel());
+
+    /// <summary>The row of min(level, 100) (a level below 1 reads row 1); a missing row is logged and reads as granting nothing.</summary>
+    public static PlayerLevelData GetLevelData(int level)
+    {
+        string key = PlayerDataUnitEx.FormatInt(Math.Clamp(level, 1, MaxLevel));
+        if (DataManager.PlayerLevelDataData.TryGetValue(key, out var row)) return row;
+        Log.Error($"玩家等级表缺少第 {key} 级");
+        return MissingLevelRow;
+    }
+
+    /// <summary>Adds experience, levelling up as often as it reaches the current level's requirement; at level 100 the bar stays full.</summary>
+    public static void AddPlayerExp(int exp)
+    {
+        long rest = exp;
+        while (true)
+        {
+            int level = GetLevel();
+            int need = GetLevelData(level).Exp;
+            int have = GetPlayerExp();
+            if (rest < (long)need - have && level < MaxLevel) break;
+            if (level >= MaxLevel)
+            {
+                PlayerDataUnitEx.SetIntValue(data, ExpKey, need, null, "0");
+                break;
+            }
+            PlayerDataUnitEx.SetIntValue(data, ExpKey, 0, null, "0");
+            AddLevel(1);
+            if (GetLevel() <= level)
+            {
+                // The level entry could not be raised (unreadable): keep the experience as it was.
+                PlayerDataUnitEx.SetIntValue(data, ExpKey, have, null, "0");
+                break;
+            }
+            rest = rest + have - need;
+        }
+        if (GetLevel() < MaxLevel)
+            PlayerDataUnitEx.AddIntValue(data, ExpKey, (int)Math.Clamp(rest, int.MinValue, int.MaxValue), null, "0");
+        Save();
+        ExpOnChanged?.Invoke();
+    }
+
+    /// <summary>
+    /// Raises the level by <paramref name="level"/> (at most to 100), grants the energy of the levels
+    /// completed and one research point: the lower tree for a new odd level, the upper for an even one.
+    /// </summary>
+    public static void AddLevel(int level)
+    {
+        if (!PlayerDataUnitEx.TryParseInt(PlayerDataUnitEx.GetStringValue(data, LevelKey, "1"), out int current))
+        {
+            Log.Warning("玩家等级无法读取，不能升级");
+            return;
+        }
+        if (current >= MaxLevel || level <= 0) return;
+        int count = Math.Min(level, MaxLevel - current);
+        long energy = 0;
+        for (int l = current; l < current + count; l++) energy += GetLevelData(l).Energy;
+        PlayerDataUnitEx.AddIntValue(data, LevelKey, count, save, "1");
+        AddEnergy((int)Math.Clamp(energy, 0, int.MaxValue));
+        if (GetLevel() % 2 == 1) PlayerResearchDownData.AddMaxPoint(1, true);
+        else PlayerResearchUpData.AddMaxPoint(1, true);
+        LevelOnChanged?.Invoke();
+    }
+
+    public static int GetGold() => PlayerDataUnitEx.GetIntValue(data, GoldKey, "0");
+
+    public static void AddGold(int gold)
+    {
+        PlayerDataUnitEx.AddIntValue(data, GoldKey, gold, save, "0");
+        GoldOnChanged?.Invoke();
+    }
+
+    /// <summary>Takes gold away, never below 0; callers check <see cref="GetGold"/> first.</summary>
+    public static void UseGold(int gold)
+    {
+        PlayerDataUnitEx.AddIntValue(data, GoldKey, gold == int.MinValue ? int.MaxValue : -gold, save, "0");
+        GoldOnChanged?.Invoke();
+    }
+
+    public static int GetSilver() => PlayerDataUnitEx.GetIntValue(data, SilverKey, "0");
+
+    /// <summary>Adds silver (a negative amount spends it), never below 0.</summary>
+    public static void AddSilver(int amount)
+    {
+        PlayerDataUnitEx.AddIntValue(data, SilverKey, amount, save, "0");
+        SilverOnChanged?.Invoke();
+    }
+
+    public static int GetEnergy() => PlayerDataUnitEx.GetIntValue(data, EnergyKey, DefaultEnergy);
+
+    /// <summary>Adds energy, never below 0 and with no upper cap.</summary>
+    public static void AddEnergy(int energy)
+    {
+        PlayerDataUnitEx.AddIntValue(data, EnergyKey, energy, save, DefaultEnergy);
+        EnergyOnChanged?.Invoke();
+    }
+
+    /// <summary>
+    /// Energy recovery: one point per whole 300 s since the stored energy clock, up to the current
+    /// level's cap. The clock moves by every whole step whether or not energy was gained, so time
+    /// spent at or above the cap is not banked. A clock that is missing or unreadable starts now.
+    /// </summary>
+    public static void UpdateEnergyOverTime()
+    {
+        DateTime now = GameClock.Now();
+        string text = SaveDataEx.GetPrefsString(localTimeKey, "");
+        bool store = false;
+        if (!SaveDateText.TryParse(text, out DateTime clock))
+        {
+            if (Settings.HasKey(localTimeKey)) Log.Warning($"无法读取的体力时钟 {localTimeKey} = \"{text}\"，从现在开始计时");
+            clock = SaveDateText.TruncateToSecond(now);
+            store = true;
+        }
+
+        // Whole steps; the clock only ever moves to at most now, so the ticks stay in range.
+        long steps = (long)Math.Floor((now - clock).TotalSeconds / secondsToAddOneEnergy);
+        if (steps != 0)
+        {
+            clock = clock.AddTicks(steps * (long)secondsToAddOneEnergy * TimeSpan.TicksPerSecond);
+            store = true;
+        }
+        if (store) SaveDataEx.SavePrefsString(localTimeKey, SaveDateText.Format(clock), true);
+
+        long room = (long)GetPlayerCurrentLevelData.Energy - GetEnergy();
+        long gain = Math.Min(steps, room);
+        if (gain > 0) AddEnergy((int)gain);
+        else gain = 0;
+        Log.Info($"增加体力 {gain}");
+    }
+
+    public static int GetHandMaxCount() => PlayerDataUnitEx.GetIntValue(data, HandMaxKey, DefaultHandMax);
+
+    public static void AddHandMaxCount(int count) => PlayerDataUnitEx.AddIntValue(data, HandMaxKey, count, save, DefaultHandMax);
+
+    public static int GetTowerBuildMaxCount() => PlayerDataUnitEx.GetIntValue(data, BuildMaxKey, DefaultBuildMax);
+
+    public static void AddTowerBuildMaxCount(int count) => PlayerDataUnitEx.AddIntValue(data, BuildMaxKey, count, save, DefaultBuildMax);
+
+    /// <summary>The advert purchases of a box left today and the box's daily maximum (0 for an unknown box).</summary>
+    public static void GetCurrentAdvBoxCount(string advBoxName, out int currentCount, out int maxCount)
+    {
+        maxCount = AdvBoxMax(advBoxName);
+        currentCount = PlayerDataUnitEx.GetIntValue(data, advBoxName, PlayerDataUnitEx.FormatInt(maxCount));
+    }
+
+    public static void UseCurrentAdvBox(string advBoxName) =>
+        PlayerDataUnitEx.AddIntValue(data, advBoxName, -1, save, PlayerDataUnitEx.FormatInt(AdvBoxMax(advBoxName)));
+
+    /// <summary>The new-day refill: full advert boxes and the refill counters back to 0.</summary>
+    public static void SetAllAdvBoxMax()
+    {
+        PlayerDataUnitEx.SetIntValue(data, advBox_0, advBox_0Max, save, PlayerDataUnitEx.FormatInt(advBox_0Max));
+        PlayerDataUnitEx.SetIntValue(data, advBox_1, advBox_1Max, save, PlayerDataUnitEx.FormatInt(advBox_1Max));
+        PlayerDataUnitEx.SetIntValue(data, advBox_2, advBox_2Max, save, PlayerDataUnitEx.FormatInt(advBox_2Max));
+        PlayerDataUnitEx.SetIntValue(data, AdvEnergyKey, 0, save, "0");
+        PlayerDataUnitEx.SetIntValue(data, AdvGoldKey, 0, save, "0");
+        PlayerDataUnitEx.SetIntValue(data, AdvSilverKey, 0, save, "0");
+    }
+
+    public static void AddAdvCountAddEnergy(int count) => PlayerDataUnitEx.AddIntValue(data, AdvEnergyKey, count, save, "0");
+
+    public static bool CanLookAdvToAddEnergy() => PlayerDataUnitEx.GetIntValue(data, AdvEnergyKey, "0") < AdvAddEnergyMax;
+
+    public static void AddAdvCountAddGold(int count) => PlayerDataUnitEx.AddIntValue(data, AdvGoldKey, count, save, "0");
+
+    public static bool CanLookAdvToAddGold() => PlayerDataUnitEx.GetIntValue(data, AdvGoldKey, "0") < AdvAddGoldMax;
+
+    public static void AddAdvCountAddSlider(int count) => PlayerDataUnitEx.AddIntValue(data, AdvSilverKey, count, save, "0");
+
+    public static bool CanLookAdvToAddSlider() => PlayerDataUnitEx.GetIntValue(data, AdvSilverKey, "0") < AdvAddSilverMax;
+
+    private static int AdvBoxMax(string advBoxName) => advBoxName switch
+    {
+        advBox_0 => advBox_0Max,
+        advBox_1 => advBox_1Max,
+        advBox_2 => advBox_2Max,
+        _ => 0,
+    };
+}

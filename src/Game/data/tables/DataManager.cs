@@ -1,0 +1,182 @@
+namespace Game.Data.Tables;
+
+/// <summary>
+/// The eleven configuration tables, read once at start-up from "configData/&lt;name&gt;" into one
+/// dictionary per table, keyed by the row's first column and enumerated in file order.
+/// <para>
+/// Table format: one row per line, fields separated by '&amp;', no header. The first empty line ends
+/// the table; a line starting with '&amp;' is skipped. A row that cannot be read (too few fields, a
+/// bad number, a repeated key) stops that table there: the error is logged with the table name and
+/// line, kept in <see cref="contentErrors"/>, and the rows above it stay.
+/// </para>
+/// </summary>
+public static class DataManager
+{
+    public delegate void ReadDataFunction(string tableName);
+
+    /// <summary>Resource path pattern of a table; {0} is the table name.</summary>
+    public const string path = "configData/{0}";
+
+    private static readonly Table<BodyConfig> bodyConfig = new(f => new BodyConfig(f), r => r.ID);
+    private static readonly Table<BodyEffectConfig> bodyEffectConfig = new(f => new BodyEffectConfig(f), r => r.ID);
+    private static readonly Table<DailyMissionConfig> dailyMissionConfig = new(f => new DailyMissionConfig(f), r => r.ID);
+    private static readonly Table<GamePlusConfig> gamePlusConfig = new(f => new GamePlusConfig(f), r => r.ID);
+    private static readonly Table<PlayerLevelData> playerLevelData = new(f => new PlayerLevelData(f), r => r.ID);
+    private static readonly Table<ResearchDownConfig> researchDownConfig = new(f => new ResearchDownConfig(f), r => r.ID);
+    private static readonly Table<ResearchUpConfig> researchUpConfig = new(f => new ResearchUpConfig(f), r => r.ID);
+    private static readonly Table<TowerConfig> towerConfig = new(f => new TowerConfig(f), r => r.ID);
+    private static readonly Table<TowerEffectData> towerEffectData = new(f => new TowerEffectData(f), r => r.ID);
+    private static readonly Table<TowerLevelEffectConfig> towerLevelEffectConfig = new(f => new TowerLevelEffectConfig(f), r => r.ID);
+    private static readonly Table<TowerShardConfig> towerShardConfig = new(f => new TowerShardConfig(f), r => r.ID);
+
+    private static readonly List<string> errors = new();
+
+    /// <summary>The table names, in load order.</summary>
+    public static IReadOnlyList<string> listName { get; } =
+    [
+        "BodyConfig", "BodyEffectConfig", "DailyMissionConfig", "GamePlusConfig", "PlayerLevelData", "ResearchDownConfig",
+        "ResearchUpConfig", "TowerConfig", "TowerEffectData", "TowerLevelEffectConfig", "TowerShardConfig",
+    ];
+
+    /// <summary>The readers, parallel to <see cref="listName"/>.</summary>
+    public static IReadOnlyList<ReadDataFunction> listFunction { get; } =
+    [
+        ReadBodyConfig, ReadBodyEffectConfig, ReadDailyMissionConfig, ReadGamePlusConfig, ReadPlayerLevelData, ReadResearchDownConfig,
+        ReadResearchUpConfig, ReadTowerConfig, ReadTowerEffectData, ReadTowerLevelEffectConfig, ReadTowerShardConfig,
+    ];
+
+    public static IReadOnlyDictionary<string, BodyConfig> BodyConfigData => bodyConfig.Rows;
+    public static IReadOnlyDictionary<string, BodyEffectConfig> BodyEffectConfigData => bodyEffectConfig.Rows;
+    public static IReadOnlyDictionary<string, DailyMissionConfig> DailyMissionConfigData => dailyMissionConfig.Rows;
+    public static IReadOnlyDictionary<string, GamePlusConfig> GamePlusConfigData => gamePlusConfig.Rows;
+    public static IReadOnlyDictionary<string, PlayerLevelData> PlayerLevelDataData => playerLevelData.Rows;
+    public static IReadOnlyDictionary<string, ResearchDownConfig> ResearchDownConfigData => researchDownConfig.Rows;
+    public static IReadOnlyDictionary<string, ResearchUpConfig> ResearchUpConfigData => researchUpConfig.Rows;
+    public static IReadOnlyDictionary<string, TowerConfig> TowerConfigData => towerConfig.Rows;
+    public static IReadOnlyDictionary<string, TowerEffectData> TowerEffectDataData => towerEffectData.Rows;
+    public static IReadOnlyDictionary<string, TowerLevelEffectConfig> TowerLevelEffectConfigData => towerLevelEffectConfig.Rows;
+    public static IReadOnlyDictionary<string, TowerShardConfig> TowerShardConfigData => towerShardConfig.Rows;
+
+    /// <summary>Every content error met so far, as logged.</summary>
+    public static IReadOnlyList<string> contentErrors => errors;
+
+    /// <summary>Reads the eleven tables in <see cref="listName"/> order. Called once per run.</summary>
+    public static void Init()
+    {
+        for (int i = 0; i < listName.Count; i++) listFunction[i](listName[i]);
+    }
+
+    public static void ReadBodyConfig(string tableName) => bodyConfig.Read(tableName, LoadText(tableName));
+    public static void ReadBodyEffectConfig(string tableName) => bodyEffectConfig.Read(tableName, LoadText(tableName));
+    public static void ReadDailyMissionConfig(string tableName) => dailyMissionConfig.Read(tableName, LoadText(tableName));
+    public static void ReadGamePlusConfig(string tableName) => gamePlusConfig.Read(tableName, LoadText(tableName));
+    public static void ReadPlayerLevelData(string tableName) => playerLevelData.Read(tableName, LoadText(tableName));
+    public static void ReadResearchDownConfig(string tableName) => researchDownConfig.Read(tableName, LoadText(tableName));
+    public static void ReadResearchUpConfig(string tableName) => researchUpConfig.Read(tableName, LoadText(tableName));
+    public static void ReadTowerConfig(string tableName) => towerConfig.Read(tableName, LoadText(tableName));
+    public static void ReadTowerEffectData(string tableName) => towerEffectData.Read(tableName, LoadText(tableName));
+    public static void ReadTowerLevelEffectConfig(string tableName) => towerLevelEffectConfig.Read(tableName, LoadText(tableName));
+    public static void ReadTowerShardConfig(string tableName) => towerShardConfig.Read(tableName, LoadText(tableName));
+
+    /// <summary>Reads table <paramref name="tableName"/> (one of <see cref="listName"/>) from text instead of its resource; for tools and tests.</summary>
+    public static void ReadFromText(string tableName, string text) => TableNamed(tableName).Read(tableName, text);
+
+    /// <summary>Empties every table and the error list.</summary>
+    public static void Clear()
+    {
+        foreach (string name in listName) TableNamed(name).Clear();
+        errors.Clear();
+    }
+
+    /// <summary>Splits a table text into lines at "\r\n", "\r" or "\n", keeping empty lines.</summary>
+    public static List<string> SplitLines(string text)
+    {
+        var lines = new List<string>();
+        int start = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c != '\r' && c != '\n') continue;
+            lines.Add(text[start..i]);
+            if (c == '\r' && i + 1 < text.Length && text[i + 1] == '\n') i++;
+            start = i + 1;
+        }
+        lines.Add(text[start..]);
+        return lines;
+    }
+
+    private static string? LoadText(string tableName) => Resources.Load<TextAsset>(string.Format(path, tableName))?.Text;
+
+    private static ITable TableNamed(string tableName) => tableName switch
+    {
+        "BodyConfig" => bodyConfig,
+        "BodyEffectConfig" => bodyEffectConfig,
+        "DailyMissionConfig" => dailyMissionConfig,
+        "GamePlusConfig" => gamePlusConfig,
+        "PlayerLevelData" => playerLevelData,
+        "ResearchDownConfig" => researchDownConfig,
+        "ResearchUpConfig" => researchUpConfig,
+        "TowerConfig" => towerConfig,
+        "TowerEffectData" => towerEffectData,
+        "TowerLevelEffectConfig" => towerLevelEffectConfig,
+        "TowerShardConfig" => towerShardConfig,
+        _ => throw new ArgumentException($"no configuration table \"{tableName}\"", nameof(tableName)),
+    };
+
+    private static void ReportError(string tableName, int line, string message)
+    {
+        string text = line > 0
+            ? $"<color=red>DataManager</color> 配置表 {string.Format(path, tableName)} 第 {line} 行：{message}，该表停止读取"
+            : $"<color=red>DataManager</color> 配置表 {string.Format(path, tableName)}：{message}";
+        errors.Add(text);
+        Log.Error(text);
+    }
+
+    private interface ITable
+    {
+        void Read(string tableName, string? text);
+        void Clear();
+    }
+
+    private sealed class Table<T>(Func<string[], T> make, Func<T, string> keyOf) : ITable
+    {
+        private readonly OrderedDictionary<string, T> rows = new();
+
+        public IReadOnlyDictionary<string, T> Rows => rows;
+
+        public void Clear() => rows.Clear();
+
+        public void Read(string tableName, string? text)
+        {
+            if (text is null)
+            {
+                ReportError(tableName, 0, "找不到该表");
+                return;
+            }
+            var lines = SplitLines(text);
+            for (int i = 0; i < lines.Count; i++)
+            {
+                string line = lines[i];
+                if (line.Length == 0) return;
+                string[] fields = line.Split('&');
+                if (fields[0].Length == 0) continue;
+                T record;
+                try
+                {
+                    record = make(fields);
+                }
+                catch (ConfigContentException e)
+                {
+                    ReportError(tableName, i + 1, e.Message);
+                    return;
+                }
+                string key = keyOf(record);
+                if (!rows.TryAdd(key, record))
+                {
+                    ReportError(tableName, i + 1, $"键 \"{key}\" 重复");
+                    return;
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using System.Globalization;
+using Engine.UI;
+
+namespace Game.UI.Common;
+
+/// <summary>
+/// The tooltip of the research trees: a node's title, description and highest level, shown at the node
+/// and closed by the next press anywhere. Near the right edge it moves left so that three quarters of its
+/// frame stay on the screen. It lives in the menu scene and hides itself when it wakes.
+/// </summary>
+public sealed class DetailsPanelUI : CoreBehaviour
+{
+    public const string MaxLevelFormat = "当前最大等级为{0}级";
+
+    private static SceneSingleton<DetailsPanelUI> stored;
+
+    public Text? titleText;
+    public Text? detailsText;
+    public Text? maxLevelText;
+    public CanvasGroup? group;
+    public bool isOpen;
+
+    /// <summary>The frame that is moved to the node.</summary>
+    public RectTransform? root;
+
+    public Image? backGround;
+
+    /// <summary>Backgrounds: 0 for the upper research tree, 1 for the lower one.</summary>
+    public Sprite?[] bgSprites = new Sprite?[2];
+
+    private int shownFrame = -1;
+
+    public static DetailsPanelUI? singleton => stored.Value;
+
+    /// <summary>Shows the tooltip at <paramref name="position"/> (screen pixels of the frame's pivot).</summary>
+    public void Show(string title, string details, int maxLevel, Vector3 position, bool isProcessUp)
+    {
+        isOpen = true;
+        if (root is not null)
+        {
+            float frameWidth = root.Width * MathF.Abs(root.Transform.LossyScale.X);
+            float overflow = Screen.Width - (position.X + 0.75f * frameWidth);
+            if (overflow < 0f) position.X += overflow;
+            root.Transform.Position = position;
+        }
+        GameObject.SetActive(true);
+        if (group is not null) group.Alpha = 1f;
+        if (titleText is not null) titleText.Value = title ?? "";
+        if (detailsText is not null) detailsText.Value = details ?? "";
+        if (maxLevelText is not null) maxLevelText.Value = string.Format(CultureInfo.InvariantCulture, MaxLevelFormat, maxLevel);
+        var background = isProcessUp ? bgSprites.ElementAtOrDefault(0) : bgSprites.ElementAtOrDefault(1);
+        if (backGround is not null && background is not null) backGround.Sprite = background;
+        shownFrame = Time.FrameCount;
+    }
+
+    public void Hide()
+    {
+        if (!isOpen) return;
+        isOpen = false;
+        GameObject.SetActive(false);
+        if (group is not null) group.Alpha = 0f;
+    }
+
+    protected override void Awake()
+    {
+        stored.Value = this;
+        base.Awake();
+        GameObject.SetActive(false);
+        if (group is not null) group.Alpha = 0f;
+    }
+
+    protected override void Update()
+    {
+        // The press that opened the tooltip does not close it.
+        if (!isOpen || Time.FrameCount == shownFrame) return;
+        if (Input.GetMouseButtonDown(0) || TouchBegan()) Hide();
+    }
+
+    private static bool TouchBegan()
+    {
+        for (int i = 0; i < Input.TouchCount; i++)
+            if (Input.GetTouch(i).Phase == TouchPhase.Began) return true;
+        return false;
+    }
+
+    protected override void OnDestroy()
+    {
+        stored.Clear(this);
+        base.OnDestroy();
+    }
+
+    /// <summary>The tooltip of a menu canvas: a dark frame with title, description and highest level.</summary>
+    public static DetailsPanelUI Create(Transform canvas)
+    {
+        using var building = World.Current.BeginConstruction();
+        var panelRect = UiKit.Fill(canvas, "DetailsPanel");
+        var group = panelRect.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+
+        var frame = UiKit.Place(panelRect.Transform, "Root", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 360));
+        frame.Pivot = new Vector2(0.5f, 1f);
+        var background = UiKit.Picture(frame, "ui_panel_dark");
+        var title = UiKit.Label(UiKit.Place(frame.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(560, 70)), "", 46, UiKit.Light);
+        var details = UiKit.Label(UiKit.Place(frame.Transform, "Details", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(560, 160)), "", 36, UiKit.Light, TextAnchor.UpperLeft);
+        var maxLevel = UiKit.Label(UiKit.Place(frame.Transform, "MaxLevel", new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(560, 50)), "", 32,
+            Color.FromBytes(255, 214, 110));
+
+        var panel = panelRect.GameObject.AddComponent<DetailsPanelUI>();
+        panel.group = group;
+        panel.root = frame;
+        panel.backGround = background;
+        panel.titleText = title;
+        panel.detailsText = details;
+        panel.maxLevelText = maxLevel;
+        // The menus give each research tree its own background; both start with the dark frame.
+        panel.bgSprites = [background.Sprite, background.Sprite];
+        group.Alpha = 0f;
+        return panel;
+    }
+}

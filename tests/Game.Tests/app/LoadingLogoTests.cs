@@ -1,0 +1,46 @@
+using Game.App;
+
+namespace Game.Tests.App;
+
+public class LoadingLogoTests
+{
+    [Fact]
+    public void The_logo_fades_in_holds_and_fades_out_before_the_start_screen_activates()
+    {
+        using var game = new GameFlowHost();
+        game.Load(GameScenes.Logo);
+        var fader = GameObject.FindObjectOfType<LoadingLogo>()!;
+        var alpha = new List<(float Time, float Alpha)>();
+        while (game.ActiveScene == GameScenes.Logo && Time.GameTime < 5f)
+        {
+            alpha.Add((Time.GameTime, fader.logo!.Color.A));
+            Assert.Equal(fader.logo.Color.A, fader.logoGroup!.Alpha);
+            game.Step();
+        }
+        Assert.Equal(GameScenes.Loading, game.ActiveScene);
+        // At least fade-in + hold + fade-out; it activates on the first frame after both are done.
+        float shown = alpha[^1].Time;
+        Assert.InRange(shown, 2f, 2f + 2f / 60f);
+        Assert.Equal(0f, alpha[0].Alpha);
+        Assert.True(alpha.Where(a => a.Time <= 0.5f).Select(a => a.Alpha).SequenceEqual(alpha.Where(a => a.Time <= 0.5f).Select(a => a.Alpha).Order()), "rises during the fade-in");
+        Assert.All(alpha.Where(a => a.Time > 0.52f && a.Time < 1.48f), a => Assert.Equal(1f, a.Alpha));
+        Assert.InRange(alpha.First(a => a.Time >= 1.75f).Alpha, 0.4f, 0.6f);
+        Assert.Equal(0f, alpha[^1].Alpha);
+    }
+
+    [Fact]
+    public void A_slow_start_screen_keeps_the_faded_logo_until_its_load_is_ready()
+    {
+        using var game = new GameFlowHost();
+        game.World.Scenes.LoadFrames = 240;                         // four seconds of loading
+        game.Load(GameScenes.Logo);
+        var fader = GameObject.FindObjectOfType<LoadingLogo>()!;
+        game.StepSeconds(3f);
+        Assert.Equal(GameScenes.Logo, game.ActiveScene);
+        Assert.True(fader.fadeOut);
+        Assert.False(fader.loadEnd);
+        Assert.Equal(0f, fader.logo!.Color.A);
+        game.StepUntil(() => game.ActiveScene == GameScenes.Loading, 2f, "the start screen");
+        Assert.InRange(Time.GameTime, 4f, 4.1f);
+    }
+}
