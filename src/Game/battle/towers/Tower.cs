@@ -7,7 +7,7 @@ namespace Game.Battle.Towers;
 /// several owners, the level-up event, the built and dragged states, the attack-range matrix lengthened
 /// ahead, stun bookkeeping and the once-only death.
 /// </summary>
-public class Tower : Role
+public partial class Tower : Role
 {
     /// <summary>How a range change grows or shrinks the matrix.</summary>
     public enum ChangeAttackRangeType
