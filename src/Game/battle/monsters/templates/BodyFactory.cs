@@ -15,7 +15,7 @@ public static class BodyFactory
     /// <summary>The new body, or none (logged as a content error) when the kind has no template.</summary>
     public static Body? Create(BodyName kind, Transform? parent, Vector3 bornPos, Way? way, int camp, float startMove, float readyTime)
     {
-        var template = PrefabManager.GetBodyPrefab(kind) ?? Resources.Load<GameObject>(BodyTemplates.PathOf(kind));
+        var template = Resources.Load<GameObject>(BodyTemplates.PathOf(kind)) ?? PrefabManager.GetBodyPrefab(kind);
         if (template is null)
         {
             Log.Error($"<color=yellow>BodyFactory</color> 怪物 {kind} 没有模板");
