@@ -28,7 +28,17 @@ internal static class ArtSheet
     private static readonly string[] WorldGroups = { "tower_", "body_", "home", "mother_ship" };
     private static readonly string[] UiGroups = { "ui_", "card_", "shard_", "buff_" };
 
+    /// <summary>True once the sheet could not be drawn (no atlas, or no such page); the game then quits with an error.</summary>
+    public static bool Failed { get; private set; }
+
     public static void Register(int page) => SceneManager.Register(Name, scene => Build(page));
+
+    private static void Fail(string message)
+    {
+        Log.Error(message);
+        Failed = true;
+        Application.Quit();
+    }
 
     private static void Build(int page)
     {
@@ -41,14 +51,14 @@ internal static class ArtSheet
         var atlas = Sprites.Atlas;
         if (atlas is null || atlas.Count == 0)
         {
-            Log.Error("The art sheet has no atlas to show");
+            Fail("The art sheet has no atlas to show");
             return;
         }
         var pages = Layout(atlas);
         Log.Info($"Art sheet: page {page} of {pages.Count}, {pages.Sum(p => p.Count)} sprites in all");
         if (page < 1 || page > pages.Count)
         {
-            Log.Error($"The art sheet has pages 1 to {pages.Count}, not {page}");
+            Fail($"The art sheet has pages 1 to {pages.Count}, not {page}");
             return;
         }
         Floor(-HalfWidth, "day");

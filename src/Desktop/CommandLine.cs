@@ -25,6 +25,30 @@ internal sealed record CommandLine
     /// <summary>Page of the art contact sheet to show instead of the game, when set.</summary>
     public int? SheetPage { get; init; }
 
+    /// <summary>Only print the usage ("--help").</summary>
+    public bool Help { get; init; }
+
+    /// <summary>Makes the data folder when it is missing; false with <paramref name="error"/> set when it cannot be used.</summary>
+    public static bool PrepareDataFolder(string folder, out string? error)
+    {
+        try
+        {
+            if (File.Exists(folder))
+            {
+                error = $"--data needs a folder, and {folder} is a file";
+                return false;
+            }
+            Directory.CreateDirectory(folder);
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"the data folder {folder} cannot be made: {e.Message}";
+            return false;
+        }
+    }
+
     /// <summary>Parses the arguments; null with <paramref name="error"/> set when they are wrong.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
     {
@@ -42,6 +66,7 @@ internal sealed record CommandLine
             {
                 case "--data":
                     if (Next() is not { Length: > 0 } data) return Fail(out error, "--data needs a folder");
+                    if (File.Exists(data)) return Fail(out error, $"--data needs a folder, and {data} is a file");
                     result = result with { DataFolder = data };
                     break;
                 case "--screenshot":
@@ -63,7 +88,8 @@ internal sealed record CommandLine
                     result = result with { Width = w, Height = h };
                     break;
                 case "--scene":
-                    if (Next() is not { Length: > 0 } scene) return Fail(out error, "--scene needs a scene name");
+                    if (Next() is not { Length: > 0 } scene || !Game.App.GameScenes.Order.Contains(scene))
+                        return Fail(out error, "--scene needs one of: " + string.Join(", ", Game.App.GameScenes.Order));
                     result = result with { Scene = scene };
                     break;
                 case "--level":
@@ -86,7 +112,7 @@ internal sealed record CommandLine
                     result = result with { SheetPage = sheet };
                     break;
                 case "-h" or "--help":
-                    return Fail(out error, "");
+                    return result with { Help = true };
                 default:
                     return Fail(out error, $"unknown option '{arg}'");
             }

@@ -5,9 +5,19 @@ using Engine.MonoGame;
 var command = CommandLine.Parse(args, out string? error);
 if (command is null)
 {
-    if (!string.IsNullOrEmpty(error)) Console.Error.WriteLine(error);
+    Console.Error.WriteLine(error);
     Console.Error.WriteLine(CommandLine.Usage);
-    return string.IsNullOrEmpty(error) ? 0 : 2;
+    return 2;
+}
+if (command.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+if (command.DataFolder is { } dataFolder && !CommandLine.PrepareDataFolder(dataFolder, out error))
+{
+    Console.Error.WriteLine(error);
+    return 2;
 }
 
 var options = new HostOptions { DataFolder = command.DataFolder, LogToFile = true };
@@ -38,11 +48,12 @@ try
     if (command.ScreenshotPath is { } shot)
     {
         var capture = new CaptureOptions(shot, command.Frames, command.Width, command.Height);
-        return OffscreenCapture.Run(options, Start, capture) ? 0 : 1;
+        bool saved = OffscreenCapture.Run(options, Start, capture);
+        return ArtSheet.Failed ? 2 : saved ? 0 : 1;
     }
     using var host = new DesktopHost(options, Start);
     host.Run();
-    return 0;
+    return ArtSheet.Failed ? 2 : 0;
 }
 catch (NoGraphicsException e)
 {

@@ -23,22 +23,58 @@ public static partial class Log
     /// <summary>When false, nothing is written to the console (the file and listeners still get it).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
-    /// <summary>The folder of the current log file, or null before <see cref="OpenFile"/>.</summary>
+    /// <summary>The path of the current log file, or null while the log goes to no file.</summary>
     public static string? FilePath { get; private set; }
 
-    /// <summary>Starts writing the log to "game.log" in <paramref name="folder"/>, replacing any earlier file sink.</summary>
+    /// <summary>
+    /// Starts writing the log to "game.log" in <paramref name="folder"/>, replacing any earlier file sink.
+    /// When that folder cannot be written (a read-only data folder), the log goes to the game's folder in
+    /// the system's temporary folder instead, and a warning says where.
+    /// </summary>
     public static void OpenFile(string folder)
     {
+        string? problem = null;
+        string? opened = null;
         lock (Gate)
         {
             (fileLogger as IDisposable)?.Dispose();
+            fileLogger = null;
+            FilePath = null;
+            foreach (string candidate in new[] { folder, Path.Combine(Path.GetTempPath(), Application.FolderName) })
+            {
+                string path = Path.Combine(candidate, "game.log");
+                if (!CanAppend(candidate, path, out string? why))
+                {
+                    problem ??= why;
+                    continue;
+                }
+                FilePath = path;
+                fileLogger = new LoggerConfiguration()
+                    .MinimumLevel.Verbose()
+                    .WriteTo.File(path, outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:l}{NewLine}",
+                        fileSizeLimitBytes: 8 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 3)
+                    .CreateLogger();
+                opened = candidate;
+                break;
+            }
+        }
+        if (opened is null) Warning($"The log cannot be written to a file ({problem}); it goes to the console only");
+        else if (opened != folder) Warning($"The log cannot be written in {folder} ({problem}); it is kept in {FilePath}");
+    }
+
+    private static bool CanAppend(string folder, string path, out string? problem)
+    {
+        try
+        {
             Directory.CreateDirectory(folder);
-            FilePath = Path.Combine(folder, "game.log");
-            fileLogger = new LoggerConfiguration()
-                .MinimumLevel.Verbose()
-                .WriteTo.File(FilePath, outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:l}{NewLine}",
-                    fileSizeLimitBytes: 8 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 3)
-                .CreateLogger();
+            using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
+            problem = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return false;
         }
     }
 
@@ -49,6 +85,7 @@ public static partial class Log
         {
             (fileLogger as IDisposable)?.Dispose();
             fileLogger = null;
+            FilePath = null;
         }
     }
 

@@ -1,4 +1,6 @@
 using Game.UI.Common;
+using Game.Tutorial;
+using Game.UI.Meta.Shell;
 
 namespace Game.App;
 
@@ -27,10 +29,11 @@ public static class GameScenes
     {
         TemplateLibraries.Register();
         UiTemplates.Register();
+        DialogManager.RegisterTemplate();
         PlaceholderLevels.Register();
         SceneManager.Register(Logo, LogoScene.Build);
         SceneManager.Register(Loading, StartScene.Build);
-        SceneManager.Register(Main, StandInMainScene.Build);
+        SceneManager.Register(Main, MenuScene.Build);
         SceneManager.Register(LoadingLevel, LevelLoaderScene.Build);
         SceneManager.Register(Battle, StandInBattleScene.Build);
     }

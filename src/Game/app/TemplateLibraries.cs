@@ -36,7 +36,11 @@ public static class TemplateLibraries
         Library(DataSOManager.DayLibraryPath, static _ => { });
         Library(DataSOManager.NightLibraryPath, static _ => { });
         Library(TowerLevelEffectEx.LibraryPath, static _ => { });
-        Library(DialogManager.LibraryPath, static _ => { });
+        Library(DialogManager.LibraryPath, static library =>
+        {
+            foreach (var id in Enum.GetValues<DialogSpriteID>().Where(static id => id != DialogSpriteID.none))
+                AddArt(library, id.ToString(), "portrait_" + id);
+        });
         Library(SkillEx.TowerSkillLibrary, static _ => { });
         Library(SkillEx.BodySkillLibrary, static _ => { });
 

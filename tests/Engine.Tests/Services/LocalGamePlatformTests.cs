@@ -107,4 +107,22 @@ public class LocalGamePlatformTests
         t.Step(10);
         Assert.Single(answers);
     }
+
+    [Fact]
+    public void A_broken_account_file_is_read_from_its_backup()
+    {
+        using var t = new TestHost();
+        var platform = Started(t, prompt: new AutoLoginPrompt("Lin"));
+        Completed(platform.LoginAsync());
+        string openId = Completed(platform.GetProfileAsync()).OpenId;
+        Completed(platform.LoginAsync());               // the second write keeps the first as the backup
+        string path = Path.Combine(t.DataFolder, "platform-account.json");
+        File.WriteAllText(path, "{ half written");
+
+        using var again = new TestHost(dataFolder: t.DataFolder);
+        var restarted = Started(again);
+        Assert.True(restarted.IsSignedIn);
+        Assert.Equal(openId, Completed(restarted.GetProfileAsync()).OpenId);
+        Assert.Equal("{ half written", File.ReadAllText(path + ".bad"));
+    }
 }

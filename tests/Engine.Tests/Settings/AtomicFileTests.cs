@@ -33,4 +33,39 @@ public class AtomicFileTests
         Assert.Equal("old", File.ReadAllText(backup));
         Assert.Equal(2, Directory.GetFiles(folder).Length);
     }
+
+    [Fact]
+    public void Each_file_has_one_temporary_name_and_opening_the_store_clears_leftovers()
+    {
+        var folder = Directory.CreateTempSubdirectory("atomic-").FullName;
+        string path = Path.Combine(folder, "a.json");
+        var temps = new HashSet<string>();
+        AtomicFile.BeforeRename = temp => temps.Add(temp);
+        try
+        {
+            for (int i = 0; i < 20; i++) AtomicFile.WriteAllText(path, "v" + i, path + ".bak");
+        }
+        finally { AtomicFile.BeforeRename = null; }
+        Assert.Single(temps);                       // a write killed at any point leaves at most this one behind
+
+        File.WriteAllText(Path.Combine(folder, ".resource.json.0123abcd.tmp"), "left by a killed write");
+        File.WriteAllText(Path.Combine(folder, ".a.json.tmp"), "left by a killed write");
+        _ = new SettingsStore(folder);
+        Assert.Equal(["a.json", "a.json.bak"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void Moving_aside_picks_a_free_name_when_anything_holds_the_first()
+    {
+        var folder = Directory.CreateTempSubdirectory("atomic-").FullName;
+        string path = Path.Combine(folder, "a.json");
+        Directory.CreateDirectory(path + ".bad");
+        File.WriteAllText(path + ".bad.1", "an earlier bad file");
+        File.CreateSymbolicLink(path + ".bad.2", Path.Combine(folder, "nowhere"));
+        File.WriteAllText(path, "broken");
+
+        Assert.Equal(path + ".bad.3", AtomicFile.MoveAside(path));
+        Assert.Equal("broken", File.ReadAllText(path + ".bad.3"));
+        Assert.Equal("an earlier bad file", File.ReadAllText(path + ".bad.1"));
+    }
 }

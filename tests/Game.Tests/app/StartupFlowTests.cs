@@ -1,6 +1,7 @@
 using Engine.UI;
 using Game.App;
 using Game.Services;
+using Game.UI.Meta.Resources;
 using Game.UI.Startup;
 
 namespace Game.Tests.App;
@@ -59,11 +60,11 @@ public class StartupFlowTests
         Assert.True(game.WasLogged("防沉迷验证结果： 500"));
         Assert.Equal(1, game.World.GetSystem<LocalGamePlatform>()!.EnterGameCount);
 
-        // The stand-in menu shows the resource topic and plays level (1, 1) through the level loader.
+        // The menu's resource bar shows the resource topic; its Play page plays level (1, 1) through the level loader.
         game.Step();
-        var menu = GameObject.FindObjectOfType<StandInMainMenu>()!;
-        Assert.Equal("30", menu.energyText!.Value);
-        Assert.Equal("等级 1", menu.levelText!.Value);
+        var bar = TopPanel.singleton!;
+        Assert.Equal(TopPanel.EnergyText(30, 30), bar.energyText!.Value);
+        Assert.Equal("1", bar.level!.Value);
         var battleButton = GameFlowHost.ButtonIn(GameFlowHost.Named("MainCanvas"), "BattleButton");
         game.Click(battleButton);
         Assert.Equal(GameScenes.LoadingLevel, game.ActiveScene);

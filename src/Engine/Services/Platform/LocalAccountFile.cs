@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// The local stand-in's account, kept in "platform-account.json" in the data folder: its open id, its
-/// nickname and whether it is signed in. No token is stored: each session gets a fresh one.
+/// nickname and whether it is signed in, with a backup of the last good file (see <see cref="BackedUpFile"/>).
+/// No token is stored: each session gets a fresh one.
 /// </summary>
 internal sealed class LocalAccountFile
 {
@@ -25,24 +26,14 @@ internal sealed class LocalAccountFile
 
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 
-    /// <summary>The stored account, or null when there is none; an unreadable file is moved aside and logged.</summary>
+    /// <summary>The stored account, or null when there is none; an unreadable file is moved aside and logged, and its backup read.</summary>
     public static LocalAccountFile? Load(string folder)
     {
-        string path = PathIn(folder);
-        if (!File.Exists(path)) return null;
-        try
-        {
-            var stored = JsonSerializer.Deserialize<Stored>(File.ReadAllText(path), Json);
-            if (stored is null || !IsOpenId(stored.OpenId)) throw new JsonException("no open id");
-            return new LocalAccountFile { OpenId = stored.OpenId, Nickname = stored.Nickname ?? "", SignedIn = stored.SignedIn };
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The local platform account {path} is unreadable ({e.Message}); starting signed out");
-            try { AtomicFile.MoveAside(path); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { }
-            return null;
-        }
+        var read = BackedUpFile.Read<LocalAccountFile>(PathIn(folder), TryParse);
+        if (read.FileProblem is not null || read.BackupProblem is not null)
+            Log.Warning($"The local platform account {read.Path} is unreadable ({read.FileProblem ?? read.BackupProblem}); "
+                + (read.Value is null ? "starting signed out" : $"read from its backup {read.BackupPath}"));
+        return read.Value;
     }
 
     public void Save(string folder)
@@ -51,12 +42,26 @@ internal sealed class LocalAccountFile
         {
             Directory.CreateDirectory(folder);
             var stored = new Stored { OpenId = OpenId, Nickname = Nickname, SignedIn = SignedIn };
-            AtomicFile.WriteAllText(PathIn(folder), JsonSerializer.Serialize(stored, Json));
+            BackedUpFile.Write<LocalAccountFile>(PathIn(folder), JsonSerializer.Serialize(stored, Json), TryParse);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The local platform account could not be saved: {e.Message}");
         }
+    }
+
+    private static bool TryParse(string text, out LocalAccountFile account, out string reason)
+    {
+        account = new LocalAccountFile();
+        var stored = JsonSerializer.Deserialize<Stored>(text, Json);
+        if (stored is null || !IsOpenId(stored.OpenId))
+        {
+            reason = "no open id";
+            return false;
+        }
+        account = new LocalAccountFile { OpenId = stored.OpenId, Nickname = stored.Nickname ?? "", SignedIn = stored.SignedIn };
+        reason = "";
+        return true;
     }
 
     /// <summary>32 lower-case hexadecimal digits.</summary>

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Engine.Tests.Hosting;
+namespace Tests.Support;
 
 /// <summary>
 /// Renders a test scene offscreen in a process of its own (tests/CaptureRunner), one graphics context per
@@ -11,6 +11,15 @@ internal static class SceneCapture
 {
     /// <param name="build">A static method of a test class that builds the scene in a fresh world.</param>
     public static bool Run(Action<World> build, string png, int frames, int width, int height)
+    {
+        var (exitCode, output) = RunProcess(build, png, frames, width, height);
+        if (exitCode != 0)
+            throw new InvalidOperationException($"the capture exited with {exitCode}:\n{output}");
+        return File.Exists(png);
+    }
+
+    /// <summary>Runs the capture and returns the runner's exit code and what it printed.</summary>
+    public static (int ExitCode, string Output) RunProcess(Action<World> build, string png, int frames, int width, int height)
     {
         var method = build.Method;
         if (!method.IsStatic) throw new ArgumentException("the scene builder must be a static method", nameof(build));
@@ -29,9 +38,7 @@ internal static class SceneCapture
             process.Kill(true);
             throw new TimeoutException($"the capture of {method.DeclaringType.Name}.{method.Name} did not finish in 180 s");
         }
-        if (process.ExitCode != 0)
-            throw new InvalidOperationException($"the capture exited with {process.ExitCode}:\n{stdout.Result}{stderr.Result}");
-        return File.Exists(png);
+        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
     private static string RunnerAssembly()

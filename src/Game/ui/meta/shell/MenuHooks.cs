@@ -1,0 +1,76 @@
+using Engine.UI;
+using Game.Data.Tables;
+using Game.UI.Common;
+
+namespace Game.UI.Meta.Shell;
+
+/// <summary>
+/// The one place where the menu shell reaches the menu panels that live outside it: the pages of the
+/// team editor and the research trees, and the panels opened from the shell's buttons (season pass, month
+/// card, sign-in awards, gift codes, monster details, settings). Each hook names the panel it stands for;
+/// a panel plugs in by replacing the body of its hook with a call of its own (for example
+/// <c>OpenSeasonPass() =&gt; GamePlusPanel.Show()</c>). Until then a button hook shows the toast
+/// <see cref="ComingSoonMessage"/>, a page hook builds a page that says so, and the daily award hooks do
+/// nothing and report the panel closed.
+/// </summary>
+public static class MenuHooks
+{
+    public const string ComingSoonMessage = "即将开放";
+
+    // ---- pages ----
+
+    /// <summary>Builds the team editor page (tab Equipment) into <paramref name="page"/> and returns its page component.</summary>
+    public static MainPanel BuildEquipmentPage(RectTransform page) => ComingSoonPage.Build(page, "塔队编辑");
+
+    /// <summary>Builds the research page (tab Research) into <paramref name="page"/> and returns its page component.</summary>
+    public static MainPanel BuildResearchPage(RectTransform page) => ComingSoonPage.Build(page, "科技研究");
+
+    // ---- panels opened by buttons ----
+
+    /// <summary>The season pass (shop tab, summary button).</summary>
+    public static void OpenSeasonPass() => ComingSoon();
+
+    /// <summary>
+    /// The shop's season check when the season has ended: open the season pass and claim every unlocked,
+    /// unclaimed reward of the ending season.
+    /// </summary>
+    public static void SeasonPassClaimAll() { }
+
+    /// <summary>Refreshes an open season pass after the season changed.</summary>
+    public static void SeasonPassFlush() { }
+
+    /// <summary>The month-card purchase dialog (shop tab).</summary>
+    public static void OpenMonthCardBuy() => ComingSoon();
+
+    /// <summary>The daily sign-in panel (level-select tab).</summary>
+    public static void OpenLoginAward() => ComingSoon();
+
+    /// <summary>The seven-day sign-in panel (level-select tab).</summary>
+    public static void OpenLoginAwardDay7() => ComingSoon();
+
+    /// <summary>The gift-code panel (level-select tab).</summary>
+    public static void OpenGiftPack() => ComingSoon();
+
+    /// <summary>The details of a monster of the level preview, paging through <paramref name="allBodyNames"/>.</summary>
+    public static void OpenMonsterDetails(BodyName bodyName, int difficulty, RoundType dayNight, IReadOnlyList<BodyName> allBodyNames) => ComingSoon();
+
+    /// <summary>The menu's settings panel (resource bar).</summary>
+    public static void OpenMenuSettings() => ComingSoon();
+
+    // ---- daily award panels the shell opens by itself ----
+
+    /// <summary>Opens the month card's daily award, which pays the day's award.</summary>
+    public static void ShowMonthCardDayAward() { }
+
+    /// <summary>Opens the seven-day sign-in panel.</summary>
+    public static void ShowLoginAwardDay7() { }
+
+    /// <summary>Opens the daily sign-in panel.</summary>
+    public static void ShowLoginAward() { }
+
+    /// <summary>True while the month card's daily award, the sign-in panel or the seven-day panel is open.</summary>
+    public static bool IsAnyDailyAwardPanelOpen() => false;
+
+    /// <summary>The toast of a panel that is not in the game yet.</summary>
+    public static void ComingSoon() => PopMsgPanel.singleton.ShowMsg(ComingSoonMessage, 1f);
+}

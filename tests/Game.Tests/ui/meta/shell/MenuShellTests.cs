@@ -1,0 +1,58 @@
+using Game.App;
+using Game.Tests.App;
+using Game.UI.Meta.Shell;
+
+namespace Game.Tests.UI.Meta.Shell;
+
+public class MenuShellTests
+{
+    private static MainPanel Page(MainPanelName name) => MainPanelRootUI.singleton!.panels[(int)name]!;
+
+    private static MainButtomUnit Tab(MainPanelName name) => MainPanelRootUI.singleton!.panelBtns[(int)name]!;
+
+    [Fact]
+    public void The_menu_opens_on_the_chosen_page_without_a_slide_and_tabs_slide_pages_in_from_their_side()
+    {
+        using var game = new GameFlowHost();
+        game.Load(GameScenes.Main);
+        var shell = MainPanelRootUI.singleton!;
+        Assert.Equal(MainPanelName.Play, shell.currentShowPanel);
+        Assert.True(Page(MainPanelName.Play).GameObject.ActiveSelf);
+        Assert.Equal(0f, Page(MainPanelName.Play).Transform.LocalPosition.X);
+        Assert.All(new[] { MainPanelName.Shop, MainPanelName.Equipment, MainPanelName.Research }, n => Assert.False(Page(n).GameObject.ActiveSelf));
+        Assert.Equal(Sprites.Get("ui_tab_on"), Tab(MainPanelName.Play).backGround!.Sprite);
+
+        // Play -> Research: Research comes in from the right, Play leaves to the left.
+        game.Click(Tab(MainPanelName.Research));
+        Assert.True(Page(MainPanelName.Research).Transform.LocalPosition.X > 0f);
+        Assert.True(Page(MainPanelName.Play).Transform.LocalPosition.X < 0f);
+        // A second press within 0.17 s is ignored.
+        game.Click(Tab(MainPanelName.Shop));
+        Assert.Equal(MainPanelName.Research, shell.currentShowPanel);
+        game.StepSeconds(0.3f);
+        Assert.False(Page(MainPanelName.Play).GameObject.ActiveSelf);
+        Assert.Equal(0f, Page(MainPanelName.Research).Transform.LocalPosition.X, 3);
+
+        // Research -> Shop: Shop comes in from the left, Research leaves to the right.
+        game.Click(Tab(MainPanelName.Shop));
+        Assert.True(Page(MainPanelName.Shop).Transform.LocalPosition.X < 0f);
+        Assert.True(Page(MainPanelName.Research).Transform.LocalPosition.X > 0f);
+        game.StepSeconds(0.3f);
+        Assert.True(Page(MainPanelName.Shop).GameObject.ActiveSelf);
+        Assert.False(Page(MainPanelName.Research).GameObject.ActiveSelf);
+        Assert.Equal(Sprites.Get("ui_tab_off"), Tab(MainPanelName.Play).backGround!.Sprite);
+        Assert.Equal(1.2f, Tab(MainPanelName.Shop).text!.Transform.LocalScale.X, 3);
+
+        // Pressing the tab on show changes nothing.
+        game.StepSeconds(0.2f);
+        game.Click(Tab(MainPanelName.Shop));
+        Assert.Equal(0f, Page(MainPanelName.Shop).Transform.LocalPosition.X, 3);
+
+        // The page chosen before the scene loads is shown at once.
+        MainPanelRootUI.AwakeShowPanelName = MainPanelName.Equipment;
+        game.Load(GameScenes.Main);
+        Assert.Equal(MainPanelName.Equipment, MainPanelRootUI.singleton!.currentShowPanel);
+        Assert.Equal(0f, Page(MainPanelName.Equipment).Transform.LocalPosition.X);
+        Assert.Empty(game.Errors);
+    }
+}
