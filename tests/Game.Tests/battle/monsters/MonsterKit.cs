@@ -114,6 +114,18 @@ internal sealed class MonsterKit : IDisposable
         return body!;
     }
 
+    /// <summary>A monster laid out like the templates (with the kind's skeleton), but with the brain and skills given here.</summary>
+    public Body Custom(BodyName kind, Game.Battle.Monsters.BodyAIName ai, (int x, int z) cell, params SkillName[] skills)
+    {
+        var body = BodyBuilder.Build(kind.ToString(), new BodyBuilder.Settings { skeleton = "Skeletons/" + kind, aiName = ai });
+        body.defaultSkillName.AddRange(skills);
+        body.Transform.SetParent(Root.Transform, false);
+        body.Transform.Position = Center(cell.x, cell.z);
+        body.Init(kind.ToString());
+        body.SetCamp(Character.EnemyCamp);
+        return body;
+    }
+
     /// <summary>A built tower of the shipped kind <paramref name="id"/> standing at the centre of a cell, listed with the battle's towers.</summary>
     public Tower Tower((int x, int z) cell, string id = "tower_1002")
     {
