@@ -1,7 +1,6 @@
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Field;
 using Game.Battle.Monsters;
 using Game.Battle.Towers;
 using Game.Data.Tables;
@@ -105,18 +104,17 @@ public class MonsterWalkTests
     }
 
     [Theory]
-    [InlineData(FloorArea.OneXOne, 4, 10, true)]
-    [InlineData(FloorArea.OneXOne, 5, 10, true)]
-    [InlineData(FloorArea.OneXOne, 5, 11, false)]
-    [InlineData(FloorArea.TwoXTwo, 5, 11, true)]
-    [InlineData(FloorArea.TwoXTwo, 6, 11, true)]
-    [InlineData(FloorArea.TwoXTwo, 6, 12, false)]
-    [InlineData(FloorArea.TwoXTwo, 3, 9, false)]
-    public void A_monster_reaches_a_tower_from_its_cells_and_the_cells_beside_them_but_not_diagonally(FloorArea area, int x, int z, bool inReach)
+    [InlineData("tower_1002", 4, 10, true)]
+    [InlineData("tower_1002", 5, 10, true)]
+    [InlineData("tower_1002", 5, 11, false)]
+    [InlineData("tower_1016", 5, 11, true)]
+    [InlineData("tower_1016", 6, 11, true)]
+    [InlineData("tower_1016", 6, 12, false)]
+    [InlineData("tower_1016", 3, 9, false)]
+    public void A_monster_reaches_a_tower_from_its_cells_and_the_cells_beside_them_but_not_diagonally(string kind, int x, int z, bool inReach)
     {
         using var kit = new MonsterKit();
-        var tower = kit.Tower((4, 10));
-        tower.towerCharacter!.floorArea = area;
+        var tower = kit.Tower((4, 10), kind);
         var body = kit.Spawn(BodyName.body_1, (x, z));
         Assert.Equal(inReach, BodyAI.InAttackRange(tower, body, 1f));
     }
