@@ -9,6 +9,7 @@ using Game.Battle.Monsters.Templates;
 using Game.Battle.Towers;
 using Game.Data.Saves;
 using Game.Data.Tables;
+using Game.Tests.Battle.Field;
 using Game.Util;
 
 namespace Game.Tests.Battle.Monsters;
@@ -37,20 +38,28 @@ internal sealed class MonsterKit : IDisposable
         BodySkillTemplates.Register();
         BodyTemplates.Register();
         SkillEx.Init();
-        Root = new GameObject("GameRoot").AddComponent<GameRoot>();
-        Grid = new GameObject("GridMap").AddComponent<GridMap>();
-        Grid.cellSize = new Vector2(1f, 1.414f);
-        Grid.BuildGrid(9, 19);
+        Grid = FieldKit.Grid(9, 19);
         Pool = new GameObject("SkillReleasePool").AddComponent<SkillReleasePool>();
         new GameObject("GraphicEffectManager").AddComponent<GraphicEffectManager>();
-        Level = new GameObject("Level").AddComponent<Level>();
         if (withHome)
         {
-            Home = new GameObject("Home").AddComponent<Home>();
-            Home.Transform.Position = Center(4, 0);
-            Level.home = Home;
+            using (World.Current.BeginConstruction())
+            {
+                var go = new GameObject("Home") { Tag = Home.Tag, Layer = BattleLayers.Stuff };
+                go.Transform.Position = Center(4, 0);
+                var box = go.AddComponent<BoxCollider>();
+                box.Center = new Vector3(0f, 0.5f, 0f);
+                box.Size = new Vector3(3f, 1f, 2.8f); // the base is big: it reaches into the cells before it
+                this.Home = go.AddComponent<Home>();
+            }
         }
-        Manager = new GameObject("GameProcessManager").AddComponent<GameProcessManager>();
+        Level = new GameObject("Level").AddComponent<Level>();
+        Level.home = this.Home;
+        using (World.Current.BeginConstruction())
+        {
+            Root = new GameObject("GameRoot").AddComponent<GameRoot>();
+            Root.level = Level;
+        }
     }
 
     public TestHost Host { get; }
@@ -59,7 +68,6 @@ internal sealed class MonsterKit : IDisposable
     public SkillReleasePool Pool { get; }
     public Level Level { get; }
     public Home? Home { get; }
-    public GameProcessManager Manager { get; }
 
     public void Step(int frames = 1) => Host.Step(frames);
 

@@ -31,6 +31,8 @@ public class MonsterWalkTests
         var blow = kit.LiveReleases(SkillReleasePrefabName.customSkillRelease).Single();
         Assert.Equal(DataManager.BodyConfigData["body_1"].Atk, blow.damage);
         Assert.Same(body, blow.fromRole);
+        Assert.True(kit.StepUntil(() => kit.Home.CurrentHealth < kit.Home.MaxHealth, 5f), "the home was never hurt");
+        Assert.Equal(kit.Home.MaxHealth - blow.damage, kit.Home.CurrentHealth);
         kit.Step(60);
         Assert.True(Vector3.Distance(standing, body.Transform.Position) < 0.2f);
         Assert.Empty(kit.Host.Errors);
