@@ -28,6 +28,7 @@ public static class GameScenes
     {
         TemplateLibraries.Register();
         UiTemplates.Register();
+        MetaTemplates.Register();
         PlaceholderLevels.Register();
         SceneManager.Register(Logo, LogoScene.Build);
         SceneManager.Register(Loading, StartScene.Build);

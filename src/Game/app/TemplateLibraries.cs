@@ -32,9 +32,12 @@ public static class TemplateLibraries
         Library(PrefabManager.TowerLibraryPath, static _ => { });
         Library(PrefabManager.BodyLibraryPath, static _ => { });
         Library(PrefabManager.TowerLevelEffectIconLibraryPath, static _ => { });
-        Library(PrefabManager.LevelMapIconLibraryPath, static _ => { });
-        Library(DataSOManager.DayLibraryPath, static _ => { });
-        Library(DataSOManager.NightLibraryPath, static _ => { });
+        Library(PrefabManager.LevelMapIconLibraryPath, static library =>
+        {
+            if (SpriteLookup is { } lookup) PlaceholderLevels.FillMapIcons(library, lookup);
+        });
+        Library(DataSOManager.DayLibraryPath, static library => PlaceholderLevels.FillLevelLibrary(library, RoundType.Day));
+        Library(DataSOManager.NightLibraryPath, static library => PlaceholderLevels.FillLevelLibrary(library, RoundType.Night));
         Library(TowerLevelEffectEx.LibraryPath, static _ => { });
         Library(DialogManager.LibraryPath, static _ => { });
         Library(SkillEx.TowerSkillLibrary, static _ => { });

@@ -1,7 +1,7 @@
 using Engine.UI;
 using Game.App;
 using Game.Services;
-using Game.UI.Meta.Resources;
+using Game.UI.Meta.ResourceBar;
 using Game.UI.Startup;
 
 namespace Game.Tests.App;
