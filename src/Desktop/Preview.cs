@@ -1,6 +1,7 @@
 using Engine;
 using Game.App;
 using Game.Services;
+using Game.Tutorial;
 using Game.UI.Common;
 using Game.UI.Meta.Levels;
 using Game.UI.Meta.Rewards;
@@ -12,12 +13,14 @@ namespace Desktop;
 /// <summary>
 /// Opens one of the game's windows over the first scene for checking it by eye ("--show NAME", mostly with
 /// "--scene" and "--screenshot"): the start screen's panels, the consent given, the login window, the
-/// advert prompt, a rewarded video, a toast or the research tooltip. The start screen's windows open once
-/// the start screen is up, whichever scene the game starts in.
+/// advert prompt, a rewarded video, a toast, the research tooltip, or a spoken and a guided line of the
+/// dialogue overlay, or one of the menu panels. The start screen's windows open once the start screen is up,
+/// whichever scene the game starts in.
 /// </summary>
 internal static class Preview
 {
-    public static readonly string[] Windows = ["privacy", "agreement", "notice", "consent", "login", "advert", "video", "toast", "details", "shop", "team", "research", "chapters", "box", "boxend", "shards"];
+    public static readonly string[] Windows = ["privacy", "agreement", "notice", "consent", "login", "advert", "video", "toast", "details", "dialog", "guide",
+        "shop", "team", "research", "chapters", "box", "boxend", "shards", .. Game.UI.Meta.MetaPreviews.Names];
 
     /// <summary>Opens <paramref name="window"/> a few frames after the next scene has loaded.</summary>
     public static void Open(string window)
@@ -91,6 +94,23 @@ internal sealed class PreviewDriver : Behaviour
                 var canvas = UiKit.ScreenCanvas("PreviewCanvas", 50);
                 DetailsPanelUI.Create(canvas.Transform).Show("攻击强化", "所有防御塔的攻击力提高5%。", 10,
                     new System.Numerics.Vector3(Screen.Width * 0.9f, Screen.Height * 0.6f, 0), true);
+                break;
+            case "dialog":
+                DialogManager.singleton.ShowDialog(new DialogData([
+                    TalkData.Talk("可可", DialogSpriteID.coco,
+                        "欢迎来到<color=#E8590C>前线基地</color>！<wave>怪物马上就要来了</wave>，<shake_0.08>千万小心！</shake>"),
+                    TalkData.End]));
+                break;
+            case "guide":
+                DialogManager.singleton.ShowDialog(new DialogData([
+                    TalkData.Guide("旺财", DialogSpriteID.dog, "点一下这里，就能抽一张防御塔卡牌。", BubblePosMode.mid),
+                    TalkData.End]));
+                DialogManager.singleton.ShowHighLightFromScenePos(
+                    new System.Numerics.Vector2(Screen.Width * 0.5f, Screen.Height * 0.12f),
+                    new System.Numerics.Vector2(Screen.Width * 0.5f, Screen.Height * 0.35f));
+                break;
+            default:
+                Game.UI.Meta.MetaPreviews.Open(window);
                 break;
         }
     }

@@ -3,17 +3,28 @@ using Engine;
 
 namespace Benchmarks.Engine;
 
-/// <summary>One headless frame of a scene of 1,000 objects, each with one updating component.</summary>
+/// <summary>
+/// One headless frame of a scene of 1,000 objects, each with one updating component, beside the bare loop
+/// it is measured against: the same 1,000 updates called through an interface from a plain array, with no
+/// engine around them. The frame should cost at most five times the loop.
+/// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
-    private sealed class Spinner : Behaviour
+    private interface ISpin
+    {
+        void Spin();
+    }
+
+    private sealed class Spinner : Behaviour, ISpin
     {
         private float angle;
-        protected override void Update() => angle += Time.DeltaTime;
+        protected override void Update() => Spin();
+        public void Spin() => angle += Time.DeltaTime;
     }
 
     private HeadlessHost host = null!;
+    private ISpin[] spinners = [];
 
     [Params(1000)]
     public int Objects { get; set; }
@@ -23,12 +34,20 @@ public class FrameBenchmarks
     {
         Log.ConsoleEnabled = false;
         host = new HeadlessHost(new HostOptions { Seed = 1, DataFolder = Path.Combine(Path.GetTempPath(), "bench-frame") });
-        for (int i = 0; i < Objects; i++) new GameObject("spinner " + i).AddComponent<Spinner>();
+        spinners = new ISpin[Objects];
+        for (int i = 0; i < Objects; i++) spinners[i] = new GameObject("spinner " + i).AddComponent<Spinner>();
         host.Step(10); // past the start callbacks
     }
 
     [Benchmark]
     public void Frame() => host.Step();
+
+    [Benchmark(Baseline = true)]
+    public void BareLoop()
+    {
+        var all = spinners;
+        for (int i = 0; i < all.Length; i++) all[i].Spin();
+    }
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();

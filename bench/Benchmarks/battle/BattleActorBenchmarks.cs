@@ -12,9 +12,9 @@ using Game.Data.Tables;
 namespace Benchmarks.Battle;
 
 /// <summary>
-/// One headless frame of a battle's actors: 200 monsters from the shipped body table walking their ways
+/// One headless frame of a battle's actors: 200 (or 400) monsters from the shipped body table walking their ways
 /// with their brains, state machines, drivers (physics forces) and animators (skeletons drawn with their
-/// atlas sprites), and 300 live skill releases: 150 bullets flying and 150 boxes carried by the monsters,
+/// atlas sprites), and 300 (or 600) live skill releases: half of them bullets flying and half boxes carried by the monsters,
 /// whose hit filters run at every physics step of overlap. <see cref="FrameWithEffects"/> also shows ten hit
 /// effects a frame from the effect pool. With no releases it gives the monsters' own share.
 /// </summary>
@@ -30,11 +30,19 @@ public class BattleActorBenchmarks
 
     private static int Direction(int body) => body / 20 % 2 == 0 ? 1 : -1;
 
-    [Params(200)]
-    public int Bodies { get; set; }
+    /// <summary>The field's size: monsters and live releases.</summary>
+    public readonly record struct Crowd(int Bodies, int Releases)
+    {
+        public override string ToString() => $"{Bodies}x{Releases}";
+    }
 
-    [Params(0, 300)]
-    public int Releases { get; set; }
+    public static IEnumerable<Crowd> Crowds => [new(200, 0), new(200, 300), new(400, 600)];
+
+    [ParamsSource(nameof(Crowds))]
+    public Crowd Size { get; set; } = new(200, 300);
+
+    private int Bodies => Size.Bodies;
+    private int Releases => Size.Releases;
 
     [GlobalSetup]
     public void Setup()

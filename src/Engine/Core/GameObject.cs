@@ -8,6 +8,7 @@ public sealed partial class GameObject
     private readonly List<Component> components = new(4);
     private bool activeSelf = true;
     private string tag = "Untagged";
+    private int layer;
 
     /// <summary>Creates an active object at the root of the active scene.</summary>
     public GameObject(string name = "GameObject") : this(name, World.Current) { }
@@ -50,7 +51,17 @@ public sealed partial class GameObject
     /// <summary>True between <see cref="Destroy(GameObject, float)"/> and the end of the frame that destroys it.</summary>
     public bool IsDestroying { get; internal set; }
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            World.LayerVersion++;
+            if (Transform.ColliderCount > 0) Transform.Physics?.NoteLayerChanged(this);
+        }
+    }
 
     public string Tag
     {
@@ -86,6 +97,9 @@ public sealed partial class GameObject
 
     internal IReadOnlyList<Component> Components => components;
 
+    /// <summary>Bumped whenever a component is attached or removed, so lookups over the list can be kept.</summary>
+    internal int ComponentVersion { get; private set; }
+
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
     public Component AddComponent(Type type)
@@ -100,17 +114,23 @@ public sealed partial class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add {component.GetType().Name} to destroyed object {Name}");
         component.Attach(this);
         components.Add(component);
+        ComponentVersion++;
         World.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component component) => components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        components.Remove(component);
+        ComponentVersion++;
+    }
 
     /// <summary>Adds a copied component without callbacks; the copier raises them once all fields are fixed.</summary>
     internal void AttachCopiedComponent(Component component)
     {
         component.Attach(this);
         components.Add(component);
+        ComponentVersion++;
     }
 
     internal void SetActiveSilently(bool value) => activeSelf = value;

@@ -21,6 +21,12 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever this transform or a parent moves; drawing code caches by it.</summary>
     public int Version { get; private set; }
 
+    // Colliders of this object that take part in physics: the physics hears of every move, so its broad
+    // phase only refreshes what moved.
+    internal int ColliderCount;
+    internal Collider? SoleCollider; // the one collider, when there is exactly one
+    internal PhysicsSystem? Physics;
+
     public Transform? Parent
     {
         get => parent;
@@ -263,9 +269,17 @@ public sealed class Transform : Component
     {
         dirty = true;
         Version++;
+        if (ColliderCount > 0) Physics?.NoteMoved(this);
         foreach (var child in children)
+        {
             if (!child.dirty) child.MarkDirty();
-            else child.Version++;
+            else
+            {
+                // Already dirty: its children were marked with it and nothing has read them since.
+                child.Version++;
+                if (child.ColliderCount > 0) child.Physics?.NoteMoved(child);
+            }
+        }
     }
 
     private void Refresh()

@@ -107,21 +107,13 @@ public sealed partial class World : IDisposable
         RunFixedSteps();
         RunStarts();
 
-        for (int i = 0, n = updates.Count; i < n; i++)
-        {
-            var b = updates[i];
-            if (b is { Started: true }) Invoke(b, static x => x.RunUpdate(), "Update");
-        }
+        RunUpdates(updates, updates.Count);
 
         MainThread.Drain();
         Coroutines.Step();
         foreach (var s in systemOrder) RunSystem(s, static x => x.Update());
 
-        for (int i = 0, n = lateUpdates.Count; i < n; i++)
-        {
-            var b = lateUpdates[i];
-            if (b is { Started: true }) Invoke(b, static x => x.RunLateUpdate(), "LateUpdate");
-        }
+        RunLateUpdates(lateUpdates, lateUpdates.Count);
         foreach (var s in systemOrder) RunSystem(s, static x => x.LateUpdate());
     }
 
@@ -153,11 +145,7 @@ public sealed partial class World : IDisposable
             Clock.InFixedStep = true;
             try
             {
-                for (int i = 0, n = fixedUpdates.Count; i < n; i++)
-                {
-                    var b = fixedUpdates[i];
-                    if (b is { Started: true }) Invoke(b, static x => x.RunFixedUpdate(), "FixedUpdate");
-                }
+                RunFixedUpdates(fixedUpdates, fixedUpdates.Count);
                 foreach (var s in systemOrder) RunSystem(s, static x => x.FixedStep());
                 Coroutines.StepFixed();
             }
@@ -182,6 +170,76 @@ public sealed partial class World : IDisposable
     }
 
     // ---- callbacks ----
+
+    // The three per-frame loops: one protected region around the whole walk, entered again after a failing
+    // callback, so a call costs no delegate and no exception frame of its own. Behaviours added while a list
+    // is walked lie past the count taken at its start and get their first call next frame.
+
+    private static void RunUpdates(BehaviourList list, int count)
+    {
+        int i = 0;
+        Behaviour? b = null;
+        while (i < count)
+        {
+            try
+            {
+                for (; i < count; i++)
+                {
+                    b = list[i];
+                    if (b is { Started: true }) b.RunUpdate();
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Update of {b} failed");
+                i++;
+            }
+        }
+    }
+
+    private static void RunLateUpdates(BehaviourList list, int count)
+    {
+        int i = 0;
+        Behaviour? b = null;
+        while (i < count)
+        {
+            try
+            {
+                for (; i < count; i++)
+                {
+                    b = list[i];
+                    if (b is { Started: true }) b.RunLateUpdate();
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"LateUpdate of {b} failed");
+                i++;
+            }
+        }
+    }
+
+    private static void RunFixedUpdates(BehaviourList list, int count)
+    {
+        int i = 0;
+        Behaviour? b = null;
+        while (i < count)
+        {
+            try
+            {
+                for (; i < count; i++)
+                {
+                    b = list[i];
+                    if (b is { Started: true }) b.RunFixedUpdate();
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"FixedUpdate of {b} failed");
+                i++;
+            }
+        }
+    }
 
     internal void Invoke(Behaviour b, Action<Behaviour> callback, string what)
     {
@@ -317,6 +375,9 @@ public sealed partial class World : IDisposable
     }
 
     internal void NoteDestroyed(GameObject[] objects) => ObjectCount -= objects.Length;
+
+    /// <summary>Bumped whenever an object changes layer, so lists filtered by layer know to filter again.</summary>
+    internal int LayerVersion { get; set; }
 
     /// <summary>Raised when the order of children changes, so drawing can re-sort.</summary>
     public int HierarchyVersion { get; private set; }

@@ -22,6 +22,8 @@ public abstract class Collider : Behaviour
     internal int Slot = -1;
     internal ColliderShape Shape;
     internal bool WarnedInvalid;
+    internal bool MoveQueued;            // waiting for the broad phase to place it again
+    internal TriggerTargets? Targets;    // the receivers of its trigger events, kept while its objects' components stay
 
     private protected Collider() { }
 
@@ -29,7 +31,12 @@ public abstract class Collider : Behaviour
     public bool IsTrigger
     {
         get => isTrigger;
-        set => isTrigger = value;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            System?.NoteTriggerChanged(this);
+        }
     }
 
     /// <summary>The rigid body this collider belongs to: the first active one on its object or a parent.</summary>
@@ -104,7 +111,11 @@ public abstract class Collider : Behaviour
 
     private protected abstract ColliderShape BuildShape();
 
-    private protected void MarkShapeDirty() => shapeDirty = true;
+    private protected void MarkShapeDirty()
+    {
+        shapeDirty = true;
+        System?.NoteShapeChanged(this);
+    }
 
     protected override void OnEnable() => PhysicsSystem.Of(GameObject.World).Register(this);
 
@@ -120,5 +131,7 @@ public abstract class Collider : Behaviour
         attachedVersion = -1;
         attachedParent = null;
         WarnedInvalid = false;
+        MoveQueued = false;
+        Targets = null;
     }
 }

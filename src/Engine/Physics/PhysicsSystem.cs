@@ -7,22 +7,26 @@ namespace Engine;
 /// The physics of one world, stepped at every fixed step after the behaviours' fixed updates:
 /// <list type="number">
 /// <item>constant forces push their rigid bodies, and every rigid body moves (see <see cref="Rigidbody"/>);</item>
-/// <item>the colliders are hashed into square cells of the ground plane and every pair that overlaps, holds
-/// a trigger and whose layers meet is found (colliders of one object or one rigid body never pair);</item>
+/// <item>the colliders that moved are placed again in the square cells of the ground plane, and every pair
+/// that overlaps, holds a trigger and whose layers meet is found (colliders of one object or one rigid body
+/// never pair);</item>
 /// <item>trigger events are sent: first the exits, then the enters, then the stays, each in the order of
 /// the pairs' physics ids, which are handed out as colliders are enabled.</item>
 /// </list>
 /// A pair whose collider was disabled, whose object was deactivated or destroyed (or is being destroyed)
 /// is dropped without an exit; once the collider takes part again the pair enters again. Events go to
 /// every enabled <see cref="ITriggerReceiver"/> on the collider's object and, when its rigid body sits on
-/// another object, on that one too; the first collider of the pair hears first.
+/// another object, on that one too; the first collider of the pair hears first. Ray casts, overlap tests and
+/// sweeps look only into the cells they cross, and give what testing every collider would give.
 /// </summary>
-public sealed class PhysicsSystem : EngineSystem
+public sealed partial class PhysicsSystem : EngineSystem
 {
     /// <summary>A collider reaching into more cells than this is tested against everything instead of hashed.</summary>
     private const int OversizeCells = 64;
 
-    private enum TriggerEvent { Enter, Stay, Exit }
+    /// <summary>How far past its bounds (in cells) a collider is listed, so rounding never loses it from a cell a ray or box reaches.</summary>
+    private const float CellMargin = 1e-3f;
+
 
     private static PhysicsSystem? latest;
 
@@ -33,7 +37,11 @@ public sealed class PhysicsSystem : EngineSystem
     private Rigidbody[] bodies = new Rigidbody[32];
     private ConstantForce[] forces = new ConstantForce[16];
     private BroadPhaseProxy[] proxies = new BroadPhaseProxy[64];
-    private int[] oversize = new int[8];
+    private int[] oversize = new int[8];                 // slots of the colliders too big for the cells
+    private readonly List<Collider> moved = new();       // colliders to place again in the grid
+    private Rigidbody?[] attachedOf = new Rigidbody?[64]; // per slot, as this step found it
+    private int[] attachedStamp = new int[64];
+    private int stepStamp;
     private ContactPair[] current = new ContactPair[64];
     private ContactPair[] previous = new ContactPair[64];
     private ulong[] currentKeys = new ulong[64];
@@ -80,7 +88,12 @@ public sealed class PhysicsSystem : EngineSystem
         get => cellSize;
         set
         {
-            if (float.IsFinite(value) && value > 1e-3f) cellSize = value;
+            if (float.IsFinite(value) && value > 1e-3f)
+            {
+                if (value == cellSize) return;
+                cellSize = value;
+                RebuildGrid();
+            }
             else Log.Warning($"physics: cell size {value} refused; kept {cellSize}");
         }
     }
@@ -122,18 +135,65 @@ public sealed class PhysicsSystem : EngineSystem
         c.PhysicsId = NextId();
         c.Slot = colliderCount;
         Add(ref colliders, ref colliderCount, c);
+        if (proxies.Length < colliders.Length)
+        {
+            Array.Resize(ref proxies, colliders.Length);
+            Array.Resize(ref attachedOf, colliders.Length);
+            Array.Resize(ref attachedStamp, colliders.Length);
+            Array.Resize(ref seen, colliders.Length);
+        }
+        proxies[c.Slot] = new BroadPhaseProxy
+        {
+            Id = c.PhysicsId,
+            IsTrigger = c.IsTrigger,
+            Layer = LayerCollisionMatrix.Normalize(c.GameObject.Layer),
+        };
+        attachedStamp[c.Slot] = 0;
+        var t = c.Transform;
+        t.SoleCollider = ++t.ColliderCount == 1 ? c : null;
+        t.Physics = this;
+        Queue(c);
     }
 
     internal void Unregister(Collider c)
     {
         if (c.Slot < 0 || c.System != this) return;
         int slot = c.Slot;
-        var last = colliders[--colliderCount];
+        TakeFromGrid(slot);
+        int lastSlot = --colliderCount;
+        var last = colliders[lastSlot];
         colliders[slot] = last;
         last.Slot = slot;
-        colliders[colliderCount] = null!;
+        colliders[lastSlot] = null!;
+        if (slot != lastSlot)
+        {
+            ref var p = ref proxies[slot];
+            p = proxies[lastSlot];
+            if (p.InBroadPhase)
+            {
+                if (p.Oversize) oversize[Array.IndexOf(oversize, lastSlot, 0, oversizeCount)] = slot;
+                else grid.Rename(lastSlot, slot, p.CellX0, p.CellZ0, p.CellX1, p.CellZ1);
+            }
+            attachedOf[slot] = attachedOf[lastSlot];
+            attachedStamp[slot] = attachedStamp[lastSlot];
+        }
+        proxies[lastSlot] = default;
+        attachedOf[lastSlot] = null;
         c.Slot = -1;
         c.PhysicsId = 0;
+        var t = c.Transform;
+        t.SoleCollider = null;
+        if (--t.ColliderCount <= 0)
+        {
+            t.ColliderCount = 0;
+            t.Physics = null;
+        }
+        else if (t.ColliderCount == 1)
+        {
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Collider { Slot: >= 0 } other && other.System == this) t.SoleCollider = other;
+        }
     }
 
     internal void Register(Rigidbody b)
@@ -202,50 +262,160 @@ public sealed class PhysicsSystem : EngineSystem
         SendEvents();
     }
 
+    // ---- the broad phase ----
+
+    /// <summary>Hears that a transform with colliders moved (or a parent of it did).</summary>
+    internal void NoteMoved(Transform t)
+    {
+        if (t.SoleCollider is { } sole)
+        {
+            if (!sole.MoveQueued && sole.System == this) Queue(sole);
+            return;
+        }
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Slot: >= 0 } c && c.System == this) Queue(c);
+    }
+
+    /// <summary>Hears that an object with colliders was put on another layer.</summary>
+    internal void NoteLayerChanged(GameObject go)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Slot: >= 0 } c && c.System == this) Retag(c);
+    }
+
+    /// <summary>Hears that a collider became a trigger or stopped being one.</summary>
+    internal void NoteTriggerChanged(Collider c)
+    {
+        if (c.Slot >= 0 && c.System == this) Retag(c);
+    }
+
+    private void Retag(Collider c)
+    {
+        ref var p = ref proxies[c.Slot];
+        p.IsTrigger = c.IsTrigger;
+        p.Layer = LayerCollisionMatrix.Normalize(c.GameObject.Layer);
+        if (p.InBroadPhase && !p.Oversize) grid.Retag(c.Slot, 1 << p.Layer, p.IsTrigger, p.CellX0, p.CellZ0, p.CellX1, p.CellZ1);
+    }
+
+    /// <summary>Hears that a collider's size or centre changed.</summary>
+    internal void NoteShapeChanged(Collider c)
+    {
+        if (c.Slot >= 0 && c.System == this) Queue(c);
+    }
+
+    private void Queue(Collider c)
+    {
+        if (c.MoveQueued) return;
+        c.MoveQueued = true;
+        moved.Add(c);
+    }
+
+    /// <summary>Places every collider that moved since the last look into the cells it now reaches.</summary>
+    private void SyncGrid()
+    {
+        for (int k = 0; k < moved.Count; k++)
+        {
+            var c = moved[k];
+            c.MoveQueued = false;
+            if (c.Slot >= 0 && c.System == this) Place(c.Slot);
+        }
+        moved.Clear();
+    }
+
+    private void Place(int slot)
+    {
+        var c = colliders[slot];
+        c.RefreshShape();
+        ref var p = ref proxies[slot];
+        if (!c.Shape.Valid)
+        {
+            TakeFromGrid(slot);
+            if (!c.WarnedInvalid) Log.Warning($"physics: {c} has a position, turn or size that is not a finite number; it touches nothing");
+            c.WarnedInvalid = true;
+            return;
+        }
+        Vector3 min = c.Shape.Min, max = c.Shape.Max;
+        float inverseCell = 1f / cellSize, margin = cellSize * CellMargin;
+        int x0 = Cell(min.X - margin, inverseCell), z0 = Cell(min.Z - margin, inverseCell);
+        int x1 = Cell(max.X + margin, inverseCell), z1 = Cell(max.Z + margin, inverseCell);
+        bool big = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > OversizeCells;
+        if (!p.InBroadPhase || p.Oversize != big || (!big && (x0 != p.CellX0 || z0 != p.CellZ0 || x1 != p.CellX1 || z1 != p.CellZ1)))
+        {
+            TakeFromGrid(slot);
+            p.InBroadPhase = true;
+            p.Oversize = big;
+            (p.CellX0, p.CellZ0, p.CellX1, p.CellZ1) = (x0, z0, x1, z1);
+            if (big) Add(ref oversize, ref oversizeCount, slot);
+            else grid.Insert(new SpatialGrid.Entry { Slot = slot, Id = p.Id, X0 = x0, Z0 = z0, LayerBit = 1 << p.Layer, IsTrigger = p.IsTrigger }, x1, z1);
+        }
+        (p.MinX, p.MinY, p.MinZ, p.MaxX, p.MaxY, p.MaxZ) = (min.X, min.Y, min.Z, max.X, max.Y, max.Z);
+    }
+
+    private void TakeFromGrid(int slot)
+    {
+        ref var p = ref proxies[slot];
+        if (!p.InBroadPhase) return;
+        p.InBroadPhase = false;
+        if (!p.Oversize)
+        {
+            grid.Remove(slot, p.CellX0, p.CellZ0, p.CellX1, p.CellZ1);
+            return;
+        }
+        int at = Array.IndexOf(oversize, slot, 0, oversizeCount);
+        if (at >= 0) oversize[at] = oversize[--oversizeCount];
+    }
+
+    /// <summary>Places every collider afresh, after the cells changed size.</summary>
+    private void RebuildGrid()
+    {
+        grid.Clear();
+        oversizeCount = 0;
+        for (int i = 0; i < colliderCount; i++)
+        {
+            proxies[i].InBroadPhase = false;
+            Queue(colliders[i]);
+        }
+    }
+
+    /// <summary>The rigid body of the collider in <paramref name="slot"/>, looked up once per step.</summary>
+    private Rigidbody? AttachedOf(int slot)
+    {
+        if (attachedStamp[slot] == stepStamp) return attachedOf[slot];
+        attachedStamp[slot] = stepStamp;
+        return attachedOf[slot] = colliders[slot].AttachedRigidbody;
+    }
+
     private void FindContacts()
     {
-        float inverseCell = 1f / cellSize;
-        long cells = 0;
-        oversizeCount = 0;
-        if (proxies.Length < colliderCount) proxies = new BroadPhaseProxy[colliders.Length];
-        for (int i = 0; i < colliderCount; i++)
-        {
-            var c = colliders[i];
-            c.RefreshShape();
-            ref var p = ref proxies[i];
-            p.Id = c.PhysicsId;
-            p.IsTrigger = c.IsTrigger;
-            p.Layer = LayerCollisionMatrix.Normalize(c.GameObject.Layer);
-            p.InBroadPhase = c.Shape.Valid;
-            if (!c.Shape.Valid)
-            {
-                if (!c.WarnedInvalid) Log.Warning($"physics: {c} has a position, turn or size that is not a finite number; it touches nothing");
-                c.WarnedInvalid = true;
-                continue;
-            }
-            Vector3 min = c.Shape.Min, max = c.Shape.Max;
-            (p.MinX, p.MinY, p.MinZ, p.MaxX, p.MaxY, p.MaxZ) = (min.X, min.Y, min.Z, max.X, max.Y, max.Z);
-            p.CellX0 = Cell(min.X, inverseCell);
-            p.CellZ0 = Cell(min.Z, inverseCell);
-            p.CellX1 = Cell(max.X, inverseCell);
-            p.CellZ1 = Cell(max.Z, inverseCell);
-            long span = ((long)p.CellX1 - p.CellX0 + 1) * ((long)p.CellZ1 - p.CellZ0 + 1);
-            p.Oversize = span > OversizeCells;
-            if (p.Oversize) Add(ref oversize, ref oversizeCount, i);
-            else cells += span;
-        }
-
-        grid.Reset((int)Math.Min(cells, int.MaxValue / 4));
-        for (int i = 0; i < colliderCount; i++)
-        {
-            ref var p = ref proxies[i];
-            if (!p.InBroadPhase || p.Oversize) continue;
-            for (int x = p.CellX0; x <= p.CellX1; x++)
-                for (int z = p.CellZ0; z <= p.CellZ1; z++)
-                    grid.Add(x, z, i);
-        }
-
+        SyncGrid();
+        if (++stepStamp == 0) stepStamp = 1;
         currentCount = 0;
+
+        // Pairs within the cells: each cell pairs its triggers with what it lists.
+        for (int cell = 0, cells = grid.CellSpan; cell < cells; cell++)
+        {
+            var entries = grid.CellAt(cell, out int x, out int z);
+            if (entries.Length < 2) continue;
+            for (int a = 0; a < entries.Length; a++)
+            {
+                ref readonly var t = ref entries[a];
+                if (!t.IsTrigger) continue;
+                int meets = layers.MaskOf(LayerOfBit(t.LayerBit));
+                for (int b = 0; b < entries.Length; b++)
+                {
+                    ref readonly var c = ref entries[b];
+                    if ((meets & c.LayerBit) == 0 || b == a || (c.IsTrigger && c.Id < t.Id)) continue;
+                    // A pair shares several cells; take it only in the first cell of their common area.
+                    if (x != Math.Max(t.X0, c.X0) || z != Math.Max(t.Z0, c.Z0) || !proxies[t.Slot].Overlaps(proxies[c.Slot])) continue;
+                    Consider(t.Slot, c.Slot);
+                }
+            }
+        }
+
+        // Pairs with the colliders too big for the cells.
+        if (oversizeCount == 0) return;
         for (int i = 0; i < colliderCount; i++)
         {
             ref var t = ref proxies[i];
@@ -261,21 +431,6 @@ public sealed class PhysicsSystem : EngineSystem
                 }
                 continue;
             }
-            for (int x = t.CellX0; x <= t.CellX1; x++)
-            {
-                for (int z = t.CellZ0; z <= t.CellZ1; z++)
-                {
-                    for (int e = grid.First(x, z); e >= 0; e = grid.Next(e))
-                    {
-                        int j = grid.ItemAt(e);
-                        ref var c = ref proxies[j];
-                        if (j == i || (c.IsTrigger && c.Id < t.Id) || (meets & (1 << c.Layer)) == 0) continue;
-                        // A pair shares several cells; take it only in the first cell of their common area.
-                        if (x != Math.Max(t.CellX0, c.CellX0) || z != Math.Max(t.CellZ0, c.CellZ0) || !t.Overlaps(c)) continue;
-                        Consider(i, j);
-                    }
-                }
-            }
             for (int k = 0; k < oversizeCount; k++)
             {
                 int j = oversize[k];
@@ -286,6 +441,8 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
+    private static int LayerOfBit(int bit) => System.Numerics.BitOperations.TrailingZeroCount(bit);
+
     private static int Cell(float v, float inverseCell) => (int)Math.Clamp(MathF.Floor(v * inverseCell), -1e9f, 1e9f);
 
     /// <summary>The narrow phase for two colliders whose bounds touch and whose layers meet.</summary>
@@ -293,8 +450,8 @@ public sealed class PhysicsSystem : EngineSystem
     {
         Collider a = colliders[i], b = colliders[j];
         if (a.GameObject == b.GameObject) return;
-        var body = a.AttachedRigidbody;
-        if (body is not null && body == b.AttachedRigidbody) return;
+        var body = AttachedOf(i);
+        if (body is not null && body == AttachedOf(j)) return;
         if (!Geometry.Overlaps(a.Shape, b.Shape)) return;
 
         if (a.PhysicsId > b.PhysicsId) (a, b) = (b, a);
@@ -348,45 +505,6 @@ public sealed class PhysicsSystem : EngineSystem
             if (!previous[k].IsNew) Send(TriggerEvent.Stay, previous[k]);
     }
 
-    private void Send(TriggerEvent kind, in ContactPair pair)
-    {
-        SendTo(kind, pair.A, pair.B, pair.IdA, pair.IdB);
-        SendTo(kind, pair.B, pair.A, pair.IdB, pair.IdA);
-    }
-
-    /// <summary>Tells the receivers of <paramref name="self"/> about <paramref name="other"/>.</summary>
-    private void SendTo(TriggerEvent kind, Collider self, Collider other, uint selfId, uint otherId)
-    {
-        if (!Live(self, selfId) || !Live(other, otherId)) return;
-        var owner = self.GameObject;
-        SendToObject(kind, owner, self, other, selfId, otherId);
-        var body = self.AttachedRigidbody;
-        if (body is not null && body.GameObject != owner) SendToObject(kind, body.GameObject, self, other, selfId, otherId);
-    }
-
-    private void SendToObject(TriggerEvent kind, GameObject target, Collider self, Collider other, uint selfId, uint otherId)
-    {
-        var components = target.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not ITriggerReceiver receiver || components[i] is not Behaviour { IsActiveAndEnabled: true } behaviour) continue;
-            if (!Live(self, selfId) || !Live(other, otherId)) return;
-            try
-            {
-                switch (kind)
-                {
-                    case TriggerEvent.Enter: receiver.OnTriggerEnter(other); break;
-                    case TriggerEvent.Stay: receiver.OnTriggerStay(other); break;
-                    default: receiver.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"OnTrigger{kind} of {behaviour} failed");
-            }
-        }
-    }
-
     /// <summary>The collider still takes part under the same id, and neither it nor a parent is being destroyed.</summary>
     private static bool Live(Collider c, uint id)
     {
@@ -396,173 +514,14 @@ public sealed class PhysicsSystem : EngineSystem
         return true;
     }
 
-    // ---- queries ----
-
-    private bool HitsTriggers(QueryTriggerInteraction q) => q switch
+    // Cached comparisons: sorting a span with a comparer object makes a delegate on every call.
+    private static readonly Comparison<RaycastHit> HitOrder = static (x, y) =>
     {
-        QueryTriggerInteraction.Ignore => false,
-        QueryTriggerInteraction.Collide => true,
-        _ => QueriesHitTriggers,
+        int byDistance = x.Distance.CompareTo(y.Distance);
+        return byDistance != 0 ? byDistance : x.Collider!.PhysicsId.CompareTo(y.Collider!.PhysicsId);
     };
 
-    /// <summary>The collider takes part in a query with this mask, trigger rule, and has a usable shape.</summary>
-    private static bool Queryable(Collider c, int layerMask, bool triggers)
-    {
-        if (c.IsTrigger && !triggers) return false;
-        if ((layerMask & (1 << LayerCollisionMatrix.Normalize(c.GameObject.Layer))) == 0) return false;
-        c.RefreshShape();
-        return c.Shape.Valid;
-    }
-
-    private static bool ValidRay(ref Vector3 origin, ref Vector3 direction, float maxDistance)
-    {
-        if (!(maxDistance >= 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
-        var ray = new Ray(origin, direction);
-        direction = ray.Direction;
-        return direction != Vector3.Zero;
-    }
-
-    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q, out RaycastHit hit)
-    {
-        hit = default;
-        if (!ValidRay(ref origin, ref direction, maxDistance)) return false;
-        bool triggers = HitsTriggers(q);
-        float best = maxDistance;
-        for (int i = 0; i < colliderCount; i++)
-        {
-            var c = colliders[i];
-            if (!Queryable(c, layerMask, triggers)) continue;
-            if (!Geometry.Raycast(c.Shape, origin, direction, best, out float distance, out var normal)) continue;
-            if (hit.Collider is not null && distance >= best) continue;
-            best = distance;
-            hit = new RaycastHit { Collider = c, Distance = distance, Point = origin + direction * distance, Normal = normal };
-        }
-        return hit.Collider is not null;
-    }
-
-    /// <summary>Every hit along the ray into the scratch list, nearest first.</summary>
-    private List<RaycastHit> RaycastEvery(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
-    {
-        hitScratch.Clear();
-        if (!ValidRay(ref origin, ref direction, maxDistance)) return hitScratch;
-        bool triggers = HitsTriggers(q);
-        for (int i = 0; i < colliderCount; i++)
-        {
-            var c = colliders[i];
-            if (!Queryable(c, layerMask, triggers)) continue;
-            if (Geometry.Raycast(c.Shape, origin, direction, maxDistance, out float distance, out var normal))
-                hitScratch.Add(new RaycastHit { Collider = c, Distance = distance, Point = origin + direction * distance, Normal = normal });
-        }
-        CollectionsMarshal.AsSpan(hitScratch).Sort(new HitOrder());
-        return hitScratch;
-    }
-
-    internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q) =>
-        RaycastEvery(origin, direction, maxDistance, layerMask, q).ToArray();
-
-    internal int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask, QueryTriggerInteraction q)
-    {
-        var hits = RaycastEvery(origin, direction, maxDistance, layerMask, q);
-        int n = Math.Min(hits.Count, results.Length);
-        hits.CopyTo(0, results, 0, n);
-        hits.Clear();
-        return n;
-    }
-
-    /// <summary>Every collider overlapping <paramref name="probe"/> into the scratch list, in physics-id order.</summary>
-    private List<Collider> OverlapEvery(in ColliderShape probe, int layerMask, QueryTriggerInteraction q)
-    {
-        colliderScratch.Clear();
-        if (!probe.Valid) return colliderScratch;
-        bool triggers = HitsTriggers(q);
-        for (int i = 0; i < colliderCount; i++)
-        {
-            var c = colliders[i];
-            if (Queryable(c, layerMask, triggers) && Geometry.AabbOverlap(probe, c.Shape) && Geometry.Overlaps(probe, c.Shape)) colliderScratch.Add(c);
-        }
-        CollectionsMarshal.AsSpan(colliderScratch).Sort(new IdOrder());
-        return colliderScratch;
-    }
-
-    internal Collider[] Overlap(in ColliderShape probe, int layerMask, QueryTriggerInteraction q)
-    {
-        var found = OverlapEvery(probe, layerMask, q).ToArray();
-        colliderScratch.Clear();
-        return found;
-    }
-
-    internal int OverlapNonAlloc(in ColliderShape probe, Collider[] results, int layerMask, QueryTriggerInteraction q)
-    {
-        var found = OverlapEvery(probe, layerMask, q);
-        int n = Math.Min(found.Count, results.Length);
-        found.CopyTo(0, results, 0, n);
-        colliderScratch.Clear();
-        return n;
-    }
-
-    internal bool Sweep(Rigidbody body, Vector3 direction, float maxDistance, QueryTriggerInteraction q, out RaycastHit hit)
-    {
-        hit = default;
-        var origin = Vector3.Zero;
-        if (!ValidRay(ref origin, ref direction, maxDistance)) return false;
-        bool triggers = HitsTriggers(q);
-        float best = maxDistance;
-        for (int i = 0; i < colliderCount; i++)
-        {
-            var mover = colliders[i];
-            if (mover.AttachedRigidbody != body) continue;
-            mover.RefreshShape();
-            if (!mover.Shape.Valid) continue;
-            int moverLayer = LayerCollisionMatrix.Normalize(mover.GameObject.Layer);
-            for (int j = 0; j < colliderCount; j++)
-            {
-                var c = colliders[j];
-                if (c.IsTrigger && !triggers) continue;
-                if (!layers.Collides(moverLayer, LayerCollisionMatrix.Normalize(c.GameObject.Layer))) continue;
-                if (c.AttachedRigidbody == body) continue;
-                c.RefreshShape();
-                if (!c.Shape.Valid) continue;
-                if (!Geometry.Sweep(mover.Shape, direction, best, c.Shape, out float distance, out var normal)) continue;
-                if (hit.Collider is not null && distance >= best) continue;
-                best = distance;
-                var contact = Geometry.ClosestPoint(c.Shape, mover.Shape.Center + direction * distance);
-                hit = new RaycastHit { Collider = c, Distance = distance, Point = contact, Normal = normal };
-            }
-        }
-        return hit.Collider is not null;
-    }
-
-    /// <summary>The union of the bounds of the colliders that belong to <paramref name="body"/>.</summary>
-    internal bool BodyBounds(Rigidbody body, out Bounds bounds)
-    {
-        bounds = default;
-        bool any = false;
-        for (int i = 0; i < colliderCount; i++)
-        {
-            var c = colliders[i];
-            if (c.AttachedRigidbody != body) continue;
-            c.RefreshShape();
-            if (!c.Shape.Valid) continue;
-            if (any) bounds.Encapsulate(c.Shape.Bounds);
-            else bounds = c.Shape.Bounds;
-            any = true;
-        }
-        return any;
-    }
-
-    private readonly struct HitOrder : IComparer<RaycastHit>
-    {
-        public int Compare(RaycastHit x, RaycastHit y)
-        {
-            int byDistance = x.Distance.CompareTo(y.Distance);
-            return byDistance != 0 ? byDistance : x.Collider!.PhysicsId.CompareTo(y.Collider!.PhysicsId);
-        }
-    }
-
-    private readonly struct IdOrder : IComparer<Collider>
-    {
-        public int Compare(Collider? x, Collider? y) => x!.PhysicsId.CompareTo(y!.PhysicsId);
-    }
+    private static readonly Comparison<Collider> IdOrder = static (x, y) => x.PhysicsId.CompareTo(y.PhysicsId);
 
     public override void Dispose()
     {
@@ -570,10 +529,19 @@ public sealed class PhysicsSystem : EngineSystem
         if (latest == this) latest = null;
         for (int i = 0; i < colliderCount; i++)
         {
-            colliders[i].Slot = -1;
-            colliders[i].PhysicsId = 0;
-            colliders[i].System = null;
+            var c = colliders[i];
+            c.Slot = -1;
+            c.PhysicsId = 0;
+            c.System = null;
+            c.MoveQueued = false;
+            c.Transform.ColliderCount = 0;
+            c.Transform.SoleCollider = null;
+            c.Transform.Physics = null;
         }
+        moved.Clear();
+        grid.Clear();
+        oversizeCount = 0;
+        Array.Clear(attachedOf);
         for (int i = 0; i < bodyCount; i++)
         {
             bodies[i].Slot = -1;

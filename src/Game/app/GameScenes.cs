@@ -1,4 +1,5 @@
 using Game.UI.Common;
+using Game.Tutorial;
 using Game.UI.Meta.Shell;
 
 namespace Game.App;
@@ -28,7 +29,8 @@ public static class GameScenes
     {
         TemplateLibraries.Register();
         UiTemplates.Register();
-        MetaTemplates.Register();
+        Game.UI.Meta.MetaTemplates.Register();
+        DialogManager.RegisterTemplate();
         PlaceholderLevels.Register();
         SceneManager.Register(Logo, LogoScene.Build);
         SceneManager.Register(Loading, StartScene.Build);

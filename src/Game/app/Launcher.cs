@@ -4,12 +4,14 @@ using Game.Battle.Field;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tutorial;
+using Game.UI.Common;
 
 namespace Game.App;
 
 /// <summary>
 /// The game's bootstrap: sets the game speed, time scale and frame rate, keeps one launcher alive across
-/// scene loads and hooks every scene load. The first scene load of a run runs the data step (tables,
+/// scene loads, tells the player once a run when saves cannot be written, and hooks every scene load.
+/// The first scene load of a run runs the data step (tables,
 /// first-run grant, new-day reset, registries, portraits, mixers and sounds); the first load of the battle
 /// scene, or the level loader, runs the battle step (<see cref="BattleRegistries"/>). Each step runs at
 /// most once per run: a part of a step that fails is logged and the step goes on with the next part, so
@@ -20,6 +22,9 @@ public sealed class Launcher : CoreBehaviour
     public const string GameFirstEnterKey = "GameFirstEnter";
     public const string DayTimeKey = "DayTime";
     public const string BattleSceneName = "Scene";
+
+    /// <summary>Seconds the toast saying that saves cannot be written stays up.</summary>
+    public const float SaveFailureSeconds = 5f;
 
     /// <summary>Frames a second the game aims for; it runs on desktops.</summary>
     public const int TargetFrameRate = 120;
@@ -56,6 +61,7 @@ public sealed class Launcher : CoreBehaviour
         }
         current = this;
         singletonWorld = World.Current;
+        SaveFailures.Notice = static text => PopMsgPanel.singleton.ShowMsg(text, SaveFailureSeconds);
         onSceneLoaded = OnSceneLoaded;
         SceneManager.SceneLoaded += onSceneLoaded;
         OnSceneLoaded(SceneManager.ActiveScene, LoadSceneMode.Single);

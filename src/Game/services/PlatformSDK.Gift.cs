@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Collections;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text;
@@ -27,6 +28,7 @@ public sealed partial class PlatformSDK
     public const string GiftHintTimeout = "礼包请求超时，请稍后再试";
     public const string GiftHintNoConnection = "无法连接礼包服务，请检查网络";
     public const string GiftHintUnreadable = "礼包服务回复无法识别，请稍后再试";
+    public const string GiftHintReplyTooLarge = "礼包服务回复内容过长，请稍后再试";
     public const string GiftHintServiceError = "礼包服务暂时不可用，请稍后再试";
     public const string GiftHintUnavailable = "礼包服务暂不可用";
     public const string GiftHintTooLong = "礼包码格式不正确";
@@ -39,17 +41,33 @@ public sealed partial class PlatformSDK
     /// its own component. Exactly one callback runs, on the main thread: <paramref name="success"/> when
     /// the service answered with a success status and a readable reply whose "success" is true;
     /// <paramref name="fail"/> otherwise, with the service's reply (its "info.hint" for the player) or,
-    /// when there was no readable reply, a reply made here with a hint saying what went wrong.
+    /// when there was no readable reply, a reply made here with a hint saying what went wrong. The
+    /// callback is delivered from the main thread's queue when the request ends, not by the routine, so
+    /// it comes even when the caller's object is destroyed while the request is out; the routine only
+    /// waits for it.
     /// </summary>
     public IEnumerator GiftRequest(string giftCode, Action<GiftResponse>? success, Action<GiftResponse>? fail)
     {
         var post = StartGiftRequest(giftCode ?? "", out var refused);
-        if (post is not null)
+        if (post is null)
         {
-            while (!post.IsDone) yield return null;
+            Deliver(false, refused ?? new GiftResponse(), success, fail);
+            yield break;
         }
-        GiftResponse reply = refused ?? new GiftResponse();
-        bool succeeded = post is not null && ReadGiftReply(post, out reply);
+        var delivered = new StrongBox<bool>();
+        var mainThread = World.Current.MainThread;
+        post.WhenDone(() => mainThread.Post(_ =>
+        {
+            if (delivered.Value) return;
+            delivered.Value = true;
+            bool succeeded = ReadGiftReply(post, out var reply);
+            Deliver(succeeded, reply, success, fail);
+        }, null));
+        while (!delivered.Value) yield return null;
+    }
+
+    private static void Deliver(bool succeeded, GiftResponse reply, Action<GiftResponse>? success, Action<GiftResponse>? fail)
+    {
         try
         {
             if (succeeded) success?.Invoke(reply);
@@ -112,6 +130,13 @@ public sealed partial class PlatformSDK
     // Decides the outcome of an answered request; true for the success callback.
     private static bool ReadGiftReply(HttpPost post, out GiftResponse reply)
     {
+        if (post.ReplyProblem != HttpReplyProblem.None)
+        {
+            // The service answered, so the network is fine; what it sent cannot be taken.
+            Log.Error($"礼包码回复无法读取（HTTP {post.StatusCode}）: " + post.Error);
+            reply = GiftResponse.Failure(post.ReplyProblem == HttpReplyProblem.TooLarge ? GiftHintReplyTooLarge : GiftHintUnreadable, post.Error ?? "");
+            return false;
+        }
         if (post.StatusCode == 0)
         {
             Log.Error("礼包码请求失败: " + post.Error);

@@ -6,6 +6,7 @@ using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.Data.Saves;
 using Game.Tutorial;
+using Game.UI.Common;
 
 namespace Game.Tests.App;
 
@@ -187,5 +188,42 @@ public sealed class LauncherTests : IDisposable
         t.Restart();
         t.Load("Loading");
         Assert.All(Launcher.StarterTowers, id => Assert.Equal(1, PlayerTowerLevelData.GetLevel(id)));
+    }
+
+    [Fact]
+    public void A_broken_settings_file_is_read_from_its_backup_so_the_same_day_stays_the_same_day()
+    {
+        t.Load("Loading");
+        Settings.SetFloat("SoundVolumeKey", 0.5f);
+        t.Step(120);                                    // written at the end of a frame, after the start-up's writes
+        File.WriteAllText(Path.Combine(t.DataFolder, SettingsStore.FileName), """{"relCounter":1,"relCounter":2}""");
+        t.Now = t.Now.AddHours(2);
+        t.Restart();
+        t.Load("Loading");
+
+        Assert.Equal(1, t.Count(NewDayLine));
+        Assert.Equal(1, Settings.GetInt(Launcher.GameFirstEnterKey));
+        Assert.True(File.Exists(Path.Combine(t.DataFolder, SettingsStore.FileName + ".bad")));
+    }
+
+    [Fact]
+    public void Saves_that_cannot_be_written_tell_the_player_once_and_the_game_goes_on()
+    {
+        UiTemplates.Register();
+        t.Load("Loading");
+        AtomicFile.BeforeRename = _ => throw new IOException("read-only file system");
+        try
+        {
+            PlayerResourcesData.AddGold(5);
+            PlayerResourcesData.AddGold(5);
+            Settings.SetInt("UseTeamIndex", 1);
+            t.Step(120);
+        }
+        finally { AtomicFile.BeforeRename = null; }
+
+        var lines = PopMsgPanel.singleton.GetComponentsInChildren<Engine.UI.Text>(true).Select(x => x.Value).Where(v => v.Length > 0);
+        Assert.Equal([SaveFailures.Message], lines);
+        Assert.Equal(10, PlayerResourcesData.GetGold());
+        Assert.Contains(t.Errors, e => e.Contains("resource.json"));
     }
 }

@@ -142,4 +142,15 @@ public class StartScreenTests
         Assert.Equal(0, Settings.GetInt(SDKManager.ConsentKey, 1));
         Assert.False(manager.isPlatform || manager.hasAd);
     }
+
+    [Fact]
+    public void The_consent_reaches_the_settings_file_within_the_frame_so_a_killed_game_keeps_it()
+    {
+        using var game = new GameFlowHost(windows: false);
+        var screen = Open(game, consent: false);
+        screen.toggle!.IsOn = true;
+        game.Step();
+        // What a new start would read if the process ended now, with no clean close.
+        Assert.Equal(1, new SettingsStore(game.DataFolder).GetInt(SDKManager.ConsentKey));
+    }
 }

@@ -273,4 +273,40 @@ public class GiftRequestTests
         Assert.Equal(7, content.RootElement.GetArrayLength());
     }
 #endif
+
+    public static TheoryData<string, string, string, string> AnsweredButUnusable => new()
+    {
+        // case, reply body, its content type, hint the player sees
+        { "over the size cap", "{\"success\":true,\"pad\":\"" + new string('x', HttpWebClient.MaxReplyBytes) + "\"}", "application/json", PlatformSDK.GiftHintReplyTooLarge },
+        { "an unknown charset", Granted, "application/json; charset=no-such-charset", PlatformSDK.GiftHintUnreadable },
+    };
+
+    [Theory]
+    [MemberData(nameof(AnsweredButUnusable))]
+    public void A_reply_that_came_but_cannot_be_used_is_not_blamed_on_the_network(string _, string body, string contentType, string hint)
+    {
+        using var rig = new Rig(_ => new LoopbackHttpServer.Reply(200, body, contentType));
+        rig.Redeem("CODE");
+        Assert.Empty(rig.Successes);
+        Assert.Equal(hint, Assert.Single(rig.Failures).info.hint);
+        Assert.NotEqual(PlatformSDK.GiftHintNoConnection, hint);
+    }
+
+    [Fact]
+    public void A_request_whose_owner_is_destroyed_mid_way_still_ends_in_exactly_one_callback()
+    {
+        var answer = new ManualResetEventSlim();
+        using var rig = new Rig(_ => { answer.Wait(TimeSpan.FromSeconds(5)); return Ok(Granted); });
+        var owner = new GameObject("gift panel").AddComponent<Runner>();
+        int calls = 0;
+        owner.StartCoroutine(rig.Sdk.GiftRequest("CODE", _ => calls++, _ => calls++));
+        rig.Test.Step(2);
+        GameObject.Destroy(owner.GameObject);
+        rig.Test.Step(2);
+        answer.Set();
+        Rig.WaitFor(rig.Web.Posts[^1]);
+        Assert.True(rig.Test.Host.StepUntil(() => calls > 0, 10), "no callback ran");
+        rig.Test.Step(5);
+        Assert.Equal(1, calls);
+    }
 }

@@ -116,4 +116,62 @@ public sealed class PersistentDataPathFileIOTests : IDisposable
             Directory.Delete(sibling, true);
         }
     }
+
+    [Fact]
+    public void Links_inside_the_data_folder_never_lead_outside_it()
+    {
+        string outside = Directory.CreateTempSubdirectory("outside-").FullName;
+        File.WriteAllText(Path.Combine(outside, "secret.txt"), "not the game's");
+        Directory.CreateSymbolicLink(Path.Combine(root, "out"), outside);
+        File.CreateSymbolicLink(Path.Combine(root, "secret.txt"), Path.Combine(outside, "secret.txt"));
+        File.CreateSymbolicLink(Path.Combine(root, "new.txt"), Path.Combine(outside, "new.txt"));   // dangling, outside
+
+        Assert.Null(PersistentDataPathFileIO.LoadFile("out", "secret.txt"));
+        Assert.Null(PersistentDataPathFileIO.LoadFile("", "secret.txt"));
+        Assert.Null(PersistentDataPathFileIO.GetAllFilesName("out"));
+        Assert.ThrowsAny<ArgumentException>(() => PersistentDataPathFileIO.SaveFile("out", "b.txt", "x"));
+        Assert.ThrowsAny<ArgumentException>(() => PersistentDataPathFileIO.SaveFile("", "secret.txt", "x"));
+        Assert.ThrowsAny<ArgumentException>(() => PersistentDataPathFileIO.SaveFile("", "new.txt", "x"));
+        Assert.ThrowsAny<ArgumentException>(() => PersistentDataPathFileIO.SaveFile("out/..", "secret.txt", "x"));
+
+        Assert.Equal(["secret.txt"], Directory.GetFiles(outside).Select(Path.GetFileName));
+        Assert.Equal("not the game's", File.ReadAllText(Path.Combine(outside, "secret.txt")));
+        Assert.Equal(3, logged.Count(l => l.level == LogLevel.Error && l.message.Contains("leaves the data folder")));
+    }
+
+    [Fact]
+    public void Links_that_stay_inside_work_and_a_dangling_one_is_a_clear_error()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "logs"));
+        Directory.CreateSymbolicLink(Path.Combine(root, "alias"), Path.Combine(root, "logs"));
+        PersistentDataPathFileIO.SaveFile("alias", "a.txt", "x");
+        Assert.Equal("x" + Environment.NewLine, File.ReadAllText(Path.Combine(root, "logs", "a.txt")));
+        Assert.Equal(["a.txt"], PersistentDataPathFileIO.GetAllFilesName("alias")!);
+
+        Directory.CreateSymbolicLink(Path.Combine(root, "gone"), Path.Combine(root, "nowhere"));
+        Assert.Null(PersistentDataPathFileIO.LoadFile("gone", "a.txt"));
+        Assert.Null(PersistentDataPathFileIO.GetAllFilesName("gone"));
+        Assert.Throws<DirectoryNotFoundException>(() => PersistentDataPathFileIO.SaveFile("gone", "a.txt", "x"));
+        Assert.Equal(2, logged.Count(l => l.level == LogLevel.Error));
+        Assert.False(Directory.Exists(Path.Combine(root, "nowhere")));
+    }
+
+    [Fact]
+    public void A_data_folder_reached_through_a_link_works()
+    {
+        string link = root + "-link";
+        Directory.CreateSymbolicLink(link, root);
+        try
+        {
+            Application.PersistentDataPath = link;
+            PersistentDataPathFileIO.SaveFile("", "a.txt", "x");
+            Assert.Equal("x" + Environment.NewLine, PersistentDataPathFileIO.LoadFile("", "a.txt"));
+            Assert.Equal(["a.txt"], PersistentDataPathFileIO.GetAllFilesName("")!);
+        }
+        finally
+        {
+            Application.PersistentDataPath = root;
+            Directory.Delete(link);
+        }
+    }
 }

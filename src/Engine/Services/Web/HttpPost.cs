@@ -7,7 +7,9 @@ namespace Engine;
 public sealed class HttpPost
 {
     private readonly TaskCompletionSource completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly object gate = new();
     private volatile bool done;
+    private Action? whenDone;
 
     public HttpPost(Uri url) => Url = url;
 
@@ -30,14 +32,26 @@ public sealed class HttpPost
     /// <summary>The reply body as text ("" when there was none).</summary>
     public string Text { get; private set; } = "";
 
-    /// <summary>What went wrong (connection, time-out, error status); null on success.</summary>
+    /// <summary>What went wrong (connection, time-out, error status, unusable reply); null on success.</summary>
     public string? Error { get; private set; }
+
+    /// <summary>Why a reply that came (with <see cref="StatusCode"/> set) could not be used; <see cref="HttpReplyProblem.None"/> otherwise.</summary>
+    public HttpReplyProblem ReplyProblem { get; private set; }
 
     internal void Answer(int status, string reason, string text)
     {
         StatusCode = status;
         Text = text;
         Error = IsSuccess ? null : $"HTTP {status} {reason}".TrimEnd();
+        Finish();
+    }
+
+    /// <summary>The service answered with <paramref name="status"/>, but its reply could not be taken.</summary>
+    internal void Reject(int status, HttpReplyProblem problem, string error)
+    {
+        StatusCode = status;
+        ReplyProblem = problem;
+        Error = error;
         Finish();
     }
 
@@ -48,9 +62,35 @@ public sealed class HttpPost
         Finish();
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> once the request is done: on the thread that ends it, before
+    /// <see cref="Completion"/> completes, or at once when it is already done. Keep it short (post to
+    /// the main thread's queue).
+    /// </summary>
+    public void WhenDone(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (gate)
+        {
+            if (!done)
+            {
+                whenDone += action;
+                return;
+            }
+        }
+        action();
+    }
+
     private void Finish()
     {
-        done = true;
+        Action? actions;
+        lock (gate)
+        {
+            done = true;
+            actions = whenDone;
+            whenDone = null;
+        }
+        actions?.Invoke();
         completion.TrySetResult();
     }
 
@@ -61,4 +101,16 @@ public sealed class HttpPost
         post.Fail(error, timedOut: false);
         return post;
     }
+}
+
+/// <summary>Why a reply that arrived could not be used.</summary>
+public enum HttpReplyProblem
+{
+    None,
+
+    /// <summary>The reply was longer than the client takes.</summary>
+    TooLarge,
+
+    /// <summary>The reply's text could not be decoded (an unknown or unsupported character set).</summary>
+    Unreadable,
 }

@@ -17,6 +17,8 @@ public static class PlayerData
     {
         if (!loaded.TryGetValue(type, out var data))
         {
+            // The store opens with the run's first topic: writes killed before their rename left temporary files.
+            if (loaded.Count == 0) AtomicFile.RemoveLeftovers(Application.PersistentDataPath);
             data = SaveDataEx.LoadPlayerData(GetPathName(type));
             loaded.Add(type, data);
         }
@@ -40,5 +42,7 @@ public static class PlayerData
         PlayerLoginAwardData.ForgetCache();
         PlayerLoginDay7AwardData.ForgetCache();
         PlayerGamePlusMissionData.ForgetCache();
+        PlayerGamePlusData.pending.ForgetCache();
+        PlayerGiftCodeData.pending.ForgetCache();
     }
 }

@@ -16,6 +16,5 @@ public enum PlayerDataType
     gamePlus = 10,
     gamePlusMission = 11,
     tutorial = 12,
-    /// <summary>Reward grants still to pay whose claim has no topic of its own (gift codes).</summary>
-    rewards = 13,
+    giftCode = 13,
 }

@@ -4,57 +4,54 @@ namespace Game.Data.Saves;
 /// The save files in the persistent data folder and the game's use of the engine's settings store.
 /// <para>
 /// A topic file is written through a temporary file and a rename, keeping the file it replaces as
-/// "&lt;name&gt;.bak". A file that cannot be read as a topic is moved aside as "&lt;name&gt;.bad"
-/// (never overwriting an earlier one) and the topic is read from the backup instead.
+/// "&lt;name&gt;.bak" when that file still reads as a topic. A file that cannot be read as a topic (a
+/// symbolic link included) is moved aside as "&lt;name&gt;.bad" (never overwriting anything) and the
+/// topic is read from the backup instead (see <see cref="BackedUpFile"/>).
 /// </para>
 /// </summary>
 public static class SaveDataEx
 {
-    public const string BackupSuffix = ".bak";
-    public const string BadSuffix = ".bad";
+    public const string BackupSuffix = BackedUpFile.BackupSuffix;
+    public const string BadSuffix = BackedUpFile.BadSuffix;
 
     public static string GetSaveFilePath(string saveFileName) => Path.Combine(Application.PersistentDataPath, saveFileName);
 
     /// <summary>
     /// The table stored under <paramref name="saveFileName"/>: the file when it is a valid topic, else
-    /// its backup when that is valid, else a new empty table. A missing file is not created.
+    /// its backup when that is valid, else a new empty table. A missing file is not created; a file that
+    /// is a symbolic link is never read through.
     /// </summary>
     public static SaveData LoadPlayerData(string saveFileName)
     {
         if (!IsPlainFileName(saveFileName)) return new SaveData();
         string path = GetSaveFilePath(saveFileName);
-        string backup = path + BackupSuffix;
-
-        if (File.Exists(path))
-        {
-            if (TryRead(path, out var data, out string reason)) return data;
-            string aside = MoveAside(path);
-            Log.Error($"存档文件损坏：{path}（{reason}），已移到 {aside}");
-        }
-        if (File.Exists(backup))
-        {
-            if (TryRead(backup, out var data, out string reason))
-            {
-                Log.Warning($"存档 {path} 不可用，改用备份 {backup}");
-                return data;
-            }
-            Log.Error($"存档备份也无法读取：{backup}（{reason}），该存档从空表开始");
-        }
-        return new SaveData();
+        var read = BackedUpFile.Read<SaveData>(path, SaveData.TryParse);
+        if (read.FileProblem is not null)
+            Log.Error($"存档文件损坏：{path}（{read.FileProblem}），已移到 {read.MovedTo ?? $"（无法移动：{read.MoveProblem}）"}");
+        if (read.Source == BackedUpSource.Backup)
+            Log.Warning($"存档 {path} 不可用，改用备份 {read.BackupPath}");
+        else if (read.BackupProblem is not null)
+            Log.Error($"存档备份也无法读取：{read.BackupPath}（{read.BackupProblem}），该存档从空表开始");
+        return read.Value ?? new SaveData();
     }
 
-    /// <summary>Writes the table as the whole file, creating it when absent; a failed write is logged and the old file stays.</summary>
+    /// <summary>
+    /// Writes the table as the whole file, creating it when absent, and keeps the replaced file as the
+    /// backup when it was a valid topic. A failed write is logged, the old file stays, and the player is
+    /// told once per run (<see cref="SaveFailures"/>).
+    /// </summary>
     public static void SavePlayerData(string saveFileName, SaveData saveData)
     {
         if (!IsPlainFileName(saveFileName)) return;
         string path = GetSaveFilePath(saveFileName);
         try
         {
-            AtomicFile.WriteAllText(path, saveData.ToJson(), path + BackupSuffix);
+            BackedUpFile.Write<SaveData>(path, saveData.ToJson(), SaveData.TryParse);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"存档写入失败：{path}（{e.Message}），原文件保持不变");
+            SaveFailures.Report();
         }
     }
 
@@ -102,32 +99,6 @@ public static class SaveDataEx
     public static int GetPrefsInt(string key, int defaultValue) => Settings.GetInt(key, defaultValue);
 
     public static float GetPrefsFloat(string key, float defaultValue) => Settings.GetFloat(key, defaultValue);
-
-    private static bool TryRead(string file, out SaveData data, out string reason)
-    {
-        try
-        {
-            return SaveData.TryParse(File.ReadAllText(file), out data, out reason);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            data = new SaveData();
-            reason = e.Message;
-            return false;
-        }
-    }
-
-    private static string MoveAside(string path)
-    {
-        try
-        {
-            return AtomicFile.MoveAside(path, BadSuffix);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"（无法移动：{e.Message}）";
-        }
-    }
 
     // Topic names are the game's own constants; anything that could leave the data folder is refused.
     private static bool IsPlainFileName(string name)

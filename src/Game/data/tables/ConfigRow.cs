@@ -5,7 +5,8 @@ namespace Game.Data.Tables;
 /// <summary>
 /// The fields of one configuration table row, read by column. Numbers use the invariant culture
 /// (blanks around them and a sign allowed; floats take '.' and ignore ',' group separators). A
-/// missing field or a number that does not parse throws <see cref="ConfigContentException"/>.
+/// missing field, a number that does not parse, or a float that is not a finite number (NaN,
+/// infinity, or too large for a float) throws <see cref="ConfigContentException"/>.
 /// </summary>
 public readonly struct ConfigRow
 {
@@ -45,7 +46,7 @@ public readonly struct ConfigRow
 
     private static float ParseFloat(string text, int column, string name)
     {
-        if (float.TryParse(text, FloatStyle, CultureInfo.InvariantCulture, out float value)) return value;
+        if (float.TryParse(text, FloatStyle, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value)) return value;
         throw new ConfigContentException($"第 {column} 列 {name} 不是数字：\"{text}\"");
     }
 }

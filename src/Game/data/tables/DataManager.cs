@@ -4,10 +4,12 @@ namespace Game.Data.Tables;
 /// The configuration tables, read once at start-up from "configData/&lt;name&gt;" into one
 /// dictionary per table, keyed by the row's first column and enumerated in file order.
 /// <para>
-/// Table format: one row per line, fields separated by '&amp;', no header. The first empty line ends
-/// the table; a line starting with '&amp;' is skipped. A row that cannot be read (too few fields, a
-/// bad number, a repeated key) stops that table there: the error is logged with the table name and
-/// line, kept in <see cref="contentErrors"/>, and the rows above it stay.
+/// Table format: one row per line, fields separated by '&amp;', no header; a leading byte-order mark
+/// is dropped. The first empty line ends the table (rows after it are named in a warning); a line
+/// starting with '&amp;' is skipped. A row that cannot be read (too few fields, a bad or non-finite
+/// number, a repeated key) stops that table there: the error is logged with the table name and line,
+/// kept in <see cref="contentErrors"/>, and the rows above it stay. A row with more fields than its
+/// table has loads with the extra fields ignored, and is listed in <see cref="contentErrors"/> too.
 /// </para>
 /// </summary>
 public static class DataManager
@@ -17,18 +19,18 @@ public static class DataManager
     /// <summary>Resource path pattern of a table; {0} is the table name.</summary>
     public const string path = "configData/{0}";
 
-    private static readonly Table<BodyConfig> bodyConfig = new(f => new BodyConfig(f), r => r.ID);
-    private static readonly Table<BodyEffectConfig> bodyEffectConfig = new(f => new BodyEffectConfig(f), r => r.ID);
-    private static readonly Table<DailyMissionConfig> dailyMissionConfig = new(f => new DailyMissionConfig(f), r => r.ID);
-    private static readonly Table<GamePlusConfig> gamePlusConfig = new(f => new GamePlusConfig(f), r => r.ID);
-    private static readonly Table<PlayerLevelData> playerLevelData = new(f => new PlayerLevelData(f), r => r.ID);
-    private static readonly Table<ResearchDownConfig> researchDownConfig = new(f => new ResearchDownConfig(f), r => r.ID);
-    private static readonly Table<ResearchUpConfig> researchUpConfig = new(f => new ResearchUpConfig(f), r => r.ID);
-    private static readonly Table<TowerConfig> towerConfig = new(f => new TowerConfig(f), r => r.ID);
-    private static readonly Table<TowerEffectData> towerEffectData = new(f => new TowerEffectData(f), r => r.ID);
-    private static readonly Table<TowerLevelEffectConfig> towerLevelEffectConfig = new(f => new TowerLevelEffectConfig(f), r => r.ID);
-    private static readonly Table<TowerShardConfig> towerShardConfig = new(f => new TowerShardConfig(f), r => r.ID);
-    private static readonly Table<ShopOfferConfig> shopOfferConfig = new(f => new ShopOfferConfig(f), r => r.ID);
+    private static readonly Table<BodyConfig> bodyConfig = new(f => new BodyConfig(f), r => r.ID, BodyConfig.ColumnCount);
+    private static readonly Table<BodyEffectConfig> bodyEffectConfig = new(f => new BodyEffectConfig(f), r => r.ID, BodyEffectConfig.ColumnCount);
+    private static readonly Table<DailyMissionConfig> dailyMissionConfig = new(f => new DailyMissionConfig(f), r => r.ID, DailyMissionConfig.ColumnCount);
+    private static readonly Table<GamePlusConfig> gamePlusConfig = new(f => new GamePlusConfig(f), r => r.ID, GamePlusConfig.ColumnCount);
+    private static readonly Table<PlayerLevelData> playerLevelData = new(f => new PlayerLevelData(f), r => r.ID, PlayerLevelData.ColumnCount);
+    private static readonly Table<ResearchDownConfig> researchDownConfig = new(f => new ResearchDownConfig(f), r => r.ID, ResearchDownConfig.ColumnCount);
+    private static readonly Table<ResearchUpConfig> researchUpConfig = new(f => new ResearchUpConfig(f), r => r.ID, ResearchUpConfig.ColumnCount);
+    private static readonly Table<TowerConfig> towerConfig = new(f => new TowerConfig(f), r => r.ID, TowerConfig.ColumnCount);
+    private static readonly Table<TowerEffectData> towerEffectData = new(f => new TowerEffectData(f), r => r.ID, TowerEffectData.ColumnCount);
+    private static readonly Table<TowerLevelEffectConfig> towerLevelEffectConfig = new(f => new TowerLevelEffectConfig(f), r => r.ID, TowerLevelEffectConfig.ColumnCount);
+    private static readonly Table<TowerShardConfig> towerShardConfig = new(f => new TowerShardConfig(f), r => r.ID, TowerShardConfig.ColumnCount);
+    private static readonly Table<ShopOfferConfig> shopOfferConfig = new(f => new ShopOfferConfig(f), r => r.ID, ShopOfferConfig.ColumnCount);
 
     private static readonly List<string> errors = new();
 
@@ -129,13 +131,33 @@ public static class DataManager
         _ => throw new ArgumentException($"no configuration table \"{tableName}\"", nameof(tableName)),
     };
 
-    private static void ReportError(string tableName, int line, string message)
+    private static void ReportError(string tableName, int line, string message, bool stops = true)
     {
         string text = line > 0
-            ? $"<color=red>DataManager</color> 配置表 {string.Format(path, tableName)} 第 {line} 行：{message}，该表停止读取"
+            ? $"<color=red>DataManager</color> 配置表 {string.Format(path, tableName)} 第 {line} 行：{message}" + (stops ? "，该表停止读取" : "")
             : $"<color=red>DataManager</color> 配置表 {string.Format(path, tableName)}：{message}";
         errors.Add(text);
         Log.Error(text);
+    }
+
+    /// <summary>How many left-out rows a warning names before it only counts the rest.</summary>
+    private const int NamedRowsLimit = 10;
+
+    /// <summary>Warns of the rows below the empty line at <paramref name="blank"/> (an index into <paramref name="lines"/>) that the table leaves out.</summary>
+    private static void WarnOfRowsAfter(string tableName, List<string> lines, int blank)
+    {
+        var named = new List<string>();
+        int count = 0;
+        for (int i = blank + 1; i < lines.Count; i++)
+        {
+            string line = lines[i];
+            if (line.Trim().Length == 0 || line[0] == '&') continue;
+            if (++count <= NamedRowsLimit) named.Add($"第 {i + 1} 行（{line.Split('&')[0]}）");
+        }
+        if (count == 0) return;
+        string more = count > NamedRowsLimit ? $"等 {count} 行" : "";
+        Log.Warning($"<color=yellow>DataManager</color> 配置表 {string.Format(path, tableName)} 在第 {blank + 1} 行的空行处结束，"
+            + $"其后的行没有读取：{string.Join("、", named)}{more}");
     }
 
     private interface ITable
@@ -144,7 +166,7 @@ public static class DataManager
         void Clear();
     }
 
-    private sealed class Table<T>(Func<string[], T> make, Func<T, string> keyOf) : ITable
+    private sealed class Table<T>(Func<string[], T> make, Func<T, string> keyOf, int columns) : ITable
     {
         private readonly OrderedDictionary<string, T> rows = new();
 
@@ -159,11 +181,15 @@ public static class DataManager
                 ReportError(tableName, 0, "找不到该表");
                 return;
             }
-            var lines = SplitLines(text);
+            var lines = SplitLines(text.StartsWith('\uFEFF') ? text[1..] : text);
             for (int i = 0; i < lines.Count; i++)
             {
                 string line = lines[i];
-                if (line.Length == 0) return;
+                if (line.Length == 0)
+                {
+                    WarnOfRowsAfter(tableName, lines, i);
+                    return;
+                }
                 string[] fields = line.Split('&');
                 if (fields[0].Length == 0) continue;
                 T record;
@@ -182,6 +208,8 @@ public static class DataManager
                     ReportError(tableName, i + 1, $"键 \"{key}\" 重复");
                     return;
                 }
+                if (fields.Length > columns)
+                    ReportError(tableName, i + 1, $"有 {fields.Length} 列，该表只有 {columns} 列（文字里是否有 '&'？），多出的列已忽略", stops: false);
             }
         }
     }

@@ -154,4 +154,64 @@ public sealed class SaveStoreTests : IDisposable
         Assert.False(File.Exists(t.PathOf(PlayerDataType.resource) + ".bak"));
         Assert.Equal(0, PlayerTowerTeamData.GetUseTeamIndex());
     }
+
+    [Fact]
+    public void A_topic_damaged_while_the_game_runs_never_becomes_the_backup()
+    {
+        string path = t.PathOf(PlayerDataType.resource);
+        PlayerResourcesData.AddGold(3);
+        PlayerResourcesData.AddGold(4);                 // the backup holds gold 3
+        File.WriteAllText(path, "damaged under the running game");
+        PlayerResourcesData.AddGold(1);                 // the write must not keep the damaged file as the backup
+        Assert.True(SaveData.TryParse(File.ReadAllText(path + ".bak"), out _, out _));
+
+        t.WriteFile(PlayerDataType.resource, "damaged again");
+        t.Restart();
+        Assert.Equal(3, PlayerResourcesData.GetGold());
+    }
+
+    [Fact]
+    public void A_folder_named_like_the_bad_file_does_not_keep_a_broken_topic_in_place()
+    {
+        string path = t.PathOf(PlayerDataType.resource);
+        PlayerResourcesData.AddGold(3);
+        PlayerResourcesData.AddGold(4);                 // the backup holds gold 3
+        Directory.CreateDirectory(path + ".bad");
+        t.WriteFile(PlayerDataType.resource, "garbage");
+        t.Restart();
+        Assert.Equal(3, PlayerResourcesData.GetGold());
+        Assert.Equal("garbage", File.ReadAllText(path + ".bad.1"));
+
+        PlayerResourcesData.AddGold(1);
+        t.WriteFile(PlayerDataType.resource, "garbage again");
+        t.Restart();
+        Assert.Equal(3, PlayerResourcesData.GetGold()); // the backup is still a good one
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_killed_writes_are_removed_when_the_store_opens()
+    {
+        PlayerResourcesData.AddGold(3);
+        string[] leftovers = [".resource.json.1a2b3c4d.tmp", ".tutorial.json.tmp"];
+        foreach (string name in leftovers) File.WriteAllText(Path.Combine(t.DataFolder, name), "{\"dataKey\":[");
+        t.Restart();
+        Assert.Equal(3, PlayerResourcesData.GetGold());
+        foreach (string name in leftovers) Assert.False(File.Exists(Path.Combine(t.DataFolder, name)), name);
+    }
+
+    [Fact]
+    public void A_topic_file_that_links_outside_the_data_folder_is_not_read_through()
+    {
+        string outside = Path.Combine(Directory.CreateTempSubdirectory("outside-").FullName, "elsewhere.json");
+        string foreign = """{"dataKey":["gold"],"dataValue":["999"]}""";
+        File.WriteAllText(outside, foreign);
+        File.CreateSymbolicLink(t.PathOf(PlayerDataType.resource), outside);
+        t.Restart();
+
+        Assert.Equal(0, PlayerResourcesData.GetGold());
+        PlayerResourcesData.AddGold(1);
+        Assert.Equal(foreign, File.ReadAllText(outside));
+        Assert.False(File.Exists(t.PathOf(PlayerDataType.resource) + ".bak"));
+        Assert.Contains(t.Errors, e => e.Contains(t.PathOf(PlayerDataType.resource)));
+    }
 }

@@ -49,6 +49,12 @@ public sealed class ConfigTablesTests : IDisposable
         var body = DataManager.BodyConfigData["body_1"];
         Assert.Equal((1.5f, 3, "史莱姆"), (body.AtkSpeed, body.PartAward, body.BodyName));
         Assert.Equal(["-1"], body.CharacterEffect);
+
+        // The row with more fields than its table has still loads, and its author is told where it is.
+        string error = Assert.Single(DataManager.contentErrors);
+        Assert.Contains("configData/TowerLevelEffectConfig", error);
+        Assert.Contains("第 1 行", error);
+        Assert.Contains("6 列", error);
     }
 
     public static TheoryData<string, string, int> ContentErrors => new()
@@ -59,7 +65,49 @@ public sealed class ConfigTablesTests : IDisposable
         { "an empty numeric field", "1&100&30\n2&&30", 2 },
         { "a float where an int belongs", "1&100&30\n2&1.5&30", 2 },
         { "a key given twice", "1&100&30\n1&150&30", 2 },
+        { "NaN", "1&100&30\n2&100&NaN", 2 },
     };
+
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    [InlineData("1e39")]
+    [InlineData("1e400")]
+    [InlineData("100000000000000000000000000000000000000000000000000")]
+    public void A_float_that_is_no_finite_number_is_a_content_error(string number)
+    {
+        DataManager.ReadFromText("BodyConfig", "body_1&史莱姆&描述&0&0&0&80&8&1.5&1&1&0&0&-1&0&3\n"
+            + $"body_2&史莱姆&描述&0&0&0&{number}&8&1.5&1&1&0&0&-1&0&3");
+        Assert.Equal(["body_1"], DataManager.BodyConfigData.Keys);
+        string error = Assert.Single(DataManager.contentErrors);
+        Assert.Contains("configData/BodyConfig", error);
+        Assert.Contains("第 2 行", error);
+        Assert.Contains(number, error);
+    }
+
+    [Fact]
+    public void Reading_from_text_strips_a_leading_byte_order_mark_as_the_normal_load_does()
+    {
+        DataManager.ReadFromText("TowerEffectData", "\uFEFF1&a&b\n2&c&d");
+        Assert.True(DataManager.TowerEffectDataData.ContainsKey("1"));   // the key without the mark
+    }
+
+    [Fact]
+    public void Rows_after_the_empty_line_that_ends_a_table_are_named_in_a_warning()
+    {
+        DataManager.ReadFromText("TowerEffectData", "1&a&b\n\n2&c&d\n&comment\n3&e&f\n\n");
+        Assert.Equal(["1"], DataManager.TowerEffectDataData.Keys);
+        string warning = Assert.Single(t.Warnings);
+        Assert.Contains("configData/TowerEffectData", warning);
+        Assert.Contains("第 2 行", warning);                      // the empty line
+        Assert.Contains("第 3 行（2）", warning);
+        Assert.Contains("第 5 行（3）", warning);
+        Assert.DoesNotContain("comment", warning);
+
+        DataManager.ReadFromText("TowerShardConfig", "1&10&100\n\n");   // a table that just ends: no warning
+        Assert.Single(t.Warnings);
+    }
 
     [Theory]
     [MemberData(nameof(ContentErrors))]

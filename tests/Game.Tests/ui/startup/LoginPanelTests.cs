@@ -5,6 +5,22 @@ namespace Game.Tests.UI.Startup;
 public class LoginPanelTests
 {
     [Fact]
+    public void The_nickname_field_shows_a_caret_after_the_name_while_it_waits()
+    {
+        using var test = new TestHost();
+        var panel = LoginPanel.Create();
+        panel.Show("玩家1234", _ => { });
+        test.Step(10);
+        var label = panel.nicknameField!.TextComponent!;
+        var caret = label.GetComponentInChildren<Engine.UI.InputCaret>()!;
+        var quad = caret.GetMesh().Vertices;
+        Assert.Equal(4, quad.Length);                               // one caret, no selection
+        var layout = label.CachedTextGenerator.Characters;
+        var last = layout[^1];
+        Assert.Equal(last.CursorPosition.X + last.CharWidth, (quad[0].Position.X + quad[2].Position.X) / 2, 2);
+    }
+
+    [Fact]
     public void Every_login_gets_exactly_one_answer_whatever_the_window_goes_through()
     {
         using var test = new TestHost();

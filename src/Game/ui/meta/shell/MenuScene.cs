@@ -75,7 +75,7 @@ public static class MenuScene
         var popups = UiKit.ScreenCanvas("MenuPopupCanvas", PopupSortingOrder);
         ChooseMapPanelLayout.Build(popups.Transform);
         ChooseShardPanelLayout.Build();
-        new GameObject("RewardQueues").AddComponent<RewardQueueRunner>();
+        new GameObject("RewardPanels").AddComponent<RewardPanelsHost>();
     }
 
     private static MainButtomUnit Tab(Transform bar, MainPanelName name, string caption, string iconId)

@@ -1,0 +1,9 @@
+namespace Game.Tutorial;
+
+/// <summary>The height at which the speech bubble stands.</summary>
+public enum BubblePosMode
+{
+    down = 0,
+    mid = 1,
+    top = 2,
+}

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tests.Support;
+
+/// <summary>
+/// Renders a test scene offscreen in a process of its own (tests/CaptureRunner), one graphics context per
+/// capture, and returns whether the PNG was written.
+/// </summary>
+internal static class SceneCapture
+{
+    /// <param name="build">A static method of a test class that builds the scene in a fresh world.</param>
+    public static bool Run(Action<World> build, string png, int frames, int width, int height)
+    {
+        var (exitCode, output) = RunProcess(build, png, frames, width, height);
+        if (exitCode != 0)
+            throw new InvalidOperationException($"the capture exited with {exitCode}:\n{output}");
+        return File.Exists(png);
+    }
+
+    /// <summary>Runs the capture and returns the runner's exit code and what it printed.</summary>
+    public static (int ExitCode, string Output) RunProcess(Action<World> build, string png, int frames, int width, int height)
+    {
+        var method = build.Method;
+        if (!method.IsStatic) throw new ArgumentException("the scene builder must be a static method", nameof(build));
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string arg in new[]
+        {
+            RunnerAssembly(), typeof(SceneCapture).Assembly.Location, method.DeclaringType!.FullName!, method.Name, png,
+            frames.ToString(CultureInfo.InvariantCulture), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture),
+        })
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(180_000))
+        {
+            process.Kill(true);
+            throw new TimeoutException($"the capture of {method.DeclaringType.Name}.{method.Name} did not finish in 180 s");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string RunnerAssembly()
+    {
+        var testDir = new DirectoryInfo(AppContext.BaseDirectory);
+        string framework = testDir.Name, configuration = testDir.Parent!.Name;
+        for (var dir = testDir; dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "tests", "CaptureRunner", "bin", configuration, framework, "CaptureRunner.dll");
+            if (File.Exists(candidate)) return candidate;
+        }
+        throw new FileNotFoundException($"the capture runner is not built for {configuration}/{framework}");
+    }
+}
