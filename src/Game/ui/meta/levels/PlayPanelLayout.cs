@@ -104,7 +104,7 @@ public static class PlayPanelLayout
         layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         panel.enemyIconPrefab = EnemyIcon(row.Transform);
         panel.enemyTypeIconFrame = [Sprites.Get("ui_frame_1"), Sprites.Get("ui_frame_2"), Sprites.Get("ui_frame_3"), Sprites.Get("ui_frame_4"), Sprites.Get("ui_frame_1")];
-        panel.bossNames = PlaceholderLevels.Bosses.ToArray();
+        panel.bossNames = [BodyName.body_3, BodyName.body_3, BodyName.body_3, BodyName.body_3];
 
         // Award box.
         var award = UiKit.Place(root, "Award", centre, new Vector2(0, -430), new Vector2(980, 180));
