@@ -41,7 +41,7 @@ public static class TemplateLibraries
             foreach (var id in Enum.GetValues<DialogSpriteID>().Where(static id => id != DialogSpriteID.none))
                 AddArt(library, id.ToString(), "portrait_" + id);
         });
-        // The towers, their skills and the level effects' fixed entries.
+        // The towers, their skills and the level effects.
         TowerTemplates.Register();
         Library(SkillEx.BodySkillLibrary, static _ => { });
 

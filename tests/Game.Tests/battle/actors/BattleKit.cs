@@ -113,11 +113,11 @@ internal sealed class BattleKit : IDisposable
         return tower;
     }
 
-    /// <summary>The level-effect catalogue with its two fixed entries and the health effect's row.</summary>
+    /// <summary>The level-effect catalogue: the shipped templates and rows.</summary>
     public void LevelEffects()
     {
         TowerTemplates.Register();
-        DataManager.ReadFromText("TowerLevelEffectConfig", "tower_addHealth&坚固&最大生命值提高{0}%&20\n");
+        DataManager.ReadFromText("TowerLevelEffectConfig", Resources.Load<TextAsset>("configData/TowerLevelEffectConfig")!.Text);
         TowerLevelEffectEx.Init();
     }
 
