@@ -59,10 +59,18 @@ internal sealed class TowerKit : IDisposable
         BattleLayers.Define();
         GraphicEffectTemplates.Register();
         SkillReleaseTemplates.Register();
-        TowerTemplates.Register();
+        TemplateLibraries.Register();
+        // The kit's level effects are the two fixed ones: its table has rows for no others.
+        Resources.RegisterTemplate(TowerLevelEffectEx.LibraryPath, static () =>
+        {
+            var go = new GameObject("TowerLevelEffect");
+            var library = go.AddComponent<PrefabLib>();
+            foreach (var name in (string[])[TowerLevelEffectEx.BaseEffectName, TowerLevelEffectEx.AddHealthName])
+                library.AddPrefab(name, Resources.Load<GameObject>(TowerLevelEffectEx.LibraryPath + "/" + name));
+            return go;
+        });
         GraphicEffectManager.LoadPrefabs();
         SkillReleasePool.LoadPrefabs();
-        Resources.RegisterTemplate(SkillEx.BodySkillLibrary, static () => new GameObject("BodySkill").AddComponent<PrefabLib>().GameObject);
         SkillEx.Init();
         PrefabManager.GameInit();
         TowerLevelEffectEx.Init();
