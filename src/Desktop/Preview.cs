@@ -11,12 +11,13 @@ namespace Desktop;
 /// Opens one of the game's windows over the first scene for checking it by eye ("--show NAME", mostly with
 /// "--scene" and "--screenshot"): the start screen's panels, the consent given, the login window, the
 /// advert prompt, a rewarded video, a toast, the research tooltip, or a spoken and a guided line of the
-/// dialogue overlay. The start screen's windows open once the start screen is up, whichever scene the game
-/// starts in.
+/// dialogue overlay, or one of the menu panels. The start screen's windows open once the start screen is up,
+/// whichever scene the game starts in.
 /// </summary>
 internal static class Preview
 {
-    public static readonly string[] Windows = ["privacy", "agreement", "notice", "consent", "login", "advert", "video", "toast", "details", "dialog", "guide"];
+    public static readonly string[] Windows = ["privacy", "agreement", "notice", "consent", "login", "advert", "video", "toast", "details", "dialog", "guide",
+        .. Game.UI.Meta.MetaPreviews.Names];
 
     /// <summary>Opens <paramref name="window"/> a few frames after the next scene has loaded.</summary>
     public static void Open(string window)
@@ -94,6 +95,9 @@ internal sealed class PreviewDriver : Behaviour
                 DialogManager.singleton.ShowHighLightFromScenePos(
                     new System.Numerics.Vector2(Screen.Width * 0.5f, Screen.Height * 0.12f),
                     new System.Numerics.Vector2(Screen.Width * 0.5f, Screen.Height * 0.35f));
+                break;
+            default:
+                Game.UI.Meta.MetaPreviews.Open(window);
                 break;
         }
     }

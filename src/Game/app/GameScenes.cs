@@ -29,6 +29,7 @@ public static class GameScenes
     {
         TemplateLibraries.Register();
         UiTemplates.Register();
+        Game.UI.Meta.MetaTemplates.Register();
         DialogManager.RegisterTemplate();
         PlaceholderLevels.Register();
         SceneManager.Register(Logo, LogoScene.Build);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Game.Battle.Actors.Skills;
 using Game.Battle.LevelEffects;
+using Game.Battle.Towers;
 using Game.Data.Tables;
 using Game.Tutorial;
 using Game.UI.Common;
@@ -29,19 +30,18 @@ public static class TemplateLibraries
     /// <summary>Registers every library's template factory with the current world.</summary>
     public static void Register()
     {
-        Library(PrefabManager.TowerLibraryPath, static _ => { });
         Library(PrefabManager.BodyLibraryPath, static _ => { });
         Library(PrefabManager.TowerLevelEffectIconLibraryPath, static _ => { });
         Library(PrefabManager.LevelMapIconLibraryPath, static _ => { });
         Library(DataSOManager.DayLibraryPath, static _ => { });
         Library(DataSOManager.NightLibraryPath, static _ => { });
-        Library(TowerLevelEffectEx.LibraryPath, static _ => { });
         Library(DialogManager.LibraryPath, static library =>
         {
             foreach (var id in Enum.GetValues<DialogSpriteID>().Where(static id => id != DialogSpriteID.none))
                 AddArt(library, id.ToString(), "portrait_" + id);
         });
-        Library(SkillEx.TowerSkillLibrary, static _ => { });
+        // The towers, their skills and the level effects' fixed entries.
+        TowerTemplates.Register();
         Library(SkillEx.BodySkillLibrary, static _ => { });
 
         Library(PrefabManager.CardLibraryPath, static library =>

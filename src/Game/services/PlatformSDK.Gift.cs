@@ -56,13 +56,13 @@ public sealed partial class PlatformSDK
         }
         var delivered = new StrongBox<bool>();
         var mainThread = World.Current.MainThread;
-        post.Completion.ContinueWith(_ => mainThread.Post(_ =>
+        post.WhenDone(() => mainThread.Post(_ =>
         {
             if (delivered.Value) return;
             delivered.Value = true;
             bool succeeded = ReadGiftReply(post, out var reply);
             Deliver(succeeded, reply, success, fail);
-        }, null), TaskScheduler.Default);
+        }, null));
         while (!delivered.Value) yield return null;
     }
 

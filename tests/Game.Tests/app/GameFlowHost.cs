@@ -138,7 +138,6 @@ public sealed class GameFlowHost : IDisposable
         Launcher.ForgetRun();
         PrefabManager.Forget();
         DataSOManager.Forget();
-        TowerLevelEffectEx.Forget();
         DialogManager.Forget();
         PlayerData.ForgetLoaded();
         DataManager.Clear();

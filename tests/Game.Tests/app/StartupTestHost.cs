@@ -72,7 +72,6 @@ public sealed class StartupTestHost : IDisposable
         Launcher.ForgetRun();
         PrefabManager.Forget();
         DataSOManager.Forget();
-        TowerLevelEffectEx.Forget();
         DialogManager.Forget();
         PlayerData.ForgetLoaded();
         DataManager.Clear();
@@ -90,7 +89,6 @@ public sealed class StartupTestHost : IDisposable
         Launcher.ForgetRun();
         PrefabManager.Forget();
         DataSOManager.Forget();
-        TowerLevelEffectEx.Forget();
         DialogManager.Forget();
         PlayerData.ForgetLoaded();
         DataManager.Clear();

@@ -7,7 +7,9 @@ namespace Engine;
 public sealed class HttpPost
 {
     private readonly TaskCompletionSource completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly object gate = new();
     private volatile bool done;
+    private Action? whenDone;
 
     public HttpPost(Uri url) => Url = url;
 
@@ -60,9 +62,35 @@ public sealed class HttpPost
         Finish();
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> once the request is done: on the thread that ends it, before
+    /// <see cref="Completion"/> completes, or at once when it is already done. Keep it short (post to
+    /// the main thread's queue).
+    /// </summary>
+    public void WhenDone(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (gate)
+        {
+            if (!done)
+            {
+                whenDone += action;
+                return;
+            }
+        }
+        action();
+    }
+
     private void Finish()
     {
-        done = true;
+        Action? actions;
+        lock (gate)
+        {
+            done = true;
+            actions = whenDone;
+            whenDone = null;
+        }
+        actions?.Invoke();
         completion.TrySetResult();
     }
 

@@ -4,7 +4,7 @@ namespace Game.Battle.Field;
 /// The battle grid's scene singleton: the tile of every cell and the conversion between world positions
 /// and cells. This holds what the actors use of it: the singleton, the grid and the cell centres.
 /// </summary>
-public class GridMap : CoreBehaviour
+public partial class GridMap : CoreBehaviour
 {
     /// <summary>The map of the current battle scene; empty anywhere else.</summary>
     public static GridMap? singleton => stored.Value;

@@ -1,7 +1,7 @@
 namespace Game.Battle.Field;
 
 /// <summary>One cell of the battle grid (a component on the tile's object, despite its name).</summary>
-public class ITile : CoreBehaviour
+public partial class ITile : CoreBehaviour
 {
     /// <summary>The tile's cell (column, row).</summary>
     public IntVector2 index;

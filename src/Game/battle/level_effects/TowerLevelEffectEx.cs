@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.App;
+using Game.Battle.Towers;
 using Game.Data.Tables;
 using Game.Util;
 
@@ -19,11 +20,29 @@ public static class TowerLevelEffectEx
     public const string BaseEffectName = "baseTowerLevelEffect";
     public const string AddHealthName = "tower_addHealth";
 
-    private static readonly Dictionary<TowerID, Dictionary<int, List<GameObject>>> prefabs = new();
-    private static readonly Dictionary<TowerID, Dictionary<int, List<TowerLevelEffectConfig>>> configs = new();
+    // The catalogue belongs to the running world: a new world starts with an empty one.
+    private sealed class Catalogue
+    {
+        public bool isInit;
+        public readonly Dictionary<TowerID, Dictionary<int, List<GameObject>>> prefabs = new();
+        public readonly Dictionary<TowerID, Dictionary<int, List<TowerLevelEffectConfig>>> configs = new();
+        public GameObject? baseTowerLevelEffect;
+        public GameObject? addHealthLevelEffect;
+        public TowerLevelEffectConfig? addHealthEffectConfig;
+    }
+
+    private static readonly PerWorld<Catalogue> catalogue = new(static () => new Catalogue());
+
+    private static Dictionary<TowerID, Dictionary<int, List<GameObject>>> prefabs => catalogue.Value.prefabs;
+
+    private static Dictionary<TowerID, Dictionary<int, List<TowerLevelEffectConfig>>> configs => catalogue.Value.configs;
 
     /// <summary>True once the catalogue has been loaded.</summary>
-    public static bool isInit { get; private set; }
+    public static bool isInit
+    {
+        get => catalogue.Value.isInit;
+        private set => catalogue.Value.isInit = value;
+    }
 
     /// <summary>Templates by kind and star level, in library order.</summary>
     public static IReadOnlyDictionary<TowerID, Dictionary<int, List<GameObject>>> towerLevelEffectPrefabs => prefabs;
@@ -32,13 +51,25 @@ public static class TowerLevelEffectEx
     public static IReadOnlyDictionary<TowerID, Dictionary<int, List<TowerLevelEffectConfig>>> towerLevelEffectConfigs => configs;
 
     /// <summary>The template used when a kind has no template for a choice.</summary>
-    public static GameObject? baseTowerLevelEffect { get; private set; }
+    public static GameObject? baseTowerLevelEffect
+    {
+        get => catalogue.Value.baseTowerLevelEffect;
+        private set => catalogue.Value.baseTowerLevelEffect = value;
+    }
 
     /// <summary>The template of the fixed health effect.</summary>
-    public static GameObject? addHealthLevelEffect { get; private set; }
+    public static GameObject? addHealthLevelEffect
+    {
+        get => catalogue.Value.addHealthLevelEffect;
+        private set => catalogue.Value.addHealthLevelEffect = value;
+    }
 
     /// <summary>The configuration row of the fixed health effect.</summary>
-    public static TowerLevelEffectConfig? addHealthEffectConfig { get; private set; }
+    public static TowerLevelEffectConfig? addHealthEffectConfig
+    {
+        get => catalogue.Value.addHealthEffectConfig;
+        private set => catalogue.Value.addHealthEffectConfig = value;
+    }
 
     /// <summary>Loads the catalogue; later calls return at once.</summary>
     public static void Init()
@@ -108,13 +139,29 @@ public static class TowerLevelEffectEx
     public static IReadOnlyList<TowerLevelEffectConfig>? GetEffectDatas(TowerID towerID, int level) =>
         configs.TryGetValue(towerID, out var levels) && levels.TryGetValue(level, out var list) ? list : null;
 
-    internal static void Forget()
+    /// <summary>A new effect of a kind's choice at a star level, made from its template and given its row; none without a template.</summary>
+    public static TowerLevelEffect? CreateEffect(Tower tower, TowerID towerID, int level, int choice) =>
+        Create(tower, GetEffectPrefab(towerID, level, choice), GetEffectData(towerID, level, choice), $"{towerID}_{level}_{choice}");
+
+    /// <summary>The same for an effect named tower_&lt;kind&gt;_&lt;star&gt;_&lt;choice&gt;; none for a name that does not split.</summary>
+    public static TowerLevelEffect? CreateEffect(Tower tower, string name) =>
+        SplitTowerLevelEffectName(name, out var towerID, out int level, out int choice) ? CreateEffect(tower, towerID, level, choice) : null;
+
+    /// <summary>A new fixed health effect.</summary>
+    public static TowerLevelEffect? CreateAddHealthEffect(Tower tower) => Create(tower, addHealthLevelEffect, addHealthEffectConfig, AddHealthName);
+
+    private static TowerLevelEffect? Create(Tower tower, GameObject? template, TowerLevelEffectConfig? data, string name)
     {
-        isInit = false;
-        prefabs.Clear();
-        configs.Clear();
-        baseTowerLevelEffect = addHealthLevelEffect = null;
-        addHealthEffectConfig = null;
+        var made = template is null ? null : GameObject.Instantiate(template);
+        var effect = made?.GetComponent<TowerLevelEffect>();
+        if (effect is null)
+        {
+            if (made is not null) GameObject.Destroy(made);
+            Log.Error($"<color=yellow>TowerLevelEffectEx</color> 等级能力 {name} 没有模板");
+            return null;
+        }
+        effect.OnInit(tower, data);
+        return effect;
     }
 
     private static List<T> ListOf<T>(Dictionary<TowerID, Dictionary<int, List<T>>> table, TowerID tower, int level)

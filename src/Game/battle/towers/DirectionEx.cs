@@ -1,6 +1,20 @@
+using Game.App;
+using Game.Battle.Actors.Animation;
+using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Buffs;
+using Game.Battle.Actors.Effects;
+using Game.Battle.Actors.Roles;
+using Game.Battle.Actors.Skills;
+using Game.Battle.Field;
+using Game.Battle.LevelEffects;
+using Game.Data.Saves;
+using Game.Data.Tables;
+using Game.UI.Battle;
+using Game.Util;
+
 namespace Game.Battle.Towers;
 
-/// <summary>Helpers of <see cref="Direction"/>.</summary>
+/// <summary>Conversions of <see cref="Direction"/> used by the tower attacks, the level effects and the monsters' movement.</summary>
 public static class DirectionEx
 {
     /// <summary>
@@ -9,11 +23,32 @@ public static class DirectionEx
     /// </summary>
     public static Direction ByAngle(Vector2 v)
     {
-        float angle = MathF.Atan2(v.Y, v.X) * (180f / MathF.PI);
+        float angle = MathF.Atan2(v.Y, v.X) * 57.29578f;
         if (angle < 0f) angle += 360f;
         if (angle >= 45f && angle < 135f) return Direction.Up;
         if (angle >= 135f && angle < 225f) return Direction.Left;
         if (angle >= 225f && angle < 315f) return Direction.Down;
         return Direction.Right;
     }
+
+    /// <summary>The unit vector of a facing on the ground's (x, z) axes; zero for any other value.</summary>
+    public static Vector2 GetAngle(Direction direction) => direction switch
+    {
+        Direction.Right => new Vector2(1f, 0f),
+        Direction.Left => new Vector2(-1f, 0f),
+        Direction.Down => new Vector2(0f, -1f),
+        Direction.Up => new Vector2(0f, 1f),
+        _ => Vector2.Zero,
+    };
+
+    /// <summary>The facing as a ground vector (x, 0, z).</summary>
+    public static Vector3 GetXZNormal(Direction direction)
+    {
+        var v = GetAngle(direction);
+        return new Vector3(v.X, 0f, v.Y);
+    }
+
+    /// <summary><paramref name="leftRight"/> for a sideways facing (and any other value), <paramref name="upDown"/> for up or down.</summary>
+    public static T LeftRight_OR_UpDown<T>(Direction direction, T leftRight, T upDown) where T : struct =>
+        direction is Direction.Down or Direction.Up ? upDown : leftRight;
 }

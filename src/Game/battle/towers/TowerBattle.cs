@@ -1,10 +1,32 @@
+using Game.App;
+using Game.Battle.Actors.Animation;
+using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Buffs;
+using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Actors.Skills;
+using Game.Battle.Field;
+using Game.Battle.LevelEffects;
+using Game.Data.Saves;
+using Game.Data.Tables;
+using Game.UI.Battle;
+using Game.Util;
 
 namespace Game.Battle.Towers;
 
-/// <summary>The hit resolution of a tower: a tower that is dead, or neither built nor moved, cannot be hit.</summary>
+/// <summary>The hit resolution of a tower: a tower that is dead, or neither built nor being moved, cannot be hit.</summary>
 public class TowerBattle : RoleBattle
 {
+    private Tower? _tower;
+
+    public Tower? tower => _tower.IsAlive() ? _tower : _tower = GetComponent<Tower>();
+
     public override bool CanNotGetAttack() =>
-        base.CanNotGetAttack() || !(role is Tower t && (t.isBuild || t.isDragging));
+        base.CanNotGetAttack() || !(tower is { } t && (t.isBuild || t.isDragging));
+
+    protected override void OnCloned()
+    {
+        _tower = null;
+        base.OnCloned();
+    }
 }

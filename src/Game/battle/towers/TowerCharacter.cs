@@ -1,34 +1,63 @@
+using Game.App;
+using Game.Battle.Actors.Animation;
+using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Buffs;
+using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Actors.Skills;
 using Game.Battle.Field;
+using Game.Battle.LevelEffects;
+using Game.Data.Saves;
 using Game.Data.Tables;
+using Game.UI.Battle;
+using Game.Util;
 
 namespace Game.Battle.Towers;
 
-/// <summary>The character of a <see cref="Tower"/>: the tower-only values of its row, and damage only while it stands or is moved.</summary>
+/// <summary>
+/// The numbers of a <see cref="Tower"/>: the stats of its kind's row and the kind's traits (footprint,
+/// foundation, building and damage type, quality, how star levels reward it, whether it may turn). A tower
+/// takes damage only while it stands on the field or is being moved; a trap never does.
+/// </summary>
 public class TowerCharacter : Character
 {
-    public FloorArea floorArea = FloorArea.OneXOne;
-
-    /// <summary>Build 0, Trap 1.</summary>
-    public int buildingType;
-
+    private Tower? _tower;
     private RefBool? trapInvincible;
 
-    public Tower? tower => role as Tower;
+    public Tower? tower => _tower.IsAlive() ? _tower : _tower = GetComponent<Tower>();
+
+    public FloorArea floorArea { get; private set; }
+    public FoundRequires foundRequires { get; private set; }
+    public BuildingType buildingType { get; private set; }
+    public DamageType damageType { get; private set; }
+    public AtkType atkType { get; private set; }
+    public int Quality { get; private set; }
+    public AddEffectType addLevelEffectType { get; private set; }
+    public EffectType effectType { get; private set; }
+
+    /// <summary>The player may choose the facing when building (the row's Spin column is 0).</summary>
+    public bool Spin { get; private set; }
 
     public override void Init(string roleId)
     {
         if (isInit) return;
         base.Init(roleId);
-        if (!DataManager.TowerConfigData.TryGetValue(roleId, out var row))
+        var id = EnumName.TryParse(roleId, out TowerID parsed) ? parsed : TowerID.none;
+        if (!DataManager.TowerConfigData.TryGetValue(id.ToString(), out var row))
         {
-            Log.Error(string.Format("塔没有配置数据 {0}", roleId));
+            Log.Error(string.Format("塔没有配置数据 {0}", id));
             return;
         }
-        floorArea = row.FloorArea == (int)FloorArea.TwoXTwo ? FloorArea.TwoXTwo : FloorArea.OneXOne;
-        buildingType = row.BuildingType;
-        // A trap can't be hurt.
-        if (buildingType == 1 && trapInvincible is null)
+        floorArea = (FloorArea)row.FloorArea;
+        foundRequires = (FoundRequires)row.FoundRequires;
+        buildingType = (BuildingType)row.BuildingType;
+        damageType = (DamageType)row.DamageType;
+        atkType = (AtkType)(int)row.AtkType;
+        Quality = row.Quality;
+        addLevelEffectType = (AddEffectType)row.AddLevelEffect;
+        effectType = (EffectType)row.EffectType;
+        Spin = row.Spin == 0;
+        if (buildingType == BuildingType.Trap && trapInvincible is null)
         {
             trapInvincible = role.IsInvincible.GetNewHandler();
             trapInvincible.value = true;
@@ -38,4 +67,11 @@ public class TowerCharacter : Character
     /// <summary>Damage applies only while the tower is built or being moved.</summary>
     public override float GetDamage(AttackDamageMessage message) =>
         tower is { } t && (t.isBuild || t.isDragging) ? base.GetDamage(message) : 0f;
+
+    protected override void OnCloned()
+    {
+        _tower = null;
+        trapInvincible = null;
+        base.OnCloned();
+    }
 }

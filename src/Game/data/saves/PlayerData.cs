@@ -42,5 +42,7 @@ public static class PlayerData
         PlayerLoginAwardData.ForgetCache();
         PlayerLoginDay7AwardData.ForgetCache();
         PlayerGamePlusMissionData.ForgetCache();
+        PlayerGamePlusData.pending.ForgetCache();
+        PlayerGiftCodeData.pending.ForgetCache();
     }
 }

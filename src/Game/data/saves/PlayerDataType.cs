@@ -16,4 +16,5 @@ public enum PlayerDataType
     gamePlus = 10,
     gamePlusMission = 11,
     tutorial = 12,
+    giftCode = 13,
 }

@@ -20,6 +20,9 @@ public static class PlayerGamePlusData
 
     public static event Action? ExpOnChanged;
 
+    /// <summary>Claimed rewards not paid yet; a claim mark and its entry are written in one save.</summary>
+    public static PendingRewards pending { get; } = new(PlayerDataType.gamePlus);
+
     public static SaveData data => PlayerData.LoadPlayerData(PlayerDataType.gamePlus);
 
     public static void Save() => PlayerData.SavePlayerData(PlayerDataType.gamePlus);

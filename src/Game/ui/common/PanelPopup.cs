@@ -17,6 +17,12 @@ public sealed class PanelPopup
     private readonly GameObject panel;
     private UpdateEx.UpdateNode? fade;
 
+    private readonly float fadeSeconds = FadeSeconds;
+
+    /// <param name="fadeSeconds">How long the fade takes; most panels keep the standard 0.07 s.</param>
+    public PanelPopup(GameObject panel, CanvasGroup canvasGroup, Transform frameRoot, float fadeSeconds) : this(panel, canvasGroup, frameRoot) =>
+        this.fadeSeconds = fadeSeconds;
+
     public PanelPopup(GameObject panel, CanvasGroup canvasGroup, Transform frameRoot)
     {
         this.panel = panel ?? throw new ArgumentNullException(nameof(panel));
@@ -86,7 +92,7 @@ public sealed class PanelPopup
         var group = canvasGroup;
         fade = UpdateEx.Add(new UpdateEx.Node
         {
-            timeLength = FadeSeconds,
+            timeLength = fadeSeconds,
             updateAction = p => { if (group.IsAlive()) step(group, p); },
             timeType = UpdateEx.TimeType.Unscaled,
         });

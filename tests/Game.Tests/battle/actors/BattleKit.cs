@@ -1,3 +1,4 @@
+using Game.Battle.LevelEffects;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
@@ -32,9 +33,9 @@ internal sealed class BattleKit : IDisposable
 
     // id & name & dec & tips & FloorArea & FoundRequires & Quality & BuildingType & DamageType & Atk & Hp & AtkSpeed & Crit & AtkType & effect & range & addLevel & effectType & spin
     private const string Towers =
-        "tower_1001&A&&&1&0&1&0&0&10&1000&1&0&1&1&[0,1,1,1]&0&0&0\n" +
-        "tower_1002&Crit&&&1&0&1&0&0&10&1000&1&100&1&1&[0,1,1,1]&0&0&0\n" +
-        "tower_1003&Trap&&&1&0&1&1&0&10&1000&1&0&1&1&[0,1]&0&0&0\n" +
+        "tower_1001&A&&&1&0&1&0&0&10&1000&1&0&1&1&[2,1,1,1]&0&0&0\n" +
+        "tower_1002&Crit&&&1&0&1&0&0&10&1000&1&100&1&1&[2,1,1,1]&0&0&0\n" +
+        "tower_1003&Trap&&&1&0&1&1&0&10&1000&1&0&1&1&[2,1]&0&0&0\n" +
         "tower_1004&Big&&&4&0&1&0&0&10&1000&1&0&1&1&[0,1][2,1]&0&0&0\n";
 
     /// <summary>A body without a skeleton or a shadow.</summary>
@@ -108,8 +109,16 @@ internal sealed class BattleKit : IDisposable
         go.AddComponent<TowerBattle>();
         tower.Init(id);
         tower.isBuild = built;
-        tower.attackRage = new int[,] { { 0, 1, 1, 1 } };
+        Host.Step(); // started: its range from the table, its brain
         return tower;
+    }
+
+    /// <summary>The level-effect catalogue with its two fixed entries and the health effect's row.</summary>
+    public void LevelEffects()
+    {
+        TowerTemplates.Register();
+        DataManager.ReadFromText("TowerLevelEffectConfig", "tower_addHealth&坚固&最大生命值提高{0}%&20\n");
+        TowerLevelEffectEx.Init();
     }
 
     /// <summary>A release of <paramref name="damage"/> by <paramref name="from"/> (none for scenery).</summary>

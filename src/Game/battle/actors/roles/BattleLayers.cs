@@ -15,6 +15,7 @@ public static class BattleLayers
     public const string StuffName = "Stuff";
     public const string SkillReleaseName = "SkillRelease";
     public const string FloorName = "Floor";
+    public const string TowerAttackRangeName = "TowerAttackRange";
 
     public const int Body = 8;
     public const int Tower = 9;
@@ -22,9 +23,13 @@ public static class BattleLayers
     public const int SkillRelease = 11;
     public const int Floor = 12;
 
+    /// <summary>The cells of a tower's attack range: they sense bodies and towers only.</summary>
+    public const int TowerAttackRange = 13;
+
     /// <summary>
     /// Names the battle layers in the current world unless they are named already. Releases pass through
-    /// one another, so the physics never pairs two of them.
+    /// one another, so the physics never pairs two of them, and a
+    /// tower's range cells sense only bodies and towers.
     /// </summary>
     public static void Define()
     {
@@ -34,6 +39,9 @@ public static class BattleLayers
         LayerMask.Define(Stuff, StuffName);
         LayerMask.Define(SkillRelease, SkillReleaseName);
         LayerMask.Define(Floor, FloorName);
+        LayerMask.Define(TowerAttackRange, TowerAttackRangeName);
         Physics.IgnoreLayerCollision(SkillRelease, SkillRelease);
+        foreach (int other in (ReadOnlySpan<int>)[Stuff, SkillRelease, Floor, TowerAttackRange])
+            Physics.IgnoreLayerCollision(TowerAttackRange, other);
     }
 }

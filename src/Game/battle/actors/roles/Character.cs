@@ -242,10 +242,14 @@ public partial class Character : CoreBehaviour, IHealth
 
     // ---- healing and shield ----
 
-    /// <summary>Heals <paramref name="amount"/>, raised by the healing research, refreshes the bar and raises <see cref="OnRecoverHealth"/>.</summary>
+    /// <summary>
+    /// Heals <paramref name="amount"/>, refreshes the bar and raises <see cref="OnRecoverHealth"/>. The
+    /// player's healing research raises the heals of the player's side only, never the monsters'.
+    /// </summary>
     public void RecoverHealth(float amount)
     {
-        float healed = amount * (1f + ResearchHealBonus() / 100f);
+        float bonus = Camp == FriendCamp ? ResearchHealBonus() : 0f;
+        float healed = amount * (1f + bonus / 100f);
         CurrentHealth = CurrentHealth + healed;
         healthUI?.RecoverHealth(this);
         OnRecoverHealth?.Invoke(healed);

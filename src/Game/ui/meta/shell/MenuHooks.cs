@@ -1,6 +1,10 @@
 using Engine.UI;
 using Game.Data.Tables;
 using Game.UI.Common;
+using Game.UI.Meta.Gift;
+using Game.UI.Meta.MonthCard;
+using Game.UI.Meta.Pass;
+using Game.UI.Meta.SignIn;
 
 namespace Game.UI.Meta.Shell;
 
@@ -28,28 +32,32 @@ public static class MenuHooks
     // ---- panels opened by buttons ----
 
     /// <summary>The season pass (shop tab, summary button).</summary>
-    public static void OpenSeasonPass() => ComingSoon();
+    public static void OpenSeasonPass() => GamePlusPanel.Open();
 
     /// <summary>
     /// The shop's season check when the season has ended: open the season pass and claim every unlocked,
     /// unclaimed reward of the ending season.
     /// </summary>
-    public static void SeasonPassClaimAll() { }
+    public static void SeasonPassClaimAll()
+    {
+        GamePlusPanel.Open();
+        GamePlusPanel.Instance.ReceiveAllBtnOnClick();
+    }
 
     /// <summary>Refreshes an open season pass after the season changed.</summary>
-    public static void SeasonPassFlush() { }
+    public static void SeasonPassFlush() => GamePlusPanel.singleton?.FlushUI();
 
     /// <summary>The month-card purchase dialog (shop tab).</summary>
-    public static void OpenMonthCardBuy() => ComingSoon();
+    public static void OpenMonthCardBuy() => MonthCardBuyPanel.Open();
 
     /// <summary>The daily sign-in panel (level-select tab).</summary>
-    public static void OpenLoginAward() => ComingSoon();
+    public static void OpenLoginAward() => LoginAwardPanel.Open();
 
     /// <summary>The seven-day sign-in panel (level-select tab).</summary>
-    public static void OpenLoginAwardDay7() => ComingSoon();
+    public static void OpenLoginAwardDay7() => LoginAwardDay7Panel.Open();
 
     /// <summary>The gift-code panel (level-select tab).</summary>
-    public static void OpenGiftPack() => ComingSoon();
+    public static void OpenGiftPack() => GiftPackCanvasUI.Open();
 
     /// <summary>The details of a monster of the level preview, paging through <paramref name="allBodyNames"/>.</summary>
     public static void OpenMonsterDetails(BodyName bodyName, int difficulty, RoundType dayNight, IReadOnlyList<BodyName> allBodyNames) => ComingSoon();
@@ -60,16 +68,17 @@ public static class MenuHooks
     // ---- daily award panels the shell opens by itself ----
 
     /// <summary>Opens the month card's daily award, which pays the day's award.</summary>
-    public static void ShowMonthCardDayAward() { }
+    public static void ShowMonthCardDayAward() => MonthCardDayAwardPanel.Open();
 
     /// <summary>Opens the seven-day sign-in panel.</summary>
-    public static void ShowLoginAwardDay7() { }
+    public static void ShowLoginAwardDay7() => LoginAwardDay7Panel.Open();
 
     /// <summary>Opens the daily sign-in panel.</summary>
-    public static void ShowLoginAward() { }
+    public static void ShowLoginAward() => LoginAwardPanel.Open();
 
     /// <summary>True while the month card's daily award, the sign-in panel or the seven-day panel is open.</summary>
-    public static bool IsAnyDailyAwardPanelOpen() => false;
+    public static bool IsAnyDailyAwardPanelOpen() =>
+        MonthCardDayAwardPanel.singleton is { isOpen: true } || LoginAwardPanel.singleton is { isOpen: true } || LoginAwardDay7Panel.singleton is { isOpen: true };
 
     /// <summary>The toast of a panel that is not in the game yet.</summary>
     public static void ComingSoon() => PopMsgPanel.singleton.ShowMsg(ComingSoonMessage, 1f);

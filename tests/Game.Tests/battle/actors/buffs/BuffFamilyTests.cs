@@ -191,15 +191,18 @@ public class BuffFamilyTests
     {
         using var kit = new BattleKit();
         kit.Buffs();
+        kit.LevelEffects();
         var tower = kit.Tower();
         var buff = (TowerCtrlBuff)tower.AddBuff(null, BuffID.towerCtrl, 1, float.MaxValue)!;
         Assert.True(tower.beControlled.value);
-        tower.RaiseLevelUp(2);
+        _ = tower.AddStar(2); // to level 2
+        kit.Step(6);
         Assert.False(tower.beControlled.value);
         Assert.Empty(tower.beControlled.handlerList);
         Assert.Null(tower.HasBuff(BuffID.towerCtrl));
         Assert.Null(buff.ctrl);
-        tower.RaiseLevelUp(3); // the old buff no longer listens
+        _ = tower.AddStar(6); // to level 3: the old buff no longer listens
+        kit.Step(6);
         Assert.Empty(kit.Host.Errors);
     }
 
@@ -253,7 +256,7 @@ public class BuffFamilyTests
         using var kit = new BattleKit();
         kit.Buffs();
         var tower = kit.Tower("tower_1004");
-        tower.attackRage = new[,] { { 0, 1 }, { 2, 1 } };
+        tower.InitAttackRange(new[,] { { 0, 1 }, { 2, 1 } });
         tower.AddBuff(null, BuffID.tower1013AddAttackRangeBuff, 1, 5);
         tower.RemoveBuff(BuffID.tower1013AddAttackRangeBuff);
         Assert.Equal(new[,] { { 0, 1 }, { 2, 1 } }, tower.GetAttackRange);

@@ -140,10 +140,10 @@ public class CharacterTests
     }
 
     [Fact]
-    public void Healing_is_raised_by_the_healing_research()
+    public void Healing_of_the_players_side_is_raised_by_the_healing_research_and_the_monsters_is_not()
     {
         using var kit = new BattleKit();
-        var c = kit.Body().character;
+        var c = kit.Body(camp: Character.FriendCamp).character;
         c.CurrentHealth = 10;
         float healed = 0;
         c.OnRecoverHealth += v => healed = v;
@@ -155,6 +155,13 @@ public class CharacterTests
         Assert.Equal(31, c.CurrentHealth, 4);
         c.RecoverHealth(500);
         Assert.Equal(100, c.CurrentHealth);
+
+        var monster = kit.Body().character;
+        monster.CurrentHealth = 10;
+        monster.OnRecoverHealth += v => healed = v;
+        monster.RecoverHealth(10);
+        Assert.Equal(10, healed);
+        Assert.Equal(20, monster.CurrentHealth);
     }
 
     [Fact]

@@ -1,0 +1,23 @@
+using Game.App;
+using Game.Battle.Actors.Animation;
+using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Buffs;
+using Game.Battle.Actors.Effects;
+using Game.Battle.Actors.Roles;
+using Game.Battle.Actors.Skills;
+using Game.Battle.LevelEffects;
+using Game.Battle.Towers;
+using Game.Data.Saves;
+using Game.Data.Tables;
+using Game.UI.Battle;
+using Game.Util;
+
+namespace Game.Battle.Field;
+
+/// <summary>The grid's answer for a dragged card or tower.</summary>
+public enum CanBuildType
+{
+    canNot = 0,
+    CanBuild = 1,
+    CanUse = 2,
+}

@@ -1,0 +1,135 @@
+using Game.App;
+using Game.Battle.Actors.Animation;
+using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Buffs;
+using Game.Battle.Actors.Effects;
+using Game.Battle.Actors.Roles;
+using Game.Battle.Actors.Skills;
+using Game.Battle.Field;
+using Game.Battle.LevelEffects;
+using Game.Data.Saves;
+using Game.Data.Tables;
+using Game.UI.Battle;
+using Game.Util;
+
+namespace Game.Battle.Towers;
+
+/// <summary>
+/// One attack cell of a tower's range: a trigger box on the "TowerAttackRange" layer that tells its tower
+/// which bodies and towers enter and leave it, and a flat hint sprite shown while the tower is placed.
+/// </summary>
+public class AttackRangeBox : CoreBehaviour, ITriggerReceiver
+{
+    /// <summary>The box's trigger size in cells: a little over half a cell, and tall enough for any body.</summary>
+    public static readonly Vector3 CellBoxSize = new(0.5736f, 5f * 0.5736f, 0.5736f);
+
+    /// <summary>The share of its cell the hint sprite covers.</summary>
+    public const float HintScale = 0.85f;
+
+    private BoxCollider? _collider;
+
+    /// <summary>The owning tower.</summary>
+    public Tower? tower;
+
+    /// <summary>The hint sprite's renderer.</summary>
+    public SpriteRenderer? renderer;
+
+    private Tween? fade;
+    private Action? enableAgain;
+    private Action? hideSprite;
+
+    /// <summary>The trigger box, added on first use.</summary>
+    public BoxCollider collider => _collider.IsAlive() ? _collider! : _collider = GetComponent<BoxCollider>() ?? GameObject.AddComponent<BoxCollider>();
+
+    /// <summary>Binds the box to its tower: its layer, its trigger and its hidden hint sprite.</summary>
+    public void Init(Tower owner)
+    {
+        BattleLayers.Define();
+        GameObject.Layer = BattleLayers.TowerAttackRange;
+        tower = owner;
+        var box = collider;
+        box.Size = CellBoxSize;
+        box.IsTrigger = true;
+
+        var sprite = new GameObject("sprite");
+        sprite.Transform.SetParent(Transform, false);
+        sprite.Transform.LocalPosition = Vector3.Zero;
+        sprite.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        renderer = sprite.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Sprites.Find(TowerTemplates.AttackRangeHintSprite);
+        if (GameRoot.singleton?.hintAttackRangeMaterial is { } material) renderer.SharedMaterial = material;
+        float widest = renderer.Sprite is { } s ? MathF.Max(s.Size.X, s.Size.Y) : 0f;
+        sprite.Transform.LocalScale = new Vector3(widest > 0f ? HintScale / widest : HintScale);
+        renderer.Color = new Color(1f, 1f, 1f, 0f);
+        sprite.SetActive(false);
+    }
+
+    /// <summary>Fades the hint in or out over 0.1 s of real time, so it works while the battle is slowed or stopped.</summary>
+    public void ShowOrHideAttackRange(bool show)
+    {
+        if (renderer is not { } r) return;
+        fade?.Kill();
+        var c = r.Color;
+        if (show)
+        {
+            r.GameObject.SetActive(true);
+            fade = Tween.To(() => r.Color.A, a => r.Color = new Color(c.R, c.G, c.B, a), 1f, 0.1f).SetUpdate(true);
+        }
+        else
+        {
+            hideSprite ??= () => renderer?.GameObject.SetActive(false);
+            fade = Tween.To(() => r.Color.A, a => r.Color = new Color(c.R, c.G, c.B, a), 0f, 0.1f).SetUpdate(true).OnComplete(hideSprite);
+        }
+    }
+
+    /// <summary>Switches the box off now and on again next frame, so everything inside it enters anew.</summary>
+    public void ReSet()
+    {
+        var box = collider;
+        box.Enabled = false;
+        enableAgain ??= () =>
+        {
+            if (_collider.IsAlive()) _collider!.Enabled = true;
+        };
+        UpdateEx.NextFrameRun(enableAgain);
+    }
+
+    protected override void Update()
+    {
+        if (renderer is { } r && r.GameObject.ActiveSelf)
+        {
+            var p = Transform.Position;
+            r.Transform.Position = new Vector3(p.X, 0.01f, p.Z);
+        }
+    }
+
+    void ITriggerReceiver.OnTriggerEnter(Collider other)
+    {
+        if (tower is not { } owner || !other.IsAlive()) return;
+        var go = other.GameObject;
+        if (go.GetComponent<Body>() is { } body)
+        {
+            if (body.Camp == Character.EnemyCamp) owner.AddSeeEnemys(body);
+            else if (body.Camp == Character.FriendCamp) owner.AddSeeFriends(body);
+        }
+        else if (go.GetComponent<Tower>() is { } seen && seen != owner)
+        {
+            owner.AddSeeTowers(seen);
+        }
+    }
+
+    void ITriggerReceiver.OnTriggerExit(Collider other)
+    {
+        if (tower is not { } owner || !other.IsAlive()) return;
+        var go = other.GameObject;
+        if (go.GetComponent<Body>() is { } body)
+        {
+            if (body.Camp == Character.EnemyCamp) owner.RemoveSeeEnemys(body, false);
+            else if (body.Camp == Character.FriendCamp) owner.RemoveSeeFriends(body, false);
+        }
+        else if (go.GetComponent<Tower>() is { } seen && seen != owner)
+        {
+            owner.RemoveSeeTowers(seen, false);
+        }
+    }
+}

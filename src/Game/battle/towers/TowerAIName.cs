@@ -1,0 +1,28 @@
+using Game.App;
+using Game.Battle.Actors.Animation;
+using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Buffs;
+using Game.Battle.Actors.Effects;
+using Game.Battle.Actors.Roles;
+using Game.Battle.Actors.Skills;
+using Game.Battle.Field;
+using Game.Battle.LevelEffects;
+using Game.Data.Saves;
+using Game.Data.Tables;
+using Game.UI.Battle;
+using Game.Util;
+
+namespace Game.Battle.Towers;
+
+/// <summary>Which AI a tower gets when it starts (set on its template).</summary>
+public enum TowerAIName
+{
+    /// <summary><see cref="DefaultTowerAI"/>: attacks while an attackable enemy is in sight.</summary>
+    defaultAttackTower = 0,
+
+    /// <summary><see cref="DefualtActionTowerAI"/>: presses every skill whose cool-down is over.</summary>
+    defualtActionTower = 1,
+
+    /// <summary>The base <see cref="TowerAI"/>: presses nothing.</summary>
+    doNothingActionTower = 2,
+}

@@ -1,0 +1,66 @@
+using Game.App;
+using Game.Battle.Actors.Animation;
+using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Buffs;
+using Game.Battle.Actors.Effects;
+using Game.Battle.Actors.Roles;
+using Game.Battle.Actors.Skills;
+using Game.Battle.Field;
+using Game.Battle.LevelEffects;
+using Game.Data.Saves;
+using Game.Data.Tables;
+using Game.UI.Battle;
+using Game.Util;
+
+namespace Game.Battle.Towers;
+
+/// <summary>
+/// The base of every tower attack and action: a skill whose cool-down interval is the tower's current
+/// attack interval ("AtkSpeed") and follows every change of it, with the hit and target counts that the
+/// level effects change.
+/// </summary>
+public class TowerSkill : Skill
+{
+    /// <summary>Hits per target and attack.</summary>
+    public int damageCount = 1;
+
+    /// <summary>Targets per attack.</summary>
+    public int atkBodyCount = 1;
+
+    /// <summary>The owning tower.</summary>
+    public Tower? selfTower;
+
+    private Action<float>? boundAtkSpeed;
+
+    public override void OnInit(Role role)
+    {
+        base.OnInit(role);
+        selfTower = role as Tower;
+    }
+
+    /// <summary>The cool-down takes the tower's attack interval and follows it from now on.</summary>
+    public override void OnAdd()
+    {
+        base.OnAdd();
+        if (selfRole is not { } role) return;
+        cd.interval = role.character.AtkSpeed;
+        boundAtkSpeed ??= OnChangeAtkSpeed;
+        role.character.OnAtkSpeedChange += boundAtkSpeed;
+    }
+
+    public override void OnRemoved()
+    {
+        base.OnRemoved();
+        if (selfRole.IsAlive() && boundAtkSpeed is not null) selfRole!.character.OnAtkSpeedChange -= boundAtkSpeed;
+    }
+
+    /// <summary>A new attack interval: the cool-down's interval changes at once, its last attack time stays.</summary>
+    public virtual void OnChangeAtkSpeed(float value) => cd.interval = value;
+
+    protected override void OnCloned()
+    {
+        boundAtkSpeed = null;
+        selfTower = null;
+        base.OnCloned();
+    }
+}

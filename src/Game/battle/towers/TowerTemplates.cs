@@ -1,0 +1,203 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Game.App;
+using Game.Battle.Actors.Animation;
+using Game.Battle.Actors.Effects;
+using Game.Battle.Actors.Roles;
+using Game.Battle.Actors.Skills;
+using Game.Battle.LevelEffects;
+using Game.Data.Tables;
+using Game.Util;
+
+namespace Game.Battle.Towers;
+
+/// <summary>
+/// The tower templates and the tower skill templates, registered under "PrefabLibrary/Tower/{kind}" and
+/// "PrefabLibrary/TowerSkill/{skill}" and listed by their libraries, with the level-effect library's two
+/// fixed entries. A tower template is laid out the same way for every kind: the tower, its character, hit
+/// resolution and animator with a box collider on the "Tower" layer; the child "root" carrying the skeleton
+/// "root/skeletonAnimation" (or a plain picture for kinds without skeleton data). The values come from
+/// "templates/towers" (kind → skills, AI, skeleton or picture, scale, offset, collider) and
+/// "templates/towerSkills" (skill → class and the numbers set on it).
+/// </summary>
+public static class TowerTemplates
+{
+    public const string TowerValuesPath = "templates/towers";
+    public const string SkillValuesPath = "templates/towerSkills";
+
+    /// <summary>The picture of a range cell's hint.</summary>
+    public const string AttackRangeHintSprite = "ui_range";
+
+    /// <summary>The values of one tower kind.</summary>
+    public sealed class TowerValues
+    {
+        public List<SkillName> skills { get; set; } = [SkillName.towerSkillDefaultAttack];
+        public TowerAIName ai { get; set; } = TowerAIName.defaultAttackTower;
+
+        /// <summary>The skeleton's resource path ("Skeletons/tower_1001"); none draws <see cref="sprite"/> instead.</summary>
+        public string? skeleton { get; set; }
+
+        public bool onlyOneFace { get; set; }
+        public float scale { get; set; } = 0.75f;
+        public float[] offset { get; set; } = [0f, 0f, 0f];
+
+        /// <summary>The picture of a kind without skeleton data.</summary>
+        public string? sprite { get; set; }
+
+        public float[] collider { get; set; } = [0.8f, 0.9f, 0.8f];
+    }
+
+    /// <summary>The values of one tower skill.</summary>
+    public sealed class SkillValues
+    {
+        [JsonPropertyName("class")]
+        public string skillClass { get; set; } = "default";
+
+        public float defualtCd { get; set; } = 1f;
+        public int damageCount { get; set; } = 1;
+        public int atkBodyCount { get; set; } = 1;
+        public GraphicEffectName leftRightFireEffect { get; set; } = GraphicEffectName.fireEffect;
+        public GraphicEffectName upDownFireEffect { get; set; } = GraphicEffectName.fireEffect_upDown;
+        public GraphicEffectName hitEffect { get; set; } = GraphicEffectName.hitDefualt;
+    }
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+    };
+
+    /// <summary>The tower skills: every <see cref="SkillName"/> whose name starts with "tower".</summary>
+    public static IEnumerable<SkillName> TowerSkillNames() =>
+        Enum.GetValues<SkillName>().Where(static n => n.ToString().StartsWith("tower", StringComparison.Ordinal));
+
+    /// <summary>Registers every tower template, every tower skill template and their libraries in the running world.</summary>
+    public static void Register()
+    {
+        // The values are read when a template is first built, not when it is registered.
+        var towers = new Lazy<Dictionary<string, TowerValues>>(static () => Read<TowerValues>(TowerValuesPath));
+        var skills = new Lazy<Dictionary<string, SkillValues>>(static () => Read<SkillValues>(SkillValuesPath));
+        var kinds = Enum.GetValues<TowerID>().Where(static id => id != TowerID.none).ToArray();
+        foreach (var kind in kinds)
+            Resources.RegisterTemplate(PrefabManager.TowerLibraryPath + "/" + kind, () => BuildTower(kind, ValuesOf(towers.Value, kind)));
+        Resources.RegisterTemplate(PrefabManager.TowerLibraryPath, () => Library(PrefabManager.TowerLibraryPath, kinds.Select(static k => k.ToString())));
+
+        var skillNames = TowerSkillNames().ToArray();
+        foreach (var name in skillNames)
+        {
+            Resources.RegisterTemplate(SkillEx.TowerSkillLibrary + "/" + name,
+                () => BuildSkill(name, skills.Value.GetValueOrDefault(name.ToString()) ?? new SkillValues()));
+        }
+        Resources.RegisterTemplate(SkillEx.TowerSkillLibrary, () => Library(SkillEx.TowerSkillLibrary, skillNames.Select(static n => n.ToString())));
+
+        foreach (var name in (string[])[TowerLevelEffectEx.BaseEffectName, TowerLevelEffectEx.AddHealthName])
+            Resources.RegisterTemplate(TowerLevelEffectEx.LibraryPath + "/" + name, () => new GameObject(name).AddComponent<TowerLevelEffect>().GameObject);
+        Resources.RegisterTemplate(TowerLevelEffectEx.LibraryPath,
+            () => Library(TowerLevelEffectEx.LibraryPath, [TowerLevelEffectEx.BaseEffectName, TowerLevelEffectEx.AddHealthName]));
+    }
+
+    private static TowerValues ValuesOf(Dictionary<string, TowerValues> towers, TowerID kind)
+    {
+        if (towers.TryGetValue(kind.ToString(), out var values)) return values;
+        Log.Warning($"<color=yellow>TowerTemplates</color> {TowerValuesPath} 没有 {kind}，使用默认模板");
+        return new TowerValues { sprite = kind.ToString() };
+    }
+
+    private static GameObject Library(string path, IEnumerable<string> entries)
+    {
+        var go = new GameObject(Path.GetFileName(path));
+        var library = go.AddComponent<PrefabLib>();
+        library.prefabFolderPath = path;
+        foreach (var entry in entries) library.AddPrefab(entry, Resources.Load<GameObject>(path + "/" + entry));
+        return go;
+    }
+
+    /// <summary>The template of one tower kind.</summary>
+    public static GameObject BuildTower(TowerID kind, TowerValues values)
+    {
+        BattleLayers.Define();
+        using (World.Current.BeginConstruction())
+        {
+            var go = new GameObject(kind.ToString()) { Layer = BattleLayers.Tower };
+            var tower = go.AddComponent<Tower>();
+            tower.towerAIName = values.ai;
+            tower.defaultSkillName = new List<SkillName>(values.skills);
+            go.AddComponent<TowerCharacter>();
+            go.AddComponent<TowerBattle>();
+            var animator = go.AddComponent<TowerAnimator>();
+            animator.onlyOneFace = values.onlyOneFace;
+            var box = go.AddComponent<BoxCollider>();
+            var size = Vec(values.collider, new Vector3(0.8f, 0.9f, 0.8f));
+            box.Size = size;
+            box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+
+            var root = new GameObject("root");
+            root.Transform.SetParent(go.Transform, false);
+            var offset = Vec(values.offset, Vector3.Zero);
+            root.Transform.LocalPosition = offset;
+            if (values.skeleton is { } path)
+            {
+                var asset = Resources.Load<SkeletonDataAsset>(path);
+                foreach (var face in (ReadOnlySpan<SKeletonFaceData>)[animator.skeletonData.rightAnim, animator.skeletonData.leftAnim,
+                             animator.skeletonData.upAnim, animator.skeletonData.downAnim])
+                {
+                    face.anim = asset;
+                    face.scale = values.scale;
+                    face.offset = offset;
+                }
+                var skeletonObject = new GameObject("skeletonAnimation");
+                skeletonObject.Transform.SetParent(root.Transform, false);
+                skeletonObject.Transform.LocalScale = new Vector3(values.scale);
+                var skeleton = skeletonObject.AddComponent<SkeletonAnimation>();
+                skeleton.DataAsset = asset;
+                skeleton.StartingAnimation = animator.animName.GetIdleAnim(kind.ToString(), Direction.Right, !values.onlyOneFace);
+            }
+            else
+            {
+                var picture = new GameObject("sprite");
+                picture.Transform.SetParent(root.Transform, false);
+                var renderer = picture.AddComponent<SpriteRenderer>();
+                renderer.Sprite = Sprites.Find(values.sprite ?? kind.ToString());
+                picture.Transform.LocalScale = new Vector3(values.scale);
+            }
+            return go;
+        }
+    }
+
+    /// <summary>The template of one tower skill.</summary>
+    public static GameObject BuildSkill(SkillName name, SkillValues values)
+    {
+        var go = new GameObject(name.ToString());
+        if (values.skillClass != "default")
+            Log.Warning($"<color=yellow>TowerTemplates</color> {SkillValuesPath}: {name} 的类 {values.skillClass} 还没有，使用默认攻击");
+        var skill = go.AddComponent<TowerSkillDefaultAttack>();
+        skill.skillName = name;
+        skill.defualtCd = values.defualtCd;
+        skill.damageCount = Math.Max(1, values.damageCount);
+        skill.atkBodyCount = Math.Max(1, values.atkBodyCount);
+        skill.leftRightFireEffect = values.leftRightFireEffect;
+        skill.upDownFireEffect = values.upDownFireEffect;
+        skill.hitEffectName = values.hitEffect;
+        return go;
+    }
+
+    private static Vector3 Vec(float[]? v, Vector3 fallback) => v is { Length: 3 } ? new Vector3(v[0], v[1], v[2]) : fallback;
+
+    // name -> values; empty (logged) when the file is missing or broken.
+    private static Dictionary<string, T> Read<T>(string path)
+    {
+        var text = Resources.Load<TextAsset>(path)?.Text;
+        if (text is null) return new Dictionary<string, T>();
+        try
+        {
+            return JsonSerializer.Deserialize<Dictionary<string, T>>(text, Options) ?? new Dictionary<string, T>();
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"<color=yellow>TowerTemplates</color> {path} 无法读取：{e.Message}；使用默认模板");
+            return new Dictionary<string, T>();
+        }
+    }
+}

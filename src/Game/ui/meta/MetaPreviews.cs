@@ -1,0 +1,35 @@
+using Game.UI.Meta.Gift;
+using Game.UI.Meta.MonthCard;
+using Game.UI.Meta.Pass;
+using Game.UI.Meta.SignIn;
+
+namespace Game.UI.Meta;
+
+/// <summary>The menu panels that can be opened by name over the menu scene, to look at them ("--show NAME" of the desktop build).</summary>
+public static class MetaPreviews
+{
+    private static readonly Dictionary<string, Action> panels = new()
+    {
+        ["pass"] = GamePlusPanel.Open,
+        ["plus"] = () =>
+        {
+            GamePlusPanel.Open();
+            GamePlusPanel.Instance.ShowUnlockPlusPanel();
+        },
+        ["monthcard"] = MonthCardBuyPanel.Open,
+        ["monthaward"] = MonthCardDayAwardPanel.Open,
+        ["signin"] = LoginAwardPanel.Open,
+        ["signin7"] = LoginAwardDay7Panel.Open,
+        ["gift"] = GiftPackCanvasUI.Open,
+    };
+
+    public static IEnumerable<string> Names => panels.Keys;
+
+    /// <summary>Opens the named panel; false for a name that is not a menu panel.</summary>
+    public static bool Open(string name)
+    {
+        if (!panels.TryGetValue(name, out var open)) return false;
+        open();
+        return true;
+    }
+}

@@ -1,0 +1,9 @@
+using Game.UI.Meta.Gift;
+
+namespace Game.UI.Meta;
+
+/// <summary>Registers the menu templates loaded by path: the gift-code panel.</summary>
+public static class MetaTemplates
+{
+    public static void Register() => Engine.Resources.RegisterTemplate(GiftPackCanvasUI.TemplatePath, GiftPackCanvasUI.Build);
+}

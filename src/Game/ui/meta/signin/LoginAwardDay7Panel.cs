@@ -1,0 +1,47 @@
+using Game.Data.Saves;
+
+namespace Game.UI.Meta.SignIn;
+
+/// <summary>The seven-day sign-in of a new player, which ends after its seventh day.</summary>
+public sealed class LoginAwardDay7Panel : SignInPanel
+{
+    private static SceneSingleton<LoginAwardDay7Panel> stored;
+
+    public static LoginAwardDay7Panel? singleton => stored.Value;
+
+    public static LoginAwardDay7Panel Instance => stored.Value ?? Create();
+
+    /// <summary>Opens the panel (the main menu, when today is claimable; the level-select tab's button).</summary>
+    public static void Open() => Instance.Show();
+
+    /// <summary>Today's day has come and is not claimed yet.</summary>
+    public static bool IsDue() => PlayerLoginDay7AwardData.TodayIsNotAward();
+
+    protected override string TableName => SignInAwardTable.Day7Panel;
+
+    public override DayAwardType GetDayValue(int index) => PlayerLoginDay7AwardData.GetDayValue(index);
+
+    public override void SetDayValue(int index, DayAwardType value) => PlayerLoginDay7AwardData.SetDayValue(index, value);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (stored.Value is null) stored.Value = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        stored.Clear(this);
+        base.OnDestroy();
+    }
+
+    public static LoginAwardDay7Panel Create()
+    {
+        using var building = World.Current.BeginConstruction();
+        var dialog = MetaUi.Window("LoginAwardDay7Panel", "七日签到", new Vector2(1000, 1640), new Vector2(0, -20));
+        var panel = dialog.Canvas.GameObject.AddComponent<LoginAwardDay7Panel>();
+        stored.Value = panel;
+        Build(panel, dialog, "新手七天登录，豪礼送不停");
+        return panel;
+    }
+}
