@@ -58,6 +58,7 @@ public sealed partial class GameObject
         {
             if (layer == value) return;
             layer = value;
+            World.LayerVersion++;
             if (Transform.ColliderCount > 0) Transform.Physics?.NoteLayerChanged(this);
         }
     }

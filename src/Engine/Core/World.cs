@@ -376,6 +376,9 @@ public sealed partial class World : IDisposable
 
     internal void NoteDestroyed(GameObject[] objects) => ObjectCount -= objects.Length;
 
+    /// <summary>Bumped whenever an object changes layer, so lists filtered by layer know to filter again.</summary>
+    internal int LayerVersion { get; set; }
+
     /// <summary>Raised when the order of children changes, so drawing can re-sort.</summary>
     public int HierarchyVersion { get; private set; }
 

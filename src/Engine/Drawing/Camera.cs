@@ -27,6 +27,9 @@ public sealed class Camera : Behaviour
     /// <summary>Cameras draw in ascending depth; a later camera draws over an earlier one.</summary>
     public float Depth { get; set; }
 
+    /// <summary>The render system's draw order for this camera, kept between frames.</summary>
+    internal RenderSystem.DrawOrder? DrawOrder;
+
     /// <summary>Bit mask of the object layers this camera draws.</summary>
     public int CullingMask { get; set; } = -1;
 
@@ -167,4 +170,10 @@ public sealed class Camera : Behaviour
     protected override void OnEnable() => RenderSystem.For(GameObject.World).AddCamera(this);
 
     protected override void OnDisable() => RenderSystem.For(GameObject.World).RemoveCamera(this);
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        DrawOrder = null;
+    }
 }

@@ -6,8 +6,10 @@ namespace Engine;
 /// Draws a world: every enabled camera in ascending depth, each drawing the enabled renderers of the
 /// loaded scenes that its culling mask lets through, sorted by material queue, sorting layer, order in
 /// layer and distance (farther first), then the screen-space canvases. Hosts call <see cref="Render"/>
-/// once per frame between the late update and the end of the frame. Nothing is allocated per frame once
-/// its lists have grown to the scene's size.
+/// once per frame between the late update and the end of the frame. Each camera keeps its draw order from
+/// frame to frame and only mends it where things moved past one another; renderers that know their bounds
+/// and lie wholly outside the camera's view are not drawn. Nothing is allocated per frame once its lists
+/// have grown to the scene's size.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
@@ -18,8 +20,8 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<ICanvasRenderer> canvasOrder = new();
     private readonly HashSet<object> reportedFailures = new(ReferenceEqualityComparer.Instance);
     private readonly DrawBatch batch;
-    private Item[] items = new Item[256];
     private int nextSequence;
+    private int rendererVersion; // bumped when a renderer joins or leaves
 
     public RenderSystem(IRenderBackend backend)
     {
@@ -65,6 +67,7 @@ public sealed class RenderSystem : EngineSystem
         renderer.RenderSlot = renderers.Count;
         renderer.Sequence = nextSequence++;
         renderers.Add(renderer);
+        rendererVersion++;
     }
 
     internal void Remove(Renderer renderer)
@@ -79,6 +82,7 @@ public sealed class RenderSystem : EngineSystem
         }
         renderers.RemoveAt(last);
         renderer.RenderSlot = -1;
+        rendererVersion++;
     }
 
     internal void AddCamera(Camera camera)
@@ -107,20 +111,22 @@ public sealed class RenderSystem : EngineSystem
             batch.SetViewport(rect);
             if (camera.ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
                 batch.Clear(camera.BackgroundColor with { A = 1f });
-            batch.SetTransform(camera.ViewProjectionMatrix);
-            int count = Collect(camera);
-            for (int i = 0; i < count; i++)
+            var viewProjection = camera.ViewProjectionMatrix;
+            batch.SetTransform(viewProjection);
+            var order = Collect(camera);
+            var items = order.Items;
+            for (int i = 0; i < order.Count; i++)
             {
                 var renderer = items[i].Renderer;
+                if (OutsideView(renderer, viewProjection)) continue;
                 try { renderer.Draw(batch, camera); }
                 catch (Exception e)
                 {
                     if (reportedFailures.Add(renderer)) Log.Exception(e, $"drawing {renderer} failed");
                 }
+                rendered++;
             }
             batch.Flush();
-            rendered += count;
-            Array.Clear(items, 0, count);
         }
 
         batch.SetViewport(full);
@@ -141,39 +147,105 @@ public sealed class RenderSystem : EngineSystem
         LastRenderedCount = rendered;
     }
 
-    /// <summary>The renderers <paramref name="camera"/> draws, in drawing order.</summary>
+    /// <summary>The renderers <paramref name="camera"/> draws, in drawing order (those outside its view included).</summary>
     public void GetDrawOrder(Camera camera, List<Renderer> into)
     {
         into.Clear();
-        int count = Collect(camera);
-        for (int i = 0; i < count; i++) into.Add(items[i].Renderer);
-        Array.Clear(items, 0, count);
+        var order = Collect(camera);
+        for (int i = 0; i < order.Count; i++) into.Add(order.Items[i].Renderer);
     }
 
-    private int Collect(Camera camera)
+    /// <summary>True when the renderer knows its bounds and they lie wholly beside, above or below the view.</summary>
+    private static bool OutsideView(Renderer renderer, in Matrix4x4 viewProjection)
     {
-        if (items.Length < renderers.Count) items = new Item[Math.Max(renderers.Count, items.Length * 2)];
+        if (!renderer.GetLocalBounds(out var min, out var max)) return false;
+        var m = renderer.Transform.LocalToWorldMatrix * viewProjection;
+        var centre = Vector3.Transform((min + max) * 0.5f, m);
+        var half = (max - min) * 0.5f;
+        float reachX = MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z;
+        float reachY = MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z;
+        // Clip space runs from -1 to 1 (the view is orthographic); a little slack keeps edge pixels.
+        const float slack = 1.01f;
+        return centre.X - reachX > slack || centre.X + reachX < -slack || centre.Y - reachY > slack || centre.Y + reachY < -slack;
+    }
+
+    /// <summary>A camera's renderers in drawing order, kept from frame to frame.</summary>
+    internal sealed class DrawOrder
+    {
+        public Item[] Items = new Item[64];
+        public int Count;
+        public int RendererVersion = -1, LayerVersion = -1, Mask;
+    }
+
+    /// <summary>Brings <paramref name="camera"/>'s draw order up to date: rebuilt when renderers or layers changed, else re-keyed and mended.</summary>
+    private DrawOrder Collect(Camera camera)
+    {
+        var order = camera.DrawOrder ??= new DrawOrder();
         int mask = camera.CullingMask;
+        int layerVersion = camera.GameObject.World.LayerVersion;
         var cameraPosition = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var mode = GraphicsSettings.TransparencySortMode;
         var axis = GraphicsSettings.TransparencySortAxis;
-        int n = 0;
-        foreach (var r in renderers)
+        if (order.RendererVersion != rendererVersion || order.LayerVersion != layerVersion || order.Mask != mask)
         {
-            if ((mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
-            var p = r.SortPosition;
-            float distance = mode switch
-            {
-                TransparencySortMode.CustomAxis => Vector3.Dot(p, axis),
-                TransparencySortMode.Perspective => Vector3.Distance(p, cameraPosition),
-                _ => Vector3.Dot(p - cameraPosition, forward),
-            };
-            items[n++] = new Item(r.ActiveMaterial.RenderQueue, r.SortingLayerValue, r.SortingOrder, distance, r.Sequence, r);
+            if (order.Items.Length < renderers.Count) order.Items = new Item[Math.Max(renderers.Count, order.Items.Length * 2)];
+            else Array.Clear(order.Items, 0, order.Count);
+            int n = 0;
+            foreach (var r in renderers)
+                if ((mask & (1 << (r.GameObject.Layer & 31))) != 0) order.Items[n++] = KeyOf(r, mode, axis, cameraPosition, forward);
+            order.Count = n;
+            order.RendererVersion = rendererVersion;
+            order.LayerVersion = layerVersion;
+            order.Mask = mask;
+            // Span sorting with a cached delegate: sorting an array with a comparer object allocates a delegate per call.
+            order.Items.AsSpan(0, n).Sort(CompareItems);
+            return order;
         }
-        // Span sorting with a cached delegate: sorting an array with a comparer object allocates a delegate per call.
-        items.AsSpan(0, n).Sort(CompareItems);
-        return n;
+        var items = order.Items;
+        for (int i = 0; i < order.Count; i++) items[i] = KeyOf(items[i].Renderer, mode, axis, cameraPosition, forward);
+        Mend(items.AsSpan(0, order.Count));
+        return order;
+    }
+
+    private static Item KeyOf(Renderer r, TransparencySortMode mode, Vector3 axis, Vector3 cameraPosition, Vector3 forward)
+    {
+        var p = r.SortPosition;
+        float distance = mode switch
+        {
+            TransparencySortMode.CustomAxis => Vector3.Dot(p, axis),
+            TransparencySortMode.Perspective => Vector3.Distance(p, cameraPosition),
+            _ => Vector3.Dot(p - cameraPosition, forward),
+        };
+        return new Item(r.ActiveMaterial.RenderQueue, r.SortingLayerValue, r.SortingOrder, distance, r.Sequence, r);
+    }
+
+    /// <summary>
+    /// Sorts an order that was sorted last frame: an insertion sort, which costs one pass when nothing
+    /// passed anything, and a full sort once too much has moved. The order of items is total, so either
+    /// gives the same result.
+    /// </summary>
+    private static void Mend(Span<Item> items)
+    {
+        int budget = 4 * items.Length + 64, moves = 0;
+        for (int i = 1; i < items.Length; i++)
+        {
+            if (CompareItems(items[i - 1], items[i]) <= 0) continue;
+            var item = items[i];
+            int j = i - 1;
+            while (j >= 0 && CompareItems(items[j], item) > 0)
+            {
+                items[j + 1] = items[j];
+                j--;
+                if (++moves > budget)
+                {
+                    items[j + 1] = item;
+                    items.Sort(CompareItems);
+                    return;
+                }
+            }
+            items[j + 1] = item;
+        }
     }
 
     private void OrderCameras()
@@ -206,7 +278,7 @@ public sealed class RenderSystem : EngineSystem
         canvases.Clear();
     }
 
-    private readonly record struct Item(int Queue, int Layer, int Order, float Distance, int Sequence, Renderer Renderer);
+    internal readonly record struct Item(int Queue, int Layer, int Order, float Distance, int Sequence, Renderer Renderer);
 
     private static readonly Comparison<Item> CompareItems = static (a, b) =>
     {

@@ -125,6 +125,16 @@ public abstract class Renderer : Behaviour
     /// <summary>The point used for distance sorting, in world space.</summary>
     protected internal virtual Vector3 SortPosition => Transform.Position;
 
+    /// <summary>
+    /// A box in the object's local space that holds everything <see cref="Draw"/> adds, so the camera can skip
+    /// the renderer when the box lies outside its view; false (always drawn) when it is not known.
+    /// </summary>
+    protected internal virtual bool GetLocalBounds(out Vector3 min, out Vector3 max)
+    {
+        min = max = default;
+        return false;
+    }
+
     /// <summary>Adds this renderer's triangles to the batch for <paramref name="camera"/>.</summary>
     protected internal abstract void Draw(DrawBatch batch, Camera camera);
 

@@ -31,6 +31,22 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>World-space centre of the drawn quad.</summary>
     protected internal override Vector3 SortPosition => Transform.Position;
 
+    /// <summary>The drawn quad (or nine-grid), flips included.</summary>
+    protected internal override bool GetLocalBounds(out Vector3 min, out Vector3 max)
+    {
+        min = max = default;
+        var sprite = Sprite;
+        if (sprite is null || sprite.Rect.Width <= 0 || sprite.Rect.Height <= 0) return false;
+        var bounds = DrawMode == SpriteDrawMode.Simple || sprite.Border == default
+            ? DrawMode == SpriteDrawMode.Simple ? sprite.LocalBounds : SlicedBounds(sprite)
+            : SlicedBounds(sprite);
+        float fx = FlipX ? -1f : 1f, fy = FlipY ? -1f : 1f;
+        var a = new Vector3(bounds.XMin * fx, bounds.YMin * fy, 0f);
+        var b = new Vector3(bounds.XMax * fx, bounds.YMax * fy, 0f);
+        (min, max) = (Vector3.Min(a, b), Vector3.Max(a, b));
+        return float.IsFinite(min.X + min.Y + max.X + max.Y);
+    }
+
     protected internal override void Draw(DrawBatch batch, Camera camera)
     {
         var sprite = Sprite;

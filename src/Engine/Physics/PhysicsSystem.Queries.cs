@@ -93,9 +93,47 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
+    /// <summary>
+    /// What the broad phase knows of a collider already rules it out of a query: its layer, its trigger flag,
+    /// or (for <paramref name="reach"/> ≥ 0) a ray that misses its bounds within that distance. Only for
+    /// colliders listed in the grid, whose entries are current once the query began.
+    /// </summary>
+    private bool RuledOut(int slot, int layerMask, bool triggers)
+    {
+        ref readonly var p = ref proxies[slot];
+        return (p.IsTrigger && !triggers) || (layerMask & (1 << p.Layer)) == 0;
+    }
+
+    /// <summary>False when the ray surely misses the collider's bounds before <paramref name="reach"/>; a slightly widened box, so no hit is lost to rounding.</summary>
+    private bool MayHitBounds(int slot, Vector3 origin, Vector3 inverse, float reach)
+    {
+        ref readonly var p = ref proxies[slot];
+        const float pad = 1e-3f;
+        float enter = 0f, exit = reach;
+        return Slab(origin.X, inverse.X, p.MinX - pad, p.MaxX + pad, ref enter, ref exit)
+            && Slab(origin.Y, inverse.Y, p.MinY - pad, p.MaxY + pad, ref enter, ref exit)
+            && Slab(origin.Z, inverse.Z, p.MinZ - pad, p.MaxZ + pad, ref enter, ref exit);
+
+        static bool Slab(float o, float inv, float lo, float hi, ref float enter, ref float exit)
+        {
+            if (float.IsInfinity(inv)) return o >= lo && o <= hi;
+            float a = (lo - o) * inv, b = (hi - o) * inv;
+            if (a > b) (a, b) = (b, a);
+            if (a > enter) enter = a;
+            if (b < exit) exit = b;
+            return enter <= exit * (1f + 1e-5f) + 1e-4f;
+        }
+    }
+
+    private static Vector3 Inverse(Vector3 d) =>
+        new(MathF.Abs(d.X) < 1e-20f ? float.PositiveInfinity : 1f / d.X, MathF.Abs(d.Y) < 1e-20f ? float.PositiveInfinity : 1f / d.Y,
+            MathF.Abs(d.Z) < 1e-20f ? float.PositiveInfinity : 1f / d.Z);
+
     private void RayNearest(int slot, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool triggers, ref NearestHit nearest)
     {
         if (!FirstVisit(slot)) return;
+        if (proxies[slot].InBroadPhase && (RuledOut(slot, layerMask, triggers)
+            || !MayHitBounds(slot, origin, Inverse(direction), nearest.BestSlot >= 0 ? nearest.Best : maxDistance))) return;
         var c = colliders[slot];
         if (!Queryable(c, layerMask, triggers)) return;
         if (!Geometry.Raycast(c.Shape, origin, direction, maxDistance, out float distance, out var normal)) return;
@@ -122,13 +160,14 @@ public sealed partial class PhysicsSystem
             while (walk.Next(out int x, out int z, out _))
                 foreach (ref readonly var e in grid.Cell(x, z)) RayAny(e.Slot, origin, direction, maxDistance, layerMask, triggers);
         }
-        CollectionsMarshal.AsSpan(hitScratch).Sort(new HitOrder());
+        CollectionsMarshal.AsSpan(hitScratch).Sort(HitOrder);
         return hitScratch;
     }
 
     private void RayAny(int slot, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool triggers)
     {
         if (!FirstVisit(slot)) return;
+        if (proxies[slot].InBroadPhase && (RuledOut(slot, layerMask, triggers) || !MayHitBounds(slot, origin, Inverse(direction), maxDistance))) return;
         var c = colliders[slot];
         if (!Queryable(c, layerMask, triggers)) return;
         if (Geometry.Raycast(c.Shape, origin, direction, maxDistance, out float distance, out var normal))
@@ -258,13 +297,16 @@ public sealed partial class PhysicsSystem
         {
             for (int i = 0; i < colliderCount; i++) OverlapOne(i, probe, layerMask, triggers);
         }
-        CollectionsMarshal.AsSpan(colliderScratch).Sort(new IdOrder());
+        CollectionsMarshal.AsSpan(colliderScratch).Sort(IdOrder);
         return colliderScratch;
     }
 
     private void OverlapOne(int slot, in ColliderShape probe, int layerMask, bool triggers)
     {
         if (!FirstVisit(slot)) return;
+        ref readonly var p = ref proxies[slot];
+        if (p.InBroadPhase && (RuledOut(slot, layerMask, triggers)
+            || p.MinX > probe.Max.X || p.MaxX < probe.Min.X || p.MinY > probe.Max.Y || p.MaxY < probe.Min.Y || p.MinZ > probe.Max.Z || p.MaxZ < probe.Min.Z)) return;
         var c = colliders[slot];
         if (Queryable(c, layerMask, triggers) && Geometry.AabbOverlap(probe, c.Shape) && Geometry.Overlaps(probe, c.Shape)) colliderScratch.Add(c);
     }

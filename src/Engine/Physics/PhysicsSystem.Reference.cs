@@ -39,7 +39,7 @@ public sealed partial class PhysicsSystem
             if (Geometry.Raycast(c.Shape, origin, direction, maxDistance, out float distance, out var normal))
                 hitScratch.Add(new RaycastHit { Collider = c, Distance = distance, Point = origin + direction * distance, Normal = normal });
         }
-        CollectionsMarshal.AsSpan(hitScratch).Sort(new HitOrder());
+        CollectionsMarshal.AsSpan(hitScratch).Sort(HitOrder);
         return hitScratch;
     }
 
@@ -54,7 +54,7 @@ public sealed partial class PhysicsSystem
             var c = colliders[i];
             if (Queryable(c, layerMask, triggers) && Geometry.AabbOverlap(probe, c.Shape) && Geometry.Overlaps(probe, c.Shape)) colliderScratch.Add(c);
         }
-        CollectionsMarshal.AsSpan(colliderScratch).Sort(new IdOrder());
+        CollectionsMarshal.AsSpan(colliderScratch).Sort(IdOrder);
         return colliderScratch;
     }
 

@@ -514,19 +514,14 @@ public sealed partial class PhysicsSystem : EngineSystem
         return true;
     }
 
-    private readonly struct HitOrder : IComparer<RaycastHit>
+    // Cached comparisons: sorting a span with a comparer object makes a delegate on every call.
+    private static readonly Comparison<RaycastHit> HitOrder = static (x, y) =>
     {
-        public int Compare(RaycastHit x, RaycastHit y)
-        {
-            int byDistance = x.Distance.CompareTo(y.Distance);
-            return byDistance != 0 ? byDistance : x.Collider!.PhysicsId.CompareTo(y.Collider!.PhysicsId);
-        }
-    }
+        int byDistance = x.Distance.CompareTo(y.Distance);
+        return byDistance != 0 ? byDistance : x.Collider!.PhysicsId.CompareTo(y.Collider!.PhysicsId);
+    };
 
-    private readonly struct IdOrder : IComparer<Collider>
-    {
-        public int Compare(Collider? x, Collider? y) => x!.PhysicsId.CompareTo(y!.PhysicsId);
-    }
+    private static readonly Comparison<Collider> IdOrder = static (x, y) => x.PhysicsId.CompareTo(y.PhysicsId);
 
     public override void Dispose()
     {

@@ -154,4 +154,49 @@ public class RenderSystemTests
 
         public override string ToString() => name;
     }
+
+    [Fact]
+    public void The_kept_draw_order_follows_moves_order_and_layer_changes_as_a_fresh_sort_would()
+    {
+        using var host = new TestHost();
+        var camera = MakeCamera(mask: ~(1 << 5));
+        var sprites = Enumerable.Range(0, 30).Select(i => MakeSprite($"s{i}", z: i % 7, order: i % 3)).ToList();
+        var rng = new System.Random(3);
+        for (int frame = 0; frame < 20; frame++)
+        {
+            foreach (var s in sprites)
+            {
+                if (rng.Next(3) == 0) s.Transform.Position = new Vector3(0, 0, (float)rng.NextDouble() * 10f);
+                if (rng.Next(10) == 0) s.SortingOrder = rng.Next(3);
+                if (rng.Next(15) == 0) s.GameObject.Layer = s.GameObject.Layer == 5 ? 0 : 5;
+            }
+            if (frame == 10) sprites[0].Enabled = false;
+            var kept = Order(camera);
+            var fresh = sprites.Where(s => s.Enabled && s.GameObject.Layer != 5)
+                .OrderBy(s => s.SortingOrder).ThenByDescending(s => s.Transform.Position.Z).ThenBy(s => int.Parse(s.Name[1..]))
+                .Select(s => s.Name);
+            Assert.Equal(fresh, kept);
+            host.Step();
+        }
+    }
+
+    [Fact]
+    public void A_sprite_wholly_outside_the_view_is_not_drawn_until_it_comes_into_it()
+    {
+        using var host = new TestHost();
+        var camera = MakeCamera(); // 5 units above and below its centre
+        var inside = MakeSprite("inside");
+        var outside = MakeSprite("outside");
+        outside.Transform.Position = new Vector3(0, 30, 0);
+        var edge = MakeSprite("edge"); // a 4 x 4 texture at 100 pixels a unit: 0.04 across, its bottom half in view
+        edge.Transform.Position = new Vector3(0, 5f - 0.01f, 0);
+        host.Step();
+        Assert.Equal(2, host.Host.Renderer.LastRenderedCount);
+
+        outside.Transform.Position = new Vector3(0, 3, 0);
+        host.Step();
+        Assert.Equal(3, host.Host.Renderer.LastRenderedCount);
+        Assert.Equal(new[] { "inside", "outside", "edge" }, Order(camera)); // the order lists them all, seen or not
+        GC.KeepAlive(inside);
+    }
 }

@@ -8,7 +8,10 @@ public class RendererGeometryTests
         var host = new TestHost();
         var backend = new RecordingBackend();
         host.Host.Renderer.SetBackend(backend);
-        new GameObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
+        // A wide view, so everything the tests place (up to some tens of units out) is in sight and drawn.
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.OrthographicSize = 100f;
         return (host, backend);
     }
 

@@ -16,7 +16,10 @@ public class SkeletonDrawingTests
         var host = new TestHost(frameRate: 64, contentFolder: SpriteAtlasTests.Content(Index));
         var backend = new RecordingBackend();
         host.Host.Renderer.SetBackend(backend);
-        new GameObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
+        // A wide view, so everything the tests place (up to some tens of units out) is in sight and drawn.
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.OrthographicSize = 100f;
         var skeleton = new GameObject("skeleton").AddComponent<SkeletonAnimation>();
         skeleton.Transform.Position = new Vector3(10, 20, 0);
         skeleton.DataAsset = TestSkeleton.Asset();

@@ -17,7 +17,7 @@ public static class BattleHud
     public static void Build()
     {
         // Overlays that follow the actors, under the interface.
-        var overlay = UiKit.ScreenCanvas("BattleCanvas", 5);
+        var overlay = UiKit.ScreenCanvas("OverlayCanvas", 5);
         overlay.GameObject.AddComponent<BattleCanvas>();
         new GameObject("HealthGUIPanel").AddComponent<HealthGUIPanel>().Transform.SetParent(overlay.Transform, false);
         new GameObject("BuffGUIPanel").AddComponent<BuffGUIPanel>().Transform.SetParent(overlay.Transform, false);
@@ -136,7 +136,7 @@ public static class BattleHud
     }
 
     /// <summary>A hand card: the quality frame, the card art, the name, the stars, the cool-down and sell overlays and the merge glow.</summary>
-    private static CardUnitUI CardTemplate(Transform parent)
+    public static CardUnitUI CardTemplate(Transform parent)
     {
         var rect = UiKitBattle.Rect(parent, "Card", new Vector2(CardWidth, CardHeight));
         var go = rect.GameObject;
@@ -239,7 +239,9 @@ public sealed class BattleFlowLink : CoreBehaviour
         if (manager is null) return;
         manager.onPartChange += OnPart;
         manager.OnTimeFlush += OnTime;
+        manager.buildTowerCountChange += OnBuilt;
         OnPart(manager.part);
+        OnTime(manager.gameTimeInt, manager.gameOverMaxTime);
     }
 
     protected override void OnDestroy()
@@ -248,11 +250,17 @@ public sealed class BattleFlowLink : CoreBehaviour
         {
             manager!.onPartChange -= OnPart;
             manager.OnTimeFlush -= OnTime;
+            manager.buildTowerCountChange -= OnBuilt;
         }
         base.OnDestroy();
     }
 
     private static void OnPart(int part) => GameProcessUI.singleton?.FlushPart(part);
+
+    private void OnBuilt(int count)
+    {
+        if (manager is { } m) GameProcessUI.singleton?.ChangeBuildTowerCount(count, m.maxBuildTower, count >= m.maxBuildTower);
+    }
 
     private static void OnTime(int shown, int limit) => GameProcessUI.singleton?.FlushTime(shown, limit);
 }

@@ -51,7 +51,8 @@ public class CardPileUI : PileBase<CardUnitBaseUI>
         stored.Value = this;
         base.Awake();
         DragUpPoint = Screen.Height / 2160f * 400f;
-        if (cardPrefab is not null) cardsGrowth = new SelfGrowthPrefab<CardUnitBaseUI>(cardPrefab);
+        cardPrefab ??= BattleHud.CardTemplate(Transform);
+        cardsGrowth = new SelfGrowthPrefab<CardUnitBaseUI>(cardPrefab);
     }
 
     protected override void Start()
