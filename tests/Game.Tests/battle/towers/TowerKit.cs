@@ -47,6 +47,19 @@ internal sealed class TowerKit : IDisposable
 
     public readonly ITile[,] tiles = new ITile[Size, Size];
 
+    // The level-effect library of this field's rows only: plain effects, so that a star gain offers a choice.
+    private static void EffectLibraryOfTheRows() => Resources.RegisterTemplate(TowerLevelEffectEx.LibraryPath, static () =>
+    {
+        var library = new GameObject("TowerLevelEffect").AddComponent<PrefabLib>();
+        foreach (string line in LevelEffects.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string name = line.Split('&')[0];
+            library.AddPrefab(name, LevelEffectTemplates.Build(name, new LevelEffectTemplates.EffectValues()));
+        }
+        library.AddPrefab(TowerLevelEffectEx.BaseEffectName, LevelEffectTemplates.Build(TowerLevelEffectEx.BaseEffectName, new LevelEffectTemplates.EffectValues()));
+        return library.GameObject;
+    });
+
     public TowerKit(int frameRate = 50)
     {
         Kit = new BattleKit(frameRate);
@@ -60,6 +73,7 @@ internal sealed class TowerKit : IDisposable
         GraphicEffectTemplates.Register();
         SkillReleaseTemplates.Register();
         TowerTemplates.Register();
+        EffectLibraryOfTheRows();
         GraphicEffectManager.LoadPrefabs();
         SkillReleasePool.LoadPrefabs();
         Resources.RegisterTemplate(SkillEx.BodySkillLibrary, static () => new GameObject("BodySkill").AddComponent<PrefabLib>().GameObject);
