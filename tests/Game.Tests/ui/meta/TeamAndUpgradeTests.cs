@@ -36,7 +36,11 @@ public sealed class TeamAndUpgradeTests : IDisposable
         Assert.Equal([TowerID.tower_1001, TowerID.tower_1002], panel.upUnits.Take(2).Select(u => u!.towerID));
         Assert.False(panel.upUnits[2]!.showRoot!.GameObject.ActiveSelf);       // empty slot: no card body
         Assert.Equal([TowerID.tower_1003], panel.downUnitShowIDs);
-        Assert.Equal([TowerID.tower_1005, TowerID.tower_1004], panel.downLockUnitShowIDs);
+        var others = EquipmentPanel.CollectionOrder().Except([TowerID.tower_1027, TowerID.tower_1028, TowerID.tower_1001, TowerID.tower_1002, TowerID.tower_1003]);
+        Assert.Equal(others, panel.downLockUnitShowIDs);
+        var qualities = panel.downLockUnitShowIDs.Select(id => DataManager.TowerConfigData[id.ToString()].Quality).ToArray();
+        Assert.Equal(qualities.Order(), qualities);
+        Assert.Equal(TowerID.tower_1005, panel.downLockUnitShowIDs[0]);
 
         var card = panel.downLockUnits!.Shown.First();                          // tower 1005, quality 1, locked
         card.CardOnClick();
