@@ -13,7 +13,7 @@ public class TowerBuildTests
     private sealed class Stun : IStiffFrom { }
 
     [Fact]
-    public void A_tower_built_on_free_tiles_sees_a_body_in_range_attacks_it_with_its_default_attack_and_kills_it()
+    public void A_tower_built_on_free_tiles_sees_a_body_in_range_attacks_it_and_kills_it()
     {
         using var t = new TowerKit();
         bool? placed = null;
@@ -31,7 +31,7 @@ public class TowerBuildTests
 
         Assert.True(body.isDeath);
         Assert.Equal([40f, 40f, 40f], hits); // 100 health: the third hit finishes it
-        Assert.IsType<TowerSkillDefaultAttack>(tower.skills[0]);
+        Assert.IsType<Game.Battle.Towers.Attacks.Tower1001Attack>(tower.skills[0]);
         Assert.IsType<DefaultTowerAI>(tower.GetComponent<TowerAI>());
         Assert.Empty(tower.seeBodyEnemys);
         // The test field has no level asset for the controller; nothing else may complain.
