@@ -3,6 +3,7 @@ using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Field;
 using Game.Battle.Monsters;
+using Game.Battle.Monsters.Brains;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.Battle.Field;
