@@ -26,7 +26,7 @@ internal sealed class AttackKit : IDisposable
         "tower_1028&修&&&1&0&1&0&0&30&500&1&0&1&7&[1,1,1][1,2,1][1,1,1]&1&1&1\n";
 
     // id & name & dec & class & atkType & moveType & Hp & Atk & AtkSpeed & AtkRange & MoveSpeed & Dodge & Crit & effects & skill & parts
-    private const string Bodies = "body_tough&T&&0&0&0&100000&10&1&2&2&0&0&-1&0&3\n";
+    private const string Bodies = "body_5&T&&0&0&0&100000&10&1&2&2&0&0&-1&0&3\n";
 
     public AttackKit(int frameRate = 50)
     {
@@ -48,7 +48,7 @@ internal sealed class AttackKit : IDisposable
     /// at <paramref name="speed"/> cells a second (stepped by the test through <see cref="Walk"/>); a tough one
     /// (100000 health) unless told otherwise.
     /// </summary>
-    public Walker Monster(float fromX, float toX, int z = 4, float speed = 2f, string id = "body_tough")
+    public Walker Monster(float fromX, float toX, int z = 4, float speed = 2f, string id = "body_5")
     {
         var start = Field.Centre(0, z) + new Vector3(fromX - 0.5f, 0f, 0f);
         var body = Field.Enemy(start, id);

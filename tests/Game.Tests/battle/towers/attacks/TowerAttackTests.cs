@@ -34,7 +34,7 @@ public class TowerAttackTests
         float first = monster.Hits[0].time;
         var attack = monster.Hits.Where(h => h.time - first < 0.5f).Select(static h => h.damage).ToArray();
         Assert.Equal(firstAttack, attack);
-        Assert.DoesNotContain(k.Field.Host.Errors, static e => !e.StartsWith("DataSOManager.GetLevelSoData", StringComparison.Ordinal));
+        Assert.Equal("", string.Join("\n", k.Field.Host.Errors.Where(static e => !e.StartsWith("DataSOManager.GetLevelSoData", StringComparison.Ordinal))));
         Assert.True(tower.skills[0] is TowerAttackSkill);
     }
 }
