@@ -97,6 +97,9 @@ public abstract class Graphic : Behaviour, IColorTarget
     /// </summary>
     protected virtual bool IsMeshOutOfDate => false;
 
+    /// <summary>Bumped every time the mesh is built afresh, so what is made from it can be kept until then.</summary>
+    internal int MeshVersion { get; private set; }
+
     /// <summary>The mesh, built afresh first when it is dirty or the rectangle changed.</summary>
     public VertexHelper GetMesh()
     {
@@ -104,6 +107,7 @@ public abstract class Graphic : Behaviour, IColorTarget
         if (!verticesDirty && rect == builtRect && !IsMeshOutOfDate) return mesh;
         verticesDirty = false;
         builtRect = rect;
+        MeshVersion++;
         scratch.Clear();
         try
         {
