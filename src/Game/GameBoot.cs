@@ -3,6 +3,7 @@ using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Monsters.Templates;
 using Game.Battle.Towers;
 
 namespace Game;
@@ -22,6 +23,8 @@ public static class GameBoot
         BuffTemplates.Register();
         GraphicEffectTemplates.Register();
         SkillReleaseTemplates.Register();
+        BodySkillTemplates.Register();
+        BodyTemplates.Register();
         BattleRegistries.Set(BattleRegistry.Skills, SkillEx.Init);
         BattleRegistries.Set(BattleRegistry.GraphicEffects, GraphicEffectManager.LoadPrefabs);
         BattleRegistries.Set(BattleRegistry.SkillReleases, SkillReleasePool.LoadPrefabs);

@@ -140,10 +140,10 @@ public readonly record struct BackedUpRead<T>(string Path, T? Value, BackedUpSou
         if (FileProblem is not null)
             Log.Error($"{what} {Path} is unreadable ({FileProblem}); moved to {AsideText}");
         if (Source == BackedUpSource.Backup)
-            Log.Warning($"{what} read from its backup {BackupPath}");
+            Log.Warning($"{what} {Path} was read from its backup {BackupPath}");
         else if (BackupProblem is not null)
             Log.Error($"The backup {BackupPath} is unreadable too ({BackupProblem}); {what} starts empty");
         else if (FileProblem is not null)
-            Log.Error($"{what} has no backup; it starts empty");
+            Log.Error($"{what} {Path} has no backup; it starts empty");
     }
 }

@@ -1,5 +1,6 @@
-using Game.UI.Common;
+using Game.Battle.Field.Levels;
 using Game.Tutorial;
+using Game.UI.Common;
 using Game.UI.Meta.Shell;
 
 namespace Game.App;
@@ -24,19 +25,19 @@ public static class GameScenes
     /// <summary>The game's first scene.</summary>
     public const string First = Logo;
 
-    /// <summary>Registers every scene, the template libraries, the shared interface templates and the placeholder levels.</summary>
+    /// <summary>Registers every scene, the template libraries, the shared interface templates and the level templates.</summary>
     public static void Register()
     {
         TemplateLibraries.Register();
         UiTemplates.Register();
         Game.UI.Meta.MetaTemplates.Register();
         DialogManager.RegisterTemplate();
-        PlaceholderLevels.Register();
+        LevelFiles.RegisterTemplates();
         SceneManager.Register(Logo, LogoScene.Build);
         SceneManager.Register(Loading, StartScene.Build);
         SceneManager.Register(Main, MenuScene.Build);
         SceneManager.Register(LoadingLevel, LevelLoaderScene.Build);
-        SceneManager.Register(Battle, StandInBattleScene.Build);
+        SceneManager.Register(Battle, BattleScene.Build);
     }
 
     /// <summary>The scene's camera: it clears the screen to <paramref name="background"/> behind the interface.</summary>

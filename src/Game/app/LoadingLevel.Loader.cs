@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine.UI;
+using Game.Battle.Field.Levels;
 using Game.Data.Tables;
 
 namespace Game.App;
@@ -9,13 +10,16 @@ namespace Game.App;
 /// The level loader, the scene "LoadingLevel" between the menus and a battle: it loads the battle scene
 /// and the chosen level's template together, runs the launcher's battle step meanwhile, shows the
 /// progress as "Loading: N%" and as a filled bar, and hands the template to the battle through
-/// <see cref="nextLevelPrefab"/>. A level without a template is reported on the screen and the player
-/// goes back to "Main" instead of waiting at 100 %.
+/// <see cref="nextLevelPrefab"/>. A level without a template, or whose level file has problems, is reported
+/// on the screen (the file's first problem with its line) and the player goes back to "Main".
 /// </summary>
 public partial class LoadingLevel : CoreBehaviour
 {
     public const string ProgressPrefix = "Loading: ";
     public const string MissingLevelMessage = "关卡加载失败，返回主界面";
+
+    /// <summary>Shown, above the level file's first problem, when the level's file has problems.</summary>
+    public const string BadLevelMessage = "关卡文件有错，返回主界面";
 
     /// <summary>Seconds of unscaled time the missing-level message stays before the way back.</summary>
     public const float MissingLevelSeconds = 2f;
@@ -42,6 +46,12 @@ public partial class LoadingLevel : CoreBehaviour
     /// <summary>The loading routine.</summary>
     public IEnumerator LoadScene()
     {
+        var problems = LevelFiles.ProblemsOf(loadNextLevel, dayNight);
+        if (problems.Count > 0 && Resources.Exists<TextAsset>(LevelFiles.FilePath(loadNextLevel, dayNight)))
+        {
+            yield return BackToMain(nextLevelPath, BadLevelMessage + "\n" + problems[0]);
+            yield break;
+        }
         var scene = SceneManager.LoadSceneAsync(GameScenes.Battle);
         scene.AllowSceneActivation = false;
         string path = nextLevelPath;
@@ -63,7 +73,7 @@ public partial class LoadingLevel : CoreBehaviour
                 else
                 {
                     scene.Cancel();
-                    yield return BackToMain(path);
+                    yield return BackToMain(path, MissingLevelMessage);
                     yield break;
                 }
             }
@@ -78,13 +88,13 @@ public partial class LoadingLevel : CoreBehaviour
     }
 
     // The level has no template: say so, then go back to the menus rather than wait for ever.
-    private IEnumerator BackToMain(string path)
+    private IEnumerator BackToMain(string path, string message)
     {
-        Log.Error($"关卡模板不存在：{path}，返回主界面");
+        Log.Error($"关卡模板不能用：{path}，返回主界面");
         nextLevelPrefab = null;
         if (loadingText is not null)
         {
-            loadingText.Value = MissingLevelMessage;
+            loadingText.Value = message;
             loadingText.Color = Color.FromBytes(255, 150, 120);
         }
         yield return new WaitForSecondsRealtime(MissingLevelSeconds);

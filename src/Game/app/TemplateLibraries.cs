@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Levels;
 using Game.Battle.LevelEffects;
 using Game.Battle.Towers;
 using Game.Data.Tables;
@@ -33,14 +34,14 @@ public static class TemplateLibraries
         Library(PrefabManager.BodyLibraryPath, static _ => { });
         Library(PrefabManager.TowerLevelEffectIconLibraryPath, static _ => { });
         Library(PrefabManager.LevelMapIconLibraryPath, static _ => { });
-        Library(DataSOManager.DayLibraryPath, static _ => { });
-        Library(DataSOManager.NightLibraryPath, static _ => { });
+        Library(DataSOManager.DayLibraryPath, static library => LevelFiles.FillLibrary(library, RoundType.Day));
+        Library(DataSOManager.NightLibraryPath, static library => LevelFiles.FillLibrary(library, RoundType.Night));
         Library(DialogManager.LibraryPath, static library =>
         {
             foreach (var id in Enum.GetValues<DialogSpriteID>().Where(static id => id != DialogSpriteID.none))
                 AddArt(library, id.ToString(), "portrait_" + id);
         });
-        // The towers, their skills and the level effects' fixed entries.
+        // The towers, their skills and the level effects.
         TowerTemplates.Register();
         Library(SkillEx.BodySkillLibrary, static _ => { });
 

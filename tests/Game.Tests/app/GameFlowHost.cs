@@ -25,8 +25,11 @@ public sealed class GameFlowHost : IDisposable
 
     /// <param name="services">The text of "services.json" in the data folder, or null for the shipped one.</param>
     /// <param name="windows">Install the login window and the advert overlay (else the windowless stand-ins answer).</param>
-    public GameFlowHost(string? services = null, bool windows = true)
+    /// <param name="contentFolder">A content folder of the test's own; the shipped content otherwise.</param>
+    public GameFlowHost(string? services = null, bool windows = true, string? contentFolder = null)
     {
+        this.contentFolder = contentFolder ?? StartupTestHost.ShippedContent;
+        previousContent = Application.ContentPath;
         DataFolder = Directory.CreateTempSubdirectory("flow-test-").FullName;
         if (services is not null) File.WriteAllText(Path.Combine(DataFolder, ServiceConfig.FileName), services);
         Log.ConsoleEnabled = false;
@@ -38,11 +41,13 @@ public sealed class GameFlowHost : IDisposable
     }
 
     private readonly bool windows;
+    private readonly string contentFolder;
+    private readonly string previousContent;
 
     private HeadlessHost Start()
     {
         ForgetRun();
-        var host = new HeadlessHost(new HostOptions { Seed = 7, FrameRate = 60, DataFolder = DataFolder, ContentFolder = StartupTestHost.ShippedContent });
+        var host = new HeadlessHost(new HostOptions { Seed = 7, FrameRate = 60, DataFolder = DataFolder, ContentFolder = contentFolder });
         SceneManager.SceneLoaded += onLoaded;
         GameScenes.Register();
         if (windows) (Login, Advert) = ServiceWindows.Install();
@@ -152,6 +157,7 @@ public sealed class GameFlowHost : IDisposable
         LoadingLevel.difficulty = difficulty;
         LoadingLevel.dayNight = dayNight;
         LoadingLevel.nextLevelPrefab = null;
+        Application.ContentPath = previousContent;
         Log.MessageLogged -= listener;
         try { Directory.Delete(DataFolder, true); }
         catch (IOException) { }

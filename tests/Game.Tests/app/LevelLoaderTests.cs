@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Game.App;
+using Game.Battle.Field;
 using Game.Data.Tables;
 
 namespace Game.Tests.App;
@@ -38,8 +39,10 @@ public class LevelLoaderTests
         Assert.Equal(100, percents.Max());                           // never above
 
         game.Step();
-        var placed = GameObject.FindObjectOfType<StandInBattle>()!.level!.GetComponent<StandInLevel>()!;
-        Assert.Equal(dayNight, placed.dayNight);
+        var placed = GameRoot.singleton!.level!;
+        Assert.Equal("level_1_1", placed.Name.Replace("(Clone)", ""));
+        string time = dayNight == RoundType.Night ? "_night_" : "_day_";
+        Assert.Contains(placed.GetComponentsInChildren<SpriteRenderer>(), r => r.Sprite?.Name.Contains(time) == true);
         Assert.Null(LoadingLevel.nextLevelPrefab);
         Assert.Equal(LoadingLevel.nextLevelPath.StartsWith("LevelNight/", StringComparison.Ordinal), dayNight == RoundType.Night);
     }

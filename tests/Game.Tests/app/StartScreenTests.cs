@@ -25,7 +25,7 @@ public class StartScreenTests
             : [];
 
     [Fact]
-    public void A_first_start_holds_the_menu_starts_no_service_and_opens_the_privacy_policy()
+    public void A_first_start_holds_the_training_level_starts_no_service_and_opens_the_privacy_policy()
     {
         using var game = new GameFlowHost();
         game.Load(GameScenes.Loading);
@@ -39,8 +39,8 @@ public class StartScreenTests
         Assert.True(screen.noticeBtn!.ActiveSelf);
         Assert.False(screen.platformLogin!.GameObject.ActiveSelf || screen.loginArea!.ActiveSelf || screen.logoutBtn!.ActiveSelf);
         Assert.False(SDKManager.HasInstance);
-        Assert.Equal(GameScenes.Loading, game.ActiveScene);        // "Main" is held
-        Assert.Equal(GameScenes.Main, screen.asyncLoad!.SceneName);
+        Assert.Equal(GameScenes.Loading, game.ActiveScene);        // the training level (1, 0) is held
+        Assert.Equal(GameScenes.Battle, screen.asyncLoad!.SceneName);
         Assert.Equal(0, Settings.GetInt(SDKManager.ConsentKey, 0));
     }
 
@@ -66,6 +66,7 @@ public class StartScreenTests
     public void Switching_accounts_logs_in_again_two_seconds_later_and_only_500_enters()
     {
         using var game = new GameFlowHost(GameFlowHost.ServicesWith("1001, 500"), windows: false);
+        PlayerTutorialData.Complete(PlayerTutorialData.TutorialProgress.enterLevel_1_1); // past the training level
         var screen = Open(game, consent: true);
         Assert.True(game.WasLogged("静默登录: False"));
         Assert.True(screen.platformLogin!.GameObject.ActiveSelf);
@@ -86,6 +87,7 @@ public class StartScreenTests
     public void Another_age_check_result_keeps_the_player_on_the_start_screen_until_a_press_after_the_cool_down()
     {
         using var game = new GameFlowHost(GameFlowHost.ServicesWith("1030, 500", delay: 0.5f), windows: false);
+        PlayerTutorialData.Complete(PlayerTutorialData.TutorialProgress.enterLevel_1_1); // past the training level
         var screen = Open(game, consent: true);
         screen.OnPlatformBtnClick();
         game.StepUntil(() => game.WasLogged("防沉迷验证结果： 1030"), 6f, "the age check");

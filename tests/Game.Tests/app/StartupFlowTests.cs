@@ -1,5 +1,6 @@
 using Engine.UI;
 using Game.App;
+using Game.Battle.Field;
 using Game.Services;
 using Game.UI.Meta.Resources;
 using Game.UI.Startup;
@@ -55,10 +56,14 @@ public class StartupFlowTests
         Assert.False(game.Login.GameObject.ActiveSelf);                // answered while it was still popping open: it closes all the same
         Assert.Equal("玩家测试", SDKManager.singleton.platformSDK!.profile!.Name);
 
-        // 2 s later the age check runs and answers 500 after 1 s: the held menu activates.
-        game.StepUntil(() => game.ActiveScene == GameScenes.Main, 5f, "the menu");
+        // 2 s later the age check runs and answers 500 after 1 s: a new player's held training level (1, 0) activates.
+        game.StepUntil(() => game.ActiveScene == GameScenes.Battle, 5f, "the training level");
         Assert.True(game.WasLogged("防沉迷验证结果： 500"));
         Assert.Equal(1, game.World.GetSystem<LocalGamePlatform>()!.EnterGameCount);
+        game.Step();
+        Assert.Equal(new IntVector2(1, 0), GameProcessManager.singleton!.currentLevelConfigDataSo!.level);
+        game.Click(GameFlowHost.ButtonIn(GameFlowHost.Named("BattleCanvas"), "BackButton"));
+        Assert.Equal(GameScenes.Main, game.ActiveScene);
 
         // The menu's resource bar shows the resource topic; its Play page plays level (1, 1) through the level loader.
         game.Step();
@@ -70,16 +75,15 @@ public class StartupFlowTests
         Assert.Equal(GameScenes.LoadingLevel, game.ActiveScene);
         game.StepUntil(() => game.ActiveScene == GameScenes.Battle, 2f, "the battle");
         game.Step();
-        var battle = GameObject.FindObjectOfType<StandInBattle>()!;
-        var level = battle.level!.GetComponent<StandInLevel>()!;
-        Assert.Equal(new IntVector2(1, 1), level.level);
+        Assert.Equal(new IntVector2(1, 1), GameProcessManager.singleton!.currentLevelConfigDataSo!.level);
+        Assert.NotNull(GameRoot.singleton!.level);
         Assert.Null(LoadingLevel.nextLevelPrefab);                 // the battle took the hand-over
         Assert.True(Launcher.isGameInit);
 
         game.Click(GameFlowHost.ButtonIn(GameFlowHost.Named("BattleCanvas"), "BackButton"));
         Assert.Equal(GameScenes.Main, game.ActiveScene);
 
-        Assert.Equal(new[] { GameScenes.Logo, GameScenes.Loading, GameScenes.Main, GameScenes.LoadingLevel, GameScenes.Battle, GameScenes.Main }, game.Scenes);
+        Assert.Equal(new[] { GameScenes.Logo, GameScenes.Loading, GameScenes.Battle, GameScenes.Main, GameScenes.LoadingLevel, GameScenes.Battle, GameScenes.Main }, game.Scenes);
         Settings.Save();
         string saved = SavedSettings(game);
         Assert.Contains("\"AgreeToPrivacyPolicy\"", saved);
@@ -101,6 +105,8 @@ public class StartupFlowTests
         game.StepSeconds(0.2f);                                     // the window pops open
         game.Click(game.Login!.confirmButton!);
         Assert.True(done);
+        // That run also finished the training level.
+        Game.Data.Saves.PlayerTutorialData.Complete(Game.Data.Saves.PlayerTutorialData.TutorialProgress.enterLevel_1_1);
 
         game.Restart();
         game.Load(GameScenes.Loading);

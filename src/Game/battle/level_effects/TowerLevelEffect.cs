@@ -20,7 +20,7 @@ namespace Game.Battle.LevelEffects;
 /// and removed when the tower goes back to 1 star. Subclasses change the tower's stats, skills and hooks in
 /// <see cref="OnAdd"/> and undo it in <see cref="OnRemoved"/>, calling the base in both.
 /// </summary>
-public class TowerLevelEffect : CoreBehaviour
+public partial class TowerLevelEffect : CoreBehaviour
 {
     /// <summary>The tower the effect belongs to.</summary>
     public Tower? selfTower;

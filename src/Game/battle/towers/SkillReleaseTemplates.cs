@@ -11,7 +11,8 @@ namespace Game.Battle.Towers;
 /// registered under "PrefabLibrary/skillReleases/{name}" and listed by "PrefabLibrary/skillReleases". Each
 /// is an object on the "SkillRelease" layer with its release class, a trigger box and, for bullets, a rigid
 /// body free of gravity and drag and a picture. The values come from "templates/skillReleases" (a JSON
-/// object: name → kind ("custom", "target" or "bullet"), poolMaxSize, box, center, sprite, spriteSize).
+/// object: name → kind (the release class: "custom", "target", "bullet", "bomb", "delayBomb", the shells
+/// "shell", "shell1011", "shell1016" and "bossBomb", "pulse", "link"), poolMaxSize, box, center, sprite, spriteSize).
 /// </summary>
 public static class SkillReleaseTemplates
 {
@@ -23,6 +24,14 @@ public static class SkillReleaseTemplates
         custom = 0,
         target = 1,
         bullet = 2,
+        bomb = 3,
+        delayBomb = 4,
+        shell = 5,
+        shell1011 = 6,
+        shell1016 = 7,
+        bossBomb = 8,
+        pulse = 9,
+        link = 10,
     }
 
     /// <summary>The values of one template.</summary>
@@ -67,6 +76,14 @@ public static class SkillReleaseTemplates
         {
             Kind.target => go.AddComponent<TargetSkillRelease>(),
             Kind.bullet => go.AddComponent<DefaultBulletSkillRelease>(),
+            Kind.bomb => go.AddComponent<BombSkillRelease>(),
+            Kind.delayBomb => go.AddComponent<DelayBombRelease>(),
+            Kind.shell => go.AddComponent<BoomBulletSkillRelease>(),
+            Kind.shell1011 => go.AddComponent<Boom1011BulletSkillRelease>(),
+            Kind.shell1016 => go.AddComponent<Tower1016BulletSkillRelease>(),
+            Kind.bossBomb => go.AddComponent<BoomBoss3CallSkillRelease>(),
+            Kind.pulse => go.AddComponent<Tower1010SkillRelease>(),
+            Kind.link => go.AddComponent<Tower1018LinkSkillRelease>(),
             _ => go.AddComponent<CustomSkillRelease>(),
         };
         release.poolMaxSize = Math.Max(1, values.poolMaxSize);
@@ -74,12 +91,26 @@ public static class SkillReleaseTemplates
         box.Size = values.box;
         box.Center = values.center;
         box.IsTrigger = true;
-        if (values.kind == Kind.bullet)
+        if (release is DefaultBulletSkillRelease)
         {
             var rigid = go.AddComponent<Rigidbody>();
             rigid.UseGravity = false;
             rigid.Drag = 0f;
             rigid.Constraints = RigidbodyConstraints.FreezeRotation;
+        }
+        if (release is BoomBulletSkillRelease shell)
+        {
+            // The element looks the shell may carry, hidden until a shot asks for one.
+            shell.fireEffect = Look(go, "fireEffect", "fx_flame");
+            shell.poisonEffect = Look(go, "poisonEffect", "fx_smoke");
+            shell.iceEffect = Look(go, "iceEffect", "fx_ice");
+        }
+        if (release is Tower1018LinkSkillRelease beam)
+        {
+            beam.boxCollider = box;
+            var line = new GameObject("line");
+            line.Transform.SetParent(go.Transform, false);
+            beam.lineRenderer = line.AddComponent<LineRenderer>();
         }
         if (values.sprite is { } id)
         {
@@ -91,6 +122,18 @@ public static class SkillReleaseTemplates
             if (widest > 0f) picture.Transform.LocalScale = new Vector3(values.spriteSize / widest);
         }
         return go;
+    }
+
+    private static GameObject Look(GameObject shell, string name, string sprite)
+    {
+        var look = new GameObject(name);
+        look.Transform.SetParent(shell.Transform, false);
+        var renderer = look.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Sprites.Find(sprite);
+        float widest = renderer.Sprite is { } s ? MathF.Max(s.Size.X, s.Size.Y) : 0f;
+        if (widest > 0f) look.Transform.LocalScale = new Vector3(0.5f / widest);
+        look.SetActive(false);
+        return look;
     }
 
     // release -> values; empty (logged) when the file is missing or broken.

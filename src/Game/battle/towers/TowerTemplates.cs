@@ -18,7 +18,8 @@ namespace Game.Battle.Towers;
 /// resolution and animator with a box collider on the "Tower" layer; the child "root" carrying the skeleton
 /// "root/skeletonAnimation" (or a plain picture for kinds without skeleton data). The values come from
 /// "templates/towers" (kind → skills, AI, skeleton or picture, scale, offset, collider) and
-/// "templates/towerSkills" (skill → class and the numbers set on it).
+/// "templates/towerSkills" (skill → class and the numbers set on it). The level effects' templates are
+/// <see cref="LevelEffectTemplates"/>'.
 /// </summary>
 public static class TowerTemplates
 {
@@ -73,9 +74,10 @@ public static class TowerTemplates
     public static IEnumerable<SkillName> TowerSkillNames() =>
         Enum.GetValues<SkillName>().Where(static n => n.ToString().StartsWith("tower", StringComparison.Ordinal));
 
-    /// <summary>Registers every tower template, every tower skill template and their libraries in the running world.</summary>
+    /// <summary>Registers every tower template, every tower skill template, their libraries and the level effects in the running world.</summary>
     public static void Register()
     {
+        LevelEffectTemplates.Register();
         // The values are read when a template is first built, not when it is registered.
         var towers = new Lazy<Dictionary<string, TowerValues>>(static () => Read<TowerValues>(TowerValuesPath));
         var skills = new Lazy<Dictionary<string, SkillValues>>(static () => Read<SkillValues>(SkillValuesPath));
@@ -92,10 +94,6 @@ public static class TowerTemplates
         }
         Resources.RegisterTemplate(SkillEx.TowerSkillLibrary, () => Library(SkillEx.TowerSkillLibrary, skillNames.Select(static n => n.ToString())));
 
-        foreach (var name in (string[])[TowerLevelEffectEx.BaseEffectName, TowerLevelEffectEx.AddHealthName])
-            Resources.RegisterTemplate(TowerLevelEffectEx.LibraryPath + "/" + name, () => new GameObject(name).AddComponent<TowerLevelEffect>().GameObject);
-        Resources.RegisterTemplate(TowerLevelEffectEx.LibraryPath,
-            () => Library(TowerLevelEffectEx.LibraryPath, [TowerLevelEffectEx.BaseEffectName, TowerLevelEffectEx.AddHealthName]));
     }
 
     private static TowerValues ValuesOf(Dictionary<string, TowerValues> towers, TowerID kind)

@@ -1,6 +1,7 @@
 using Game.UI.Meta.Gift;
 using Game.UI.Meta.MonthCard;
 using Game.UI.Meta.Pass;
+using Game.UI.Meta.Shell;
 using Game.UI.Meta.SignIn;
 
 namespace Game.UI.Meta;
@@ -21,6 +22,13 @@ public static class MetaPreviews
         ["signin"] = LoginAwardPanel.Open,
         ["signin7"] = LoginAwardDay7Panel.Open,
         ["gift"] = GiftPackCanvasUI.Open,
+        ["team"] = () => MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Equipment, 0f),
+        ["upgrade"] = () =>
+        {
+            MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Equipment, 0f);
+            Team.EquipmentPanel.singleton?.upgradePanel?.Show(Data.Tables.TowerID.tower_1001);
+        },
+        ["research"] = () => MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Research, 0f),
     };
 
     public static IEnumerable<string> Names => panels.Keys;

@@ -18,7 +18,7 @@ namespace Game.Tests.Battle.Actors;
 internal sealed class BattleKit : IDisposable
 {
     // id & name & dec & class & atkType & moveType & Hp & Atk & AtkSpeed & AtkRange & MoveSpeed & Dodge & Crit & effects & skill & parts
-    private const string Bodies =
+    internal const string Bodies =
         "body_a&A&&0&0&0&100&10&1&2&2&0&0&-1&0&3\n" +
         "body_dodge&D&&0&0&0&100&10&1&2&2&100&0&-1&0&3\n" +
         "body_30&D30&&0&0&0&100&10&1&2&2&30&0&-1&0&3\n" +
@@ -113,11 +113,11 @@ internal sealed class BattleKit : IDisposable
         return tower;
     }
 
-    /// <summary>The level-effect catalogue with its two fixed entries and the health effect's row.</summary>
+    /// <summary>The level-effect catalogue: the shipped templates and rows.</summary>
     public void LevelEffects()
     {
         TowerTemplates.Register();
-        DataManager.ReadFromText("TowerLevelEffectConfig", "tower_addHealth&坚固&最大生命值提高{0}%&20\n");
+        DataManager.ReadFromText("TowerLevelEffectConfig", Resources.Load<TextAsset>("configData/TowerLevelEffectConfig")!.Text);
         TowerLevelEffectEx.Init();
     }
 

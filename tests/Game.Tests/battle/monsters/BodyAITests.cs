@@ -1,5 +1,6 @@
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Monsters;
 using Game.Tests.Battle.Actors;
 
 namespace Game.Tests.Battle.Monsters;
@@ -18,7 +19,8 @@ public class BodyAITests
     public void A_pressed_skill_is_held_every_frame_until_it_is_released()
     {
         using var kit = new BattleKit();
-        var body = kit.Body();
+        // The rescue characters' brain is the plain one: it walks and holds, and decides nothing about skills.
+        var body = kit.Body(settings: new BodyBuilder.Settings { skeleton = null, shadowSprite = null, aiName = BodyAIName.defaultXRZBody });
         var skill = new GameObject("skill").AddComponent<CountingSkill>();
         body.skills.Add(skill);
         var ai = body.bodyAI!;

@@ -31,6 +31,9 @@ public static class BodyBuilder
 
         /// <summary>The shadow's sprite id; none gives no shadow.</summary>
         public string? shadowSprite = "fx_shadow";
+
+        /// <summary>The animator's class: <see cref="BodyAnimator"/> or one of its kinds.</summary>
+        public Type animator = typeof(BodyAnimator);
     }
 
     private static readonly Settings Defaults = new();
@@ -39,20 +42,23 @@ public static class BodyBuilder
     public static Body Build(string name, Settings? settings = null) => Build<Body>(name, settings);
 
     /// <summary>A new body object named <paramref name="name"/> whose actor is a <typeparamref name="T"/>.</summary>
-    public static T Build<T>(string name, Settings? settings = null) where T : Body, new()
+    public static T Build<T>(string name, Settings? settings = null) where T : Body, new() => (T)Build(name, typeof(T), settings);
+
+    /// <summary>A new body object named <paramref name="name"/> whose actor is of class <paramref name="bodyClass"/> (a <see cref="Body"/>).</summary>
+    public static Body Build(string name, Type bodyClass, Settings? settings = null)
     {
         var s = settings ?? Defaults;
         BattleLayers.Define();
         using (World.Current.BeginConstruction())
         {
             var go = new GameObject(name) { Layer = BattleLayers.Body };
-            var body = go.AddComponent<T>();
+            var body = (Body)go.AddComponent(bodyClass);
             body.aiName = s.aiName;
             go.AddComponent<BodyCharacter>();
             go.AddComponent<RoleBattle>();
             go.AddComponent<BodyState>();
             go.AddComponent<BodyDriver>();
-            go.AddComponent<BodyAnimator>().hasLeftAndRightAnim = s.hasLeftAndRightAnim;
+            ((BodyAnimator)go.AddComponent(s.animator)).hasLeftAndRightAnim = s.hasLeftAndRightAnim;
 
             var rigid = go.AddComponent<Rigidbody>();
             rigid.UseGravity = false;

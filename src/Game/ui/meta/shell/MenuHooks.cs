@@ -4,7 +4,9 @@ using Game.UI.Common;
 using Game.UI.Meta.Gift;
 using Game.UI.Meta.MonthCard;
 using Game.UI.Meta.Pass;
+using Game.UI.Meta.Research;
 using Game.UI.Meta.SignIn;
+using Game.UI.Meta.Team;
 
 namespace Game.UI.Meta.Shell;
 
@@ -24,10 +26,10 @@ public static class MenuHooks
     // ---- pages ----
 
     /// <summary>Builds the team editor page (tab Equipment) into <paramref name="page"/> and returns its page component.</summary>
-    public static MainPanel BuildEquipmentPage(RectTransform page) => ComingSoonPage.Build(page, "塔队编辑");
+    public static MainPanel BuildEquipmentPage(RectTransform page) => EquipmentPanel.Build(page);
 
     /// <summary>Builds the research page (tab Research) into <paramref name="page"/> and returns its page component.</summary>
-    public static MainPanel BuildResearchPage(RectTransform page) => ComingSoonPage.Build(page, "科技研究");
+    public static MainPanel BuildResearchPage(RectTransform page) => ResearchPanel.Build(page);
 
     // ---- panels opened by buttons ----
 

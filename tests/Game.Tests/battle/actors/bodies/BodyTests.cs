@@ -3,8 +3,10 @@ using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Field;
 using Game.Battle.Monsters;
+using Game.Battle.Monsters.Brains;
 using Game.Data.Saves;
 using Game.Data.Tables;
+using Game.Tests.Battle.Field;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
 namespace Game.Tests.Battle.Actors.Bodies;
@@ -172,10 +174,8 @@ public class BodyTests
     public void An_obstacle_ties_its_tile_while_it_stands_and_frees_it_when_it_dies()
     {
         using var kit = new BattleKit();
-        var map = new GameObject("GridMap").AddComponent<GridMap>();
-        map.BuildGrid(3, 3);
-        var tile = new GameObject("tile").AddComponent<ITile>();
-        map.grid!.SetGridObject(1, 1, tile);
+        var map = FieldKit.Grid(3, 3);
+        var tile = map.GetTile(1, 1)!;
         DataManager.ReadFromText("BodyConfig", "body_stuff&S&&0&0&0&10&0&1&0&0&0&0&-1&0&0\n");
         var stuff = BodyBuilder.Build<StuffBody>("obstacle", BattleKit.Plain);
         stuff.TeleportTo(new Vector3(1.5f, 0, 1.5f));

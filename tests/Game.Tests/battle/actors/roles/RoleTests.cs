@@ -6,6 +6,7 @@ using Game.Battle.Actors.Skills;
 using Game.Battle.Field;
 using Game.Tests.Battle.Actors.Animation;
 using Game.Tests.Battle.Actors.Bodies;
+using Game.Tests.Battle.Field;
 
 namespace Game.Tests.Battle.Actors.Roles;
 
@@ -147,13 +148,13 @@ public class RoleTests
         using var kit = new BattleKit();
         var role = kit.Role();
         Assert.Equal(IntVector3.zero, role.GetMyGridXZ); // no battle grid
-        var map = new GameObject("map").AddComponent<GridMap>();
-        map.BuildGrid(9, 19);
+        FieldKit.Grid(9, 19);
         role.Transform.Position = new Vector3(2.5f, 0, 3.2f);
         role.gravityCenterOffset = new Vector3(0, 0.5f, 0);
         role.HeadOffset = new Vector3(0, 0.2f, 0);
-        Assert.Equal(new IntVector3(2, 0, 3), role.GetMyGridXZ);
-        Assert.Equal(new Vector3(2.5f, 0, 3.5f), role.GetMyGridWorldPos);
+        Assert.Equal(new IntVector3(2, 0, 2), role.GetMyGridXZ);      // cells 1.414 deep
+        Assert.Equal(2.5f, role.GetMyGridWorldPos.X, 4);
+        Assert.Equal(2.5f * GridMap.DepthFactor, role.GetMyGridWorldPos.Z, 4);
         Assert.Equal(new Vector3(2.5f, 0.5f, 3.2f), role.gravityCenterPosition);
         Assert.Equal(new Vector3(2.5f, 1.2f, 3.2f), role.headPosition);
     }

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Engine.UI;
+using Game.Audio;
+using Game.Battle.Field;
+using Game.UI.Common;
+
+namespace Game.App;
+
+/// <summary>
+/// The layout of the battle scene "Scene": the pitched battle camera with its manager, the weather, the
+/// root that places the level, the flow controller and the pointer input; over them a plain strip with the
+/// level, the time left and the parts, and the way back, until the battle interface lands.
+/// </summary>
+public static class BattleScene
+{
+    public static void Build(Scene scene)
+    {
+        new GameObject("Launcher").AddComponent<Launcher>();
+        BGMManager.Create(isGameScene: true);
+        TransparencySortGraphicsHelper.Apply();
+        var camera = GameScenes.AddCamera(Color.FromBytes(16, 20, 16));
+        new GameObject("CameraManager").AddComponent<CameraManager>().mainCamera = camera;
+
+        var weather = new GameObject("WeatherManager").AddComponent<WeatherManager>();
+        weather.nightLight = NightVeil(weather.Transform);
+
+        new GameObject("GameRoot").AddComponent<GameRoot>();
+        var manager = new GameObject("GameProcessManager").AddComponent<GameProcessManager>();
+        new GameObject("PlayerInput").AddComponent<PlayerInput>();
+
+        var canvas = UiKit.ScreenCanvas("BattleCanvas", 0);
+        var root = canvas.Transform;
+        var hud = new GameObject("BattleStrip").AddComponent<StandInBattleHud>();
+        hud.manager = manager;
+        var level = LoadingLevel.loadNextLevel;
+        var top = UiKit.Place(root, "Top", new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(1040, 96));
+        UiKit.Picture(top, "ui_panel_dark", new Color(1f, 1f, 1f, 0.8f));
+        UiKit.Label(top.Transform, "LevelName", string.Create(CultureInfo.InvariantCulture, $"第{level.x}章  第{level.y}关"), 40, UiKit.Light, TextAnchor.MiddleLeft, 30f);
+        hud.timeText = UiKit.Label(top.Transform, "Time", "", 44, UiKit.Light, TextAnchor.MiddleCenter, 10f);
+        hud.partText = UiKit.Label(top.Transform, "Parts", "", 40, UiKit.Light, TextAnchor.MiddleRight, 30f);
+        hud.resultText = UiKit.Label(UiKit.Place(root, "Result", new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(900, 200)), "", 96, UiKit.Light);
+        hud.resultText.GameObject.AddComponent<Shadow>().EffectColor = new Color(0f, 0f, 0f, 0.8f);
+        UiKit.Button(root, "BackButton", "ui_button_red", "返回", new Vector2(0f, 0f), new Vector2(140, 70), new Vector2(240, 100), hud.OnBackClick, 44);
+    }
+
+    // A cool veil over the field that the weather shows only by night.
+    private static Transform NightVeil(Transform parent)
+    {
+        var go = new GameObject("NightLight");
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = new Vector3(0f, 0.05f, 0f);
+        go.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.Sprite = UiKit.Gradient(new Color(0.1f, 0.15f, 0.45f, 0.22f), new Color(0.05f, 0.05f, 0.25f, 0.3f), "night_veil");
+        renderer.SortingOrder = 50;
+        if (renderer.Sprite is { } sprite) go.Transform.LocalScale = new Vector3(14f / sprite.Size.X, 34f / sprite.Size.Y, 1f);
+        go.SetActive(false);
+        return go.Transform;
+    }
+}

@@ -1,0 +1,131 @@
+using Game.Data.Tables;
+
+namespace Game.Battle.Field.Levels;
+
+/// <summary>
+/// Checks a read level file and lists every problem at once, each with its line: the level index and the
+/// file name agree; the asset's numbers make sense; every way lies on the grid, steps from cell to
+/// neighbouring cell along painted way cells (straight runs are filled in first); every spawner stands on
+/// a way and has waves on known ways; the waves bring exactly the rescue goal's rescue characters; the home
+/// stands on the grid and some way ends at it; props are known pictures that keep off the ways.
+/// </summary>
+public static class LevelFileChecker
+{
+    /// <summary>Checks <paramref name="file"/>, adding its problems; <paramref name="spriteExists"/> answers whether a prop picture exists.</summary>
+    public static void Check(LevelFile file, Func<string, bool>? spriteExists = null)
+    {
+        CheckAsset(file);
+        if (file.width == 0 || file.height == 0) return;
+        foreach (var way in file.ways) CheckWay(file, way);
+        foreach (var spawner in file.spawners) CheckSpawner(file, spawner);
+        CheckRescues(file);
+        CheckHome(file);
+        foreach (var prop in file.props) CheckProp(file, prop, spriteExists);
+        if (file.spawners.Count == 0) Add(file, 0, "没有出怪点（spawner）");
+    }
+
+    private static void Add(LevelFile file, int line, string message) => file.problems.Add(new LevelProblem(line, message));
+
+    private static void CheckAsset(LevelFile file)
+    {
+        var a = file.asset;
+        if (a._level == new IntVector2(-1, -1)) Add(file, 0, "没有写关卡（level = 章,关）");
+        else if (DataSOLevelName(a._level) != a.name) Add(file, 0, $"关卡 {a._level} 和文件名 {a.name} 不符");
+        if (file.height > 0 && file.width > 0 && (file.width < 2 || file.height < 2)) Add(file, 0, "地图至少 2 × 2 格");
+    }
+
+    private static string DataSOLevelName(IntVector2 level) => $"level_{level.x}_{level.y}";
+
+    private static void CheckWay(LevelFile file, LevelWayDef way)
+    {
+        if (way.points.Count < 2)
+        {
+            Add(file, way.line, $"路线 {way.name} 至少要有 2 个格子");
+            return;
+        }
+        FillStraightRuns(way.points);
+        for (int i = 0; i < way.points.Count; i++)
+        {
+            var p = way.points[i];
+            if (!file.Inside(p))
+            {
+                Add(file, way.line, $"路线 {way.name} 走出了地图：{p}");
+                return;
+            }
+            if (file.PaintAt(p) != '3') Add(file, way.line, $"路线 {way.name} 经过的 {p} 没有画成路（3）");
+            if (i > 0)
+            {
+                var q = way.points[i - 1];
+                int dx = Math.Abs(p.x - q.x), dz = Math.Abs(p.y - q.y);
+                if (dx + dz != 1)
+                {
+                    Add(file, way.line, $"路线 {way.name} 从 {q} 到 {p} 跳过了格子");
+                    return;
+                }
+            }
+        }
+    }
+
+    /// <summary>The same filling as <see cref="Way.AutoFillCount"/>: straight gaps along a row or a column become unit steps.</summary>
+    public static void FillStraightRuns(List<IntVector2> points)
+    {
+        for (int i = 0; i < points.Count - 1;)
+        {
+            var (a, b) = (points[i], points[i + 1]);
+            if (a.x == b.x && Math.Abs(b.y - a.y) >= 2) points.Insert(i + 1, new IntVector2(a.x, a.y + Math.Sign(b.y - a.y)));
+            else if (a.y == b.y && Math.Abs(b.x - a.x) >= 2) points.Insert(i + 1, new IntVector2(a.x + Math.Sign(b.x - a.x), a.y));
+            else i++;
+        }
+    }
+
+    private static void CheckSpawner(LevelFile file, LevelSpawnerDef spawner)
+    {
+        if (!file.ways.Exists(w => w.points.Contains(spawner.cell))) Add(file, spawner.line, $"出怪点 {spawner.name} 的 {spawner.cell} 不在任何路线上");
+        if (spawner.waves.Count == 0) Add(file, spawner.line, $"出怪点 {spawner.name} 没有波次");
+        foreach (var wave in spawner.waves)
+        {
+            if (wave.way is not null && file.FindWay(wave.way) is null) Add(file, wave.line, $"没有路线 {wave.way}");
+            if (wave.way is null) Add(file, wave.line, "波次要写走哪条路线（on 路线）");
+            if (wave.spawnInterval <= 0f && wave.bodyCount > 1) Add(file, wave.line, "一波多只怪时 every 要大于 0");
+            if (wave.startWaveTime >= file.asset.gameTime) Add(file, wave.line, $"波次在 {wave.startWaveTime} 秒开始，关卡 {file.asset.gameTime} 秒就结束了");
+        }
+    }
+
+    private static void CheckRescues(LevelFile file)
+    {
+        int rescues = file.spawners.Sum(s => s.waves.Where(w => w.IsRescue).Sum(w => w.bodyCount));
+        if (rescues != file.asset.rescue) Add(file, 0, $"波次带来 {rescues} 个救援角色，救援目标是 {file.asset.rescue}");
+    }
+
+    private static void CheckHome(LevelFile file)
+    {
+        if (file.home is not { } home)
+        {
+            Add(file, 0, "没有基地（home = 列,行）");
+            return;
+        }
+        if (!file.Inside(home.cell))
+        {
+            Add(file, home.line, $"基地 {home.cell} 在地图外");
+            return;
+        }
+        bool reached = file.ways.Exists(w => w.points.Count > 0 && Near(w.points[^1], home.cell));
+        if (!reached) Add(file, home.line, $"没有路线走到基地 {home.cell}");
+    }
+
+    private static bool Near(IntVector2 a, IntVector2 b) => Math.Abs(a.x - b.x) <= 1 && Math.Abs(a.y - b.y) <= 1;
+
+    private static void CheckProp(LevelFile file, LevelPropDef prop, Func<string, bool>? spriteExists)
+    {
+        if (spriteExists is not null && !spriteExists(prop.sprite)) Add(file, prop.line, $"没有图片 {prop.sprite}");
+        // The cells the prop's box covers, widened by nothing: a way cell under it would block the monsters.
+        float x0 = prop.cell.X - prop.size.X * 0.5f + 0.5f, x1 = prop.cell.X + prop.size.X * 0.5f + 0.5f;
+        float z0 = prop.cell.Y - prop.size.Y * 0.5f + 0.5f, z1 = prop.cell.Y + prop.size.Y * 0.5f + 0.5f;
+        for (int x = (int)MathF.Floor(x0); x < (int)MathF.Ceiling(x1); x++)
+            for (int z = (int)MathF.Floor(z0); z < (int)MathF.Ceiling(z1); z++)
+            {
+                var c = new IntVector2(x, z);
+                if (file.PaintAt(c) == '3' || file.PaintAt(c) == '0') Add(file, prop.line, $"摆件 {prop.sprite} 压住了 {c} 的{(file.PaintAt(c) == '3' ? "路" : "建造格")}");
+            }
+    }
+}

@@ -1,0 +1,35 @@
+using Game.Battle.Actors.Buffs;
+using Game.Battle.Actors.Roles;
+
+namespace Game.Battle.LevelEffects;
+
+/// <summary>When the tower newly gives <see cref="lastAdd"/> to a target (from any of its sources), it also gives <see cref="thenAdd"/> for a0 s.</summary>
+public sealed class TowerLevelEffect_MakeBuffAndReleaseOtherBuff : TowerLevelEffect
+{
+    public BuffID lastAdd = BuffID.weakened;
+    public BuffID thenAdd = BuffID.armorPenetration;
+
+    public override void ApplyTemplateValues(LevelEffectTemplates.EffectValues values)
+    {
+        lastAdd = values.lastAdd ?? lastAdd;
+        thenAdd = values.thenAdd ?? thenAdd;
+    }
+
+    public override void OnAdd()
+    {
+        base.OnAdd();
+        if (selfTower is { } tower) tower.mOnMakeBuff += OnMakeBuff;
+    }
+
+    public override void OnRemoved()
+    {
+        base.OnRemoved();
+        if (selfTower is { } tower) tower.mOnMakeBuff -= OnMakeBuff;
+    }
+
+    private void OnMakeBuff(BuffID id, RoleBuff buff, Role target)
+    {
+        if (id != lastAdd || buff is null) return;
+        GiveBuff(target, thenAdd, Arg(0));
+    }
+}

@@ -1,0 +1,35 @@
+using Game.Battle.Actors.Animation;
+using Game.Battle.Actors.Bodies;
+using Game.Data.Tables;
+using Game.Battle.Monsters.Templates;
+
+namespace Game.Battle.Monsters.Bodies;
+
+/// <summary>The chrysalis: when its death animation ends a moth breaks out where it lay and walks on along its way without a pause.</summary>
+public class Body19 : Body
+{
+    private BodyAnimator? listened;
+
+    protected override void Start()
+    {
+        base.Start();
+        listened = animator;
+        if (listened is not null) listened.OnDeathAnimComplete += BreakOut;
+    }
+
+    private void BreakOut(Body dying)
+    {
+        var brain = dying.bodyAI;
+        var moth = BodyFactory.Create(BodyName.body_29, Transform.Parent, Transform.Position, brain?.way, Camp, 0f, 0f);
+        if (moth is null) return;
+        moth.isFaceRight.SetValue(isFaceRight.Value);
+        if (brain is not null) moth.bodyAI?.CloneAI(brain);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listened is not null) listened.OnDeathAnimComplete -= BreakOut;
+        listened = null;
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,56 @@
+using Game.Battle.Actors.Animation;
+using Game.Battle.Actors.Effects;
+using Game.Battle.Actors.Roles;
+using Game.Battle.Actors.Skills;
+using Game.Battle.Field;
+
+namespace Game.Battle.Monsters.Skills;
+
+/// <summary>
+/// A blow that puts a shaped hit volume (by default the cross) on the monster's own cell, or, with a
+/// <see cref="faceOffset"/>, on the cell that far ahead of it.
+/// </summary>
+public class BodySkillCrossAttack : BodySkill
+{
+    public const string bodySkillFlag = "BodySkillCrossAttack";
+
+    public SkillReleasePrefabName skillReleasePrefabName = SkillReleasePrefabName.crossSkillRelease;
+
+    /// <summary>How far ahead along x the struck cell lies; 0 strikes the own cell.</summary>
+    public float faceOffset;
+
+    private Action? strike;
+    private Action<IHealth>? hitEffect;
+
+    public override void OnSkillHold()
+    {
+        base.OnSkillHold();
+        if (!TryTakeSpecial(bodySkillFlag)) return;
+        StartCooldown();
+        PlayAction(BodyAnimStr.GetAttack(FacingRight), bodySkillFlag, selfBody!.attackAnimCreateReleaseRate, strike ??= ReleaseDamageBox);
+    }
+
+    /// <summary>The cell centre the blow lands on.</summary>
+    public Vector3 StrikePoint()
+    {
+        if (faceOffset == 0f || GridMap.singleton is not { grid: { } grid }) return selfRole!.GetMyGridWorldPos;
+        var at = Transform.Position + new Vector3(FacingRight ? faceOffset : -faceOffset, 0f, 0f);
+        grid.GetXZ(at, out int x, out int z);
+        return GridMap.StaticGetWorldPositionCenter(new IntVector2(x, z));
+    }
+
+    public void ReleaseDamageBox()
+    {
+        if (SkillReleasePool.singleton is not { } pool || selfRole is null) return;
+        var data = BlowData(StrikePoint(), 0.1f, hitEffect ??= static target => MonsterEffects.Show(GraphicEffectName.hitDefualt, target.gravityCenterPosition));
+        data.skillReleasePrefabName = skillReleasePrefabName;
+        pool.ReleaseCustomSkillRelease(data);
+    }
+
+    protected override void OnCloned()
+    {
+        strike = null;
+        hitEffect = null;
+        base.OnCloned();
+    }
+}

@@ -1,0 +1,90 @@
+using System.Text.Json;
+using Game.App;
+using Game.Data.Tables;
+using Game.Util;
+using Game.Battle.Actors.Skills;
+using Game.Battle.Monsters.Skills;
+
+namespace Game.Battle.Monsters.Templates;
+
+/// <summary>
+/// The monster skill templates and their library "PrefabLibrary/BodySkill": one template per entry of
+/// "templates/BodySkill" (a <see cref="SkillName"/> → its skill class and the values of its public fields),
+/// registered under "PrefabLibrary/BodySkill/{name}".
+/// </summary>
+public static class BodySkillTemplates
+{
+    public const string ValuesPath = "templates/BodySkill";
+
+    /// <summary>The skill classes a template may name.</summary>
+    public static readonly IReadOnlyDictionary<string, Type> classes = new Dictionary<string, Type>(StringComparer.Ordinal)
+    {
+        [nameof(BodySkillBody1Attack)] = typeof(BodySkillBody1Attack),
+        [nameof(BodySkillBody1AttackOne)] = typeof(BodySkillBody1AttackOne),
+        [nameof(BodySkillBody6Attack)] = typeof(BodySkillBody6Attack),
+        [nameof(BodySkillCrossAttack)] = typeof(BodySkillCrossAttack),
+        [nameof(BodySkillSpiderAttack)] = typeof(BodySkillSpiderAttack),
+        [nameof(Body30SkillAttack)] = typeof(Body30SkillAttack),
+    };
+
+    /// <summary>Registers the library and its templates; problems with the file are logged as content errors.</summary>
+    public static void Register()
+    {
+        var problems = new List<string>();
+        var entries = Read(problems);
+        foreach (var problem in problems) Log.Error($"<color=yellow>BodySkillTemplates</color> {problem}");
+        foreach (var (name, entry) in entries)
+            Resources.RegisterTemplate(SkillEx.BodySkillLibrary + "/" + name, () => Build(name, entry));
+        Resources.RegisterTemplate(SkillEx.BodySkillLibrary, () =>
+        {
+            var go = new GameObject("BodySkill");
+            var library = go.AddComponent<PrefabLib>();
+            library.prefabFolderPath = SkillEx.BodySkillLibrary;
+            foreach (var (name, _) in entries) library.AddPrefab(name, Resources.Load<GameObject>(SkillEx.BodySkillLibrary + "/" + name));
+            return go;
+        });
+    }
+
+    /// <summary>Every problem of the shipped skill templates, for the content checks.</summary>
+    public static List<string> Check()
+    {
+        var problems = new List<string>();
+        Read(problems);
+        return problems;
+    }
+
+    // The entries that make a template, in file order; the others are reported.
+    private static List<(string Name, JsonElement Entry)> Read(List<string> problems)
+    {
+        var result = new List<(string, JsonElement)>();
+        if (TemplateValues.Read(ValuesPath, problems) is not { } entries) return result;
+        foreach (var (name, entry) in entries)
+        {
+            if (!EnumName.TryParse(name, out SkillName _))
+            {
+                problems.Add($"{ValuesPath}: {name} 不是技能名");
+                continue;
+            }
+            if (!entry.TryGetProperty("class", out var cls) || cls.ValueKind != JsonValueKind.String || !classes.TryGetValue(cls.GetString()!, out var type))
+            {
+                problems.Add($"{ValuesPath}: {name} 的 class 不是怪物技能类");
+                continue;
+            }
+            var probe = (BodySkill)Activator.CreateInstance(type)!;
+            foreach (var field in entry.EnumerateObject())
+                if (field.Name != "class" && !TemplateValues.TrySet(probe, field.Name, field.Value))
+                    problems.Add($"{ValuesPath}: {name}.{field.Name} 不是 {type.Name} 的字段或数值不合适");
+            result.Add((name, entry));
+        }
+        return result;
+    }
+
+    private static GameObject Build(string name, JsonElement entry)
+    {
+        var go = new GameObject(name);
+        var skill = (BodySkill)go.AddComponent(classes[entry.GetProperty("class").GetString()!]);
+        foreach (var field in entry.EnumerateObject())
+            if (field.Name != "class") TemplateValues.TrySet(skill, field.Name, field.Value);
+        return go;
+    }
+}

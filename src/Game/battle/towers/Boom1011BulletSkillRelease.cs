@@ -1,0 +1,10 @@
+namespace Game.Battle.Towers;
+
+/// <summary>The lobbed shell of tower 1011; without a target it keeps the landing point its caller set.</summary>
+public class Boom1011BulletSkillRelease : LobbedBulletSkillRelease
+{
+    protected override bool NeedsTarget => false;
+
+    /// <summary>Sizes the shell.</summary>
+    public void Init(float size) => Transform.LocalScale = new Vector3(size);
+}

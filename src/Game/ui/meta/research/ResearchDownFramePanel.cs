@@ -1,0 +1,22 @@
+using Game.App;
+using Game.Data.Saves;
+using Game.Data.Tables;
+
+namespace Game.UI.Meta.Research;
+
+/// <summary>The lower research tree: the towers, the traps and the damage over time.</summary>
+public sealed class ResearchDownFramePanel : ResearchFramePanel
+{
+    protected override int RowCount => DataManager.ResearchDownConfigData.Count;
+
+    protected override Row? RowOf(int index) =>
+        DataManager.ResearchDownConfigData.TryGetValue(PlayerDataUnitEx.FormatInt(index + 1), out var r) ? new Row(r.Name, r.Description, r.Args, r.maxLevel) : null;
+
+    protected override bool IsProcessUp => false;
+    protected override Sprite? IconOf(int index) => PrefabManager.processDownSprites.ElementAtOrDefault(index) ?? Sprites.Find("ui_research_down_" + index);
+    protected override int PointCanUse() => PlayerResearchDownData.PointCanUse();
+    protected override void UsePoint() => PlayerResearchDownData.UsePoint();
+    protected override int GetLevel(int index) => PlayerResearchDownData.GetLevel(index);
+    protected override void AddLevel(int index) => PlayerResearchDownData.AddLevel(index, 1, true);
+    protected override void ReSetAll() => PlayerResearchDownData.ReSetAll();
+}

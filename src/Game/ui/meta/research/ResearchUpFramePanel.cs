@@ -1,0 +1,22 @@
+using Game.App;
+using Game.Data.Saves;
+using Game.Data.Tables;
+
+namespace Game.UI.Meta.Research;
+
+/// <summary>The upper research tree: the rescue characters, the victory gold and the home.</summary>
+public sealed class ResearchUpFramePanel : ResearchFramePanel
+{
+    protected override int RowCount => DataManager.ResearchUpConfigData.Count;
+
+    protected override Row? RowOf(int index) =>
+        DataManager.ResearchUpConfigData.TryGetValue(PlayerDataUnitEx.FormatInt(index + 1), out var r) ? new Row(r.Name, r.Description, r.Args, r.maxLevel) : null;
+
+    protected override bool IsProcessUp => true;
+    protected override Sprite? IconOf(int index) => PrefabManager.processUpSprites.ElementAtOrDefault(index) ?? Sprites.Find("ui_research_up_" + index);
+    protected override int PointCanUse() => PlayerResearchUpData.PointCanUse();
+    protected override void UsePoint() => PlayerResearchUpData.UsePoint();
+    protected override int GetLevel(int index) => PlayerResearchUpData.GetLevel(index);
+    protected override void AddLevel(int index) => PlayerResearchUpData.AddLevel(index, 1, true);
+    protected override void ReSetAll() => PlayerResearchUpData.ReSetAll();
+}
