@@ -123,6 +123,9 @@ public class Text : Graphic, ILayoutElement
         set => Set(ref verticalOverflow, value);
     }
 
+    /// <summary>Glyph pictures may reach past their boxes: up to an em on every side is more than any does.</summary>
+    internal override float DrawOverhang => Math.Max(1, fontSize);
+
     /// <summary>Layout units per canvas unit: text is laid out in canvas units.</summary>
     public float PixelsPerUnit => 1f;
 
