@@ -1,8 +1,12 @@
 using Engine;
 using Game.App;
+using Game.Battle.Field;
 using Game.Services;
 using Game.Tutorial;
 using Game.UI.Common;
+using Game.UI.Meta.Levels;
+using Game.UI.Meta.Rewards;
+using Game.UI.Meta.Shell;
 using Game.UI.Startup;
 
 namespace Desktop;
@@ -17,7 +21,7 @@ namespace Desktop;
 internal static class Preview
 {
     public static readonly string[] Windows = ["privacy", "agreement", "notice", "consent", "login", "advert", "video", "toast", "details", "dialog", "guide",
-        .. Game.UI.Meta.MetaPreviews.Names];
+        "shop", "team", "research", "chapters", "box", "boxend", "shards", "towers", .. Game.UI.Meta.MetaPreviews.Names];
 
     /// <summary>Opens <paramref name="window"/> a few frames after the next scene has loaded.</summary>
     public static void Open(string window)
@@ -76,6 +80,24 @@ internal sealed class PreviewDriver : Behaviour
             case "toast":
                 PopMsgPanel.singleton.ShowMsg(Loading.ConsentNeededMessage, 10f);
                 PopMsgPanel.singleton.ShowMsg("广告还没准备好", 10f);
+                break;
+            case "shop": MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Shop, 0f); break;
+            case "team": MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Equipment, 0f); break;
+            case "research": MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Research, 0f); break;
+            case "chapters": ChooseMapPanel.singleton?.Show(); break;
+            case "box": OpenBoxPanelUI.singleton.Open(3); break;
+            case "boxend":
+                OpenBoxPanelUI.singleton.Open(1);
+                OpenBoxPanelUI.singleton.SkipOnClick();
+                break;
+            case "shards": ChooseShardPanel.singleton?.Show(2); break;
+            case "towers":
+                if (GridMap.singleton is null)
+                {
+                    opened = false; // the battle's grid is not there yet
+                    return;
+                }
+                TowerPreview.BuildOnFreeFloor();
                 break;
             case "details":
                 var canvas = UiKit.ScreenCanvas("PreviewCanvas", 50);

@@ -109,6 +109,9 @@ public abstract class Renderer : Behaviour
         }
     }
 
+    /// <summary>The outline rings and flash that the material and the property block ask for.</summary>
+    protected OutlineAndFlash Effects => OutlineAndFlash.Read(sharedMaterial, block);
+
     /// <summary>The effective "_MainTex": the property block's, else the material's.</summary>
     protected Texture? MaterialTexture
     {

@@ -58,15 +58,27 @@ public sealed class SpriteRenderer : Renderer
         var blend = ActiveMaterial.Blend;
         var m = Transform.LocalToWorldMatrix;
         float fx = FlipX ? -1f : 1f, fy = FlipY ? -1f : 1f;
-
+        // Up to nine quads of four corners: the outline goes under all of them and the flash over all of them.
+        Span<DrawVertex> quads = stackalloc DrawVertex[36];
+        int count;
         if (DrawMode == SpriteDrawMode.Simple || sprite.Border == default)
         {
             var bounds = DrawMode == SpriteDrawMode.Simple ? sprite.LocalBounds : SlicedBounds(sprite);
             var uv = sprite.OuterUV;
-            AddQuad(batch, texture, blend, m, color, fx, fy, bounds.XMin, bounds.YMin, bounds.XMax, bounds.YMax, uv.X, uv.Y, uv.Z, uv.W);
-            return;
+            MakeQuad(quads, m, color, fx, fy, bounds.XMin, bounds.YMin, bounds.XMax, bounds.YMax, uv.X, uv.Y, uv.Z, uv.W);
+            count = 1;
         }
-        DrawSliced(batch, sprite, texture, blend, m, color, fx, fy);
+        else count = MakeSliced(quads, sprite, m, color, fx, fy);
+
+        var effects = Effects;
+        if (effects.HasOutline)
+            for (int q = 0; q < count; q++)
+                effects.AddOutline(batch, texture, blend, quads[q * 4], quads[q * 4 + 1], quads[q * 4 + 2], quads[q * 4 + 3], tint.A);
+        for (int q = 0; q < count; q++)
+            batch.AddQuad(texture, blend, quads[q * 4], quads[q * 4 + 1], quads[q * 4 + 2], quads[q * 4 + 3]);
+        if (effects.HasFlash)
+            for (int q = 0; q < count; q++)
+                effects.AddFlash(batch, texture, blend, quads[q * 4], quads[q * 4 + 1], quads[q * 4 + 2], quads[q * 4 + 3], tint.A);
     }
 
     private Rect SlicedBounds(Sprite sprite)
@@ -75,7 +87,7 @@ public sealed class SpriteRenderer : Renderer
         return new Rect(-sprite.Pivot.X * s.X, -sprite.Pivot.Y * s.Y, s.X, s.Y);
     }
 
-    private void DrawSliced(DrawBatch batch, Sprite sprite, Texture texture, BlendMode blend, in Matrix4x4 m, uint color, float fx, float fy)
+    private int MakeSliced(Span<DrawVertex> quads, Sprite sprite, in Matrix4x4 m, uint color, float fx, float fy)
     {
         var bounds = SlicedBounds(sprite);
         float ppu = sprite.PixelsPerUnit;
@@ -90,24 +102,26 @@ public sealed class SpriteRenderer : Renderer
         var inner = sprite.InnerUV;
         Span<float> us = stackalloc float[] { outer.X, inner.X, inner.Z, outer.Z };
         Span<float> vs = stackalloc float[] { outer.Y, inner.Y, inner.W, outer.W };
+        int count = 0;
         for (int j = 0; j < 3; j++)
         {
             for (int i = 0; i < 3; i++)
             {
                 if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
-                AddQuad(batch, texture, blend, m, color, fx, fy, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1]);
+                MakeQuad(quads[(count * 4)..], m, color, fx, fy, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1]);
+                count++;
             }
         }
+        return count;
     }
 
-    /// <summary>Adds one quad from local bounds and texture coordinates (v up) to the batch.</summary>
-    private static void AddQuad(DrawBatch batch, Texture texture, BlendMode blend, in Matrix4x4 m, uint color, float fx, float fy,
+    /// <summary>One quad from local bounds and texture coordinates (v up), as four corners: top-left, top-right, bottom-left, bottom-right.</summary>
+    private static void MakeQuad(Span<DrawVertex> into, in Matrix4x4 m, uint color, float fx, float fy,
         float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
-        var tl = new DrawVertex(Apply(m, new Vector3(x0 * fx, y1 * fy, 0)), color, new Vector2(u0, 1f - v1));
-        var tr = new DrawVertex(Apply(m, new Vector3(x1 * fx, y1 * fy, 0)), color, new Vector2(u1, 1f - v1));
-        var bl = new DrawVertex(Apply(m, new Vector3(x0 * fx, y0 * fy, 0)), color, new Vector2(u0, 1f - v0));
-        var br = new DrawVertex(Apply(m, new Vector3(x1 * fx, y0 * fy, 0)), color, new Vector2(u1, 1f - v0));
-        batch.AddQuad(texture, blend, tl, tr, bl, br);
+        into[0] = new DrawVertex(Apply(m, new Vector3(x0 * fx, y1 * fy, 0)), color, new Vector2(u0, 1f - v1));
+        into[1] = new DrawVertex(Apply(m, new Vector3(x1 * fx, y1 * fy, 0)), color, new Vector2(u1, 1f - v1));
+        into[2] = new DrawVertex(Apply(m, new Vector3(x0 * fx, y0 * fy, 0)), color, new Vector2(u0, 1f - v0));
+        into[3] = new DrawVertex(Apply(m, new Vector3(x1 * fx, y0 * fy, 0)), color, new Vector2(u1, 1f - v0));
     }
 }

@@ -65,6 +65,32 @@ public sealed class Texture
     /// <summary>Marks the pixels changed so they are uploaded again.</summary>
     public void Apply() => Version++;
 
+    private Texture? silhouette;
+    private int silhouetteVersion = -1;
+
+    /// <summary>
+    /// The same image with every pixel white and its own alpha: tinted, it draws a sprite's shape in one flat
+    /// colour (outlines, flashes). Made on first use and again after <see cref="Apply"/>; null when the pixels
+    /// are no longer in memory.
+    /// </summary>
+    public Texture? Silhouette
+    {
+        get
+        {
+            if (silhouette is not null && silhouetteVersion == Version) return silhouette;
+            if (pixels is null) return silhouette;
+            var data = new byte[pixels.Length];
+            for (int i = 0; i < data.Length; i += 4)
+            {
+                byte a = pixels[i + 3];
+                data[i] = data[i + 1] = data[i + 2] = data[i + 3] = a;
+            }
+            silhouette = new Texture(Width, Height, data, Name + "_silhouette") { FilterMode = FilterMode, WrapMode = WrapMode };
+            silhouetteVersion = Version;
+            return silhouette;
+        }
+    }
+
     /// <summary>The colour at (x, y) with y counted from the bottom row, straight (not premultiplied) alpha.</summary>
     public Color GetPixel(int x, int y)
     {

@@ -5,8 +5,9 @@ namespace Engine;
 /// <summary>Where a world skeleton is drawn this time: the camera's batch, the object's transform and the renderer's tint and blend.</summary>
 public readonly struct SkeletonDrawContext
 {
-    public SkeletonDrawContext(DrawBatch batch, Camera camera, in Matrix4x4 objectToWorld, Color tint, BlendMode blend)
+    public SkeletonDrawContext(DrawBatch batch, Camera camera, in Matrix4x4 objectToWorld, Color tint, BlendMode blend, OutlineAndFlash effects = default)
     {
+        Effects = effects;
         Batch = batch;
         Camera = camera;
         ObjectToWorld = objectToWorld;
@@ -24,4 +25,7 @@ public readonly struct SkeletonDrawContext
     public Color Tint { get; }
 
     public BlendMode Blend { get; }
+
+    /// <summary>The renderer's outline rings and flash, drawn around and over the whole skeleton.</summary>
+    public OutlineAndFlash Effects { get; }
 }

@@ -23,7 +23,7 @@ public sealed class SkeletonRenderer : Renderer
     {
         var s = Skeleton;
         if (s is null || !s.IsActiveAndEnabled || !s.Visible || !s.IsValid) return;
-        var context = new SkeletonDrawContext(batch, camera, Transform.LocalToWorldMatrix, MaterialColor, ActiveMaterial.Blend);
+        var context = new SkeletonDrawContext(batch, camera, Transform.LocalToWorldMatrix, MaterialColor, ActiveMaterial.Blend, Effects);
         (system ??= SkeletonSystem.Of(GameObject.World)).Drawer.Draw(s, context);
     }
 

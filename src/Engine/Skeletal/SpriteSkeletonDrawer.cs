@@ -19,11 +19,23 @@ public sealed class SpriteSkeletonDrawer : ISkeletonDrawer
 
     public void Draw(SkeletonComponent skeleton, in SkeletonDrawContext context)
     {
+        var effects = context.Effects;
+        // The outline goes under every part and the flash over every part, so the skeleton reads as one shape.
+        if (effects.HasOutline) DrawParts(skeleton, context, Pass.Outline);
+        DrawParts(skeleton, context, Pass.Body);
+        if (effects.HasFlash) DrawParts(skeleton, context, Pass.Flash);
+    }
+
+    private enum Pass { Outline, Body, Flash }
+
+    private static void DrawParts(SkeletonComponent skeleton, in SkeletonDrawContext context, Pass pass)
+    {
         var pose = skeleton.Pose;
         var tint = skeleton.Color * context.Tint;
         if (tint.A <= 0f) return;
         var batch = context.Batch;
         var objectToWorld = context.ObjectToWorld;
+        var effects = context.Effects;
         for (int i = 0; i < pose.Count; i++)
         {
             if (skeleton.GetPartSprite(i) is not Sprite sprite || sprite.Rect.Width <= 0f || sprite.Rect.Height <= 0f) continue;
@@ -36,11 +48,16 @@ public sealed class SpriteSkeletonDrawer : ISkeletonDrawer
             var uv = sprite.OuterUV;
             // Texture v runs down from the page's top row; the sprite's rectangle counts up from its bottom.
             float top = 1f - uv.W, bottom = 1f - uv.Y;
-            batch.AddQuad(sprite.Texture, context.Blend,
-                new DrawVertex(Vector3.Transform(new Vector3(b.XMin, b.YMax, 0), m), packed, new Vector2(uv.X, top)),
-                new DrawVertex(Vector3.Transform(new Vector3(b.XMax, b.YMax, 0), m), packed, new Vector2(uv.Z, top)),
-                new DrawVertex(Vector3.Transform(new Vector3(b.XMin, b.YMin, 0), m), packed, new Vector2(uv.X, bottom)),
-                new DrawVertex(Vector3.Transform(new Vector3(b.XMax, b.YMin, 0), m), packed, new Vector2(uv.Z, bottom)));
+            var tl = new DrawVertex(Vector3.Transform(new Vector3(b.XMin, b.YMax, 0), m), packed, new Vector2(uv.X, top));
+            var tr = new DrawVertex(Vector3.Transform(new Vector3(b.XMax, b.YMax, 0), m), packed, new Vector2(uv.Z, top));
+            var bl = new DrawVertex(Vector3.Transform(new Vector3(b.XMin, b.YMin, 0), m), packed, new Vector2(uv.X, bottom));
+            var br = new DrawVertex(Vector3.Transform(new Vector3(b.XMax, b.YMin, 0), m), packed, new Vector2(uv.Z, bottom));
+            switch (pass)
+            {
+                case Pass.Outline: effects.AddOutline(batch, sprite.Texture, context.Blend, tl, tr, bl, br, color.A); break;
+                case Pass.Flash: effects.AddFlash(batch, sprite.Texture, context.Blend, tl, tr, bl, br, color.A); break;
+                default: batch.AddQuad(sprite.Texture, context.Blend, tl, tr, bl, br); break;
+            }
         }
     }
 

@@ -210,6 +210,14 @@ public abstract class Graphic : Behaviour, IColorTarget
         var tint = DrawTint(alpha);
         if (tint.A <= 0f) return;
         var m = Transform.LocalToWorldMatrix * worldToScreen;
+        var effects = material is null ? default : OutlineAndFlash.Read(material, null);
+        if (effects.HasOutline && MainTexture.Silhouette is { } outlineTexture)
+        {
+            // Rings under the graphic: its silhouette in the outline colours, shifted in eight directions (pixels).
+            float w = material!.HasProperty(OutlineAndFlash.OutlineWidthProperty) ? effects.Width : UiOutlineWidth;
+            if (effects.Outline2.A > 0f) AddShiftedCopies(batch, outlineTexture, verts, indices, m, effects.Outline2 with { A = effects.Outline2.A * tint.A }, w * 2f);
+            if (effects.Outline1.A > 0f) AddShiftedCopies(batch, outlineTexture, verts, indices, m, effects.Outline1 with { A = effects.Outline1.A * tint.A }, w);
+        }
         if (!batch.Reserve(MainTexture, DrawBlend, verts.Length, indices.Length, out var outVerts, out var outIndices, out int start))
         {
             if (!reportedDrawFailure) Log.Error($"{this}: {verts.Length} vertices do not fit one draw");
@@ -220,6 +228,33 @@ public abstract class Graphic : Behaviour, IColorTarget
         {
             ref readonly var v = ref verts[i];
             outVerts[i] = new DrawVertex(Vector3.Transform(v.Position, m), DrawVertex.Pack(v.Color * tint), new Vector2(v.UV0.X, 1f - v.UV0.Y));
+        }
+        for (int i = 0; i < indices.Length; i++) outIndices[i] = (ushort)(start + indices[i]);
+        if (effects.HasFlash && MainTexture.Silhouette is { } flashTexture)
+            AddCopy(batch, flashTexture, verts, indices, m, effects.FlashColor with { A = effects.FlashColor.A * effects.Flash * tint.A }, Vector3.Zero);
+    }
+
+    /// <summary>The outline ring width of interface graphics, in screen pixels, when the material sets none.</summary>
+    public const float UiOutlineWidth = 3f;
+
+    private static readonly Vector2[] OutlineRing =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
+    private void AddShiftedCopies(DrawBatch batch, Texture texture, ReadOnlySpan<UIVertex> verts, ReadOnlySpan<int> indices, in Matrix4x4 m, Color color, float width)
+    {
+        foreach (var d in OutlineRing) AddCopy(batch, texture, verts, indices, m, color, new Vector3(d.X * width, d.Y * width, 0f));
+    }
+
+    private void AddCopy(DrawBatch batch, Texture texture, ReadOnlySpan<UIVertex> verts, ReadOnlySpan<int> indices, in Matrix4x4 m, Color color, Vector3 shift)
+    {
+        if (!batch.Reserve(texture, DrawBlend, verts.Length, indices.Length, out var outVerts, out var outIndices, out int start)) return;
+        for (int i = 0; i < verts.Length; i++)
+        {
+            ref readonly var v = ref verts[i];
+            outVerts[i] = new DrawVertex(Vector3.Transform(v.Position, m) + shift, DrawVertex.Pack(color with { A = color.A * v.Color.A }), new Vector2(v.UV0.X, 1f - v.UV0.Y));
         }
         for (int i = 0; i < indices.Length; i++) outIndices[i] = (ushort)(start + indices[i]);
     }

@@ -28,19 +28,15 @@ public static class BattleScene
         var manager = new GameObject("GameProcessManager").AddComponent<GameProcessManager>();
         new GameObject("PlayerInput").AddComponent<PlayerInput>();
 
-        var canvas = UiKit.ScreenCanvas("BattleCanvas", 0);
+        Game.UI.Battle.BattleHud.Build();
+        // Until the result panels land: the outcome over the field and the way back.
+        var canvas = UiKit.ScreenCanvas("BattleCanvas", 20);
         var root = canvas.Transform;
         var hud = new GameObject("BattleStrip").AddComponent<StandInBattleHud>();
         hud.manager = manager;
-        var level = LoadingLevel.loadNextLevel;
-        var top = UiKit.Place(root, "Top", new Vector2(0.5f, 1f), new Vector2(0, -56), new Vector2(1040, 96));
-        UiKit.Picture(top, "ui_panel_dark", new Color(1f, 1f, 1f, 0.8f));
-        UiKit.Label(top.Transform, "LevelName", string.Create(CultureInfo.InvariantCulture, $"第{level.x}章  第{level.y}关"), 40, UiKit.Light, TextAnchor.MiddleLeft, 30f);
-        hud.timeText = UiKit.Label(top.Transform, "Time", "", 44, UiKit.Light, TextAnchor.MiddleCenter, 10f);
-        hud.partText = UiKit.Label(top.Transform, "Parts", "", 40, UiKit.Light, TextAnchor.MiddleRight, 30f);
         hud.resultText = UiKit.Label(UiKit.Place(root, "Result", new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(900, 200)), "", 96, UiKit.Light);
         hud.resultText.GameObject.AddComponent<Shadow>().EffectColor = new Color(0f, 0f, 0f, 0.8f);
-        UiKit.Button(root, "BackButton", "ui_button_red", "返回", new Vector2(0f, 0f), new Vector2(140, 70), new Vector2(240, 100), hud.OnBackClick, 44);
+        UiKit.Button(root, "BackButton", "ui_button_red", "返回", new Vector2(0f, 1f), new Vector2(130, -200), new Vector2(200, 90), hud.OnBackClick, 40);
     }
 
     // A cool veil over the field that the weather shows only by night.

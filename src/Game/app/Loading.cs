@@ -151,13 +151,25 @@ public sealed class Loading : CoreBehaviour
 
     public void OnPrivacyTextClick() => PrivacyPanel.singleton?.Show();
 
-    /// <summary>Lets the held scene activate and tells the platform that play begins.</summary>
+    /// <summary>
+    /// Lets the held scene activate and tells the platform that play begins, once: chains started by
+    /// several presses can each pass the age check, and only the first answer enters the game.
+    /// </summary>
     public void EnterGame()
     {
+        if (enteringGame)
+        {
+            Log.Info("已经在进入游戏，忽略重复的进入请求");
+            return;
+        }
+        enteringGame = true;
         if (asyncLoad is not null) asyncLoad.AllowSceneActivation = true;
         else Log.Warning("开始界面还没有开始加载下一个场景");
         if (SDKManager.HasInstance && SDKManager.singleton.platformSDK is not null) SDKManager.singleton.EnterGame();
     }
+
+    // Set by the first entry into the game; this screen is unloaded by it.
+    private bool enteringGame;
 
     /// <summary>Shows <paramref name="text"/> for 1 s.</summary>
     public static void ShowMessage(string text) => PopMsgPanel.singleton.ShowMsg(text, 1f);

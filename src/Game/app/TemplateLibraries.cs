@@ -33,7 +33,10 @@ public static class TemplateLibraries
     {
         Library(PrefabManager.BodyLibraryPath, static _ => { });
         Library(PrefabManager.TowerLevelEffectIconLibraryPath, static _ => { });
-        Library(PrefabManager.LevelMapIconLibraryPath, static _ => { });
+        Library(PrefabManager.LevelMapIconLibraryPath, static library =>
+        {
+            if (SpriteLookup is { } lookup) FillMapIcons(library, lookup);
+        });
         Library(DataSOManager.DayLibraryPath, static library => LevelFiles.FillLibrary(library, RoundType.Day));
         Library(DataSOManager.NightLibraryPath, static library => LevelFiles.FillLibrary(library, RoundType.Night));
         Library(DialogManager.LibraryPath, static library =>
@@ -88,6 +91,20 @@ public static class TemplateLibraries
         holder.names = names.ToArray();
         return go;
     });
+
+    // Each level's map picture, named "x_y": the picture of its chapter.
+    private static void FillMapIcons(PrefabLib library, Func<string, Sprite?> lookup)
+    {
+        var levels = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var variant in Enum.GetValues<RoundType>()) levels.UnionWith(LevelFiles.Names(variant));
+        foreach (string name in levels)
+        {
+            if (!PrefabManager.TryParseLevel(name.Length > 6 ? name[6..] : "", out var level)) continue;
+            int chapter = Math.Clamp(level.x, 1, 4);
+            if (lookup("ui_chapter_" + chapter.ToString(CultureInfo.InvariantCulture)) is { } sprite)
+                library.AddSprite(string.Create(CultureInfo.InvariantCulture, $"{level.x}_{level.y}"), sprite);
+        }
+    }
 
     private static void AddArt(PrefabLib library, string name, string spriteId)
     {

@@ -2,7 +2,7 @@ using Engine.UI;
 using Game.App;
 using Game.Battle.Field;
 using Game.Services;
-using Game.UI.Meta.Resources;
+using Game.UI.Meta.ResourceBar;
 using Game.UI.Startup;
 
 namespace Game.Tests.App;
@@ -70,7 +70,7 @@ public class StartupFlowTests
         var bar = TopPanel.singleton!;
         Assert.Equal(TopPanel.EnergyText(30, 30), bar.energyText!.Value);
         Assert.Equal("1", bar.level!.Value);
-        var battleButton = GameFlowHost.ButtonIn(GameFlowHost.Named("MainCanvas"), "BattleButton");
+        var battleButton = GameFlowHost.ButtonIn(GameFlowHost.Named("MainCanvas"), "PlayButton");
         game.Click(battleButton);
         Assert.Equal(GameScenes.LoadingLevel, game.ActiveScene);
         game.StepUntil(() => game.ActiveScene == GameScenes.Battle, 2f, "the battle");
@@ -121,5 +121,31 @@ public class StartupFlowTests
         game.StepUntil(() => game.ActiveScene == GameScenes.Main, 3f, "the menu");
         Assert.Equal(new[] { GameScenes.Loading, GameScenes.Main }, game.Scenes);
         Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void Two_age_checks_passing_together_enter_the_game_once()
+    {
+        using var game = new GameFlowHost();
+        // A previous run: consent given and an account made.
+        Settings.SetInt(SDKManager.ConsentKey, 1);
+        Settings.SetString(StartScreenConsent.IsAcceptPrivacy, StartScreenConsent.Yes);
+        Settings.Save();
+        _ = SDKManager.singleton.platformSDK!.LoginWithPlatform((_, _) => { });
+        game.StepUntil(() => game.Login!.IsWaiting, 1f, "the login window");
+        game.StepSeconds(0.2f);
+        game.Click(game.Login!.confirmButton!);
+        game.Restart();
+        game.Load(GameScenes.Loading);
+        game.Step(5);
+        var screen = Loading.singleton!;
+        // Two chains reach the age check at once (two presses a chain apart, say): both answer 500.
+        screen.StartCoroutine(screen.PlatformAnti());
+        screen.StartCoroutine(screen.PlatformAnti());
+        game.StepUntil(() => game.ActiveScene != GameScenes.Loading, 4f, "the held scene");
+        game.Step(3);
+        Assert.Equal(2, game.Logged.Count(l => l.Text.Contains("防沉迷验证结果： 500", StringComparison.Ordinal)));
+        Assert.Equal(1, game.World.GetSystem<LocalGamePlatform>()!.EnterGameCount);
+        Assert.Equal(2, game.Scenes.Count);
     }
 }

@@ -1,7 +1,7 @@
 namespace Game.Data.Tables;
 
 /// <summary>
-/// The eleven configuration tables, read once at start-up from "configData/&lt;name&gt;" into one
+/// The configuration tables, read once at start-up from "configData/&lt;name&gt;" into one
 /// dictionary per table, keyed by the row's first column and enumerated in file order.
 /// <para>
 /// Table format: one row per line, fields separated by '&amp;', no header; a leading byte-order mark
@@ -30,6 +30,7 @@ public static class DataManager
     private static readonly Table<TowerEffectData> towerEffectData = new(f => new TowerEffectData(f), r => r.ID, TowerEffectData.ColumnCount);
     private static readonly Table<TowerLevelEffectConfig> towerLevelEffectConfig = new(f => new TowerLevelEffectConfig(f), r => r.ID, TowerLevelEffectConfig.ColumnCount);
     private static readonly Table<TowerShardConfig> towerShardConfig = new(f => new TowerShardConfig(f), r => r.ID, TowerShardConfig.ColumnCount);
+    private static readonly Table<ShopOfferConfig> shopOfferConfig = new(f => new ShopOfferConfig(f), r => r.ID, ShopOfferConfig.ColumnCount);
 
     private static readonly List<string> errors = new();
 
@@ -38,6 +39,7 @@ public static class DataManager
     [
         "BodyConfig", "BodyEffectConfig", "DailyMissionConfig", "GamePlusConfig", "PlayerLevelData", "ResearchDownConfig",
         "ResearchUpConfig", "TowerConfig", "TowerEffectData", "TowerLevelEffectConfig", "TowerShardConfig",
+        "ShopOfferConfig",
     ];
 
     /// <summary>The readers, parallel to <see cref="listName"/>.</summary>
@@ -45,6 +47,7 @@ public static class DataManager
     [
         ReadBodyConfig, ReadBodyEffectConfig, ReadDailyMissionConfig, ReadGamePlusConfig, ReadPlayerLevelData, ReadResearchDownConfig,
         ReadResearchUpConfig, ReadTowerConfig, ReadTowerEffectData, ReadTowerLevelEffectConfig, ReadTowerShardConfig,
+        ReadShopOfferConfig,
     ];
 
     public static IReadOnlyDictionary<string, BodyConfig> BodyConfigData => bodyConfig.Rows;
@@ -58,11 +61,12 @@ public static class DataManager
     public static IReadOnlyDictionary<string, TowerEffectData> TowerEffectDataData => towerEffectData.Rows;
     public static IReadOnlyDictionary<string, TowerLevelEffectConfig> TowerLevelEffectConfigData => towerLevelEffectConfig.Rows;
     public static IReadOnlyDictionary<string, TowerShardConfig> TowerShardConfigData => towerShardConfig.Rows;
+    public static IReadOnlyDictionary<string, ShopOfferConfig> ShopOfferConfigData => shopOfferConfig.Rows;
 
     /// <summary>Every content error met so far, as logged.</summary>
     public static IReadOnlyList<string> contentErrors => errors;
 
-    /// <summary>Reads the eleven tables in <see cref="listName"/> order. Called once per run.</summary>
+    /// <summary>Reads the tables in <see cref="listName"/> order. Called once per run.</summary>
     public static void Init()
     {
         for (int i = 0; i < listName.Count; i++) listFunction[i](listName[i]);
@@ -79,6 +83,7 @@ public static class DataManager
     public static void ReadTowerEffectData(string tableName) => towerEffectData.Read(tableName, LoadText(tableName));
     public static void ReadTowerLevelEffectConfig(string tableName) => towerLevelEffectConfig.Read(tableName, LoadText(tableName));
     public static void ReadTowerShardConfig(string tableName) => towerShardConfig.Read(tableName, LoadText(tableName));
+    public static void ReadShopOfferConfig(string tableName) => shopOfferConfig.Read(tableName, LoadText(tableName));
 
     /// <summary>Reads table <paramref name="tableName"/> (one of <see cref="listName"/>) from text instead of its resource; for tools and tests.</summary>
     public static void ReadFromText(string tableName, string text) => TableNamed(tableName).Read(tableName, text);
@@ -122,6 +127,7 @@ public static class DataManager
         "TowerEffectData" => towerEffectData,
         "TowerLevelEffectConfig" => towerLevelEffectConfig,
         "TowerShardConfig" => towerShardConfig,
+        "ShopOfferConfig" => shopOfferConfig,
         _ => throw new ArgumentException($"no configuration table \"{tableName}\"", nameof(tableName)),
     };
 

@@ -1,41 +1,89 @@
+using Engine.UI;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 
 namespace Game.UI.Battle;
 
-/// <summary>
-/// The row of buff icons over one role: one icon per buff id, refreshed from the buff each time it is
-/// applied. It keeps which buffs it shows; drawing them belongs to the battle overlay.
-/// </summary>
+/// <summary>The row of buff icons over one role: one icon per shown buff id, following the role's head.</summary>
 public class BuffListUI : CoreBehaviour
 {
-    public Role? role;
+    /// <summary>The icon template; the row makes the default look when none is set.</summary>
+    public BuffIconUI? imagePrefab;
 
-    /// <summary>Height offset of the row over the role's head.</summary>
+    public SelfGrowthPrefab<BuffIconUI>? imageList;
+
+    /// <summary>The icons shown, by buff id, in the order they came.</summary>
+    public readonly KDictionary<BuffID, BuffIconUI> showingBuffIcons = new();
+
+    /// <summary>Height of the row over the role's head, in world units.</summary>
     public float UiOffset;
 
-    /// <summary>Scale of each icon.</summary>
     public float BuffScale = 1f;
 
-    /// <summary>The buffs whose icons are shown, by id.</summary>
-    public readonly Dictionary<BuffID, RoleBuff> icons = new();
+    /// <summary>The role followed.</summary>
+    public Role? self;
 
-    /// <summary>Shows or refreshes the icon of a buff whose <see cref="RoleBuff.showUI"/> is set; other buffs are ignored.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (imagePrefab is null)
+        {
+            var layout = GameObject.GetComponent<HorizontalLayoutGroup>() ?? GameObject.AddComponent<HorizontalLayoutGroup>();
+            layout.Spacing = 2f;
+            layout.ChildAlignment = TextAnchor.MiddleCenter;
+            layout.ChildControlWidth = layout.ChildControlHeight = false;
+            imagePrefab = BuffIconUI.CreateTemplate(Transform);
+        }
+        imageList = new SelfGrowthPrefab<BuffIconUI>(imagePrefab);
+    }
+
+    /// <summary>Empties the row and follows <paramref name="role"/>.</summary>
+    public BuffListUI Init(Role? role)
+    {
+        foreach (var icon in showingBuffIcons.Values) Park(icon);
+        showingBuffIcons.Clear();
+        Transform.LocalRotation = Quaternion.Identity;
+        self = role;
+        return this;
+    }
+
+    /// <summary>Shows or renews the icon of a buff that shows one.</summary>
     public void ShowBuff(RoleBuff buff)
     {
         if (!buff.showUI) return;
-        icons[buff.selfBuffID] = buff;
+        if (!showingBuffIcons.TryGetValue(buff.selfBuffID, out var icon))
+        {
+            icon = imageList!.GetNext();
+            icon.GameObject.SetActive(true);
+            icon.Transform.LocalScale = new Vector3(BuffScale);
+            showingBuffIcons[buff.selfBuffID] = icon;
+        }
+        icon.Show(buff);
     }
 
-    /// <summary>Takes away the icon of a buff whose <see cref="RoleBuff.showUI"/> is set and whose id is shown.</summary>
+    /// <summary>Takes away the icon of a buff that showed one.</summary>
     public void HideBuff(RoleBuff buff)
     {
-        if (!buff.showUI) return;
-        icons.Remove(buff.selfBuffID);
+        if (!buff.showUI || !showingBuffIcons.TryGetValue(buff.selfBuffID, out var icon)) return;
+        Park(icon);
+        showingBuffIcons.Remove(buff.selfBuffID);
+    }
+
+    private void Park(BuffIconUI icon)
+    {
+        icon.buff = null;
+        if (icon.IsAlive()) imageList?.DestroyOnGC(icon);
     }
 
     protected override void LateUpdate()
     {
-        if (role.IsAlive()) Transform.Position = role!.headPosition + new Vector3(0f, UiOffset, 0f);
+        base.LateUpdate();
+        if (self.IsAlive()) BattleCanvas.Follow(Transform, self!.headPosition + new Vector3(0f, UiOffset + 0.5f, 0f));
+    }
+
+    public static BuffListUI CreateTemplate(Transform parent)
+    {
+        var rect = UiKitBattle.Rect(parent, "BuffListUI", new Vector2(200f, 40f));
+        return rect.GameObject.AddComponent<BuffListUI>();
     }
 }

@@ -1,19 +1,28 @@
 namespace Game.UI.Battle;
 
-/// <summary>The overlay that hands out health bars in the battle scene, reusing the bars handed back.</summary>
+/// <summary>The overlay's pool of health bars: an actor takes one on first need and gives it back when it goes.</summary>
 public class HealthGUIPanel : CoreBehaviour
 {
-    /// <summary>The panel of the battle scene; empty anywhere else.</summary>
     public static HealthGUIPanel? singleton => stored.Value;
 
     private static SceneSingleton<HealthGUIPanel> stored;
 
-    private readonly List<HealthUI> parked = new();
+    /// <summary>The bar template; the panel makes the default look when none is set.</summary>
+    public HealthUI? healthUIPrefab;
+
+    /// <summary>Health fills by camp: index 0 enemy, index 1 friend.</summary>
+    public Sprite?[] amountSprite = new Sprite?[2];
+
+    public SelfGrowthPrefab<HealthUI>? healths;
 
     protected override void Awake()
     {
         stored.Value = this;
         base.Awake();
+        if (amountSprite[0] is null) amountSprite[0] = Sprites.Get("ui_health_enemy");
+        if (amountSprite[1] is null) amountSprite[1] = Sprites.Get("ui_health_friend");
+        healthUIPrefab ??= HealthUI.CreateTemplate(Transform, new Vector2(90f, 14f));
+        healths = new SelfGrowthPrefab<HealthUI>(healthUIPrefab);
     }
 
     protected override void OnDestroy()
@@ -22,40 +31,15 @@ public class HealthGUIPanel : CoreBehaviour
         base.OnDestroy();
     }
 
-    /// <summary>A bar bound to <paramref name="target"/> at <paramref name="offset"/>, with the friend or enemy fill.</summary>
-    public HealthUI GetHealthUI(Transform target, Vector3 offset, bool isFriend)
-    {
-        HealthUI bar;
-        if (parked.Count > 0)
-        {
-            bar = parked[^1];
-            parked.RemoveAt(parked.Count - 1);
-        }
-        else
-        {
-            var go = new GameObject("HealthUI");
-            go.Transform.SetParent(Transform, false);
-            bar = go.AddComponent<HealthUI>();
-        }
-        bar.target = target;
-        bar.offset = offset;
-        bar.isFriend = isFriend;
-        bar.healthFill = 1f;
-        bar.shieldFill = 0f;
-        return bar;
-    }
+    /// <summary>A bar that follows <paramref name="target"/> at <paramref name="offset"/>, with the friend or enemy fill.</summary>
+    public HealthUI GetHealthUI(Transform target, Vector3 offset, bool isFriend) =>
+        healths!.GetNext().Init(target, offset, amountSprite[isFriend ? 1 : 0]);
 
-    /// <summary>Hides a bar and takes it back; a bar handed back twice is logged and kept once.</summary>
+    /// <summary>Parks a bar again (hidden).</summary>
     public void HideHealthUI(HealthUI bar)
     {
         if (!bar.IsAlive()) return;
-        bar.Hide();
-        bar.target = null;
-        if (parked.Contains(bar))
-        {
-            Log.Warning("<color=yellow>HealthGUIPanel</color> 血条被重复回收");
-            return;
-        }
-        parked.Add(bar);
+        bar.self = null;
+        healths!.DestroyOnGC(bar);
     }
 }

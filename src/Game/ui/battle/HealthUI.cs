@@ -1,54 +1,147 @@
+using Engine.UI;
 using Game.Battle.Actors.Roles;
 
 namespace Game.UI.Battle;
 
 /// <summary>
-/// The health bar over one actor. It keeps the fill amounts the bar shows (health and shield over the
-/// maximum health) and follows its bound transform; drawing it belongs to the battle overlay.
+/// The small bar that floats above a tower, a monster or the home: a health fill, a shield fill and the trail
+/// (<see cref="white"/>) that shows the value the bar is moving away from. On damage the health drops at once and
+/// the trail follows; on healing the trail jumps and the health rises to it. With a shield the trail follows the
+/// shield. Taken from the overlay's pool by the actor and given back when it goes.
 /// </summary>
 public class HealthUI : CoreBehaviour
 {
-    /// <summary>How long the white trail and the recovery ease take, in seconds.</summary>
+    /// <summary>Seconds of every fill move.</summary>
     public const float EaseTime = 0.2f;
 
-    public Transform? target;
-    public Vector3 offset;
-    public bool isFriend;
+    /// <summary>Trail colours: cyan after a hit on a shield, blue after a shield heal, green after a heal.</summary>
+    public static readonly Color ShieldHitTrail = new(0f, 1f, 1f, 1f), ShieldHealTrail = new(0f, 0f, 1f, 1f), HealTrail = new(0f, 1f, 0f, 1f);
 
-    /// <summary>Current health over maximum health, 0 to 1.</summary>
-    public float healthFill = 1f;
+    public Image? health;
+    public Image? shield;
+    public Image? white;
 
-    /// <summary>Current shield over maximum health, 0 to 1; 0 without shield.</summary>
-    public float shieldFill;
+    /// <summary>The transform the bar follows.</summary>
+    public Transform? self;
 
-    /// <summary>Shows the bar and sets its fills at once.</summary>
-    public void DamageHealth(IHealth health)
+    /// <summary>Offset of the bar from <see cref="self"/> in the world.</summary>
+    public Vector3 offsetPos;
+
+    /// <summary>Binds the bar to <paramref name="target"/>: full health in <paramref name="healthSprite"/>, full trail.</summary>
+    public HealthUI Init(Transform target, Vector3 offset, Sprite? healthSprite)
     {
-        GameObject.SetActive(true);
-        SetFills(health);
+        self = target;
+        offsetPos = offset;
+        if (health is not null)
+        {
+            health.KillTweens();
+            health.Sprite = healthSprite ?? health.Sprite;
+            health.FillAmount = 1f;
+        }
+        if (white is not null)
+        {
+            white.KillTweens();
+            white.FillAmount = 1f;
+        }
+        Transform.LocalRotation = Quaternion.Identity;
+        return this;
     }
 
-    /// <summary>Sets the fills to the new values; without shield the bar hides at full health.</summary>
-    public void RecoverHealth(IHealth health)
+    protected override void LateUpdate()
     {
-        SetFills(health);
-        bool hasShield = health.CurrentShield > 0f;
-        GameObject.SetActive(hasShield || !health.isFullHealth);
+        base.LateUpdate();
+        if (self.IsAlive()) BattleCanvas.Follow(Transform, self!.Position + offsetPos + new Vector3(0f, 0.4f, 0f));
+    }
+
+    /// <summary>A hit: the health (and shield) drop at once and the trail follows.</summary>
+    public void DamageHealth(IHealth h)
+    {
+        GameObject.SetActive(true);
+        float max = h.MaxHealth;
+        if (h.CurrentShield > 0f && h.MaxShield > 0f)
+        {
+            ShowShield(true);
+            SetTrailColour(ShieldHitTrail);
+            SetAtOnce(health, Ratio(h.CurrentHealth, max));
+            SetAtOnce(shield, Ratio(h.CurrentShield, max));
+            Ease(white, Ratio(h.CurrentShield, max));
+        }
+        else
+        {
+            ShowShield(false);
+            SetTrailColour(Color.White);
+            SetAtOnce(health, Ratio(h.CurrentHealth, max));
+            Ease(white, Ratio(h.CurrentHealth, max));
+        }
+    }
+
+    /// <summary>A heal or a shield change: the trail jumps and the fills rise to it; full health without shield hides the bar.</summary>
+    public void RecoverHealth(IHealth h)
+    {
+        float max = h.MaxHealth;
+        if (h.CurrentShield > 0f && h.MaxShield > 0f)
+        {
+            GameObject.SetActive(true);
+            ShowShield(true);
+            SetTrailColour(ShieldHealTrail);
+            Ease(health, Ratio(h.CurrentHealth, max));
+            Ease(shield, Ratio(h.CurrentShield, max));
+            SetAtOnce(white, Ratio(h.CurrentShield, max));
+        }
+        else
+        {
+            GameObject.SetActive(!h.isFullHealth);
+            ShowShield(false);
+            SetTrailColour(HealTrail);
+            Ease(health, Ratio(h.CurrentHealth, max));
+            SetAtOnce(white, Ratio(h.CurrentHealth, max));
+        }
     }
 
     public void Hide() => GameObject.SetActive(false);
 
     public bool isShown => GameObject.ActiveSelf;
 
-    private void SetFills(IHealth health)
+    internal static float Ratio(float value, float max) => max > 0f ? Math.Clamp(value / max, 0f, 1f) : 0f;
+
+    private void ShowShield(bool on)
     {
-        float max = health.MaxHealth;
-        healthFill = max > 0f ? Math.Clamp(health.CurrentHealth / max, 0f, 1f) : 0f;
-        shieldFill = max > 0f && health.CurrentShield > 0f ? Math.Clamp(health.CurrentShield / max, 0f, 1f) : 0f;
+        if (shield is not null) shield.GameObject.SetActive(on);
     }
 
-    protected override void LateUpdate()
+    private void SetTrailColour(Color c)
     {
-        if (target.IsAlive()) Transform.Position = target!.Position + offset;
+        if (white is not null) white.Color = c;
+    }
+
+    internal static void SetAtOnce(Image? fill, float value)
+    {
+        if (fill is null) return;
+        fill.KillTweens();
+        fill.FillAmount = value;
+    }
+
+    internal static void Ease(Image? fill, float value)
+    {
+        if (fill is null) return;
+        fill.KillTweens();
+        fill.FillTo(value, EaseTime).SetEase(Engine.Ease.OutCirc).SetUpdate(true);
+    }
+
+    /// <summary>The bar's look: a dark back, the trail, the health and the shield fills, left to right.</summary>
+    public static HealthUI CreateTemplate(Transform parent, Vector2 size)
+    {
+        var root = UiKitBattle.Rect(parent, "HealthUI", size);
+        var back = root.GameObject.AddComponent<Image>();
+        back.Sprite = Sprites.Get("ui_health_bg");
+        back.Color = new Color(0.1f, 0.1f, 0.1f, 0.85f);
+        back.RaycastTarget = false;
+        var ui = root.GameObject.AddComponent<HealthUI>();
+        ui.white = UiKitBattle.Fill(root.Transform, "white", "ui_health_bg", Color.White, 2f);
+        ui.health = UiKitBattle.Fill(root.Transform, "health", "ui_health_enemy", Color.White, 2f);
+        ui.shield = UiKitBattle.Fill(root.Transform, "shield", "ui_health_shield", new Color(0.85f, 0.9f, 1f, 0.9f), 2f);
+        ui.shield.FillAmount = 0f;
+        ui.shield.GameObject.SetActive(false);
+        return ui;
     }
 }

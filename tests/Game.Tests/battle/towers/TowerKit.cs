@@ -59,35 +59,53 @@ internal sealed class TowerKit : IDisposable
         BattleLayers.Define();
         GraphicEffectTemplates.Register();
         SkillReleaseTemplates.Register();
-        TowerTemplates.Register();
+        TemplateLibraries.Register();
+        // The kit's level effects are the two fixed ones: its table has rows for no others.
+        Resources.RegisterTemplate(TowerLevelEffectEx.LibraryPath, static () =>
+        {
+            var go = new GameObject("TowerLevelEffect");
+            var library = go.AddComponent<PrefabLib>();
+            foreach (var name in (string[])[TowerLevelEffectEx.BaseEffectName, TowerLevelEffectEx.AddHealthName])
+                library.AddPrefab(name, Resources.Load<GameObject>(TowerLevelEffectEx.LibraryPath + "/" + name));
+            return go;
+        });
         GraphicEffectManager.LoadPrefabs();
         SkillReleasePool.LoadPrefabs();
-        Resources.RegisterTemplate(SkillEx.BodySkillLibrary, static () => new GameObject("BodySkill").AddComponent<PrefabLib>().GameObject);
         SkillEx.Init();
         PrefabManager.GameInit();
         TowerLevelEffectEx.Init();
-        Root = new GameObject("GameRoot").AddComponent<GameRoot>();
+        using (World.Current.BeginConstruction())
+        {
+            // A root whose level is this test's own: it loads none.
+            var root = new GameObject("GameRoot");
+            Root = root.AddComponent<GameRoot>();
+            Root.level = new GameObject("Level").AddComponent<Level>();
+        }
         Manager = new GameObject("GameProcessManager").AddComponent<GameProcessManager>();
         Pool = new GameObject("SkillReleasePool").AddComponent<SkillReleasePool>();
         Effects = new GameObject("GraphicEffectManager").AddComponent<GraphicEffectManager>();
+        // The map stands where its grid's lower corner comes out at the world origin.
         var map = new GameObject("GridMap");
-        Map = map.AddComponent<GridMap>();
-        Map.cellSize = Cell;
+        map.Transform.Position = new Vector3(Cell.X * (Size / 2) + Cell.X / 2f, 0f, Cell.Y * (Size / 2) - Cell.Y / 2f);
         for (int x = 0; x < Size; x++)
         {
             for (int z = 0; z < Size; z++)
             {
-                var go = new GameObject($"Tile({x},{z})");
+                var go = new GameObject(GridMap.TileName(x, z));
                 go.Transform.SetParent(map.Transform, false);
                 go.Transform.Position = new Vector3((x + 0.5f) * Cell.X, 0f, (z + 0.5f) * Cell.Y);
                 var tile = go.AddComponent<ITile>();
-                tile.index = new IntVector2(x, z);
                 tile.canBuild = z != 2;
                 tile.canMove = z == 2;
                 tiles[x, z] = tile;
             }
         }
-        Map.grid = new GridXZ<ITile>(Size, Size, Cell, Vector3.Zero, (_, x, z) => tiles[x, z]);
+        using (World.Current.BeginConstruction())
+        {
+            Map = map.AddComponent<GridMap>();
+            Map.size = new IntVector2(Size, Size);
+            Map.cellSize = new Vector2(Cell.X, 1f); // the depth grows by 1.414 when the map wakes
+        }
     }
 
     public BattleKit Kit { get; }

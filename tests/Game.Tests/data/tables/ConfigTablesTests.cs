@@ -147,7 +147,7 @@ public sealed class ConfigTablesTests : IDisposable
             Directory.Delete(content, true);
         }
         Assert.Equal(["1"], DataManager.TowerShardConfigData.Keys);
-        Assert.Equal(10, DataManager.contentErrors.Count);
+        Assert.Equal(DataManager.listName.Count - 1, DataManager.contentErrors.Count);
         Assert.Contains(DataManager.contentErrors, e => e.Contains("configData/BodyConfig"));
     }
 }

@@ -2,7 +2,10 @@ using Engine.UI;
 using Game.App;
 using Game.Audio;
 using Game.UI.Common;
-using Game.UI.Meta.Resources;
+using Game.UI.Meta.Levels;
+using Game.UI.Meta.ResourceBar;
+using Game.UI.Meta.Rewards;
+using Game.UI.Meta.Shop;
 
 namespace Game.UI.Meta.Shell;
 
@@ -15,12 +18,15 @@ public static class MenuScene
 {
     public const float TabBarHeight = 230f;
 
+    /// <summary>The canvas order of the shell's panels (chapter select), above the pages and bars.</summary>
+    public const int PopupSortingOrder = 100;
+
     /// <summary>Builds each page into the given rectangle and returns its page component, by <see cref="MainPanelName"/>.</summary>
     public static readonly Func<RectTransform, MainPanel>[] PageBuilders =
     [
-        static page => ComingSoonPage.Build(page, "商店"),
+        ShopPanelLayout.Build,
         MenuHooks.BuildEquipmentPage,
-        static page => FirstLevelPage.Build(page),
+        PlayPanelLayout.Build,
         MenuHooks.BuildResearchPage,
     ];
 
@@ -64,6 +70,12 @@ public static class MenuScene
         var tabBar = UiKit.Place(root, "TabBar", new Vector2(0.5f, 0f), new Vector2(0, TabBarHeight * 0.5f), new Vector2(1080, TabBarHeight));
         UiKit.Picture(tabBar, "ui_panel_dark").RaycastTarget = false;
         for (int i = 0; i < Tabs.Length; i++) shell.panelBtns[i] = Tab(tabBar.Transform, (MainPanelName)i, Tabs[i].Caption, Tabs[i].Icon);
+
+        // The shell's own panels, above the bars.
+        var popups = UiKit.ScreenCanvas("MenuPopupCanvas", PopupSortingOrder);
+        ChooseMapPanelLayout.Build(popups.Transform);
+        ChooseShardPanelLayout.Build();
+        new GameObject("RewardPanels").AddComponent<RewardPanelsHost>();
     }
 
     private static MainButtomUnit Tab(Transform bar, MainPanelName name, string caption, string iconId)

@@ -148,12 +148,12 @@ public class BuffBaseTests
         body.AddBuff(null, BuffID.fire, 1, 10);
         body.AddBuff(null, BuffID.poison, 1, 10, null, showUI: false);
         var row = body.buffListUI!;
-        Assert.Same(body, row.role);
-        Assert.Equal(new[] { BuffID.fire }, row.icons.Keys);
+        Assert.Same(body, row.self);
+        Assert.Equal(new[] { BuffID.fire }, row.showingBuffIcons.Keys);
         body.RemoveBuff(BuffID.fire);
-        Assert.Empty(row.icons);
+        Assert.Empty(row.showingBuffIcons);
         body.Death();
-        Assert.Null(row.role);
+        Assert.Null(row.self);
         Assert.Same(row, panel.GetBuffListUI(body)); // handed back to the pool
     }
 

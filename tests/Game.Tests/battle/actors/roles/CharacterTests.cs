@@ -186,17 +186,17 @@ public class CharacterTests
         body.GetAttack(BattleKit.Release(null, 10), (Action<Role>?)null, null);
         var bar = body.character.healthUI!;
         Assert.True(bar.isShown);
-        Assert.Equal(0.9f, bar.healthFill, 4);
-        Assert.Same(body.Transform, bar.target);
-        Assert.Equal(new Vector3(0, 1, 0) + 2f * body.gravityCenterOffset, bar.offset);
-        Assert.False(bar.isFriend);
+        Assert.Equal(0.9f, bar.health!.FillAmount, 4);
+        Assert.Same(body.Transform, bar.self);
+        Assert.Equal(new Vector3(0, 1, 0) + 2f * body.gravityCenterOffset, bar.offsetPos);
+        Assert.Same(panel.amountSprite[0], bar.health!.Sprite); // the enemy fill
 
         body.GetAttack(BattleKit.Release(null, 500), (Action<Role>?)null, null);
         Assert.True(body.isDeath);
         kit.Step(); // 0.125 s
-        Assert.Same(body.Transform, bar.target);
+        Assert.Same(body.Transform, bar.self);
         kit.Step(2);
-        Assert.Null(bar.target);
+        Assert.Null(bar.self);
         Assert.False(bar.isShown);
         Assert.Same(bar, panel.GetHealthUI(body.Transform, Vector3.Zero, true)); // back in the pool
     }

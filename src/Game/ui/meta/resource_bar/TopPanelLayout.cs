@@ -1,7 +1,7 @@
 using Engine.UI;
 using Game.UI.Common;
 
-namespace Game.UI.Meta.Resources;
+namespace Game.UI.Meta.ResourceBar;
 
 /// <summary>The resource bar's layout: the level badge with its experience view, three resource pills with their advert buttons, and the settings button.</summary>
 public static class TopPanelLayout
@@ -32,9 +32,9 @@ public static class TopPanelLayout
         var expMax = UiKit.Label(UiKit.Place(showExp.Transform, "ExpMax", new Vector2(0.5f, 0.5f), new Vector2(36, -30), new Vector2(80, 50)), "0", 32, UiKit.Light, TextAnchor.MiddleLeft);
         showExp.GameObject.SetActive(false);
 
-        panel.gold = Pill(bar.Transform, "Gold", "ui_gold", 305, panel.AddGold, out _);
-        panel.silver = Pill(bar.Transform, "Silver", "ui_silver", 540, panel.AddSlider, out _);
-        panel.energyText = Pill(bar.Transform, "Energy", "ui_energy", 775, panel.AddEnergy, out var energyPill);
+        panel.gold = Pill(bar.Transform, "Gold", "ui_gold", 315, panel.AddGold, out _);
+        panel.silver = Pill(bar.Transform, "Silver", "ui_silver", 563, panel.AddSlider, out _);
+        panel.energyText = Pill(bar.Transform, "Energy", "ui_energy", 811, panel.AddEnergy, out var energyPill);
         panel.energyText.SupportRichText = true;
         var energyBar = UiKit.Place(energyPill, "EnergyBar", new Vector2(0.5f, 0f), new Vector2(4, 14), new Vector2(100, 10));
         UiKit.Picture(energyBar, "ui_bar_bg").RaycastTarget = false;
@@ -59,11 +59,11 @@ public static class TopPanelLayout
     // One resource: its icon, its value and the "+" of its advert refill.
     private static Text Pill(Transform bar, string name, string iconId, float x, Action onAdd, out Transform pill)
     {
-        var rect = UiKit.Place(bar, name, new Vector2(0f, 0.5f), new Vector2(x, 0), new Vector2(220, 96));
+        var rect = UiKit.Place(bar, name, new Vector2(0f, 0.5f), new Vector2(x, 0), new Vector2(240, 96));
         UiKit.Picture(rect, "ui_name_frame_2", new Color(0.35f, 0.3f, 0.28f, 0.95f)).RaycastTarget = false;
-        UiKit.Picture(UiKit.Place(rect.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(70, 70)), iconId).RaycastTarget = false;
-        var value = UiKit.Label(UiKit.Place(rect.Transform, "Value", new Vector2(0.5f, 0.5f), new Vector2(4, 2), new Vector2(110, 70)), "0", 38, UiKit.Light);
-        var add = UiKit.Button(rect.Transform, "AddButton", "ui_button_round_green", "+", new Vector2(1f, 0.5f), new Vector2(-36, 0), new Vector2(60, 60), onAdd, 44);
+        UiKit.Picture(UiKit.Place(rect.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(36, 0), new Vector2(64, 64)), iconId).RaycastTarget = false;
+        var value = UiKit.Label(UiKit.Place(rect.Transform, "Value", new Vector2(0.5f, 0.5f), new Vector2(-2, 2), new Vector2(116, 70)), "0", 36, UiKit.Light);
+        var add = UiKit.Button(rect.Transform, "AddButton", "ui_button_round_green", "+", new Vector2(1f, 0.5f), new Vector2(-32, 0), new Vector2(56, 56), onAdd, 42);
         add.GameObject.Name = "AddButton";
         pill = rect.Transform;
         return value;

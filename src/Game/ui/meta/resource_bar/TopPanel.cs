@@ -4,7 +4,7 @@ using Game.Data.Saves;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;
 
-namespace Game.UI.Meta.Resources;
+namespace Game.UI.Meta.ResourceBar;
 
 /// <summary>
 /// The resource bar at the top of the menu: gold, silver, player level with experience, and energy, kept

@@ -1,0 +1,82 @@
+using Engine.UI;
+
+namespace Game.UI.Battle;
+
+/// <summary>
+/// The battle's overlay canvas, on which health bars, buff rows and star rows follow the actors: it turns a
+/// screen point into its own local coordinates, so an overlay can stand where its actor is seen.
+/// </summary>
+public class BattleCanvas : CoreBehaviour
+{
+    public static BattleCanvas? singleton => stored.Value;
+
+    private static SceneSingleton<BattleCanvas> stored;
+
+    /// <summary>The canvas's world position when it woke.</summary>
+    public Vector3 sceneCentor;
+
+    public RectTransform? rectTransform;
+    public Canvas? overlayCanvas;
+    public RectTransform? overlayCanvasRectTransform;
+    public Canvas? screenSpaceCanvas;
+
+    protected override void Awake()
+    {
+        stored.Value = this;
+        base.Awake();
+        rectTransform = RectTransform.Of(GameObject);
+        overlayCanvas ??= GetComponent<Canvas>() ?? GetComponentInParent<Canvas>();
+        overlayCanvasRectTransform ??= rectTransform;
+        screenSpaceCanvas ??= overlayCanvas;
+        sceneCentor = Transform.Position;
+    }
+
+    protected override void OnDestroy()
+    {
+        stored.Clear(this);
+        base.OnDestroy();
+    }
+
+    /// <summary>The camera that shows the battlefield: the camera manager's, else the main camera.</summary>
+    public static Camera? BattleCamera => Camera.Main;
+
+    /// <summary>A screen point (pixels, origin bottom-left) in the overlay's local rectangle.</summary>
+    public Vector2 SceneSpaceToOverlayLocalPos(Vector3 screenPoint)
+    {
+        var rect = overlayCanvasRectTransform ?? rectTransform;
+        if (rect is null) return Vector2.Zero;
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, new Vector2(screenPoint.X, screenPoint.Y), overlayCanvas?.RootCanvas.EventCamera, out var local);
+        return local;
+    }
+
+    /// <summary>A point of the overlay's local rectangle as a screen point.</summary>
+    public Vector2 OverlayToScreenSpace(Vector2 local)
+    {
+        var rect = overlayCanvasRectTransform ?? rectTransform;
+        return rect is null ? Vector2.Zero : RectTransformUtility.LocalPointToScreenPoint(rect, local, overlayCanvas?.RootCanvas.EventCamera);
+    }
+
+    /// <summary>The world width that <paramref name="pixelWidth"/> screen pixels cover at the battle camera's depth.</summary>
+    public float CalculateImageWidth(float pixelWidth)
+    {
+        var camera = BattleCamera;
+        if (camera is null || Screen.Width <= 0) return 0f;
+        var left = camera.ScreenToWorldPoint(new Vector3(0f, 0f, 10f));
+        var right = camera.ScreenToWorldPoint(new Vector3(Screen.Width, 0f, 10f));
+        return Vector3.Distance(left, right) * pixelWidth / Screen.Width;
+    }
+
+    /// <summary>The canvas rectangle's width and height.</summary>
+    public Vector2 size => rectTransform?.Rect.Size ?? Vector2.Zero;
+
+    /// <summary>
+    /// Puts <paramref name="overlay"/> where the world point <paramref name="world"/> is seen: its local position in
+    /// the overlay canvas, z 0. Nothing without a canvas or camera.
+    /// </summary>
+    public static void Follow(Transform overlay, Vector3 world)
+    {
+        if (singleton is not { } canvas || BattleCamera is not { } camera) return;
+        var local = canvas.SceneSpaceToOverlayLocalPos(camera.WorldToScreenPoint(world));
+        overlay.LocalPosition = new Vector3(local.X, local.Y, 0f);
+    }
+}

@@ -1,0 +1,31 @@
+using Game.Battle.Actors.Roles;
+
+namespace Game.UI.Battle;
+
+/// <summary>A second pool of buff rows, kept for a boss's own row; the battle does not use it yet.</summary>
+public class BossBuffGUIPanel : CoreBehaviour
+{
+    public BuffListUI? buffListUIPrefab;
+
+    public SelfGrowthPrefab<BuffListUI>? bufflistGUIs;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        buffListUIPrefab ??= BuffListUI.CreateTemplate(Transform);
+        bufflistGUIs = new SelfGrowthPrefab<BuffListUI>(buffListUIPrefab);
+    }
+
+    public BuffListUI GetBuffListUI(Role role)
+    {
+        Log.Info("BossBuffGUIPanel GetBuffListUI " + role.GameObject.Name);
+        return bufflistGUIs!.GetNext().Init(role);
+    }
+
+    public void HideBuffListUI(BuffListUI row)
+    {
+        if (!row.IsAlive()) return;
+        row.self = null;
+        bufflistGUIs!.DestroyOnGC(row);
+    }
+}

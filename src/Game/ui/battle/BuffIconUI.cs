@@ -1,0 +1,66 @@
+using Engine.UI;
+using Game.Battle.Actors.Buffs;
+
+namespace Game.UI.Battle;
+
+/// <summary>One buff's icon in a role's buff row; it blinks through the last two seconds of the buff's life.</summary>
+public class BuffIconUI : CoreBehaviour
+{
+    /// <summary>Seconds of life left at which the icon starts to blink.</summary>
+    public const float BlinkFrom = 2f;
+
+    public Image? image;
+    public RoleBuff? buff;
+    public bool blink;
+
+    /// <summary>The blink's pace, on game time: the blinking stands still with the battle.</summary>
+    public Countdown blinkCd = new(0.45f);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        image ??= GetComponent<Image>();
+    }
+
+    /// <summary>Shows <paramref name="shown"/>'s icon; a renewal calls it again and stops the blinking.</summary>
+    public void Show(RoleBuff shown)
+    {
+        buff = shown;
+        GameObject.SetActive(true);
+        if (image is not null)
+        {
+            image.KillTweens();
+            image.Sprite = Sprites.Get(shown.buffIcon);
+            image.Color = Color.White;
+        }
+        Transform.LocalRotation = Quaternion.Identity;
+        blink = false;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (buff is null || image is null) return;
+        if (!blink)
+        {
+            if (buff.lifeCd.timeLeft <= BlinkFrom) blink = true;
+            return;
+        }
+        if (!blinkCd.IfCountdownOverThenFlush()) return;
+        var img = image;
+        img.KillTweens();
+        img.ColorTo(new Color(1f, 1f, 1f, 0f), 0.17f).SetEase(Ease.OutElastic).SetUpdate(true)
+            .OnComplete(() => img.ColorTo(Color.White, 0.17f).SetEase(Ease.OutElastic).SetUpdate(true));
+    }
+
+    public static BuffIconUI CreateTemplate(Transform parent)
+    {
+        var rect = UiKitBattle.Rect(parent, "BuffIconUI", new Vector2(36f, 36f));
+        var image = rect.GameObject.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.PreserveAspect = true;
+        var icon = rect.GameObject.AddComponent<BuffIconUI>();
+        icon.image = image;
+        return icon;
+    }
+}

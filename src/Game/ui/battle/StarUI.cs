@@ -1,0 +1,64 @@
+using Engine.UI;
+using Game.Battle.Towers;
+
+namespace Game.UI.Battle;
+
+/// <summary>The row of stars under a tower: full stars up to its star level and the next one filled by its progress.</summary>
+public class StarUI : CoreBehaviour
+{
+    /// <summary>One image per star level, in order.</summary>
+    public Image[] starts = Array.Empty<Image>();
+
+    /// <summary>The tower followed.</summary>
+    public Tower? self;
+
+    /// <summary>Follows <paramref name="tower"/> and shows its stars.</summary>
+    public StarUI Init(Tower tower)
+    {
+        GameObject.SetActive(true);
+        self = tower;
+        var level = tower.towerLevel;
+        int l = level.GetLevel;
+        for (int j = 0; j < starts.Length; j++)
+        {
+            starts[j].GameObject.SetActive(j < l);
+            starts[j].FillAmount = 1f;
+        }
+        float next = level.nextAmount;
+        if (next > 0f && l < starts.Length)
+        {
+            starts[l].GameObject.SetActive(true);
+            starts[l].FillAmount = next;
+        }
+        Transform.LocalRotation = Quaternion.Identity;
+        return this;
+    }
+
+    /// <summary>The tower's own call at each change of its stars: the row is redrawn when the tower has one.</summary>
+    public static StarUI? Init(StarUI? ui, Tower tower) => ui?.Init(tower);
+
+    /// <summary>Hides or shows the row (hidden while its tower is dragged).</summary>
+    public void SetActive(bool active) => GameObject.SetActive(active);
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (self.IsAlive()) BattleCanvas.Follow(Transform, self!.Transform.Position + new Vector3(0f, 0f, -0.75f));
+    }
+
+    public static StarUI CreateTemplate(Transform parent, int count = 5)
+    {
+        var rect = UiKitBattle.Rect(parent, "StarUI", new Vector2(count * 22f, 22f));
+        var ui = rect.GameObject.AddComponent<StarUI>();
+        ui.starts = new Image[count];
+        for (int i = 0; i < count; i++)
+        {
+            var star = UiKitBattle.Picture(rect.Transform, "star" + i, "ui_star", new Vector2(0.5f), new Vector2((i - (count - 1) * 0.5f) * 22f, 0f), new Vector2(22f, 22f));
+            star.PreserveAspect = false;
+            star.Type = ImageType.Filled;
+            star.FillMethod = FillMethod.Horizontal;
+            ui.starts[i] = star;
+        }
+        return ui;
+    }
+}

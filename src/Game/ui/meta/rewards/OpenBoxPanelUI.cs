@@ -1,0 +1,210 @@
+using Engine.UI;
+using Game.Audio;
+using Game.Data.Tables;
+using Game.UI.Common;
+
+namespace Game.UI.Meta.Rewards;
+
+/// <summary>
+/// The full-screen box panel: it rolls a box from the drop tables, pays it into the saved data at once,
+/// then plays the opening (the box drops, opens and throws out its reward tiles) and lays the tiles out in
+/// a grid, after which a tap closes it. It also shows shard-only awards of the reward queue. A skip runs
+/// the opening at 100 times its speed for 0.25 s with the content hidden; a second tap before the end runs
+/// the rest three times as fast. Whatever way the panel goes (closed, disabled, or destroyed with its
+/// scene), the time scale it raised is put back to 1.
+/// </summary>
+public sealed partial class OpenBoxPanelUI : CoreBehaviour
+{
+    public const string TemplatePath = "Prefabs/UI/OpenBoxCanvas";
+    public const int SortingOrder = 600;
+    public const float SkipTimeScale = 100f;
+    public const float SkipSeconds = 0.25f;
+    public const float HurryTimeScale = 3f;
+
+    private static SceneSingleton<OpenBoxPanelUI> stored;
+
+    public bool isOpen;
+    public bool canClose;
+    public bool canSkip;
+    public bool skeping;
+    public int doubleCount;
+
+    /// <summary>The tiles of this opening, in order of appearance.</summary>
+    public List<BoxAwardUnit> awards = [];
+
+    public List<TowerID>[]? towerQualityList;
+    public SelfGrowthPrefab<BoxAwardUnit>? tiles;
+
+    public SkeletonDataAsset?[] boxSkeletonAssets = new SkeletonDataAsset?[BoxDropTables.BoxQualityCount];
+    public SkeletonGraphic? box;
+    public RectTransform? awardPos;
+    public RectTransform? awardEndPos;
+    public GameObject? confetti;
+    public RectTransform? getHint;
+    public Button? skipBtn;
+    public CanvasGroup? root;
+    public CanvasGroup? group;
+
+    /// <summary>The container the tiles and the box are placed in, bottom-left origin, one unit per reference pixel.</summary>
+    public RectTransform? stage;
+
+    // True while this panel has set the engine's time scale away from 1.
+    private bool raisedTimeScale;
+
+    /// <summary>The panel of the current scene, made from its template on first use.</summary>
+    public static OpenBoxPanelUI singleton
+    {
+        get
+        {
+            if (stored.Value is { } panel) return panel;
+            var made = Common.PopMsgPanel.Instantiated(TemplatePath, OpenBoxPanelLayout.Build).GetComponentInChildren<OpenBoxPanelUI>(true)!;
+            stored.Value = made;
+            return made;
+        }
+    }
+
+    /// <summary>True when the current scene has the panel, without making one.</summary>
+    public static bool HasInstance => stored.Value is not null;
+
+    /// <summary>True while the current scene's panel shows an opening (false when there is none).</summary>
+    public static bool IsOpenNow => stored.Value is { isOpen: true };
+
+    protected override void Awake()
+    {
+        if (stored.Value is null) stored.Value = this;
+        base.Awake();
+        towerQualityList = TowerQualityList.Build();
+        if (group is not null) group.Alpha = 0f;
+        GameObject.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        RestoreTimeScale();
+        base.OnDisable();
+    }
+
+    protected override void OnDestroy()
+    {
+        RestoreTimeScale();
+        stored.Clear(this);
+        base.OnDestroy();
+    }
+
+    protected override void Update() => skipBtn?.GameObject.SetActive(canSkip);
+
+    /// <summary>Opens one box of <paramref name="quality"/>: rolls it, pays it and plays the full opening.</summary>
+    public BoxAward Open(int quality)
+    {
+        int q = Math.Clamp(quality, 0, BoxDropTables.BoxQualityCount - 1);
+        return OpenFull(q, () => OpenBox(q));
+    }
+
+    /// <summary>The full opening of a box of quality <paramref name="q"/> whose contents <paramref name="roll"/> decides.</summary>
+    internal BoxAward OpenFull(int q, Func<BoxAward> roll)
+    {
+        CancelScheduled();
+        canSkip = true;
+        doubleCount = 0;
+        SetUp();
+        if (box is not null)
+        {
+            box.GameObject.SetActive(true);
+            box.DataAsset = boxSkeletonAssets[q];
+            Game.Battle.Actors.Animation.SkeletonTool.ReinitializeComponent(box);
+            if (awardPos is not null) RectTransform.Of(box.GameObject).AnchoredPosition = awardPos.AnchoredPosition;
+        }
+        var award = roll();
+        bool owned = Pay(award);
+        PlayFull(award, owned);
+        return award;
+    }
+
+    /// <summary>Pays <paramref name="award"/> and shows only its shards (the quality is not used).</summary>
+    public void Open(int quality, BoxAward award)
+    {
+        SetUp();
+        box?.GameObject.SetActive(false);
+        Pay(award);
+        PlayShards(award);
+    }
+
+    /// <summary>Pays and shows one whole tower.</summary>
+    public void Open(int quality, TowerID tower)
+    {
+        SetUp();
+        box?.GameObject.SetActive(false);
+        var award = new BoxAward { tower = tower };
+        bool owned = Pay(award);
+        PlayTower(tower, owned);
+    }
+
+    // Common set-up of every opening.
+    private void SetUp()
+    {
+        confetti?.SetActive(false);
+        getHint?.GameObject.SetActive(false);
+        canClose = false;
+        GameObject.SetActive(true);
+        if (group is not null) group.Alpha = 1f;
+        tiles ??= TilePool();
+        foreach (var tile in awards)
+        {
+            tile.count = 0;
+            tiles?.DestroyOnGC(tile);
+        }
+        awards.Clear();
+        isOpen = true;
+    }
+
+    /// <summary>The skip control: runs the rest of the opening at once, with the content hidden.</summary>
+    public void SkipOnClick()
+    {
+        if (!canSkip) return;
+        SoundManager.PlayUISound(SoundName.default_ui_btnClick);
+        canSkip = false;
+        SetTimeScale(SkipTimeScale);
+        if (root is not null) root.Alpha = 0f;
+        skeping = true;
+        UpdateEx.DelayRun(SkipSeconds, () =>
+        {
+            skeping = false;
+            if (root.IsAlive()) root!.Alpha = 1f;
+            if (this.IsAlive()) SetTimeScale(1f);
+        }, UpdateEx.UpdateType.Default, UpdateEx.TimeType.Unscaled);
+    }
+
+    /// <summary>A tap on the panel: closes it once the opening is over; from the second early tap on, the rest runs three times as fast.</summary>
+    public void Close()
+    {
+        if (canClose)
+        {
+            isOpen = false;
+            if (group is not null) group.Alpha = 0f;
+            SetTimeScale(1f);
+            GameObject.SetActive(false);
+            return;
+        }
+        doubleCount++;
+        if (doubleCount >= 2) SetTimeScale(HurryTimeScale);
+    }
+
+    private void SetTimeScale(float scale)
+    {
+        Time.TimeScale = scale;
+        raisedTimeScale = scale != 1f;
+    }
+
+    private void RestoreTimeScale()
+    {
+        if (!raisedTimeScale) return;
+        raisedTimeScale = false;
+        Time.TimeScale = 1f;
+    }
+
+    private SelfGrowthPrefab<BoxAwardUnit>? TilePool()
+    {
+        var template = GameObject.GetComponentInChildren<BoxAwardUnit>(true);
+        return template is null ? null : new SelfGrowthPrefab<BoxAwardUnit>(template);
+    }
+}
