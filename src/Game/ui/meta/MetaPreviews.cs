@@ -28,6 +28,8 @@ public static class MetaPreviews
             MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Equipment, 0f);
             Team.EquipmentPanel.singleton?.upgradePanel?.Show(Data.Tables.TowerID.tower_1001);
         },
+        ["monster"] = () => Monsters.MonsterDetailsPanel.Open(Data.Tables.BodyName.body_4, 2, Data.Tables.RoundType.Night,
+            [Data.Tables.BodyName.body_1, Data.Tables.BodyName.body_2, Data.Tables.BodyName.body_4]),
         ["research"] = () => MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Research, 0f),
     };
 

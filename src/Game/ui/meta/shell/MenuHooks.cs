@@ -2,6 +2,7 @@ using Engine.UI;
 using Game.Data.Tables;
 using Game.UI.Common;
 using Game.UI.Meta.Gift;
+using Game.UI.Meta.Monsters;
 using Game.UI.Meta.MonthCard;
 using Game.UI.Meta.Pass;
 using Game.UI.Meta.Research;
@@ -62,7 +63,8 @@ public static class MenuHooks
     public static void OpenGiftPack() => GiftPackCanvasUI.Open();
 
     /// <summary>The details of a monster of the level preview, paging through <paramref name="allBodyNames"/>.</summary>
-    public static void OpenMonsterDetails(BodyName bodyName, int difficulty, RoundType dayNight, IReadOnlyList<BodyName> allBodyNames) => ComingSoon();
+    public static void OpenMonsterDetails(BodyName bodyName, int difficulty, RoundType dayNight, IReadOnlyList<BodyName> allBodyNames) =>
+        MonsterDetailsPanel.Open(bodyName, difficulty, dayNight, allBodyNames);
 
     /// <summary>The menu's settings panel (resource bar).</summary>
     public static void OpenMenuSettings() => ComingSoon();
