@@ -172,7 +172,9 @@ public class TowerDefaultAttackTests
     {
         using var t = new TowerKit(); // 50 frames a second
         var tower = t.Build(TowerID.tower_1001, 2, 4);
-        var attack = (TowerSkillDefaultAttack)tower.skills[0];
+        // The machine gun carries the default attack here in place of its own.
+        tower.RemoveSkill(tower.skills[0]);
+        var attack = (TowerSkillDefaultAttack)tower.AddSkill(Game.Battle.Actors.Skills.SkillName.towerSkillDefaultAttack)!;
         attack.damageCount = 3;
         var body = t.Enemy(t.Centre(4, 4));
         body.character.lockHealth = true;
