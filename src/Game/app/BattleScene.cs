@@ -27,6 +27,7 @@ public static class BattleScene
         new GameObject("GameRoot").AddComponent<GameRoot>();
         var manager = new GameObject("GameProcessManager").AddComponent<GameProcessManager>();
         new GameObject("PlayerInput").AddComponent<PlayerInput>();
+        new GameObject("GuidLine").AddComponent<GuidLine>();
 
         Game.UI.Battle.BattleHud.Build();
         // Until the result panels land: the outcome over the field and the way back.
