@@ -70,10 +70,11 @@ public class WholeBattleTests
         WholeBattleTests.RegisterActors();
         var manager = Enter(game, new IntVector2(1, 1), difficulty: 3);
         int energy = PlayerResourcesData.GetEnergy();
+        var home = Level.singleton!.home!;
         game.StepUntil(() => !manager.playing, 185f, "the end of the battle");
         Assert.False(manager.victory);
         Assert.True(manager.GameTime < manager.gameOverMaxTime);
-        Assert.False(Level.singleton!.home!.life);
+        Assert.False(home.life);
         Assert.False(PlayerLevelProcessData.IsProcessedLevel(new IntVector2(1, 1), 2, RoundType.Day));
         Assert.Equal(19, manager.gameOverData!.Value.recoverEnergy);
         Assert.Equal(energy + 19, PlayerResourcesData.GetEnergy());
