@@ -2,6 +2,7 @@ using Engine.UI;
 using Game.Data.Saves;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;
+using Game.UI.Meta.Shop;
 
 namespace Game.UI.Meta.MonthCard;
 
@@ -22,9 +23,6 @@ public sealed class MonthCardBuyPanel : CoreBehaviour
 
     /// <summary>The price text's own colour, where its refusal jump ends.</summary>
     public Color textColor = Color.White;
-
-    /// <summary>Runs when this dialog or the daily award closes (the shop refreshes its month-card button).</summary>
-    public static event Action? Closed;
 
     public static MonthCardBuyPanel? singleton => stored.Value;
 
@@ -47,7 +45,7 @@ public sealed class MonthCardBuyPanel : CoreBehaviour
     public void Hide()
     {
         if (popup is null || !popup.Hide()) return;
-        Closed?.Invoke();
+        ShopPanel.singleton?.FlushUI();
     }
 
     public void CloseOnClick()
@@ -78,8 +76,6 @@ public sealed class MonthCardBuyPanel : CoreBehaviour
         PlayerResourcesData.AddGold(BuyGold);
         FlushUI();
     }
-
-    internal static void RaiseClosed() => Closed?.Invoke();
 
     public void JumpJuicy()
     {

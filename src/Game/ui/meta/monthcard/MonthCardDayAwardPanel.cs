@@ -1,6 +1,7 @@
 using Engine.UI;
 using Game.Data.Saves;
 using Game.UI.Common;
+using Game.UI.Meta.Shop;
 
 namespace Game.UI.Meta.MonthCard;
 
@@ -43,7 +44,7 @@ public sealed class MonthCardDayAwardPanel : CoreBehaviour
     public void Hide()
     {
         if (popup is null || !popup.Hide()) return;
-        MonthCardBuyPanel.RaiseClosed();
+        ShopPanel.singleton?.FlushUI();
     }
 
     public void CloseOnClick()

@@ -1,6 +1,7 @@
 using Engine.UI;
 using Game.Data.Saves;
 using Game.UI.Common;
+using Game.UI.Meta.Levels;
 using ReceiveData = Game.UI.Meta.Pass.GamePlusPanel.ReceiveData;
 using AwardType = Game.UI.Meta.Pass.GamePlusUnitUI.AwardType;
 
@@ -20,9 +21,6 @@ public abstract class SignInPanel : CoreBehaviour
     public SignInAwardTable.Day[] unitDatas = [];
     public RewardQueue? queue;
 
-    /// <summary>Runs when either sign-in panel closes (the level-select tab refreshes its reminders).</summary>
-    public static event Action? Closed;
-
     public bool isOpen => popup?.isOpen ?? false;
 
     /// <summary>Which day table of "configData/SignInAwards" the panel pays.</summary>
@@ -41,7 +39,7 @@ public abstract class SignInPanel : CoreBehaviour
     public void Hide()
     {
         if (popup is null || !popup.Hide()) return;
-        Closed?.Invoke();
+        PlayPanel.singleton?.FlushLoginAwardHint();
     }
 
     public void CloseOnClick()
