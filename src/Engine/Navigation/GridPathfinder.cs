@@ -11,6 +11,9 @@ internal sealed class GridPathfinder
 {
     private const float Diagonal = 1.41421356f;
 
+    /// <summary>How much the distance still to go counts against the distance walked.</summary>
+    public const float HeuristicWeight = 1.5f;
+
     private float[] g = Array.Empty<float>();
     private int[] parent = Array.Empty<int>();
     private int[] seen = Array.Empty<int>();
@@ -35,8 +38,12 @@ internal sealed class GridPathfinder
             path.status = NavMeshPathStatus.PathComplete;
             return true;
         }
+        // A target in another part of the surface: plan to the part's cell nearest to it instead of searching
+        // everything that can be reached.
+        bool cut = (surface.AreasPresent & ~areaMask) == 0 && surface.Regions[start] != surface.Regions[goal];
+        if (cut) goal = NearestInRegion(surface, surface.Regions[start], goal);
         int end = Search(surface, start, goal, areaMask);
-        bool complete = end == goal;
+        bool complete = end == goal && !cut;
         if (!complete) b = surface.Center(end);
         int count = 0;
         for (int c = end; c != start; c = parent[c])
@@ -44,24 +51,64 @@ internal sealed class GridPathfinder
             if (count == cells.Length) Array.Resize(ref cells, count * 2);
             cells[count++] = c;
         }
-        // cells[count - 1] is the first step after the start, cells[0] the end cell.
+        // cells[count - 1] is the first step after the start, cells[0] the end cell. Only the cells where the
+        // cell path turns can be corners: from the last corner, go on while the next turn is in plain sight, and
+        // make the last turn in sight a corner when one is not.
         path.Add(a);
         var anchor = a;
-        for (int i = count - 1; i >= 1; i--)
+        var visible = a;
+        bool hasVisible = false;
+        int w = surface.Width;
+        for (int i = count - 1; i >= 0; i--)
         {
-            var next = surface.Center(cells[i - 1]);
-            if (!surface.LineOfSight(anchor.X, anchor.Z, next.X, next.Z, areaMask))
+            Vector3 point;
+            if (i == 0) point = b;
+            else if (Step(i == count - 1 ? start : cells[i + 1], cells[i], w) != Step(cells[i], cells[i - 1], w)) point = surface.Center(cells[i]);
+            else continue;
+            if (surface.LineOfSight(anchor.X, anchor.Z, point.X, point.Z, areaMask))
             {
-                var corner = surface.Center(cells[i]);
-                path.Add(corner);
-                anchor = corner;
+                visible = point;
+                hasVisible = true;
+                continue;
             }
+            if (hasVisible)
+            {
+                path.Add(visible);
+                anchor = visible;
+                hasVisible = false;
+                i++;                                                                   // look at this turn again
+                continue;
+            }
+            if (i == 0) break;
+            path.Add(point);
+            anchor = point;
         }
-        if (!surface.LineOfSight(anchor.X, anchor.Z, b.X, b.Z, areaMask) && count > 0) path.Add(surface.Center(cells[0]));
         path.Add(b);
         path.status = complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         return true;
     }
+
+    private static int NearestInRegion(NavSurface s, int region, int target)
+    {
+        int w = s.Width, tx = target % w, tz = target / w;
+        int best = -1;
+        float bestH = float.PositiveInfinity;
+        var regions = s.Regions;
+        for (int i = 0; i < regions.Length; i++)
+        {
+            if (regions[i] != region) continue;
+            float h = Heuristic(i % w, i / w, tx, tz);
+            if (h < bestH)
+            {
+                bestH = h;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    // The step from one cell to the next as one number.
+    private static int Step(int from, int to, int w) => to - from + w + 1;
 
     // A*: the goal, or the reached cell nearest to it when the goal cannot be reached.
     private int Search(NavSurface s, int start, int goal, int areaMask)
@@ -117,8 +164,9 @@ internal sealed class GridPathfinder
         seen[next] = generation;
         g[next] = cost;
         parent[next] = from;
-        // A hair more weight on the estimate breaks ties toward the goal.
-        Push(next, cost + Heuristic(x, z, gx, gz) * 1.001f);
+        // More weight on the estimate than on the cost walked: far fewer cells are looked at, and the path,
+        // pulled tight afterwards, is at most a little longer than the shortest.
+        Push(next, cost + Heuristic(x, z, gx, gz) * HeuristicWeight);
     }
 
     private static float Heuristic(int x, int z, int gx, int gz)

@@ -33,6 +33,51 @@ internal sealed class NavSurface
     public byte[] Areas { get; }
     public float[] Heights { get; }
 
+    /// <summary>The connected part of the surface each cell belongs to (-1 off the surface), over every area.</summary>
+    public int[] Regions { get; private set; } = Array.Empty<int>();
+
+    /// <summary>The areas that occur on the surface, as a mask.</summary>
+    public int AreasPresent { get; private set; }
+
+    /// <summary>
+    /// Labels the connected parts of the surface (cells joined through their sides; a diagonal step needs
+    /// both side cells open, so this is the same joining the paths use). Run once after building.
+    /// </summary>
+    public void FindRegions()
+    {
+        var regions = new int[Count];
+        Array.Fill(regions, -1);
+        var stack = new int[Count];
+        int next = 0, top = 0;
+        AreasPresent = 0;
+        for (int seed = 0; seed < Count; seed++)
+        {
+            if (Areas[seed] == None || regions[seed] >= 0) continue;
+            top = 0;
+            stack[top++] = seed;
+            regions[seed] = next;
+            while (top > 0)
+            {
+                int c = stack[--top];
+                AreasPresent |= 1 << Areas[c];
+                int x = c % Width, z = c / Width;
+                if (x > 0) Visit(c - 1);
+                if (x < Width - 1) Visit(c + 1);
+                if (z > 0) Visit(c - Width);
+                if (z < Depth - 1) Visit(c + Width);
+            }
+            next++;
+        }
+        Regions = regions;
+
+        void Visit(int n)
+        {
+            if (Areas[n] == None || regions[n] >= 0) return;
+            regions[n] = next;
+            stack[top++] = n;
+        }
+    }
+
     public int WalkableCount
     {
         get

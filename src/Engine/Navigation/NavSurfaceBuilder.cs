@@ -21,6 +21,7 @@ internal static class NavSurfaceBuilder
             if (source.area != NavMeshBuildSource.NotWalkable) Paint(surface, source, radius, ground: true);
         foreach (var source in sources)
             if (source.area == NavMeshBuildSource.NotWalkable) Paint(surface, source, radius, ground: false);
+        surface.FindRegions();
         return surface;
     }
 

@@ -16,6 +16,9 @@ public static class RuntimeNavMesh
 
     private static readonly PerWorld<State> state = new(static () => new State());
 
+    /// <summary>The side of one cell of the surface: half a battle cell wide.</summary>
+    public const float SurfaceCell = 0.5f;
+
     /// <summary>The surface data, none before the first build.</summary>
     public static NavMeshData? navMeshData => state.Value.data;
 
@@ -37,7 +40,7 @@ public static class RuntimeNavMesh
         }
         var settings = NavMesh.GetSettingsByIndex(settingsID);
         settings.agentRadius = agentRadius;
-        settings.voxelSize = Math.Max(0.1f, agentRadius * 2.5f);
+        settings.voxelSize = SurfaceCell;
         s.building = NavMeshBuilder.UpdateNavMeshDataAsync(s.data, settings, sources, bounds);
         return s.building;
     }
