@@ -124,10 +124,14 @@ public class BodyState : CoreBehaviour
         TrySwitchState(HeroState.Stiff);
     }
 
-    /// <summary>A stun source lets go; once none is left a living body is forced back to Idle.</summary>
+    /// <summary>
+    /// A stun source lets go; once none is left a living body is forced back to Idle. A source that holds
+    /// nothing (it never stunned the body, or was refused by the 10 s gate) leaves the state alone, so it
+    /// cannot end a skill or another state it never caused.
+    /// </summary>
     public void RemoveStiff(IStiffFrom source)
     {
-        if (source is not null) stiffFromList.Remove(source);
+        if (source is null || !stiffFromList.Remove(source)) return;
         if (stiffFromList.Count > 0) return;
         if (currentState == HeroState.Death || body is { isDeath: true }) return;
         ForcedSwitchState(HeroState.Idle);

@@ -5,7 +5,7 @@ using Game.Battle.Monsters.Templates;
 
 namespace Game.Battle.Monsters.Bodies;
 
-/// <summary>The chrysalis: when its death animation ends a moth breaks out where it lay and walks on along its way without a pause.</summary>
+/// <summary>The chrysalis: when its death animation ends a moth breaks out where it lay and walks on along its way from the same point, without a pause.</summary>
 public class Body19 : Body
 {
     private BodyAnimator? listened;
@@ -23,7 +23,10 @@ public class Body19 : Body
         var moth = BodyFactory.Create(BodyName.body_29, Transform.Parent, Transform.Position, brain?.way, Camp, 0f, 0f);
         if (moth is null) return;
         moth.isFaceRight.SetValue(isFaceRight.Value);
-        if (brain is not null) moth.bodyAI?.CloneAI(brain);
+        if (brain is null || moth.bodyAI is not { } mothBrain) return;
+        mothBrain.CloneAI(brain);
+        // It goes on from where the chrysalis was on its way, not back to the start of it.
+        mothBrain.currentWayPoint = brain.currentWayPoint;
     }
 
     protected override void OnDestroy()

@@ -110,10 +110,11 @@ public class BodyStateTests
         Assert.Equal(HeroState.Idle, body.currentState);
         Assert.True(body.CanMove.value);
 
-        // A source that is not listed still brings a living body without sources back to idle.
+        // A source that never stunned the body lets go of nothing: a skill's state is left alone.
         body.SkillForceSwitchState(HeroState.Special, "x");
         body.RemoveStiff(new Stun());
-        Assert.Equal(HeroState.Idle, body.currentState);
+        Assert.Equal(HeroState.Special, body.currentState);
+        Assert.Equal("x", body.state.GetCurrentStateSpecialFlag());
     }
 
     [Fact]
