@@ -1,5 +1,6 @@
 using Engine;
 using Game.App;
+using Game.Battle.Field;
 using Game.Services;
 using Game.Tutorial;
 using Game.UI.Common;
@@ -20,7 +21,7 @@ namespace Desktop;
 internal static class Preview
 {
     public static readonly string[] Windows = ["privacy", "agreement", "notice", "consent", "login", "advert", "video", "toast", "details", "dialog", "guide",
-        "shop", "team", "research", "chapters", "box", "boxend", "shards", .. Game.UI.Meta.MetaPreviews.Names];
+        "shop", "team", "research", "chapters", "box", "boxend", "shards", "towers", .. Game.UI.Meta.MetaPreviews.Names];
 
     /// <summary>Opens <paramref name="window"/> a few frames after the next scene has loaded.</summary>
     public static void Open(string window)
@@ -90,6 +91,14 @@ internal sealed class PreviewDriver : Behaviour
                 OpenBoxPanelUI.singleton.SkipOnClick();
                 break;
             case "shards": ChooseShardPanel.singleton?.Show(2); break;
+            case "towers":
+                if (GridMap.singleton is null)
+                {
+                    opened = false; // the battle's grid is not there yet
+                    return;
+                }
+                TowerPreview.BuildOnFreeFloor();
+                break;
             case "details":
                 var canvas = UiKit.ScreenCanvas("PreviewCanvas", 50);
                 DetailsPanelUI.Create(canvas.Transform).Show("攻击强化", "所有防御塔的攻击力提高5%。", 10,

@@ -25,7 +25,6 @@ public partial class Tower
     private readonly List<Tower> seeTowerList = new();
     private readonly List<Body> bodyScratch = new();
     private readonly List<Tower> towerScratch = new();
-    private Action<Role>? seeEnemyOnDeath, seeFriendOnDeath, seeTowerOnDeath;
     private Comparison<Body>? byBodyDistance;
     private Comparison<Tower>? byTowerDistance;
     private Vector3 sortFrom;
@@ -58,9 +57,9 @@ public partial class Tower
             if (box.IsAlive()) box!.ReSet();
     }
 
-    public void AddSeeEnemys(Body body) => AddSeen(body, _seeBodyEnemys, seeEnemyList, seeEnemyOnDeath ??= SeeEnemyOnDeath, CheckEnemysNull);
+    public void AddSeeEnemys(Body body) => AddSeen(body, _seeBodyEnemys, seeEnemyList, CheckEnemysNull);
 
-    public void RemoveSeeEnemys(Body body, bool notCheckP) => RemoveSeen(body, notCheckP, _seeBodyEnemys, seeEnemyList, seeEnemyOnDeath);
+    public void RemoveSeeEnemys(Body body, bool notCheckP) => RemoveSeen(body, notCheckP, _seeBodyEnemys, seeEnemyList);
 
     public void CheckEnemysNull() => CheckNull(_seeBodyEnemys, seeEnemyList, bodyScratch);
 
@@ -69,9 +68,9 @@ public partial class Tower
         if (this.IsAlive() && role is Body body) RemoveSeeEnemys(body, true);
     }
 
-    public void AddSeeFriends(Body body) => AddSeen(body, _seeBodyFriends, seeFriendList, seeFriendOnDeath ??= SeeFriendOnDeath, CheckFriendsNull);
+    public void AddSeeFriends(Body body) => AddSeen(body, _seeBodyFriends, seeFriendList, CheckFriendsNull);
 
-    public void RemoveSeeFriends(Body body, bool notCheckP) => RemoveSeen(body, notCheckP, _seeBodyFriends, seeFriendList, seeFriendOnDeath);
+    public void RemoveSeeFriends(Body body, bool notCheckP) => RemoveSeen(body, notCheckP, _seeBodyFriends, seeFriendList);
 
     public void CheckFriendsNull() => CheckNull(_seeBodyFriends, seeFriendList, bodyScratch);
 
@@ -91,7 +90,7 @@ public partial class Tower
         seeTowerList.Add(tower);
         CheckTowersNull();
         SortTowers();
-        tower.OnDeath += seeTowerOnDeath ??= SeeTowerOnDeath;
+        TowerSightWatch.Add(tower, this);
         OnAddSeeTowers?.Invoke(tower);
     }
 
@@ -106,7 +105,7 @@ public partial class Tower
         }
         _seeTowers.Remove(tower);
         seeTowerList.Remove(tower);
-        if (tower.IsAlive() && seeTowerOnDeath is not null) tower.OnDeath -= seeTowerOnDeath;
+        TowerSightWatch.Remove(tower, this);
         SortTowers();
         OnRemoveSeeTowers?.Invoke(tower);
     }
@@ -125,12 +124,26 @@ public partial class Tower
         towerScratch.Clear();
     }
 
+    /// <summary>Something this tower sees has died: it leaves whichever list holds it, whatever its count.</summary>
+    internal void SeenDied(Role role)
+    {
+        if (role is Body body)
+        {
+            if (_seeBodyEnemys.ContainsKey(body)) SeeEnemyOnDeath(role);
+            if (_seeBodyFriends.ContainsKey(body)) SeeFriendOnDeath(role);
+        }
+        else if (role is Tower tower && _seeTowers.ContainsKey(tower))
+        {
+            SeeTowerOnDeath(role);
+        }
+    }
+
     public void SeeTowerOnDeath(Role role)
     {
         if (this.IsAlive() && role is Tower tower) RemoveSeeTowers(tower, true);
     }
 
-    private void AddSeen(Body body, Dictionary<Body, int> counts, List<Body> list, Action<Role> onDeath, Action checkNull)
+    private void AddSeen(Body body, Dictionary<Body, int> counts, List<Body> list, Action checkNull)
     {
         if (!body.IsAlive()) return;
         if (counts.TryGetValue(body, out int count))
@@ -142,10 +155,10 @@ public partial class Tower
         list.Add(body);
         checkNull();
         SortBodies(list);
-        body.OnDeath += onDeath;
+        TowerSightWatch.Add(body, this);
     }
 
-    private void RemoveSeen(Body body, bool notCheckP, Dictionary<Body, int> counts, List<Body> list, Action<Role>? onDeath)
+    private void RemoveSeen(Body body, bool notCheckP, Dictionary<Body, int> counts, List<Body> list)
     {
         if (!counts.TryGetValue(body, out int count)) return;
         count--;
@@ -156,7 +169,7 @@ public partial class Tower
         }
         counts.Remove(body);
         list.Remove(body);
-        if (body.IsAlive() && onDeath is not null) body.OnDeath -= onDeath;
+        TowerSightWatch.Remove(body, this);
         SortBodies(list);
     }
 

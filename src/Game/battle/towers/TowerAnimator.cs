@@ -87,7 +87,7 @@ public class TowerAnimator : SkeletonAnimator
             Log.Warning("塔已经死亡");
             return;
         }
-        if (!onlyOneFace)
+        if (!onlyOneFace && skeletonAnim is not null)
         {
             var face = skeletonData.Of(direction);
             if (tower?.towerRoot is { } root) root.LocalPosition = face.offset;
@@ -98,8 +98,16 @@ public class TowerAnimator : SkeletonAnimator
                 SkeletonTool.ReinitializeComponent(skeleton);
             }
         }
+        else if (picture is { } p)
+        {
+            // A kind drawn with a plain picture shows its facing by mirroring it.
+            p.FlipX = direction == Direction.Left;
+        }
         PlayIdle(false);
     }
+
+    // The plain picture of a kind that has no skeleton yet.
+    private SpriteRenderer? picture => skeletonAnim is null ? tower?.towerRoot?.Find("sprite")?.GameObject.GetComponent<SpriteRenderer>() : null;
 
     /// <summary>The wait animation, replayed from its start, on the chosen clock.</summary>
     public virtual void PlayIdle(bool unscaledTime)

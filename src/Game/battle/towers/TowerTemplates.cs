@@ -26,9 +26,6 @@ public static class TowerTemplates
     public const string TowerValuesPath = "templates/towers";
     public const string SkillValuesPath = "templates/towerSkills";
 
-    /// <summary>The picture of a range cell's hint.</summary>
-    public const string AttackRangeHintSprite = "ui_range";
-
     /// <summary>The values of one tower kind.</summary>
     public sealed class TowerValues
     {

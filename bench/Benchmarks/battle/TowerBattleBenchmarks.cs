@@ -1,0 +1,136 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Game.App;
+using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Effects;
+using Game.Battle.Actors.Roles;
+using Game.Battle.Actors.Skills;
+using Game.Battle.Field;
+using Game.Battle.LevelEffects;
+using Game.Battle.Towers;
+using Game.Data.Tables;
+
+namespace Benchmarks.Battle;
+
+/// <summary>
+/// One headless frame of a defended battle: 40 towers from the shipped templates (their range cells
+/// sensing, their brains thinking, their default attacks playing, firing and hitting through target
+/// releases with hit effects) beside ten columns of 200 monsters that walk up and down through their ranges,
+/// and 300 live releases of the monsters (bullets flying with them and boxes they carry). The monsters
+/// cannot lose health, so the fight goes on for the whole run. The goal is under 1 ms and no allocation a frame.
+/// </summary>
+[MemoryDiagnoser]
+public class TowerBattleBenchmarks
+{
+    private const int Towers = 40, Bodies = 200, Releases = 300;
+
+    private HeadlessHost host = null!;
+    private readonly List<Body> bodies = new();
+    private readonly List<Tower> towers = new();
+    private int attacks;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ConsoleEnabled = false;
+        host = new HeadlessHost(new HostOptions { Seed = 1, FrameRate = 60, DataFolder = Path.Combine(Path.GetTempPath(), "bench-towers") });
+        new GameObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
+        DataManager.Init();
+        BattleLayers.Define();
+        GraphicEffectTemplates.Register();
+        SkillReleaseTemplates.Register();
+        TemplateLibraries.Register();
+        GraphicEffectManager.LoadPrefabs();
+        SkillReleasePool.LoadPrefabs();
+        SkillEx.Init();
+        PrefabManager.GameInit();
+        TowerLevelEffectEx.Init();
+        using (World.Current.BeginConstruction())
+        {
+            var root = new GameObject("GameRoot").AddComponent<GameRoot>();
+            root.level = new GameObject("Level").AddComponent<Level>();
+        }
+        new GameObject("GraphicEffectManager").AddComponent<GraphicEffectManager>();
+        var pool = new GameObject("SkillReleasePool").AddComponent<SkillReleasePool>();
+
+        // Ten columns of monsters walking 12 cells up and down (so they never turn to the other side), for hours of game time.
+        for (int i = 0; i < Bodies; i++)
+        {
+            var body = BodyBuilder.Build("body_1");
+            body.Init("body_1");
+            body.SetCamp(Character.EnemyCamp);
+            body.character.lockHealth = true;
+            var start = new Vector3(i / 20 * 2, 0, i % 20);
+            body.TeleportTo(start);
+            var turn = start + new Vector3(0, 0, i / 20 % 2 == 0 ? 12 : -12);
+            var legs = new Vector3[4000];
+            for (int k = 0; k < legs.Length; k++) legs[k] = k % 2 == 0 ? turn : start;
+            body.bodyAI!.SetPath(legs);
+            bodies.Add(body);
+        }
+
+        // Towers of the first kinds beside the outer columns, facing them.
+        TowerID[] kinds = [TowerID.tower_1001, TowerID.tower_1002, TowerID.tower_1003, TowerID.tower_1004, TowerID.tower_1005];
+        int towerCount = Environment.GetEnvironmentVariable("BENCH_NO_TOWERS") is null ? Towers : 0;
+        for (int i = 0; i < towerCount; i++)
+        {
+            var card = new TowerGamingData(kinds[i % kinds.Length], TowerDataFrom.fromCard, true, 1);
+            var tower = card.GetTowerPrefab()!;
+            bool left = i < Towers / 2;
+            tower.Transform.Position = new Vector3(left ? -1 : 19, 0, i % (Towers / 2) * 1.5f - 4f);
+            tower.SetDirection(left ? Direction.Right : Direction.Left);
+            tower.isBuild = true;
+            tower.OnReleaseSkill += _ => attacks++;
+            if (Environment.GetEnvironmentVariable("BENCH_NO_SKILLS") is not null) foreach (var skill in tower.skills.ToList()) tower.RemoveSkill(skill);
+            towers.Add(tower);
+        }
+        host.Step();
+        for (int i = 0; i < Releases; i++)
+        {
+            var carrier = bodies[i / 2 % bodies.Count];
+            var data = new CustomSkillReleaseData
+            {
+                camp = Character.EnemyCamp, // the monsters' own: they pass through one another
+                damage = 1,
+                lifeTime = 1e9f,
+                triggerInterval = 0.5f,
+            };
+            if (i % 2 == 0)
+            {
+                data.skillReleasePrefabName = SkillReleasePrefabName.defaultBulletSkillRelease;
+                data.parent = carrier.Transform;
+                data.worldPosition = carrier.Transform.Position + new Vector3(0.3f, 0.4f, 0);
+                pool.ReleaseDefaultBulletRelease(data, Vector3.Zero, 0f, null, int.MaxValue, false);
+            }
+            else
+            {
+                data.skillReleasePrefabName = SkillReleasePrefabName.customSkillRelease;
+                data.parent = carrier.Transform;
+                data.worldPosition = carrier.Transform.Position;
+                pool.ReleaseCustomSkillRelease(data, new BoxTriggerData(new Vector3(0, 0.4f, 0), new Vector3(2.2f, 1, 2.2f)));
+            }
+        }
+        // Long enough for every ring, list and effect pool to reach its steady size.
+        host.Step(1200);
+        attacks = 0;
+        host.Step(120);
+        if (towerCount > 0 && attacks < Towers && Environment.GetEnvironmentVariable("BENCH_NO_SKILLS") is null) throw new InvalidOperationException($"only {attacks} attacks in two seconds: the towers do not reach the monsters");
+        int seeing = towers.Count(static t => t.isBuild && t.seeBodyEnemys.Count > 0);
+        if (towerCount > 0 && seeing < Towers * 3 / 4) throw new InvalidOperationException($"only {seeing} of {Towers} towers see a monster");
+        if (Environment.GetEnvironmentVariable("BENCH_ALLOC_CHECK") is not null)
+        {
+            using var ticks = new AllocationTicks();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(6000);
+            Console.WriteLine($"allocated {(GC.GetAllocatedBytesForCurrentThread() - before) / 6000.0:F1} B a frame; {seeing} towers seeing");
+            foreach (var (type, n) in ticks.counts.OrderByDescending(static p => p.Value)) Console.WriteLine($"  {n} x {type}");
+        }
+    }
+
+    [Benchmark]
+    public void Frame() => host.Step();
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+}

@@ -1,0 +1,50 @@
+using Engine;
+using Game.Battle.Field;
+using Game.Battle.Towers;
+using Game.Data.Tables;
+
+namespace Desktop;
+
+/// <summary>
+/// Builds towers of several kinds on the battle grid's free floor, each facing another way, to look at the
+/// drawings, facings and range cells ("--scene Scene --show towers").
+/// </summary>
+internal static class TowerPreview
+{
+    private static readonly (TowerID Kind, Direction Facing)[] Sample =
+    [
+        (TowerID.tower_1001, Direction.Right), (TowerID.tower_1002, Direction.Left), (TowerID.tower_1003, Direction.Up),
+        (TowerID.tower_1004, Direction.Down), (TowerID.tower_1005, Direction.Right), (TowerID.tower_1027, Direction.Right),
+        (TowerID.tower_1028, Direction.Right), (TowerID.tower_1006, Direction.Left), (TowerID.tower_1009, Direction.Up),
+        (TowerID.tower_1013, Direction.Down), (TowerID.tower_1016, Direction.Right), (TowerID.tower_1019, Direction.Left),
+    ];
+
+    public static void BuildOnFreeFloor()
+    {
+        if (GridMap.singleton is not { grid: { } grid } map) return;
+        int next = 0;
+        // Every other free floor tile, column by column from the middle rows, so the towers spread out.
+        for (int z = grid.GetHeight() / 3; z < grid.GetHeight() && next < Sample.Length; z += 2)
+        {
+            for (int x = 0; x < grid.GetWidth() && next < Sample.Length; x += 2)
+            {
+                var tile = grid.GetGridObject(x, z);
+                if (tile is null) continue;
+                var (kind, facing) = Sample[next];
+                var card = new TowerGamingData(kind, TowerDataFrom.fromCard, true, 1);
+                if (map.CanBuild(card, tile, true) != CanBuildType.CanBuild) continue;
+                var tower = card.GetTowerPrefab();
+                if (tower is null) continue;
+                map.OnBuild(tower.Transform, card.floorArea, tile);
+                tower.myTile = tile;
+                var position = tile.Transform.Position;
+                if (card.floorArea == FloorArea.TwoXTwo) position += new System.Numerics.Vector3(map.cellSize.X * 0.5f, 0f, map.cellSize.Y * 0.5f);
+                tower.Building(position, facing, 1, null, true, false);
+                // The range cells show which way each one faces; they exist once the tower has started.
+                Game.Core.UpdateEx.DelayRun(0.2f, () => tower.ShowOrHideAttackRange(true));
+                next++;
+            }
+        }
+        Log.Info($"预览：建造了 {next} 座塔");
+    }
+}

@@ -1,0 +1,54 @@
+using Game.Battle.Actors.Roles;
+
+namespace Game.Battle.Towers;
+
+/// <summary>
+/// Who is watching whom: each role seen by any tower is listened to once for its death, however often it
+/// walks in and out of the towers' sight, and its death reaches every tower that sees it at that moment.
+/// Listening once per role keeps sight changes from making a new death subscription each time.
+/// </summary>
+internal static class TowerSightWatch
+{
+    private sealed class Watch
+    {
+        public readonly Dictionary<Role, List<Tower>> watchers = new();
+        public readonly Stack<List<Tower>> spare = new();
+        public readonly List<Tower> scratch = new();
+        public Action<Role>? onDeath;
+    }
+
+    private static readonly PerWorld<Watch> watch = new(static () => new Watch());
+
+    /// <summary><paramref name="tower"/> now sees <paramref name="role"/>.</summary>
+    public static void Add(Role role, Tower tower)
+    {
+        var w = watch.Value;
+        if (!w.watchers.TryGetValue(role, out var list))
+        {
+            list = w.spare.Count > 0 ? w.spare.Pop() : new List<Tower>();
+            w.watchers[role] = list;
+            role.OnDeath += w.onDeath ??= OnDeath;
+        }
+        if (!list.Contains(tower)) list.Add(tower);
+    }
+
+    /// <summary><paramref name="tower"/> no longer sees <paramref name="role"/>; the role stays listened to.</summary>
+    public static void Remove(Role role, Tower tower)
+    {
+        if (watch.Value.watchers.TryGetValue(role, out var list)) list.Remove(tower);
+    }
+
+    private static void OnDeath(Role role)
+    {
+        var w = watch.Value;
+        if (!w.watchers.Remove(role, out var list)) return;
+        role.OnDeath -= w.onDeath;
+        w.scratch.Clear();
+        w.scratch.AddRange(list);
+        list.Clear();
+        w.spare.Push(list);
+        foreach (var tower in w.scratch)
+            if (tower.IsAlive()) tower.SeenDied(role);
+        w.scratch.Clear();
+    }
+}
