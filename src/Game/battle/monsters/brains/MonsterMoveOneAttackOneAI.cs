@@ -15,6 +15,8 @@ public class MonsterMoveOneAttackOneAI : BodyAI
     /// <summary>Set while a strike is being decided; the think step waits meanwhile.</summary>
     public bool attackTower;
 
+    private Func<Tower, bool>? notStruckYet;
+
     public override BodyAI OnInit(Body body)
     {
         towerOnlyAttackOnce = new RepeatCheck<Tower> { interval = float.MaxValue };
@@ -32,7 +34,7 @@ public class MonsterMoveOneAttackOneAI : BodyAI
     private void StrikeTowerInReach()
     {
         if (attackTower || selfBody is not { } body) return;
-        var tower = FindNearestEnemyTower(body, t => BuiltAndAlive(t) && !towerOnlyAttackOnce.Check(t), true);
+        var tower = FindNearestEnemyTower(body, notStruckYet ??= t => BuiltAndAlive(t) && !towerOnlyAttackOnce.Check(t), true);
         if (tower is null) attackTower = false;
         else
         {
@@ -51,6 +53,7 @@ public class MonsterMoveOneAttackOneAI : BodyAI
     {
         towerOnlyAttackOnce = new RepeatCheck<Tower> { interval = float.MaxValue };
         attackTower = false;
+        notStruckYet = null;
         base.OnCloned();
     }
 }
