@@ -38,6 +38,7 @@ public sealed partial class ShippedTablesTests : IDisposable
         CheckTowers();
         CheckLevelEffects();
         CheckBodies();
+        CheckShopOffers();
 
         Assert.True(problems.Count == 0, $"{problems.Count} problems in the shipped tables:\n" + string.Join("\n", problems));
     }

@@ -2,6 +2,7 @@ using Game.App;
 using Game.Battle.Field;
 using Game.Data.Saves;
 using Game.Data.Tables;
+using Game.Tutorial;
 using Game.UI.Common;
 using Game.UI.Meta.ResourceBar;
 using Game.UI.Meta.Shell;
@@ -11,7 +12,11 @@ namespace Game.UI.Meta.Levels;
 /// <summary>The start of a battle from the Play page: the team and energy checks, the hand-over to the level loader, the energy paid.</summary>
 public sealed partial class PlayPanel
 {
-    public const string TeamWarning = "检测到危险！请哈尔瓦德成员至少装备一个普通防御塔再出发救援！";
+    /// <summary>The captain's label in the dialogues.</summary>
+    public const string CaptainName = "可可队长";
+
+    public const string TeamWarning =
+        "<color=#FF3B30>检测到危险！</color>请哈尔瓦德成员至少装备一个<color=#3C8CFF><b>普通防御塔</b></color>，再开始救援行动！";
 
     /// <summary>The two towers every team holds; they do not count as a fighting tower.</summary>
     public static readonly TowerID[] FixedTeamTowers = [TowerID.tower_1027, TowerID.tower_1028];
@@ -52,12 +57,20 @@ public sealed partial class PlayPanel
         return false;
     }
 
-    // The captain's warning, then the team editor.
-    private static void WarnTeam()
+    /// <summary>The captain's warning when the team has no ordinary tower; once it has faded, the team editor.</summary>
+    public static DialogData TeamWarningDialog()
     {
-        PopMsgPanel.singleton.ShowMsg(TeamWarning, 2f);
-        MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Equipment, 0.2f);
+        var warning = TalkData.Talk(CaptainName, DialogSpriteID.coco, TeamWarning);
+        warning.onStart = static unit =>
+        {
+            if (unit?.icon is { } portrait)
+                portrait.Transform.ShakePosition(0.3f, new Vector3(10f), 200, 90f, true).SetUpdate(true);
+        };
+        return new DialogData([warning, TalkData.End],
+            static _ => MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Equipment, 0.2f));
     }
+
+    private static void WarnTeam() => DialogManager.singleton.ShowDialog(TeamWarningDialog());
 
     /// <summary>The day/night button: switches the mode and shows that mode's last level on easy.</summary>
     public void DayNightModeButton()

@@ -1,4 +1,7 @@
 using Game.App;
+using Game.Data.Saves;
+using Game.UI.Meta.MonthCard;
+using Game.UI.Meta.SignIn;
 using Game.Tests.App;
 using Game.UI.Meta.Shell;
 
@@ -54,5 +57,40 @@ public class MenuShellTests
         Assert.Equal(MainPanelName.Equipment, MainPanelRootUI.singleton!.currentShowPanel);
         Assert.Equal(0f, Page(MainPanelName.Equipment).Transform.LocalPosition.X);
         Assert.Empty(game.Errors);
+    }
+}
+
+public class DailyAwardPanelTests
+{
+    [Fact]
+    public void After_the_tutorials_the_month_card_award_opens_first_and_the_sign_in_panels_after_it_once_a_run()
+    {
+        using var game = new GameFlowHost();
+        game.Load(GameScenes.Main);
+        game.StepSeconds(3f);
+        Assert.False(MenuHooks.IsAnyDailyAwardPanelOpen());             // the tutorials are not done
+
+        PlayerTutorialData.Complete(PlayerTutorialData.TutorialProgress.allComplete);
+        PlayerMonthCardData.UnlockMonthCard();
+        game.Restart();                                                 // the next run of the game
+        game.Load(GameScenes.Main);
+        game.StepSeconds(0.2f);
+        Assert.True(MonthCardDayAwardPanel.singleton is { isOpen: true });
+        Assert.False(LoginAwardDay7Panel.singleton is { isOpen: true });
+        game.StepSeconds(3f);
+        Assert.False(LoginAwardDay7Panel.singleton is { isOpen: true }); // waits for the month card to close
+        MonthCardDayAwardPanel.singleton!.Hide();
+        game.StepSeconds(2.5f);
+        Assert.True(LoginAwardDay7Panel.singleton is { isOpen: true });
+        Assert.True(MainPanelRootUI.monthCardDayAwardIsOpen && MainPanelRootUI.loginAwardDay7IsOpen);
+
+        // Back from a battle: what opened in this run does not open again.
+        LoginAwardDay7Panel.singleton!.Hide();
+        game.StepSeconds(2.5f);
+        Assert.True(LoginAwardPanel.singleton is { isOpen: true });
+        LoginAwardPanel.singleton!.Hide();
+        game.Load(GameScenes.Main);
+        game.StepSeconds(5f);
+        Assert.False(MenuHooks.IsAnyDailyAwardPanelOpen());
     }
 }

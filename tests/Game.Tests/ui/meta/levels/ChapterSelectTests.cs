@@ -1,0 +1,81 @@
+using Game.App;
+using Game.Data.Saves;
+using Game.Data.Tables;
+using Game.Tests.App;
+using Game.UI.Meta.Levels;
+
+namespace Game.Tests.UI.Meta.Levels;
+
+public class ChapterSelectTests
+{
+    private static ChooseMapPanel Open(GameFlowHost game)
+    {
+        game.Load(GameScenes.Main);
+        game.Step(2);
+        PlayPanel.singleton!.ChangeMapOnClick();
+        return ChooseMapPanel.singleton!;
+    }
+
+    private static bool Locked(ChooseMapPanel panel, int chapter) => panel.lockMarks[chapter - 1]!.ActiveSelf;
+
+    [Fact]
+    public void A_chapter_opens_when_its_first_stage_is_unlocked_on_easy_in_the_mode_shown()
+    {
+        using var game = new GameFlowHost();
+        var panel = Open(game);
+        Assert.True(panel.IsOpen);
+        Assert.Equal(0, panel.currentLevelIndex);
+        Assert.Equal([false, true, true, true], Enumerable.Range(1, 4).Select(c => Locked(panel, c)));
+        Assert.True(panel.mapList[0]!.Transform.GetChild(0).GameObject.ActiveSelf);   // the chosen chapter's marker
+
+        panel.OnClick(2);                                                         // locked: nothing
+        Assert.Equal(0, panel.currentLevelIndex);
+        panel.Hide();
+
+        // Chapter 2 unlocked by night only: still locked by day.
+        PlayerLevelProcessData.UnlockLevel(new IntVector2(2, 1), 0, RoundType.Night);
+        PlayerLevelProcessData.UnlockLevel(new IntVector2(2, 1), 1, RoundType.Day);   // normal does not count
+        panel.Show();
+        Assert.True(Locked(panel, 2));
+        panel.Hide();
+        PlayerLevelProcessData.UnlockLevel(new IntVector2(2, 1), 0, RoundType.Day);
+        panel.Show();
+        Assert.False(Locked(panel, 2));
+
+        // Choosing it stores its first stage as the mode's level, even though its level is not shipped yet.
+        panel.OnClick(2);
+        Assert.Equal(1, panel.currentLevelIndex);
+        Assert.Equal("2,1", Settings.GetString(PlayPanel.GetCurrentLevelSaveDataKey, ""));
+        Assert.Contains(game.Errors, e => e.Contains("DataSOManager.GetLevelSoData 2  是空"));
+    }
+
+    [Fact]
+    public void The_counts_sum_the_rescues_of_every_stage_against_the_goals_of_the_stages_that_exist()
+    {
+        using var game = new GameFlowHost();
+        PlayerLevelProcessData.ProcessLevel(new IntVector2(1, 1), 0, 2, RoundType.Day);
+        PlayerLevelProcessData.ProcessLevel(new IntVector2(1, 1), 1, 1, RoundType.Day);
+        PlayerLevelProcessData.ProcessLevel(new IntVector2(1, 7), 0, 3, RoundType.Day);   // no such stage: still counted
+        var panel = Open(game);
+        Assert.Equal(2, ChooseMapPanel.GetLevelRescueObtainCount("1"));          // stage 1 only (stage 0 is not a stage)
+        Assert.Equal(["5/2", "1/2", "0/2"], new[] { panel.simpleLevelText, panel.mediumLevelText, panel.difficultLevelText }.Select(t => t!.Value));
+        Assert.Equal("沙漠地区", panel.mapNameText!.Value);
+    }
+
+    [Fact]
+    public void Closing_shows_stage_1_of_the_chosen_chapter_on_easy_and_keeps_the_stored_level()
+    {
+        using var game = new GameFlowHost();
+        game.Load(GameScenes.Main);
+        game.Step(2);
+        var play = PlayPanel.singleton!;
+        play.SetLevel(new IntVector2(1, 0), true, 0f, false);
+        play.SetDifficultyOnClick(2);
+        Settings.SetString(PlayPanel.GetCurrentLevelSaveDataKey, "1,0");
+        play.ChangeMapOnClick();
+        ChooseMapPanel.singleton!.Hide();
+        Assert.False(ChooseMapPanel.singleton.IsOpen);
+        Assert.Equal((new IntVector2(1, 1), 1), (play.currentLevel, play.difficulty));
+        Assert.Equal("1,0", Settings.GetString(PlayPanel.GetCurrentLevelSaveDataKey, ""));
+    }
+}
