@@ -17,8 +17,26 @@ namespace Game.Tests.Battle.Actors;
 /// </summary>
 internal sealed class BattleKit : IDisposable
 {
+    /// <summary>
+    /// The monster kind each of the kit's monsters stands for. A body is made under its kind, since a body
+    /// whose name is no kind is a content error; the short names stay the tests' names for the rows.
+    /// </summary>
+    internal static readonly IReadOnlyDictionary<string, string> Kinds = new Dictionary<string, string>
+    {
+        ["body_a"] = "body_12", ["body_dodge"] = "body_25", ["body_40"] = "body_31", ["body_small"] = "body_2",
+        ["body_crit"] = "body_9", ["body_elite"] = "body_10", ["body_lboss"] = "body_18", ["body_boss"] = "body_21",
+        ["body_xrz"] = "body_xrz_2", ["body_summon"] = "body_33",
+    };
+
+    /// <summary>The kind a kit monster is made under; a kind's own name stands for itself.</summary>
+    public static string KindOf(string id) => Kinds.TryGetValue(id, out var kind) ? kind : id;
+
+    /// <summary>The kit's monster rows, each under its short name and under its kind.</summary>
+    internal static readonly string Bodies = Rows + string.Concat(Rows.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+        .Select(static row => row.Split('&', 2)).Where(static r => Kinds.ContainsKey(r[0])).Select(static r => KindOf(r[0]) + "&" + r[1] + "\n"));
+
     // id & name & dec & class & atkType & moveType & Hp & Atk & AtkSpeed & AtkRange & MoveSpeed & Dodge & Crit & effects & skill & parts
-    internal const string Bodies =
+    private const string Rows =
         "body_a&A&&0&0&0&100&10&1&2&2&0&0&-1&0&3\n" +
         "body_dodge&D&&0&0&0&100&10&1&2&2&100&0&-1&0&3\n" +
         "body_30&D30&&0&0&0&100&10&1&2&2&30&0&-1&0&3\n" +
@@ -95,8 +113,9 @@ internal sealed class BattleKit : IDisposable
     /// <summary>A whole body as its templates are laid out, without a skeleton or shadow unless <paramref name="settings"/> say so.</summary>
     public Body Body(string id = "body_a", int camp = Character.EnemyCamp, BodyBuilder.Settings? settings = null)
     {
-        var body = BodyBuilder.Build(id, settings ?? Plain);
-        body.Init(id);
+        string kind = KindOf(id);
+        var body = BodyBuilder.Build(kind, settings ?? Plain);
+        body.Init(kind);
         body.character.Camp = camp;
         return body;
     }

@@ -39,7 +39,7 @@ public class Body : Role
     private bool warnedNoState;
     private GraphicEffectLeapData? recoverRequest;
 
-    /// <summary>The kind of body, read from the object's name at initialisation (0 for a name that is no kind).</summary>
+    /// <summary>The kind of body, read from the object's name at initialisation; a name that is no kind is logged as a content error and leaves 0.</summary>
     public BodyName bodyName { get; private set; }
 
     public BodyType bodyType { get; private set; }
@@ -125,7 +125,13 @@ public class Body : Role
         isInit = true;
         _bodyAI = BodyAIEx.GetBodyAI(this, aiName) ?? GetComponent<BodyAI>();
         string id = roleId.Replace("(Clone)", "", StringComparison.Ordinal);
-        bodyName = EnumName.TryParse(id, out BodyName name) ? name : default;
+        if (EnumName.TryParse(id, out BodyName name)) bodyName = name;
+        else
+        {
+            // A level or table naming a kind that does not exist: said out loud, not taken for a rescue character.
+            bodyName = default;
+            Log.Error($"<color=yellow>Body</color> 没有这种怪物：{id}（关卡或配置表里的怪物名写错了）");
+        }
         base.Init(id);
         if (DataManager.BodyConfigData.TryGetValue(id, out var row)) bodyType = (BodyType)row.BodyTpye;
         character.OnRecoverHealth += ShowRecoverEffect;

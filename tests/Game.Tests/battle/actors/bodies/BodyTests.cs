@@ -123,13 +123,13 @@ public class BodyTests
     public void A_body_initialises_once_from_its_name_less_clone_and_attaches_one_brain()
     {
         using var kit = new BattleKit();
-        var body = BodyBuilder.Build("body_elite(Clone)", BattleKit.Plain);
+        var body = BodyBuilder.Build("body_10(Clone)", BattleKit.Plain);
         kit.Step();
-        body.Init("body_a");
+        body.Init("body_12");
         kit.Step();
         Assert.True(body.isInit);
         Assert.Equal(BodyType.elite, body.bodyType);
-        Assert.Equal(default, body.bodyName); // "body_elite" is no kind of body
+        Assert.Equal(BodyName.body_10, body.bodyName);
         Assert.Single(body.GameObject.GetComponents<BodyAI>());
         Assert.IsType<DefaultMonsterBodyAI>(body.bodyAI);
         Assert.Same(body, body.bodyAI!.selfBody);
@@ -138,6 +138,12 @@ public class BodyTests
 
         Assert.Null(BodyAIEx.GetBodyAI(body, BodyAIName.boss2AI));
         Assert.Contains(kit.Host.Warnings, w => w.StartsWith("已经存在BodyAI组件", StringComparison.Ordinal));
+
+        // A name that is no kind is a content error with its name, not silently a rescue character.
+        var stray = BodyBuilder.Build("body_elite", BattleKit.Plain);
+        kit.Step();
+        Assert.Equal(default, stray.bodyName);
+        Assert.Contains(kit.Host.Errors, e => e.Contains("没有这种怪物：body_elite", StringComparison.Ordinal));
     }
 
     [Fact]
