@@ -7,9 +7,9 @@ using Game.UI.Common;
 namespace Game.App;
 
 /// <summary>
-/// The layout of the battle scene "Scene": the pitched battle camera with its manager, the weather, the
-/// root that places the level, the flow controller and the pointer input; over them a plain strip with the
-/// level, the time left and the parts, and the way back, until the battle interface lands.
+/// The layout of the battle scene "Scene": the pitched battle camera with its manager, the weather (with the
+/// night veil), the root that places the level, the flow controller and the pointer input; over them the battle
+/// interface and, until the result panels land, the outcome and the way back.
 /// </summary>
 public static class BattleScene
 {

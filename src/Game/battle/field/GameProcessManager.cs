@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.App;
+using Game.Battle.Towers;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using static Game.Data.Saves.PlayerTutorialData;
@@ -103,6 +104,7 @@ public partial class GameProcessManager : CoreBehaviour
         GameSpeed = 1f;
         _rescues = 0;
         currentCreateXRZ = 0;
+        Tower.anyTowerIsBuilding = false;
         SetTimeScaleDefault();
     }
 
@@ -139,6 +141,7 @@ public partial class GameProcessManager : CoreBehaviour
         drawCardCount = 0;
         notDrawAttackCardCount = 0;
         drawCardLevel = 0;
+        TowerGamingData.createTime = 0;
         playing = true;
         if (Level.singleton?.home is { } home) home.OnGetDamage += HomeGetDamage;
         WeatherManager.singleton?.ChangeRounder(LoadingLevel.dayNight);

@@ -61,6 +61,8 @@ public partial class Level : CoreBehaviour
         base.Start();
         GiveStuffColliders();
         BuildNavigation();
+        // Boss levels show the boss bar again when the boss is there.
+        if (Game.UI.Battle.GamePanelUI.singleton?.bossHealthUI is { } bossBar) bossBar.Hide();
         TutorialOnStart();
     }
 
