@@ -12,7 +12,8 @@ namespace Game.Tests.UI.Meta.Rewards;
 /// <summary>The menu's box panel and shard choice serving a saved reward queue, across a quit.</summary>
 public class QueuedBoxTests
 {
-    private static readonly PendingRewards Store = PlayerGiftCodeData.pending;
+    // A store of the test's own: the gift panel's store is paid by the gift panel itself at each menu start.
+    private static readonly PendingRewards Store = new(PlayerDataType.giftCode, "queuedBoxTestRewards");
 
     // Runs the queue's hook each frame until the box panel opens (or the queue is empty), then skips and closes the opening; returns its gold.
     private static int PayOneBox(GameFlowHost game, RewardQueue queue)
