@@ -21,7 +21,7 @@ namespace Desktop;
 internal static class Preview
 {
     public static readonly string[] Windows = ["privacy", "agreement", "notice", "consent", "login", "advert", "video", "toast", "details", "dialog", "guide",
-        "shop", "team", "research", "chapters", "box", "boxend", "shards", "towers", .. Game.UI.Meta.MetaPreviews.Names];
+        "shop", "team", "research", "night", "chapters", "box", "boxend", "shards", "towers", .. Game.UI.Meta.MetaPreviews.Names];
 
     /// <summary>Opens <paramref name="window"/> a few frames after the next scene has loaded.</summary>
     public static void Open(string window)
@@ -84,6 +84,7 @@ internal sealed class PreviewDriver : Behaviour
             case "shop": MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Shop, 0f); break;
             case "team": MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Equipment, 0f); break;
             case "research": MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Research, 0f); break;
+            case "night": PlayPanel.singleton?.DayNightModeButton(); break;
             case "chapters": ChooseMapPanel.singleton?.Show(); break;
             case "box": OpenBoxPanelUI.singleton.Open(3); break;
             case "boxend":

@@ -72,6 +72,7 @@ public static class PlayPanelLayout
         shade.Color = new Color(0.05f, 0.05f, 0.25f, 0.35f);
         shade.RaycastTarget = false;
         panel.nightMask = [shade];
+        header.Transform.SetAsLastSibling();                             // the map's name stays bright at night
         var number = UiKit.Place(card.Transform, "LevelNumber", new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(300, 90));
         panel.levelNumberText = UiKit.Label(number, "1-1", 72, UiKit.Ink);
         panel.leftLevelBtn = Arrow(root, "LeftLevelButton", new Vector2(-450, 420), false, panel.LeftLevelOnClick);

@@ -89,6 +89,12 @@ public sealed partial class MainPanelRootUI : CoreBehaviour
         EnterPanel(name, panelChangeAnimTime);
     }
 
+    protected override void Start()
+    {
+        base.Start();
+        MenuHooks.ResumePendingRewards();
+    }
+
     protected override void Update() => UpdateDailyAwards();
 
     /// <summary>Forgets what this run remembered (the first page and the daily panels already opened).</summary>

@@ -1,4 +1,5 @@
 using Engine.UI;
+using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Common;
 using Game.UI.Meta.Gift;
@@ -83,6 +84,19 @@ public static class MenuHooks
     /// <summary>True while the month card's daily award, the sign-in panel or the seven-day panel is open.</summary>
     public static bool IsAnyDailyAwardPanelOpen() =>
         MonthCardDayAwardPanel.singleton is { isOpen: true } || LoginAwardPanel.singleton is { isOpen: true } || LoginAwardDay7Panel.singleton is { isOpen: true };
+
+    // ---- grants an earlier run claimed but did not pay ----
+
+    /// <summary>
+    /// Run when the menu starts: the panels whose saved reward queues still hold grants of an earlier run
+    /// are made now, so those grants are paid in this visit (the gift panel pays behind its closed frame;
+    /// the season pass opens and stays open until its queue is paid).
+    /// </summary>
+    public static void ResumePendingRewards()
+    {
+        GiftPackCanvasUI.PayPending();
+        if (PlayerGamePlusData.pending.Entries.Count > 0) GamePlusPanel.Open();
+    }
 
     /// <summary>The toast of a panel that is not in the game yet.</summary>
     public static void ComingSoon() => PopMsgPanel.singleton.ShowMsg(ComingSoonMessage, 1f);

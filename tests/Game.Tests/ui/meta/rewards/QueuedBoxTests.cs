@@ -12,24 +12,17 @@ namespace Game.Tests.UI.Meta.Rewards;
 /// <summary>The menu's box panel and shard choice serving a saved reward queue, across a quit.</summary>
 public class QueuedBoxTests
 {
-    // A store of the test's own: the gift panel's store is paid by the gift panel itself at each menu start.
-    private static readonly PendingRewards Store = new(PlayerDataType.giftCode, "queuedBoxTestRewards");
+    private static readonly PendingRewards Store = PlayerGiftCodeData.pending;
 
-    // Runs the queue's hook each frame until the box panel opens (or the queue is empty), then skips and closes the opening; returns its gold.
-    private static int PayOneBox(GameFlowHost game, RewardQueue queue)
+    // Waits for the box panel to open, skips and closes the opening; returns its gold.
+    private static int PayOneBox(GameFlowHost game)
     {
-        for (int i = 0; i < 30 && !OpenBoxPanelUI.IsOpenNow; i++)
-        {
-            queue.Update();
-            game.Step();
-        }
+        Assert.True(game.Host.StepUntil(() => OpenBoxPanelUI.IsOpenNow, 60));
         var panel = OpenBoxPanelUI.singleton;
-        Assert.True(panel.isOpen);
         panel.SkipOnClick();
         game.StepSeconds(0.3f);
         int gold = panel.awards.Where(t => t.towerID == TowerID.none).Sum(t => t.count);
         panel.Close();
-        game.Step();
         return gold;
     }
 
@@ -37,34 +30,29 @@ public class QueuedBoxTests
     public void A_quit_in_the_middle_of_a_queued_grant_pays_the_rest_once_on_the_next_start()
     {
         using var game = new GameFlowHost();
+        // Two boxes and 100 gold of a redeemed gift code are owed when the menu opens.
+        Store.Set([
+            new PendingRewards.Entry { type = (int)AwardType.box, count = 2, quality = 0 },
+            new PendingRewards.Entry { type = (int)AwardType.gold, count = 100 },
+        ], true);
+        game.Restart();
         game.Load(GameScenes.Main);
-        game.Step(2);
-        Store.ForgetCache();
-        var queue = new RewardQueue(Store);
-        queue.Add(new ReceiveData(AwardType.box, 2, 0));
-        queue.Add(new ReceiveData(AwardType.gold, 100, 0));
-        int gold = PlayerResourcesData.GetGold();
+        int boxGold = PayOneBox(game);                          // the first box, rolled and paid
+        Assert.Equal(boxGold, PlayerResourcesData.GetGold());
+        Assert.Equal([1, 100], PlayerGiftCodeData.pending.Entries.Select(e => e.count));
 
-        int boxGold = PayOneBox(game, queue);                   // the first box, rolled and paid
-        Assert.Equal(gold + boxGold, PlayerResourcesData.GetGold());
-        Assert.Equal([1, 100], Store.Entries.Select(e => e.count));
-
-        game.Restart();                                         // the game is quit here
+        game.Restart();                                         // the game is quit while the second waits
         game.Load(GameScenes.Main);
-        game.Step(2);
-        Store.ForgetCache();
-        var next = new RewardQueue(Store);
-        next.Restore();
-        Assert.Equal(2, next.Count);
-        boxGold += PayOneBox(game, next);                       // the second box
-        for (int i = 0; i < 10; i++)
-        {
-            next.Update();
-            game.Step();
-        }
-        Assert.Equal(0, next.Count);
-        Assert.Empty(Store.Entries);
-        Assert.Equal(gold + boxGold + 100, PlayerResourcesData.GetGold());
+        boxGold += PayOneBox(game);                             // the second box
+        game.StepSeconds(0.5f);
+        Assert.Empty(PlayerGiftCodeData.pending.Entries);
+        Assert.Equal(boxGold + 100, PlayerResourcesData.GetGold());
+        Assert.False(OpenBoxPanelUI.IsOpenNow);
+
+        game.Restart();                                         // and nothing is paid twice
+        game.Load(GameScenes.Main);
+        game.StepSeconds(1f);
+        Assert.Equal(boxGold + 100, PlayerResourcesData.GetGold());
         Assert.False(OpenBoxPanelUI.IsOpenNow);
     }
 
@@ -90,5 +78,25 @@ public class QueuedBoxTests
         Assert.True(ChooseShardPanel.IsOpenNow);
         queue.Update();
         Assert.Equal(1, queue.receives.Peek().count);                       // held while the choice is open
+    }
+
+    [Fact]
+    public void Grants_a_quit_left_in_the_gift_and_season_pass_queues_are_paid_when_the_menu_next_opens()
+    {
+        using var game = new GameFlowHost();
+        PlayerGiftCodeData.pending.Set([new PendingRewards.Entry { type = (int)AwardType.gold, count = 100 }], true);
+        PlayerGamePlusData.pending.Set([new PendingRewards.Entry { type = (int)AwardType.silver, count = 5 }], true);
+        game.Restart();
+        game.Load(GameScenes.Main);
+        game.StepSeconds(0.5f);
+        Assert.Equal(100, PlayerResourcesData.GetGold());
+        Assert.Equal(5, PlayerResourcesData.GetSilver());
+        Assert.True(Game.UI.Meta.Pass.GamePlusPanel.singleton is { isOpen: true });   // the pass shows what it paid
+        Assert.Empty(PlayerGiftCodeData.pending.Entries);
+        Assert.Empty(PlayerGamePlusData.pending.Entries);
+
+        game.Load(GameScenes.Main);                                          // nothing is paid twice
+        game.StepSeconds(0.5f);
+        Assert.Equal((100, 5), (PlayerResourcesData.GetGold(), PlayerResourcesData.GetSilver()));
     }
 }
