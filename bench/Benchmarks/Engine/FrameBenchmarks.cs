@@ -27,7 +27,7 @@ public class FrameBenchmarks
     private ISpin[] spinners = [];
 
     [Params(1000)]
-    public int Objects { get; set; }
+    public int Objects { get; set; } = 1000;
 
     [GlobalSetup]
     public void Setup()

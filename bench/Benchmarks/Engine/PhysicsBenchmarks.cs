@@ -27,10 +27,10 @@ public class PhysicsBenchmarks
     private readonly List<Rigidbody> movers = new();
 
     [Params(300)]
-    public int Bodies { get; set; }
+    public int Bodies { get; set; } = 300;
 
     [Params(500)]
-    public int Triggers { get; set; }
+    public int Triggers { get; set; } = 500;
 
     [GlobalSetup]
     public void Setup()

@@ -6,15 +6,18 @@ using Engine.UI;
 namespace Benchmarks.Engine;
 
 /// <summary>
-/// A 200-element canvas: a clipped scroll list laid out by a vertical group sized by a fitter, 40 rows of a
-/// background, an icon, a label, a count and a button. "LayoutAndHitTest" is the canvas refresh (walk,
-/// layout, clipping) plus one hit test at a moving point; "Frame" is a whole headless frame with the mouse
-/// moving over the list (two refreshes, pointer events, hover tints, drawing through the null backend).
+/// A canvas holding a clipped scroll list laid out by a vertical group sized by a fitter: 40 or 160 rows of a
+/// background, an icon, a label, a count and a button, about 14 of them in view. "LayoutAndHitTest" is the
+/// canvas refresh (walk, layout, clipping) plus one hit test at a moving point; "Frame" is a whole headless
+/// frame with the mouse moving over the list (two refreshes, pointer events, hover tints, drawing through
+/// the null backend, texts laid out onto its glyph pages). Nothing but the hover changes, so the canvas
+/// should cost next to nothing, and 160 rows within twice 40.
 /// </summary>
 [MemoryDiagnoser]
 public class UIBenchmarks
 {
-    private const int Rows = 40;
+    [Params(40, 160)]
+    public int Rows { get; set; } = 40;
     private HeadlessHost host = null!;
     private CanvasSystem canvases = null!;
     private int frame;

@@ -21,6 +21,12 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
+    /// <summary>Tells the canvases that a setting their layout reads changed.</summary>
+    internal void NoteLayoutChanged() => gameObject?.World.NoteLayoutChanged();
+
+    /// <summary>Tells the canvases that a setting their walk over the tree reads changed.</summary>
+    internal void NoteTreeChanged() => gameObject?.World.NoteHierarchyChanged();
+
     internal Component ShallowCopy() => (Component)MemberwiseClone();
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -78,6 +78,7 @@ internal sealed class Destroyer
             victim.IsDestroying = false;
         }
         world.NoteDestroyed(victims);
+        world.NoteHierarchyChanged();
     }
 
     private void DestroyComponentNow(Component c)
@@ -91,6 +92,7 @@ internal sealed class Destroyer
         }
         c.IsDestroyed = true;
         c.GameObject.RemoveComponentInternal(c);
+        world.NoteHierarchyChanged();
     }
 
     private static void Collect(GameObject go, List<GameObject> into)

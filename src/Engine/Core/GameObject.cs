@@ -91,6 +91,7 @@ public sealed partial class GameObject
         if (activeSelf == value || IsDestroyed) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        World.NoteHierarchyChanged();
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) World.OnHierarchyActiveChanged(this, isActive);
     }
@@ -115,6 +116,8 @@ public sealed partial class GameObject
         component.Attach(this);
         components.Add(component);
         ComponentVersion++;
+        if (component is UI.RectTransform) Transform.IsRect = true;
+        World.NoteHierarchyChanged();
         World.OnComponentAdded(component);
         return component;
     }
@@ -123,6 +126,7 @@ public sealed partial class GameObject
     {
         components.Remove(component);
         ComponentVersion++;
+        World.NoteHierarchyChanged();
     }
 
     /// <summary>Adds a copied component without callbacks; the copier raises them once all fields are fixed.</summary>
@@ -131,9 +135,15 @@ public sealed partial class GameObject
         component.Attach(this);
         components.Add(component);
         ComponentVersion++;
+        if (component is UI.RectTransform) Transform.IsRect = true;
+        World.NoteHierarchyChanged();
     }
 
-    internal void SetActiveSilently(bool value) => activeSelf = value;
+    internal void SetActiveSilently(bool value)
+    {
+        activeSelf = value;
+        World.NoteHierarchyChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -23,6 +23,9 @@ public sealed class Transform : Component
 
     // Colliders of this object that take part in physics: the physics hears of every move, so its broad
     // phase only refreshes what moved.
+    /// <summary>The object has a rectangle transform: an interface element, whose moves layout may read.</summary>
+    internal bool IsRect;
+
     internal int ColliderCount;
     internal Collider? SoleCollider; // the one collider, when there is exactly one
     internal PhysicsSystem? Physics;
@@ -50,19 +53,35 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            if (IsRect && value != localPosition) NoteLayoutMove();
+            localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var rotation = Quaternion.Normalize(value);
+            if (IsRect && rotation != localRotation) NoteLayoutMove();
+            localRotation = rotation;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            if (IsRect && value != localScale) NoteLayoutMove();
+            localScale = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -193,12 +212,19 @@ public sealed class Transform : Component
             localPosition = newParent is null ? worldPos : newParent.InverseTransformPoint(worldPos);
         }
         MarkDirty();
+        GameObject.World.NoteHierarchyChanged();
 
         bool isActive = GameObject.ActiveInHierarchy;
         if (wasActive != isActive) GameObject.World.OnHierarchyActiveChanged(GameObject, isActive);
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    /// <summary>An element inside an interface tree moved or turned: a layout may have placed it, so layout looks again.</summary>
+    private void NoteLayoutMove()
+    {
+        if (parent is { IsRect: true }) GameObject.World.NoteLayoutChanged();
+    }
 
     /// <summary>The index of this transform among its parent's children (or among the scene's roots).</summary>
     public int GetSiblingIndex() => parent is not null ? parent.children.IndexOf(this) : GameObject.Scene?.RootIndexOf(GameObject) ?? 0;
@@ -269,6 +295,7 @@ public sealed class Transform : Component
     {
         dirty = true;
         Version++;
+        GameObject.World.TransformStamp++;
         if (ColliderCount > 0) Physics?.NoteMoved(this);
         foreach (var child in children)
         {

@@ -285,6 +285,7 @@ public sealed partial class World : IDisposable
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
+        NoteHierarchyChanged();
         if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
         if (b.Enabled)
         {
@@ -301,6 +302,7 @@ public sealed partial class World : IDisposable
 
     internal void OnHierarchyActiveChanged(GameObject go, bool active)
     {
+        NoteHierarchyChanged();
         if (active)
         {
             if (constructionDepth > 0) pendingActivation.Add(go);
@@ -376,13 +378,38 @@ public sealed partial class World : IDisposable
 
     internal void NoteDestroyed(GameObject[] objects) => ObjectCount -= objects.Length;
 
+    /// <summary>
+    /// Bumped by every change of the object tree that walks over it must see: parents, sibling order,
+    /// activity, components added, removed, switched on or off, destroyed (and the interface settings
+    /// that such walks read). Canvases walk their trees again only when it moved.
+    /// </summary>
+    internal int HierarchyStamp { get; private set; }
+
+    /// <summary>Bumped by every change that layout may read (it moves with <see cref="HierarchyStamp"/> too); canvases lay out again only when it moved.</summary>
+    internal int LayoutStamp { get; private set; }
+
+    internal void NoteHierarchyChanged()
+    {
+        HierarchyStamp++;
+        LayoutStamp++;
+    }
+
+    internal void NoteLayoutChanged() => LayoutStamp++;
+
+    /// <summary>Bumped whenever any transform moves (or a parent of it does): screen boxes kept from before hold while it stays.</summary>
+    internal int TransformStamp;
+
     /// <summary>Bumped whenever an object changes layer, so lists filtered by layer know to filter again.</summary>
     internal int LayerVersion { get; set; }
 
     /// <summary>Raised when the order of children changes, so drawing can re-sort.</summary>
     public int HierarchyVersion { get; private set; }
 
-    internal void NoteHierarchyOrderChanged() => HierarchyVersion++;
+    internal void NoteHierarchyOrderChanged()
+    {
+        HierarchyVersion++;
+        NoteHierarchyChanged();
+    }
 
     internal void OnSceneUnloaded(Scene scene)
     {

@@ -102,6 +102,24 @@ public sealed class Font
         return units * emSize / unitsPerEm;
     }
 
+    /// <summary>
+    /// The box of a character's picture as the rasteriser makes it at em size <paramref name="emSize"/>, in
+    /// pixels from the top-left corner of its line (y down); false for a character that draws nothing.
+    /// </summary>
+    public bool GlyphBox(int codepoint, float emSize, out System.Numerics.Vector2 min, out System.Numerics.Vector2 max)
+    {
+        min = max = default;
+        if (!Lookup(codepoint).Present) return false;
+        float scale = StbTrueType.stbtt_ScaleForPixelHeight(info, RasterSize(emSize));
+        int x0, y0, x1, y1;
+        unsafe { StbTrueType.stbtt_GetCodepointBitmapBox(info, codepoint, scale, scale, &x0, &y0, &x1, &y1); }
+        if (x1 <= x0 || y1 <= y0) return false;
+        float baseline = ascent * scale;
+        min = new System.Numerics.Vector2(x0, baseline + y0);
+        max = new System.Numerics.Vector2(x1, baseline + y1);
+        return true;
+    }
+
     /// <summary>The width of one line of text (no line breaks considered), kerning included.</summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float emSize)
     {

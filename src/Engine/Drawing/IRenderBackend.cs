@@ -29,6 +29,20 @@ public interface IRenderBackend : IDisposable
     /// <summary>Draws indexed triangles with one texture and blend mode.</summary>
     void Draw(Texture texture, BlendMode blend, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<ushort> indices);
 
+    /// <summary>
+    /// The picture of one character at <paramref name="emSize"/>, with the pen <paramref name="penX"/> pixels
+    /// right of a line's top-left corner, rasterised into the backend's glyph atlas on first use. False when
+    /// it draws nothing (a blank) or the backend cannot say; text then draws through <see cref="DrawText"/>.
+    /// </summary>
+    bool TryGetGlyph(Font font, float emSize, int codepoint, float penX, out GlyphQuad glyph)
+    {
+        glyph = default;
+        return false;
+    }
+
+    /// <summary>Whether <see cref="TryGetGlyph"/> answers at all, so text can keep its glyphs instead of drawing them one by one.</summary>
+    bool HasGlyphAtlas => false;
+
     /// <summary>Turns text into textured glyph quads added to <paramref name="batch"/>.</summary>
     void DrawText(DrawBatch batch, Font font, float emSize, string text, int start, int length, Vector2 topLeft, in Matrix4x4 transform, Color color);
 

@@ -4,10 +4,22 @@ namespace Engine;
 
 /// <summary>
 /// The headless backend: draws nothing, but counts what it was given so tests can see that drawing happened.
+/// Text is laid out glyph by glyph onto headless atlas pages as the drawing backend lays it out, so its
+/// quads reach the batches (and the counts) as drawn text does.
 /// </summary>
 public sealed class NullRenderBackend : IRenderBackend
 {
+    private readonly HeadlessGlyphAtlas glyphs = new();
+
     public bool DrawsPixels => false;
+
+    public bool HasGlyphAtlas => true;
+
+    /// <summary>Headless glyph pages made so far.</summary>
+    public int GlyphPages => glyphs.PageCount;
+
+    public bool TryGetGlyph(Font font, float emSize, int codepoint, float penX, out GlyphQuad glyph) =>
+        glyphs.TryGet(font, emSize, codepoint, penX, out glyph);
 
     /// <summary>Batches drawn in the last frame.</summary>
     public int DrawCalls { get; private set; }

@@ -16,6 +16,9 @@ public static class Screen
     /// <summary>Where the drawing area lies in the window, in window pixels (origin top-left, as the mouse reports).</summary>
     public static Rect WindowArea { get; private set; } = new(0, 0, ReferenceWidth, ReferenceHeight);
 
+    /// <summary>The part of the screen clear of notches and rounded corners: all of it on a desktop.</summary>
+    public static Rect SafeArea => new(0, 0, Width, Height);
+
     /// <summary>Turns a window position (origin top-left, y down) into a screen position (origin bottom-left, y up).</summary>
     public static System.Numerics.Vector2 WindowToScreen(System.Numerics.Vector2 window)
     {

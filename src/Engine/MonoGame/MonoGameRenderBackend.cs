@@ -34,6 +34,8 @@ public sealed class MonoGameRenderBackend : IRenderBackend
     private readonly GlyphSink glyphs;
     private readonly Dictionary<Texture2D, Texture> atlases = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture2D> uploaded = new();
+    private readonly Dictionary<(Font Font, float Size, int Codepoint, float PenX), GlyphQuad?> glyphQuads = new();
+    private readonly Dictionary<int, string> glyphStrings = new();
     private VertexPositionColorTexture[] vertexBuffer = new VertexPositionColorTexture[4096];
     private short[] indexBuffer = new short[6144];
 
@@ -163,8 +165,35 @@ public sealed class MonoGameRenderBackend : IRenderBackend
         return native;
     }
 
-    public void DrawText(DrawBatch batch, Font font, float emSize, string text, int start, int length,
-        System.Numerics.Vector2 topLeft, in System.Numerics.Matrix4x4 transform, Color color)
+    public bool HasGlyphAtlas => true;
+
+    /// <summary>One character drawn once into a capture instead of a batch; kept, so later frames only look it up.</summary>
+    public bool TryGetGlyph(Font font, float emSize, int codepoint, float penX, out GlyphQuad glyph)
+    {
+        var key = (font, emSize, codepoint, penX);
+        if (!glyphQuads.TryGetValue(key, out var known))
+        {
+            var spriteFont = SystemOf(font).GetFont(font.RasterSize(emSize));
+            glyphs.BeginCapture();
+            spriteFont.DrawText(glyphs, GlyphString(codepoint), new XnaVector2(penX, 0f), XnaColor.White);
+            known = glyphs.EndCapture();
+            glyphQuads[key] = known;
+        }
+        glyph = known.GetValueOrDefault();
+        return known.HasValue;
+    }
+
+    private string GlyphString(int codepoint)
+    {
+        if (!glyphStrings.TryGetValue(codepoint, out var s))
+        {
+            s = codepoint is >= 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF) ? char.ConvertFromUtf32(codepoint) : "?";
+            glyphStrings[codepoint] = s;
+        }
+        return s;
+    }
+
+    private static FontSystem SystemOf(Font font)
     {
         if (font.Native is not FontSystem system)
         {
@@ -172,7 +201,13 @@ public sealed class MonoGameRenderBackend : IRenderBackend
             system.AddFont(font.Data);
             font.Native = system;
         }
-        var spriteFont = system.GetFont(font.RasterSize(emSize));
+        return system;
+    }
+
+    public void DrawText(DrawBatch batch, Font font, float emSize, string text, int start, int length,
+        System.Numerics.Vector2 topLeft, in System.Numerics.Matrix4x4 transform, Color color)
+    {
+        var spriteFont = SystemOf(font).GetFont(font.RasterSize(emSize));
         glyphs.Begin(batch, transform);
         var packed = new XnaColor { PackedValue = DrawVertex.Pack(color) };
         spriteFont.DrawText(glyphs, new StringSegment(text, start, length), new XnaVector2(topLeft.X, topLeft.Y), packed);
@@ -205,6 +240,7 @@ public sealed class MonoGameRenderBackend : IRenderBackend
         foreach (var t in uploaded) t.Dispose();
         uploaded.Clear();
         atlases.Clear();
+        glyphQuads.Clear();
     }
 
     /// <summary>Receives FontStashSharp's glyph quads and adds them to the batch in the caller's space.</summary>
@@ -212,6 +248,8 @@ public sealed class MonoGameRenderBackend : IRenderBackend
     {
         private DrawBatch? batch;
         private System.Numerics.Matrix4x4 transform;
+        private bool capturing;
+        private GlyphQuad? captured;
 
         public GraphicsDevice GraphicsDevice => owner.device;
 
@@ -219,11 +257,33 @@ public sealed class MonoGameRenderBackend : IRenderBackend
         {
             batch = target;
             transform = m;
+            capturing = false;
+        }
+
+        /// <summary>Keeps the first quad drawn from now on instead of batching it.</summary>
+        public void BeginCapture()
+        {
+            capturing = true;
+            captured = null;
+        }
+
+        public GlyphQuad? EndCapture()
+        {
+            capturing = false;
+            return captured;
         }
 
         public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
             ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
         {
+            if (capturing)
+            {
+                captured ??= new GlyphQuad(owner.Wrap(texture),
+                    new System.Numerics.Vector2(topLeft.Position.X, topLeft.Position.Y), new System.Numerics.Vector2(bottomRight.Position.X, bottomRight.Position.Y),
+                    new System.Numerics.Vector2(topLeft.TextureCoordinate.X, topLeft.TextureCoordinate.Y),
+                    new System.Numerics.Vector2(bottomRight.TextureCoordinate.X, bottomRight.TextureCoordinate.Y));
+                return;
+            }
             if (batch is null) return;
             batch.AddQuad(owner.Wrap(texture), BlendMode.Alpha, Convert(topLeft), Convert(topRight), Convert(bottomLeft), Convert(bottomRight));
         }

@@ -393,23 +393,29 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (++stepStamp == 0) stepStamp = 1;
         currentCount = 0;
 
-        // Pairs within the cells: each cell pairs its triggers with what it lists.
+        // Pairs within the cells: each cell pairs its triggers (listed first) with what it lists. Each pair is
+        // looked at once, and narrowed as from its trigger's side (the one of lower id when both are).
         for (int cell = 0, cells = grid.CellSpan; cell < cells; cell++)
         {
-            var entries = grid.CellAt(cell, out int x, out int z);
-            if (entries.Length < 2) continue;
-            for (int a = 0; a < entries.Length; a++)
+            var entries = grid.CellAt(cell, out int x, out int z, out int triggers);
+            if (triggers == 0 || entries.Length < 2) continue;
+            int triggerLayers = 0;
+            for (int a = 0; a < triggers; a++) triggerLayers |= entries[a].LayerBit;
+            for (int a = 0; a < triggers; a++)
             {
                 ref readonly var t = ref entries[a];
-                if (!t.IsTrigger) continue;
                 int meets = layers.MaskOf(LayerOfBit(t.LayerBit));
-                for (int b = 0; b < entries.Length; b++)
+                // Other triggers after this one, unless no trigger here is on a layer this one meets.
+                int from = (meets & triggerLayers) != 0 ? a + 1 : triggers;
+                for (int b = from; b < entries.Length; b++)
                 {
                     ref readonly var c = ref entries[b];
-                    if ((meets & c.LayerBit) == 0 || b == a || (c.IsTrigger && c.Id < t.Id)) continue;
+                    if ((meets & c.LayerBit) == 0) continue;
                     // A pair shares several cells; take it only in the first cell of their common area.
                     if (x != Math.Max(t.X0, c.X0) || z != Math.Max(t.Z0, c.Z0) || !proxies[t.Slot].Overlaps(proxies[c.Slot])) continue;
-                    Consider(t.Slot, c.Slot);
+                    // Two triggers: the one of lower id looks at the pair (the layer matrix is symmetric).
+                    if (b < triggers && c.Id < t.Id) Consider(c.Slot, t.Slot);
+                    else Consider(t.Slot, c.Slot);
                 }
             }
         }

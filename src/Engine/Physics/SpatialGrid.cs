@@ -21,6 +21,7 @@ internal sealed class SpatialGrid
     private readonly Dictionary<long, int> cellOf = new();
     private Entry[][] items = new Entry[64][];
     private int[] counts = new int[64];
+    private int[] triggerCounts = new int[64]; // a cell lists its triggers first
     private long[] keys = new long[64];
     private int[] free = new int[64];
     private int used, freeCount;
@@ -39,11 +40,12 @@ internal sealed class SpatialGrid
     /// <summary>How many cell numbers are in use (some of them empty); walk them with <see cref="CellAt"/>.</summary>
     public int CellSpan => used;
 
-    /// <summary>The colliders of cell number <paramref name="cell"/> and the cell's place.</summary>
-    public ReadOnlySpan<Entry> CellAt(int cell, out int x, out int z)
+    /// <summary>The colliders of cell number <paramref name="cell"/>, its triggers first (<paramref name="triggers"/> of them), and the cell's place.</summary>
+    public ReadOnlySpan<Entry> CellAt(int cell, out int x, out int z, out int triggers)
     {
         x = (int)(keys[cell] >> 32);
         z = (int)keys[cell];
+        triggers = triggerCounts[cell];
         return new ReadOnlySpan<Entry>(items[cell], 0, counts[cell]);
     }
 
@@ -99,8 +101,17 @@ internal sealed class SpatialGrid
                 for (int k = 0, n = counts[cell]; k < n; k++)
                 {
                     if (list[k].Slot != slot) continue;
-                    list[k].LayerBit = layerBit;
-                    list[k].IsTrigger = isTrigger;
+                    var entry = list[k];
+                    entry.LayerBit = layerBit;
+                    if (entry.IsTrigger == isTrigger)
+                    {
+                        list[k] = entry;
+                        break;
+                    }
+                    entry.IsTrigger = isTrigger;
+                    TakeAt(cell, k);
+                    Append(cell, entry);
+                    break;
                 }
             }
         }
@@ -131,6 +142,7 @@ internal sealed class SpatialGrid
     {
         cellOf.Clear();
         Array.Clear(counts);
+        Array.Clear(triggerCounts);
         used = freeCount = 0;
         hasBounds = boundsStale = false;
     }
@@ -145,32 +157,58 @@ internal sealed class SpatialGrid
             {
                 Array.Resize(ref items, cell * 2);
                 Array.Resize(ref counts, cell * 2);
+                Array.Resize(ref triggerCounts, cell * 2);
                 Array.Resize(ref keys, cell * 2);
                 Array.Resize(ref free, cell * 2);
             }
             items[cell] ??= new Entry[8];
-            counts[cell] = 0;
+            counts[cell] = triggerCounts[cell] = 0;
             keys[cell] = key;
             cellOf.Add(key, cell);
         }
+        Append(cell, entry);
+    }
+
+    private void Append(int cell, in Entry entry)
+    {
         ref var list = ref items[cell];
         if (counts[cell] == list.Length) Array.Resize(ref list, list.Length * 2);
-        list[counts[cell]++] = entry;
+        int n = counts[cell]++;
+        if (entry.IsTrigger)
+        {
+            int t = triggerCounts[cell]++;
+            list[n] = list[t];
+            list[t] = entry;
+        }
+        else list[n] = entry;
+    }
+
+    /// <summary>Takes entry <paramref name="k"/> out of a cell, keeping its triggers first.</summary>
+    private void TakeAt(int cell, int k)
+    {
+        var list = items[cell];
+        int last = --counts[cell];
+        if (k < triggerCounts[cell])
+        {
+            int lastTrigger = --triggerCounts[cell];
+            list[k] = list[lastTrigger];
+            list[lastTrigger] = list[last];
+        }
+        else list[k] = list[last];
+        list[last] = default;
     }
 
     private void Take(int x, int z, int slot)
     {
         if (!cellOf.TryGetValue(Key(x, z), out int cell)) return;
         var list = items[cell];
-        int n = counts[cell];
-        for (int k = 0; k < n; k++)
+        for (int k = 0, n = counts[cell]; k < n; k++)
         {
             if (list[k].Slot != slot) continue;
-            list[k] = list[n - 1];
-            counts[cell] = --n;
+            TakeAt(cell, k);
             break;
         }
-        if (n > 0) return;
+        if (counts[cell] > 0) return;
         cellOf.Remove(keys[cell]);
         free[freeCount++] = cell;
         if (cellOf.Count == 0) hasBounds = boundsStale = false;

@@ -28,8 +28,9 @@ public sealed class SkeletonRenderer : Renderer
     }
 
     /// <summary>
-    /// The box of the posed parts' sprites, worked out again when the pose changes; known only for the
-    /// sprite drawer, whose quads it follows.
+    /// A box round the posed parts' sprites, known only for the sprite drawer, whose quads it follows. Each
+    /// part's sprite is taken as the square of its farthest corner (found once per skeleton data), carried
+    /// by the part's transform; the box is worked out again when the pose changes.
     /// </summary>
     protected internal override bool GetLocalBounds(out Vector3 min, out Vector3 max)
     {
@@ -41,20 +42,19 @@ public sealed class SkeletonRenderer : Renderer
         {
             boundsPose = pose;
             boundsVersion = pose.Version;
-            hasBounds = false;
+            var reach = PartReach(s, pose);
             var lo = new Vector2(float.MaxValue);
             var hi = new Vector2(float.MinValue);
-            for (int i = 0; i < pose.Count; i++)
+            hasBounds = false;
+            for (int i = 0; i < pose.Count && i < reach.Length; i++)
             {
-                if (s.GetPartSprite(i) is not Sprite sprite || sprite.Rect.Width <= 0f || sprite.Rect.Height <= 0f) continue;
-                ref readonly var part = ref pose[i];
-                var b = sprite.LocalBounds;
-                foreach (var corner in (ReadOnlySpan<Vector2>)[new(b.XMin, b.YMin), new(b.XMax, b.YMin), new(b.XMin, b.YMax), new(b.XMax, b.YMax)])
-                {
-                    var p = Vector2.Transform(corner, part.World);
-                    lo = Vector2.Min(lo, p);
-                    hi = Vector2.Max(hi, p);
-                }
+                float r = reach[i];
+                if (r <= 0f) continue;
+                ref readonly var m = ref pose[i].World;
+                var origin = new Vector2(m.M31, m.M32);
+                var extent = new Vector2(r * (MathF.Abs(m.M11) + MathF.Abs(m.M21)), r * (MathF.Abs(m.M12) + MathF.Abs(m.M22)));
+                lo = Vector2.Min(lo, origin - extent);
+                hi = Vector2.Max(hi, origin + extent);
                 hasBounds = true;
             }
             boundsMin = new Vector3(lo, 0f);
@@ -65,6 +65,24 @@ public sealed class SkeletonRenderer : Renderer
         return true;
     }
 
+    private SkeletonData? reachData;
+    private float[] reach = [];
+
+    /// <summary>Per part, the largest coordinate of its sprite's corners (0 for a part that draws nothing).</summary>
+    private float[] PartReach(SkeletonComponent s, SkeletonPose pose)
+    {
+        if (reachData == pose.Data && reach.Length == pose.Count) return reach;
+        reachData = pose.Data;
+        reach = new float[pose.Count];
+        for (int i = 0; i < reach.Length; i++)
+        {
+            if (s.GetPartSprite(i) is not Sprite sprite || sprite.Rect.Width <= 0f || sprite.Rect.Height <= 0f) continue;
+            var b = sprite.LocalBounds;
+            reach[i] = MathF.Max(MathF.Max(MathF.Abs(b.XMin), MathF.Abs(b.XMax)), MathF.Max(MathF.Abs(b.YMin), MathF.Abs(b.YMax)));
+        }
+        return reach;
+    }
+
     protected override void OnCloned()
     {
         base.OnCloned();
@@ -72,5 +90,7 @@ public sealed class SkeletonRenderer : Renderer
         system = null;
         boundsPose = null;
         boundsVersion = -1;
+        reachData = null;
+        reach = [];
     }
 }

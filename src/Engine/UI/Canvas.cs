@@ -31,17 +31,41 @@ public sealed class Canvas : Behaviour, ICanvasRenderer
     public int SortingOrder { get; set; }
 
     /// <summary>A nested canvas that sorts (and draws) on its own.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            NoteTreeChanged();
+        }
+    }
 
     /// <summary>Screen pixels per canvas unit: the root rectangle is the screen size divided by it.</summary>
     public float ScaleFactor
     {
         get => scaleFactor;
-        set => scaleFactor = float.IsFinite(value) && value > 0f ? value : 1f;
+        set
+        {
+            float factor = float.IsFinite(value) && value > 0f ? value : 1f;
+            if (factor == scaleFactor) return;
+            scaleFactor = factor;
+            NoteLayoutChanged();
+        }
     }
 
     /// <summary>Sprites' pixels per unit that count as one canvas unit per sprite pixel.</summary>
-    public float ReferencePixelsPerUnit { get; set; } = 100f;
+    public float ReferencePixelsPerUnit
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            NoteLayoutChanged();
+        }
+    } = 100f;
 
     /// <summary>Distance in front of the camera of a camera canvas.</summary>
     public float PlaneDistance { get; set; } = 100f;
@@ -165,10 +189,16 @@ public sealed class Canvas : Behaviour, ICanvasRenderer
         var worldToScreen = WorldToScreenMatrix();
         var entries = Tree.Entries;
         var clips = Tree.Clips;
+        int stamp = Tree.ViewStamp(this, worldToScreen);
+        var world = GameObject.World;
+        bool current = Tree.IsCurrent(world);
+        int pass = Tree.DrawPass(world, stamp);
         int clip = -1;
         for (int i = 0; i < entries.Length; i++)
         {
-            ref readonly var e = ref entries[i];
+            ref var e = ref entries[i];
+            // Outside its mask last time, and nothing has moved or changed since: still outside.
+            if (e.Culled && e.DrawPass == pass && current && !e.ChangesOnItsOwn) continue;
             var graphic = e.Graphic;
             if (!e.Visible || graphic.IsDestroyed || !graphic.Enabled || !graphic.GameObject.ActiveInHierarchy) continue;
             if (e.Clip != clip)
@@ -178,10 +208,57 @@ public sealed class Canvas : Behaviour, ICanvasRenderer
             }
             if (clip >= 0 && (clips[clip].Screen.Width <= 0f || clips[clip].Screen.Height <= 0f)) continue;
             if (e.Alpha <= 0f) continue;
+            e.Culled = clip >= 0 && OutsideClip(ref e, clips[clip].Screen, worldToScreen, stamp);
+            e.DrawPass = pass;
+            if (e.Culled) continue;
             try { graphic.Draw(batch, worldToScreen, e.Alpha); }
             catch (Exception ex) { Tree.ReportOnce(graphic, ex, "drawing"); }
         }
         if (clip >= 0) batch.SetScissor(null);
+    }
+
+    /// <summary>
+    /// True when the entry's mesh (with what its drawing may reach past it) lies wholly outside its mask on the
+    /// screen, so the scissor would hide all of it; such an entry is not drawn. The mesh is brought up to date
+    /// either way.
+    /// </summary>
+    private static bool OutsideClip(ref CanvasTree.Entry e, Rect clip, in Matrix4x4 worldToScreen, int stamp)
+    {
+        var graphic = e.Graphic;
+        graphic.GetMesh();
+        var t = graphic.Transform;
+        if (e.DrawView != stamp || e.DrawMesh != graphic.MeshVersion || e.DrawTransform != t.Version)
+        {
+            e.DrawView = stamp;
+            e.DrawMesh = graphic.MeshVersion;
+            e.DrawTransform = t.Version;
+            if (!graphic.MeshBounds(out var min, out var max))
+            {
+                e.DrawBounds = default; // nothing to draw: nowhere on the screen
+                return true;
+            }
+            float pad = graphic.DrawOverhang;
+            min -= new Vector3(pad, pad, 0f);
+            max += new Vector3(pad, pad, 0f);
+            var m = t.LocalToWorldMatrix * worldToScreen;
+            float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z);
+                var s = Vector3.Transform(corner, m);
+                xMin = MathF.Min(xMin, s.X);
+                yMin = MathF.Min(yMin, s.Y);
+                xMax = MathF.Max(xMax, s.X);
+                yMax = MathF.Max(yMax, s.Y);
+            }
+            e.DrawBounds = float.IsFinite(xMin + yMin + xMax + yMax)
+                ? Rect.MinMax(xMin, yMin, xMax, yMax)
+                : Rect.MinMax(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
+        }
+        if (!graphic.MeshBounds(out _, out _)) return true;
+        var b = e.DrawBounds;
+        const float slack = 2f; // pixels
+        return b.XMax + slack < clip.XMin || b.XMin - slack > clip.XMax || b.YMax + slack < clip.YMin || b.YMin - slack > clip.YMax;
     }
 
     protected override void OnEnable()

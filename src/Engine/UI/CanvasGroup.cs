@@ -12,17 +12,50 @@ public sealed class CanvasGroup : Behaviour, IAlphaTarget
     public float Alpha
     {
         get => alpha;
-        set => alpha = float.IsFinite(value) ? Mathf.Clamp01(value) : 1f;
+        set
+        {
+            float clamped = float.IsFinite(value) ? Mathf.Clamp01(value) : 1f;
+            if (clamped == alpha) return;
+            alpha = clamped;
+            NoteTreeChanged();
+        }
     }
 
     /// <summary>Buttons, toggles and other controls below answer input.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            NoteTreeChanged();
+        }
+    } = true;
 
     /// <summary>Elements below can be hit by the pointer (and so hide what lies beneath them).</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
+            field = value;
+            NoteTreeChanged();
+        }
+    } = true;
 
     /// <summary>Start afresh here: groups above do not count below this one.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
+            field = value;
+            NoteTreeChanged();
+        }
+    }
 
     /// <summary>Whether groups on <paramref name="gameObject"/> and above let its controls be used.</summary>
     public static bool AllowsInteraction(GameObject gameObject)

@@ -5,8 +5,8 @@ namespace Engine.UI;
 /// <summary>
 /// Keeps the enabled canvases of a world and brings them up to date twice a frame: before the pointer
 /// events (so the hit test sees this frame's layout) and after the late updates (so drawing does). Each
-/// refresh fits screen canvases to the screen, walks every canvas tree, runs its layout and finds its
-/// clipping rectangles.
+/// refresh fits screen canvases to the screen, walks a canvas tree again when the object tree changed,
+/// lays it out again when something its layout reads changed, and finds its clipping rectangles.
 /// </summary>
 public sealed class CanvasSystem : EngineSystem
 {
@@ -54,9 +54,22 @@ public sealed class CanvasSystem : EngineSystem
             try
             {
                 c.FitToScreen();
-                c.Tree.Collect(c);
-                c.Tree.Layout();
-                c.Tree.ComputeClips(c);
+                var tree = c.Tree;
+                var world = c.GameObject.World;
+                if (tree.WalkedStamp != world.HierarchyStamp || tree.WalkedFrom != c)
+                {
+                    tree.Collect(c);
+                    tree.WalkedStamp = world.HierarchyStamp;
+                    tree.WalkedFrom = c;
+                }
+                if (tree.LaidOutStamp != world.LayoutStamp)
+                {
+                    // Run until a layout changes nothing: that one would change nothing again until something it reads does.
+                    int before = world.LayoutStamp;
+                    tree.Layout();
+                    tree.LaidOutStamp = world.LayoutStamp == before ? before : -1;
+                }
+                tree.ComputeClips(c);
             }
             catch (Exception e) { Log.Exception(e, $"updating canvas {c} failed"); }
         }

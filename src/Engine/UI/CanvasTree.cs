@@ -6,8 +6,9 @@ namespace Engine.UI;
 /// <summary>
 /// One canvas's elements as last walked: its graphics in draw order with the alpha, raycast blocking and
 /// clipping that their canvas groups and masks give them, the raycast filters above each, and its layout
-/// components parent first. Walked again every frame; its lists are reused, so a steady canvas allocates
-/// nothing.
+/// components parent first. Walked again only after the object tree changed, and laid out again only after
+/// something layout reads changed (or the last layout still moved something); its lists are reused, so a
+/// steady canvas allocates nothing and costs next to nothing.
 /// </summary>
 internal sealed class CanvasTree
 {
@@ -26,6 +27,16 @@ internal sealed class CanvasTree
         public bool Raycastable;
         public bool Visible;
         public int Clip;
+
+        // The rectangle on the screen, as of the transform, shape and view it was found at.
+        public Rect HitBounds;
+        public int HitTransform, HitShape, HitView, HitPass;
+
+        // The mesh on the screen, as of the mesh, transform and view it was found at.
+        public Rect DrawBounds;
+        public int DrawMesh, DrawTransform, DrawView, DrawPass;
+        public bool Culled;
+        public bool ChangesOnItsOwn;
     }
 
     internal struct Clip
@@ -43,9 +54,101 @@ internal sealed class CanvasTree
     private readonly HashSet<object> reported = new(ReferenceEqualityComparer.Instance);
     private bool hasControllers;
 
+    /// <summary>The world's hierarchy stamp at the last walk, and its layout stamp after the last layout that changed nothing; -1 for none.</summary>
+    internal int WalkedStamp = -1, LaidOutStamp = -1;
+    internal Canvas? WalkedFrom;
+
+    // While nothing moved, nothing changed shape and the view stayed, the entries' screen boxes (and whether
+    // each lies outside its mask) hold without looking at their objects: a pass number stands for that.
+    private (int Transforms, int Layout, int View) hitKey = (-1, -1, -1), drawKey = (-1, -1, -1);
+    private int hitPass, drawPass;
+
+    /// <summary>The pass for which entry screen boxes were checked; a new one when anything they depend on changed.</summary>
+    internal int HitPass(World world, int view)
+    {
+        var key = (world.TransformStamp, world.LayoutStamp, view);
+        if (key != hitKey)
+        {
+            hitKey = key;
+            hitPass++;
+        }
+        return hitPass;
+    }
+
+    internal int DrawPass(World world, int view)
+    {
+        var key = (world.TransformStamp, world.LayoutStamp, view);
+        if (key != drawKey)
+        {
+            drawKey = key;
+            drawPass++;
+        }
+        return drawPass;
+    }
+
+    /// <summary>True while the entries are the tree as it stands: nothing in the object tree changed since the walk.</summary>
+    internal bool IsCurrent(World world) => WalkedStamp == world.HierarchyStamp;
+
+    // How the canvas's world meets the screen: the screen boxes kept on the entries hold while it stays.
+    private Matrix4x4 view;
+    private Camera? viewCamera;
+    private int viewStamp = 1;
+
+    /// <summary>Notes the canvas's current view; a change makes every kept screen box stale.</summary>
+    internal int ViewStamp(Canvas canvas, in Matrix4x4 worldToScreen)
+    {
+        var camera = canvas.EventCamera;
+        if (worldToScreen != view || camera != viewCamera)
+        {
+            view = worldToScreen;
+            viewCamera = camera;
+            viewStamp++;
+        }
+        return viewStamp;
+    }
+
+    /// <summary>False when the screen point surely lies outside the entry's rectangle: outside the box round its corners on the screen.</summary>
+    private static bool MayHit(ref Entry e, Canvas canvas, int stamp, Vector2 screenPoint)
+    {
+        var rect = e.Graphic.RectTransform;
+        var t = rect.Transform;
+        if (e.HitView != stamp || e.HitTransform != t.Version || e.HitShape != rect.Version)
+        {
+            Span<Vector3> corners = stackalloc Vector3[4];
+            rect.GetWorldCorners(corners);
+            e.HitBounds = ScreenBox(canvas, corners);
+            e.HitView = stamp;
+            e.HitTransform = t.Version;
+            e.HitShape = rect.Version;
+        }
+        return BoxHolds(e.HitBounds, screenPoint);
+    }
+
+    private static bool BoxHolds(Rect b, Vector2 screenPoint)
+    {
+        const float slack = 1f; // pixels, against rounding
+        return screenPoint.X >= b.XMin - slack && screenPoint.X <= b.XMax + slack && screenPoint.Y >= b.YMin - slack && screenPoint.Y <= b.YMax + slack;
+    }
+
+    /// <summary>The screen box round world points of this canvas; everything when a point has no finite place on the screen.</summary>
+    internal static Rect ScreenBox(Canvas canvas, ReadOnlySpan<Vector3> world)
+    {
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        foreach (var w in world)
+        {
+            var s = canvas.WorldToScreen(w);
+            if (!float.IsFinite(s.X) || !float.IsFinite(s.Y)) return Rect.MinMax(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
+            xMin = MathF.Min(xMin, s.X);
+            yMin = MathF.Min(yMin, s.Y);
+            xMax = MathF.Max(xMax, s.X);
+            yMax = MathF.Max(yMax, s.Y);
+        }
+        return Rect.MinMax(xMin, yMin, xMax, yMax);
+    }
+
     public int Count => entries.Count;
 
-    public ReadOnlySpan<Entry> Entries => CollectionsMarshal.AsSpan(entries);
+    public Span<Entry> Entries => CollectionsMarshal.AsSpan(entries);
 
     public ReadOnlySpan<Clip> Clips => CollectionsMarshal.AsSpan(clips);
 
@@ -59,6 +162,8 @@ internal sealed class CanvasTree
         clips.Clear();
         layout.Clear();
         hasControllers = false;
+        WalkedStamp = LaidOutStamp = -1;
+        WalkedFrom = null;
     }
 
     /// <summary>Walks the canvas's objects, parent first and then children by sibling index.</summary>
@@ -141,6 +246,7 @@ internal sealed class CanvasTree
                 Raycastable = blocks && graphic.RaycastTarget,
                 Visible = mask is null || mask.ShowMaskGraphic,
                 Clip = childClip,
+                ChangesOnItsOwn = graphic.MeshChangesOnItsOwn,
             });
         }
         for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), node, alpha, blocks, childClip, false, nearest);
@@ -246,13 +352,30 @@ internal sealed class CanvasTree
         bool any = false;
         var entrySpan = CollectionsMarshal.AsSpan(entries);
         var clipSpan = CollectionsMarshal.AsSpan(clips);
+        int stamp = ViewStamp(canvas, canvas.WorldToScreenMatrix());
+        var owner = canvas.GameObject.World;
+        bool current = IsCurrent(owner);
+        int pass = HitPass(owner, stamp);
         for (int i = entrySpan.Length - 1; i >= 0; i--)
         {
-            ref readonly var e = ref entrySpan[i];
+            ref var e = ref entrySpan[i];
             if (!e.Raycastable) continue;
+            if (e.Clip >= 0 && !clipSpan[e.Clip].Screen.Contains(screenPoint)) continue;
+            if (e.HitPass == pass && current)
+            {
+                // Nothing moved since the box was checked: it is read without touching the objects.
+                if (!BoxHolds(e.HitBounds, screenPoint)) continue;
+            }
+            else
+            {
+                var candidate = e.Graphic;
+                if (candidate.IsDestroyed || !candidate.Enabled || !candidate.GameObject.ActiveInHierarchy) continue;
+                bool inside = MayHit(ref e, canvas, stamp, screenPoint);
+                e.HitPass = pass;
+                if (!inside) continue;
+            }
             var graphic = e.Graphic;
             if (graphic.IsDestroyed || !graphic.Enabled || !graphic.GameObject.ActiveInHierarchy) continue;
-            if (e.Clip >= 0 && !clipSpan[e.Clip].Screen.Contains(screenPoint)) continue;
             var rect = graphic.RectTransform;
             if (!canvas.ScreenPointToWorldPoint(rect, screenPoint, out var world)) continue;
             var local = rect.Transform.InverseTransformPoint(world);

@@ -5,8 +5,26 @@ public enum FitMode { Unconstrained, MinSize, PreferredSize }
 /// <summary>Sizes its own rectangle to the minimum or preferred layout size of its object (a text, a layout group).</summary>
 public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController
 {
-    public FitMode HorizontalFit { get; set; }
-    public FitMode VerticalFit { get; set; }
+    public FitMode HorizontalFit
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<FitMode>.Default.Equals(field, value)) return;
+            field = value;
+            NoteLayoutChanged();
+        }
+    }
+    public FitMode VerticalFit
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<FitMode>.Default.Equals(field, value)) return;
+            field = value;
+            NoteLayoutChanged();
+        }
+    }
 
     public void SetLayoutHorizontal() => Fit(0, HorizontalFit);
 

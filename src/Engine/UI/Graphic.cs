@@ -49,7 +49,16 @@ public abstract class Graphic : Behaviour, IColorTarget
     public virtual Texture MainTexture => material?.MainTexture ?? Texture.White;
 
     /// <summary>Whether the pointer can hit this graphic (and so not what lies beneath it).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            NoteTreeChanged();
+        }
+    } = true;
 
     public RectTransform RectTransform => rectTransform.IsAlive() ? rectTransform! : rectTransform = RectTransform.Of(GameObject);
 
@@ -69,10 +78,15 @@ public abstract class Graphic : Behaviour, IColorTarget
     public float ControlAlpha { get; set; } = 1f;
 
     /// <summary>Asks for the mesh to be built again before it is next drawn.</summary>
-    public void SetVerticesDirty() => verticesDirty = true;
+    /// <summary>Asks for the mesh to be built again before it is next drawn (and layout to look again: a text's or image's sizes may follow).</summary>
+    public void SetVerticesDirty()
+    {
+        verticesDirty = true;
+        NoteLayoutChanged();
+    }
 
-    /// <summary>Layout is worked out every frame; kept so callers can say that something changed.</summary>
-    public virtual void SetLayoutDirty() { }
+    /// <summary>Asks the canvas to lay out again.</summary>
+    public virtual void SetLayoutDirty() => NoteLayoutChanged();
 
     public void SetAllDirty()
     {
@@ -97,6 +111,28 @@ public abstract class Graphic : Behaviour, IColorTarget
     /// </summary>
     protected virtual bool IsMeshOutOfDate => false;
 
+    private Vector3 meshMin, meshMax;
+    private bool meshHasBounds;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> ChangingTypes = new();
+
+    /// <summary>The type tells by itself when its mesh is out of date (a skeleton, a caret), so nothing kept about its mesh can be trusted from frame to frame.</summary>
+    internal bool MeshChangesOnItsOwn => ChangingTypes.GetOrAdd(GetType(), static t =>
+        t.GetProperty(nameof(IsMeshOutOfDate), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.GetMethod?.GetBaseDefinition() is { } getter
+        && t.GetProperty(nameof(IsMeshOutOfDate), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetMethod!.DeclaringType != typeof(Graphic));
+
+    /// <summary>The box round the mesh's vertices in local space, as last built; false for an empty mesh.</summary>
+    internal bool MeshBounds(out Vector3 min, out Vector3 max)
+    {
+        (min, max) = (meshMin, meshMax);
+        return meshHasBounds;
+    }
+
+    /// <summary>How far (in local units) what is drawn may reach past the mesh's vertices: glyph pictures reach past their boxes.</summary>
+    internal virtual float DrawOverhang => 0f;
+
+    /// <summary>Bumped every time the mesh is built afresh, so what is made from it can be kept until then.</summary>
+    internal int MeshVersion { get; private set; }
+
     /// <summary>The mesh, built afresh first when it is dirty or the rectangle changed.</summary>
     public VertexHelper GetMesh()
     {
@@ -104,6 +140,7 @@ public abstract class Graphic : Behaviour, IColorTarget
         if (!verticesDirty && rect == builtRect && !IsMeshOutOfDate) return mesh;
         verticesDirty = false;
         builtRect = rect;
+        MeshVersion++;
         scratch.Clear();
         try
         {
@@ -126,6 +163,18 @@ public abstract class Graphic : Behaviour, IColorTarget
             scratch.Clear();
         }
         (mesh, scratch) = (scratch, mesh);
+        meshHasBounds = false;
+        var built = mesh.Vertices;
+        if (built.Length > 0)
+        {
+            Vector3 lo = built[0].Position, hi = lo;
+            for (int i = 1; i < built.Length; i++)
+            {
+                lo = Vector3.Min(lo, built[i].Position);
+                hi = Vector3.Max(hi, built[i].Position);
+            }
+            (meshMin, meshMax, meshHasBounds) = (lo, hi, float.IsFinite(lo.X + lo.Y + lo.Z + hi.X + hi.Y + hi.Z));
+        }
         return mesh;
     }
 

@@ -17,11 +17,56 @@ public sealed class GridLayoutGroup : LayoutGroup
 {
     private int constraintCount = 2;
 
-    public GridCorner StartCorner { get; set; }
-    public GridAxis StartAxis { get; set; }
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
-    public Vector2 Spacing { get; set; }
-    public GridConstraint Constraint { get; set; }
+    public GridCorner StartCorner
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<GridCorner>.Default.Equals(field, value)) return;
+            field = value;
+            NoteLayoutChanged();
+        }
+    }
+    public GridAxis StartAxis
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<GridAxis>.Default.Equals(field, value)) return;
+            field = value;
+            NoteLayoutChanged();
+        }
+    }
+    public Vector2 CellSize
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<Vector2>.Default.Equals(field, value)) return;
+            field = value;
+            NoteLayoutChanged();
+        }
+    } = new(100f, 100f);
+    public Vector2 Spacing
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<Vector2>.Default.Equals(field, value)) return;
+            field = value;
+            NoteLayoutChanged();
+        }
+    }
+    public GridConstraint Constraint
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<GridConstraint>.Default.Equals(field, value)) return;
+            field = value;
+            NoteLayoutChanged();
+        }
+    }
 
     public int ConstraintCount
     {

@@ -7,14 +7,86 @@ namespace Engine.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
-    public bool ChildForceExpandWidth { get; set; } = true;
-    public bool ChildForceExpandHeight { get; set; } = true;
-    public bool ChildControlWidth { get; set; } = true;
-    public bool ChildControlHeight { get; set; } = true;
-    public bool ChildScaleWidth { get; set; }
-    public bool ChildScaleHeight { get; set; }
-    public bool ReverseArrangement { get; set; }
+    public float Spacing
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<float>.Default.Equals(field, value)) return;
+            field = value;
+            NoteLayoutChanged();
+        }
+    }
+    public bool ChildForceExpandWidth
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
+            field = value;
+            NoteLayoutChanged();
+        }
+    } = true;
+    public bool ChildForceExpandHeight
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
+            field = value;
+            NoteLayoutChanged();
+        }
+    } = true;
+    public bool ChildControlWidth
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
+            field = value;
+            NoteLayoutChanged();
+        }
+    } = true;
+    public bool ChildControlHeight
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
+            field = value;
+            NoteLayoutChanged();
+        }
+    } = true;
+    public bool ChildScaleWidth
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
+            field = value;
+            NoteLayoutChanged();
+        }
+    }
+    public bool ChildScaleHeight
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
+            field = value;
+            NoteLayoutChanged();
+        }
+    }
+    public bool ReverseArrangement
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
+            field = value;
+            NoteLayoutChanged();
+        }
+    }
 
     protected void CalcAlongAxis(int axis, bool isVertical)
     {

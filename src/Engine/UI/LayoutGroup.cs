@@ -12,9 +12,27 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
     private readonly List<RectTransform> rectChildren = new();
     private Vector2 totalMin, totalPreferred, totalFlexible;
 
-    public RectOffset Padding { get; set; }
+    public RectOffset Padding
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<RectOffset>.Default.Equals(field, value)) return;
+            field = value;
+            NoteLayoutChanged();
+        }
+    }
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<TextAnchor>.Default.Equals(field, value)) return;
+            field = value;
+            NoteLayoutChanged();
+        }
+    } = TextAnchor.UpperLeft;
 
     public RectTransform RectTransform => RectTransform.Of(GameObject);
 

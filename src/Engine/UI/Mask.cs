@@ -7,7 +7,16 @@ namespace Engine.UI;
 public sealed class Mask : Behaviour
 {
     /// <summary>Draw the mask's own graphic.</summary>
-    public bool ShowMaskGraphic { get; set; } = true;
+    public bool ShowMaskGraphic
+    {
+        get;
+        set
+        {
+            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
+            field = value;
+            NoteTreeChanged();
+        }
+    } = true;
 
     public RectTransform RectTransform => RectTransform.Of(GameObject);
 }

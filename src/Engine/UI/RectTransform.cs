@@ -290,6 +290,7 @@ public sealed class RectTransform : Component, IAnchoredPositionTarget
     private void Changed()
     {
         Version++;
+        NoteLayoutChanged();
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {

@@ -45,7 +45,22 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     public RectTransform RectTransform => RectTransform.Of(GameObject);
 
     /// <summary>Interactable, and no canvas group above forbids it.</summary>
-    public virtual bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(GameObject);
+    public virtual bool IsInteractable() => interactable && GroupsAllowInteraction();
+
+    private int groupsStamp = -1;
+    private bool groupsAllow;
+
+    /// <summary>What the canvas groups above say, looked up again only after the object tree changed (groups, parents, switches).</summary>
+    private bool GroupsAllowInteraction()
+    {
+        int stamp = GameObject.World.HierarchyStamp;
+        if (stamp != groupsStamp)
+        {
+            groupsAllow = CanvasGroup.AllowsInteraction(GameObject);
+            groupsStamp = stamp;
+        }
+        return groupsAllow;
+    }
 
     public SelectionState CurrentSelectionState =>
         !IsInteractable() ? SelectionState.Disabled

@@ -38,7 +38,7 @@ public class BattleCanvas : CoreBehaviour
     }
 
     /// <summary>The camera that shows the battlefield: the camera manager's, else the main camera.</summary>
-    public static Camera? BattleCamera => Camera.Main;
+    public static Camera? BattleCamera => Game.Battle.Field.CameraManager.singleton?.mainCamera ?? Camera.Main;
 
     /// <summary>A screen point (pixels, origin bottom-left) in the overlay's local rectangle.</summary>
     public Vector2 SceneSpaceToOverlayLocalPos(Vector3 screenPoint)

@@ -57,14 +57,36 @@ public partial class CardUnitUI : CardUnitBaseUI
     /// <summary>The card carries a tower taken back from the battlefield.</summary>
     public bool isBuilding;
 
+    // The tutorials' switches, one set per running game.
+    private sealed class Switches
+    {
+        public bool canSellTower = true;
+        public bool canBackHand = true;
+        public Action? onDragTowerBackHand;
+    }
+
+    private static readonly PerWorld<Switches> switches = new(static () => new Switches());
+
     /// <summary>Selling is allowed (switched by the tutorials).</summary>
-    public static bool canSellTower = true;
+    public static bool canSellTower
+    {
+        get => switches.Value.canSellTower;
+        set => switches.Value.canSellTower = value;
+    }
 
     /// <summary>Built towers may be turned back into cards (switched by the tutorials).</summary>
-    public static bool canBackHand = true;
+    public static bool canBackHand
+    {
+        get => switches.Value.canBackHand;
+        set => switches.Value.canBackHand = value;
+    }
 
     /// <summary>Raised when a card carrying a tower from the battlefield is dropped back in the hand.</summary>
-    public static event Action? OnDragTowerBackHand;
+    public static event Action? OnDragTowerBackHand
+    {
+        add => switches.Value.onDragTowerBackHand += value;
+        remove => switches.Value.onDragTowerBackHand -= value;
+    }
 
     public Tower? tower => towerGamingData?.GetTowerPrefab();
 
@@ -281,7 +303,7 @@ public partial class CardUnitUI : CardUnitBaseUI
             isBuilding = false;
             SetBuildCd();
             if (hasTower) tower!.ClearLevel();
-            OnDragTowerBackHand?.Invoke();
+            switches.Value.onDragTowerBackHand?.Invoke();
         }
         hand?.HideBuildEffect();
         var tile = currentTile;

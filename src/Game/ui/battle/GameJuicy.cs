@@ -12,8 +12,9 @@ public static class GameJuicy
     {
         float y0 = parent.LocalPosition.Y;
         Tween.KillTweensOf(jumpImage.Transform);
+        // The colour changes at once, even while the clock of the jump stands still.
+        jumpImage.Color = jumpColor;
         var s = Tween.Sequence();
-        s.AppendCallback(() => jumpImage.Color = jumpColor);
         s.Append(parent.ScaleTo(1.2f, 0.04f));
         s.Append(parent.MoveLocalYTo(upJumpOrDownJump ? y0 + 5f : y0 - 5f, 0.02f).SetEase(Ease.OutQuad));
         s.Append(parent.ScaleTo(1f, 0.04f));
@@ -32,8 +33,8 @@ public static class GameJuicy
     public static Sequence Hop(Transform target, float baseY, bool unscaled, Action? before = null, Action? after = null)
     {
         Tween.KillTweensOf(target);
+        before?.Invoke();
         var s = Tween.Sequence();
-        if (before is not null) s.AppendCallback(before);
         s.Append(target.MoveLocalYTo(baseY, 0.05f));
         s.Append(target.ScaleTo(1.2f, 0.04f));
         s.Append(target.MoveLocalYTo(baseY + 5f, 0.02f).SetEase(Ease.OutQuad));

@@ -25,13 +25,13 @@ public class GamePanelUI : CoreBehaviour
     public RectTransform? partTrams;
 
     /// <summary>Opens the battle's pause panel; the pause panel sets it when it lands.</summary>
-    public static Action? PauseRequested;
+    public Action? PauseRequested;
 
     /// <summary>Whether the mother ship's cannon is ready; the mother ship sets it (none: there is no ship).</summary>
-    public static Func<bool>? ShipCannonReady;
+    public Func<bool>? ShipCannonReady;
 
-    /// <summary>Fires the mother ship's cannon; the mother ship sets it.</summary>
-    public static Action? ShipCannonFire;
+    /// <summary>Fires the mother ship's cannon and restarts its charge; the mother ship sets it.</summary>
+    public Action? ShipCannonFire;
 
     protected override void Awake()
     {

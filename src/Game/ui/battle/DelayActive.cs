@@ -1,0 +1,18 @@
+namespace Game.UI.Battle;
+
+/// <summary>Its object appears <see cref="Delay"/> seconds of game time after it woke.</summary>
+public class DelayActive : CoreBehaviour
+{
+    public float Delay = 0.5f;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        GameObject.SetActive(false);
+        var go = GameObject;
+        UpdateEx.DelayRun(Delay, () =>
+        {
+            if (this.IsAlive() && !go.IsDestroyed) go.SetActive(true);
+        });
+    }
+}

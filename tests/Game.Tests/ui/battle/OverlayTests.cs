@@ -1,0 +1,150 @@
+using Game.Battle.Actors.Buffs;
+using Game.Battle.Actors.Roles;
+using Game.UI.Battle;
+
+namespace Game.Tests.UI.Battle;
+
+/// <summary>Health bars with their trail, the boss bar's text, the counters and the buff icons' blink.</summary>
+public class OverlayTests
+{
+    private sealed record Health(float CurrentHealth, float MaxHealth, float CurrentShield = 0f, float MaxShield = 0f) : IHealth
+    {
+        public Vector3 gravityCenterPosition => Vector3.Zero;
+    }
+
+    private static (TestHost host, HealthUI bar) Bar()
+    {
+        var host = new TestHost(frameRate: 50);
+        var panel = new GameObject("HealthGUIPanel").AddComponent<HealthGUIPanel>();
+        var bar = panel.GetHealthUI(new GameObject("role").Transform, Vector3.Zero, true);
+        bar.GameObject.SetActive(true);
+        return (host, bar);
+    }
+
+    [Fact]
+    public void A_hit_drops_the_health_at_once_and_the_white_trail_follows()
+    {
+        var (host, bar) = Bar();
+        using var _ = host;
+        bar.DamageHealth(new Health(50, 100));
+        host.Step(20);
+        bar.DamageHealth(new Health(40, 100));
+        Assert.Equal(0.4f, bar.health!.FillAmount, 4);
+        Assert.Equal(0.5f, bar.white!.FillAmount, 4);
+        Assert.Equal(Color.White, bar.white.Color);
+        host.Step(5);
+        Assert.InRange(bar.white.FillAmount, 0.4f, 0.49f);
+        host.Step(10);
+        Assert.Equal(0.4f, bar.white.FillAmount, 4);
+        Assert.False(bar.shield!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_a_shield_the_trail_is_cyan_and_follows_the_shield_and_a_full_heal_hides_the_bar()
+    {
+        var (host, bar) = Bar();
+        using var _ = host;
+        bar.DamageHealth(new Health(50, 100, 20, 30));
+        Assert.True(bar.shield!.GameObject.ActiveSelf);
+        Assert.Equal(0.2f, bar.shield.FillAmount, 4);
+        Assert.Equal(HealthUI.ShieldHitTrail, bar.white!.Color);
+        host.Step(15);
+        Assert.Equal(0.2f, bar.white.FillAmount, 4);
+
+        bar.RecoverHealth(new Health(100, 100));
+        Assert.False(bar.isShown);
+        Assert.Equal(HealthUI.HealTrail, bar.white.Color);
+        Assert.Equal(1f, bar.white.FillAmount, 4); // the trail jumps; the health rises to it
+    }
+
+    [Fact]
+    public void The_boss_bar_shows_whole_numbers_and_the_time_label_has_no_leading_zeros()
+    {
+        Assert.Equal("1235/5000", BossHealthUI.HealthLabel(1234.6f, 5000f));
+        Assert.Equal("2:5", GameProcessUI.TimeLabel(125));
+        Assert.Equal("1:5", GameProcessUI.TimeLabel(65));
+        Assert.Equal("0:0", GameProcessUI.TimeLabel(0));
+    }
+
+    [Fact]
+    public void A_build_flash_stands_still_while_the_battle_does_and_the_time_pulse_does_not()
+    {
+        using var host = new TestHost(frameRate: 50);
+        var go = new GameObject("Counters");
+        var ui = go.AddComponent<GameProcessUI>();
+        ui.playerBuildedTowerText = Game.UI.Common.UiKit.Label(go.Transform, "built", "", 30, Color.White);
+        ui.timeText = Game.UI.Common.UiKit.Label(go.Transform, "time", "", 30, Color.White);
+        ui.timeFilled = Game.UI.Common.UiKit.Shade(go.Transform, "bar", Color.White);
+        host.Step();
+        Time.TimeScale = 0f;
+        ui.ChangeBuildTowerCount(12, 12, true);
+        ui.FlushTime(180, 180);
+        host.Step(10);
+        Assert.Equal(GameProcessUI.FlashRed, ui.playerBuildedTowerText.Color); // frozen at its first step
+        Assert.Equal("12 / 12", ui.playerBuildedTowerText.Value);
+        Assert.Equal("0:0", ui.timeText.Value);
+        Assert.Equal(0f, ui.timeFilled.FillAmount);
+        Assert.Equal(1f, ui.timeText.Transform.LocalScale.X, 3); // the pulse ran on real time and is over
+        Time.TimeScale = 1f;
+        host.Step(20);
+        Assert.Equal(Color.White, ui.playerBuildedTowerText.Color);
+    }
+
+    [Fact]
+    public void A_buff_icon_blinks_in_its_last_two_seconds_and_a_renewal_stops_it()
+    {
+        using var host = new TestHost(frameRate: 50);
+        var panel = new GameObject("BuffGUIPanel").AddComponent<BuffGUIPanel>();
+        var row = panel.GetBuffListUI(null!);
+        row.GameObject.SetActive(true);
+        var buff = new GameObject("buff").AddComponent<RoleBuff>();
+        buff.selfBuffID = BuffID.fire;
+        buff.lifeCd = new Countdown(3f);
+        buff.lifeCd.Flush();
+        row.ShowBuff(buff);
+        row.ShowBuff(buff);
+        var icon = Assert.Single(row.showingBuffIcons.Values);
+        host.Step(25);
+        Assert.False(icon.blink);
+        host.Step(30);
+        Assert.True(icon.blink);
+        buff.lifeCd.Flush();
+        row.ShowBuff(buff);
+        Assert.False(icon.blink);
+        row.HideBuff(buff);
+        Assert.Empty(row.showingBuffIcons);
+    }
+
+    [Fact]
+    public void A_towers_star_row_shows_its_full_stars_and_the_next_one_filled_by_its_progress()
+    {
+        using var kit = new HudKit();
+        var tower = kit.Towers.Build(Game.Data.Tables.TowerID.tower_1001, 4, 5);
+        kit.Step();
+        var row = tower.starUI!;
+        tower.towerLevel.star = 6; // level 2, a third of the way to level 3
+        Assert.Equal(new[] { true, true, true, false, false }, row.starts.Select(s => s.GameObject.ActiveSelf));
+        Assert.Equal(1f, row.starts[1].FillAmount);
+        Assert.Equal(1f / 3f, row.starts[2].FillAmount, 3);
+        Assert.Same(tower, row.self);
+        TowerStarPanel.singleton!.HideUI(row);
+        Assert.Null(row.self);
+        Assert.False(row.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_boss_entrance_is_made_on_first_use_and_calls_back_once_it_has_played_on_real_time()
+    {
+        using var kit = new HudKit();
+        var panel = BossBornCanvasPanel.singleton!;
+        Assert.Same(panel, BossBornCanvasPanel.singleton);
+        int ended = 0;
+        Time.TimeScale = 0f; // the boss level stops the battle for it
+        panel.Show(3, () => ended++);
+        Assert.True(panel.GameObject.ActiveSelf);
+        kit.Wait(BossBornCanvasPanel.FallbackLength + 0.1f);
+        Assert.Equal(1, ended);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Time.TimeScale = 1f;
+    }
+}
