@@ -2,7 +2,6 @@ using Engine.UI;
 using Game.Data.Saves;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;
-using Game.UI.Meta.Shop;
 
 namespace Game.UI.Meta.MonthCard;
 
@@ -16,6 +15,9 @@ public sealed class MonthCardBuyPanel : CoreBehaviour
     public const int BuyGold = 100;
 
     private static SceneSingleton<MonthCardBuyPanel> stored;
+
+    /// <summary>Runs when this dialog or the daily award closes (the shop refreshes its month-card button).</summary>
+    public static event Action? Closed;
 
     public PanelPopup? popup;
     public Text? buyHintText;
@@ -45,7 +47,7 @@ public sealed class MonthCardBuyPanel : CoreBehaviour
     public void Hide()
     {
         if (popup is null || !popup.Hide()) return;
-        ShopPanel.singleton?.FlushUI();
+        Closed?.Invoke();
     }
 
     public void CloseOnClick()
@@ -76,6 +78,8 @@ public sealed class MonthCardBuyPanel : CoreBehaviour
         PlayerResourcesData.AddGold(BuyGold);
         FlushUI();
     }
+
+    internal static void RaiseClosed() => Closed?.Invoke();
 
     public void JumpJuicy()
     {

@@ -1,7 +1,6 @@
 using Engine.UI;
 using Game.Data.Saves;
 using Game.UI.Common;
-using Game.UI.Meta.Shop;
 
 namespace Game.UI.Meta.MonthCard;
 
@@ -44,7 +43,7 @@ public sealed class MonthCardDayAwardPanel : CoreBehaviour
     public void Hide()
     {
         if (popup is null || !popup.Hide()) return;
-        ShopPanel.singleton?.FlushUI();
+        MonthCardBuyPanel.RaiseClosed();
     }
 
     public void CloseOnClick()

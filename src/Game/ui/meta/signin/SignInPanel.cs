@@ -1,7 +1,6 @@
 using Engine.UI;
 using Game.Data.Saves;
 using Game.UI.Common;
-using Game.UI.Meta.Levels;
 using ReceiveData = Game.UI.Meta.Pass.GamePlusPanel.ReceiveData;
 using AwardType = Game.UI.Meta.Pass.GamePlusUnitUI.AwardType;
 
@@ -16,6 +15,9 @@ namespace Game.UI.Meta.SignIn;
 public abstract class SignInPanel : CoreBehaviour
 {
     public const string DoubleTitle = "是否观看广告双倍领取";
+
+    /// <summary>Runs when either sign-in panel closes (the level-select tab refreshes its reminders).</summary>
+    public static event Action? Closed;
 
     public PanelPopup? popup;
     public readonly LoginAwardUnit?[] units = new LoginAwardUnit?[Days.maxDay];
@@ -43,7 +45,7 @@ public abstract class SignInPanel : CoreBehaviour
     public void Hide()
     {
         if (popup is null || !popup.Hide()) return;
-        PlayPanel.singleton?.FlushLoginAwardHint();
+        Closed?.Invoke();
     }
 
     public void CloseOnClick()
