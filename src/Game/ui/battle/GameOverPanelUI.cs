@@ -97,6 +97,8 @@ public class GameOverPanelUI : CoreBehaviour
             delay = CountDelay,
             timeLength = CountSeconds,
             updateAction = CountStep,
+            // The last frame of the node may fall short of the end: the count always finishes on the whole gain.
+            afterAction = () => CountStep(1f),
             timeType = UpdateEx.TimeType.Unscaled,
         });
 

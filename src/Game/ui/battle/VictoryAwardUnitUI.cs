@@ -14,9 +14,10 @@ public class VictoryAwardUnitUI : CoreBehaviour
     public int count, lastCount;
 
     /// <summary>The step between two numbers, on unscaled time.</summary>
-    public readonly Countdown countJump = new(0.15f, true);
+    public Countdown countJump = new(0.15f, true);
 
-    private UpdateEx.UpdateNode? appear;
+    // When the tile pops in, in unscaled seconds; negative once it has.
+    private float appearAt = -1f;
 
     /// <summary>Shows <paramref name="sprite"/> with a count from 0 to <paramref name="number"/>, appearing after <paramref name="delayTime"/> unscaled seconds.</summary>
     public void Show(Sprite? sprite, int number, float delayTime)
@@ -28,13 +29,19 @@ public class VictoryAwardUnitUI : CoreBehaviour
         count = number;
         lastCount = 0;
         countJump.interval = number > 0 ? 1.5f / number : 0.15f;
-        UpdateEx.RemoveNode(appear, false);
-        appear = UpdateEx.DelayRun(delayTime, Appear, timeType: UpdateEx.TimeType.Unscaled);
+        appearAt = Time.UnscaledTime + delayTime;
+    }
+
+    /// <summary>A tile cloned from another gets a step timer of its own.</summary>
+    protected override void OnCloned()
+    {
+        countJump = new Countdown(0.15f, true);
+        appearAt = -1f;
+        base.OnCloned();
     }
 
     private void Appear()
     {
-        if (!this.IsAlive()) return;
         if (group is not null) group.Alpha = 1f;
         if (root is null) return;
         Tween.KillTweensOf(root);
@@ -48,6 +55,11 @@ public class VictoryAwardUnitUI : CoreBehaviour
     protected override void Update()
     {
         base.Update();
+        if (appearAt >= 0f && Time.UnscaledTime >= appearAt)
+        {
+            appearAt = -1f;
+            Appear();
+        }
         if (group is null || group.Alpha <= 0.9f || lastCount >= count || !countJump.IfCountdownOverThenFlush()) return;
         lastCount++;
         float step = countJump.interval;
@@ -72,11 +84,5 @@ public class VictoryAwardUnitUI : CoreBehaviour
                 .SetTarget(t)
                 .SetUpdate(true);
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        UpdateEx.RemoveNode(appear, false);
-        base.OnDestroy();
     }
 }
