@@ -23,6 +23,7 @@ public static partial class BattlePanels
     public static void Build()
     {
         var canvas = UiKit.ScreenCanvas("PanelCanvas", 20);
+        Details(canvas.Transform);
         LevelUp(canvas.Transform);
         var results = UiKit.ScreenCanvas("ResultCanvas", 30);
         Pause(results.Transform);

@@ -39,6 +39,13 @@ public class MenuPausePanelUI : PausePanelBaseUI
         base.OnDestroy();
     }
 
+    /// <summary>Opens the settings panel of this scene, making it on first use.</summary>
+    public static void Open()
+    {
+        var panel = singleton ?? BattlePanels.MenuSettings(UiKit.ScreenCanvas("SettingsCanvas", 40).Transform);
+        panel.Show();
+    }
+
     protected override void OnOpen() { }
 
     protected override void OnHide() { }
