@@ -409,13 +409,13 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
         {
             detailsTower!.ShowOrHideAttackRange(false);
             detailsTower = null;
-            TowerDetailsPanel.Close();
+            TowerDetailsPanel.singleton?.Hide();
         }
         detailsTower = tower;
         tower.ShowOrHideAttackRange(true);
         var camera = CameraManager.singleton?.mainCamera ?? Camera.Main;
         var p = camera?.WorldToScreenPoint(tower.gravityCenterPosition) ?? Vector3.Zero;
-        TowerDetailsPanel.Open(tower, new Vector2(p.X, p.Y));
+        TowerDetailsPanel.singleton?.Show(p, tower);
     }
 
     /// <summary>Closes the details and hides that tower's range.</summary>
@@ -423,6 +423,6 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
     {
         if (detailsTower.IsAlive()) detailsTower!.ShowOrHideAttackRange(false);
         detailsTower = null;
-        TowerDetailsPanel.Close();
+        if (TowerDetailsPanel.singleton is { isOpen: true } panel) panel.Hide();
     }
 }

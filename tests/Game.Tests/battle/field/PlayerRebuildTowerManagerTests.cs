@@ -117,11 +117,13 @@ public class PlayerRebuildTowerManagerTests
         f.LongDrag(f.kit.TileScreen(3, 5), to, release: false);
         if (drop == "level-up choice open")
         {
-            var panel = new GameObject("LevelUpPanel").AddComponent<LevelUpPanel>();
-            f.kit.Step();
-            _ = panel.ShowLevelUpEffects(TowerID.tower_1006, 2);
+            var panel = LevelUpPanel.singleton!;
+            _ = panel.ShowLevelUpEffects(TowerID.tower_1001, 2);
+            f.kit.Wait(0.6f); // the offer comes up once the battle has stopped
+            Assert.True(panel.isOpen);
             f.manager.MPlayerOnMouseUp(this, to, PlayerRebuildTowerManager.ReleaseDuration);
-            panel.Choose(0);
+            (panel.chooseIndex, panel.chooseBtnOnClick) = (0, true);
+            f.kit.Wait(2f);
             f.kit.Release();
         }
         else if (drop == "off the floor") f.manager.MPlayerOnMouseUp(this, new Vector2(-100000f, 100000f), PlayerRebuildTowerManager.ReleaseDuration);
@@ -181,11 +183,12 @@ public class PlayerRebuildTowerManagerTests
         // A tap opens the tower's details, a tap on another moves them, a tap on the floor closes them.
         f.kit.Click(f.kit.TileScreen(3, 5));
         Assert.Same(tower, f.manager.detailsTower);
-        Assert.Same(tower, TowerDetailsPanel.shown);
+        Assert.Same(tower, TowerDetailsPanel.singleton!.tower);
+        Assert.True(TowerDetailsPanel.singleton.isOpen);
         f.kit.Click(f.kit.TileScreen(6, 6));
         Assert.Same(other, f.manager.detailsTower);
-        f.kit.Click(f.kit.TileScreen(1, 7));
+        f.kit.Click(f.kit.TileScreen(8, 4));
         Assert.Null(f.manager.detailsTower);
-        Assert.Null(TowerDetailsPanel.shown);
+        Assert.False(TowerDetailsPanel.singleton.isOpen);
     }
 }
