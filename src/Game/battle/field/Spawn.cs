@@ -26,7 +26,6 @@ public partial class Spawn : CoreBehaviour
     /// <summary>The camp of the bodies it creates.</summary>
     public int camp = Character.EnemyCamp;
 
-
     /// <summary>The waves, in level order.</summary>
     public List<SpawnWave> spawnWaves = new();
 
