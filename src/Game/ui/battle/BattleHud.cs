@@ -88,16 +88,17 @@ public static class BattleHud
     private static Transform Hand(Transform root)
     {
         var strip = UiKit.Place(root, "HandStrip", new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(1080, 400));
-        UiKit.Picture(strip, "ui_panel_dark", new Color(1f, 1f, 1f, 0.55f)).RaycastTarget = false;
+        UiKit.Picture(strip, "ui_panel_dark", new Color(1f, 1f, 1f, 0.35f)).RaycastTarget = false;
         var hand = strip.GameObject.AddComponent<HandUI>();
 
-        var pileRect = UiKit.Place(strip.Transform, "CardPile", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(10, 10));
+        var pileRect = UiKit.Place(strip.Transform, "CardPile", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(10, 10));
         var pileGo = pileRect.GameObject;
         pileGo.SetActive(false);
         var pile = pileGo.AddComponent<CardPileUI>();
         pile.sizeWidth = CardWidth + 8f;
-        pile.height = 24f;
-        pile.maxCardAngle = 4f;
+        // A low arc: with the angle limit of 6 degrees between cards even two cards keep their full spacing.
+        pile.height = 4f;
+        pile.maxCardAngle = 6f;
         pile.yPerCard = 0f;
         pile.moveDuration = 0.25f;
         pile.pointOffset = 0.35f;
