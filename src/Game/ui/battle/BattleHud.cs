@@ -102,7 +102,9 @@ public static class BattleHud
         var pileGo = pileRect.GameObject;
         pileGo.SetActive(false);
         var pile = pileGo.AddComponent<CardPileUI>();
-        pile.sizeWidth = CardWidth + 8f;
+        pile.sizeWidth = CardWidth + 4f;
+        // Each card in the middle of its own slice: five cards fit between the sell area and the draw button.
+        pile.mod = PileMode.equidistance;
         // A low arc: with the angle limit of 6 degrees between cards even two cards keep their full spacing.
         pile.height = 4f;
         pile.maxCardAngle = 6f;
