@@ -18,7 +18,8 @@ namespace Benchmarks.Battle;
 /// sensing, their brains thinking, their default attacks playing, firing and hitting through target
 /// releases with hit effects) beside ten columns of 200 monsters that walk up and down through their ranges,
 /// and 300 live releases of the monsters (bullets flying with them and boxes they carry). The monsters
-/// cannot lose health, so the fight goes on for the whole run. The goal is under 1 ms and no allocation a frame.
+/// cannot lose health, so the fight goes on for the whole run. The goal is under 1 ms and no allocation a frame;
+/// with BENCH_ALLOC_CHECK set, the set-up also prints the bytes a frame allocates and the types behind them.
 /// </summary>
 [MemoryDiagnoser]
 public class TowerBattleBenchmarks
@@ -72,7 +73,7 @@ public class TowerBattleBenchmarks
 
         // Towers of the first kinds beside the outer columns, facing them.
         TowerID[] kinds = [TowerID.tower_1001, TowerID.tower_1002, TowerID.tower_1003, TowerID.tower_1004, TowerID.tower_1005];
-        int towerCount = Environment.GetEnvironmentVariable("BENCH_NO_TOWERS") is null ? Towers : 0;
+        int towerCount = Towers;
         for (int i = 0; i < towerCount; i++)
         {
             var card = new TowerGamingData(kinds[i % kinds.Length], TowerDataFrom.fromCard, true, 1);
@@ -82,7 +83,6 @@ public class TowerBattleBenchmarks
             tower.SetDirection(left ? Direction.Right : Direction.Left);
             tower.isBuild = true;
             tower.OnReleaseSkill += _ => attacks++;
-            if (Environment.GetEnvironmentVariable("BENCH_NO_SKILLS") is not null) foreach (var skill in tower.skills.ToList()) tower.RemoveSkill(skill);
             towers.Add(tower);
         }
         host.Step();
@@ -115,7 +115,7 @@ public class TowerBattleBenchmarks
         host.Step(1200);
         attacks = 0;
         host.Step(120);
-        if (towerCount > 0 && attacks < Towers && Environment.GetEnvironmentVariable("BENCH_NO_SKILLS") is null) throw new InvalidOperationException($"only {attacks} attacks in two seconds: the towers do not reach the monsters");
+        if (towerCount > 0 && attacks < Towers) throw new InvalidOperationException($"only {attacks} attacks in two seconds: the towers do not reach the monsters");
         int seeing = towers.Count(static t => t.isBuild && t.seeBodyEnemys.Count > 0);
         if (towerCount > 0 && seeing < Towers * 3 / 4) throw new InvalidOperationException($"only {seeing} of {Towers} towers see a monster");
         if (Environment.GetEnvironmentVariable("BENCH_ALLOC_CHECK") is not null)

@@ -27,7 +27,7 @@ public sealed class NullRenderBackend : IRenderBackend
     /// <summary>Triangles drawn in the last frame.</summary>
     public int Triangles { get; private set; }
 
-    /// <summary>Characters of text asked for in the last frame.</summary>
+    /// <summary>Characters handed to <see cref="DrawText"/> in the last frame (world text); interface texts draw their glyph quads, counted in <see cref="Triangles"/>.</summary>
     public int TextCharacters { get; private set; }
 
     public int Frames { get; private set; }

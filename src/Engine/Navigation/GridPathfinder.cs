@@ -12,7 +12,7 @@ internal sealed class GridPathfinder
     private const float Diagonal = 1.41421356f;
 
     /// <summary>How much the distance still to go counts against the distance walked.</summary>
-    public const float HeuristicWeight = 1.5f;
+    public const float HeuristicWeight = 2f;
 
     private float[] g = Array.Empty<float>();
     private int[] parent = Array.Empty<int>();
@@ -120,8 +120,11 @@ internal sealed class GridPathfinder
             Array.Clear(closed);
             generation = 1;
         }
-        int w = s.Width;
+        int w = s.Width, depth = s.Depth;
         int gx = goal % w, gz = goal / w;
+        var areas = s.Areas;
+        // With every area of the surface allowed, a cell is open when it is on the surface at all.
+        bool anyArea = (s.AreasPresent & ~areaMask) == 0;
         heapCount = 0;
         g[start] = 0f;
         parent[start] = start;
@@ -136,25 +139,37 @@ internal sealed class GridPathfinder
             closed[current] = generation;
             if (current == goal) return goal;
             int cx = current % w, cz = current / w;
-            float h = Heuristic(cx, cz, gx, gz);
-            if (h < nearestH)
+            if (!anyArea)
             {
-                nearestH = h;
-                nearest = current;
+                // The goal may be cut off by the areas left out: remember the reached cell nearest to it.
+                float h = Heuristic(cx, cz, gx, gz);
+                if (h < nearestH)
+                {
+                    nearestH = h;
+                    nearest = current;
+                }
             }
-            bool left = s.Walkable(cx - 1, cz, areaMask), right = s.Walkable(cx + 1, cz, areaMask);
-            bool down = s.Walkable(cx, cz - 1, areaMask), up = s.Walkable(cx, cz + 1, areaMask);
+            bool left = cx > 0 && Open(areas, current - 1, areaMask, anyArea);
+            bool right = cx < w - 1 && Open(areas, current + 1, areaMask, anyArea);
+            bool down = cz > 0 && Open(areas, current - w, areaMask, anyArea);
+            bool up = cz < depth - 1 && Open(areas, current + w, areaMask, anyArea);
             float baseG = g[current];
             if (left) Relax(current - 1, baseG + 1f, current, cx - 1, cz, gx, gz);
             if (right) Relax(current + 1, baseG + 1f, current, cx + 1, cz, gx, gz);
             if (down) Relax(current - w, baseG + 1f, current, cx, cz - 1, gx, gz);
             if (up) Relax(current + w, baseG + 1f, current, cx, cz + 1, gx, gz);
-            if (left && down && s.Walkable(cx - 1, cz - 1, areaMask)) Relax(current - w - 1, baseG + Diagonal, current, cx - 1, cz - 1, gx, gz);
-            if (right && down && s.Walkable(cx + 1, cz - 1, areaMask)) Relax(current - w + 1, baseG + Diagonal, current, cx + 1, cz - 1, gx, gz);
-            if (left && up && s.Walkable(cx - 1, cz + 1, areaMask)) Relax(current + w - 1, baseG + Diagonal, current, cx - 1, cz + 1, gx, gz);
-            if (right && up && s.Walkable(cx + 1, cz + 1, areaMask)) Relax(current + w + 1, baseG + Diagonal, current, cx + 1, cz + 1, gx, gz);
+            if (left && down && Open(areas, current - w - 1, areaMask, anyArea)) Relax(current - w - 1, baseG + Diagonal, current, cx - 1, cz - 1, gx, gz);
+            if (right && down && Open(areas, current - w + 1, areaMask, anyArea)) Relax(current - w + 1, baseG + Diagonal, current, cx + 1, cz - 1, gx, gz);
+            if (left && up && Open(areas, current + w - 1, areaMask, anyArea)) Relax(current + w - 1, baseG + Diagonal, current, cx - 1, cz + 1, gx, gz);
+            if (right && up && Open(areas, current + w + 1, areaMask, anyArea)) Relax(current + w + 1, baseG + Diagonal, current, cx + 1, cz + 1, gx, gz);
         }
         return nearest;
+    }
+
+    private static bool Open(byte[] areas, int index, int areaMask, bool anyArea)
+    {
+        byte area = areas[index];
+        return area != NavSurface.None && (anyArea || (areaMask & (1 << area)) != 0);
     }
 
     private void Relax(int next, float cost, int from, int x, int z, int gx, int gz)
@@ -164,8 +179,8 @@ internal sealed class GridPathfinder
         seen[next] = generation;
         g[next] = cost;
         parent[next] = from;
-        // More weight on the estimate than on the cost walked: far fewer cells are looked at, and the path,
-        // pulled tight afterwards, is at most a little longer than the shortest.
+        // Twice the weight on the estimate as on the cost walked: far fewer cells are looked at, and the path,
+        // pulled tight afterwards, comes out close to the shortest.
         Push(next, cost + Heuristic(x, z, gx, gz) * HeuristicWeight);
     }
 

@@ -40,6 +40,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     private int[] oversize = new int[8];                 // slots of the colliders too big for the cells
     private readonly List<Collider> moved = new();       // colliders to place again in the grid
     private Rigidbody?[] attachedOf = new Rigidbody?[64]; // per slot, as this step found it
+    private GameObject?[] owners = new GameObject?[64];   // per slot: the collider's object
+    private ColliderShape[] shapes = new ColliderShape[64]; // per slot: the shape as last placed in the grid
     private int[] attachedStamp = new int[64];
     private int stepStamp;
     private ContactPair[] current = new ContactPair[64];
@@ -139,6 +141,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             Array.Resize(ref proxies, colliders.Length);
             Array.Resize(ref attachedOf, colliders.Length);
+            Array.Resize(ref owners, colliders.Length);
+            Array.Resize(ref shapes, colliders.Length);
             Array.Resize(ref attachedStamp, colliders.Length);
             Array.Resize(ref seen, colliders.Length);
         }
@@ -149,6 +153,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             Layer = LayerCollisionMatrix.Normalize(c.GameObject.Layer),
         };
         attachedStamp[c.Slot] = 0;
+        owners[c.Slot] = c.GameObject;
         var t = c.Transform;
         t.SoleCollider = ++t.ColliderCount == 1 ? c : null;
         t.Physics = this;
@@ -176,9 +181,13 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             attachedOf[slot] = attachedOf[lastSlot];
             attachedStamp[slot] = attachedStamp[lastSlot];
+            owners[slot] = owners[lastSlot];
+            shapes[slot] = shapes[lastSlot];
         }
         proxies[lastSlot] = default;
         attachedOf[lastSlot] = null;
+        owners[lastSlot] = null;
+        shapes[lastSlot] = default;
         c.Slot = -1;
         c.PhysicsId = 0;
         var t = c.Transform;
@@ -351,6 +360,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             else grid.Insert(new SpatialGrid.Entry { Slot = slot, Id = p.Id, X0 = x0, Z0 = z0, LayerBit = 1 << p.Layer, IsTrigger = p.IsTrigger }, x1, z1);
         }
         (p.MinX, p.MinY, p.MinZ, p.MaxX, p.MaxY, p.MaxZ) = (min.X, min.Y, min.Z, max.X, max.Y, max.Z);
+        shapes[slot] = c.Shape;
     }
 
     private void TakeFromGrid(int slot)
@@ -454,11 +464,12 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>The narrow phase for two colliders whose bounds touch and whose layers meet.</summary>
     private void Consider(int i, int j)
     {
-        Collider a = colliders[i], b = colliders[j];
-        if (a.GameObject == b.GameObject) return;
+        // Everything read here sits in the per-slot arrays, so a pair that does not touch costs no visit to its colliders.
+        if (owners[i] == owners[j]) return;
         var body = AttachedOf(i);
         if (body is not null && body == AttachedOf(j)) return;
-        if (!Geometry.Overlaps(a.Shape, b.Shape)) return;
+        if (!Geometry.Overlaps(shapes[i], shapes[j])) return;
+        Collider a = colliders[i], b = colliders[j];
 
         if (a.PhysicsId > b.PhysicsId) (a, b) = (b, a);
         if (currentCount == current.Length)
@@ -548,6 +559,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         grid.Clear();
         oversizeCount = 0;
         Array.Clear(attachedOf);
+        Array.Clear(owners);
         for (int i = 0; i < bodyCount; i++)
         {
             bodies[i].Slot = -1;

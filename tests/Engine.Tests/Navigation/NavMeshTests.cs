@@ -96,13 +96,17 @@ public class NavMeshTests
         var path = new NavMeshPath();
         var from = new Vector3(-3f, 0f, -5f);
         var to = new Vector3(-3f, 0f, 5f);
-        NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path);                      // the working arrays grow once
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        void Plan()
         {
-            NavMesh.CalculatePath(from + new Vector3(i % 5, 0f, 0f), to, NavMesh.AllAreas, path);
-            NavMesh.SamplePosition(to, out _, 10f, NavMesh.AllAreas);
+            for (int i = 0; i < 200; i++)
+            {
+                NavMesh.CalculatePath(from + new Vector3(i % 5, 0f, 0f), to, NavMesh.AllAreas, path);
+                NavMesh.SamplePosition(to, out _, 10f, NavMesh.AllAreas);
+            }
         }
+        Plan();                                                                         // the working arrays grow once
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Plan();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

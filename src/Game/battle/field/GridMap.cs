@@ -97,6 +97,18 @@ public partial class GridMap : CoreBehaviour
     /// <summary>The tile under a world position, or null outside the grid.</summary>
     public ITile? GetTile(Vector3 position) => grid?.GetGridObject(position);
 
+    /// <summary>The authoring view: while the map has no tiles, its W + 1 and H + 1 grid lines at the origin's height.</summary>
+    public void OnDrawGizmos()
+    {
+        if (Transform.ChildCount > 0) return;
+        var o = GetOriginPosition;
+        var lines = Tools.DebugLines.Current;
+        for (int i = 0; i <= size.x; i++)
+            lines.Add(new Vector3(o.X + i * cellSize.X, o.Y, o.Z), new Vector3(o.X + i * cellSize.X, o.Y, o.Z + size.y * cellSize.Y), Color.White, 0f);
+        for (int j = 0; j <= size.y; j++)
+            lines.Add(new Vector3(o.X, o.Y, o.Z + j * cellSize.Y), new Vector3(o.X + size.x * cellSize.X, o.Y, o.Z + j * cellSize.Y), Color.White, 0f);
+    }
+
     public void Init(IntVector2 newSize, Vector2 newCellSize)
     {
         size = newSize;

@@ -40,6 +40,20 @@ public class Way : CoreBehaviour
         return corner * scale + new Vector3(map.cellSize.X * 0.5f, 0f, map.cellSize.Y * 0.5f);
     }
 
+    /// <summary>The authoring view: a line in <see cref="gizmosColor"/> from each point to the next, lifted to height 2.</summary>
+    public void OnDrawGizmos()
+    {
+        if (points.Count < 2) return;
+        var lines = Tools.DebugLines.Current;
+        var lift = new Vector3(0f, 2f, 0f);
+        for (int i = 0; i < points.Count - 1; i++)
+        {
+            var a = GetWorldPositionCenter(i);
+            var b = GetWorldPositionCenter(i + 1);
+            lines.Add(new Vector3(a.X, 0f, a.Z) + lift, new Vector3(b.X, 0f, b.Z) + lift, gizmosColor, 0f);
+        }
+    }
+
     /// <summary>Fills every straight gap along a row or a column with unit steps; a diagonal gap is left alone.</summary>
     public void AutoFillCount()
     {

@@ -14,6 +14,7 @@ internal static class TowerSightWatch
         public readonly Dictionary<Role, List<Tower>> watchers = new();
         public readonly Stack<List<Tower>> spare = new();
         public readonly List<Tower> scratch = new();
+        public readonly List<Role> gone = new();
         public Action<Role>? onDeath;
     }
 
@@ -25,6 +26,7 @@ internal static class TowerSightWatch
         var w = watch.Value;
         if (!w.watchers.TryGetValue(role, out var list))
         {
+            if (w.watchers.Count >= 256 && (w.watchers.Count & 63) == 0) ForgetVanished(w);
             list = w.spare.Count > 0 ? w.spare.Pop() : new List<Tower>();
             w.watchers[role] = list;
             role.OnDeath += w.onDeath ??= OnDeath;
@@ -36,6 +38,20 @@ internal static class TowerSightWatch
     public static void Remove(Role role, Tower tower)
     {
         if (watch.Value.watchers.TryGetValue(role, out var list)) list.Remove(tower);
+    }
+
+    // Roles removed without dying (a monster that reached the home) never report a death: forget them now and then.
+    private static void ForgetVanished(Watch w)
+    {
+        foreach (var (role, _) in w.watchers)
+            if (!role.IsAlive()) w.gone.Add(role);
+        foreach (var role in w.gone)
+        {
+            if (!w.watchers.Remove(role, out var list)) continue;
+            list.Clear();
+            w.spare.Push(list);
+        }
+        w.gone.Clear();
     }
 
     private static void OnDeath(Role role)

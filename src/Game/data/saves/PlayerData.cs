@@ -44,5 +44,7 @@ public static class PlayerData
         PlayerGamePlusMissionData.ForgetCache();
         PlayerGamePlusData.pending.ForgetCache();
         PlayerGiftCodeData.pending.ForgetCache();
+        PlayerLoginAwardData.pending.ForgetCache();
+        PlayerLoginDay7AwardData.pending.ForgetCache();
     }
 }

@@ -7,6 +7,9 @@ public static class PlayerLoginDay7AwardData
 
     public static Days days => award.Days;
 
+    /// <summary>Boxes and shards of claimed days that have not been paid yet, saved with the claims.</summary>
+    public static PendingRewards pending { get; } = new(PlayerDataType.loginAwardDay7);
+
     public static SaveData data => award.data;
 
     public static void Save() => award.Save();

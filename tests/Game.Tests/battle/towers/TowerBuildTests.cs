@@ -1,3 +1,4 @@
+using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Field;
@@ -161,5 +162,58 @@ public class TowerBuildTests
         Assert.Equal(new Vector3(90, 0, 90), rotate);
         Assert.Equal(TowerKit.Cell.Y * 0.4f, (a - small.SpritePosition).Z - 1f, 3);
         Assert.Equal(TowerKit.Cell.Y * 0.8f, (b - big.SpritePosition).Z - 1f, 3);
+    }
+}
+
+public class TowerDefaultAttackTests
+{
+    [Fact]
+    public void Three_hits_on_a_target_come_a_fifth_of_a_second_apart_and_a_destroyed_target_gets_the_rest_of_none()
+    {
+        using var t = new TowerKit(); // 50 frames a second
+        var tower = t.Build(TowerID.tower_1001, 2, 4);
+        var attack = (TowerSkillDefaultAttack)tower.skills[0];
+        attack.damageCount = 3;
+        var body = t.Enemy(t.Centre(4, 4));
+        body.character.lockHealth = true;
+        var hits = new List<float>();
+        body.mOnGetAttack += (_, _, _) => hits.Add(Time.GameTime);
+        for (int i = 0; i < 200 && hits.Count < 3; i++) t.Step();
+        Assert.Equal(3, hits.Count);
+        // 0, 0.2 and 0.4 s after the release: the first at the next frame, the others on their times.
+        Assert.InRange(hits[1] - hits[0], 0.179f, 0.201f);
+        Assert.Equal(0.2f, hits[2] - hits[1], 2);
+
+        // The next attack's first hit lands; the target is then destroyed and the other two do nothing.
+        var other = t.Enemy(t.Centre(4, 5));
+        other.character.lockHealth = true;
+        int before = 0;
+        other.mOnGetAttack += (_, _, _) => before++;
+        body.TeleportTo(t.Centre(8, 8));
+        for (int i = 0; i < 200 && before == 0; i++) t.Step();
+        Assert.Equal(1, before);
+        GameObject.Destroy(other.GameObject);
+        t.Step(30);
+        Assert.Equal(1, before);
+    }
+
+    [Fact]
+    public void Setting_the_built_state_to_its_value_raises_nothing_and_a_heal_glows_on_the_tower()
+    {
+        using var t = new TowerKit();
+        var tower = t.Build(TowerID.tower_1001, 2, 4);
+        int changes = 0;
+        tower.OnChangeBuild += _ => changes++;
+        Tower.OnTowerBuildStaticAction += (_, _) => changes++;
+        tower.isBuild = true;
+        Assert.Equal(0, changes);
+        Assert.Equal(1, t.Manager.currentBuildTower);
+        tower.isBuild = false;
+        Assert.Equal(2, changes);
+
+        tower.character.CurrentHealth = 100;
+        tower.character.RecoverHealth(10);
+        var glow = Assert.Single(t.Effects.Effects(GraphicEffectName.recoverEffect));
+        Assert.Same(tower.Transform, glow.Transform.Parent);
     }
 }

@@ -65,7 +65,9 @@ public sealed class SignInPanelTests : IDisposable
         Assert.Equal([DayAwardType.doubleGet, DayAwardType.noGet, DayAwardType.islock], Enumerable.Range(0, 3).Select(panel.GetDayValue));
         panel.UnitClick(1);
         Assert.Equal(DayAwardType.doubleGet, panel.GetDayValue(1));
-        Assert.Equal(3, panel.queue!.receives.Single().count);    // day 2: three quality-1 boxes, paid once the panel is shown
+        // Day 1's grant, unpaid when the game was quit, is still owed; then day 2: three quality-1 boxes, paid once the panel is shown.
+        Assert.Equal(2, panel.queue!.receives.Count);
+        Assert.Equal(3, panel.queue.receives.Last().count);
     }
 
     [Fact]

@@ -14,8 +14,6 @@ public sealed partial class PlayPanel
     public const string AwardHintPass = "奖励条件：通关";
     public const string AwardHintRescueFormat = "奖励条件：救出({0}/{1})个仙人掌";
 
-    private readonly List<BodyName> preview = [];
-
     /// <summary>True when the difficulty button at index <paramref name="i"/> may be pressed: unlocked, or easy on a chapter's first stage.</summary>
     public bool IsDifficultyOpen(int i) =>
         PlayerLevelProcessData.IsUnlockLevel(currentLevel, i, dayNight) || (i == 0 && currentLevel.y < 2);
@@ -27,8 +25,8 @@ public sealed partial class PlayPanel
         leftLevelBtn?.GameObject.SetActive(currentLevel.y > 1);
         for (int i = 0; i < 3; i++)
         {
-            bool unlocked = PlayerLevelProcessData.IsUnlockLevel(currentLevel, i, dayNight);
             if (chooseDifficultyBtn[i] is not { } button) continue;
+            bool unlocked = PlayerLevelProcessData.IsUnlockLevel(currentLevel, i, dayNight);
             if (button.TargetGraphic is Engine.UI.Image image) image.Sprite = unlocked ? chooseDifficultyBtnNormalSprites[i] : blackDifficultyBtnSprite[i];
             button.Interactable = IsDifficultyOpen(i);
         }
@@ -52,23 +50,17 @@ public sealed partial class PlayPanel
         for (int i = 0; i < 3; i++)
         {
             if (chooseDifficultyBtn[i]?.TargetGraphic is not Engine.UI.Image image) continue;
-            bool open = PlayerLevelProcessData.IsUnlockLevel(currentLevel, i, dayNight) || (i == 0 && currentLevel.y < 2);
-            image.Sprite = i == difficulty - 1 ? chooseDifficultyBtnChooseSprites[i] : open ? chooseDifficultyBtnNormalSprites[i] : blackDifficultyBtnSprite[i];
+            image.Sprite = i == difficulty - 1 ? chooseDifficultyBtnChooseSprites[i] : IsDifficultyOpen(i) ? chooseDifficultyBtnNormalSprites[i] : blackDifficultyBtnSprite[i];
         }
         if (needEnergyText is not null)
             needEnergyText.Value = "x" + GameProcessManager.NeedEnergy(difficulty, currentLevel).ToString(CultureInfo.InvariantCulture);
         FlushLoginAwardHint();
     }
 
-    // The level's monsters by kind and number; the chapter's boss follows on a boss level.
+    // The level's monsters by type, then kind (a stable order); the chapter's boss follows on a boss level.
     private void ShowPreview(LevelConfigDataSO asset)
     {
-        preview.Clear();
-        preview.AddRange(asset.enemys);
-        var sorted = preview.OrderBy(static n => TypeOf(n) * 1000 + (int)n).ToList();
-        preview.Clear();
-        preview.AddRange(sorted);
-        var list = preview.ToArray();
+        var list = asset.enemys.OrderBy(static n => TypeOf(n) * 1000 + (int)n).ToArray();
         foreach (var name in list)
         {
             if (PrefabManager.GetBodyIcon(name) is { } sprite) AddIcon(name, sprite, list);
@@ -93,19 +85,28 @@ public sealed partial class PlayPanel
     /// <summary>The monster's type from its configuration row (0 when it has none).</summary>
     public static int TypeOf(BodyName name) => DataManager.BodyConfigData.TryGetValue(name.ToString(), out var row) ? row.BodyTpye : 0;
 
+    // True while the award box may be shaking, so a box that may not is stopped once, not every frame.
+    private bool boxShakes;
+
     protected override void Update()
     {
         if (awardBox is null) return;
         var t = awardBox.Transform;
         if (!isAwardBoxOpen && canOpen)
         {
+            boxShakes = true;
             if (!cd.IfCountdownOverThenFlush()) return;
             t.KillTweens();
             t.LocalRotation = Quaternion.Identity;
             t.ShakeRotation(0.7f, new Vector3(0f, 0f, 5f), 20, 0.1f);
+            return;
         }
-        else if (isAwardBoxOpen) t.LocalRotation = Quaternion.Identity;
-        else t.KillTweens();
+        if (boxShakes)
+        {
+            boxShakes = false;
+            t.KillTweens();
+        }
+        if (isAwardBoxOpen) t.LocalRotation = Quaternion.Identity;
     }
 
     /// <summary>The award box: opens it once the level is passed with the rescue goal met at this difficulty.</summary>

@@ -4,6 +4,7 @@ using Game.App;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Meta.Shell;
+using Game.UI.Meta.SignIn;
 
 namespace Game.UI.Meta.Levels;
 
@@ -74,14 +75,19 @@ public sealed partial class PlayPanel : MainPanel
     /// <summary>The settings key of the last chosen level of the mode stored under "dayNightKey" (read on every use).</summary>
     public static string GetCurrentLevelSaveDataKey => LevelKeyPrefix + StoredMode();
 
+    private Action? flushHints;
+
     protected override void Awake()
     {
         stored.Value = this;
         base.Awake();
+        flushHints = FlushAwardDay7Btn;
+        SignInPanel.Closed += flushHints;
     }
 
     protected override void OnDestroy()
     {
+        SignInPanel.Closed -= flushHints;
         stored.Clear(this);
         base.OnDestroy();
     }

@@ -90,12 +90,14 @@ public static class MenuHooks
     /// <summary>
     /// Run when the menu starts: the panels whose saved reward queues still hold grants of an earlier run
     /// are made now, so those grants are paid in this visit (the gift panel pays behind its closed frame;
-    /// the season pass opens and stays open until its queue is paid).
+    /// the season pass and the sign-in panels open and pay while they are shown).
     /// </summary>
     public static void ResumePendingRewards()
     {
         GiftPackCanvasUI.PayPending();
         if (PlayerGamePlusData.pending.Entries.Count > 0) GamePlusPanel.Open();
+        if (PlayerLoginDay7AwardData.pending.Entries.Count > 0) LoginAwardDay7Panel.Open();
+        if (PlayerLoginAwardData.pending.Entries.Count > 0) LoginAwardPanel.Open();
     }
 
     /// <summary>The toast of a panel that is not in the game yet.</summary>

@@ -2,13 +2,14 @@ using System.Globalization;
 using Engine.UI;
 using Game.Data.Saves;
 using Game.UI.Common;
+using Game.UI.Meta.MonthCard;
 using Game.UI.Meta.Shell;
 
 namespace Game.UI.Meta.Shop;
 
 /// <summary>
 /// The Shop page: the box offers, the month card's button and the season pass's level with its experience
-/// bar. When it opens it first checks whether the season has ended (then every claimable reward of the
+/// bar (refreshed when the month card's dialogs close). When it opens it first checks whether the season has ended (then every claimable reward of the
 /// old season is claimed in the season pass before the new season starts).
 /// </summary>
 public sealed class ShopPanel : MainPanel
@@ -39,12 +40,14 @@ public sealed class ShopPanel : MainPanel
         stored.Value = this;
         base.Awake();
         flush = FlushUI;
+        MonthCardBuyPanel.Closed += flush;
         if (offers.Count == 0) buildOffers?.Invoke(this);
     }
 
     protected override void OnDestroy()
     {
         PlayerGamePlusData.ExpOnChanged -= flush;
+        MonthCardBuyPanel.Closed -= flush;
         stored.Clear(this);
         base.OnDestroy();
     }

@@ -21,6 +21,8 @@ public sealed class LoginAwardDay7Panel : SignInPanel
 
     public override DayAwardType GetDayValue(int index) => PlayerLoginDay7AwardData.GetDayValue(index);
 
+    protected override PendingRewards Pending => PlayerLoginDay7AwardData.pending;
+
     public override void SetDayValue(int index, DayAwardType value) => PlayerLoginDay7AwardData.SetDayValue(index, value);
 
     protected override void Awake()

@@ -21,6 +21,8 @@ public sealed class LoginAwardPanel : SignInPanel
 
     public override DayAwardType GetDayValue(int index) => PlayerLoginAwardData.GetDayValue(index);
 
+    protected override PendingRewards Pending => PlayerLoginAwardData.pending;
+
     public override void SetDayValue(int index, DayAwardType value) => PlayerLoginAwardData.SetDayValue(index, value);
 
     protected override void Awake()

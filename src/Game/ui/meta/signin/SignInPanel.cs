@@ -9,7 +9,8 @@ namespace Game.UI.Meta.SignIn;
 /// <summary>
 /// The design both sign-in panels share: seven day slots; a day that has come is claimed once and can be
 /// claimed a second time by watching a rewarded video. Gold and energy are paid at once, boxes and shards
-/// through the panel's reward queue while it is open.
+/// through the panel's reward queue while it is open; what the queue still owes is saved in the panel's
+/// topic with the claim, so a quit before it is paid loses nothing.
 /// </summary>
 public abstract class SignInPanel : CoreBehaviour
 {
@@ -31,6 +32,9 @@ public abstract class SignInPanel : CoreBehaviour
     public abstract DayAwardType GetDayValue(int index);
 
     public abstract void SetDayValue(int index, DayAwardType value);
+
+    /// <summary>Where the panel's unpaid grants are kept between runs (in its own topic).</summary>
+    protected abstract PendingRewards Pending { get; }
 
     public void Show()
     {
@@ -123,7 +127,8 @@ public abstract class SignInPanel : CoreBehaviour
             unit.Init(i + 1, day.icon.Length > 0 ? Sprites.Find(day.icon) : null, day.count, day.title, panel.UnitClick);
             panel.units[i] = unit;
         }
-        panel.queue = new RewardQueue();
+        panel.queue = new RewardQueue(panel.Pending);
+        panel.queue.Restore();
         panel.popup = new PanelPopup(dialog.Canvas.GameObject, dialog.Group, frame);
         panel.popup.HideNow();
     }

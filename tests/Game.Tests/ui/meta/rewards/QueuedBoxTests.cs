@@ -81,22 +81,27 @@ public class QueuedBoxTests
     }
 
     [Fact]
-    public void Grants_a_quit_left_in_the_gift_and_season_pass_queues_are_paid_when_the_menu_next_opens()
+    public void Grants_a_quit_left_in_the_gift_season_pass_and_sign_in_queues_are_paid_when_the_menu_next_opens()
     {
         using var game = new GameFlowHost();
         PlayerGiftCodeData.pending.Set([new PendingRewards.Entry { type = (int)AwardType.gold, count = 100 }], true);
         PlayerGamePlusData.pending.Set([new PendingRewards.Entry { type = (int)AwardType.silver, count = 5 }], true);
+        PlayerLoginAwardData.pending.Set([new PendingRewards.Entry { type = (int)AwardType.energy, count = 7 }], true);
+        int energy = PlayerResourcesData.GetEnergy();
         game.Restart();
         game.Load(GameScenes.Main);
         game.StepSeconds(0.5f);
         Assert.Equal(100, PlayerResourcesData.GetGold());
         Assert.Equal(5, PlayerResourcesData.GetSilver());
         Assert.True(Game.UI.Meta.Pass.GamePlusPanel.singleton is { isOpen: true });   // the pass shows what it paid
+        Assert.Equal(energy + 7, PlayerResourcesData.GetEnergy());
+        Assert.True(Game.UI.Meta.SignIn.LoginAwardPanel.singleton is { isOpen: true });
         Assert.Empty(PlayerGiftCodeData.pending.Entries);
         Assert.Empty(PlayerGamePlusData.pending.Entries);
+        Assert.Empty(PlayerLoginAwardData.pending.Entries);
 
         game.Load(GameScenes.Main);                                          // nothing is paid twice
         game.StepSeconds(0.5f);
-        Assert.Equal((100, 5), (PlayerResourcesData.GetGold(), PlayerResourcesData.GetSilver()));
+        Assert.Equal((100, 5, energy + 7), (PlayerResourcesData.GetGold(), PlayerResourcesData.GetSilver(), PlayerResourcesData.GetEnergy()));
     }
 }

@@ -46,6 +46,11 @@ public class ShopTests
         Assert.Equal(Sprites.Get("ui_silver"), silver.btnHintIcon!.Sprite);
         Assert.Equal("购买", shop.monthCardBtnText!.Value);
         Assert.Equal("Lv.0", shop.gamePlusLevelText!.Value);
+
+        // A bought month card shows "查看" once its dialog closes.
+        PlayerMonthCardData.UnlockMonthCard();
+        Game.UI.Meta.MonthCard.MonthCardBuyPanel.RaiseClosed();
+        Assert.Equal("查看", shop.monthCardBtnText.Value);
     }
 
     [Fact]
