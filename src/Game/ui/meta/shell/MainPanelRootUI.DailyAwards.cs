@@ -13,13 +13,22 @@ public sealed partial class MainPanelRootUI
     public Countdown loginAward = new(2f);
     public Countdown loginAwardDay7 = new(2f);
 
+    // The tutorial flag is read again at most once a second until it is set (it is never cleared).
+    private readonly Countdown tutorialCheck = new(1f, true);
+    private bool tutorialsDone;
+
     public static bool monthCardDayAwardIsOpen => run.Value.monthCardDayAwardIsOpen;
     public static bool loginAwardIsOpen => run.Value.loginAwardIsOpen;
     public static bool loginAwardDay7IsOpen => run.Value.loginAwardDay7IsOpen;
 
     private void UpdateDailyAwards()
     {
-        if (!PlayerTutorialData.IsComplete(PlayerTutorialData.TutorialProgress.allComplete)) return;
+        if (!tutorialsDone)
+        {
+            if (!tutorialCheck.IfCountdownOverThenFlush()) return;
+            tutorialsDone = PlayerTutorialData.IsComplete(PlayerTutorialData.TutorialProgress.allComplete);
+            if (!tutorialsDone) return;
+        }
         if (MenuHooks.IsAnyDailyAwardPanelOpen()) return;
         var state = run.Value;
         if (!state.monthCardDayAwardIsOpen && monthCardDayAward.IfCountdownOverThenFlush())

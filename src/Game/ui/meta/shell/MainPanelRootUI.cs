@@ -96,12 +96,4 @@ public sealed partial class MainPanelRootUI : CoreBehaviour
     }
 
     protected override void Update() => UpdateDailyAwards();
-
-    /// <summary>Forgets what this run remembered (the first page and the daily panels already opened).</summary>
-    internal static void ForgetRun()
-    {
-        var state = run.Value;
-        state.awakeShowPanelName = MainPanelName.Play;
-        state.monthCardDayAwardIsOpen = state.loginAwardIsOpen = state.loginAwardDay7IsOpen = false;
-    }
 }
