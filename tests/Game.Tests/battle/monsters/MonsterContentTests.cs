@@ -71,7 +71,7 @@ public class MonsterContentTests
             Assert.Equal(kind, body.bodyName);
             Assert.Equal(entry.skills, body.skills.Select(s => s.skillName));
             Assert.NotNull(body.bodyAI);
-            Assert.Contains(body, kit.Root.BodiesOf(Character.EnemyCamp));
+            Assert.Contains(body, kit.Root.BodiesOf(body is XRZBody ? Character.FriendCamp : Character.EnemyCamp));
         }
         Assert.Empty(kit.Host.Errors);
     }

@@ -203,8 +203,9 @@ public class SpecialBodyTests
             manager.gameOverMaxTime = 1000;
         }
         var way = kit.Way((4, 8), (4, 0));
-        var rescue = (XRZBody)kit.Spawn(BodyName.body_xrz_2, way: way, camp: Character.FriendCamp);
+        var rescue = (XRZBody)kit.Spawn(BodyName.body_xrz_2, way: way); // sent by a monster spawner
         var monster = kit.Spawn(BodyName.body_1, (0, 18));
+        Assert.Contains(rescue, kit.Root.BodiesOf(Character.FriendCamp));
         kit.Step(2);
         Hit(rescue, monster, 1f);
         Assert.True(rescue.Dash);

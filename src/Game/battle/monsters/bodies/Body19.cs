@@ -1,5 +1,6 @@
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
+using Game.Battle.Field;
 using Game.Data.Tables;
 using Game.Battle.Monsters.Templates;
 
@@ -22,6 +23,7 @@ public class Body19 : Body
         var brain = dying.bodyAI;
         var moth = BodyFactory.Create(BodyName.body_29, Transform.Parent, Transform.Position, brain?.way, Camp, 0f, 0f);
         if (moth is null) return;
+        Level.singleton?.SpawnBody(moth.Camp, moth);
         moth.isFaceRight.SetValue(isFaceRight.Value);
         if (brain is null || moth.bodyAI is not { } mothBrain) return;
         mothBrain.CloneAI(brain);

@@ -1,4 +1,6 @@
 using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Roles;
+using Game.Battle.Monsters.Bodies;
 using Game.App;
 using Game.Battle.Field;
 using Game.Data.Tables;
@@ -8,7 +10,8 @@ namespace Game.Battle.Monsters.Templates;
 /// <summary>
 /// Puts a new monster of a kind on the field: its template instantiated under a parent, placed on the
 /// walkable ground nearest the birth point, initialised as its kind, handed its way with its start move
-/// and wait, and listed in its camp. The spawner and the skills that summon bodies go through here.
+/// and wait, and listed in its camp (a rescue character always in the player's). The spawner and the
+/// skills that summon bodies go through here.
 /// </summary>
 public static class BodyFactory
 {
@@ -33,7 +36,8 @@ public static class BodyFactory
         }
         body.Init(kind.ToString());
         body.bodyAI?.SetWave(way, startMove, readyTime, 0);
-        body.SetCamp(camp);
+        // A rescue character walks with the monsters' waves but is on the player's side, whoever sends it.
+        body.SetCamp(body is XRZBody ? Character.FriendCamp : camp);
         return body;
     }
 }
