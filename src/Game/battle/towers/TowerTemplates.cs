@@ -54,9 +54,19 @@ public static class TowerTemplates
         public float defualtCd { get; set; } = 1f;
         public int damageCount { get; set; } = 1;
         public int atkBodyCount { get; set; } = 1;
-        public GraphicEffectName leftRightFireEffect { get; set; } = GraphicEffectName.fireEffect;
-        public GraphicEffectName upDownFireEffect { get; set; } = GraphicEffectName.fireEffect_upDown;
-        public GraphicEffectName hitEffect { get; set; } = GraphicEffectName.hitDefualt;
+        /// <summary>Effects the template names; none keeps the class's own.</summary>
+        public GraphicEffectName? leftRightFireEffect { get; set; }
+        public GraphicEffectName? upDownFireEffect { get; set; }
+        public GraphicEffectName? hitEffect { get; set; }
+
+        /// <summary>The bullet template of a kind that lets its template choose it.</summary>
+        public SkillReleasePrefabName? bullet { get; set; }
+
+        /// <summary>Seconds a straight bullet lives.</summary>
+        public float? bulletLifeTime { get; set; }
+
+        /// <summary>Parts earned per action at tower level 1 to 5 (the parts workshop).</summary>
+        public int[]? addPart { get; set; }
     }
 
     private static readonly JsonSerializerOptions Options = new()
@@ -165,16 +175,14 @@ public static class TowerTemplates
     public static GameObject BuildSkill(SkillName name, SkillValues values)
     {
         var go = new GameObject(name.ToString());
-        if (values.skillClass != "default")
+        if (!Attacks.TowerSkillClasses.Has(values.skillClass))
             Log.Warning($"<color=yellow>TowerTemplates</color> {SkillValuesPath}: {name} 的类 {values.skillClass} 还没有，使用默认攻击");
-        var skill = go.AddComponent<TowerSkillDefaultAttack>();
+        var skill = Attacks.TowerSkillClasses.Add(go, values.skillClass);
         skill.skillName = name;
         skill.defualtCd = values.defualtCd;
         skill.damageCount = Math.Max(1, values.damageCount);
         skill.atkBodyCount = Math.Max(1, values.atkBodyCount);
-        skill.leftRightFireEffect = values.leftRightFireEffect;
-        skill.upDownFireEffect = values.upDownFireEffect;
-        skill.hitEffectName = values.hitEffect;
+        Attacks.TowerSkillClasses.Apply(skill, values);
         return go;
     }
 

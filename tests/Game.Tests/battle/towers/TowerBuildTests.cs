@@ -14,7 +14,7 @@ public class TowerBuildTests
     private sealed class Stun : IStiffFrom { }
 
     [Fact]
-    public void A_tower_built_on_free_tiles_sees_a_body_in_range_attacks_it_with_its_default_attack_and_kills_it()
+    public void A_tower_built_on_free_tiles_sees_a_body_in_range_attacks_it_and_kills_it()
     {
         using var t = new TowerKit();
         bool? placed = null;
@@ -32,7 +32,7 @@ public class TowerBuildTests
 
         Assert.True(body.isDeath);
         Assert.Equal([40f, 40f, 40f], hits); // 100 health: the third hit finishes it
-        Assert.IsType<TowerSkillDefaultAttack>(tower.skills[0]);
+        Assert.IsType<Game.Battle.Towers.Attacks.Tower1001Attack>(tower.skills[0]);
         Assert.IsType<DefaultTowerAI>(tower.GetComponent<TowerAI>());
         Assert.Empty(tower.seeBodyEnemys);
         // The test field has no level asset for the controller; nothing else may complain.
@@ -172,7 +172,9 @@ public class TowerDefaultAttackTests
     {
         using var t = new TowerKit(); // 50 frames a second
         var tower = t.Build(TowerID.tower_1001, 2, 4);
-        var attack = (TowerSkillDefaultAttack)tower.skills[0];
+        // The machine gun carries the default attack here in place of its own.
+        tower.RemoveSkill(tower.skills[0]);
+        var attack = (TowerSkillDefaultAttack)tower.AddSkill(Game.Battle.Actors.Skills.SkillName.towerSkillDefaultAttack)!;
         attack.damageCount = 3;
         var body = t.Enemy(t.Centre(4, 4));
         body.character.lockHealth = true;

@@ -8,7 +8,11 @@ namespace Game.Tests.Battle.Towers;
 public class TowerTemplatesTests
 {
     private static readonly TowerID[] Drawn =
-        [TowerID.tower_1001, TowerID.tower_1002, TowerID.tower_1003, TowerID.tower_1004, TowerID.tower_1005, TowerID.tower_1027, TowerID.tower_1028];
+        [
+            TowerID.tower_1001, TowerID.tower_1002, TowerID.tower_1003, TowerID.tower_1004, TowerID.tower_1005, TowerID.tower_1006,
+            TowerID.tower_1007, TowerID.tower_1008, TowerID.tower_1009, TowerID.tower_1013, TowerID.tower_1017, TowerID.tower_1027,
+            TowerID.tower_1028,
+        ];
 
     [Fact]
     public void Every_shipped_kind_has_a_template_whose_skills_exist_and_the_drawn_kinds_have_every_animation_with_an_attack_that_fits_its_interval()
@@ -41,11 +45,12 @@ public class TowerTemplatesTests
             foreach (var facing in Enum.GetValues<Direction>())
             {
                 string k = kind.ToString();
-                foreach (var name in new[] { animator.animName.GetIdleAnim(k, facing), animator.animName.GetAttackAnim(k, facing),
-                             animator.animName.GetAriseAnim(k, facing), animator.animName.GetVanishAnim(k, facing) })
+                bool withFacing = !animator.onlyOneFace;
+                foreach (var name in new[] { animator.animName.GetIdleAnim(k, facing, withFacing), animator.animName.GetAttackAnim(k, facing, withFacing),
+                             animator.animName.GetAriseAnim(k, facing, withFacing), animator.animName.GetVanishAnim(k, facing, withFacing) })
                     if (data.FindAnimation(name) is null) problems.Add($"{kind}: no animation {name}");
             }
-            float act = data.FindAnimation(animator.animName.GetAttackAnim(kind.ToString(), Direction.Right))?.Duration ?? 0f;
+            float act = data.FindAnimation(animator.animName.GetAttackAnim(kind.ToString(), Direction.Right, !animator.onlyOneFace))?.Duration ?? 0f;
             float interval = DataManager.TowerConfigData[kind.ToString()].AtkSpeed;
             if (act <= 0f || act * 1.1f > interval) problems.Add($"{kind}: act of {act} s does not fit the {interval} s between attacks");
         }

@@ -1,0 +1,58 @@
+namespace Game.Battle.Towers.Attacks;
+
+/// <summary>
+/// The tower skill classes a skill template can name (its "class" in "templates/towerSkills"): each adds its
+/// component to the template's object. "default" is the default attack; a name not listed here falls back
+/// to it (logged by the template builder). Add a kind's class here when its attack lands.
+/// </summary>
+public static class TowerSkillClasses
+{
+    private static readonly Dictionary<string, Func<GameObject, TowerSkill>> Classes = new(StringComparer.Ordinal)
+    {
+        ["default"] = static go => go.AddComponent<TowerSkillDefaultAttack>(),
+        [nameof(Tower1001Attack)] = static go => go.AddComponent<Tower1001Attack>(),
+        [nameof(Tower1002Combo5Attack)] = static go => go.AddComponent<Tower1002Combo5Attack>(),
+        [nameof(Tower1003BoomAttack)] = static go => go.AddComponent<Tower1003BoomAttack>(),
+        [nameof(Tower1004Attack)] = static go => go.AddComponent<Tower1004Attack>(),
+        [nameof(Tower1005Attack)] = static go => go.AddComponent<Tower1005Attack>(),
+        [nameof(Tower1006Attack)] = static go => go.AddComponent<Tower1006Attack>(),
+        [nameof(TowerSkill1007Action)] = static go => go.AddComponent<TowerSkill1007Action>(),
+        [nameof(Tower1008Attack)] = static go => go.AddComponent<Tower1008Attack>(),
+        [nameof(Tower1009Attack)] = static go => go.AddComponent<Tower1009Attack>(),
+        [nameof(Tower1013Attack)] = static go => go.AddComponent<Tower1013Attack>(),
+        [nameof(Tower1017Attack)] = static go => go.AddComponent<Tower1017Attack>(),
+        [nameof(TowerSkill1027Action)] = static go => go.AddComponent<TowerSkill1027Action>(),
+        [nameof(TowerSkill1028Action)] = static go => go.AddComponent<TowerSkill1028Action>(),
+    };
+
+    /// <summary>True when <paramref name="name"/> is a known class.</summary>
+    public static bool Has(string name) => Classes.ContainsKey(name);
+
+    /// <summary>Adds the class <paramref name="name"/> to <paramref name="go"/>; an unknown name adds the default attack.</summary>
+    public static TowerSkill Add(GameObject go, string name) =>
+        Classes.TryGetValue(name, out var make) ? make(go) : go.AddComponent<TowerSkillDefaultAttack>();
+
+    /// <summary>
+    /// Sets the template's numbers that only some classes have: the muzzle and hit effects where the template
+    /// names them (else the class keeps its own), 1005's bullet and 1027's parts per level.
+    /// </summary>
+    public static void Apply(TowerSkill skill, TowerTemplates.SkillValues values)
+    {
+        switch (skill)
+        {
+            case TowerAttackSkill attack:
+                if (values.leftRightFireEffect is { } lr) attack.leftRightFireEffect = lr;
+                if (values.upDownFireEffect is { } ud) attack.upDownFireEffect = ud;
+                if (values.hitEffect is { } hit) attack.hitEffectName = hit;
+                break;
+            case TowerSkillDefaultAttack attack:
+                if (values.leftRightFireEffect is { } dlr) attack.leftRightFireEffect = dlr;
+                if (values.upDownFireEffect is { } dud) attack.upDownFireEffect = dud;
+                if (values.hitEffect is { } dhit) attack.hitEffectName = dhit;
+                break;
+        }
+        if (skill is Tower1005Attack frost && values.bullet is { } bullet) frost.skillReleasePrefabName = bullet;
+        if (skill is TowerSkill1027Action workshop && values.addPart is { } parts) workshop.addPart = (int[])parts.Clone();
+        if (skill is StraightBulletAttack straight && values.bulletLifeTime is { } life) straight.bulletLifeTime = life;
+    }
+}
