@@ -26,9 +26,6 @@ public partial class Spawn : CoreBehaviour
     /// <summary>The camp of the bodies it creates.</summary>
     public int camp = Character.EnemyCamp;
 
-    /// <summary>While true every body due is skipped: counted as released but not created (tutorial steps set it).</summary>
-    public static bool CannotCreate;
-
     /// <summary>The waves, in level order.</summary>
     public List<SpawnWave> spawnWaves = new();
 
