@@ -13,6 +13,9 @@ internal abstract class TweenCore
     internal TweenSystem System = null!;
     internal int Version;
     internal bool Killed = true;
+
+    /// <summary>In its kind's pool, waiting to be rented again (a core is never pooled twice).</summary>
+    internal bool Pooled;
     internal SequenceCore? Owner;
     internal float StartInSequence;
 

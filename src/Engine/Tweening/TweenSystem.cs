@@ -101,6 +101,7 @@ public sealed class TweenSystem : EngineSystem
         if (pools.TryGetValue(typeof(T), out var stack) && stack.Count > 0) t = (T)stack.Pop();
         else t = new T();
         t.Reset();
+        t.Pooled = false;
         t.System = this;
         t.Killed = false;
         return t;
@@ -176,6 +177,10 @@ public sealed class TweenSystem : EngineSystem
 
     private void Recycle(TweenCore t)
     {
+        // A member of a sequence killed before its first sweep is still in the active list when its sequence
+        // recycles it: pooled twice, it would be rented to two tweens at once.
+        if (t.Pooled) return;
+        t.Pooled = true;
         if (t is SequenceCore s)
             foreach (var m in s.Members)
                 Recycle(m);

@@ -30,6 +30,23 @@ public class TweenLifetimeTests
     }
 
     [Fact]
+    public void A_sequence_killed_in_the_frame_it_was_made_gives_its_tweens_back_once_so_later_tweens_never_share_one()
+    {
+        using var t = Host();
+        var a = new GameObject("a").Transform;
+        Tween.Sequence().Append(a.MoveLocalXTo(1f, 1f)).Append(a.MoveLocalYTo(1f, 1f)).Kill();
+        t.Step();
+
+        // Every tween made now must be its own: killing one leaves the others running.
+        var targets = Enumerable.Range(0, 6).Select(i => new GameObject("t" + i).Transform).ToArray();
+        var tweens = targets.Select(x => x.MoveLocalXTo(10f, 1f)).ToArray();
+        Tween.KillTweensOf(targets[0]);
+        Assert.All(tweens.Skip(1), tween => Assert.True(tween.IsActive));
+        t.Step(32);
+        Assert.All(targets.Skip(1), x => Assert.InRange(x.LocalPosition.X, 1f, 9.9f));
+    }
+
+    [Fact]
     public void Killing_with_complete_jumps_to_the_end_and_runs_the_completion_handler()
     {
         using var t = Host();
