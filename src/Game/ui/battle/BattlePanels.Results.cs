@@ -134,6 +134,7 @@ public static partial class BattlePanels
 
         vRect.GameObject.SetActive(true);
         dRect.GameObject.SetActive(true);
+        root.GameObject.AddComponent<ResultPanelsLink>();
         return (victory, defeat);
     }
 
