@@ -13,14 +13,14 @@ internal abstract class TweenCore
     internal TweenSystem System = null!;
     internal int Version;
     internal bool Killed = true;
-
-    /// <summary>In its kind's pool, waiting to be rented again (a core is never pooled twice).</summary>
-    internal bool Pooled;
     internal SequenceCore? Owner;
     internal float StartInSequence;
 
     internal object? Target;
     internal GameObject? LinkObject;
+
+    /// <summary>In its pool, free for the next tween of its kind.</summary>
+    internal bool Pooled;
     internal Component? LinkComponent;
 
     internal float Delay;

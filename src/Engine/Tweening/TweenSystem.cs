@@ -101,9 +101,9 @@ public sealed class TweenSystem : EngineSystem
         if (pools.TryGetValue(typeof(T), out var stack) && stack.Count > 0) t = (T)stack.Pop();
         else t = new T();
         t.Reset();
-        t.Pooled = false;
         t.System = this;
         t.Killed = false;
+        t.Pooled = false;
         return t;
     }
 
@@ -177,8 +177,8 @@ public sealed class TweenSystem : EngineSystem
 
     private void Recycle(TweenCore t)
     {
-        // A member of a sequence killed before its first sweep is still in the active list when its sequence
-        // recycles it: pooled twice, it would be rented to two tweens at once.
+        // A sequence killed in the frame it was made still has its members in the active list: the sequence
+        // recycles them, and the sweep must not push them into the pool a second time.
         if (t.Pooled) return;
         t.Pooled = true;
         if (t is SequenceCore s)

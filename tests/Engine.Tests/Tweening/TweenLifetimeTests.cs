@@ -30,23 +30,6 @@ public class TweenLifetimeTests
     }
 
     [Fact]
-    public void A_sequence_killed_in_the_frame_it_was_made_gives_its_tweens_back_once_so_later_tweens_never_share_one()
-    {
-        using var t = Host();
-        var a = new GameObject("a").Transform;
-        Tween.Sequence().Append(a.MoveLocalXTo(1f, 1f)).Append(a.MoveLocalYTo(1f, 1f)).Kill();
-        t.Step();
-
-        // Every tween made now must be its own: killing one leaves the others running.
-        var targets = Enumerable.Range(0, 6).Select(i => new GameObject("t" + i).Transform).ToArray();
-        var tweens = targets.Select(x => x.MoveLocalXTo(10f, 1f)).ToArray();
-        Tween.KillTweensOf(targets[0]);
-        Assert.All(tweens.Skip(1), tween => Assert.True(tween.IsActive));
-        t.Step(32);
-        Assert.All(targets.Skip(1), x => Assert.InRange(x.LocalPosition.X, 1f, 9.9f));
-    }
-
-    [Fact]
     public void Killing_with_complete_jumps_to_the_end_and_runs_the_completion_handler()
     {
         using var t = Host();
@@ -162,5 +145,28 @@ public class TweenLifetimeTests
     {
         public int Frames;
         protected override void Update() => Frames++;
+    }
+
+    [Fact]
+    public void A_sequence_killed_in_the_frame_it_was_made_gives_its_members_back_once_so_later_tweens_never_share_one()
+    {
+        using var t = Host();
+        var label = new GameObject("label").Transform;
+        var card = new GameObject("card").Transform;
+        // Two pulses of one label in one frame: the second kills the first before any sweep.
+        Tween.Sequence().Append(label.ScaleTo(1.1f, 0.04f)).Append(label.ScaleTo(1f, 0.04f)).SetTarget(label);
+        label.KillTweens();
+        Tween.Sequence().Append(label.ScaleTo(1.1f, 0.04f)).Append(label.ScaleTo(1f, 0.04f)).SetTarget(label);
+        t.Step();
+        // The card's moves come from the pool; the next pulse must not take the same ones.
+        card.MoveLocalTo(new Vector3(100f, 0f, 0f), 1f);
+        card.ScaleTo(2f, 1f);
+        t.Step();
+        label.KillTweens();
+        Tween.Sequence().Append(label.ScaleTo(1.1f, 0.04f)).Append(label.ScaleTo(1f, 0.04f)).SetTarget(label);
+        t.Step(10); // the pulse is over and auto-killed
+        Assert.True(Tween.IsTweening(card));
+        t.Step(64);
+        Assert.Equal(new Vector3(100f, 0f, 0f), card.LocalPosition);
     }
 }
