@@ -27,6 +27,10 @@ public static class BattleScene
         new GameObject("GameRoot").AddComponent<GameRoot>();
         var manager = new GameObject("GameProcessManager").AddComponent<GameProcessManager>();
         new GameObject("PlayerInput").AddComponent<PlayerInput>();
+        new GameObject("GuidLine").AddComponent<GuidLine>();
+        // The pools every attack and hit effect is taken from.
+        new GameObject("SkillReleasePool").AddComponent<Game.Battle.Actors.Skills.SkillReleasePool>();
+        new GameObject("GraphicEffectManager").AddComponent<Game.Battle.Actors.Effects.GraphicEffectManager>();
 
         Game.UI.Battle.BattleHud.Build();
         // Until the result panels land: the outcome over the field and the way back.
