@@ -190,7 +190,7 @@ def level(c, s):
         wr = random.Random(c * 1000 + s * 10 + night)
         ws = waves(wr, c, s, night, T, list(wn), rescue_n)
         L = []
-        nm = CH[c]['names'][s]
+        nm = CH[c]['names'][s - 1]
         L.append(f'# 第{"一二三四"[c-1]}章 第{"一二三四五六七八九"[s-1]}关（{"夜晚" if night else "白天"}）：{nm}。')
         L.append('# 地图：从远到近一行一格；0 建造格，1 挡住的地面，2 景物地面，3 路，. 空着。')
         L.append('')
