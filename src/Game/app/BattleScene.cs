@@ -8,7 +8,7 @@ namespace Game.App;
 
 /// <summary>
 /// The layout of the battle scene "Scene": the pitched battle camera with its manager, the weather (with the
-/// night veil), the root that places the level, the flow controller and the pointer input; over them the battle
+/// night veil), the root that places the level, the flow controller, the pointer input and the release and effect pools; over them the battle
 /// interface and, until the result panels land, the outcome and the way back.
 /// </summary>
 public static class BattleScene
@@ -27,6 +27,9 @@ public static class BattleScene
         new GameObject("GameRoot").AddComponent<GameRoot>();
         var manager = new GameObject("GameProcessManager").AddComponent<GameProcessManager>();
         new GameObject("PlayerInput").AddComponent<PlayerInput>();
+        // The pools every attack and skill takes its hit volumes and effects from.
+        new GameObject("SkillReleasePool").AddComponent<Game.Battle.Actors.Skills.SkillReleasePool>();
+        new GameObject("GraphicEffectManager").AddComponent<Game.Battle.Actors.Effects.GraphicEffectManager>();
 
         Game.UI.Battle.BattleHud.Build();
         // Until the result panels land: the outcome over the field and the way back.
