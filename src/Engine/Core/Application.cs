@@ -44,6 +44,35 @@ public static class Application
         catch (Exception e) { Log.Exception(e, "quit handler failed"); }
     }
 
+    /// <summary>
+    /// Opens a web page in the system's browser. Only absolute http and https addresses are opened; anything
+    /// else is refused with a logged warning, so a setting cannot make this start a program or open a file.
+    /// </summary>
+    public static bool OpenURL(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning("not a web address, not opened: " + address);
+            return false;
+        }
+        try
+        {
+            UrlOpener(uri);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warning("could not open " + uri.AbsoluteUri + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>How <see cref="OpenURL"/> hands a checked address to the system; tests put a recorder here.</summary>
+    public static Action<Uri> UrlOpener { get; set; } = static uri =>
+    {
+        using var _ = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
+    };
+
     /// <summary>Clears the quit flag; hosts call it when they start.</summary>
     internal static void ResetForHost()
     {

@@ -27,7 +27,8 @@ public static class BattleScene
         new GameObject("GameRoot").AddComponent<GameRoot>();
         var manager = new GameObject("GameProcessManager").AddComponent<GameProcessManager>();
         new GameObject("PlayerInput").AddComponent<PlayerInput>();
-        // The pools every attack and skill takes its hit volumes and effects from.
+        new GameObject("GuidLine").AddComponent<GuidLine>();
+        // The pools every attack and hit effect is taken from.
         new GameObject("SkillReleasePool").AddComponent<Game.Battle.Actors.Skills.SkillReleasePool>();
         new GameObject("GraphicEffectManager").AddComponent<Game.Battle.Actors.Effects.GraphicEffectManager>();
 

@@ -49,7 +49,7 @@ public sealed class GameFlowHost : IDisposable
         ForgetRun();
         var host = new HeadlessHost(new HostOptions { Seed = 7, FrameRate = 60, DataFolder = DataFolder, ContentFolder = contentFolder });
         SceneManager.SceneLoaded += onLoaded;
-        GameScenes.Register();
+        GameBoot.Register();
         if (windows) (Login, Advert) = ServiceWindows.Install();
         return host;
     }

@@ -68,7 +68,7 @@ public class StartupFlowTests
         // The menu's resource bar shows the resource topic; its Play page plays level (1, 1) through the level loader.
         game.Step();
         var bar = TopPanel.singleton!;
-        Assert.Equal(TopPanel.EnergyText(30, 30), bar.energyText!.Value);
+        Assert.Equal(TopPanel.EnergyText(39, 30), bar.energyText!.Value);   // the quit training battle gave back 10 - 1 energy
         Assert.Equal("1", bar.level!.Value);
         var battleButton = GameFlowHost.ButtonIn(GameFlowHost.Named("MainCanvas"), "PlayButton");
         game.Click(battleButton);

@@ -29,6 +29,9 @@ public sealed class StartupTestHost : IDisposable
         listener = (level, text) => Logged.Add((level, text));
         Log.MessageLogged += listener;
         GameClock.Now = () => Now;
+        // The actor libraries that the game's boot plugs in (another test's host may have) need templates this host does not register.
+        foreach (var registry in new[] { BattleRegistry.Skills, BattleRegistry.GraphicEffects, BattleRegistry.SkillReleases, BattleRegistry.Buffs })
+            BattleRegistries.Set(registry, null);
         Host = Start();
     }
 

@@ -1,5 +1,9 @@
+using Game.Battle.Monsters.Bodies;
+
 namespace Game.Battle.Field;
 
+// Build slots and rescues: the slots the built towers take, and the rescue characters the waves bring and
+// the home takes in.
 public partial class GameProcessManager
 {
     /// <summary>The rescue goal.</summary>
@@ -24,7 +28,7 @@ public partial class GameProcessManager
         }
     }
 
-    /// <summary>One flag per rescue index.</summary>
+    /// <summary>One flag per rescue index: that character came home.</summary>
     public bool[] rescues = Array.Empty<bool>();
 
     private int _rescues;
@@ -34,4 +38,31 @@ public partial class GameProcessManager
 
     /// <summary>Rescue characters brought home so far.</summary>
     public int rescued => _rescues;
+
+    /// <summary>Hands the next rescue index, in spawn order from 0, to a freshly spawned rescue character.</summary>
+    public void CreateOneXRZ(XRZBody body)
+    {
+        body.myRescueIndex = currentCreateXRZ;
+        currentCreateXRZ++;
+    }
+
+    /// <summary>
+    /// The rescue character of <paramref name="xrzIndex"/> reached the home: one more rescued, its flag set, the
+    /// counter refreshed. An index outside the level's rescue goal still counts but marks no flag.
+    /// </summary>
+    public void Rescue(int xrzIndex)
+    {
+        _rescues++;
+        if (xrzIndex >= 0 && xrzIndex < rescues.Length) rescues[xrzIndex] = true;
+        else Log.Warning($"救援序号 {xrzIndex} 超出本关的救援目标 {rescues.Length}");
+        Game.UI.Battle.GameProcessUI.singleton?.FlushRescue(_rescues, maxRescue);
+    }
+
+    /// <summary>Sets the rescued count directly: the first <paramref name="count"/> flags are set, higher ones left as they are.</summary>
+    public void SetRescue(int count)
+    {
+        _rescues = count;
+        for (int i = 0; i < Math.Min(count, rescues.Length); i++) rescues[i] = true;
+        Game.UI.Battle.GameProcessUI.singleton?.FlushRescue(_rescues, maxRescue);
+    }
 }

@@ -206,14 +206,6 @@ public partial class GameProcessManager : CoreBehaviour
         SceneManager.LoadScene(GameScenes.Main);
     }
 
-    // What follows the end: the battle stands still under the result, then the level-end steps run.
-    private void EndRoutine(bool isVictory)
-    {
-        SetTimeScale(0f, true);
-        Log.Info("结果：" + (isVictory ? "True" : "False"));
-        endRoutine?.Invoke(isVictory);
-    }
-
     /// <summary>The level of an upper research node times the first argument of its row (a percentage); 0 when the row is unusable.</summary>
     internal static float ResearchUp(string row, int node)
     {

@@ -35,9 +35,30 @@ public class Home : CoreBehaviour, IStuff, IHealth
     /// <summary>Releases and effects aim 0.8 above and 0.8 in front of the home.</summary>
     public virtual Vector3 gravityCenterPosition => Transform.Position + new Vector3(0f, 0.8f, -0.8f);
 
+    private Game.UI.Battle.HealthUI? _healthGUI;
+
+    /// <summary>The home's health bar, made on first use when the battle's health panel exists.</summary>
+    public Game.UI.Battle.HealthUI? healthUI
+    {
+        get
+        {
+            if (_healthGUI is null && Game.UI.Battle.HealthGUIPanel.singleton is { } panel)
+            {
+                _healthGUI = panel.GetHealthUI(Transform, new Vector3(0f, 0.85f, 0f), myCamp == Character.FriendCamp);
+                _healthGUI.Transform.LocalScale = Vector3.One * 1.7f;
+                _healthGUI.GameObject.SetActive(true);
+            }
+            return _healthGUI;
+        }
+    }
+
+    /// <summary>Health raised by the research bonus once as the battle starts.</summary>
     protected override void Start()
     {
         base.Start();
+        float r = GameProcessManager.ResearchUp("10", 9);
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "强固救援 耐久值增加 {0} %", r));
+        maxHealth = (1f + r / 100f) * maxHealth;
         currentHealth = maxHealth;
     }
 
@@ -45,6 +66,7 @@ public class Home : CoreBehaviour, IStuff, IHealth
     {
         if (!life || invincible) return null;
         currentHealth -= sender.damage;
+        healthUI?.DamageHealth(this);
         OnGetDamage?.Invoke(sender.damage, currentHealth);
         graphicEffect?.Invoke(this);
         soundEffect?.Invoke(this);

@@ -21,7 +21,9 @@ public sealed class SpawnWave
     /// <summary>Upper bound of the random extra delay, seconds.</summary>
     public float randomTimeSpawn;
 
-    /// <summary>-1 waiting, 0 announced, 1 spawning, 2 done.</summary>
+    public const int Waiting = -1, Announced = 0, Spawning = 1, Done = 2;
+
+    /// <summary>-1 waiting, 0 announced, 1 spawning, 2 done; it only moves forward.</summary>
     public int process = -1;
 
     public int spawnedCount;

@@ -42,6 +42,7 @@ public static class BattleHud
         buttons.bossHealthUI = boss;
         boss.GameObject.SetActive(false);
         panelRect.GameObject.AddComponent<BattleFlowLink>();
+        BattlePanels.Build();
     }
 
     private static void Counters(Transform root)

@@ -121,11 +121,13 @@ public partial class HandUI : CoreBehaviour
             return;
         }
         if (isComposing) return;
+        if (usePreAssembly && LoadingLevel.difficulty != 1)
+            preAssemblyCardTools = new[] { TowerID.tower_1027 };
+        bool preset = usePreAssembly && dragCardNum < preAssemblyCardTools.Length;
+        if (!preset && !gpm.CanDrawCard) return;   // nothing to draw: the price is not taken
         gpm.part -= gpm.dragPort;
         TowerID kind;
         int level;
-        if (usePreAssembly && LoadingLevel.difficulty != 1)
-            preAssemblyCardTools = new[] { TowerID.tower_1027 };
         if (usePreAssembly && dragCardNum < preAssemblyCardTools.Length)
         {
             kind = preAssemblyCardTools[dragCardNum];

@@ -22,7 +22,6 @@ public static class MetaPreviews
         ["signin"] = LoginAwardPanel.Open,
         ["signin7"] = LoginAwardDay7Panel.Open,
         ["gift"] = GiftPackCanvasUI.Open,
-        ["team"] = () => MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Equipment, 0f),
         ["upgrade"] = () =>
         {
             MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Equipment, 0f);
@@ -30,7 +29,6 @@ public static class MetaPreviews
         },
         ["monster"] = () => Monsters.MonsterDetailsPanel.Open(Data.Tables.BodyName.body_4, 2, Data.Tables.RoundType.Night,
             [Data.Tables.BodyName.body_1, Data.Tables.BodyName.body_2, Data.Tables.BodyName.body_4]),
-        ["research"] = () => MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Research, 0f),
     };
 
     public static IEnumerable<string> Names => panels.Keys;

@@ -22,8 +22,10 @@ public sealed class RewardQueue
     /// <summary>Spaces the steps: 0.1 s of game time, over at first.</summary>
     public readonly Countdown receiveCd = new(StepSeconds, false);
 
-    /// <summary>Tower kinds by quality index (Quality 1 to 4), for drawing shards.</summary>
-    public readonly List<TowerID>[] towerQualityList;
+    private List<TowerID>[]? qualityLists;
+
+    /// <summary>Tower kinds by quality index (Quality 1 to 4), for drawing shards; built at the first use, once the tables are read.</summary>
+    public List<TowerID>[] towerQualityList => qualityLists ??= BuildTowerQualityList();
 
     private readonly PendingRewards? store;
     private readonly int maxBoxQuality;
@@ -36,7 +38,6 @@ public sealed class RewardQueue
     {
         this.store = store;
         this.maxBoxQuality = maxBoxQuality;
-        towerQualityList = BuildTowerQualityList();
     }
 
     public int Count => receives.Count;

@@ -20,7 +20,7 @@ public class TowerStarsTests
         }
 
         /// <summary>Runs frames, picking the first effect whenever a choice is offered, until the tower stops levelling.</summary>
-        public void Play(int frames = 200)
+        public void Play(int frames = 500)
         {
             for (int i = 0; i < frames; i++)
             {

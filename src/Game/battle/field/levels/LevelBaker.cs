@@ -149,7 +149,8 @@ public static class LevelBaker
         go.AddComponent<Home>();
         var box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(1f, 1f, 1f);
+        // The base is big: it reaches into the cells before it, where the monsters' blows land.
+        box.Size = new Vector3(3f, 1f, 2.8f);
         box.Center = new Vector3(0f, 0.5f, 0f);
         var art = new GameObject("sprite");
         art.Transform.SetParent(go.Transform, false);

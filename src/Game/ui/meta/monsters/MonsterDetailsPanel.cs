@@ -6,6 +6,7 @@ using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Data.Tables;
 using Game.UI.Common;
+using Game.UI.Meta.Levels;
 
 namespace Game.UI.Meta.Monsters;
 
@@ -33,7 +34,7 @@ public sealed partial class MonsterDetailsPanel : CoreBehaviour
     public GameObject? resistanceRoot;
     public Text? resistanceDecText;
 
-    /// <summary>The type frames by monster class (normal, elite, little boss, boss, rescue, summon).</summary>
+    /// <summary>The type frames by monster class (normal, elite, little boss, boss, rescue, summon), when the level-select tab has none.</summary>
     public Sprite?[] enemyTypeIconFrame = [];
 
     public BodyName current;
@@ -73,7 +74,8 @@ public sealed partial class MonsterDetailsPanel : CoreBehaviour
             icon.Sprite = PrefabManager.GetBodyIcon(bodyName);
             icon.Enabled = icon.Sprite is not null;
         }
-        if (iconFrame is not null) iconFrame.Sprite = enemyTypeIconFrame.ElementAtOrDefault(row?.BodyTpye ?? 0);
+        var frames = PlayPanel.singleton?.enemyTypeIconFrame is { Length: > 0 } playFrames ? playFrames : enemyTypeIconFrame;
+        if (iconFrame is not null) iconFrame.Sprite = frames.ElementAtOrDefault(row?.BodyTpye ?? 0);
         if (nameText is not null) nameText.Value = row?.BodyName ?? bodyName.ToString();
         if (healthText is not null) healthText.Value = ShownHealth(bodyName, row?.Hp ?? 0f, difficulty, roundType).ToString(CultureInfo.InvariantCulture);
         if (atkText is not null) atkText.Value = (row?.Atk ?? 0f).ToString(CultureInfo.InvariantCulture);

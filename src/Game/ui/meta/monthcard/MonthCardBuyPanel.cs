@@ -16,15 +16,15 @@ public sealed class MonthCardBuyPanel : CoreBehaviour
 
     private static SceneSingleton<MonthCardBuyPanel> stored;
 
+    /// <summary>Runs when this dialog or the daily award closes (the shop refreshes its month-card button).</summary>
+    public static event Action? Closed;
+
     public PanelPopup? popup;
     public Text? buyHintText;
     public Image? buyIcon;
 
     /// <summary>The price text's own colour, where its refusal jump ends.</summary>
     public Color textColor = Color.White;
-
-    /// <summary>Runs when this dialog or the daily award closes (the shop refreshes its month-card button).</summary>
-    public static event Action? Closed;
 
     public static MonthCardBuyPanel? singleton => stored.Value;
 

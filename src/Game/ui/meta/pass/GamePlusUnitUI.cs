@@ -178,7 +178,10 @@ public sealed class GamePlusUnitUI : CoreBehaviour
         // The progress line runs through the middle column, one piece per row, filling from below.
         var lineBack = UiKit.Place(rect.Transform, "Line", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, RowPitch));
         lineBack.GameObject.AddComponent<Image>().Color = new Color(0.25f, 0.18f, 0.12f, 0.55f);
-        var lineFill = UiKit.Fill(lineBack.Transform, "Fill", 6f).GameObject.AddComponent<Image>();
+        var lineFillRect = UiKit.Fill(lineBack.Transform, "Fill");
+        lineFillRect.OffsetMin = new Vector2(6, 0);
+        lineFillRect.OffsetMax = new Vector2(-6, 0);
+        var lineFill = lineFillRect.GameObject.AddComponent<Image>();
         lineFill.Color = Color.FromBytes(255, 196, 60);
         lineFill.Type = ImageType.Filled;
         lineFill.FillMethod = FillMethod.Vertical;

@@ -1,6 +1,7 @@
 using Engine.UI;
 using Game.Data.Saves;
 using Game.Data.Tables;
+using Game.UI.Battle;
 using Game.UI.Common;
 using Game.UI.Meta.Gift;
 using Game.UI.Meta.Monsters;
@@ -68,7 +69,7 @@ public static class MenuHooks
         MonsterDetailsPanel.Open(bodyName, difficulty, dayNight, allBodyNames);
 
     /// <summary>The menu's settings panel (resource bar).</summary>
-    public static void OpenMenuSettings() => ComingSoon();
+    public static void OpenMenuSettings() => MenuPausePanelUI.Open();
 
     // ---- daily award panels the shell opens by itself ----
 

@@ -76,6 +76,7 @@ public static class MenuScene
         ChooseMapPanelLayout.Build(popups.Transform);
         ChooseShardPanelLayout.Build();
         new GameObject("RewardPanels").AddComponent<RewardPanelsHost>();
+        new GameObject("GiftRewardsResume").AddComponent<Game.UI.Meta.Gift.GiftRewardsResume>();
     }
 
     private static MainButtomUnit Tab(Transform bar, MainPanelName name, string caption, string iconId)

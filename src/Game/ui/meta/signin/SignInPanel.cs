@@ -16,13 +16,13 @@ public abstract class SignInPanel : CoreBehaviour
 {
     public const string DoubleTitle = "是否观看广告双倍领取";
 
+    /// <summary>Runs when either sign-in panel closes (the level-select tab refreshes its reminders).</summary>
+    public static event Action? Closed;
+
     public PanelPopup? popup;
     public readonly LoginAwardUnit?[] units = new LoginAwardUnit?[Days.maxDay];
     public SignInAwardTable.Day[] unitDatas = [];
     public RewardQueue? queue;
-
-    /// <summary>Runs when either sign-in panel closes (the level-select tab refreshes its reminders).</summary>
-    public static event Action? Closed;
 
     public bool isOpen => popup?.isOpen ?? false;
 
