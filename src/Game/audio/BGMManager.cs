@@ -1,3 +1,4 @@
+using Game.Battle.Field.Bosses;
 using Game.App;
 using Game.Battle.Field;
 

@@ -18,7 +18,7 @@ public sealed class MusicTests : IDisposable
         BGMManager? music = null;
         SceneManager.Register(name, _ =>
         {
-            if (boss) new GameObject("Level").AddComponent<BossLevel>();
+            if (boss) new GameObject("Level").AddComponent<QuietBossLevel>();
             else if (battle) new GameObject("Level").AddComponent<Level>();
             music = BGMManager.Create(battle);
         });
@@ -115,4 +115,13 @@ public sealed class MusicTests : IDisposable
         Assert.Equal("Bill", AudioMixerManager.SFXMixer!.CurrentSnapshot.Name);
         Assert.Empty(t.Errors);
     }
+}
+
+/// <summary>A boss level with no boss, for what only asks whether the level is a boss level.</summary>
+internal sealed class QuietBossLevel : Game.Battle.Field.Bosses.BossLevel
+{
+    public override float MaxBossHealth => 1f;
+    public override float CurrentBossHealth => 1f;
+    public override void SpawnBossBody() { }
+    protected override void Start() { }
 }

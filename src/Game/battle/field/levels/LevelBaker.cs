@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Field.Bosses;
 using Game.Data.Tables;
 
 namespace Game.Battle.Field.Levels;
@@ -18,7 +19,15 @@ public static class LevelBaker
     {
         var asset = file.asset;
         var root = new GameObject(asset.name);
-        var level = asset.isBossLevel ? root.AddComponent<BossLevel>() : root.AddComponent<Level>();
+        Level level = file.boss is { } bossDef && asset.isBossLevel
+            ? bossDef.fight switch
+            {
+                1 => root.AddComponent<BossLevel_1>(),
+                2 => root.AddComponent<BossLevel_2>(),
+                3 => root.AddComponent<BossLevel_3>(),
+                _ => root.AddComponent<BossLevel_4>(),
+            }
+            : root.AddComponent<Level>();
 
         var map = BakeGrid(root.Transform, file);
         var size = new IntVector2(file.width, file.height);
@@ -79,9 +88,38 @@ public static class LevelBaker
 
         if (file.home is { } homeDef) BuildHome(root.Transform, homeDef, Centre(homeDef.cell.x, homeDef.cell.y));
 
+        if (level is BossLevel boss && file.boss is { } fight) PlaceBoss(root.Transform, boss, fight, Centre);
+
         var stuff = Group(root.Transform, "Stuff");
         foreach (var prop in file.props) BuildProp(stuff, prop, Centre(prop.cell.X, prop.cell.Y), deep);
         return root;
+    }
+
+    // The boss's birth points and, for the deep-sea fight, the platforms its tidal wave pushes.
+    private static void PlaceBoss(Transform root, BossLevel level, LevelBossDef fight, Func<float, float, Vector3> centre)
+    {
+        var group = Group(root, "Boss");
+        Transform Point(string name, IntVector2 cell)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(group, false);
+            go.Transform.LocalPosition = centre(cell.x, cell.y);
+            return go.Transform;
+        }
+        var born = fight.cells.Select((c, i) => Point("BossBorn" + i.ToString(CultureInfo.InvariantCulture), c)).ToArray();
+        switch (level)
+        {
+            case BossLevel_1 heads:
+                heads.body1SpawnTrans = born.ElementAtOrDefault(0);
+                heads.body2SpawnTrans = born.ElementAtOrDefault(1);
+                heads.body3SpawnTrans = born.ElementAtOrDefault(2);
+                break;
+            case OneBossLevel one:
+                one.bossBornPosition = born.FirstOrDefault();
+                if (one is BossLevel_4 deep)
+                    deep.canBuildPlats = fight.plats.Select((c, i) => Point("Plat" + i.ToString(CultureInfo.InvariantCulture), c)).ToArray();
+                break;
+        }
     }
 
     // The painted map and the grid baked from it, as the authoring bakers would leave them.

@@ -60,6 +60,19 @@ public sealed class LevelPropDef
 }
 
 /// <summary>
+/// The boss fight of a boss level: which of the four fights (1 the three heads, 2 the spider queen, 3 the
+/// ancient tree, 4 the deep-sea fish), the birth cells of its boss (middle, left and right head for the
+/// first), and for the fourth the platform cells that its tidal wave pushes.
+/// </summary>
+public sealed class LevelBossDef
+{
+    public int fight;
+    public List<IntVector2> cells = new();
+    public List<IntVector2> plats = new();
+    public int line, platsLine;
+}
+
+/// <summary>
 /// A level file as read: the asset values, the painted grid (the four rule colours by cell), the ways, the
 /// spawners with their waves, the home and the scenery props. <see cref="problems"/> lists everything wrong
 /// with it; a file with problems is never played.
@@ -82,6 +95,7 @@ public sealed class LevelFile
     public List<LevelWayDef> ways = new();
     public List<LevelSpawnerDef> spawners = new();
     public LevelHomeDef? home;
+    public LevelBossDef? boss;
     public List<LevelPropDef> props = new();
 
     public List<LevelProblem> problems = new();

@@ -20,6 +20,7 @@ public static class LevelFileChecker
         foreach (var spawner in file.spawners) CheckSpawner(file, spawner);
         CheckRescues(file);
         CheckHome(file);
+        CheckBoss(file);
         foreach (var prop in file.props) CheckProp(file, prop, spriteExists);
         if (file.spawners.Count == 0) Add(file, 0, "没有出怪点（spawner）");
     }
@@ -32,6 +33,35 @@ public static class LevelFileChecker
         if (a._level == new IntVector2(-1, -1)) Add(file, 0, "没有写关卡（level = 章,关）");
         else if (DataSOLevelName(a._level) != a.name) Add(file, 0, $"关卡 {a._level} 和文件名 {a.name} 不符");
         if (file.height > 0 && file.width > 0 && (file.width < 2 || file.height < 2)) Add(file, 0, "地图至少 2 × 2 格");
+    }
+
+    /// <summary>Boss levels name their fight (1 to 4) and the boss's birth cells; only the fourth has platforms.</summary>
+    private static void CheckBoss(LevelFile file)
+    {
+        var boss = file.boss;
+        if (!file.asset.isBossLevel)
+        {
+            if (boss is not null) Add(file, boss.line, "不是首领关（boss = no），不能写首领设置");
+            return;
+        }
+        if (boss is null || boss.fight == 0)
+        {
+            Add(file, boss?.line ?? 0, "首领关要写 boss fight = 1 到 4");
+            return;
+        }
+        if (boss.fight is < 1 or > 4)
+        {
+            Add(file, boss.line, $"boss fight 只能是 1 到 4：{boss.fight}");
+            return;
+        }
+        int needed = boss.fight == 1 ? 3 : 1;
+        if (boss.cells.Count != needed) Add(file, boss.line, $"第 {boss.fight} 种首领战要写 {needed} 个出生格（boss at），这里有 {boss.cells.Count} 个");
+        foreach (var c in boss.cells)
+            if (!file.Inside(c)) Add(file, boss.line, $"首领的出生格在地图外：{c}");
+        if (boss.fight == 4 && boss.plats.Count == 0) Add(file, boss.line, "第 4 种首领战要写平台格（plats）");
+        if (boss.fight != 4 && boss.plats.Count > 0) Add(file, boss.platsLine, "只有第 4 种首领战有平台格（plats）");
+        foreach (var c in boss.plats)
+            if (!file.Inside(c)) Add(file, boss.platsLine, $"平台格在地图外：{c}");
     }
 
     private static string DataSOLevelName(IntVector2 level) => $"level_{level.x}_{level.y}";

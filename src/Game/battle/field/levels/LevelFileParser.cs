@@ -151,6 +151,17 @@ public static class LevelFileParser
                 if (value is "yes" or "no") a.isBossLevel = value == "yes";
                 else Problem(file, n, $"boss 只能是 yes 或 no：{value}");
                 break;
+            case "boss fight":
+                Boss(file, n).fight = Int(file, value, n, 1);
+                break;
+            case "boss at":
+                Boss(file, n).cells = Cells(file, value, n);
+                break;
+            case "plats":
+                var boss = Boss(file, 0);
+                boss.plats = Cells(file, value, n);
+                boss.platsLine = n;
+                break;
             case "cards":
                 ParseCards(file, value, n);
                 break;
@@ -180,6 +191,24 @@ public static class LevelFileParser
                 Problem(file, n, $"未知的设置 {key}");
                 break;
         }
+    }
+
+    private static LevelBossDef Boss(LevelFile file, int line)
+    {
+        file.boss ??= new LevelBossDef();
+        if (line > 0) file.boss.line = line;
+        return file.boss;
+    }
+
+    private static List<IntVector2> Cells(LevelFile file, string value, int n)
+    {
+        var cells = new List<IntVector2>();
+        foreach (string word in Words(value))
+        {
+            if (Cell(word, out var cell)) cells.Add(cell);
+            else Problem(file, n, $"格子要写成 列,行：{word}");
+        }
+        return cells;
     }
 
     private static void ParseCards(LevelFile file, string value, int n)

@@ -57,8 +57,14 @@ public abstract class BossBodyAI : BodyAI
     protected void ForceSkill(int index)
     {
         if (selfBody is not { } body) return;
+        // A template short of skills refuses the forced skill, and the running one goes on undisturbed.
+        if ((uint)index >= (uint)Math.Min(body.skillCount, skillDowning.Length))
+        {
+            Log.Error($"首领 {body.GameObject.Name} 没有第 {index} 个技能，不能强制使用");
+            return;
+        }
         body.state.ForcedSwitchState(HeroState.Idle);
-        if ((uint)index < (uint)body.skillCount) body.skills[index].cd.CountDownOverRightNow();
+        body.skills[index].cd.CountDownOverRightNow();
         SkillDown(index);
     }
 

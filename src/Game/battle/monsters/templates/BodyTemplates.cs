@@ -43,6 +43,8 @@ public static class BodyTemplates
         [nameof(Body33)] = typeof(Body33),
         [nameof(Body34)] = typeof(Body34),
         [nameof(Body35)] = typeof(Body35),
+        [nameof(BodyBossLevel1)] = typeof(BodyBossLevel1),
+        [nameof(Body3)] = typeof(Body3),
         [nameof(BodySpiderBossCallBody)] = typeof(BodySpiderBossCallBody),
         [nameof(Tower1009CreateIceWallBody)] = typeof(Tower1009CreateIceWallBody),
         [nameof(XRZBody)] = typeof(XRZBody),

@@ -1,0 +1,108 @@
+using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Effects;
+using Game.Battle.Actors.Roles;
+using Game.Battle.Monsters.Templates;
+using Game.Data.Tables;
+using Game.UI.Battle;
+
+namespace Game.Battle.Field.Bosses;
+
+/// <summary>
+/// The level component of a boss fight. At the start it puts its boss on the field and introduces it while
+/// the battle stands still; then it follows the boss's health on the boss bar, and when the boss falls the
+/// battle slows down for a moment and ends as a victory. A clock that runs out first loses the battle.
+/// </summary>
+public abstract class BossLevel : Level
+{
+    /// <summary>Real seconds of slow motion between the boss's fall and the victory.</summary>
+    public const float VictoryDelay = 2.5f;
+
+    /// <summary>The boss's display name, shown on the boss bar.</summary>
+    public string bossName = "";
+
+    public float lastCurrentBossHealth;
+
+    /// <summary>Raised with (previous, current, max) when the boss's health changes; nothing in the game listens.</summary>
+    public event Action<float, float, float>? OnBossHealthChange;
+
+    /// <summary>True while the fight runs: after the introduction, until the boss falls.</summary>
+    public bool enterBattle;
+
+    public abstract float MaxBossHealth { get; }
+
+    public abstract float CurrentBossHealth { get; }
+
+    public virtual float CurrentShield => 0f;
+
+    public virtual float MaxShield => 0f;
+
+    /// <summary>Puts the boss (or its heads) on the field.</summary>
+    public abstract void SpawnBossBody();
+
+    protected override void Start()
+    {
+        base.Start();
+        SpawnBossBody();
+        lastCurrentBossHealth = CurrentBossHealth;
+        RefreshBar();
+        GameProcessManager.SetTimeScale(0f, true);
+        enterBattle = false;
+        if (BossBornCanvasPanel.singleton is { } panel) panel.Show(Math.Clamp(levelNum.x, 1, 4), BeginFight);
+        else BeginFight();
+    }
+
+    private void BeginFight()
+    {
+        GameProcessManager.SetTimeScale(1f, true);
+        enterBattle = true;
+    }
+
+    /// <summary>Ends the battle through the flow controller.</summary>
+    public virtual void GameOver(bool victory) => GameProcessManager.singleton?.GameOver(victory);
+
+    protected override void Update()
+    {
+        base.Update();
+        FightStep();
+    }
+
+    /// <summary>The per-frame watch over the boss's health.</summary>
+    protected virtual void FightStep()
+    {
+        if (!enterBattle) return;
+        float current = CurrentBossHealth;
+        if (current != lastCurrentBossHealth)
+        {
+            OnBossHealthChange?.Invoke(lastCurrentBossHealth, current, MaxBossHealth);
+            RefreshBar();
+            lastCurrentBossHealth = current;
+        }
+        if (current > 0f) return;
+        enterBattle = false;
+        GameProcessManager.SetTimeScale(0.7f, true);
+        CameraManager.singleton?.Shake(2f, new Vector3(0f, -1f, 0f), 10f, 2f, 0.2f);
+        var root = GameRoot.singleton?.enemyRoot;
+        Game.Battle.Monsters.Skills.MonsterEffects.Show(GraphicEffectName.bossRageEffect, root?.Position ?? Vector3.Zero, 2f);
+        Tween.DelayedCall(VictoryDelay, () =>
+        {
+            GameProcessManager.SetTimeScale(1f, true);
+            GameOver(true);
+        }, unscaledTime: true);
+    }
+
+    private void RefreshBar() =>
+        GamePanelUI.singleton?.bossHealthUI?.DamageHealth(bossName, CurrentBossHealth, MaxBossHealth, CurrentShield, MaxShield);
+
+    /// <summary>Creates a boss kind at <paramref name="at"/> under the enemy root, in the enemy camp, with no way.</summary>
+    protected Body? SpawnBoss(BodyName kind, Transform? at)
+    {
+        var position = at.IsAlive() ? at!.Position : Transform.Position;
+        var body = BodyFactory.Create(kind, GameRoot.singleton?.enemyRoot, position, null, Character.EnemyCamp, 0f, 0f);
+        if (body is null) Log.Error($"首领 {kind} 没有生成");
+        return body;
+    }
+
+    /// <summary>The display name of a kind from its table row, or its key when the row is missing.</summary>
+    protected static string DisplayName(BodyName kind) =>
+        DataManager.BodyConfigData.TryGetValue(kind.ToString(), out var row) ? row.BodyName : kind.ToString();
+}

@@ -1,0 +1,86 @@
+using Game.App;
+using Game.Battle.Actors.Buffs;
+using Game.Battle.Field;
+using Game.Battle.Field.Bosses;
+using Game.Data.Tables;
+using Game.Tests.App;
+
+namespace Game.Tests.Battle.Field.Bosses;
+
+/// <summary>The shipped boss levels played headless: the introduction, the boss bar's source, victory by the boss's fall, defeat by the clock.</summary>
+public class BossLevelTests
+{
+    private static T Enter<T>(GameFlowHost game, int chapter) where T : BossLevel
+    {
+        Game.GameBoot.Register(); // the monster, effect and release templates the boss needs
+        LoadingLevel.loadNextLevel = new IntVector2(chapter, 10);
+        LoadingLevel.dayNight = RoundType.Day;
+        game.Load(GameScenes.Battle);
+        game.Step();
+        var level = Assert.IsType<T>(Level.singleton);
+        game.StepSeconds(5f); // the introduction runs on unscaled time
+        Assert.True(level.enterBattle, string.Join("\n", game.Logged.Select(l => l.Text).TakeLast(15)));
+        return level;
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_boss_level_is_won_in_slow_motion_when_its_boss_falls(int chapter)
+    {
+        using var game = new GameFlowHost();
+        OneBossLevel level = chapter switch
+        {
+            2 => Enter<BossLevel_2>(game, 2),
+            3 => Enter<BossLevel_3>(game, 3),
+            _ => Enter<BossLevel_4>(game, 4),
+        };
+        var boss = level.bossBody!;
+        string kind = chapter switch { 2 => "body_27", 3 => "body_28", _ => "body_21" };
+        Assert.Equal(DataManager.BodyConfigData[kind].BodyName, level.bossName);
+        Assert.Equal(boss.MaxHealth, level.MaxBossHealth);
+        var manager = GameProcessManager.singleton!;
+        boss.character.GetTrueDamage(null, BuffID.none, boss.MaxHealth * 2f);
+        game.Step();
+        Assert.False(level.enterBattle);
+        Assert.True(manager.victory is null, string.Join("\n", game.Logged.Select(l => l.Text).TakeLast(15)));
+        game.StepSeconds(2.4f);                                   // real seconds: the slow motion does not stretch them
+        Assert.Null(manager.victory);
+        game.StepSeconds(0.2f);
+        Assert.True(manager.victory);
+    }
+
+    [Fact]
+    public void A_boss_level_whose_clock_runs_out_is_lost()
+    {
+        using var game = new GameFlowHost();
+        var level = Enter<BossLevel_2>(game, 2);
+        var manager = GameProcessManager.singleton!;
+        manager.gameOverMaxTime = (int)manager.GameTime + 2;
+        game.StepSeconds(3f);
+        Assert.False(manager.victory);
+        Assert.True(level.bossBody!.CurrentHealth > 0f);
+    }
+
+    [Fact]
+    public void One_hit_across_the_heads_rage_thresholds_enrages_left_right_then_middle_in_that_frame()
+    {
+        using var game = new GameFlowHost();
+        var level = Enter<BossLevel_1>(game, 1);
+        Assert.Equal(3, level.bosslist.Count);
+        Assert.Equal(level.bosslist.Sum(h => h.MaxHealth), level.MaxBossHealth);
+        // In one frame the left head falls and the other two keep 15 % of the whole between them.
+        float keep = level.MaxBossHealth * 0.075f;
+        level.bossLeft!.character.GetTrueDamage(null, BuffID.none, level.bossLeft.MaxHealth * 2f);
+        level.bossMid!.character.GetTrueDamage(null, BuffID.none, level.bossMid.MaxHealth - keep);
+        level.bossRight!.character.GetTrueDamage(null, BuffID.none, level.bossRight.MaxHealth - keep);
+        game.Step();
+        Assert.Equal(3, level.healthProcess);
+        Assert.Equal(2, level.bosslist.Count);
+        var lines = game.Logged.Select(x => x.Text).ToList();
+        int l = lines.IndexOf("左头死亡，没有狂暴技能触发");
+        Assert.True(l >= 0);
+        Assert.Equal(2, lines.Skip(l).Count(t => t == "使用狂暴技能"));   // the right head, then the middle head
+    }
+}
