@@ -18,6 +18,9 @@ internal abstract class TweenCore
 
     internal object? Target;
     internal GameObject? LinkObject;
+
+    /// <summary>In its pool, free for the next tween of its kind.</summary>
+    internal bool Pooled;
     internal Component? LinkComponent;
 
     internal float Delay;

@@ -103,6 +103,7 @@ public sealed class TweenSystem : EngineSystem
         t.Reset();
         t.System = this;
         t.Killed = false;
+        t.Pooled = false;
         return t;
     }
 
@@ -176,6 +177,10 @@ public sealed class TweenSystem : EngineSystem
 
     private void Recycle(TweenCore t)
     {
+        // A sequence killed in the frame it was made still has its members in the active list: the sequence
+        // recycles them, and the sweep must not push them into the pool a second time.
+        if (t.Pooled) return;
+        t.Pooled = true;
         if (t is SequenceCore s)
             foreach (var m in s.Members)
                 Recycle(m);

@@ -146,4 +146,27 @@ public class TweenLifetimeTests
         public int Frames;
         protected override void Update() => Frames++;
     }
+
+    [Fact]
+    public void A_sequence_killed_in_the_frame_it_was_made_gives_its_members_back_once_so_later_tweens_never_share_one()
+    {
+        using var t = Host();
+        var label = new GameObject("label").Transform;
+        var card = new GameObject("card").Transform;
+        // Two pulses of one label in one frame: the second kills the first before any sweep.
+        Tween.Sequence().Append(label.ScaleTo(1.1f, 0.04f)).Append(label.ScaleTo(1f, 0.04f)).SetTarget(label);
+        label.KillTweens();
+        Tween.Sequence().Append(label.ScaleTo(1.1f, 0.04f)).Append(label.ScaleTo(1f, 0.04f)).SetTarget(label);
+        t.Step();
+        // The card's moves come from the pool; the next pulse must not take the same ones.
+        card.MoveLocalTo(new Vector3(100f, 0f, 0f), 1f);
+        card.ScaleTo(2f, 1f);
+        t.Step();
+        label.KillTweens();
+        Tween.Sequence().Append(label.ScaleTo(1.1f, 0.04f)).Append(label.ScaleTo(1f, 0.04f)).SetTarget(label);
+        t.Step(10); // the pulse is over and auto-killed
+        Assert.True(Tween.IsTweening(card));
+        t.Step(64);
+        Assert.Equal(new Vector3(100f, 0f, 0f), card.LocalPosition);
+    }
 }

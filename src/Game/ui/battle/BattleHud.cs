@@ -20,11 +20,18 @@ public static class BattleHud
         // Overlays that follow the actors, under the interface.
         var overlay = UiKit.ScreenCanvas("OverlayCanvas", 5);
         overlay.GameObject.AddComponent<BattleCanvas>();
-        new GameObject("HealthGUIPanel").AddComponent<HealthGUIPanel>().Transform.SetParent(overlay.Transform, false);
-        new GameObject("BuffGUIPanel").AddComponent<BuffGUIPanel>().Transform.SetParent(overlay.Transform, false);
-        new GameObject("TowerStarPanel").AddComponent<TowerStarPanel>().Transform.SetParent(overlay.Transform, false);
-        foreach (var name in new[] { "HealthGUIPanel", "BuffGUIPanel", "TowerStarPanel" })
-            RectTransform.Of(overlay.Transform.Find(name)!.GameObject);
+        // The pools' templates are made here with the scene, not when the panels wake: a panel may wake while
+        // a tower's template is being built, and objects made then would be templates too.
+        var healthPanel = UiKit.Fill(overlay.Transform, "HealthGUIPanel").GameObject;
+        var health = HealthUI.CreateTemplate(healthPanel.Transform, new Vector2(90f, 14f));
+        healthPanel.AddComponent<HealthGUIPanel>().healthUIPrefab = health;
+        var buffPanel = UiKit.Fill(overlay.Transform, "BuffGUIPanel").GameObject;
+        var row = BuffListUI.CreateTemplate(buffPanel.Transform);
+        row.imagePrefab = BuffIconUI.CreateTemplate(row.Transform);
+        buffPanel.AddComponent<BuffGUIPanel>().buffListUIPrefab = row;
+        var starPanel = UiKit.Fill(overlay.Transform, "TowerStarPanel").GameObject;
+        var stars = StarUI.CreateTemplate(starPanel.Transform);
+        starPanel.AddComponent<TowerStarPanel>().starUIPrefab = stars;
 
         var canvas = UiKit.ScreenCanvas("MainCanvas", 10);
         canvas.GameObject.AddComponent<MainCanvas>();
@@ -89,16 +96,19 @@ public static class BattleHud
     private static Transform Hand(Transform root)
     {
         var strip = UiKit.Place(root, "HandStrip", new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(1080, 400));
-        UiKit.Picture(strip, "ui_panel_dark", new Color(1f, 1f, 1f, 0.55f)).RaycastTarget = false;
+        UiKit.Picture(strip, "ui_panel_dark", new Color(1f, 1f, 1f, 0.35f)).RaycastTarget = false;
         var hand = strip.GameObject.AddComponent<HandUI>();
 
-        var pileRect = UiKit.Place(strip.Transform, "CardPile", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(10, 10));
+        var pileRect = UiKit.Place(strip.Transform, "CardPile", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(10, 10));
         var pileGo = pileRect.GameObject;
         pileGo.SetActive(false);
         var pile = pileGo.AddComponent<CardPileUI>();
-        pile.sizeWidth = CardWidth + 8f;
-        pile.height = 24f;
-        pile.maxCardAngle = 4f;
+        pile.sizeWidth = CardWidth + 4f;
+        // Each card in the middle of its own slice: five cards fit between the sell area and the draw button.
+        pile.mod = PileMode.equidistance;
+        // A low arc: with the angle limit of 6 degrees between cards even two cards keep their full spacing.
+        pile.height = 4f;
+        pile.maxCardAngle = 6f;
         pile.yPerCard = 0f;
         pile.moveDuration = 0.25f;
         pile.pointOffset = 0.35f;
@@ -156,7 +166,7 @@ public static class BattleHud
         card.icon = UiKitBattle.Picture(visuals.Transform, "icon", "card_1001", new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(CardWidth - 20, CardWidth - 20));
         var name = UiKit.Place(visuals.Transform, "name", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(CardWidth - 8, 36));
         UiKit.Picture(name, "ui_panel_dark", new Color(1f, 1f, 1f, 0.75f)).RaycastTarget = false;
-        card.towerName = UiKit.Label(name, "", 24, UiKit.Light);
+        card.towerName = UiKit.Label(name.Transform, "text", "", 24, UiKit.Light);
         card.starts = new Image[5];
         for (int i = 0; i < 5; i++)
         {
@@ -198,7 +208,7 @@ public static class BattleHud
         UiKitBattle.Picture(cancel.Transform, "icon", "ui_icon_close", new Vector2(0.5f), Vector2.Zero, new Vector2(64, 64));
         var hint = UiKit.Place(rect.Transform, "Hint", new Vector2(0.5f), new Vector2(260, 200), new Vector2(300, 70));
         UiKit.Picture(hint, "ui_panel_dark", new Color(1f, 1f, 1f, 0.85f));
-        UiKit.Label(hint, "松开确认朝向", 34, UiKit.Light);
+        UiKit.Label(hint.Transform, "text", "松开确认朝向", 34, UiKit.Light);
         // The picker hides itself when it wakes; the fields are set first.
         go.SetActive(false);
         var picker = go.AddComponent<BuildDirectionUI>();

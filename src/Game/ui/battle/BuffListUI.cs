@@ -26,14 +26,7 @@ public class BuffListUI : CoreBehaviour
     protected override void Awake()
     {
         base.Awake();
-        if (imagePrefab is null)
-        {
-            var layout = GameObject.GetComponent<HorizontalLayoutGroup>() ?? GameObject.AddComponent<HorizontalLayoutGroup>();
-            layout.Spacing = 2f;
-            layout.ChildAlignment = TextAnchor.MiddleCenter;
-            layout.ChildControlWidth = layout.ChildControlHeight = false;
-            imagePrefab = BuffIconUI.CreateTemplate(Transform);
-        }
+        imagePrefab ??= BuffIconUI.CreateTemplate(Transform);
         imageList = new SelfGrowthPrefab<BuffIconUI>(imagePrefab);
     }
 
@@ -84,6 +77,10 @@ public class BuffListUI : CoreBehaviour
     public static BuffListUI CreateTemplate(Transform parent)
     {
         var rect = UiKitBattle.Rect(parent, "BuffListUI", new Vector2(200f, 40f));
+        var layout = rect.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 2f;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
         return rect.GameObject.AddComponent<BuffListUI>();
     }
 }

@@ -48,12 +48,17 @@ public class StarUI : CoreBehaviour
 
     public static StarUI CreateTemplate(Transform parent, int count = 5)
     {
-        var rect = UiKitBattle.Rect(parent, "StarUI", new Vector2(count * 22f, 22f));
+        const float size = 30f;
+        var rect = UiKitBattle.Rect(parent, "StarUI", new Vector2(count * size, size));
+        // The shown stars stand centred under the tower, whatever their number.
+        var layout = rect.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
         var ui = rect.GameObject.AddComponent<StarUI>();
         ui.starts = new Image[count];
         for (int i = 0; i < count; i++)
         {
-            var star = UiKitBattle.Picture(rect.Transform, "star" + i, "ui_star", new Vector2(0.5f), new Vector2((i - (count - 1) * 0.5f) * 22f, 0f), new Vector2(22f, 22f));
+            var star = UiKitBattle.Picture(rect.Transform, "star" + i, "ui_star", new Vector2(0.5f), Vector2.Zero, new Vector2(size, size));
             star.PreserveAspect = false;
             star.Type = ImageType.Filled;
             star.FillMethod = FillMethod.Horizontal;
