@@ -163,9 +163,6 @@ public sealed class TeamAndUpgradeTests : IDisposable
     [Fact]
     public void The_range_grid_draws_one_cell_per_number_at_most_thirty_two_wide()
     {
-        var grid = UpgradePanel.ParseRange("[0,1,1,1,1][2,1,1,1,1][0,1,1,1,1]");
-        Assert.Equal((3, 5), (grid.GetLength(0), grid.GetLength(1)));
-        Assert.Equal((2, 2), (UpgradePanel.ParseRange("x[1, 2][][a,3]").GetLength(0), UpgradePanel.ParseRange("[1,2][3]").GetLength(1)));
         var upgrade = OpenTab().upgradePanel!;
         upgrade.Show(TowerID.tower_1003);
         t.Step(20);

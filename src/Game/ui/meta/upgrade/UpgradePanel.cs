@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Engine.UI;
+using Game.Battle.Towers;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Common;
@@ -151,29 +151,11 @@ public sealed partial class UpgradePanel : CoreBehaviour
     public static string AttackRate(float atkSpeed) =>
         atkSpeed == 0f ? "0/s" : (1f / atkSpeed).ToString("F1", CultureInfo.InvariantCulture) + "/s";
 
-    /// <summary>The integer grid of a range text: one row per bracketed group of comma-separated numbers, padded with 0.</summary>
-    public static int[,] ParseRange(string text)
-    {
-        var rows = new List<List<int>>();
-        foreach (Match match in Regex.Matches(text ?? "", @"\[([^]]*)\]"))
-        {
-            var row = new List<int>();
-            foreach (string part in match.Groups[1].Value.Split(','))
-                if (int.TryParse(part.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) row.Add(value);
-            if (row.Count > 0) rows.Add(row);
-        }
-        int columns = rows.Count == 0 ? 0 : rows.Max(static r => r.Count);
-        var grid = new int[rows.Count, columns];
-        for (int i = 0; i < rows.Count; i++)
-            for (int j = 0; j < rows[i].Count; j++) grid[i, j] = rows[i][j];
-        return grid;
-    }
-
     private void ShowRange(string range)
     {
         if (atkRanges is null || atkRangeRoot is null) return;
         atkRanges.ParkAll();
-        var grid = ParseRange(range);
+        var grid = Tower.ParseStringToArrayOfArrays(range);
         int r = grid.GetLength(0), c = grid.GetLength(1);
         atkRangeRoot.Transform.LocalEulerAngles = Vector3.Zero;
         if (r == 0 || c == 0) return;
