@@ -6,10 +6,10 @@ namespace Game.Battle.Towers;
 /// <summary>
 /// Tower 1018, which links to its kind with damaging beams (<see cref="Tower1018LinkSkillRelease"/>). This
 /// holds the two ends' side of a beam: the partners and beams of the tower, the values a beam takes, the
-/// relays of its hits, and taking a beam in or letting it go. Which towers link to which comes with the
-/// special towers.
+/// relays of its hits, and taking a beam in or letting it go; which towers link to which is in the links
+/// part.
 /// </summary>
-public class Tower1018 : Tower
+public partial class Tower1018 : Tower
 {
     /// <summary>The partners of this tower.</summary>
     public List<Tower1018> myLinks = new();

@@ -48,10 +48,10 @@ public class Tower1018LinkSkillRelease : CustomSkillRelease
         to.BeLinked(this, from);
         if (boxCollider is { } box)
         {
-            var a = from.GetMyGridXZ;
-            var b = to.GetMyGridXZ;
-            box.Size = new Vector3(0.2f + (a.x - b.x), 0.2f, 0.2f + (a.z - b.z));
-            box.Center = new Vector3(0f, 0f, -0.2f);
+            // The box spans the ground between the two towers, whichever of them has the smaller cell.
+            var span = to.Transform.Position - from.Transform.Position;
+            box.Size = new Vector3(0.2f + MathF.Abs(span.X), 0.2f, 0.2f + MathF.Abs(span.Z));
+            box.Center = Vector3.Zero;
         }
         ChangeValue();
     }

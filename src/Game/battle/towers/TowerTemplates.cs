@@ -43,6 +43,22 @@ public static class TowerTemplates
         public string? sprite { get; set; }
 
         public float[] collider { get; set; } = [0.8f, 0.9f, 0.8f];
+
+        /// <summary>The tower class of a kind with behaviour of its own ("Tower1018"); none is a plain tower.</summary>
+        [JsonPropertyName("class")]
+        public string? towerClass { get; set; }
+
+        /// <summary>Rates per like tower in sight (the flower's attack and health, the shock tower's attack).</summary>
+        public float flowerFriendAddAtk { get; set; }
+        public float flowerFriendAddHp { get; set; }
+        public float towerFriendAddAtk { get; set; }
+
+        /// <summary>Seconds of paralysis per like tower in sight (the shock tower).</summary>
+        public float oneTowerAddParalyzingTime { get; set; }
+
+        /// <summary>The picture of the light that follows the range, and its size at the first range (the lighthouse).</summary>
+        public string? light { get; set; }
+        public float lightSize { get; set; } = 1f;
     }
 
     /// <summary>The values of one tower skill.</summary>
@@ -126,7 +142,7 @@ public static class TowerTemplates
         using (World.Current.BeginConstruction())
         {
             var go = new GameObject(kind.ToString()) { Layer = BattleLayers.Tower };
-            var tower = go.AddComponent<Tower>();
+            var tower = AddTower(go, values);
             tower.towerAIName = values.ai;
             tower.defaultSkillName = new List<SkillName>(values.skills);
             go.AddComponent<TowerCharacter>();
@@ -168,6 +184,50 @@ public static class TowerTemplates
                 picture.Transform.LocalScale = new Vector3(values.scale);
             }
             return go;
+        }
+    }
+
+    // The tower component of the kind's class, with the values that class reads.
+    private static Tower AddTower(GameObject go, TowerValues values)
+    {
+        switch (values.towerClass)
+        {
+            case null or "" or nameof(Tower):
+                return go.AddComponent<Tower>();
+            case nameof(Tower1007):
+                var flower = go.AddComponent<Tower1007>();
+                flower.flowerFriendAddAtk = values.flowerFriendAddAtk;
+                flower.flowerFriendAddHp = values.flowerFriendAddHp;
+                return flower;
+            case nameof(Tower1010):
+                var shock = go.AddComponent<Tower1010>();
+                shock.towerFriendAddAtk = values.towerFriendAddAtk;
+                shock.oneTowerAddParalyzingTime = values.oneTowerAddParalyzingTime;
+                return shock;
+            case nameof(Tower1018):
+                return go.AddComponent<Tower1018>();
+            case nameof(Tower1020):
+                var lighthouse = go.AddComponent<Tower1020>();
+                var light = new GameObject("light");
+                light.Transform.SetParent(go.Transform, false);
+                light.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
+                light.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+                var glow = new GameObject("glow");
+                glow.Transform.SetParent(light.Transform, false);
+                var renderer = glow.AddComponent<SpriteRenderer>();
+                renderer.Sprite = Sprites.Find(values.light ?? "fx_glow");
+                renderer.Color = new Color(1f, 0.95f, 0.6f, 0.45f);
+                float widest = renderer.Sprite is { } s ? MathF.Max(s.Size.X, s.Size.Y) : 0f;
+                if (widest > 0f) glow.Transform.LocalScale = new Vector3(values.lightSize / widest);
+                lighthouse.light = light.Transform;
+                return lighthouse;
+            case nameof(TowerTrap):
+                return go.AddComponent<TowerTrap>();
+            case nameof(TowerZhuZi):
+                return go.AddComponent<TowerZhuZi>();
+            default:
+                Log.Warning($"<color=yellow>TowerTemplates</color> {TowerValuesPath}: 塔类 {values.towerClass} 不存在，使用普通塔");
+                return go.AddComponent<Tower>();
         }
     }
 
