@@ -89,7 +89,7 @@ public partial class GameProcessManager
         level = 1;
         if (!CanDrawCard)
         {
-            Log.Error("抽牌：上阵队伍里没有塔，无法抽牌");
+            Log.Warning("抽牌：上阵队伍里没有塔，无法抽牌");
             return false;
         }
         drawCardCount++;
