@@ -34,6 +34,10 @@ public partial class TowerLevelEffect
     /// <summary>Takes the values its template sets from the template file; each class reads the ones it has.</summary>
     public virtual void ApplyTemplateValues(LevelEffectTemplates.EffectValues values) { }
 
+    /// <summary>The tower's first skill when it is a <typeparamref name="T"/> (or derives from it); otherwise null.</summary>
+    protected T? FirstSkill<T>() where T : Game.Battle.Actors.Skills.Skill =>
+        selfTower is { } tower && tower.skills.Count > 0 && tower.skills[0] is T skill && skill.IsAlive() ? skill : null;
+
     /// <summary>The tower's character, once the effect is initialised.</summary>
     protected Character? TowerCharacter => selfTower?.character;
 }

@@ -1,0 +1,136 @@
+using System.Reflection;
+using System.Text;
+using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Roles;
+using Game.Battle.Actors.Skills;
+using Game.Battle.LevelEffects;
+using Game.Battle.Towers;
+using Game.Data.Tables;
+using Game.Tests.Battle.Towers;
+using Game.Tests.Battle.Towers.Attacks;
+
+namespace Game.Tests.Battle.LevelEffects;
+
+/// <summary>
+/// Real towers with their own attack skills on the tower field, level effects made from a class and a row
+/// of arguments, hits struck by hand, and a fingerprint of everything an effect may change on its tower:
+/// stats, range, the first skill's plain fields and how many handlers each of the tower's hooks holds.
+/// </summary>
+internal sealed class LevelEffectField : IDisposable
+{
+    public LevelEffectField() => Attacks = new AttackKit();
+
+    public AttackKit Attacks { get; }
+
+    public TowerKit Field => Attacks.Field;
+
+    public void Step(int frames = 1) => Attacks.Step(frames);
+
+    /// <summary>A built tower of <paramref name="kind"/> on cell (2, 4) facing right.</summary>
+    public Tower Tower(TowerID kind)
+    {
+        var tower = Field.Build(kind, 2, 4);
+        Step();
+        return tower;
+    }
+
+    /// <summary>An effect of <paramref name="effectClass"/> for <paramref name="tower"/>, not attached yet.</summary>
+    public static TowerLevelEffect Make(Tower tower, string effectClass, string args, Action<LevelEffectTemplates.EffectValues>? values = null)
+    {
+        var v = new LevelEffectTemplates.EffectValues { effectClass = effectClass };
+        values?.Invoke(v);
+        var effect = LevelEffectTemplates.Build("tower_test", v).GetComponent<TowerLevelEffect>()!;
+        Assert.Equal(effectClass, effect.GetType().Name);
+        effect.OnInit(tower, new TowerLevelEffectConfig(["tower_test", "测试", "测试", args]));
+        effect.Transform.SetParent(tower.Transform, false);
+        return effect;
+    }
+
+    public static T Attach<T>(Tower tower, string args) where T : TowerLevelEffect
+    {
+        var effect = (T)Make(tower, typeof(T).Name, args);
+        effect.OnAdd();
+        return effect;
+    }
+
+    /// <summary>
+    /// Attach, remove, attach again, remove again: the removals give back the tower as it was before and the
+    /// second attach gives the tower exactly what the first did. Returns the fingerprints before and attached.
+    /// </summary>
+    public static (string before, string attached) RoundTrip(Tower tower, string effectClass, string args)
+    {
+        string before = Fingerprint(tower);
+        var first = Make(tower, effectClass, args);
+        first.OnAdd();
+        string attached = Fingerprint(tower);
+        first.OnRemoved();
+        first.DestroySelf();
+        Assert.Equal(before, Fingerprint(tower));
+        var second = Make(tower, effectClass, args);
+        second.OnAdd();
+        Assert.Equal(attached, Fingerprint(tower));
+        second.OnRemoved();
+        Assert.Equal(before, Fingerprint(tower));
+        return (before, attached);
+    }
+
+    public static string Fingerprint(Tower tower)
+    {
+        var s = new StringBuilder();
+        var c = tower.character;
+        s.Append($"atk {c.Damage:0.####} cd {c.AtkSpeed:0.####} hp {c.MaxHealth:0.##}/{c.CurrentHealth:0.##} shield {c.currentShield:0.##}/{c.MaxShield:0.##} recover {c.recoverShieldInterval}\n");
+        s.Append("range ").Append(Range(tower.GetAttackRange)).Append('\n');
+        foreach (var skill in tower.skills)
+        {
+            s.Append(skill.GetType().Name).Append(':');
+            foreach (var f in skill.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+                if (f.FieldType.IsPrimitive || f.FieldType.IsEnum) s.Append(' ').Append(f.Name).Append('=').Append(f.GetValue(skill));
+            s.Append('\n');
+        }
+        s.Append("hooks").Append(Handlers(tower)).Append(Handlers(c)).Append(Handlers(tower.battle));
+        return s.ToString();
+    }
+
+    // The handler count of every event the object's classes declare, from their backing fields.
+    private static string Handlers(object? target)
+    {
+        if (target is null) return "";
+        var s = new StringBuilder();
+        for (var type = target.GetType(); type is not null && type != typeof(object); type = type.BaseType)
+        {
+            foreach (var e in type.GetEvents(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+            {
+                var field = type.GetField(e.Name, BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly);
+                if (field?.GetValue(target) is Delegate d) s.Append(' ').Append(e.Name).Append('=').Append(d.GetInvocationList().Length);
+            }
+        }
+        return s.ToString();
+    }
+
+    public static string Range(int[,] m)
+    {
+        var s = new StringBuilder();
+        for (int i = 0; i < m.GetLength(0); i++, s.Append('|'))
+            for (int j = 0; j < m.GetLength(1); j++) s.Append(m[i, j]);
+        return s.ToString();
+    }
+
+    /// <summary>A tough enemy on the tower's row, beyond its range unless told otherwise.</summary>
+    public Body Enemy(string id = "body_5", float x = 8f) => Field.Enemy(Field.Centre(0, 4) + new Vector3(x, 0f, 0f), id);
+
+    /// <summary>
+    /// Strikes <paramref name="target"/> with a release of the tower (its first skill as the source unless told
+    /// otherwise) the way a shot does; returns the damage the target lost.
+    /// </summary>
+    public static float Hit(Tower tower, Role target, float damage = 10f, int depth = 0, bool fromSkill = true)
+    {
+        float health = target.character.CurrentHealth;
+        var release = new GameObject("release").AddComponent<SkillRelease>();
+        Skill? skill = fromSkill && tower.skills.Count > 0 ? tower.skills[0] : null;
+        release.InitMainValue(tower.Camp, tower, tower.character, skill, damage, null, false, 0f, depth);
+        target.GetAttack(release, (Role _) => { }, null);
+        return health - target.character.CurrentHealth;
+    }
+
+    public void Dispose() => Attacks.Dispose();
+}
