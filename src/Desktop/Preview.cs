@@ -21,7 +21,7 @@ namespace Desktop;
 internal static class Preview
 {
     public static readonly string[] Windows = ["privacy", "agreement", "notice", "consent", "login", "advert", "video", "toast", "details", "dialog", "guide",
-        "shop", "team", "research", "night", "chapters", "box", "boxend", "shards", "towers", "strikes", .. BattlePanelsPreview.Names, .. Game.UI.Meta.MetaPreviews.Names];
+        "shop", "team", "research", "night", "chapters", "box", "boxend", "shards", "towers", "attacks", "strikes", .. BattlePanelsPreview.Names, .. Game.UI.Meta.MetaPreviews.Names];
 
     /// <summary>Opens <paramref name="window"/> a few frames after the next scene has loaded.</summary>
     public static void Open(string window)
@@ -99,6 +99,14 @@ internal sealed class PreviewDriver : Behaviour
                     return;
                 }
                 TowerPreview.BuildOnFreeFloor();
+                break;
+            case "attacks":
+                if (GridMap.singleton is null)
+                {
+                    opened = false; // the battle's grid is not there yet
+                    return;
+                }
+                AttackPreview.BuildOnFreeFloor();
                 break;
             case "strikes":
                 if (GridMap.singleton is null)

@@ -8,7 +8,8 @@ namespace Game.App;
 
 /// <summary>
 /// The layout of the battle scene "Scene": the pitched battle camera with its manager, the weather (with the
-/// night veil), the root that places the level, the flow controller, the pointer input and the moving of built towers; over them the battle
+/// night veil), the root that places the level, the flow controller, the pointer input, the moving of built towers
+/// and the release and effect pools; over them the battle
 /// interface and, until the result panels land, the outcome and the way back.
 /// </summary>
 public static class BattleScene

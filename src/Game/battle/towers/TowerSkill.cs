@@ -43,7 +43,10 @@ public class TowerSkill : Skill
     {
         base.OnAdd();
         if (selfRole is not { } role) return;
+        // A new skill stays ready to attack whatever interval it takes on, however long.
+        bool ready = cd.isCountdownOver;
         cd.interval = role.character.AtkSpeed;
+        if (ready && !cd.isCountdownOver) cd.lastFlushTime = cd.timeMode.Time - cd.interval;
         boundAtkSpeed ??= OnChangeAtkSpeed;
         role.character.OnAtkSpeedChange += boundAtkSpeed;
     }

@@ -35,6 +35,9 @@ internal sealed class AttackKit : IDisposable
         DataManager.ReadFromText("BodyConfig", Bodies);
         BuffTemplates.Register();
         RoleBuffEx.Init();
+        // The scene's scheduler runs from the first frame, as in a battle, so delays count from their own frame.
+        UpdateEx.CreateIns();
+        Step();
     }
 
     public TowerKit Field { get; }
