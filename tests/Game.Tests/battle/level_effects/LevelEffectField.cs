@@ -116,7 +116,12 @@ internal sealed class LevelEffectField : IDisposable
     }
 
     /// <summary>A tough enemy on the tower's row, beyond its range unless told otherwise.</summary>
-    public Body Enemy(string id = "body_5", float x = 8f) => Field.Enemy(Field.Centre(0, 4) + new Vector3(x, 0f, 0f), id);
+    public Body Enemy(string id = "body_5", float x = 8f)
+    {
+        var body = Field.Enemy(Field.Centre(0, 4) + new Vector3(x, 0f, 0f), id);
+        body.SetCamp(body.Camp);                                 // listed with its camp, as spawned monsters are
+        return body;
+    }
 
     /// <summary>
     /// Strikes <paramref name="target"/> with a release of the tower (its first skill as the source unless told
