@@ -5,7 +5,7 @@ namespace Desktop;
 /// <summary>The options the executable takes.</summary>
 internal sealed record CommandLine
 {
-    public const string Usage = "usage: TowerCards [--data <folder>] [--scene <name> [--level X,Y]] [--show <window>] [--screenshot <file.png> [--frames N] [--size WxH]] [--sheet N]";
+    public const string Usage = "usage: TowerCards [--data <folder>] [--scene <name> [--level X,Y] [--night]] [--show <window>] [--screenshot <file.png> [--frames N] [--size WxH]] [--sheet N]";
 
     public string? DataFolder { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -18,6 +18,9 @@ internal sealed record CommandLine
 
     /// <summary>The level (chapter, stage) the level loader and the battle play, when set.</summary>
     public (int X, int Y)? Level { get; init; }
+
+    /// <summary>Plays the night variant of the level ("--night").</summary>
+    public bool Night { get; init; }
 
     /// <summary>A window to open over the first scene, for checking it by eye (see <see cref="Preview"/>).</summary>
     public string? Show { get; init; }
@@ -100,6 +103,9 @@ internal sealed record CommandLine
                         || lx is < 0 or > 99 || ly is < 0 or > 99)
                         return Fail(out error, "--level needs CHAPTER,STAGE, each from 0 to 99");
                     result = result with { Level = (lx, ly) };
+                    break;
+                case "--night":
+                    result = result with { Night = true };
                     break;
                 case "--show":
                     if (Next() is not { } show || !Preview.Windows.Contains(show))

@@ -39,6 +39,7 @@ void Start(World world)
         first = Game.App.GameScenes.First;
     }
     if (command.Level is { } level) Game.App.LoadingLevel.loadNextLevel = new Game.Core.IntVector2(level.X, level.Y);
+    if (command.Night) Game.App.LoadingLevel.dayNight = Game.Data.Tables.RoundType.Night;
     if (command.Show is { } window) Preview.Open(window);
     SceneManager.LoadScene(first);
 }

@@ -65,11 +65,11 @@ public class LevelLoaderTests
     {
         using var game = new GameFlowHost();
         game.Load(GameScenes.Main);
-        var texts = LoadThroughLoader(game, new IntVector2(3, 7), RoundType.Day);
+        var texts = LoadThroughLoader(game, new IntVector2(9, 1), RoundType.Day);
         Assert.Equal(GameScenes.Main, game.ActiveScene);
         Assert.Contains(LoadingLevel.MissingLevelMessage, texts);
         Assert.InRange(texts.Count(t => t == LoadingLevel.MissingLevelMessage), 110, 125); // about 2 s on the screen
-        Assert.Contains(game.Errors, e => e.Contains("Level/level_3_7"));
+        Assert.Contains(game.Errors, e => e.Contains("Level/level_9_1"));
         Assert.Null(LoadingLevel.nextLevelPrefab);
 
         // The dropped battle load holds nothing back.

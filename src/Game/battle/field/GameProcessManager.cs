@@ -186,7 +186,13 @@ public partial class GameProcessManager : CoreBehaviour
             Log.Info(TutorialDoneLog);
             Complete(TutorialProgress.enterLevel_1_1);
         }
-        EndRoutine(isVictory);
+        // The flying home lifts off or shows its damage first; the end routine runs when it is done.
+        if (Level.singleton?.home is FlyHome fly)
+        {
+            if (isVictory) fly.Victory(() => EndRoutine(true));
+            else fly.Defeated(() => EndRoutine(false));
+        }
+        else EndRoutine(isVictory);
     }
 
     /// <summary>

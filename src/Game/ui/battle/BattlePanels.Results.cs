@@ -73,7 +73,7 @@ public static partial class BattlePanels
         var rect = UiKit.Fill(root, name);
         rect.GameObject.SetActive(false);
         rect.GameObject.AddComponent<CanvasGroup>();
-        UiKit.Shade(rect.Transform, "shade", new Color(0f, 0f, 0f, 0.6f)).RaycastTarget = true;
+        UiKit.Shade(rect.Transform, "shade", new Color(0.02f, 0.03f, 0.08f, 0.65f)).RaycastTarget = true;
         var frame = UiKit.Place(rect.Transform, "Frame", Centre, Vector2.Zero, size);
         UiKit.Picture(frame, "ui_panel");
         var header = UiKit.Place(frame.Transform, "Header", new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(460, 120));
@@ -134,6 +134,7 @@ public static partial class BattlePanels
 
         vRect.GameObject.SetActive(true);
         dRect.GameObject.SetActive(true);
+        root.GameObject.AddComponent<ResultPanelsLink>();
         return (victory, defeat);
     }
 
@@ -142,7 +143,7 @@ public static partial class BattlePanels
         var rect = UiKit.Fill(root, name);
         rect.GameObject.SetActive(false);
         var group = rect.GameObject.AddComponent<CanvasGroup>();
-        UiKit.Shade(rect.Transform, "shade", new Color(0f, 0f, 0f, 0.65f)).RaycastTarget = true;
+        UiKit.Shade(rect.Transform, "shade", new Color(0.02f, 0.03f, 0.08f, 0.7f)).RaycastTarget = true;
         var frame = UiKit.Place(rect.Transform, "Frame", Centre, Vector2.Zero, new Vector2(880, 960));
         UiKit.Picture(frame, "ui_panel");
         var header = UiKit.Place(frame.Transform, "Header", new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(520, 130));

@@ -12,7 +12,7 @@ public static partial class BattlePanels
     public const float EffectCardWidth = 300f, EffectCardHeight = 440f;
 
     /// <summary>How many effect cards one offer can show.</summary>
-    public const int EffectCardCount = 4;
+    public const int EffectCardCount = 3;
 
     /// <summary>The title frame colours and the card colours, by star level − 2.</summary>
     public static readonly Color[] LevelColors =
@@ -35,7 +35,7 @@ public static partial class BattlePanels
         var rect = UiKit.Fill(root, "LevelUpPanel");
         var go = rect.GameObject;
         go.SetActive(false);
-        var shade = UiKit.Shade(rect.Transform, "shade", new Color(0f, 0f, 0f, 0.6f));
+        var shade = UiKit.Shade(rect.Transform, "shade", new Color(0.02f, 0.03f, 0.08f, 0.65f));
         var title = UiKit.Place(rect.Transform, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, 520), new Vector2(720, 150));
         var titleFrame = UiKit.Picture(title, "ui_panel_header");
         var name = UiKit.Label(UiKit.Place(title.Transform, "name", new Vector2(0.5f), new Vector2(0, 18), new Vector2(640, 80)), "", 54, UiKit.Light);
@@ -94,7 +94,7 @@ public static partial class BattlePanels
         nameFrame.PreserveAspect = false;
         nameFrame.RaycastTarget = false;
         var nameText = UiKit.Label(nameRect.Transform, "name", "", 36, UiKit.Light);
-        var des = UiKit.Label(UiKit.Place(rect.Transform, "des", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(EffectCardWidth - 40, 170)), "", 28, UiKit.Ink, TextAnchor.UpperCenter);
+        var des = UiKit.Label(UiKit.Place(rect.Transform, "des", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(EffectCardWidth - 40, 170)), "", 28, UiKit.Light, TextAnchor.UpperCenter);
 
         var card = go.AddComponent<TowerLevelEffectUnitUI>();
         card.btn = button;

@@ -173,7 +173,9 @@ public class BattleFlowTests
         Assert.False(manager.victory);
         Assert.Equal(0f, Time.TimeScale);
 
-        game.Click(GameFlowHost.ButtonIn(GameFlowHost.Named("BattleCanvas"), "BackButton"));
+        game.StepSeconds(0.5f);                                                     // the panel slides in
+        game.Click(GameFlowHost.ButtonIn(GameFlowHost.Named("DefeatPanel"), "Play"));
+        game.StepSeconds(1f);
         Assert.Equal(GameScenes.Main, game.ActiveScene);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(GameProcessManager.gamePausing);

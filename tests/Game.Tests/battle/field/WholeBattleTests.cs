@@ -58,8 +58,10 @@ public class WholeBattleTests
         Assert.True(PlayerLevelProcessData.IsUnlockLevel(new IntVector2(1, 1), 1, RoundType.Day));
         Assert.True(PlayerLevelProcessData.IsUnlockLevel(new IntVector2(1, 2), 0, RoundType.Day)
                     || DataSOManager.GetLevelSoData(new IntVector2(1, 2), RoundType.Day) is null);
-        Assert.True(PlayerResourcesData.GetGold() > gold);                          // the stand-in panel paid the gold
-        game.StepSeconds(BattleResultPanels.BackToMenuDelay + 0.2f);
+        Assert.True(PlayerResourcesData.GetGold() > gold);                          // the victory panel paid the gold
+        game.StepSeconds(0.5f);                                                     // the panel slides in
+        game.Click(GameFlowHost.ButtonIn(GameFlowHost.Named("VictoryPanel"), "Back"));
+        game.StepSeconds(1f);
         Assert.Equal(GameScenes.Main, game.ActiveScene);
     }
 

@@ -29,6 +29,7 @@ public class LevelUpPanelTests
             Assert.True(panel.isOpen);
             Assert.Equal(0f, Time.TimeScale);
             Assert.Equal(rows.Count, pile.units.Count);
+            Assert.All(pile.units, u => Assert.True(u.Transform.LocalPosition.Length() < 1f, "a card did not reach its place"));
             Assert.Equal(rows.Select(r => r.Name), pile.units.Select(u => u.nameText!.Value));
             Assert.All(pile.units, u => Assert.Same(Sprites.Get("ui_effect_frame_" + level), u.frame!.Sprite));
             Assert.Equal(level, panel.stars.Count(s => s.ActiveSelf));

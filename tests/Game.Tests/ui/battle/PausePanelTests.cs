@@ -1,6 +1,7 @@
 using Engine.UI;
 using Game.Audio;
 using Game.Battle.Field;
+using Game.Data.Saves;
 using Game.UI.Battle;
 
 namespace Game.Tests.UI.Battle;
@@ -44,6 +45,7 @@ public class PausePanelTests
         var pause = GamePausePanelUI.singleton!;
         bool? victory = null;
         kit.Towers.Manager.endRoutine += v => victory = v;
+        int energy = PlayerResourcesData.GetEnergy();
         pause.Show();
         pause.BakeMenuScene(); // within the open guard: the way out is not held back
         Assert.False(pause.isOpen);
@@ -52,5 +54,16 @@ public class PausePanelTests
         Assert.False(kit.Towers.Manager.playing);
         Assert.False(victory);
         Assert.Equal(0f, Time.TimeScale); // the battle stands still under its result
+
+        // The defeat panel opened with the refund of a defeat, paid once.
+        var defeat = DefeatPanelUI.singleton!;
+        Assert.True(defeat.isOpen);
+        int refund = kit.Towers.Manager.gameOverData!.Value.recoverEnergy;
+        Assert.True(refund > 0);
+        Assert.Equal(defeat.data.recoverEnergy, refund);
+        Assert.Equal(energy + refund, PlayerResourcesData.GetEnergy());
+        Assert.False(VictoryPanelUI.singleton!.isOpen);
+        kit.Wait(1f);
+        Assert.Equal(energy + refund, PlayerResourcesData.GetEnergy());
     }
 }

@@ -11,7 +11,7 @@ namespace Game.Tests.UI.Meta;
 public class MenuToBattleTests
 {
     [Fact]
-    public void The_level_select_plays_level_1_1_through_the_level_loader_and_a_won_battle_returns_to_the_play_page()
+    public void The_level_select_plays_level_1_1_through_the_level_loader_and_a_won_battle_returns_to_the_play_page_on_the_next_stage()
     {
         using var game = new GameFlowHost();
         game.Load(GameScenes.Main);
@@ -34,7 +34,7 @@ public class MenuToBattleTests
         game.Step(3);
         Assert.Equal(GameScenes.Main, game.ActiveScene);
         Assert.Equal(MainPanelName.Play, MainPanelRootUI.singleton!.currentShowPanel);
-        Assert.Equal(new IntVector2(1, 1), PlayPanel.singleton!.currentLevel);
+        Assert.Equal(new IntVector2(1, 2), PlayPanel.singleton!.currentLevel);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(new[] { GameScenes.Main, GameScenes.LoadingLevel, GameScenes.Battle, GameScenes.Main }, game.Scenes);
     }

@@ -184,7 +184,17 @@ public static class LevelBaker
         var go = new GameObject("Home") { Tag = Home.Tag, Layer = BattleLayers.Stuff };
         go.Transform.SetParent(root, false);
         go.Transform.LocalPosition = position;
-        go.AddComponent<Home>();
+        if (def.flying)
+        {
+            var fly = go.AddComponent<FlyHome>();
+            var craft = new GameObject("craft");
+            craft.Transform.SetParent(go.Transform, false);
+            fly.skeletonAnimation = craft.AddComponent<SkeletonAnimation>();
+            fly.skeletonAnimation.DataAsset = Resources.Load<SkeletonDataAsset>("Skeletons/fly_home");
+            fly.skeletonAnimation.StartingAnimation = "idle";
+            fly.skeletonAnimation.Initialize(true);
+        }
+        else go.AddComponent<Home>();
         var box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         // The base is big: it reaches into the cells before it, where the monsters' blows land.

@@ -1,3 +1,4 @@
+using Game.Battle.Monsters.Skills.Bosses;
 using System.Text.Json;
 using Game.App;
 using Game.Data.Tables;
@@ -25,6 +26,33 @@ public static class BodySkillTemplates
         [nameof(BodySkillCrossAttack)] = typeof(BodySkillCrossAttack),
         [nameof(BodySkillSpiderAttack)] = typeof(BodySkillSpiderAttack),
         [nameof(Body30SkillAttack)] = typeof(Body30SkillAttack),
+        [nameof(BodySkillBody27_1)] = typeof(BodySkillBody27_1),
+        [nameof(BodySkillBody27_2)] = typeof(BodySkillBody27_2),
+        [nameof(BodySkillBody27_3)] = typeof(BodySkillBody27_3),
+        [nameof(BodySkillBody27_4)] = typeof(BodySkillBody27_4),
+        [nameof(BodySkillBody27_5)] = typeof(BodySkillBody27_5),
+        [nameof(BodySkillBody27_6)] = typeof(BodySkillBody27_6),
+        [nameof(BodySkillBody31)] = typeof(BodySkillBody31),
+        [nameof(BodySkillBody3Rage)] = typeof(BodySkillBody3Rage),
+        [nameof(BodySkillBody311)] = typeof(BodySkillBody311),
+        [nameof(BodySkillBody31Rage)] = typeof(BodySkillBody31Rage),
+        [nameof(BodySkillBody312)] = typeof(BodySkillBody312),
+        [nameof(BodySkillBody32)] = typeof(BodySkillBody32),
+        [nameof(BodySkillBody321)] = typeof(BodySkillBody321),
+        [nameof(BodySkillBody322)] = typeof(BodySkillBody322),
+        [nameof(BodySkillBody32Rage)] = typeof(BodySkillBody32Rage),
+        [nameof(BodySkillBody281)] = typeof(BodySkillBody281),
+        [nameof(BodySkillBody283)] = typeof(BodySkillBody283),
+        [nameof(BodySkillBody284)] = typeof(BodySkillBody284),
+        [nameof(BodySkillBody285)] = typeof(BodySkillBody285),
+        [nameof(BodySkillBody286)] = typeof(BodySkillBody286),
+        [nameof(BodySkillBody287)] = typeof(BodySkillBody287),
+        [nameof(BodySkillBody211)] = typeof(BodySkillBody211),
+        [nameof(BodySkillBody212)] = typeof(BodySkillBody212),
+        [nameof(BodySkillBody21_3)] = typeof(BodySkillBody21_3),
+        [nameof(BodySkillBody216)] = typeof(BodySkillBody216),
+        [nameof(BodySkillBody217)] = typeof(BodySkillBody217),
+        [nameof(BodySkillBody21_5)] = typeof(BodySkillBody21_5),
     };
 
     /// <summary>Registers the library and its templates; problems with the file are logged as content errors.</summary>

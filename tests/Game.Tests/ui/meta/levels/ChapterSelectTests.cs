@@ -42,11 +42,12 @@ public class ChapterSelectTests
         panel.Show();
         Assert.False(Locked(panel, 2));
 
-        // Choosing it stores its first stage as the mode's level, even though its level is not shipped yet.
+        // Choosing it stores its first stage as the mode's level and shows the chapter's name.
         panel.OnClick(2);
         Assert.Equal(1, panel.currentLevelIndex);
         Assert.Equal("2,1", Settings.GetString(PlayPanel.GetCurrentLevelSaveDataKey, ""));
-        Assert.Contains(game.Errors, e => e.Contains("DataSOManager.GetLevelSoData 2  是空"));
+        Assert.Equal("矿洞地区", panel.mapNameText!.Value);
+        Assert.DoesNotContain(game.Errors, e => e.Contains("GetLevelSoData"));
     }
 
     [Fact]
@@ -55,10 +56,13 @@ public class ChapterSelectTests
         using var game = new GameFlowHost();
         PlayerLevelProcessData.ProcessLevel(new IntVector2(1, 1), 0, 2, RoundType.Day);
         PlayerLevelProcessData.ProcessLevel(new IntVector2(1, 1), 1, 1, RoundType.Day);
-        PlayerLevelProcessData.ProcessLevel(new IntVector2(1, 7), 0, 3, RoundType.Day);   // no such stage: still counted
+        PlayerLevelProcessData.ProcessLevel(new IntVector2(1, 7), 0, 3, RoundType.Day);
+        PlayerLevelProcessData.ProcessLevel(new IntVector2(1, 10), 0, 1, RoundType.Day);  // no boss level yet: still counted
         var panel = Open(game);
-        Assert.Equal(2, ChooseMapPanel.GetLevelRescueObtainCount("1"));          // stage 1 only (stage 0 is not a stage)
-        Assert.Equal(["5/2", "1/2", "0/2"], new[] { panel.simpleLevelText, panel.mediumLevelText, panel.difficultLevelText }.Select(t => t!.Value));
+        // Stages 1 to 9 (stage 0 is not a stage, and the missing stage 10 ends the chapter without an error).
+        int goal = Enumerable.Range(1, 9).Sum(s => DataSOManager.GetLevelSoData(new IntVector2(1, s), RoundType.Day)!.rescue);
+        Assert.Equal(goal, ChooseMapPanel.GetLevelRescueObtainCount("1"));
+        Assert.Equal([$"6/{goal}", $"1/{goal}", $"0/{goal}"], new[] { panel.simpleLevelText, panel.mediumLevelText, panel.difficultLevelText }.Select(t => t!.Value));
         Assert.Equal("沙漠地区", panel.mapNameText!.Value);
     }
 

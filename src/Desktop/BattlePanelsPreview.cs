@@ -1,0 +1,53 @@
+using Game.Battle.Field;
+using Game.Battle.Towers;
+using Game.Data.Tables;
+using Game.UI.Battle;
+
+namespace Desktop;
+
+/// <summary>
+/// Opens one of the battle's panels over a running battle ("--scene Scene --show levelup"): the level-up choice
+/// of a tower at star level 3, the pause panel, the victory or the defeat panel with a sample payout, or the
+/// details of a tower built for the purpose. The menus' settings panel opens over any scene.
+/// </summary>
+internal static class BattlePanelsPreview
+{
+    public static readonly string[] Names = ["levelup", "pause", "settings", "victory", "defeat", "towerdetails"];
+
+    /// <summary>Opens <paramref name="window"/>; false while the battle it needs is not up yet.</summary>
+    public static bool Open(string window)
+    {
+        if (window == "settings")
+        {
+            MenuPausePanelUI.Open();
+            return true;
+        }
+        if (GridMap.singleton is null || LevelUpPanel.singleton is null) return false;
+        switch (window)
+        {
+            case "levelup":
+                _ = LevelUpPanel.singleton.ShowLevelUpEffects(TowerID.tower_1001, 3);
+                break;
+            case "pause":
+                GamePausePanelUI.singleton?.Show();
+                break;
+            case "victory":
+                VictoryPanelUI.singleton?.Open(new GameOverData(2, 180, 520, 0, TowerID.tower_1003, 1f));
+                GameProcessManager.SetTimeScale(0f, true);
+                break;
+            case "defeat":
+                DefeatPanelUI.singleton?.Open(new GameOverData(2, 0, 0, 14, TowerID.none, 0f));
+                GameProcessManager.SetTimeScale(0f, true);
+                break;
+            case "towerdetails":
+                TowerPreview.BuildOnFreeFloor();
+                Game.Core.UpdateEx.DelayRun(0.5f, static () =>
+                {
+                    var tower = Engine.GameObject.FindObjectOfType<Tower>();
+                    if (tower is not null) TowerDetailsPanel.singleton?.Show(tower.Transform.Position, tower);
+                }, timeType: Game.Core.UpdateEx.TimeType.Unscaled);
+                break;
+        }
+        return true;
+    }
+}

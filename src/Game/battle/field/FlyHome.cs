@@ -1,0 +1,65 @@
+namespace Game.Battle.Field;
+
+/// <summary>
+/// The flying home: a craft that descends as the battle begins and, when it ends, lifts off (victory) or shows
+/// its damage (defeat) before the result. Its animations play while the battle stands still, on unscaled time;
+/// without a skeleton each step ends at once.
+/// </summary>
+public class FlyHome : Home
+{
+    public const string DescendAnim = "taoshengc_descend", LiftOffAnim = "taoshengc_liftoff", DamagedAnim = "taoshengc_damaged";
+
+    /// <summary>The craft's skeleton.</summary>
+    public SkeletonAnimation? skeletonAnimation;
+
+    /// <summary>Raised as the lift-off begins.</summary>
+    public event Action? onVictoory;
+
+    /// <summary>The descent at the start: <paramref name="onStart"/> first, <paramref name="onEnd"/> when it has landed.</summary>
+    public void GameStart(Action? onStart, Action? onEnd)
+    {
+        onStart?.Invoke();
+        PlayOnce(DescendAnim, onEnd);
+    }
+
+    /// <summary>The lift-off of a victory; the battle stands still meanwhile and then runs again before <paramref name="endCallBack"/>.</summary>
+    public void Victory(Action? endCallBack)
+    {
+        GameProcessManager.SetTimeScale(0f, true);
+        onVictoory?.Invoke();
+        PlayOnce(LiftOffAnim, () =>
+        {
+            GameProcessManager.SetTimeScaleDefault();
+            endCallBack?.Invoke();
+        });
+    }
+
+    /// <summary>The damage shown on a defeat; the battle stands still meanwhile and then runs again before <paramref name="endCallBack"/>.</summary>
+    public void Defeated(Action? endCallBack)
+    {
+        GameProcessManager.SetTimeScale(0f, true);
+        PlayOnce(DamagedAnim, () =>
+        {
+            GameProcessManager.SetTimeScaleDefault();
+            endCallBack?.Invoke();
+        });
+    }
+
+    private void PlayOnce(string name, Action? done)
+    {
+        if (skeletonAnimation is not { IsValid: true } skeleton || skeleton.Data!.FindAnimation(name) is null)
+        {
+            done?.Invoke();
+            return;
+        }
+        skeleton.UnscaledTime = true;
+        var entry = skeleton.AnimationState.SetAnimation(0, name, false);
+        bool called = false;
+        entry.Complete += _ =>
+        {
+            if (called) return;
+            called = true;
+            done?.Invoke();
+        };
+    }
+}

@@ -1,0 +1,39 @@
+using Game.Battle.Actors.Buffs;
+using Game.Battle.Actors.Effects;
+
+namespace Game.Battle.Towers.Attacks;
+
+/// <summary>
+/// Tower 1014's hammer: it strikes the ground in front of it, over the length of its range, hitting every
+/// enemy there once; a hit may weaken the target.
+/// </summary>
+public class Tower1014Attack : GroundBoxAttack
+{
+    public Tower1014Attack()
+    {
+        leftRightFireEffect = GraphicEffectName.pellixFireEffect;
+        upDownFireEffect = GraphicEffectName.pellixFireEffect_upDown;
+        lifeTime = 2f;
+    }
+
+    protected override BuffID HitBuff => BuffID.weakened;
+
+    protected override float ActFraction => 0.79f;
+
+    protected override float ReleaseLife => 1f;
+
+    public override void OnSkillHold()
+    {
+        base.OnSkillHold();
+        if (selfTower is not { } tower || !AnyAttackable(tower) || !Ready(tower)) return;
+        BeginAttack();
+        Box(tower.FaceDirection, tower.GetMyGridWorldPos, (atkRangeY + 1) * 0.5f + 1f, atkRangeY, 3f, 3f, out bornPosition, out boxSize);
+        PlayAct(tower, FacingAttackAnim(tower));
+    }
+
+    protected override void ActStep()
+    {
+        Effect(GraphicEffectName.poisonFloor, bornPosition, Vector3.Zero, boxSize * new Vector3(1f, 1.414f, 1.4141f), 1f);
+        ReleaseDamage(bornPosition, boxSize);
+    }
+}
