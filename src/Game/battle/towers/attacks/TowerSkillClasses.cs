@@ -22,6 +22,7 @@ public static class TowerSkillClasses
         [nameof(Tower1010Action)] = static go => go.AddComponent<Tower1010Action>(),
         [nameof(Tower1012Attack)] = static go => go.AddComponent<Tower1012Attack>(),
         [nameof(Tower1015Attack)] = static go => go.AddComponent<Tower1015Attack>(),
+        [nameof(Tower1020Action)] = static go => go.AddComponent<Tower1020Action>(),
         [nameof(Tower1014Attack)] = static go => go.AddComponent<Tower1014Attack>(),
         [nameof(Tower1018Attack)] = static go => go.AddComponent<Tower1018Attack>(),
         [nameof(Tower1019Attack)] = static go => go.AddComponent<Tower1019Attack>(),

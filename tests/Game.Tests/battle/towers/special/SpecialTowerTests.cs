@@ -1,5 +1,7 @@
 using Game.Battle.Actors.Buffs;
+using Game.Battle.Actors.Roles;
 using Game.Battle.Towers;
+using Game.Battle.Towers.Attacks;
 using Game.Data.Tables;
 
 namespace Game.Tests.Battle.Towers.Special;
@@ -135,5 +137,39 @@ public class SpecialTowerTests
         Assert.Equal(before + Vector3.One, light.LocalScale);
         t.RemoveAttackRange(Tower.ChangeAttackRangeType.XY, 1);
         Assert.Equal(before, light.LocalScale);
+    }
+
+    [Fact]
+    public void The_lighthouse_lowers_dodge_around_it_only_while_it_stands_and_goes_off_once_more_when_it_dies()
+    {
+        using var kit = Kit();
+        var t = (Tower1020)kit.Build(TowerID.tower_1020, 3, 4);
+        var aura = t.GetComponentInChildren<Tower1020Action>()!;
+        var enemy = kit.Enemy(t.Transform.Position + new Vector3(0.3f, 0f, 0.3f));
+        int heard = 0, lastHeard = 0;
+        aura.onTriggerEnemy += _ => heard++;
+        aura.onDeathTriggerEnemy += _ => lastHeard++;
+        kit.Step(30);
+        Assert.NotNull(enemy.HasBuff(BuffID.tower1020DownDodge));
+        Assert.InRange(heard, 2, 4);
+
+        // Carried, the light goes dark.
+        t.StartDrag();
+        kit.Step(20);
+        int carried = heard;
+        kit.Step(30);
+        Assert.Equal(carried, heard);
+        Assert.Null(enemy.HasBuff(BuffID.tower1020DownDodge));
+        t.StopDrag();
+        kit.Step(15);
+        Assert.True(heard > carried);
+
+        t.Death();
+        kit.Step(5);
+        Assert.True(t.isDeath);
+        Assert.Equal(1, lastHeard);
+        int dead = heard;
+        kit.Step(30);
+        Assert.Equal(dead, heard);
     }
 }
