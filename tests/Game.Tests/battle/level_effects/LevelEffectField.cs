@@ -78,7 +78,7 @@ internal sealed class LevelEffectField : IDisposable
     {
         var s = new StringBuilder();
         var c = tower.character;
-        s.Append($"atk {c.Damage:0.####} cd {c.AtkSpeed:0.####} hp {c.MaxHealth:0.##}/{c.CurrentHealth:0.##} shield {c.currentShield:0.##}/{c.MaxShield:0.##} recover {c.recoverShieldInterval}\n");
+        s.Append($"atk {c.Damage:0.####} cd {c.AtkSpeed:0.####} hp {c.MaxHealth:0.##}/{c.CurrentHealth:0.##} shield {c.currentShield:0.##}/{c.MaxShield:0.##} regen {(c.recoverShieldInterval > 0f ? c.recoverShieldInterval.ToString() : "off")}\n");
         s.Append("range ").Append(Range(tower.GetAttackRange)).Append('\n');
         foreach (var skill in tower.skills)
         {
@@ -116,7 +116,12 @@ internal sealed class LevelEffectField : IDisposable
     }
 
     /// <summary>A tough enemy on the tower's row, beyond its range unless told otherwise.</summary>
-    public Body Enemy(string id = "body_5", float x = 8f) => Field.Enemy(Field.Centre(0, 4) + new Vector3(x, 0f, 0f), id);
+    public Body Enemy(string id = "body_5", float x = 8f, float z = 0f)
+    {
+        var body = Field.Enemy(Field.Centre(0, 4) + new Vector3(x, 0f, z), id);
+        body.SetCamp(body.Camp);                                 // listed with its camp, as spawned monsters are
+        return body;
+    }
 
     /// <summary>
     /// Strikes <paramref name="target"/> with a release of the tower (its first skill as the source unless told
