@@ -31,6 +31,9 @@ public sealed partial class UpdateEx : Behaviour
         public bool quitting;
         public float gameTimeCache;
         public float unscaledTimeCache;
+
+        /// <summary>The frame whose step last cached the clocks; -1 before any.</summary>
+        public int cacheFrame = -1;
     }
 
     private static readonly PerWorld<SharedState> shared = new(static () => new SharedState());
@@ -80,8 +83,11 @@ public sealed partial class UpdateEx : Behaviour
     private static UpdateNode Schedule(UpdateNode copy)
     {
         if ((uint)copy.updateType > (uint)UpdateType.Fixed) throw new ArgumentOutOfRangeException(nameof(copy.updateType), copy.updateType, "unknown update type");
-        // Stamped with the clock cached at this frame's step, not read now.
-        copy.timeOnAdd = copy.timeType == TimeType.Unscaled ? shared.Value.unscaledTimeCache : shared.Value.gameTimeCache;
+        // Stamped with the clock cached at this frame's step, not read now; when no scheduler stepped in the
+        // last frame (the first request of a world or of a scene without one) the cache is old, so it is taken now.
+        var state = shared.Value;
+        if (state.cacheFrame < Time.FrameCount - 1) CacheClocks(state);
+        copy.timeOnAdd = copy.timeType == TimeType.Unscaled ? state.unscaledTimeCache : state.gameTimeCache;
         // Once the application is quitting nothing new is run.
         var instance = GetInstance(copy.instanceType);
         if (!shared.Value.quitting && instance is { dropped: false, IsDestroyed: false })
@@ -144,10 +150,15 @@ public sealed partial class UpdateEx : Behaviour
 
     protected override void Update()
     {
-        var state = shared.Value;
+        CacheClocks(shared.Value);
+        StepList(updateNodeList[(int)UpdateType.Default]);
+    }
+
+    private static void CacheClocks(SharedState state)
+    {
         state.gameTimeCache = Time.GameTime;
         state.unscaledTimeCache = Time.UnscaledTime;
-        StepList(updateNodeList[(int)UpdateType.Default]);
+        state.cacheFrame = Time.FrameCount;
     }
 
     protected override void LateUpdate() => StepList(updateNodeList[(int)UpdateType.Late]);

@@ -26,8 +26,14 @@ public class BuffListUI : CoreBehaviour
     protected override void Awake()
     {
         base.Awake();
+        EnsureIcons();
+    }
+
+    // A row handed out before its wake (a copy made while the battle scene is built) makes its icons on first use.
+    private SelfGrowthPrefab<BuffIconUI> EnsureIcons()
+    {
         imagePrefab ??= BuffIconUI.CreateTemplate(Transform);
-        imageList = new SelfGrowthPrefab<BuffIconUI>(imagePrefab);
+        return imageList ??= new SelfGrowthPrefab<BuffIconUI>(imagePrefab);
     }
 
     /// <summary>Empties the row and follows <paramref name="role"/>.</summary>
@@ -46,7 +52,7 @@ public class BuffListUI : CoreBehaviour
         if (!buff.showUI) return;
         if (!showingBuffIcons.TryGetValue(buff.selfBuffID, out var icon))
         {
-            icon = imageList!.GetNext();
+            icon = EnsureIcons().GetNext();
             icon.GameObject.SetActive(true);
             icon.Transform.LocalScale = new Vector3(BuffScale);
             showingBuffIcons[buff.selfBuffID] = icon;

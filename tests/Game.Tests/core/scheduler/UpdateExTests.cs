@@ -282,4 +282,19 @@ public class UpdateExTests
         Assert.True(UpdateEx.isApplicationQuit);
         Assert.Same(kept, UpdateEx.dontDestroyIns);
     }
+
+    [Theory]
+    [InlineData(UpdateEx.TimeType.Default)]
+    [InlineData(UpdateEx.TimeType.Unscaled)]
+    public void The_first_request_after_frames_without_a_scheduler_waits_its_whole_delay(UpdateEx.TimeType clock)
+    {
+        using var t = new TestHost(frameRate: 10);
+        t.Step(50);                                             // five seconds pass before anything is scheduled
+        int runs = 0;
+        UpdateEx.DelayRun(2.5f, () => runs++, UpdateEx.UpdateType.Default, clock);
+        t.Step(20);
+        Assert.Equal(0, runs);
+        t.Step(10);
+        Assert.Equal(1, runs);
+    }
 }
