@@ -21,7 +21,7 @@ namespace Desktop;
 internal static class Preview
 {
     public static readonly string[] Windows = ["privacy", "agreement", "notice", "consent", "login", "advert", "video", "toast", "details", "dialog", "guide",
-        "shop", "team", "research", "night", "chapters", "box", "boxend", "shards", "towers", "attacks", .. BattlePanelsPreview.Names, .. Game.UI.Meta.MetaPreviews.Names];
+        "shop", "team", "research", "night", "chapters", "box", "boxend", "shards", "towers", "attacks", "strikes", .. BattlePanelsPreview.Names, .. Game.UI.Meta.MetaPreviews.Names];
 
     /// <summary>Opens <paramref name="window"/> a few frames after the next scene has loaded.</summary>
     public static void Open(string window)
@@ -107,6 +107,14 @@ internal sealed class PreviewDriver : Behaviour
                     return;
                 }
                 AttackPreview.BuildOnFreeFloor();
+                break;
+            case "strikes":
+                if (GridMap.singleton is null)
+                {
+                    opened = false;
+                    return;
+                }
+                StrikePreview.BuildBesideTheRoad();
                 break;
             case var name when Array.IndexOf(BattlePanelsPreview.Names, name) >= 0:
                 opened = BattlePanelsPreview.Open(name); // the battle panels wait for the battle

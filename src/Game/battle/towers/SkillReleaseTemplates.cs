@@ -111,6 +111,9 @@ public static class SkillReleaseTemplates
             var line = new GameObject("line");
             line.Transform.SetParent(go.Transform, false);
             beam.lineRenderer = line.AddComponent<LineRenderer>();
+            beam.lineRenderer.StartWidth = beam.lineRenderer.EndWidth = 0.12f;
+            beam.lineRenderer.StartColor = beam.lineRenderer.EndColor = new Color(0.45f, 0.85f, 1f, 0.9f);
+            beam.lineRenderer.SortingOrder = 400;
         }
         if (values.sprite is { } id)
         {
