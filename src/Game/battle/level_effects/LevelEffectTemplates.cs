@@ -31,6 +31,7 @@ public static class LevelEffectTemplates
         public BuffID? lastAdd { get; set; }
         public BuffID? thenAdd { get; set; }
         public List<TowerLevelEffect_AddPropertiesOffset.Offset>? offsets { get; set; }
+        public Game.Battle.Towers.BoomBulletSkillRelease.BoomEffectType? boomEffectType { get; set; }
     }
 
     private static readonly JsonSerializerOptions Options = new()
