@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine.UI;
 
 /// <summary>A texture (a video frame, a render target) drawn over the rectangle, showing <see cref="UVRect"/> of it.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Battle.Actors.Bodies;
 using Game.Data.Tables;
 using Game.UI.Common;
 using Game.Util;

@@ -1,5 +1,3 @@
-using Tests.Support;
-
 namespace Engine.Tests.Navigation;
 
 public class NavMeshTests

@@ -1,6 +1,5 @@
 using Engine.UI;
 using Game.App;
-using Game.Battle.LevelEffects;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tutorial;

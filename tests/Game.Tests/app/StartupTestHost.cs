@@ -1,5 +1,4 @@
 using Game.App;
-using Game.Battle.LevelEffects;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tutorial;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game.Battle.Towers;
 using Game.Data.Saves;
 using Game.Data.Tables;

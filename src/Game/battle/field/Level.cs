@@ -2,7 +2,6 @@ using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Towers;
-using Game.Data.Tables;
 
 namespace Game.Battle.Field;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Engine.UI;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Towers;
-using Game.Data.Tables;
 using Game.UI.Battle;
 using Game.UI.Common;
 

@@ -1,4 +1,3 @@
-using Game.App;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
@@ -7,9 +6,7 @@ using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Field;
 using Game.Battle.Towers;
-using Game.Data.Saves;
 using Game.Data.Tables;
-using Game.UI.Battle;
 using Game.Util;
 
 namespace Game.Battle.LevelEffects;

@@ -1,6 +1,5 @@
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
 using BoomEffectType = Game.Battle.Towers.BoomBulletSkillRelease.BoomEffectType;
 

@@ -1,4 +1,3 @@
-using Game.Battle.Actors.Bodies;
 using Game.Battle.Field;
 using Game.Battle.Towers;
 

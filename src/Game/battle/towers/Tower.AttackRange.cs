@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Game.App;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
@@ -8,7 +7,6 @@ using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Field;
-using Game.Battle.LevelEffects;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Battle;

@@ -1,6 +1,5 @@
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Buffs;
-using Game.Util;
 
 namespace Game.Battle.Towers;
 

@@ -1,13 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Game.App;
-using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.LevelEffects;
 using Game.Data.Tables;
-using Game.Util;
 
 namespace Game.Battle.Towers;
 

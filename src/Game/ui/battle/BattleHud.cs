@@ -1,6 +1,4 @@
-using System.Globalization;
 using Engine.UI;
-using Game.Battle.Field;
 using Game.UI.Common;
 
 namespace Game.UI.Battle;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine.UI;
-using Game.Core;
 
 namespace Game.UI.Widgets;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Game.Core;
 
 namespace Game.UI.Widgets;

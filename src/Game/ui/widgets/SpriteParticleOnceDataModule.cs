@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Game.UI.Widgets;
 
 /// <summary>One request to <see cref="SpriteParticleOnce"/>: an afterimage of a sprite renderer, after a delay.</summary>

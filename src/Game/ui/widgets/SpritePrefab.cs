@@ -1,5 +1,3 @@
-using Game.Core;
-
 namespace Game.UI.Widgets;
 
 /// <summary>A named list of sprites kept on a template for code that looks sprites up by index or name.</summary>

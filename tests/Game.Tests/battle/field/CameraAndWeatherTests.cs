@@ -1,7 +1,6 @@
 using Game.Battle.Field;
 using Game.Battle.Field.Tools;
 using Game.Data.Tables;
-using Tests.Support;
 
 namespace Game.Tests.Battle.Field;
 

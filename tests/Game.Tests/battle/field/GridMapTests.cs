@@ -1,6 +1,5 @@
 using Game.Battle.Field;
 using Game.Data.Tables;
-using Tests.Support;
 
 namespace Game.Tests.Battle.Field;
 

@@ -3,7 +3,6 @@ using Game.Battle.Field;
 using Game.Battle.Field.Levels;
 using Game.Data.Tables;
 using Game.Tests.App;
-using Tests.Support;
 
 namespace Game.Tests.Battle.Field;
 

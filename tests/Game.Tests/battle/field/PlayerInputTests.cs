@@ -1,7 +1,5 @@
-using Game.Battle.Actors.Skills;
 using Game.Battle.Field;
 using Game.Tests.Battle.Actors;
-using Tests.Support;
 
 namespace Game.Tests.Battle.Field;
 

@@ -1,5 +1,4 @@
 using Game.Battle.Field;
-using Tests.Support;
 
 namespace Game.Tests.Battle.Field;
 

@@ -4,7 +4,6 @@ using Game.Battle.Actors.Skills;
 using Game.Battle.Monsters;
 using Game.Battle.Monsters.Brains;
 using Game.Data.Tables;
-using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
 namespace Game.Tests.Battle.Monsters;
 

@@ -1,4 +1,3 @@
-using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Monsters.Animators;

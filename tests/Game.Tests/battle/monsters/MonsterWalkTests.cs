@@ -2,7 +2,6 @@ using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Monsters;
-using Game.Battle.Towers;
 using Game.Data.Tables;
 
 namespace Game.Tests.Battle.Monsters;

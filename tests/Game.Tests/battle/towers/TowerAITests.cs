@@ -1,5 +1,4 @@
 using Game.Battle.Actors.Bodies;
-using Game.Battle.Actors.Roles;
 using Game.Battle.Towers;
 using Game.Data.Tables;
 

@@ -1,5 +1,4 @@
 using Game.Battle.Actors.Effects;
-using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Field;
 using Game.Battle.Towers;

@@ -1,4 +1,3 @@
-using Engine.UI;
 using Game.App;
 using Game.Battle.Field;
 using Game.Data.Saves;

@@ -1,4 +1,3 @@
-using Engine.UI;
 using Game.Data.Saves;
 using Game.UI.Common;
 using Game.UI.Meta.Research;

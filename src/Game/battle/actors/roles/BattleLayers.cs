@@ -1,4 +1,3 @@
-using Game.Battle.Actors.Skills;
 using Game.Data.Tables;
 
 namespace Game.Battle.Actors.Roles;

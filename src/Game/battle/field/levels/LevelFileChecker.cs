@@ -1,5 +1,3 @@
-using Game.Data.Tables;
-
 namespace Game.Battle.Field.Levels;
 
 /// <summary>

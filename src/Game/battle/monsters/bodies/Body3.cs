@@ -1,5 +1,3 @@
-using Game.Battle.Actors.Bodies;
-
 namespace Game.Battle.Monsters.Bodies;
 
 /// <summary>The middle head of the three-headed boss: it stands on a foot that stays put in the world.</summary>

@@ -1,5 +1,3 @@
-using Game.Battle.Towers;
-
 namespace Game.Battle.Monsters.Bodies;
 
 /// <summary>The deep-sea tentacle: one that holds on for its full 10 s drags its tower under; killed earlier, it only lets go.</summary>

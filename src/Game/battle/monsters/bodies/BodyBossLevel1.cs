@@ -1,5 +1,4 @@
 using Game.Battle.Actors.Bodies;
-using Game.Battle.Actors.Roles;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
 namespace Game.Battle.Monsters.Bodies;

@@ -1,7 +1,6 @@
 using Game.Battle.Monsters.Skills.Bosses;
 using System.Text.Json;
 using Game.App;
-using Game.Data.Tables;
 using Game.Util;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Monsters.Skills;

@@ -1,7 +1,6 @@
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Util;
 
 namespace Game.Battle.Towers.Attacks;
 

@@ -1,9 +1,7 @@
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
-using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Util;
 
 namespace Game.Battle.Towers.Attacks;
 

@@ -1,5 +1,4 @@
 using Engine.UI;
-using Game.App;
 using Game.Data.Tables;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;

@@ -1,7 +1,6 @@
 using Engine.UI;
 using Game.Audio;
 using Game.Data.Tables;
-using Game.UI.Common;
 
 namespace Game.UI.Meta.Rewards;
 

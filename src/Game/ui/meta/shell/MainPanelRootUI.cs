@@ -1,6 +1,4 @@
-using Engine.UI;
 using Game.Audio;
-using Game.UI.Common;
 
 namespace Game.UI.Meta.Shell;
 

@@ -1,6 +1,5 @@
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
-using Game.Tests.Battle.Actors.Bodies;
 using Game.Tests.Battle.Actors.Roles;
 
 namespace Game.Tests.Battle.Actors.Animation;

@@ -1,7 +1,6 @@
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Towers;
-using Game.Tests.Battle.Actors.Animation;
 using Game.Tests.Battle.Actors.Roles;
 
 namespace Game.Tests.Battle.Actors.Bodies;

@@ -4,7 +4,6 @@ using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Field;
-using Game.Tests.Battle.Actors.Animation;
 using Game.Tests.Battle.Actors.Bodies;
 using Game.Tests.Battle.Field;
 

@@ -1,6 +1,5 @@
 using Game.Battle.Field;
 using Game.Battle.Field.Tools;
-using Tests.Support;
 
 namespace Game.Tests.Battle.Field.Tools;
 

@@ -1,6 +1,5 @@
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
-using Game.Battle.Actors.Roles;
 using Game.Battle.Towers;
 using Game.Data.Tables;
 

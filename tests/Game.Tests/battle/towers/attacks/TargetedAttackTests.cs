@@ -1,6 +1,5 @@
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Field;
-using Game.Battle.Towers;
 using Game.Data.Tables;
 
 namespace Game.Tests.Battle.Towers.Attacks;

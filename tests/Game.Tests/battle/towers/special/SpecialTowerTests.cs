@@ -1,5 +1,4 @@
 using Game.Battle.Actors.Buffs;
-using Game.Battle.Actors.Roles;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
 using Game.Data.Tables;

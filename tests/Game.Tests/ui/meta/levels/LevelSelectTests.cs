@@ -1,5 +1,4 @@
 using Game.App;
-using Game.Battle.Field;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.App;

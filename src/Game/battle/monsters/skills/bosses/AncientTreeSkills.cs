@@ -1,4 +1,3 @@
-using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
@@ -7,7 +6,6 @@ using Game.Battle.Field;
 using Game.Battle.Monsters.Bodies;
 using Game.Battle.Towers;
 using Game.Data.Tables;
-using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
 namespace Game.Battle.Monsters.Skills.Bosses;
 

@@ -5,7 +5,6 @@ using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Field;
-using Game.Battle.Towers;
 using Game.Data.Tables;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
