@@ -1,13 +1,5 @@
-using Game.Battle.Actors.Animation;
-using Game.Battle.Actors.Bodies;
-using Game.Battle.Actors.Buffs;
-using Game.Battle.Actors.Effects;
-using Game.Battle.Actors.Roles;
-using Game.Battle.Actors.Skills;
-using Game.Battle.Field;
 using Game.Battle.Towers;
 using Game.Data.Tables;
-using Game.Util;
 
 namespace Game.Battle.LevelEffects;
 

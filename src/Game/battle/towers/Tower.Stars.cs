@@ -1,6 +1,3 @@
-using Game.Battle.Actors.Animation;
-using Game.Battle.Actors.Bodies;
-using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Field;

@@ -1,14 +1,4 @@
-using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
-using Game.Battle.Actors.Effects;
-using Game.Battle.Actors.Roles;
-using Game.Battle.Actors.Skills;
-using Game.Battle.Field;
-using Game.Battle.LevelEffects;
-using Game.Data.Saves;
-using Game.Data.Tables;
-using Game.UI.Battle;
-using Game.Util;
 
 namespace Game.Battle.Towers;
 

@@ -1,11 +1,5 @@
 using Game.App;
-using Game.Battle.Actors.Bodies;
-using Game.Battle.Actors.Buffs;
-using Game.Battle.Actors.Effects;
-using Game.Battle.Actors.Roles;
-using Game.Battle.Actors.Skills;
 using Game.Battle.Field;
-using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Battle;
 

@@ -3,11 +3,6 @@ using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.LevelEffects;
-using Game.Data.Saves;
-using Game.Data.Tables;
-using Game.UI.Battle;
-using Game.Util;
 
 namespace Game.Battle.Towers;
 

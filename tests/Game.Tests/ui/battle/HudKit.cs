@@ -1,6 +1,5 @@
 using Engine.UI;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Towers;
 using Game.Data.Tables;
 using Game.Tests.Battle.Towers;
 using Game.UI.Battle;

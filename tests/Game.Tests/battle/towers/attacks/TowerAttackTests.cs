@@ -1,4 +1,3 @@
-using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
 using Game.Data.Tables;
 
