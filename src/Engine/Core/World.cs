@@ -175,7 +175,14 @@ public sealed partial class World : IDisposable
     // callback, so a call costs no delegate and no exception frame of its own. Behaviours added while a list
     // is walked lie past the count taken at its start and get their first call next frame.
 
-    private static void RunUpdates(BehaviourList list, int count)
+    private static void RunUpdates(BehaviourList list, int count) => RunPhase<UpdateCall>(list, count, "Update");
+
+    private static void RunLateUpdates(BehaviourList list, int count) => RunPhase<LateUpdateCall>(list, count, "LateUpdate");
+
+    private static void RunFixedUpdates(BehaviourList list, int count) => RunPhase<FixedUpdateCall>(list, count, "FixedUpdate");
+
+    // The call is a struct type argument, so each phase gets its own compiled loop with a direct call.
+    private static void RunPhase<TCall>(BehaviourList list, int count, string what) where TCall : struct, IPhaseCall
     {
         int i = 0;
         Behaviour? b = null;
@@ -186,59 +193,35 @@ public sealed partial class World : IDisposable
                 for (; i < count; i++)
                 {
                     b = list[i];
-                    if (b is { Started: true }) b.RunUpdate();
+                    if (b is { Started: true }) default(TCall).Call(b);
                 }
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"Update of {b} failed");
+                Log.Exception(e, $"{what} of {b} failed");
                 i++;
             }
         }
     }
 
-    private static void RunLateUpdates(BehaviourList list, int count)
+    private interface IPhaseCall
     {
-        int i = 0;
-        Behaviour? b = null;
-        while (i < count)
-        {
-            try
-            {
-                for (; i < count; i++)
-                {
-                    b = list[i];
-                    if (b is { Started: true }) b.RunLateUpdate();
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"LateUpdate of {b} failed");
-                i++;
-            }
-        }
+        void Call(Behaviour b);
     }
 
-    private static void RunFixedUpdates(BehaviourList list, int count)
+    private readonly struct UpdateCall : IPhaseCall
     {
-        int i = 0;
-        Behaviour? b = null;
-        while (i < count)
-        {
-            try
-            {
-                for (; i < count; i++)
-                {
-                    b = list[i];
-                    if (b is { Started: true }) b.RunFixedUpdate();
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"FixedUpdate of {b} failed");
-                i++;
-            }
-        }
+        public void Call(Behaviour b) => b.RunUpdate();
+    }
+
+    private readonly struct LateUpdateCall : IPhaseCall
+    {
+        public void Call(Behaviour b) => b.RunLateUpdate();
+    }
+
+    private readonly struct FixedUpdateCall : IPhaseCall
+    {
+        public void Call(Behaviour b) => b.RunFixedUpdate();
     }
 
     internal void Invoke(Behaviour b, Action<Behaviour> callback, string what)
