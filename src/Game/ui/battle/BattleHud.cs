@@ -21,7 +21,7 @@ public static class BattleHud
         // The pools' templates are made here with the scene, not when the panels wake: a panel may wake while
         // a tower's template is being built, and objects made then would be templates too.
         var healthPanel = UiKit.Fill(overlay.Transform, "HealthGUIPanel").GameObject;
-        var health = HealthUI.CreateTemplate(healthPanel.Transform, new Vector2(90f, 14f));
+        var health = HealthUI.CreateTemplate(healthPanel.Transform, new Vector2(100f, 16f));
         healthPanel.AddComponent<HealthGUIPanel>().healthUIPrefab = health;
         var buffPanel = UiKit.Fill(overlay.Transform, "BuffGUIPanel").GameObject;
         var row = BuffListUI.CreateTemplate(buffPanel.Transform);
@@ -225,10 +225,10 @@ public static class BattleHud
     private static BossHealthUI BossBar(Transform root)
     {
         var rect = UiKit.Place(root, "BossHealth", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(760, 70));
-        var back = UiKit.Picture(rect, "ui_health_bg", new Color(0.1f, 0.1f, 0.1f, 0.9f));
+        var back = UiKit.Picture(rect, "ui_health_bg");
         back.PreserveAspect = false;
         var ui = rect.GameObject.AddComponent<BossHealthUI>();
-        ui.white = UiKitBattle.Fill(rect.Transform, "white", "ui_health_bg", Color.White, 4f);
+        ui.white = UiKitBattle.Fill(rect.Transform, "white", "ui_health_trail", Color.White, 4f);
         ui.health = UiKitBattle.Fill(rect.Transform, "health", "ui_health_enemy", Color.White, 4f);
         ui.shield = UiKitBattle.Fill(rect.Transform, "shield", "ui_health_shield", Color.White, 4f);
         ui.text = UiKit.Label(UiKit.Place(rect.Transform, "name", new Vector2(0.5f, 1f), new Vector2(0, 24), new Vector2(500, 44)), "", 34, UiKit.Light);
