@@ -149,7 +149,13 @@ public class TrainingTutorialTests
         kit.StepUntil(() => !Battle.playing, 200f, "the end of the battle");
         Assert.True(Battle.victory);
         Assert.True(PlayerTutorialData.IsComplete(PlayerTutorialData.TutorialProgress.enterLevel_1_1));
+        kit.StepUntil(() => VictoryPanelUI.singleton is { isOpen: true }, 10f, "the victory panel");
+        kit.Wait(2f);
+        kit.Click(GameFlowHost.ButtonIn(VictoryPanelUI.singleton!.GameObject, "Back"));
+        kit.StepUntil(() => kit.game.ActiveScene == GameScenes.Main, 5f, "the menus");
+        MenuTutorialTests.PlayBothMenuTutorials(kit);
         Assert.Empty(kit.game.Errors);
+        Assert.Empty(kit.MissingLines);
     }
 
     [Fact]

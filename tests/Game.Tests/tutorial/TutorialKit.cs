@@ -138,5 +138,8 @@ public sealed class TutorialKit : IDisposable
 
     public static Tower TowerAt(IntVector2 cell) => GridMap.singleton!.GetTile(cell.x, cell.y)!.tiedTrans!.GetComponent<Tower>()!;
 
+    /// <summary>The lines the tutorials asked for that the table lacks (each is logged once).</summary>
+    public IEnumerable<string> MissingLines => game.Logged.Where(l => l.Text.StartsWith("教程台词表缺少", StringComparison.Ordinal)).Select(l => l.Text);
+
     public void Dispose() => game.Dispose();
 }
