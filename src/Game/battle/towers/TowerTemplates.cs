@@ -86,6 +86,9 @@ public static class TowerTemplates
         public int? atkRangeY { get; set; }
         public int? atkRangeX { get; set; }
 
+        /// <summary>The saw blade spins on until its attack is cut.</summary>
+        public bool? alwaysAttack { get; set; }
+
         /// <summary>Chance in percent of a super bomb, and its blast in percent of the attack (the pirate battery).</summary>
         public float? superDamageRnadom { get; set; }
         public float? superDamageRate { get; set; }
