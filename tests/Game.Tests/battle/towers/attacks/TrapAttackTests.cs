@@ -103,7 +103,7 @@ public class TrapAttackTests
     }
 
     [Fact]
-    public void Without_always_attack_the_spin_ends_after_its_shortest_time_and_the_box_goes()
+    public void Without_always_attack_the_spin_winds_down_after_its_shortest_time_and_the_box_goes_with_it()
     {
         using var kit = Kit();
         var saw = kit.Build(TowerID.tower_1021, 4, 2);
@@ -112,10 +112,32 @@ public class TrapAttackTests
         for (int i = 0; i < 50 && attack.skillRelease is null; i++) kit.Step();
         var box = attack.skillRelease!;
         kit.Host.Host.StepSeconds(0.7f);
-        Assert.True(box.isLeap);
+        Assert.Equal((2, true), (attack.process, box.isLeap));
         kit.Host.Host.StepSeconds(0.1f);
-        Assert.Equal(0, attack.process);
+        Assert.Equal((3, true), (attack.process, box.isLeap)); // the box cuts on while the blade slows
+        kit.Host.Host.StepSeconds(0.4f);
         Assert.False(box.isLeap);
+        Assert.NotEqual(3, attack.process);
+    }
+
+    [Fact]
+    public void Another_animation_taking_over_the_spin_cuts_the_attack_at_once()
+    {
+        using var kit = Kit();
+        var saw = kit.Build(TowerID.tower_1021, 4, 2);
+        var attack = (Tower1021Attack)saw.skills[0];
+        attack.alwaysAttack = true;
+        kit.Enemy(kit.Centre(4, 2), "body_5");
+        for (int i = 0; i < 50 && attack.skillRelease is null; i++) kit.Step();
+        var box = attack.skillRelease!;
+        kit.Step(5);
+        Assert.True(saw.animator!.IsPlaying(attack.PhaseAnim(saw, 2)));
+
+        saw.animator.PlayIdle(false); // as a stun would
+        kit.Step();
+        Assert.Equal((0, false), (attack.process, box.isLeap));
+        kit.Host.Host.StepSeconds(2.1f);
+        Assert.Equal(2, attack.process); // the next cool-down starts a new spin
     }
 
     public static TheoryData<TowerID, BuffID, float> TrapBuffs => new()
@@ -148,7 +170,7 @@ public class TrapAttackTests
         kit.Build(TowerID.tower_1024, 4, 2);
         var on = Hits(kit.Enemy(kit.Centre(4, 2), "body_5"));
         var beside = Hits(kit.Enemy(kit.Centre(5, 2), "body_5"));
-        kit.Host.Host.StepSeconds(2.4f);
+        kit.Host.Host.StepSeconds(2.6f); // strikes at half the 0.8 s act, every second
         Assert.Equal([30f, 30f, 30f], on.Select(static h => h.damage));
         Assert.Empty(beside);
     }
