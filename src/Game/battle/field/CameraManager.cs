@@ -19,6 +19,9 @@ public class CameraManager : CoreBehaviour
     /// <summary>The parts of the screen's height the battle interface covers: the counters' bar at the top, the hand strip at the bottom.</summary>
     public const float HudTop = 130f / 2160f, HudBottom = 400f / 2160f;
 
+    /// <summary>The size while a tower is being placed, as a part of the default size.</summary>
+    public const float BuildZoom = 0.95f;
+
     public static CameraManager? singleton => stored.Value;
 
     private static SceneSingleton<CameraManager> stored;
@@ -152,6 +155,9 @@ public class CameraManager : CoreBehaviour
     }
 
     public void BackDefaultOrthographicSize() => ChangeOrthographicSizeSmoothly(_defaultOrthographicSize);
+
+    /// <summary>The slight zoom while a tower is being placed: to <see cref="BuildZoom"/> of the default size.</summary>
+    public void ZoomInForBuilding() => ChangeOrthographicSizeSmoothly(_defaultOrthographicSize * BuildZoom);
 
     public void SetLookAtPoint(Transform target, float duration, Vector3 offset)
     {
