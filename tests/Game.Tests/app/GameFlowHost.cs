@@ -97,6 +97,10 @@ public sealed class GameFlowHost : IDisposable
         Assert.True(Host.StepUntil(condition, (int)(seconds * 60f)), $"{what} did not happen within {seconds} s; scenes: {string.Join(" > ", Scenes)}");
     }
 
+    /// <summary>Runs the frames of a flying home's descent at the start of a battle (none without one).</summary>
+    public void StepPastLanding() =>
+        StepUntil(() => Game.Battle.Field.Level.singleton?.home is not Game.Battle.Field.FlyHome { descending: true }, 5f, "the flying home's landing");
+
     /// <summary>Loads a scene at once and runs the frame in which it becomes active.</summary>
     public void Load(string scene)
     {

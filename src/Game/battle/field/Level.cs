@@ -82,9 +82,28 @@ public partial class Level : CoreBehaviour
         OnSpawnTower?.Invoke(camp, tower);
     }
 
-    /// <summary>What the level does as the battle starts; the first level's opening belongs here.</summary>
+    /// <summary>
+    /// What the level does as the battle starts: a flying home descends first, the battle standing still and
+    /// the interface hidden meanwhile; a level with a plain home starts at once.
+    /// </summary>
     protected virtual void TutorialOnStart()
     {
+        if (home is FlyHome fly) fly.GameStart(StopForDescent, ResumeAfterDescent);
+    }
+
+    /// <summary>Seconds the battle interface takes to fade out and in around the flying home's descent.</summary>
+    public const float DescentFade = 0.45f;
+
+    private static void StopForDescent()
+    {
+        GameProcessManager.SetTimeScale(0f, true);
+        Game.UI.Battle.MainCanvas.singleton?.Hide(DescentFade);
+    }
+
+    private static void ResumeAfterDescent()
+    {
+        GameProcessManager.SetTimeScaleDefault();
+        Game.UI.Battle.MainCanvas.singleton?.Show(DescentFade);
     }
 
     private Home? FindHome()
