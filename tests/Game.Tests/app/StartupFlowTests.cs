@@ -62,8 +62,7 @@ public class StartupFlowTests
         Assert.Equal(1, game.World.GetSystem<LocalGamePlatform>()!.EnterGameCount);
         game.Step();
         Assert.Equal(new IntVector2(1, 0), GameProcessManager.singleton!.currentLevelConfigDataSo!.level);
-        game.Click(GameFlowHost.ButtonIn(GameFlowHost.Named("BattleCanvas"), "BackButton"));
-        Assert.Equal(GameScenes.Main, game.ActiveScene);
+        game.LeaveBattleThroughPause();
 
         // The menu's resource bar shows the resource topic; its Play page plays level (1, 1) through the level loader.
         game.Step();
@@ -80,8 +79,7 @@ public class StartupFlowTests
         Assert.Null(LoadingLevel.nextLevelPrefab);                 // the battle took the hand-over
         Assert.True(Launcher.isGameInit);
 
-        game.Click(GameFlowHost.ButtonIn(GameFlowHost.Named("BattleCanvas"), "BackButton"));
-        Assert.Equal(GameScenes.Main, game.ActiveScene);
+        game.LeaveBattleThroughPause();
 
         Assert.Equal(new[] { GameScenes.Logo, GameScenes.Loading, GameScenes.Battle, GameScenes.Main, GameScenes.LoadingLevel, GameScenes.Battle, GameScenes.Main }, game.Scenes);
         Settings.Save();

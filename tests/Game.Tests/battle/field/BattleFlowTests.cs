@@ -174,6 +174,7 @@ public class BattleFlowTests
         Assert.False(manager.victory);
         Assert.Equal(0f, Time.TimeScale);
 
+        game.StepUntil(() => Game.UI.Battle.DefeatPanelUI.singleton is { isOpen: true }, 5f, "the defeat panel");   // after the home's damage
         game.StepSeconds(0.5f);                                                     // the panel slides in
         game.Click(GameFlowHost.ButtonIn(GameFlowHost.Named("DefeatPanel"), "Play"));
         game.StepSeconds(1f);
