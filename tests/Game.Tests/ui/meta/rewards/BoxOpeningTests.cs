@@ -168,7 +168,11 @@ public class BoxOpeningTests
         Assert.Equal(OpenBoxPanelUI.SkipTimeScale, Time.TimeScale);
         game.Load(GameScenes.LoadingLevel);
         Assert.Equal(1f, Time.TimeScale);
-        game.StepSeconds(0.5f);
-        Assert.Equal(1f, Time.TimeScale);
+        // Every frame of the loader runs at normal speed (the battle after it stops time for its flying home's landing).
+        for (int frame = 0; frame < 30 && game.ActiveScene == GameScenes.LoadingLevel; frame++)
+        {
+            game.Step();
+            if (game.ActiveScene == GameScenes.LoadingLevel) Assert.Equal(1f, Time.TimeScale);
+        }
     }
 }
