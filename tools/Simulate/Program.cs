@@ -133,6 +133,8 @@ internal static class Battle
         {
             using var host = new HeadlessHost(new HostOptions { Seed = seed, FrameRate = 60, DataFolder = data, ContentFolder = content });
             GameBoot.Register();
+            // The scripted player plays battles, not the training's dialogue: the training level runs as a level.
+            PlayerTutorialData.Complete(PlayerTutorialData.TutorialProgress.enterLevel_1_1);
             LoadingLevel.loadNextLevel = level;
             LoadingLevel.difficulty = difficulty + 1;
             LoadingLevel.dayNight = dayNight;

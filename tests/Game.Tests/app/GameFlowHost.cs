@@ -102,13 +102,15 @@ public sealed class GameFlowHost : IDisposable
         StepUntil(() => Game.Battle.Field.Level.singleton?.home is not Game.Battle.Field.FlyHome { descending: true }, 5f, "the flying home's landing");
 
     /// <summary>
-    /// Leaves a running battle the way a player does: the pause button, the pause panel's "退出战斗", then the
-    /// defeat panel's way back; returns once the menus are active.
+    /// Leaves a running battle the way a player does: the pause button (or, where the training keeps the
+    /// interface hidden, the pause panel opened for it), the pause panel's "退出战斗", then the defeat panel's way
+    /// back; returns once the menus are active.
     /// </summary>
-    public void LeaveBattleThroughPause()
+    public void LeaveBattleThroughPause(bool pressPauseButton = true)
     {
         StepPastLanding();
-        Click(ButtonIn(Game.UI.Battle.GamePanelUI.singleton!.GameObject, "Pause"));
+        if (pressPauseButton) Click(ButtonIn(Game.UI.Battle.GamePanelUI.singleton!.GameObject, "Pause"));
+        else Game.UI.Battle.GamePausePanelUI.singleton!.Show();
         StepSeconds(0.3f);
         Click(ButtonIn(Named("GamePausePanel"), "Leave"));
         StepUntil(() => Game.UI.Battle.DefeatPanelUI.singleton is { isOpen: true }, 5f, "the defeat panel");

@@ -32,8 +32,6 @@ public partial class Level : CoreBehaviour
     /// <summary>Raised after a friend tower is registered; nothing in the game listens.</summary>
     public static event Action<int, Tower>? OnSpawnTower;
 
-    public bool enterPart3, enterPart4, enterPart5, enterPart7;
-
     private readonly List<NavMeshBuildSource> navSources = new();
     private readonly List<BoxCollider> colliderScratch = new();
 
@@ -83,10 +81,10 @@ public partial class Level : CoreBehaviour
     }
 
     /// <summary>
-    /// What the level does as the battle starts: a flying home descends first, the battle standing still and
-    /// the interface hidden meanwhile; a level with a plain home starts at once.
+    /// The start of every battle but a new player's training: a flying home descends first, the battle standing
+    /// still and the interface hidden meanwhile; a level with a plain home starts at once.
     /// </summary>
-    protected virtual void TutorialOnStart()
+    private void PlayDescent()
     {
         if (home is FlyHome fly) fly.GameStart(StopForDescent, ResumeAfterDescent);
     }

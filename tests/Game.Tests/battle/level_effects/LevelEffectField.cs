@@ -18,7 +18,19 @@ namespace Game.Tests.Battle.LevelEffects;
 /// </summary>
 internal sealed class LevelEffectField : IDisposable
 {
-    public LevelEffectField() => Attacks = new AttackKit();
+    // id & name & dec & tips & FloorArea & FoundRequires & Quality & BuildingType & DamageType & Atk & Hp & AtkSpeed & Crit & AtkType & effect & range & addLevel & effectType & spin
+    private const string Towers =
+        "tower_1014&锤&&&1&0&3&0&0&20&500&1&0&2&16&[0,1,1,1][2,1,1,1][0,1,1,1]&0&0&0\n" +
+        "tower_1015&电&&&1&0&3&0&1&20&500&1&0&1&17&[0,1,1,1][2,1,1,1][0,1,1,1]&0&0&0\n" +
+        "tower_1018&信&&&1&0&3&0&1&20&500&1&0&2&20&[0,1,1,1][2,1,1,1][0,1,1,1]&0&0&0\n" +
+        "tower_1019&火&&&1&0&3&0&1&20&500&1&0&2&21&[0,1,1][2,1,1][0,1,1]&0&0&0\n" +
+        "tower_1020&灯&&&4&0&4&0&1&20&900&1&0&2&22&[1,1,1,1][1,2,2,1][1,2,2,1][1,1,1,1]&0&1&1\n";
+
+    public LevelEffectField()
+    {
+        Attacks = new AttackKit();
+        DataManager.ReadFromText("TowerConfig", Towers);
+    }
 
     public AttackKit Attacks { get; }
 
@@ -49,6 +61,15 @@ internal sealed class LevelEffectField : IDisposable
     public static T Attach<T>(Tower tower, string args) where T : TowerLevelEffect
     {
         var effect = (T)Make(tower, typeof(T).Name, args);
+        effect.OnAdd();
+        return effect;
+    }
+
+    /// <summary>An effect filed at <paramref name="level"/> as the tower files a chosen one, then attached.</summary>
+    public static T File<T>(Tower tower, int level, string args) where T : TowerLevelEffect
+    {
+        var effect = (T)Make(tower, typeof(T).Name, args);
+        tower.levelEffects.TryAdd(level, effect);
         effect.OnAdd();
         return effect;
     }
@@ -84,8 +105,11 @@ internal sealed class LevelEffectField : IDisposable
         {
             s.Append(skill.GetType().Name).Append(':');
             foreach (var f in skill.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
                 if (f.FieldType.IsPrimitive || f.FieldType.IsEnum) s.Append(' ').Append(f.Name).Append('=').Append(f.GetValue(skill));
-            s.Append('\n');
+                else if (typeof(Delegate).IsAssignableFrom(f.FieldType)) s.Append(' ').Append(f.Name).Append('=').Append((f.GetValue(skill) as Delegate)?.GetInvocationList().Length ?? 0);
+            }
+            s.Append(" cd=").Append(skill.cd.interval).Append(Handlers(skill)).Append('\n');
         }
         s.Append("hooks").Append(Handlers(tower)).Append(Handlers(c)).Append(Handlers(tower.battle));
         return s.ToString();
