@@ -80,15 +80,35 @@ internal sealed class LevelEffectField : IDisposable
         var c = tower.character;
         s.Append($"atk {c.Damage:0.####} cd {c.AtkSpeed:0.####} hp {c.MaxHealth:0.##}/{c.CurrentHealth:0.##} shield {c.currentShield:0.##}/{c.MaxShield:0.##} regen {(c.recoverShieldInterval > 0f ? c.recoverShieldInterval.ToString() : "off")}\n");
         s.Append("range ").Append(Range(tower.GetAttackRange)).Append('\n');
+        // A tower of its own class (the flower, the shock tower) carries the numbers its effects change.
+        for (var type = tower.GetType(); type != typeof(Tower) && type is not null; type = type.BaseType)
+        {
+            s.Append(type.Name).Append(':');
+            PlainFields(s, tower, type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly));
+            s.Append('\n');
+        }
         foreach (var skill in tower.skills)
         {
             s.Append(skill.GetType().Name).Append(':');
-            foreach (var f in skill.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-                if (f.FieldType.IsPrimitive || f.FieldType.IsEnum) s.Append(' ').Append(f.Name).Append('=').Append(f.GetValue(skill));
+            PlainFields(s, skill, skill.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance));
             s.Append('\n');
         }
         s.Append("hooks").Append(Handlers(tower)).Append(Handlers(c)).Append(Handlers(tower.battle));
         return s.ToString();
+    }
+
+    // Numbers, flags and kinds by value; callbacks plugged into fields by their handler count.
+    private static void PlainFields(StringBuilder s, object target, FieldInfo[] fields)
+    {
+        foreach (var f in fields)
+        {
+            object? value = f.GetValue(target);
+            // A number added and taken away again may come back a rounding off; five places tell real changes.
+            if (value is float or double) s.Append(' ').Append(f.Name).Append('=').Append(Convert.ToDouble(value).ToString("0.#####", System.Globalization.CultureInfo.InvariantCulture));
+            else if (f.FieldType.IsPrimitive || f.FieldType.IsEnum) s.Append(' ').Append(f.Name).Append('=').Append(value);
+            else if (typeof(Delegate).IsAssignableFrom(f.FieldType))
+                s.Append(' ').Append(f.Name).Append('=').Append((value as Delegate)?.GetInvocationList().Length ?? 0);
+        }
     }
 
     // The handler count of every event the object's classes declare, from their backing fields.
