@@ -78,9 +78,8 @@ public sealed class TowerLevelEffect_1006_3_1 : TowerLevelEffect
     private void OnLevelUp(int level)
     {
         if (selfTower is not { } tower || !offset.TryGetValue(Strc.Shield, out var old)) return;
-        var entry = ShieldEntry(tower.character);
-        tower.character.UpdatePropertiesOffset(Strc.Shield, old, entry);
-        offset[Strc.Shield] = entry;
+        // The listed offset takes the new value; it stays the object removal takes off.
+        tower.character.UpdatePropertiesOffset(Strc.Shield, old, ShieldEntry(tower.character));
     }
 
     protected override void OnCloned()
