@@ -4,13 +4,17 @@ using Game.Battle.Towers;
 
 namespace Game.Battle.LevelEffects;
 
-/// <summary>Tower 1007: attack +a0 % for every other flower in its sight.</summary>
+/// <summary>Tower 1007: attack +a0 % for every other flower in its sight (in place of the flower's own growth).</summary>
 public sealed class TowerLevelEffect_1007_2_1 : TowerLevelEffect
 {
+    // The flower's own growth before the effect, given back on removal.
+    private float before;
+
     public override void OnAdd()
     {
         base.OnAdd();
         if (selfTower is not Tower1007 flower) return;
+        before = flower.flowerFriendAddAtk;
         flower.flowerFriendAddAtk = Arg(0) / 100f;
         flower.FlushOffsetWithSeeTowers();
     }
@@ -19,18 +23,22 @@ public sealed class TowerLevelEffect_1007_2_1 : TowerLevelEffect
     {
         base.OnRemoved();
         if (selfTower is not Tower1007 flower) return;
-        flower.flowerFriendAddAtk = 0f;
+        flower.flowerFriendAddAtk = before;
         flower.FlushOffsetWithSeeTowers();
     }
 }
 
-/// <summary>Tower 1007: maximum health +a0 % for every other flower in its sight.</summary>
+/// <summary>Tower 1007: maximum health +a0 % for every other flower in its sight (in place of the flower's own growth).</summary>
 public sealed class TowerLevelEffect_1007_2_2 : TowerLevelEffect
 {
+    // The flower's own growth before the effect, given back on removal.
+    private float before;
+
     public override void OnAdd()
     {
         base.OnAdd();
         if (selfTower is not Tower1007 flower) return;
+        before = flower.flowerFriendAddHp;
         flower.flowerFriendAddHp = Arg(0) / 100f;
         flower.FlushOffsetWithSeeTowers();
     }
@@ -39,7 +47,7 @@ public sealed class TowerLevelEffect_1007_2_2 : TowerLevelEffect
     {
         base.OnRemoved();
         if (selfTower is not Tower1007 flower) return;
-        flower.flowerFriendAddHp = 0f;
+        flower.flowerFriendAddHp = before;
         flower.FlushOffsetWithSeeTowers();
     }
 }
@@ -96,6 +104,7 @@ public sealed class TowerLevelEffect_1007_5_2 : TowerLevelEffect
     public Dictionary<Tower, Dictionary<string, ValuePont<MyVector2>>> addOtherTowerHealth = new();
 
     private Action<Tower, bool>? onBuildAction;
+    private Action<Tower>? onSeeTower;
     private readonly List<Tower> pending = new();
 
     public override void ApplyTemplateValues(LevelEffectTemplates.EffectValues values) => isAtkOrHp = values.isAtkOrHp ?? isAtkOrHp;
@@ -105,6 +114,7 @@ public sealed class TowerLevelEffect_1007_5_2 : TowerLevelEffect
         base.OnAdd();
         if (selfTower is not { } tower) return;
         tower.mOnTowerBuildAction += onBuildAction ??= OnTowerBuildAction;
+        tower.OnAddSeeTowers += onSeeTower ??= OnSeeTower;
         CheckAura();
     }
 
@@ -112,7 +122,9 @@ public sealed class TowerLevelEffect_1007_5_2 : TowerLevelEffect
     {
         base.OnRemoved();
         ClearAura();
-        if (selfTower is { } tower) tower.mOnTowerBuildAction -= onBuildAction;
+        if (selfTower is not { } tower) return;
+        tower.mOnTowerBuildAction -= onBuildAction;
+        tower.OnAddSeeTowers -= onSeeTower;
     }
 
     /// <summary>Every built tower in sight that lacks the aura gets it.</summary>
@@ -159,10 +171,17 @@ public sealed class TowerLevelEffect_1007_5_2 : TowerLevelEffect
         }
     }
 
+    // A tower is seen only after its build event: one built in sight gets the aura once it is seen.
+    private void OnSeeTower(Tower other)
+    {
+        if (selfTower is { isBuild: true } && other.IsAlive() && other.isBuild && !addOtherTowerHealth.ContainsKey(other)) Give(other);
+    }
+
     protected override void OnCloned()
     {
         addOtherTowerHealth = new Dictionary<Tower, Dictionary<string, ValuePont<MyVector2>>>();
         onBuildAction = null;
+        onSeeTower = null;
         base.OnCloned();
     }
 }
