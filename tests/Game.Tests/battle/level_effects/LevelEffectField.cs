@@ -111,6 +111,15 @@ internal sealed class LevelEffectField : IDisposable
         }
     }
 
+    /// <summary>How many handlers the event <paramref name="name"/> of <paramref name="target"/> holds.</summary>
+    public static int HandlerCount(object target, string name)
+    {
+        for (var type = target.GetType(); type is not null; type = type.BaseType)
+            if (type.GetField(name, BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly) is { } field)
+                return (field.GetValue(target) as Delegate)?.GetInvocationList().Length ?? 0;
+        throw new ArgumentException(name);
+    }
+
     // The handler count of every event the object's classes declare, from their backing fields.
     private static string Handlers(object? target)
     {
