@@ -18,7 +18,16 @@ namespace Game.Tests.Battle.LevelEffects;
 /// </summary>
 internal sealed class LevelEffectField : IDisposable
 {
-    public LevelEffectField() => Attacks = new AttackKit();
+    // id & name & dec & tips & FloorArea & FoundRequires & Quality & BuildingType & DamageType & Atk & Hp & AtkSpeed & Crit & AtkType & effect & range & addLevel & effectType & spin
+    private const string Towers =
+        "tower_1010&电&&&1&0&3&0&1&20&360&1&0&2&12&[1,1,1][1,2,1][1,1,1]&1&0&0\n" +
+        "tower_1012&花&&&1&0&2&0&1&28&520&1&0&1&14&[0,1,1][2,1,1][0,1,1]&1&0&0\n";
+
+    public LevelEffectField()
+    {
+        Attacks = new AttackKit();
+        DataManager.ReadFromText("TowerConfig", Towers);
+    }
 
     public AttackKit Attacks { get; }
 
