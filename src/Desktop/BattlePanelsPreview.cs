@@ -8,7 +8,7 @@ namespace Desktop;
 /// <summary>
 /// Opens one of the battle's panels over a running battle ("--scene Scene --show levelup"): the level-up choice
 /// of a tower at star level 3, the pause panel, the victory or the defeat panel with a sample payout, or the
-/// details of a tower built for the purpose. The menus' settings panel opens over any scene.
+/// details of a four-star tower built for the purpose, with an effect at each level. The menus' settings panel opens over any scene.
 /// </summary>
 internal static class BattlePanelsPreview
 {
@@ -44,7 +44,12 @@ internal static class BattlePanelsPreview
                 Game.Core.UpdateEx.DelayRun(0.5f, static () =>
                 {
                     var tower = Engine.GameObject.FindObjectOfType<Tower>();
-                    if (tower is not null) TowerDetailsPanel.singleton?.Show(tower.Transform.Position, tower);
+                    if (tower is null) return;
+                    // Four stars with an effect at each level, so the panel shows its effect rows and their icons.
+                    tower.towerLevel.SetLevel(4);
+                    for (int level = 2; level <= 4; level++) _ = tower.AddLevelEffect(tower.towerID, level, level - 1);
+                    Game.Core.UpdateEx.DelayRun(0.1f, () => TowerDetailsPanel.singleton?.Show(tower.Transform.Position, tower),
+                        timeType: Game.Core.UpdateEx.TimeType.Unscaled);
                 }, timeType: Game.Core.UpdateEx.TimeType.Unscaled);
                 break;
         }

@@ -5,6 +5,7 @@ using Game.Battle.LevelEffects;
 using Game.Battle.Towers;
 using Game.Data.Tables;
 using Game.Tutorial;
+using Game.UI.Battle;
 using Game.UI.Common;
 
 namespace Game.App;
@@ -32,7 +33,10 @@ public static class TemplateLibraries
     public static void Register()
     {
         Library(PrefabManager.BodyLibraryPath, static _ => { });
-        Library(PrefabManager.TowerLevelEffectIconLibraryPath, static _ => { });
+        Library(PrefabManager.TowerLevelEffectIconLibraryPath, static library =>
+        {
+            if (SpriteLookup is { } lookup) LevelEffectIcons.FillLibrary(library, lookup);
+        });
         Library(PrefabManager.LevelMapIconLibraryPath, static library =>
         {
             if (SpriteLookup is { } lookup) FillMapIcons(library, lookup);

@@ -81,6 +81,17 @@ public static class TowerTemplates
 
         /// <summary>Parts earned per action at tower level 1 to 5 (the parts workshop).</summary>
         public int[]? addPart { get; set; }
+
+        /// <summary>A box attack's length along the facing and its width across it, in tiles.</summary>
+        public int? atkRangeY { get; set; }
+        public int? atkRangeX { get; set; }
+
+        /// <summary>Chance in percent of a super bomb, and its blast in percent of the attack (the pirate battery).</summary>
+        public float? superDamageRnadom { get; set; }
+        public float? superDamageRate { get; set; }
+
+        /// <summary>Which act animation the pirate battery plays.</summary>
+        public Attacks.Tower1016BoomAttack.Type? bulletEffectTType { get; set; }
     }
 
     private static readonly JsonSerializerOptions Options = new()

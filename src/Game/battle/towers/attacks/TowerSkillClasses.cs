@@ -20,8 +20,10 @@ public static class TowerSkillClasses
         [nameof(Tower1008Attack)] = static go => go.AddComponent<Tower1008Attack>(),
         [nameof(Tower1009Attack)] = static go => go.AddComponent<Tower1009Attack>(),
         [nameof(Tower1010Action)] = static go => go.AddComponent<Tower1010Action>(),
+        [nameof(Tower1011BoomAttack)] = static go => go.AddComponent<Tower1011BoomAttack>(),
         [nameof(Tower1012Attack)] = static go => go.AddComponent<Tower1012Attack>(),
         [nameof(Tower1015Attack)] = static go => go.AddComponent<Tower1015Attack>(),
+        [nameof(Tower1016BoomAttack)] = static go => go.AddComponent<Tower1016BoomAttack>(),
         [nameof(Tower1020Action)] = static go => go.AddComponent<Tower1020Action>(),
         [nameof(Tower1014Attack)] = static go => go.AddComponent<Tower1014Attack>(),
         [nameof(Tower1018Attack)] = static go => go.AddComponent<Tower1018Attack>(),
@@ -41,7 +43,8 @@ public static class TowerSkillClasses
 
     /// <summary>
     /// Sets the template's numbers that only some classes have: the muzzle and hit effects where the template
-    /// names them (else the class keeps its own), 1005's bullet and 1027's parts per level.
+    /// names them (else the class keeps its own), 1005's bullet, 1027's parts per level, the boxes' reach and
+    /// 1016's super bombs and act animation.
     /// </summary>
     public static void Apply(TowerSkill skill, TowerTemplates.SkillValues values)
     {
@@ -61,5 +64,17 @@ public static class TowerSkillClasses
         if (skill is Tower1005Attack frost && values.bullet is { } bullet) frost.skillReleasePrefabName = bullet;
         if (skill is TowerSkill1027Action workshop && values.addPart is { } parts) workshop.addPart = (int[])parts.Clone();
         if (skill is StraightBulletAttack straight && values.bulletLifeTime is { } life) straight.bulletLifeTime = life;
+        switch (skill)
+        {
+            case Tower1011BoomAttack catapult:
+                if (values.atkRangeY is { } y) catapult.atkRangeY = y;
+                if (values.atkRangeX is { } x) catapult.atkRangeX = x;
+                break;
+            case Tower1016BoomAttack battery:
+                if (values.superDamageRnadom is { } chance) battery.superDamageRnadom = chance;
+                if (values.superDamageRate is { } rate) battery.superDamageRate = rate;
+                if (values.bulletEffectTType is { } type) battery.bulletEffectTType = type;
+                break;
+        }
     }
 }
