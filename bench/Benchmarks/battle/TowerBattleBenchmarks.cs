@@ -111,20 +111,26 @@ public class TowerBattleBenchmarks
                 pool.ReleaseCustomSkillRelease(data, new BoxTriggerData(new Vector3(0, 0.4f, 0), new Vector3(2.2f, 1, 2.2f)));
             }
         }
-        // Long enough for every ring, list and effect pool to reach its steady size.
         host.Step(1200);
         attacks = 0;
         host.Step(120);
         if (towerCount > 0 && attacks < Towers) throw new InvalidOperationException($"only {attacks} attacks in two seconds: the towers do not reach the monsters");
         int seeing = towers.Count(static t => t.isBuild && t.seeBodyEnemys.Count > 0);
         if (towerCount > 0 && seeing < Towers * 3 / 4) throw new InvalidOperationException($"only {seeing} of {Towers} towers see a monster");
+        // Long enough for every ring, list and effect pool to reach its steady size: the bullet rings of the
+        // machine guns grow for about 4,000 frames, up to the pool's largest ring.
+        host.Step(3600);
         if (Environment.GetEnvironmentVariable("BENCH_ALLOC_CHECK") is not null)
         {
-            using var ticks = new AllocationTicks();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(6000);
-            Console.WriteLine($"allocated {(GC.GetAllocatedBytesForCurrentThread() - before) / 6000.0:F1} B a frame; {seeing} towers seeing");
-            foreach (var (type, n) in ticks.counts.OrderByDescending(static p => p.Value)) Console.WriteLine($"  {n} x {type}");
+            // Three windows in turn, to tell a warm-up that is still going on from a steady allocation.
+            for (int window = 0; window < 3; window++)
+            {
+                using var ticks = new AllocationTicks();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step(3000);
+                Console.WriteLine($"allocated {(GC.GetAllocatedBytesForCurrentThread() - before) / 3000.0:F1} B a frame; {seeing} towers seeing");
+                foreach (var (type, n) in ticks.counts.OrderByDescending(static p => p.Value)) Console.WriteLine($"  {n} x {type}");
+            }
         }
     }
 

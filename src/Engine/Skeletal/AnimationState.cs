@@ -16,6 +16,8 @@ public sealed class AnimationState
     private const int MaxTracks = 64;
 
     private TrackEntry?[] tracks = new TrackEntry?[1];
+    private readonly Stack<TrackEntry> free = new();       // disposed entries of Play, ready to play again
+    private readonly List<TrackEntry> disposed = new();    // disposed since the last update: may still be read
     private Dictionary<string, AnimationClip>? placeholders;
     private bool updating;
     private bool warnedLoops;
@@ -51,6 +53,30 @@ public sealed class AnimationState
     /// dropping what was queued. A name the skeleton lacks is logged once and plays as an empty animation.
     /// </summary>
     public TrackEntry SetAnimation(int track, string name, bool loop) => Set(track, Find(name), loop);
+
+    /// <summary>
+    /// Plays an animation on a track at once, as <see cref="SetAnimation(int, string, bool)"/> does, in an
+    /// entry of this state's own: once disposed it is used again for a later play (from the next update on),
+    /// so playing allocates nothing. Read the entry while it plays and keep no reference past its disposal;
+    /// waiting on it (<see cref="WaitForAnimationEnd"/>, <see cref="TrackEntry.WhenEnded"/>, ...) keeps it
+    /// out of the pool for good.
+    /// </summary>
+    public TrackEntry Play(int track, string name, bool loop)
+    {
+        var clip = Find(name);
+        EnsureTrack(track);
+        var previous = tracks[track];
+        TrackEntry entry;
+        if (free.TryPop(out var reused))
+        {
+            reused.Reuse(track, clip, loop);
+            entry = reused;
+        }
+        else entry = new TrackEntry(this, track, clip, loop, 0f) { Pooled = true };
+        tracks[track] = entry;
+        if (previous is not null) Retire(previous, interrupted: true);
+        return entry;
+    }
 
     /// <summary>Sets the parts the track keyed back to their setup pose, as an entry that completes at its first update.</summary>
     public TrackEntry SetEmptyAnimation(int track) => Set(track, AnimationClip.Empty, false);
@@ -99,6 +125,9 @@ public sealed class AnimationState
             return;
         }
         if (!(delta > 0f) || !float.IsFinite(delta)) delta = 0f;
+        // Entries disposed since the last update are no longer read by anyone playing by the rules: into the pool.
+        for (int i = 0; i < disposed.Count; i++) free.Push(disposed[i]);
+        disposed.Clear();
         updating = true;
         try
         {
@@ -310,6 +339,13 @@ public sealed class AnimationState
             }
         }
         return true;
+    }
+
+    /// <summary>A disposed entry of <see cref="Play"/> comes back; it is played again only after the next update begins.</summary>
+    internal void TakeBack(TrackEntry entry)
+    {
+        // A state that is not updated (a skeleton switched off) keeps only so many; the rest go to the collector.
+        if (entry.State == this && !entry.Kept && disposed.Count < 64) disposed.Add(entry);
     }
 
     private bool Current(TrackEntry entry, int track) => track < TrackCount && tracks[track] == entry;

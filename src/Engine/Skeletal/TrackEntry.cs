@@ -13,12 +13,16 @@ namespace Engine;
 /// its skeleton re-initialised or destroyed).</item>
 /// <item><see cref="Dispose"/>: last of all, also for a queued entry that never became current.</item>
 /// </list>
+/// An entry made by <see cref="AnimationState.Play"/> is the state's own: it is used again for a later play
+/// once it has been disposed (not before the state's next update), unless something waits on it.
 /// </summary>
 public sealed class TrackEntry
 {
     internal double ExactTrackTime;
     internal bool Advanced;         // has had one update: its events at time 0 are behind it
     internal int QueuedAtLoop;      // loops its predecessor had completed when this entry was queued
+    internal bool Pooled;           // made by Play: taken back by its state once disposed
+    internal bool Kept;             // something waits on it: never taken back
     private List<(Action Continuation, bool UntilEnd)>? waiters;
 
     internal TrackEntry(AnimationState state, int trackIndex, AnimationClip animation, bool loop, float delay)
@@ -30,9 +34,27 @@ public sealed class TrackEntry
         Delay = float.IsFinite(delay) ? delay : 0f;
     }
 
+    /// <summary>Makes a disposed entry of the pool a fresh play of <paramref name="animation"/>.</summary>
+    internal void Reuse(int trackIndex, AnimationClip animation, bool loop)
+    {
+        ExactTrackTime = 0;
+        Advanced = false;
+        QueuedAtLoop = 0;
+        TrackIndex = trackIndex;
+        Animation = animation;
+        Loop = loop;
+        TimeScale = 1f;
+        Delay = 0f;
+        LoopCount = 0;
+        HasStarted = HasEnded = IsDisposed = false;
+        Next = null;
+        Start = Interrupt = End = Complete = Dispose = null;
+        Event = null;
+    }
+
     public AnimationState State { get; }
-    public int TrackIndex { get; }
-    public AnimationClip Animation { get; }
+    public int TrackIndex { get; private set; }
+    public AnimationClip Animation { get; private set; }
 
     public bool Loop { get; set; }
 
@@ -43,7 +65,7 @@ public sealed class TrackEntry
     /// For a queued entry: the predecessor's track time after which it takes over; 0 or less means when the
     /// predecessor next completes a loop (at once if it has completed and does not loop).
     /// </summary>
-    public float Delay { get; }
+    public float Delay { get; private set; }
 
     /// <summary>Seconds this entry has played (scaled), counting every loop.</summary>
     public float TrackTime
@@ -92,13 +114,21 @@ public sealed class TrackEntry
     public event Action<TrackEntry, AnimationEvent>? Event;
 
     /// <summary>Awaits the first completion of this entry, or its end if it ends first.</summary>
-    public TrackEntryAwaitable WhenComplete() => new(this, untilEnd: false);
+    public TrackEntryAwaitable WhenComplete() => new(Keep(this), untilEnd: false);
 
     /// <summary>Awaits the end of this entry.</summary>
-    public TrackEntryAwaitable WhenEnded() => new(this, untilEnd: true);
+    public TrackEntryAwaitable WhenEnded() => new(Keep(this), untilEnd: true);
+
+    /// <summary>Marks an entry as held by a waiter, so its state never plays it again for something else.</summary>
+    internal static TrackEntry? Keep(TrackEntry? entry)
+    {
+        if (entry is not null) entry.Kept = true;
+        return entry;
+    }
 
     internal void AddWaiter(Action continuation, bool untilEnd)
     {
+        Kept = true;
         if (HasEnded || (!untilEnd && IsComplete))
         {
             Resume(continuation);
@@ -154,6 +184,7 @@ public sealed class TrackEntry
         ResumeWaiters(ending: true);
         Raise(Dispose, "dispose");
         State.RaiseDispose(this);
+        if (Pooled && !Kept) State.TakeBack(this);
     }
 
     private void Raise(Action<TrackEntry>? handler, string what)

@@ -6,7 +6,7 @@ namespace Engine;
 /// </summary>
 public sealed class WaitForAnimationComplete(TrackEntry? entry) : CustomYieldInstruction
 {
-    public TrackEntry? Entry { get; } = entry;
+    public TrackEntry? Entry { get; } = TrackEntry.Keep(entry);
 
     public override bool KeepWaiting => Entry is { HasEnded: false, IsComplete: false };
 }
@@ -14,7 +14,7 @@ public sealed class WaitForAnimationComplete(TrackEntry? entry) : CustomYieldIns
 /// <summary>Waits in a frame-stepped routine until an entry ends (replaced, cleared, followed or its skeleton gone). A null entry does not wait.</summary>
 public sealed class WaitForAnimationEnd(TrackEntry? entry) : CustomYieldInstruction
 {
-    public TrackEntry? Entry { get; } = entry;
+    public TrackEntry? Entry { get; } = TrackEntry.Keep(entry);
 
     public override bool KeepWaiting => Entry is { HasEnded: false };
 }

@@ -257,4 +257,66 @@ public class AnimationStateTests
         Assert.InRange(entry.LoopCount, 29_990, 30_010);
         Assert.Single(t.Logged, l => l.Level == LogLevel.Warning && l.Text.Contains("loops in one update"));
     }
+
+    [Fact]
+    public void Play_takes_a_disposed_entry_back_only_from_the_next_update_on_and_never_one_waited_on()
+    {
+        var state = new AnimationState(TestSkeleton.Data());
+        var first = state.Play(0, "once", false);
+        int heardByFirst = 0;
+        first.Complete += _ => heardByFirst++;
+        state.Update(0.1f);
+        var kept = state.Play(0, "loop", true);
+        var wait = new WaitForAnimationEnd(kept);
+
+        // Until the next update the disposed entry still reads as it was, and no play takes it.
+        Assert.True(first.IsDisposed);
+        Assert.Equal("once", first.Animation.Name);
+        var third = state.Play(0, "loop", true);
+        Assert.NotSame(first, third);
+        Assert.False(wait.KeepWaiting);
+
+        state.Update(0.1f);
+        var again = state.Play(0, "once", false);
+        Assert.Same(first, again);
+        Assert.Equal((false, false, 0, 0f, 1f), (again.HasStarted, again.IsDisposed, again.LoopCount, again.TrackTime, again.TimeScale));
+        state.Update(1f);
+        Assert.Equal(1, again.LoopCount);
+        Assert.Equal(0, heardByFirst); // the handlers of the earlier play went with it
+
+        // The entry waited on is never played again, however many plays follow.
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.NotSame(kept, state.Play(0, i % 2 == 0 ? "loop" : "once", i % 2 == 0));
+            state.Update(0.1f);
+        }
+        Assert.Equal("loop", kept.Animation.Name);
+        Assert.True(kept.HasEnded);
+    }
+
+    [Fact]
+    public void A_callback_replacing_a_pooled_entry_cuts_its_play_even_when_the_new_play_reuses_an_entry()
+    {
+        var state = new AnimationState(TestSkeleton.Data());
+        var journal = TestSkeleton.Record(state);
+        var earlier = state.Play(0, "loop", true);
+        state.Update(0f);
+        var attack = state.Play(0, "once", false); // the loop goes to the pool at the next update
+        TrackEntry? replacement = null;
+        attack.Event += (_, e) =>
+        {
+            if (e.Name == "mid") replacement = state.Play(0, "once", false);
+        };
+
+        state.Update(2f);
+
+        Assert.Same(earlier, replacement);
+        Assert.Equal(new[]
+        {
+            "start:loop", "event:loop:start", "interrupt:loop", "end:loop", "dispose:loop",
+            "start:once", "interrupt:once", "end:once", "dispose:once", "event:once:mid",
+        }, journal);
+        state.Update(0.25f);
+        Assert.Equal(new[] { "start:once", "event:once:mid" }, journal.Skip(10));
+    }
 }

@@ -8,7 +8,7 @@ namespace Game.Battle.LevelEffects;
 /// it lasts and changed again after every refresh, since a refresh puts its tick rate and life back. The
 /// watch ends with the buff, and on removal of the effect for every buff still watched.
 /// </summary>
-public abstract class BuffKeeperLevelEffect : BuffMadeLevelEffect
+public abstract class BuffKeeperLevelEffect : MadeBuffLevelEffect
 {
     /// <summary>The buffs watched.</summary>
     public List<RoleBuff> addEndBuff = new();

@@ -34,6 +34,9 @@ public static class LevelEffectTemplates
         public Game.Battle.Towers.BoomBulletSkillRelease.BoomEffectType? boomEffectType { get; set; }
         public bool? isAtkOrHp { get; set; }
         public BuffID? effect { get; set; }
+
+        /// <summary>The buff a member gives or reacts to (towers 1015, 1018, 1019, 1020).</summary>
+        public BuffID? buffID { get; set; }
     }
 
     private static readonly JsonSerializerOptions Options = new()

@@ -184,7 +184,7 @@ public sealed class TowerLevelEffect_1009_5_2 : SkillLevelEffect<Tower1009Attack
 }
 
 /// <summary>Tower 1009: ice the tower newly gives ends in a slow of a0 s.</summary>
-public sealed class TowerLevelEffect_1009_5_3 : BuffMadeLevelEffect
+public sealed class TowerLevelEffect_1009_5_3 : MadeBuffLevelEffect
 {
     protected override void OnMakeBuff(BuffID id, RoleBuff buff, Role target)
     {

@@ -104,7 +104,7 @@ public sealed class TowerLevelEffect_1010_3_2 : PulseFriendLevelEffect
 /// Tower 1010: a new paralysis the tower gives sends out a second pulse at once, paralysing every monster it
 /// reaches for a0 s; at most one such pulse every 2 s.
 /// </summary>
-public sealed class TowerLevelEffect_1010_4_1 : BuffMadeLevelEffect
+public sealed class TowerLevelEffect_1010_4_1 : MadeBuffLevelEffect
 {
     /// <summary>Seconds between two second pulses.</summary>
     public const float Interval = 2f;
@@ -186,7 +186,7 @@ public sealed class TowerLevelEffect_1010_4_3 : PulseFriendLevelEffect
 }
 
 /// <summary>Tower 1010: a new paralysis the tower gives also makes the target take deeper damage for a0 s.</summary>
-public sealed class TowerLevelEffect_1010_5_1 : BuffMadeLevelEffect
+public sealed class TowerLevelEffect_1010_5_1 : MadeBuffLevelEffect
 {
     protected override void OnMakeBuff(BuffID id, RoleBuff buff, Role target)
     {
@@ -211,7 +211,7 @@ public sealed class TowerLevelEffect_1010_5_2 : TowerLevelEffect
 }
 
 /// <summary>Tower 1010: a new paralysis the tower gives also strikes the target with thunder for a0 s.</summary>
-public sealed class TowerLevelEffect_1010_5_3 : BuffMadeLevelEffect
+public sealed class TowerLevelEffect_1010_5_3 : MadeBuffLevelEffect
 {
     protected override void OnMakeBuff(BuffID id, RoleBuff buff, Role target)
     {

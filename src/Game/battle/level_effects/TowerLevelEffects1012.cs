@@ -24,7 +24,7 @@ public sealed class TowerLevelEffect_1012_2_3 : BuffKeeperLevelEffect
 }
 
 /// <summary>Tower 1012: a monster the tower newly poisons is also slowed for a0 s.</summary>
-public sealed class TowerLevelEffect_1012_3_1 : BuffMadeLevelEffect
+public sealed class TowerLevelEffect_1012_3_1 : MadeBuffLevelEffect
 {
     protected override void OnMakeBuff(BuffID id, RoleBuff buff, Role target)
     {
@@ -50,7 +50,7 @@ public interface TowerLevelEffect_1012_4
 /// Tower 1012: a monster killed by a tick of the tower's poison leaves a poison cloud on its cell for a0 s
 /// (for good once the level-5 effect says so), poisoning every monster that enters it for a1 s.
 /// </summary>
-public sealed class TowerLevelEffect_1012_4_1 : BuffMadeLevelEffect, TowerLevelEffect_1012_4
+public sealed class TowerLevelEffect_1012_4_1 : MadeBuffLevelEffect, TowerLevelEffect_1012_4
 {
     /// <summary>The buff watched and given by the cloud.</summary>
     public BuffID effect = BuffID.poison;

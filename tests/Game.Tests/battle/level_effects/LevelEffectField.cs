@@ -21,7 +21,12 @@ internal sealed class LevelEffectField : IDisposable
     // id & name & dec & tips & FloorArea & FoundRequires & Quality & BuildingType & DamageType & Atk & Hp & AtkSpeed & Crit & AtkType & effect & range & addLevel & effectType & spin
     private const string Towers =
         "tower_1010&电&&&1&0&3&0&1&20&360&1&0&2&12&[1,1,1][1,2,1][1,1,1]&1&0&0\n" +
-        "tower_1012&花&&&1&0&2&0&1&28&520&1&0&1&14&[0,1,1][2,1,1][0,1,1]&1&0&0\n";
+        "tower_1012&花&&&1&0&2&0&1&28&520&1&0&1&14&[0,1,1][2,1,1][0,1,1]&1&0&0\n" +
+        "tower_1014&锤&&&1&0&3&0&0&20&500&1&0&2&16&[0,1,1,1][2,1,1,1][0,1,1,1]&0&0&0\n" +
+        "tower_1015&电&&&1&0&3&0&1&20&500&1&0&1&17&[0,1,1,1][2,1,1,1][0,1,1,1]&0&0&0\n" +
+        "tower_1018&信&&&1&0&3&0&1&20&500&1&0&2&20&[0,1,1,1][2,1,1,1][0,1,1,1]&0&0&0\n" +
+        "tower_1019&火&&&1&0&3&0&1&20&500&1&0&2&21&[0,1,1][2,1,1][0,1,1]&0&0&0\n" +
+        "tower_1020&灯&&&4&0&4&0&1&20&900&1&0&2&22&[1,1,1,1][1,2,2,1][1,2,2,1][1,1,1,1]&0&1&1\n";
 
     public LevelEffectField()
     {
@@ -58,6 +63,15 @@ internal sealed class LevelEffectField : IDisposable
     public static T Attach<T>(Tower tower, string args) where T : TowerLevelEffect
     {
         var effect = (T)Make(tower, typeof(T).Name, args);
+        effect.OnAdd();
+        return effect;
+    }
+
+    /// <summary>An effect filed at <paramref name="level"/> as the tower files a chosen one, then attached.</summary>
+    public static T File<T>(Tower tower, int level, string args) where T : TowerLevelEffect
+    {
+        var effect = (T)Make(tower, typeof(T).Name, args);
+        tower.levelEffects.TryAdd(level, effect);
         effect.OnAdd();
         return effect;
     }
@@ -100,7 +114,7 @@ internal sealed class LevelEffectField : IDisposable
         {
             s.Append(skill.GetType().Name).Append(':');
             PlainFields(s, skill, skill.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance));
-            s.Append('\n');
+            s.Append(" cd=").Append(skill.cd.interval).Append(Handlers(skill)).Append('\n');
         }
         s.Append("hooks").Append(Handlers(tower)).Append(Handlers(c)).Append(Handlers(tower.battle));
         return s.ToString();

@@ -67,7 +67,8 @@ public class SkeletonAnimator : CoreBehaviour
     /// restarted unless <paramref name="replaySame"/> (the result is then empty and the life time 0). A play interval
     /// shorter than 1.1 × the animation's length speeds it up to 1.1 × length / interval; the life time is
     /// the length over the speed in force. A staged set of an earlier play that had not completed a loop is
-    /// interrupted.
+    /// interrupted. The entry is the skeleton's own and is used again once disposed: test it, read it while it
+    /// plays, keep no reference to it (wait on it through <see cref="WaitForAnimationEnd"/> if need be).
     /// </summary>
     public virtual TrackEntry? PlayAnim(string animName, bool loop, out float lifeTime, float timeScale = 1f, bool replaySame = false,
         float playInterval = float.MaxValue, AnimEventData? eventData = null, int track = 0, bool unscaledTime = false)
@@ -85,7 +86,7 @@ public class SkeletonAnimator : CoreBehaviour
             return null;
         }
         skeleton.UnscaledTime = unscaledTime;
-        var entry = skeleton.AnimationState.SetAnimation(track, animName, loop);
+        var entry = skeleton.AnimationState.Play(track, animName, loop);
         SetAnimSpeed(timeScale);
         float end = entry.AnimationEnd;
         float scale = DisposeFastAnimRePlay(playInterval, end, FitSlack);

@@ -7,15 +7,10 @@ public class AttackDamageMessage : DamageMessage
 {
     public MissDamage missDamage = MissDamage.no;
 
-    /// <summary>A fresh message for a hit by <paramref name="release"/>: its damage, pause frames, melee flag, source and depth; not critical, not missed.</summary>
-    public static AttackDamageMessage From(SkillRelease release) => new()
-    {
-        damage = release.damage,
-        finalDamage = release.damage,
-        pauseFrame = release.pauseFrame,
-        isMeleeAttack = release.isMeleeAttack,
-        fromRole = release.fromRole,
-        fromSkill = release.fromSkill,
-        depth = release.depth,
-    };
+    /// <summary>
+    /// The message of a hit by <paramref name="release"/>: its damage, pause frames, melee flag, source and
+    /// depth; not critical, not missed. Inside a hit it is lent by the world (see <see cref="HitMessages"/>):
+    /// it holds until the next hit at the same level begins, so keep copies of its values, not the message.
+    /// </summary>
+    public static AttackDamageMessage From(SkillRelease release) => HitMessages.Current.Take(release);
 }

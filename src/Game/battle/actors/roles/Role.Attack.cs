@@ -31,17 +31,27 @@ public partial class Role
     /// The road of one hit: the attacker's <see cref="uOnMakeAttack"/>, this role's <see cref="uOnGetAttack"/>,
     /// the resolution, this role's <see cref="mOnGetAttack"/> and the attacker's <see cref="mOnmakeAttack"/>.
     /// The last two run for every hit, missed, refused or applied. A role without hit resolution gives a
-    /// message missed as <see cref="MissDamage.unhittable"/>.
+    /// message missed as <see cref="MissDamage.unhittable"/>. The message is lent (see <see cref="AttackDamageMessage.From"/>):
+    /// it holds until the next hit at this level begins.
     /// </summary>
     public AttackDamageMessage GetAttack(SkillRelease release, Action<Role>? graphicEffect, Action<Role>? soundEffect)
     {
-        var source = release.fromRole;
-        if (source.IsAlive()) source!.uOnMakeAttack?.Invoke(release, source, this);
-        uOnGetAttack?.Invoke(release, source, this);
-        var message = OnGetAttack?.Invoke(release, graphicEffect, soundEffect) ?? Unhittable(release);
-        mOnGetAttack?.Invoke(message, source, this);
-        if (source.IsAlive()) source!.mOnmakeAttack?.Invoke(message, source, this);
-        return message;
+        var messages = HitMessages.Current;
+        int mark = messages.Enter();
+        try
+        {
+            var source = release.fromRole;
+            if (source.IsAlive()) source!.uOnMakeAttack?.Invoke(release, source, this);
+            uOnGetAttack?.Invoke(release, source, this);
+            var message = OnGetAttack?.Invoke(release, graphicEffect, soundEffect) ?? Unhittable(release);
+            mOnGetAttack?.Invoke(message, source, this);
+            if (source.IsAlive()) source!.mOnmakeAttack?.Invoke(message, source, this);
+            return message;
+        }
+        finally
+        {
+            messages.Leave(mark);
+        }
     }
 
     private AttackDamageMessage Unhittable(SkillRelease release)

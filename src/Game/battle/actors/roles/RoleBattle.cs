@@ -14,7 +14,7 @@ public class RoleBattle : CoreBehaviour
     private Action<Role>? boundDeath;
     private Role? boundRole;
 
-    /// <summary>The message of the hit being resolved (the last one).</summary>
+    /// <summary>The message of the hit being resolved (the last one); lent, so it holds only until the next hit at its level.</summary>
     public AttackDamageMessage? attackDamageMessage;
 
     /// <summary>On the target, before (message, release).</summary>

@@ -305,6 +305,36 @@ public class HitResolutionTests
     }
 
     [Fact]
+    public void Messages_are_lent_per_level_a_nested_hit_keeps_the_outer_one_and_the_next_hit_reuses_it()
+    {
+        using var kit = new BattleKit();
+        var attacker = kit.Tower();
+        var first = kit.Body();
+        var second = kit.Body();
+        AttackDamageMessage? inner = null;
+        attacker.battle!.mOnMakeDamage += (_, _, m) =>
+        {
+            if (m.depth > 0) return;
+            var chain = BattleKit.Release(attacker, 5);
+            chain.depth = 1;
+            inner = second.GetAttack(chain, (Action<Role>?)null, null);
+        };
+
+        var outer = first.GetAttack(BattleKit.Release(attacker, 10), (Action<Role>?)null, null);
+
+        Assert.NotSame(outer, inner);
+        Assert.Equal((10f, 0), (outer.finalDamage, outer.depth)); // the nested hit did not write over it
+        Assert.Equal((5f, 1), (inner!.finalDamage, inner.depth));
+
+        // The next hit at the same level takes the same message, fresh.
+        outer.isCrit = true;
+        var next = first.GetAttack(BattleKit.Release(null, 3), (Action<Role>?)null, null);
+        Assert.Same(outer, next);
+        Assert.Equal((3f, false, (Role?)null), (next.finalDamage, next.isCrit, next.fromRole));
+        Assert.Equal((87f, 95f), (first.CurrentHealth, second.CurrentHealth));
+    }
+
+    [Fact]
     public void A_dead_target_returns_a_fresh_message_with_no_battle_hook_and_the_outer_hooks_still_run()
     {
         using var kit = new BattleKit();
