@@ -13,6 +13,17 @@ public sealed class TowerLevelEffects1007Tests : IDisposable
 
     public void Dispose() => kit.Dispose();
 
+    // A flower stands once its arise is over.
+    private Tower Bloomed(Tower tower)
+    {
+        for (int i = 0; i < 500 && !tower.isBuild; i++) kit.Step();
+        Assert.True(tower.isBuild);
+        kit.Step();
+        return tower;
+    }
+
+    private Tower Flower(int x = 2, int z = 4) => Bloomed(kit.Field.Build(TowerID.tower_1007, x, z));
+
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1007_2_1), "15" },
@@ -25,9 +36,8 @@ public sealed class TowerLevelEffects1007Tests : IDisposable
     [Theory, MemberData(nameof(Every))]
     public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
     {
-        var tower = kit.Tower(TowerID.tower_1007);
-        kit.Field.Build(TowerID.tower_1007, 3, 4);                // a flower in sight, so the growth shows
-        kit.Step();
+        var tower = Flower();
+        Flower(3, 4);                                            // a flower in sight, so the growth shows
         RoundTrip(tower, effectClass, args);
     }
 
@@ -37,9 +47,8 @@ public sealed class TowerLevelEffects1007Tests : IDisposable
     [InlineData(nameof(TowerLevelEffect_1007_2_2), 11f, 650f)]
     public void Flower_growth_counts_the_other_flowers_in_sight_from_the_moment_it_is_chosen(string effectClass, float atk, float hp)
     {
-        var flower = kit.Tower(TowerID.tower_1007);
-        kit.Field.Build(TowerID.tower_1007, 3, 4);
-        kit.Step();
+        var flower = Flower();
+        Flower(3, 4);
         float damage = flower.character.Damage, health = flower.character.MaxHealth;
         Assert.Equal((11f, 575f), (damage, health), new RoundedPair());
         var growth = Make(flower, effectClass, "30");
@@ -60,7 +69,7 @@ public sealed class TowerLevelEffects1007Tests : IDisposable
     [Fact]
     public void Photosynthesis_heals_a_share_of_the_maximum_health_on_an_attack()
     {
-        var flower = kit.Tower(TowerID.tower_1007);
+        var flower = Flower();
         var c = flower.character;
         c.SetHealth(100f);
         Attach<TowerLevelEffect_1007_3_1>(flower, "100_5");
@@ -71,7 +80,7 @@ public sealed class TowerLevelEffects1007Tests : IDisposable
     [Fact]
     public void The_aura_raises_every_built_tower_in_sight_follows_builds_and_goes_with_the_flower()
     {
-        var flower = kit.Tower(TowerID.tower_1007);
+        var flower = Flower();
         var near = kit.Field.Build(TowerID.tower_1005, 3, 4);
         var far = kit.Field.Build(TowerID.tower_1005, 7, 7);
         kit.Step();
@@ -99,7 +108,7 @@ public sealed class TowerLevelEffects1007Tests : IDisposable
     [Fact]
     public void The_health_aura_raises_health_instead()
     {
-        var flower = kit.Tower(TowerID.tower_1007);
+        var flower = Flower();
         var near = kit.Field.Build(TowerID.tower_1005, 3, 4);
         kit.Step();
         float hp = near.character.MaxHealth, atk = near.character.Damage;
