@@ -54,6 +54,8 @@ public class Level_1_3TutorialTests
 
         foreach (var (draw, line) in new[] { ("t3.4.0", "t3.4.1"), ("t3.4.0", "t3.4.1"), ("t3.6.0", "t3.6.1") })
         {
+            // The income of a longer stretch of battle at once: the new count starts the next part.
+            if (!kit.Shows(draw)) Battle.part += 75;
             kit.StepUntil(() => kit.Shows(draw), 90f, "the draw " + draw);
             kit.Guided(draw);
             Assert.False(PlayerRebuildTowerManager.singleton.Active);  // no moving while the draw is guided
