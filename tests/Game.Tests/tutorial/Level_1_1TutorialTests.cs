@@ -25,6 +25,8 @@ public class Level_1_1TutorialTests
     {
         using var kit = new TutorialKit();
         kit.EnterBattle(new IntVector2(1, 1));
+        kit.game.StepPastLanding();                                      // the tutorial starts once the home has landed
+        kit.Step(2);                                                     // and the interface has started
         // The lesson is about guns: every draw of this battle deals one.
         var hand = HandUI.singleton!;
         hand.usePreAssembly = true;

@@ -16,6 +16,8 @@ public class Level_1_3TutorialTests
     {
         using var kit = new TutorialKit();
         kit.EnterBattle(new IntVector2(1, 3));
+        kit.game.StepPastLanding();                                      // the tutorial starts once the home has landed
+        kit.Step(2);                                                     // and the interface has started
         var hand = HandUI.singleton!;
         hand.usePreAssembly = true;
         hand.preAssemblyCardTools = [TowerID.tower_1027, TowerID.tower_1011, TowerID.tower_1011, TowerID.tower_1001, TowerID.tower_1001, TowerID.tower_1028];
