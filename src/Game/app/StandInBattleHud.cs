@@ -54,11 +54,19 @@ public sealed class StandInBattleHud : CoreBehaviour
         if (resultText is not null) resultText.Value = victory ? "胜利" : "失败";
     }
 
-    /// <summary>Leaves the battle for the menus: a battle still running is lost, and the menus get the normal speed back.</summary>
+    /// <summary>
+    /// Leaves the battle for the menus: a battle still running is lost first, and the way back waits for its end
+    /// (a flying home shows its damage before the defeat is paid); the menus get the normal speed back.
+    /// </summary>
     public void OnBackClick()
     {
         UiKit.ClickSound();
-        manager?.GameOver(false);
+        if (manager is { playing: true } running)
+        {
+            running.endRoutine += _ => GameProcessManager.BackToMenu();
+            running.GameOver(false);
+            return;
+        }
         GameProcessManager.BackToMenu();
     }
 }

@@ -2,6 +2,7 @@ using Engine.UI;
 using Game.App;
 using Game.Battle.Field;
 using Game.Services;
+using Game.Tutorial;
 using Game.UI.Meta.ResourceBar;
 using Game.UI.Startup;
 
@@ -62,8 +63,15 @@ public class StartupFlowTests
         Assert.Equal(1, game.World.GetSystem<LocalGamePlatform>()!.EnterGameCount);
         game.Step();
         Assert.Equal(new IntVector2(1, 0), GameProcessManager.singleton!.currentLevelConfigDataSo!.level);
+        // The training opens with the captain's dialogue; tapped through, the battle can be left.
+        game.StepUntil(() => DialogManager.HasInstance && DialogManager.singleton.isShowing, 1f, "the training's dialogue");
+        game.StepUntil(() =>
+        {
+            game.Click(DialogManager.singleton.nextTalkGroup!);
+            return !DialogManager.singleton.isShowing;
+        }, 10f, "the end of the training's opening");
         game.Click(GameFlowHost.ButtonIn(GameFlowHost.Named("BattleCanvas"), "BackButton"));
-        Assert.Equal(GameScenes.Main, game.ActiveScene);
+        game.StepUntil(() => game.ActiveScene == GameScenes.Main, 5f, "the menus");      // after the landed capsule shows its damage
 
         // The menu's resource bar shows the resource topic; its Play page plays level (1, 1) through the level loader.
         game.Step();

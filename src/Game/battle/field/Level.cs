@@ -32,8 +32,6 @@ public partial class Level : CoreBehaviour
     /// <summary>Raised after a friend tower is registered; nothing in the game listens.</summary>
     public static event Action<int, Tower>? OnSpawnTower;
 
-    public bool enterPart3, enterPart4, enterPart5, enterPart7;
-
     private readonly List<NavMeshBuildSource> navSources = new();
     private readonly List<BoxCollider> colliderScratch = new();
 
@@ -80,11 +78,6 @@ public partial class Level : CoreBehaviour
         var monster = tower.GetComponent<TowerMonster>() ?? tower.GameObject.AddComponent<TowerMonster>();
         monster.OnInit(tower, currentLevelConfigDataSo);
         OnSpawnTower?.Invoke(camp, tower);
-    }
-
-    /// <summary>What the level does as the battle starts; the first level's opening belongs here.</summary>
-    protected virtual void TutorialOnStart()
-    {
     }
 
     private Home? FindHome()

@@ -166,6 +166,7 @@ public class BoxOpeningTests
         panel.Open(0);
         panel.SkipOnClick();
         Assert.Equal(OpenBoxPanelUI.SkipTimeScale, Time.TimeScale);
+        LoadingLevel.loadNextLevel = new IntVector2(1, 1);          // a level without the training's opening dialogue
         game.Load(GameScenes.LoadingLevel);
         Assert.Equal(1f, Time.TimeScale);
         game.StepSeconds(0.5f);
