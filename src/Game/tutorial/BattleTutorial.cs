@@ -1,6 +1,7 @@
 using Engine.UI;
 using Game.Battle.Field;
 using Game.Battle.Towers;
+using Game.Battle.Towers.Attacks;
 using Game.UI.Battle;
 
 namespace Game.Tutorial;
@@ -259,7 +260,7 @@ public abstract class BattleTutorial
         GameProcessManager.NotMoveTime = false;
         GameProcessManager.GameSpeed = 1f;
         Spawn.CannotCreate = false;
-        Battle.Towers.Attacks.TowerSkill1027Action.Active = true;
+        TowerSkill1027Action.Active = true;
         dragging = null;
     }
 }

@@ -1,6 +1,5 @@
 using Game.Battle.Field;
 using Game.Battle.Towers;
-using Game.Battle.Towers.Attacks;
 using Game.UI.Battle;
 
 namespace Game.Tutorial;
