@@ -1,4 +1,5 @@
 using Engine.UI;
+using Game.Data.Tables;
 
 namespace Game.UI.Battle;
 
@@ -18,6 +19,10 @@ public class BossBornCanvasPanel : CoreBehaviour
         public Sprite? nameSprite;
         public SkeletonDataAsset? skeletonData;
 
+        /// <summary>The boss's picture, shown while no skeleton plays, and the name written on the plate.</summary>
+        public Sprite? bossSprite;
+        public string bossName = "";
+
         /// <summary>Seconds after the start when the name starts to hide.</summary>
         public float delayNameHide = 1.5f;
     }
@@ -29,6 +34,8 @@ public class BossBornCanvasPanel : CoreBehaviour
     public BornData[] bornDatas = Array.Empty<BornData>();
     public CanvasGroup? other;
     public Image? bossNameImage;
+    public Text? bossNameText;
+    public Image? bossPicture;
     public Image? up;
     public Image? down;
 
@@ -68,6 +75,7 @@ public class BossBornCanvasPanel : CoreBehaviour
         if (bossNameImage is not null) bossNameImage.Sprite = d?.nameSprite;
         if (up is not null) up.Sprite = d?.upSprite;
         if (down is not null) down.Sprite = d?.downSprite;
+        if (bossNameText is not null) bossNameText.Value = d?.bossName ?? "";
 
         bool plays = false;
         if (bornSkeleton is not null && d?.skeletonData is { } data)
@@ -84,6 +92,14 @@ public class BossBornCanvasPanel : CoreBehaviour
             }
         }
         if (!plays) Tween.DelayedCall(FallbackLength, End, unscaledTime: true);
+        if (bossPicture is not null)
+        {
+            // Without a skeleton the boss's picture stands in, dropping in with a bounce.
+            bossPicture.Sprite = d?.bossSprite;
+            bossPicture.GameObject.SetActive(!plays && d?.bossSprite is not null);
+            bossPicture.Transform.LocalScale = new Vector3(0.3f);
+            bossPicture.Transform.ScaleTo(1f, 0.35f).SetEase(Ease.OutBack).SetUpdate(true);
+        }
 
         if (other is not null)
         {
@@ -118,7 +134,10 @@ public class BossBornCanvasPanel : CoreBehaviour
         GameObject.SetActive(false);
     }
 
-    /// <summary>The entrance's template: a dark screen, the two art bands, the name and the skeleton.</summary>
+    /// <summary>The bosses of the four chapters, in chapter order.</summary>
+    public static readonly BodyName[] ChapterBosses = [BodyName.body_3, BodyName.body_27, BodyName.body_28, BodyName.body_21];
+
+    /// <summary>The entrance's template: a dark screen, the two red bands with the boss mark, the boss's picture, its name on a plate and the skeleton.</summary>
     public static GameObject BuildTemplate()
     {
         var canvas = Game.UI.Common.UiKit.ScreenCanvas("BossBornCanvas", 50);
@@ -128,12 +147,30 @@ public class BossBornCanvasPanel : CoreBehaviour
         var root = Game.UI.Common.UiKit.Fill(go.Transform, "root");
         var otherRect = Game.UI.Common.UiKit.Fill(root.Transform, "other");
         panel.other = otherRect.GameObject.AddComponent<CanvasGroup>();
-        panel.up = UiKitBattle.Picture(otherRect.Transform, "up", "ui_panel_header", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(1080, 200));
-        panel.down = UiKitBattle.Picture(otherRect.Transform, "down", "ui_panel_header", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1080, 200));
-        panel.bossNameImage = UiKitBattle.Fill(Game.UI.Common.UiKit.Place(otherRect.Transform, "name", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(600, 120)).Transform, "fill", "ui_name_frame_5", Color.White);
+        panel.up = UiKitBattle.Picture(otherRect.Transform, "up", "ui_boss_band", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1080, 180));
+        panel.up.PreserveAspect = false;
+        panel.down = UiKitBattle.Picture(otherRect.Transform, "down", "ui_boss_band", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1080, 180));
+        panel.down.PreserveAspect = false;
+        UiKitBattle.Picture(otherRect.Transform, "mark", "ui_boss_mark", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(200, 200));
+        var plate = Game.UI.Common.UiKit.Place(otherRect.Transform, "name", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(640, 120));
+        panel.bossNameImage = UiKitBattle.Fill(plate.Transform, "fill", "ui_name_frame_5", Color.White);
+        panel.bossNameText = Game.UI.Common.UiKit.Label(plate.Transform, "text", "", 64, Game.UI.Common.UiKit.Light);
+        panel.bossNameText.GameObject.AddComponent<Outline>().EffectColor = new Color(0.3f, 0f, 0.05f, 0.9f);
+        panel.bossPicture = UiKitBattle.Picture(root.Transform, "boss", "body_3", new Vector2(0.5f, 0.51f), Vector2.Zero, new Vector2(520, 520));
+        panel.bossPicture.GameObject.SetActive(false);
         var skeleton = Game.UI.Common.UiKit.Place(root.Transform, "skeleton", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 600));
         panel.bornSkeleton = skeleton.GameObject.AddComponent<SkeletonGraphic>();
-        panel.bornDatas = Enumerable.Range(0, 4).Select(_ => new BornData()).ToArray();
+        var band = Sprites.Find("ui_boss_band");
+        var nameFrame = Sprites.Find("ui_name_frame_5");
+        panel.bornDatas = ChapterBosses.Select(boss => new BornData
+        {
+            upSprite = band,
+            downSprite = band,
+            nameSprite = nameFrame,
+            bossSprite = Sprites.Find(boss.ToString()),
+            // The three heads share one name: the part before "·" (三头魔王·中).
+            bossName = DataManager.BodyConfigData.TryGetValue(boss.ToString(), out var row) ? row.BodyName.Split('·')[0] : "",
+        }).ToArray();
         go.SetActive(false);
         return go;
     }
