@@ -70,8 +70,7 @@ public partial class GameRoot : CoreBehaviour
 
     /// <summary>
     /// Places the level under the root: the template the loading screen handed over (then cleared), or the
-    /// template of the chosen variant ("Level/level_{x}_{y}" by day, "LevelNight/..." by night) when the battle
-    /// scene was entered directly.
+    /// day template "Level/level_{x}_{y}" when the battle scene was entered directly.
     /// </summary>
     public void LoadLevel(IntVector2 levelIndex)
     {
@@ -83,7 +82,7 @@ public partial class GameRoot : CoreBehaviour
             Log.Info("加载缓存关卡 " + text);
             LoadingLevel.nextLevelPrefab = null;
         }
-        else if (Resources.Load<GameObject>(Levels.LevelFiles.TemplatePath(LoadingLevel.LevelName(levelIndex), LoadingLevel.dayNight)) is { } template)
+        else if (Resources.Load<GameObject>("Level/" + LoadingLevel.LevelName(levelIndex)) is { } template)
         {
             instance = GameObject.Instantiate(template, Transform);
             Log.Info("加载关卡 " + text);
