@@ -297,8 +297,9 @@ public sealed class Transform : Component
         Version++;
         GameObject.World.TransformStamp++;
         if (ColliderCount > 0) Physics?.NoteMoved(this);
-        foreach (var child in children)
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.dirty) child.MarkDirty();
             else
             {
