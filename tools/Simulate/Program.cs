@@ -1,26 +1,24 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using Engine;
-using Game.Core;
-using Game;
-using Game.App;
-using Game.Battle.Field;
 using Game.Battle.Field.Levels;
-using Game.Battle.Field.Tools;
-using Game.Data.Saves;
+using Game.Core;
 using Game.Data.Tables;
-using Game.Tutorial;
+using Simulate;
 
 // Plays battles headless at full speed through the game's own code and prints one JSON line per battle.
-//   dotnet run -c Release --project tools/Simulate -- --level X,Y --variant day|night --difficulty 0|1|2 --seed N --player scripted|none
-//   dotnet run -c Release --project tools/Simulate -- --all [--seed N]
+//   dotnet run -c Release --project tools/Simulate -- --level X,Y [--variant day|night] [--difficulty 0|1|2] [--seed N] [--player scripted|none]
+//   dotnet run -c Release --project tools/Simulate -- --all [--seed N] [--difficulty D] [--player P] [--jobs N] [--report docs/BALANCE.md]
 
-const string Usage = "usage: Simulate (--level X,Y [--variant day|night] [--difficulty 0|1|2] | --all) [--seed N] [--player scripted|none]";
+const string Usage = "usage: Simulate (--level X,Y [--variant day|night] | --all [--jobs N] [--report FILE.md]) [--difficulty 0|1|2] [--seed N] [--player scripted|none]";
 (int X, int Y)? level = null;
 var variant = RoundType.Day;
-int difficulty = 0, seed = 1;
-bool scripted = true, all = false;
+int? difficulty = null;
+bool? scripted = null;
+int seed = 1, jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+bool all = false;
+(int Index, int Count)? shard = null;
+string? report = null;
 for (int i = 0; i < args.Length; i++)
 {
     string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -37,7 +35,8 @@ for (int i = 0; i < args.Length; i++)
             variant = v == "night" ? RoundType.Night : RoundType.Day;
             break;
         case "--difficulty":
-            if (!int.TryParse(Next(), CultureInfo.InvariantCulture, out difficulty) || difficulty is < 0 or > 2) return Fail("--difficulty is 0, 1 or 2");
+            if (!int.TryParse(Next(), CultureInfo.InvariantCulture, out int d) || d is < 0 or > 2) return Fail("--difficulty is 0, 1 or 2");
+            difficulty = d;
             break;
         case "--seed":
             if (!int.TryParse(Next(), CultureInfo.InvariantCulture, out seed)) return Fail("--seed needs a whole number");
@@ -50,6 +49,18 @@ for (int i = 0; i < args.Length; i++)
         case "--all":
             all = true;
             break;
+        case "--jobs":
+            if (!int.TryParse(Next(), CultureInfo.InvariantCulture, out jobs) || jobs < 1) return Fail("--jobs needs a whole number above 0");
+            break;
+        case "--shard":
+            var parts = (Next() ?? "").Split('/');
+            if (parts.Length != 2 || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out int si) || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out int sn) || si < 0 || si >= sn) return Fail("--shard is I/N");
+            shard = (si, sn);
+            break;
+        case "--report":
+            report = Next();
+            if (string.IsNullOrWhiteSpace(report)) return Fail("--report needs a file name");
+            break;
         default:
             return Fail($"unknown option '{args[i]}'");
     }
@@ -57,44 +68,33 @@ for (int i = 0; i < args.Length; i++)
 if (!all && level is null) return Fail("--level or --all is needed");
 
 string content = FindContent();
-Log.ConsoleEnabled = false;
+Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SIMULATE_LOG") == "1";
 if (!all)
 {
-    Console.WriteLine(Battle.Play(content, new IntVector2(level!.Value.X, level.Value.Y), variant, difficulty, seed, scripted).Json());
+    var r = Battle.Play(content, new Run(new IntVector2(level!.Value.X, level.Value.Y), variant, difficulty ?? 0, seed, scripted ?? true));
+    Console.WriteLine(r.Json());
+    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.BattleSeconds:0} s of battle in {r.BattleSeconds / r.Speed:0.00} s: {r.Speed:0}x real time"));
     return 0;
 }
 
-var results = new List<Battle.Result>();
-foreach (var dayNight in new[] { RoundType.Day, RoundType.Night })
+var runs = Sweep.Runs(content, seed, difficulty, scripted);
+if (shard is { } s)
 {
-    var names = Directory.GetFiles(Path.Combine(content, LevelFiles.Folder, dayNight == RoundType.Night ? "night" : "day"), "level_*.txt")
-        .Select(f => Path.GetFileNameWithoutExtension(f).Split('_'))
-        .Select(n => new IntVector2(int.Parse(n[1], CultureInfo.InvariantCulture), int.Parse(n[2], CultureInfo.InvariantCulture)))
-        .OrderBy(l => l.x).ThenBy(l => l.y);
-    foreach (var l in names)
-        for (int d = 0; d < 3; d++)
-        {
-            var r = Battle.Play(content, l, dayNight, d, seed, scripted);
-            Console.WriteLine(r.Json());
-            results.Add(r);
-        }
+    Sweep.PlayShard(content, runs, s.Index, s.Count);
+    return 0;
 }
+var filters = new List<string> { "--all", "--seed", seed.ToString(CultureInfo.InvariantCulture) };
+if (difficulty is { } fd) filters.AddRange(new[] { "--difficulty", fd.ToString(CultureInfo.InvariantCulture) });
+if (scripted is { } fp) filters.AddRange(new[] { "--player", fp ? "scripted" : "none" });
+var wall = Stopwatch.StartNew();
+var results = Sweep.Play(content, runs, jobs, filters.ToArray(), r => Console.Error.WriteLine(r.Json()));
+double wallSeconds = wall.Elapsed.TotalSeconds;
+foreach (var r in results) Console.WriteLine(r.Json());
 Console.WriteLine();
-Console.WriteLine("| level | day easy | day normal | day hard | night easy | night normal | night hard |");
-Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- |");
-foreach (var row in results.GroupBy(r => (r.Level.x, r.Level.y)).OrderBy(g => g.Key.x).ThenBy(g => g.Key.y))
-{
-    var cells = new StringBuilder();
-    foreach (var dayNight in new[] { RoundType.Day, RoundType.Night })
-        for (int d = 0; d < 3; d++)
-        {
-            var r = row.FirstOrDefault(x => x.Variant == dayNight && x.Difficulty == d);
-            cells.Append(" | ").Append(r is null ? "-" : (r.Victory ? "won " : "lost ") + r.HomeHealth.ToString("0", CultureInfo.InvariantCulture));
-        }
-    Console.WriteLine($"| {row.Key.x},{row.Key.y}{cells} |");
-}
-double battle = results.Sum(r => r.BattleSeconds), wall = results.Sum(r => r.WallSeconds);
-Console.WriteLine($"{results.Count(r => r.Victory)} of {results.Count} won; {battle / Math.Max(wall, 1e-6):0}x real time");
+Console.Write(Sweep.Table(results));
+Console.WriteLine();
+Console.Write(Sweep.Summary(results, wallSeconds));
+if (report is not null) BalanceReport.Write(report, results, seed, content);
 return 0;
 
 static int Fail(string message)
@@ -112,56 +112,4 @@ static string FindContent()
         if (Directory.Exists(Path.Combine(candidate, LevelFiles.Folder))) return candidate;
     }
     throw new DirectoryNotFoundException("no content folder with levels above " + AppContext.BaseDirectory);
-}
-
-/// <summary>One battle played headless from its first frame to its result.</summary>
-internal static class Battle
-{
-    internal sealed record Result(IntVector2 Level, RoundType Variant, int Difficulty, int Seed, bool Scripted, bool Victory,
-        double BattleSeconds, double HomeHealth, int Rescues, int Towers, double WallSeconds)
-    {
-        public string Json() => string.Create(CultureInfo.InvariantCulture,
-            $"{{\"level\":\"{Level.x},{Level.y}\",\"variant\":\"{(Variant == RoundType.Night ? "night" : "day")}\",\"difficulty\":{Difficulty},\"seed\":{Seed},\"player\":\"{(Scripted ? "scripted" : "none")}\",\"result\":\"{(Victory ? "victory" : "defeat")}\",\"battleSeconds\":{BattleSeconds:0.###},\"homeHealth\":{HomeHealth:0.###},\"rescues\":{Rescues},\"towers\":{Towers},\"wallSeconds\":{WallSeconds:0.###}}}");
-    }
-
-    public static Result Play(string content, IntVector2 level, RoundType dayNight, int difficulty, int seed, bool scripted)
-    {
-        var clock = Stopwatch.StartNew();
-        string data = Directory.CreateTempSubdirectory("simulate-").FullName;
-        Forget();
-        try
-        {
-            using var host = new HeadlessHost(new HostOptions { Seed = seed, FrameRate = 60, DataFolder = data, ContentFolder = content });
-            GameBoot.Register();
-            LoadingLevel.loadNextLevel = level;
-            LoadingLevel.difficulty = difficulty + 1;
-            LoadingLevel.dayNight = dayNight;
-            SceneManager.LoadScene(GameScenes.Battle);
-            host.Step(2);
-            var manager = GameProcessManager.singleton ?? throw new InvalidOperationException($"level {level.x},{level.y} did not start");
-            ScriptedPlayer? player = scripted ? new GameObject("Player").AddComponent<ScriptedPlayer>() : null;
-            host.StepUntil(() => !manager.playing, 60 * 60 * 10);
-            var home = Level.singleton?.home;
-            return new Result(level, dayNight, difficulty, seed, scripted, manager.victory == true, manager.GameTime,
-                home?.currentHealth ?? 0f, manager.rescued, player?.builds ?? 0, clock.Elapsed.TotalSeconds);
-        }
-        finally
-        {
-            Forget();
-            try { Directory.Delete(data, true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
-    }
-
-    private static void Forget()
-    {
-        Launcher.ForgetRun();
-        PrefabManager.Forget();
-        DataSOManager.Forget();
-        DialogManager.Forget();
-        PlayerData.ForgetLoaded();
-        DataManager.Clear();
-        LoadingLevel.nextLevelPrefab = null;
-    }
 }

@@ -57,6 +57,14 @@ public partial class DialogManager
         AimHintLine(new Vector2(s.X, s.Y), new Vector2(e.X, e.Y), endPos);
     }
 
+    /// <summary>Rings <paramref name="startPos"/> (touches pass only over it) with a hint line reaching to a screen point.</summary>
+    public void ShowHighLightToScreen(RectTransform startPos, Vector2 endScreen)
+    {
+        if (highLight is null) return;
+        EnsureLaidOut();
+        ShowHighLight(startPos, ScreenToWorld(highLight.Transform, endScreen));
+    }
+
     /// <summary>A highlight ring at screen point <paramref name="start"/> with its hint line to <paramref name="end"/>; the ring's targets stay.</summary>
     public void ShowHighLightFromScenePos(Vector2 start, Vector2 end)
     {

@@ -2,6 +2,7 @@ using Engine.UI;
 using Game.App;
 using Game.Battle.Field;
 using Game.Services;
+using Game.Tutorial;
 using Game.UI.Meta.ResourceBar;
 using Game.UI.Startup;
 
@@ -62,8 +63,14 @@ public class StartupFlowTests
         Assert.Equal(1, game.World.GetSystem<LocalGamePlatform>()!.EnterGameCount);
         game.Step();
         Assert.Equal(new IntVector2(1, 0), GameProcessManager.singleton!.currentLevelConfigDataSo!.level);
-        game.Click(GameFlowHost.ButtonIn(GameFlowHost.Named("BattleCanvas"), "BackButton"));
-        Assert.Equal(GameScenes.Main, game.ActiveScene);
+        // The training opens with the captain's dialogue; tapped through, the battle can be left.
+        game.StepUntil(() => DialogManager.HasInstance && DialogManager.singleton.isShowing, 1f, "the training's dialogue");
+        game.StepUntil(() =>
+        {
+            game.Click(DialogManager.singleton.nextTalkGroup!);
+            return !DialogManager.singleton.isShowing;
+        }, 10f, "the end of the training's opening");
+        game.LeaveBattleThroughPause(pressPauseButton: false);           // the training hides the interface after the landing
 
         // The menu's resource bar shows the resource topic; its Play page plays level (1, 1) through the level loader.
         game.Step();
@@ -80,8 +87,7 @@ public class StartupFlowTests
         Assert.Null(LoadingLevel.nextLevelPrefab);                 // the battle took the hand-over
         Assert.True(Launcher.isGameInit);
 
-        game.Click(GameFlowHost.ButtonIn(GameFlowHost.Named("BattleCanvas"), "BackButton"));
-        Assert.Equal(GameScenes.Main, game.ActiveScene);
+        game.LeaveBattleThroughPause();
 
         Assert.Equal(new[] { GameScenes.Logo, GameScenes.Loading, GameScenes.Battle, GameScenes.Main, GameScenes.LoadingLevel, GameScenes.Battle, GameScenes.Main }, game.Scenes);
         Settings.Save();

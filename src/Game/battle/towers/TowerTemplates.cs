@@ -54,6 +54,13 @@ public static class TowerTemplates
         /// <summary>Seconds of paralysis per like tower in sight (the shock tower).</summary>
         public float oneTowerAddParalyzingTime { get; set; }
 
+        /// <summary>The kind's own animator class ("Tower1007Animator", "Tower1015Animator"); none is the plain tower animator.</summary>
+        public string? animator { get; set; }
+
+        /// <summary>The skeleton of the sunflower's pollen and its size once puffed out.</summary>
+        public string? pollen { get; set; }
+        public float pollenSize { get; set; } = 1f;
+
         /// <summary>The picture of the light that follows the range, and its size at the first range (the lighthouse).</summary>
         public string? light { get; set; }
         public float lightSize { get; set; } = 1f;
@@ -85,6 +92,9 @@ public static class TowerTemplates
         /// <summary>A box attack's length along the facing and its width across it, in tiles.</summary>
         public int? atkRangeY { get; set; }
         public int? atkRangeX { get; set; }
+
+        /// <summary>The saw blade spins on until its attack is cut.</summary>
+        public bool? alwaysAttack { get; set; }
 
         /// <summary>Chance in percent of a super bomb, and its blast in percent of the attack (the pirate battery).</summary>
         public float? superDamageRnadom { get; set; }
@@ -156,7 +166,7 @@ public static class TowerTemplates
             tower.defaultSkillName = new List<SkillName>(values.skills);
             go.AddComponent<TowerCharacter>();
             go.AddComponent<TowerBattle>();
-            var animator = go.AddComponent<TowerAnimator>();
+            var animator = AddAnimator(go, values);
             animator.onlyOneFace = values.onlyOneFace;
             var box = go.AddComponent<BoxCollider>();
             var size = Vec(values.collider, new Vector3(0.8f, 0.9f, 0.8f));
@@ -183,6 +193,7 @@ public static class TowerTemplates
                 var skeleton = skeletonObject.AddComponent<SkeletonAnimation>();
                 skeleton.DataAsset = asset;
                 skeleton.StartingAnimation = animator.animName.GetIdleAnim(kind.ToString(), Direction.Right, !values.onlyOneFace);
+                if (animator is Tower1007Animator flower && values.pollen is { } pollen) flower.huaFen = AddPollen(root, pollen, values.pollenSize);
             }
             else
             {
@@ -194,6 +205,36 @@ public static class TowerTemplates
             }
             return go;
         }
+    }
+
+    // The kind's animator: its own class where the template names one.
+    private static TowerAnimator AddAnimator(GameObject go, TowerValues values)
+    {
+        switch (values.animator)
+        {
+            case null or "" or nameof(TowerAnimator):
+                return go.AddComponent<TowerAnimator>();
+            case nameof(Tower1007Animator):
+                return go.AddComponent<Tower1007Animator>();
+            case nameof(Tower1015Animator):
+                return go.AddComponent<Tower1015Animator>();
+            default:
+                Log.Warning($"<color=yellow>TowerTemplates</color> {TowerValuesPath}: 动画类 {values.animator} 不存在，使用普通动画");
+                return go.AddComponent<TowerAnimator>();
+        }
+    }
+
+    // The sunflower's pollen: its own skeleton under the drawing's root, hidden until the flower is born.
+    private static Tower1007HuaFenAnimator AddPollen(GameObject root, string path, float size)
+    {
+        var go = new GameObject("huaFen");
+        go.Transform.SetParent(root.Transform, false);
+        var skeleton = go.AddComponent<SkeletonAnimation>();
+        skeleton.DataAsset = Resources.Load<SkeletonDataAsset>(path);
+        var pollen = go.AddComponent<Tower1007HuaFenAnimator>();
+        pollen.size = new Vector3(size);
+        go.SetActive(false);
+        return pollen;
     }
 
     // The tower component of the kind's class, with the values that class reads.

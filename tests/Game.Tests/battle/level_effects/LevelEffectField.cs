@@ -18,7 +18,21 @@ namespace Game.Tests.Battle.LevelEffects;
 /// </summary>
 internal sealed class LevelEffectField : IDisposable
 {
-    public LevelEffectField() => Attacks = new AttackKit();
+    // id & name & dec & tips & FloorArea & FoundRequires & Quality & BuildingType & DamageType & Atk & Hp & AtkSpeed & Crit & AtkType & effect & range & addLevel & effectType & spin
+    private const string Towers =
+        "tower_1010&电&&&1&0&3&0&1&20&360&1&0&2&12&[1,1,1][1,2,1][1,1,1]&1&0&0\n" +
+        "tower_1012&花&&&1&0&2&0&1&28&520&1&0&1&14&[0,1,1][2,1,1][0,1,1]&1&0&0\n" +
+        "tower_1014&锤&&&1&0&3&0&0&20&500&1&0&2&16&[0,1,1,1][2,1,1,1][0,1,1,1]&0&0&0\n" +
+        "tower_1015&电&&&1&0&3&0&1&20&500&1&0&1&17&[0,1,1,1][2,1,1,1][0,1,1,1]&0&0&0\n" +
+        "tower_1018&信&&&1&0&3&0&1&20&500&1&0&2&20&[0,1,1,1][2,1,1,1][0,1,1,1]&0&0&0\n" +
+        "tower_1019&火&&&1&0&3&0&1&20&500&1&0&2&21&[0,1,1][2,1,1][0,1,1]&0&0&0\n" +
+        "tower_1020&灯&&&4&0&4&0&1&20&900&1&0&2&22&[1,1,1,1][1,2,2,1][1,2,2,1][1,1,1,1]&0&1&1\n";
+
+    public LevelEffectField()
+    {
+        Attacks = new AttackKit();
+        DataManager.ReadFromText("TowerConfig", Towers);
+    }
 
     public AttackKit Attacks { get; }
 
@@ -53,6 +67,15 @@ internal sealed class LevelEffectField : IDisposable
         return effect;
     }
 
+    /// <summary>An effect filed at <paramref name="level"/> as the tower files a chosen one, then attached.</summary>
+    public static T File<T>(Tower tower, int level, string args) where T : TowerLevelEffect
+    {
+        var effect = (T)Make(tower, typeof(T).Name, args);
+        tower.levelEffects.TryAdd(level, effect);
+        effect.OnAdd();
+        return effect;
+    }
+
     /// <summary>
     /// Attach, remove, attach again, remove again: the removals give back the tower as it was before and the
     /// second attach gives the tower exactly what the first did. Returns the fingerprints before and attached.
@@ -80,15 +103,44 @@ internal sealed class LevelEffectField : IDisposable
         var c = tower.character;
         s.Append($"atk {c.Damage:0.####} cd {c.AtkSpeed:0.####} hp {c.MaxHealth:0.##}/{c.CurrentHealth:0.##} shield {c.currentShield:0.##}/{c.MaxShield:0.##} regen {(c.recoverShieldInterval > 0f ? c.recoverShieldInterval.ToString() : "off")}\n");
         s.Append("range ").Append(Range(tower.GetAttackRange)).Append('\n');
+        // A tower of its own class (the flower, the shock tower) carries the numbers its effects change.
+        for (var type = tower.GetType(); type != typeof(Tower) && type is not null; type = type.BaseType)
+        {
+            s.Append(type.Name).Append(':');
+            PlainFields(s, tower, type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly));
+            s.Append('\n');
+        }
         foreach (var skill in tower.skills)
         {
             s.Append(skill.GetType().Name).Append(':');
-            foreach (var f in skill.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-                if (f.FieldType.IsPrimitive || f.FieldType.IsEnum) s.Append(' ').Append(f.Name).Append('=').Append(f.GetValue(skill));
-            s.Append('\n');
+            PlainFields(s, skill, skill.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance));
+            s.Append(" cd=").Append(skill.cd.interval).Append(Handlers(skill)).Append('\n');
         }
         s.Append("hooks").Append(Handlers(tower)).Append(Handlers(c)).Append(Handlers(tower.battle));
         return s.ToString();
+    }
+
+    // Numbers, flags and kinds by value; callbacks plugged into fields by their handler count.
+    private static void PlainFields(StringBuilder s, object target, FieldInfo[] fields)
+    {
+        foreach (var f in fields)
+        {
+            object? value = f.GetValue(target);
+            // A number added and taken away again may come back a rounding off; five places tell real changes.
+            if (value is float or double) s.Append(' ').Append(f.Name).Append('=').Append(Convert.ToDouble(value).ToString("0.#####", System.Globalization.CultureInfo.InvariantCulture));
+            else if (f.FieldType.IsPrimitive || f.FieldType.IsEnum) s.Append(' ').Append(f.Name).Append('=').Append(value);
+            else if (typeof(Delegate).IsAssignableFrom(f.FieldType))
+                s.Append(' ').Append(f.Name).Append('=').Append((value as Delegate)?.GetInvocationList().Length ?? 0);
+        }
+    }
+
+    /// <summary>How many handlers the event <paramref name="name"/> of <paramref name="target"/> holds.</summary>
+    public static int HandlerCount(object target, string name)
+    {
+        for (var type = target.GetType(); type is not null; type = type.BaseType)
+            if (type.GetField(name, BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly) is { } field)
+                return (field.GetValue(target) as Delegate)?.GetInvocationList().Length ?? 0;
+        throw new ArgumentException(name);
     }
 
     // The handler count of every event the object's classes declare, from their backing fields.

@@ -7,12 +7,23 @@ namespace Game.Tests.Battle.Towers;
 
 public class TowerTemplatesTests
 {
-    private static readonly TowerID[] Drawn =
-        [
-            TowerID.tower_1001, TowerID.tower_1002, TowerID.tower_1003, TowerID.tower_1004, TowerID.tower_1005, TowerID.tower_1006,
-            TowerID.tower_1007, TowerID.tower_1008, TowerID.tower_1009, TowerID.tower_1013, TowerID.tower_1017, TowerID.tower_1027,
-            TowerID.tower_1028,
-        ];
+    // Every kind is drawn with a skeleton.
+    private static readonly TowerID[] Drawn = Enum.GetValues<TowerID>().Where(static k => k != TowerID.none).ToArray();
+
+    // The act animations a kind's attack plays, where they are not its facing's act; the first must fit the attack interval.
+    private static string[] ActsOf(TowerID kind, TowerAnimator animator, Direction facing)
+    {
+        string k = kind.ToString();
+        string act = animator.animName.GetAttackAnim(k, facing, !animator.onlyOneFace);
+        return kind switch
+        {
+            TowerID.tower_1011 or TowerID.tower_1015 => [k + "_act"],
+            TowerID.tower_1016 => [act + "_common", act + "_blaze", act + "_toxin"],
+            TowerID.tower_1021 => [act + "_1", act + "_2", act + "_3"],
+            TowerID.tower_1022 => [act + "_1", act + "_2"],
+            _ => [act],
+        };
+    }
 
     [Fact]
     public void Every_shipped_kind_has_a_template_whose_skills_exist_and_the_drawn_kinds_have_every_animation_with_an_attack_that_fits_its_interval()
@@ -46,13 +57,17 @@ public class TowerTemplatesTests
             {
                 string k = kind.ToString();
                 bool withFacing = !animator.onlyOneFace;
-                foreach (var name in new[] { animator.animName.GetIdleAnim(k, facing, withFacing), animator.animName.GetAttackAnim(k, facing, withFacing),
-                             animator.animName.GetAriseAnim(k, facing, withFacing), animator.animName.GetVanishAnim(k, facing, withFacing) })
+                foreach (var name in ActsOf(kind, animator, facing).Concat([animator.animName.GetIdleAnim(k, facing, withFacing),
+                             animator.animName.GetAriseAnim(k, facing, withFacing), animator.animName.GetVanishAnim(k, facing, withFacing)]))
                     if (data.FindAnimation(name) is null) problems.Add($"{kind}: no animation {name}");
             }
-            float act = data.FindAnimation(animator.animName.GetAttackAnim(kind.ToString(), Direction.Right, !animator.onlyOneFace))?.Duration ?? 0f;
             float interval = DataManager.TowerConfigData[kind.ToString()].AtkSpeed;
-            if (act <= 0f || act * 1.1f > interval) problems.Add($"{kind}: act of {act} s does not fit the {interval} s between attacks");
+            if (kind == TowerID.tower_1015) continue; // its act is its idle loop, not an attack
+            foreach (string name in ActsOf(kind, animator, Direction.Right))
+            {
+                float act = data.FindAnimation(name)?.Duration ?? 0f;
+                if (act <= 0f || act * 1.1f > interval) problems.Add($"{kind}: {name} of {act} s does not fit the {interval} s between attacks");
+            }
         }
         Assert.Empty(problems);
         Assert.DoesNotContain(host.Logged, static l => l.Level >= LogLevel.Warning && l.Text.Contains("TowerTemplates", StringComparison.Ordinal));

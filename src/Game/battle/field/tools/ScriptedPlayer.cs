@@ -1,90 +1,185 @@
+using Game.Battle.Actors.Bodies;
 using Game.Battle.Towers;
+using Game.UI.Battle;
 
 namespace Game.Battle.Field.Tools;
 
 /// <summary>
-/// A player that plays a battle by itself, for soak runs and balance checks: every half second of game time
-/// it draws a card when the parts allow, pays for it as the draw button does, and builds the tower on the free
-/// build plot nearest the monsters' road (the plots next to the home first among equals), facing the road,
-/// while the build slots last. Its towers stand at one star; it never merges or sells.
+/// A player that plays a battle by itself, for soak runs and balance checks. Every half second of game time it
+/// draws a card when the parts allow (paying as the draw button does) and plays what it holds: a card whose kind
+/// already stands on the field gives its stars to that tower, as a card dropped on a like tower does; any other
+/// card is built, facing the way it covers best, on the free plot whose attack cells cover the most way cells
+/// (in a boss fight a boss's cell counts as several).
+/// Cards that can go nowhere wait in its hand (as many as the hand holds). When a tower levels up it takes the
+/// first level effect offered. It never sells or moves a tower.
 /// </summary>
 public sealed class ScriptedPlayer : CoreBehaviour
 {
+    private static readonly Direction[] Facings = { Direction.Right, Direction.Left, Direction.Up, Direction.Down };
+
     /// <summary>Seconds of game time between two moves.</summary>
     public float thinkEvery = 0.5f;
 
-    /// <summary>Cards drawn and towers built so far.</summary>
-    public int draws, builds;
+    /// <summary>Cards held at most when the battle's hand does not say.</summary>
+    public int handSize = 5;
 
-    private readonly List<ITile> plots = new();
+    /// <summary>Cards drawn, towers built, cards given to like towers and level effects taken so far.</summary>
+    public int draws, builds, merges, effects;
+
+    private readonly List<TowerGamingData> hand = new();
+    private readonly List<Vector3>[] reach = { new(), new(), new(), new() };
+    private readonly HashSet<IntVector2> covered = new();
+    private readonly HashSet<IntVector2> bosses = new();
+
+    /// <summary>Way cells a boss's cell in reach is worth when choosing a plot.</summary>
+    private const int BossCellWorth = 10;
     private float nextThink;
+    private bool choosing;
 
     protected override void Update()
     {
         base.Update();
         if (GameProcessManager.singleton is not { playing: true } manager || GridMap.singleton is not { } map) return;
-        if (manager.GameTime < nextThink) return;
-        nextThink = manager.GameTime + thinkEvery;
-        if (plots.Count == 0) FindPlots(map);
-        if (manager.part < manager.dragPort || !manager.CanDrawCard) return;
-        if (manager.currentBuildTower + 1 > manager.maxBuildTower || Tower.anyTowerIsBuilding) return;
-
-        manager.part -= manager.dragPort;
-        if (!manager.DrawCard(out var kind, out _)) return;
-        draws++;
-        var card = new TowerGamingData(kind, TowerDataFrom.fromCard, true, 1);
-        if (!manager.HasBuildArea(card, false, out _, out _, out _)) return;
-        foreach (var tile in plots)
+        // The level-up panel stops the clock, so it is answered every frame, not on the game-time beat.
+        if (LevelUpPanel.singleton is { isOpen: true } panel)
         {
-            if (map.CanBuild(card, tile, true) != CanBuildType.CanBuild) continue;
-            Build(map, card, tile);
+            panel.Choose(0);
+            choosing = true;
             return;
         }
-    }
-
-    private void Build(GridMap map, TowerGamingData card, ITile tile)
-    {
-        if (card.GetTowerPrefab() is not { } tower) return;
-        map.OnBuild(tower.Transform, card.floorArea, tile);
-        tower.myTile = tile;
-        var at = tile.Transform.Position;
-        if (card.floorArea == FloorArea.TwoXTwo)
+        if (choosing)
         {
-            var cell = map.grid?.GetCellSize() ?? Vector2.One;
-            at += new Vector3(cell.X * 0.5f, 0f, cell.Y * 0.5f);
+            choosing = false;
+            effects++;
         }
-        tower.Building(at, FacingRoad(map, tile), 1, null, true, false);
-        builds++;
+        if (manager.GameTime < nextThink) return;
+        nextThink = manager.GameTime + thinkEvery;
+        if (Tower.anyTowerIsBuilding) return;
+
+        // One card a move: a tower being raised or levelled blocks every other card until it is done.
+        for (int i = 0; i < hand.Count; i++)
+        {
+            if (!Play(manager, map, hand[i])) continue;
+            hand.RemoveAt(i);
+            return;
+        }
+        int holds = HandUI.singleton is { handMaxCount: > 0 } ui ? ui.handMaxCount : handSize;
+        if (hand.Count < holds && manager.part >= manager.dragPort && manager.CanDrawCard)
+        {
+            manager.part -= manager.dragPort;
+            if (!manager.DrawCard(out var kind, out int level)) return;
+            draws++;
+            var card = new TowerGamingData(kind, TowerDataFrom.fromCard, false, level);
+            // The card's tower is made now, as a card in the hand makes it, so its range is laid out by the next move.
+            card.GetTowerPrefab();
+            hand.Add(card);
+        }
     }
 
-    // Build plots by their distance to the nearest road cell, then nearer the home first.
-    private void FindPlots(GridMap map)
+    private bool Play(GameProcessManager manager, GridMap map, TowerGamingData card)
     {
-        var roads = new List<IntVector2>();
+        if (LikeTower(map, card) is { } like)
+        {
+            card.DestroyTowerPrefab();
+            _ = like.AddStar(card.level.star);
+            merges++;
+            return true;
+        }
+        if (!manager.HasBuildArea(card, false, out _, out _, out _) || card.GetTowerPrefab() is not { } tower) return false;
+        if (BestPlot(map, card, tower) is not { } best) return false;
+        Build(map, card, tower, best.Tile, best.Facing);
+        return true;
+    }
+
+    // A built tower of the card's kind that takes its stars, as the hand's drop test finds it.
+    private static Tower? LikeTower(GridMap map, TowerGamingData card)
+    {
         for (int x = 0; x < map.size.x; x++)
             for (int z = 0; z < map.size.y; z++)
             {
-                var t = map.GetTile(x, z);
-                if (t is null) continue;
-                if (t.canMove) roads.Add(t.index);
-                else if (t.canBuild) plots.Add(t);
+                var tile = map.GetTile(x, z);
+                if (tile?.tiedTrans is not { } tied || !tied.IsAlive()) continue;
+                if (tied.GameObject.GetComponent<Tower>() is not { } tower || tower.towerID != card.towerID) continue;
+                if (map.CanBuild(card, tile, true) == CanBuildType.CanUse) return tower;
             }
-        int Score(ITile t)
-        {
-            int best = int.MaxValue;
-            foreach (var r in roads) best = Math.Min(best, Math.Abs(r.x - t.index.x) + Math.Abs(r.y - t.index.y));
-            return best * 100 + t.index.y;
-        }
-        plots.Sort((a, b) => Score(a).CompareTo(Score(b)));
+        return null;
     }
 
-    private static Direction FacingRoad(GridMap map, ITile tile)
+    // The free plot and facing whose attack cells cover the most way cells; ties go to the lower row (nearer
+    // the home), then the left, then the first facing tried.
+    private (ITile Tile, Direction Facing)? BestPlot(GridMap map, TowerGamingData card, Tower tower)
     {
-        var i = tile.index;
-        if (map.GetTile(i.x + 1, i.y) is { canMove: true }) return Direction.Right;
-        if (map.GetTile(i.x - 1, i.y) is { canMove: true }) return Direction.Left;
-        if (map.GetTile(i.x, i.y + 1) is { canMove: true }) return Direction.Up;
-        if (map.GetTile(i.x, i.y - 1) is { canMove: true }) return Direction.Down;
-        return i.x < map.size.x / 2 ? Direction.Right : Direction.Left;
+        for (int f = 0; f < Facings.Length; f++) Reach(tower, Facings[f], reach[f]);
+        FindBosses(map);
+        (ITile Tile, Direction Facing)? best = null;
+        int bestCover = -1;
+        var cell = map.grid?.GetCellSize() ?? Vector2.One;
+        for (int z = 0; z < map.size.y; z++)
+            for (int x = 0; x < map.size.x; x++)
+            {
+                var tile = map.GetTile(x, z);
+                if (tile is null || map.CanBuild(card, tile, true) != CanBuildType.CanBuild) continue;
+                var at = At(tile, card, cell);
+                for (int f = 0; f < Facings.Length; f++)
+                {
+                    int cover = Cover(map, at, reach[f]);
+                    if (cover <= bestCover) continue;
+                    bestCover = cover;
+                    best = (tile, Facings[f]);
+                }
+            }
+        return best;
+    }
+
+    // The tower's attack cells for a facing, as offsets from the tower's position.
+    private static void Reach(Tower tower, Direction facing, List<Vector3> offsets)
+    {
+        tower.SetDirection(facing);
+        offsets.Clear();
+        var origin = tower.Transform.Position;
+        foreach (var box in tower.attackRangeBoxes)
+            if (box.IsAlive()) offsets.Add(box!.Transform.Position - origin);
+    }
+
+    // Way cells in reach, and a boss's cell worth as much as BossCellWorth of them.
+    private int Cover(GridMap map, Vector3 at, List<Vector3> offsets)
+    {
+        covered.Clear();
+        int bossCells = 0;
+        foreach (var offset in offsets)
+        {
+            if (map.GetTile(at + offset) is not { } t) continue;
+            if (t.canMove) covered.Add(t.index);
+            if (bosses.Contains(t.index)) bossCells++;
+        }
+        return covered.Count + bossCells * BossCellWorth;
+    }
+
+    // The cells the bosses stand on now (a boss fight's boss keeps off the ways).
+    private void FindBosses(GridMap map)
+    {
+        bosses.Clear();
+        if (GameRoot.singleton is not { } root) return;
+        var enemies = root.enemyRoot;
+        for (int i = 0; i < enemies.ChildCount; i++)
+            if (enemies.GetChild(i).GameObject.GetComponent<Body>() is { bodyType: BodyType.boss, isDeath: false } boss
+                && map.GetTile(boss.Transform.Position) is { } tile)
+                bosses.Add(tile.index);
+    }
+
+    private static Vector3 At(ITile tile, TowerGamingData card, Vector2 cell)
+    {
+        var at = tile.Transform.Position;
+        if (card.floorArea == FloorArea.TwoXTwo) at += new Vector3(cell.X * 0.5f, 0f, cell.Y * 0.5f);
+        return at;
+    }
+
+    private void Build(GridMap map, TowerGamingData card, Tower tower, ITile tile, Direction facing)
+    {
+        map.OnBuild(tower.Transform, card.floorArea, tile);
+        tower.myTile = tile;
+        var cell = map.grid?.GetCellSize() ?? Vector2.One;
+        tower.Building(At(tile, card, cell), facing, card.level.star, null, true, false);
+        builds++;
     }
 }

@@ -30,6 +30,7 @@ public abstract class TowerAttackSkill : TowerSkill
     private GraphicEffectLeapData flash = new();
     private GraphicEffectLeapData hitEffect = new();
     private AnimEventData? actEvents;
+    private float armedFraction;
     private Action? boundActStep;
     private Action<IHealth>? showHitEffect;
 
@@ -41,6 +42,9 @@ public abstract class TowerAttackSkill : TowerSkill
 
     /// <summary>The step at <see cref="ActFraction"/> of the act animation.</summary>
     protected virtual void ActStep() { }
+
+    /// <summary>The act animation is over: the skill ends (the tower goes back to its idle animation).</summary>
+    protected virtual void OnActComplete() => selfTower?.OnSkillEnd(this);
 
     /// <summary>Fills <see cref="pressTargets"/> with the first <paramref name="count"/> attackable seen enemies; true when any.</summary>
     protected bool PickPressTargets(Tower tower, int count)
@@ -90,7 +94,7 @@ public abstract class TowerAttackSkill : TowerSkill
         if (entry is null)
         {
             ActStep();
-            tower.OnSkillEnd(this);
+            OnActComplete();
         }
     }
 
@@ -101,13 +105,14 @@ public abstract class TowerAttackSkill : TowerSkill
     protected static string PlainAttackAnim(Tower tower) =>
         tower.animator?.animName.GetAttackAnim(tower.towerID.ToString()) ?? "";
 
-    // The one-shot events of the act animation, made once and re-armed for every attack.
+    // The one-shot events of the act animation, made once (again when the fraction changes) and re-armed for every attack.
     private AnimEventData ActEvents()
     {
-        if (actEvents is null)
+        if (actEvents is null || armedFraction != ActFraction)
         {
-            actEvents = new AnimEventData { complete = _ => selfTower?.OnSkillEnd(this) };
-            actEvents.At(ActFraction, boundActStep ??= ActStep);
+            armedFraction = ActFraction;
+            actEvents = new AnimEventData { complete = _ => OnActComplete() };
+            actEvents.At(armedFraction, boundActStep ??= ActStep);
         }
         actEvents.loopCount = 0;
         actEvents.rateUpdateIndex = 0;

@@ -24,6 +24,12 @@ public static class TowerSkillClasses
         [nameof(Tower1012Attack)] = static go => go.AddComponent<Tower1012Attack>(),
         [nameof(Tower1015Attack)] = static go => go.AddComponent<Tower1015Attack>(),
         [nameof(Tower1016BoomAttack)] = static go => go.AddComponent<Tower1016BoomAttack>(),
+        [nameof(Tower1021Attack)] = static go => go.AddComponent<Tower1021Attack>(),
+        [nameof(Tower1022Attack)] = static go => go.AddComponent<Tower1022Attack>(),
+        [nameof(Tower1023Attack)] = static go => go.AddComponent<Tower1023Attack>(),
+        [nameof(Tower1024Attack)] = static go => go.AddComponent<Tower1024Attack>(),
+        [nameof(Tower1025Attack)] = static go => go.AddComponent<Tower1025Attack>(),
+        [nameof(Tower1026Attack)] = static go => go.AddComponent<Tower1026Attack>(),
         [nameof(Tower1020Action)] = static go => go.AddComponent<Tower1020Action>(),
         [nameof(Tower1014Attack)] = static go => go.AddComponent<Tower1014Attack>(),
         [nameof(Tower1018Attack)] = static go => go.AddComponent<Tower1018Attack>(),
@@ -69,6 +75,11 @@ public static class TowerSkillClasses
             case Tower1011BoomAttack catapult:
                 if (values.atkRangeY is { } y) catapult.atkRangeY = y;
                 if (values.atkRangeX is { } x) catapult.atkRangeX = x;
+                break;
+            case Tower1021Attack saw:
+                if (values.atkRangeY is { } sy) saw.atkRangeY = sy;
+                if (values.atkRangeX is { } sx) saw.atkRangeX = sx;
+                if (values.alwaysAttack is { } always) saw.alwaysAttack = always;
                 break;
             case Tower1016BoomAttack battery:
                 if (values.superDamageRnadom is { } chance) battery.superDamageRnadom = chance;

@@ -2,8 +2,8 @@ using Engine.UI;
 
 namespace Game.UI.Meta.Shell;
 
-/// <summary>The menu's main canvas: its night picture, shown over the background while the night mode is chosen.</summary>
-public sealed class MenuCanvasUI : CoreBehaviour
+/// <summary>The menu's main canvas: its night picture, shown over the background while the night mode is chosen, and the two menu tutorials.</summary>
+public sealed partial class MenuCanvasUI : CoreBehaviour
 {
     private static SceneSingleton<MenuCanvasUI> stored;
 
@@ -19,6 +19,7 @@ public sealed class MenuCanvasUI : CoreBehaviour
 
     protected override void OnDestroy()
     {
+        LeaveTutorial();
         stored.Clear(this);
         base.OnDestroy();
     }

@@ -1,0 +1,8 @@
+#!/usr/bin/env bash
+# The full balance sweep: every shipped level by day and by night, the scripted player at easy, normal and
+# hard and nobody at easy, seed 1, over four simulator processes. Prints a line per battle and the table,
+# and rewrites docs/BALANCE.md and docs/balance.png.
+#   bench/balance-sweep.sh [more simulator options, e.g. --seed 2 --jobs 8]
+set -euo pipefail
+cd "$(dirname "$0")/.."
+dotnet run -c Release --project tools/Simulate -- --all --jobs 4 --report docs/BALANCE.md "$@"

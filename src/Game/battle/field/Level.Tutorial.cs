@@ -1,0 +1,94 @@
+using Game.Data.Saves;
+using Game.Tutorial;
+using Game.UI.Battle;
+using static Game.Data.Saves.PlayerTutorialData;
+
+namespace Game.Battle.Field;
+
+/// <summary>
+/// The level's start-up script for the tutorials: the training level (1, 0) of a new player runs its six-part
+/// tutorial, chained here by time and by the parts count; the listeners of the level 1-1 tutorial are kept here
+/// too, ready for a level that subscribes the first of them.
+/// </summary>
+public partial class Level
+{
+    /// <summary>Parts from which the next tutorial part may start.</summary>
+    public const int TutorialParts = 50;
+
+    /// <summary>Game seconds between the home's landing and training part 2.</summary>
+    public const float Part2Delay = 8f;
+
+    /// <summary>Game seconds between training parts 3 and 4.</summary>
+    public const float Part4Delay = 3f;
+
+    /// <summary>The training level, whose tutorial runs until it has been won once.</summary>
+    public static readonly IntVector2 TrainingLevel = new(1, 0);
+
+    public bool enterPart3, enterPart4, enterPart5, enterPart7;
+
+    /// <summary>
+    /// What the level does as the battle starts: in the training level of a new player, with a flying home, the
+    /// home is hidden, towers cannot be moved or given stars, and training part 1 runs; then the home lands and
+    /// part 2 follows 8 s later, whose end listens for the parts that start part 3. Every other battle starts
+    /// with its flying home's descent, if it has one.
+    /// </summary>
+    protected virtual void TutorialOnStart()
+    {
+        if (levelNum != TrainingLevel || IsComplete(TutorialProgress.enterLevel_1_1) || home is not FlyHome fly)
+        {
+            PlayDescent();
+            return;
+        }
+        var gpm = GameProcessManager.singleton;
+        fly.GameObject.SetActive(false);
+        if (PlayerRebuildTowerManager.singleton is { } mover) mover.Active = false;
+        if (gpm is not null) gpm.CanNotUseTowerToAddExp = true;
+        var training = GameTutorial_Level_1_0.singleton;
+        training.EnterTutorial_Part1(() =>
+        {
+            GameProcessManager.SetTimeScale(0f, true);
+            MainCanvas.singleton?.Hide(0.45f);
+            fly.GameObject.SetActive(true);
+            fly.GameStart(null, () =>
+            {
+                GameProcessManager.SetTimeScale(1f, true);
+                MainCanvas.singleton?.Hide(0.45f);
+                UpdateEx.DelayRun(Part2Delay, () => training.EnterTutorial_Part2(() =>
+                {
+                    if (GameProcessManager.singleton is { } m) m.onPartChange += OnPartChangeEnterPartTutorialListener;
+                }), timeType: UpdateEx.TimeType.Default);
+            });
+        });
+    }
+
+    /// <summary>The first parts count of 50 or more after training part 2 starts part 3; part 4 follows 3 s after it.</summary>
+    public void OnPartChangeEnterPartTutorialListener(int parts)
+    {
+        if (parts < TutorialParts) return;
+        if (GameProcessManager.singleton is { } gpm) gpm.onPartChange -= OnPartChangeEnterPartTutorialListener;
+        GameTutorial_Level_1_0.singleton.EnterTutorial_Part3(() =>
+            UpdateEx.DelayRun(Part4Delay, () => GameTutorial_Level_1_0.singleton.EnterTutorial_Part4(() =>
+            {
+                if (GameProcessManager.singleton is { } m) m.onPartChange += OnPartChangeEnterPartTutorialPart5Listener;
+            }), timeType: UpdateEx.TimeType.Default));
+    }
+
+    /// <summary>The first parts count of 50 or more after training part 4 starts part 5.</summary>
+    public void OnPartChangeEnterPartTutorialPart5Listener(int parts)
+    {
+        if (parts < TutorialParts) return;
+        if (GameProcessManager.singleton is { } gpm) gpm.onPartChange -= OnPartChangeEnterPartTutorialPart5Listener;
+        GameTutorial_Level_1_0.singleton.EnterTutorial_Part5(() =>
+        {
+            if (GameProcessManager.singleton is { } m) m.onPartChange += OnPartChangeEnterPartTutorialPart6Listener;
+        });
+    }
+
+    /// <summary>The first parts count of 50 or more after training part 5 starts the last part.</summary>
+    public void OnPartChangeEnterPartTutorialPart6Listener(int parts)
+    {
+        if (parts < TutorialParts) return;
+        if (GameProcessManager.singleton is { } gpm) gpm.onPartChange -= OnPartChangeEnterPartTutorialPart6Listener;
+        GameTutorial_Level_1_0.singleton.EnterTutorial_Part6(null);
+    }
+}

@@ -1,0 +1,199 @@
+using Engine.UI;
+using Game.Battle.Field;
+using Game.Battle.Towers;
+using Game.UI.Battle;
+
+namespace Game.Tutorial;
+
+/// <summary>
+/// What the scripted battle tutorials share: the speakers and entry builders, the bubble that hides while
+/// the guided card is dragged and comes back with the step's line, and the step kinds (portrait shake, the
+/// mask on an interface element, the draw button's guided press). A script builds each of its parts as one
+/// dialogue of the overlay and steers the battle from its entries' start and end actions.
+/// </summary>
+public abstract class BattleTutorial
+{
+    /// <summary>The hand card the current build or merge step put its drag hooks on.</summary>
+    public CardUnitBaseUI? dragging;
+
+    /// <summary>The line the bubble shows again when the dragged card is released.</summary>
+    public string lastTalk = "";
+
+    /// <summary>How long masks take to fade in for this script.</summary>
+    protected virtual float MaskFade => 0f;
+
+    protected static DialogManager Overlay => DialogManager.singleton;
+
+    // ---- entries ----------------------------------------------------------------------------------
+
+    /// <summary>A spoken entry.</summary>
+    protected static TalkData Talk(Speaker who, string key, BubblePosMode pos = BubblePosMode.down, bool keep = false,
+        Action<DialogTalkUnit?>? onStart = null, Action<DialogTalkUnit?>? onEnd = null) =>
+        Entry(TalkType.Talk, who, key, pos, keep, onStart, onEnd);
+
+    /// <summary>A guided entry: touches pass to the game and a game event ends it.</summary>
+    protected static TalkData Guide(Speaker who, string key, BubblePosMode pos = BubblePosMode.down, bool keep = false,
+        Action<DialogTalkUnit?>? onStart = null, Action<DialogTalkUnit?>? onEnd = null) =>
+        Entry(TalkType.Guide, who, key, pos, keep, onStart, onEnd);
+
+    private static TalkData Entry(TalkType type, Speaker who, string key, BubblePosMode pos, bool keep,
+        Action<DialogTalkUnit?>? onStart, Action<DialogTalkUnit?>? onEnd) => new()
+    {
+        type = type,
+        Name = SpeakerName(who),
+        spriteID = Portrait(who),
+        talkStr = key.Length == 0 ? "" : TutorialLines.Get(key),
+        doNotChangeTalker = keep,
+        posMode = pos,
+        onStart = onStart,
+        endCallBack = onEnd,
+        nextTalkGroupDoNotBlocksRaycasts = type == TalkType.Guide,
+    };
+
+    /// <summary>The speaker's label from the line table ("" for none).</summary>
+    public static string SpeakerName(Speaker who) => who == Speaker.none ? "" : TutorialLines.Get("name." + who);
+
+    public static DialogSpriteID Portrait(Speaker who) => who switch
+    {
+        Speaker.captain or Speaker.captainShort => DialogSpriteID.coco,
+        Speaker.cactus => DialogSpriteID.xrz,
+        Speaker.monster => DialogSpriteID.dog,
+        _ => DialogSpriteID.none,
+    };
+
+    /// <summary>Freezes the battle (time scale 0 times the game speed) and shows <paramref name="entries"/>; <paramref name="closing"/> runs after the fade-out.</summary>
+    protected static void Show(TalkData[] entries, Action closing)
+    {
+        GameProcessManager.SetTimeScale(0f, true);
+        Overlay.ShowDialog(new DialogData(entries, _ => closing()));
+    }
+
+    // ---- step kinds -------------------------------------------------------------------------------
+
+    /// <summary>Shakes the speaking unit's portrait on unscaled time, so it plays while the battle stands still.</summary>
+    protected static Action<DialogTalkUnit?> Shake(float duration, int vibrato) => unit =>
+    {
+        if (unit?.icon is not { } icon) return;
+        icon.Transform.ShakePosition(duration, new Vector3(10f), vibrato, 90f, false, true).SetUpdate(true);
+    };
+
+    /// <summary>The mask with one hole over <paramref name="target"/>; only it takes touches.</summary>
+    protected void MaskOn(Component? target, float? fade = null)
+    {
+        if (target is null || RectTransform.Of(target.GameObject) is not { } rect) return;
+        Overlay.ShowMask(fade ?? MaskFade, [rect]);
+    }
+
+    protected static void HideMask() => Overlay.HideMask();
+
+    protected static void HideHighLight() => Overlay.HideHighLight();
+
+    /// <summary>The draw button, the target of the draw steps' masks.</summary>
+    protected static Component? DrawButton => BattlePanelUI.singleton?.dragCardTrams;
+
+    /// <summary>Ends the guided entry on screen; scripts hook it to game events.</summary>
+    public void WaitBack() => Overlay.WaitBack();
+
+    /// <summary>The draw step's start: the next press of the draw button ends the entry.</summary>
+    protected void HookDraw()
+    {
+        if (BattlePanelUI.singleton is { } panel) panel.onDragCardOnClick += WaitBack;
+    }
+
+    protected void UnhookDraw()
+    {
+        if (BattlePanelUI.singleton is { } panel) panel.onDragCardOnClick -= WaitBack;
+    }
+
+    /// <summary>Hand card <paramref name="index"/>, or null when the hand holds fewer.</summary>
+    protected static CardUnitBaseUI? HandCard(int index) =>
+        CardPileUI.singleton is { } pile && index >= 0 && index < pile.units.Count ? pile.units[index] : null;
+
+    /// <summary>Tower <paramref name="index"/> of the built towers, in the order they were built (0 is the parts factory in the training).</summary>
+    protected static Tower? BuiltTower(int index) =>
+        GameRoot.singleton is { } root && index >= 0 && index < root.allTowers.Count ? root.allTowers[index] : null;
+
+    /// <summary>The tile of cell (x, y).</summary>
+    protected static ITile? Tile(IntVector2 cell) => GridMap.singleton?.GetTile(cell.x, cell.y);
+
+    /// <summary>Every tile of the battle's grid.</summary>
+    protected static List<ITile> AllTiles()
+    {
+        var tiles = new List<ITile>();
+        if (GridMap.singleton?.grid is not { } grid) return tiles;
+        for (int x = 0; x < grid.GetWidth(); x++)
+            for (int z = 0; z < grid.GetHeight(); z++)
+                if (grid.GetGridObject(x, z) is { } tile) tiles.Add(tile);
+        return tiles;
+    }
+
+    /// <summary>The screen point of a world position through the battle camera.</summary>
+    protected static Vector2 ScreenOf(Vector3 world) =>
+        RectTransformUtility.WorldToScreenPoint(CameraManager.singleton?.mainCamera ?? Camera.Main, world);
+
+    /// <summary>The screen point of the centre of a cell.</summary>
+    protected static Vector2 ScreenOf(IntVector2 cell) => ScreenOf(GridMap.StaticGetWorldPositionCenter(cell));
+
+    /// <summary>A highlight on hand card <paramref name="card"/> pointing at a screen point.</summary>
+    protected static void HighLightCard(CardUnitBaseUI? card, Vector2 screen)
+    {
+        if (card is null || RectTransform.Of(card.GameObject) is not { } rect) return;
+        Overlay.ShowHighLightToScreen(rect, screen);
+    }
+
+    /// <summary>Puts the drag hooks on <paramref name="card"/>: the bubble hides while it is dragged and comes back with <paramref name="line"/>.</summary>
+    protected void Drag(CardUnitBaseUI? card, string line)
+    {
+        dragging = card;
+        lastTalk = line;
+        if (card is null) return;
+        card.onBeginDrag += HideBubble;
+        card.onEndDrag += ShowBubble;
+    }
+
+    /// <summary>Takes the drag hooks off the card that carries them.</summary>
+    protected void Undrag()
+    {
+        if (dragging is null) return;
+        dragging.onBeginDrag -= HideBubble;
+        dragging.onEndDrag -= ShowBubble;
+    }
+
+    /// <summary>The guided card is being dragged: the bubble steps aside.</summary>
+    public void HideBubble() => Overlay.bubbleFrame?.GameObject.SetActive(false);
+
+    /// <summary>The guided card was released: the bubble shows the step's line again, plainly, and the highlight comes back.</summary>
+    public void ShowBubble()
+    {
+        var overlay = Overlay;
+        SetPlainLine(lastTalk);
+        overlay.bubbleFrame?.GameObject.SetActive(true);
+        overlay.highLight?.GameObject.SetActive(true);
+    }
+
+    /// <summary>The speaking unit shows <paramref name="line"/> at once, without typing.</summary>
+    protected static void SetPlainLine(string line)
+    {
+        if (Overlay.currentTalk?.talkText is { } text) text.Value = line;
+    }
+
+    /// <summary>The build hook: a tower has been built.</summary>
+    public virtual void BuildTower(Tower tower, bool built)
+    {
+        HideHighLight();
+        WaitBack();
+    }
+
+    /// <summary>The merge hook: stars were added to the guided tower.</summary>
+    public void OnAddStar(int star)
+    {
+        HideHighLight();
+        WaitBack();
+    }
+
+    /// <summary>Takes every hook this script may have left on the battle's static events (a battle left mid-step).</summary>
+    protected virtual void UnhookStatics()
+    {
+        Tower.OnTowerBuildStaticAction -= BuildTower;
+    }
+}

@@ -1,0 +1,137 @@
+using Game.Battle.Field;
+using Game.Battle.Towers;
+using Game.Battle.Towers.Attacks;
+using Game.UI.Battle;
+
+namespace Game.Tutorial;
+
+/// <summary>The training's build and merge steps, its handlers of game events and what leaving the battle puts back.</summary>
+public sealed partial class GameTutorial_Level_1_0
+{
+    /// <summary>The tower the current merge step gives stars to.</summary>
+    private Tower? mergeTarget;
+
+    // A new part: it is remembered, and the battle it runs in puts the script's switches back when it goes.
+    private void Begin(int part)
+    {
+        currentPart = part;
+        TutorialBattleGuard.Watch(Leave);
+    }
+
+    /// <summary>
+    /// The build step: a highlight from <paramref name="card"/> to the tile, the extra switches, the tile made
+    /// buildable (and closed to walkway towers for the gun), the bubble's drag hooks, the facing picker held to
+    /// Up with its line, and the build hook that ends the entry.
+    /// </summary>
+    private void StartBuild(CardUnitBaseUI? card, IntVector2 cell, bool gun, string line, Action extras)
+    {
+        HighLightCard(card, ScreenOf(cell));
+        extras();
+        if (Tile(cell) is { } tile)
+        {
+            tile.canBuild = true;
+            if (gun) tile.canMove = false;
+        }
+        Drag(card, line);
+        if (BuildDirectionUI.singleton is { } picker)
+        {
+            picker.onShowOpen += SetTowerDirectionUIShow;
+            picker.onlyCanSetUpDirection = true;
+        }
+        Tower.OnTowerBuildStaticAction += BuildTower;
+    }
+
+    private void EndBuild()
+    {
+        Tower.OnTowerBuildStaticAction -= BuildTower;
+        if (BuildDirectionUI.singleton is { } picker)
+        {
+            picker.onShowOpen -= SetTowerDirectionUIShow;
+            picker.onlyCanSetUpDirection = false;
+        }
+    }
+
+    /// <summary>The merge step: hand card <paramref name="card"/> is dropped on the gun on the field to give it stars.</summary>
+    private void StartMerge(int card)
+    {
+        var target = BuiltTower(1);
+        mergeTarget = target;
+        var hand = HandCard(card) ?? HandCard(0);
+        if (target is not null) HighLightCard(hand, ScreenOf(target.Transform.Position));
+        if (GameProcessManager.singleton is { } gpm) gpm.CanNotUseTowerToAddExp = false;
+        GameProcessManager.SetTimeScaleDefault();
+        GameProcessManager.NotMoveTime = true;
+        if (target?.myTile is { } tile) tile.canBuild = true;
+        Drag(hand, TutorialLines.Get("t0.bubble.merge"));
+        if (BuildDirectionUI.singleton is { } picker) picker.onShowOpen += SetTowerDirectionUIShow;
+        if (target is not null) target.OnAddStar += OnAddStar;
+    }
+
+    private void EndMerge()
+    {
+        if (mergeTarget is not null) mergeTarget.OnAddStar -= OnAddStar;
+        mergeTarget = null;
+        if (BuildDirectionUI.singleton is { } picker) picker.onShowOpen -= SetTowerDirectionUIShow;
+        Undrag();
+        GameProcessManager.GameSpeed = 1f;
+        GameProcessManager.SetTimeScaleDefault();
+    }
+
+    // The card the step means by its index, unless that one is still cooling down from being taken back:
+    // then a fresh card of the hand is guided instead.
+    private static CardUnitBaseUI? FreshCard(int index)
+    {
+        var meant = HandCard(index);
+        if (meant is not CardUnitUI { isBuilding: true }) return meant ?? HandCard(0);
+        for (int i = 0; HandCard(i) is { } other; i++)
+            if (other is CardUnitUI { isBuilding: false }) return other;
+        return meant;
+    }
+
+    private static Component? FirstEffectCard() =>
+        LevelUpPanel.singleton?.pileUI is { units.Count: > 0 } pile ? pile.units[0] : null;
+
+    /// <summary>The facing picker opened: the bubble says the tower must face up, and the highlight steps aside.</summary>
+    public void SetTowerDirectionUIShow()
+    {
+        Overlay.bubbleFrame?.GameObject.SetActive(true);
+        HideHighLight();
+        SetPlainLine(TutorialLines.Get("t0.bubble.facing"));
+    }
+
+    /// <summary>The gun came back into the hand.</summary>
+    public void OnAddCard()
+    {
+        HideHighLight();
+        WaitBack();
+    }
+
+    /// <summary>Only the first effect card ends the guided entry; the others leave it waiting.</summary>
+    public void OnChooseLevelUpEffect(TowerLevelEffectUnitUI unit)
+    {
+        if (ReferenceEquals(unit, FirstEffectCard())) WaitBack();
+    }
+
+    protected override void UnhookStatics()
+    {
+        base.UnhookStatics();
+        CardUnitUI.OnDragTowerBackHand -= OnAddCard;
+    }
+
+    /// <summary>
+    /// The battle the training ran in has gone (won, lost or left through the pause panel): every process-wide
+    /// switch it turned is put back, so the next battle plays normally whatever step the player left it at.
+    /// </summary>
+    public void Leave()
+    {
+        UnhookStatics();
+        CardUnitUI.canSellTower = true;
+        CardUnitUI.canBackHand = true;
+        GameProcessManager.NotMoveTime = false;
+        GameProcessManager.GameSpeed = 1f;
+        Spawn.CannotCreate = false;
+        TowerSkill1027Action.Active = true;
+        dragging = null;
+        mergeTarget = null;
+    }
+}

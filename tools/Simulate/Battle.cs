@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Engine;
+using Game;
+using Game.App;
+using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Roles;
+using Game.Battle.Field;
+using Game.Battle.Field.Tools;
+using Game.Data.Saves;
+using Game.Data.Tables;
+using Game.Tutorial;
+
+namespace Simulate;
+
+/// <summary>
+/// One battle played headless from its first frame to its result, through the game's own scenes on a fresh
+/// data folder. Frames are stepped without drawing: nothing of the battle's rules runs in the draw.
+/// </summary>
+internal static class Battle
+{
+    /// <summary>Frames a battle may last at most (ten minutes of game time).</summary>
+    private const int MaxFrames = 60 * 60 * 10;
+
+    public static Result Play(string content, Run run)
+    {
+        var clock = Stopwatch.StartNew();
+        string data = Directory.CreateTempSubdirectory("simulate-").FullName;
+        int kills = 0;
+        void Count(Role _) => kills++;
+        void Watch(int camp, Body body)
+        {
+            if (camp == Character.EnemyCamp) body.OnDeath += Count;
+        }
+        Forget();
+        Level.OnSpawnBody += Watch;
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { Seed = run.Seed, FrameRate = 60, DataFolder = data, ContentFolder = content });
+            GameBoot.Register();
+            // The scripted player plays battles, not the training's dialogue: the training level runs as a level.
+            PlayerTutorialData.Complete(PlayerTutorialData.TutorialProgress.enterLevel_1_1);
+            LoadingLevel.loadNextLevel = run.Level;
+            LoadingLevel.difficulty = run.Difficulty + 1;
+            LoadingLevel.dayNight = run.Variant;
+            SceneManager.LoadScene(GameScenes.Battle);
+            host.Step(2);
+            var manager = GameProcessManager.singleton
+                ?? throw new InvalidOperationException($"level {run.Level.x},{run.Level.y} {run.VariantName} did not start");
+            var player = run.Scripted ? new GameObject("Player").AddComponent<ScriptedPlayer>() : null;
+            var battleClock = Stopwatch.StartNew();
+            for (int frame = 0; frame < MaxFrames && manager.playing; frame++) host.World.RunFrame(host.FrameTime);
+            double loop = battleClock.Elapsed.TotalSeconds;
+            var home = Level.singleton?.home;
+            return new Result(run, manager.victory == true, manager.GameTime, home?.currentHealth ?? 0f, home?.maxHealth ?? 0f,
+                kills, manager.rescued, player?.builds ?? 0, player?.merges ?? 0, player?.effects ?? 0,
+                clock.Elapsed.TotalSeconds, manager.GameTime / Math.Max(loop, 1e-6));
+        }
+        finally
+        {
+            Level.OnSpawnBody -= Watch;
+            Forget();
+            try { Directory.Delete(data, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    // What a fresh start of the game would not remember.
+    private static void Forget()
+    {
+        Launcher.ForgetRun();
+        PrefabManager.Forget();
+        DataSOManager.Forget();
+        DialogManager.Forget();
+        PlayerData.ForgetLoaded();
+        DataManager.Clear();
+        LoadingLevel.nextLevelPrefab = null;
+        GameProcessManager.GameSpeed = 1f;
+    }
+}
