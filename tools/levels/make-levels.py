@@ -23,15 +23,19 @@ CH = {
         rescue=['body_xrz_3','body_xrz_4'], shards=['tower_1015','tower_1016','tower_1017','tower_1018','tower_1020','tower_1015','tower_1016','tower_1017','tower_1018']),
 }
 
-# Per-level wave strength found by playing the levels with the battle simulator ("c,s day|night factor" lines).
+# Per-level wave strength and starting parts found by playing the levels with the battle simulator
+# ("c,s day|night factor [parts N]" lines).
 SCALE = {}
+PARTS = {}
 _scale_file = os.path.join(os.path.dirname(os.path.abspath(__file__)), 'wave-scale.txt')
 if os.path.exists(_scale_file):
     for _line in open(_scale_file, encoding='utf-8'):
         _w = _line.split('#')[0].split()
-        if len(_w) == 3:
+        if len(_w) in (3, 5):
             _c, _s = _w[0].split(',')
             SCALE[int(_c), int(_s), _w[1]] = float(_w[2])
+            if len(_w) == 5 and _w[3] == 'parts':
+                PARTS[int(_c), int(_s), _w[1]] = int(_w[4])
 
 def main_way(rng, H, sx, hx):
     pts = [(sx, H-1)]; x, z = sx, H-1
@@ -154,7 +158,9 @@ def waves(rng, c, s, night, T, ways, rescue_n):
     groups = 6 + s // 2 + (c - 1) + (1 if night else 0)
     out = []
     used = {}
-    strength = (380 + 55 * s + 170 * (c - 1)) * (1.15 if night else 1.0) * SCALE.get((c, s, 'night' if night else 'day'), 1.0)
+    factor = SCALE.get((c, s, 'night' if night else 'day'), 1.0)
+    strength = (380 + 55 * s + 170 * (c - 1)) * (1.15 if night else 1.0) * factor
+    most = round(14 * max(1.0, factor))  # a wave's size; stronger levels bring bigger waves
     starters = [k for k in base if HP[k] <= 200] or base
     for gi in range(groups):
         t = 3 + gi * (T - 25) / groups
@@ -167,7 +173,7 @@ def waves(rng, c, s, night, T, ways, rescue_n):
             k = rng.choice([q for q in pick if used.get(q, 0) == least])
         used[k] = used.get(k, 0) + 1
         budget = strength * (0.7 + 1.1 * prog)
-        n = max(1, min(14, round(budget / HP[k])))
+        n = max(1, min(most, round(budget / HP[k])))
         if k == newest and gi == groups // 3: n = max(1, min(n, 3))
         every = 1.2 if k in FAST else (4 if HP[k] >= 400 else 2)
         w = ways[gi % len(ways)]
@@ -208,7 +214,8 @@ def level(c, s):
         L.append(f'level = {c},{s}')
         L.append(f'time = {T}')
         L.append(f'rescue = {rescue_n}')
-        L.append(f'start parts = {230 + 10 * (c - 1) + 5 * (s // 3) + (30 if night else 0)}')
+        parts = PARTS.get((c, s, 'night' if night else 'day'), 230 + 10 * (c - 1) + 5 * (s // 3) + (30 if night else 0))
+        L.append(f'start parts = {parts}')
         L.append('boss = no')
         L.append('cards = team')
         kinds = []

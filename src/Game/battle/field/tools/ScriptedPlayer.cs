@@ -32,7 +32,7 @@ public sealed class ScriptedPlayer : CoreBehaviour
     private readonly HashSet<IntVector2> bosses = new();
 
     /// <summary>Way cells a boss's cell in reach is worth when choosing a plot.</summary>
-    private const int BossCellWorth = 10;
+    private const int BossCellWorth = 30;
     private float nextThink;
     private bool choosing;
 
