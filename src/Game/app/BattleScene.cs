@@ -8,8 +8,8 @@ namespace Game.App;
 /// <summary>
 /// The layout of the battle scene "Scene": the pitched battle camera with its manager, the weather (with the
 /// night veil), the root that places the level, the flow controller, the pointer input, the moving of built towers
-/// and the release and effect pools; over them the battle
-/// interface and, until the result panels land, the outcome and the way back.
+/// and the release and effect pools; over them the battle interface with its panels (the pause panel and the
+/// victory and defeat panels are the ways back to the menus).
 /// </summary>
 public static class BattleScene
 {
@@ -25,7 +25,7 @@ public static class BattleScene
         weather.nightLight = NightVeil(weather.Transform);
 
         new GameObject("GameRoot").AddComponent<GameRoot>();
-        var manager = new GameObject("GameProcessManager").AddComponent<GameProcessManager>();
+        new GameObject("GameProcessManager").AddComponent<GameProcessManager>();
         new GameObject("PlayerInput").AddComponent<PlayerInput>();
         new GameObject("PlayerRebuildTowerManager").AddComponent<PlayerRebuildTowerManager>();
         new GameObject("GuidLine").AddComponent<GuidLine>();
@@ -34,14 +34,6 @@ public static class BattleScene
         new GameObject("GraphicEffectManager").AddComponent<Game.Battle.Actors.Effects.GraphicEffectManager>();
 
         Game.UI.Battle.BattleHud.Build();
-        // Until the result panels land: the outcome over the field and the way back.
-        var canvas = UiKit.ScreenCanvas("BattleCanvas", 20);
-        var root = canvas.Transform;
-        var hud = new GameObject("BattleStrip").AddComponent<StandInBattleHud>();
-        hud.manager = manager;
-        hud.resultText = UiKit.Label(UiKit.Place(root, "Result", new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(900, 200)), "", 96, UiKit.Light);
-        hud.resultText.GameObject.AddComponent<Shadow>().EffectColor = new Color(0f, 0f, 0f, 0.8f);
-        UiKit.Button(root, "BackButton", "ui_button_red", "返回", new Vector2(0f, 1f), new Vector2(130, -200), new Vector2(200, 90), hud.OnBackClick, 40);
     }
 
     // A cool veil over the field that the weather shows only by night.

@@ -140,8 +140,9 @@ public class ArtContentTests
 
         t.Step();
         var backend = (NullRenderBackend)t.Host.Renderer.Backend;
-        // Two triangles a part, less the parts that start fully transparent (the flying home's flame).
-        Assert.Equal(2 * (parts - 1), backend.Triangles);
+        // Two triangles a part, less the parts that start fully transparent (the flying home's flame and the
+        // mother ship's muzzle flash).
+        Assert.Equal(2 * (parts - 2), backend.Triangles);
         Assert.Empty(t.Logged);
     }
 }

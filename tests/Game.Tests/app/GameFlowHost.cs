@@ -97,6 +97,28 @@ public sealed class GameFlowHost : IDisposable
         Assert.True(Host.StepUntil(condition, (int)(seconds * 60f)), $"{what} did not happen within {seconds} s; scenes: {string.Join(" > ", Scenes)}");
     }
 
+    /// <summary>Runs the frames of a flying home's descent at the start of a battle (none without one).</summary>
+    public void StepPastLanding() =>
+        StepUntil(() => Game.Battle.Field.Level.singleton?.home is not Game.Battle.Field.FlyHome { descending: true }, 5f, "the flying home's landing");
+
+    /// <summary>
+    /// Leaves a running battle the way a player does: the pause button (or, where the training keeps the
+    /// interface hidden, the pause panel opened for it), the pause panel's "退出战斗", then the defeat panel's way
+    /// back; returns once the menus are active.
+    /// </summary>
+    public void LeaveBattleThroughPause(bool pressPauseButton = true)
+    {
+        StepPastLanding();
+        if (pressPauseButton) Click(ButtonIn(Game.UI.Battle.GamePanelUI.singleton!.GameObject, "Pause"));
+        else Game.UI.Battle.GamePausePanelUI.singleton!.Show();
+        StepSeconds(0.3f);
+        Click(ButtonIn(Named("GamePausePanel"), "Leave"));
+        StepUntil(() => Game.UI.Battle.DefeatPanelUI.singleton is { isOpen: true }, 5f, "the defeat panel");
+        StepSeconds(0.6f);
+        Click(ButtonIn(Named("DefeatPanel"), "Play"));
+        StepUntil(() => ActiveScene == GameScenes.Main, 3f, "the menus");
+    }
+
     /// <summary>Loads a scene at once and runs the frame in which it becomes active.</summary>
     public void Load(string scene)
     {

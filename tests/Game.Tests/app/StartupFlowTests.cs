@@ -70,8 +70,7 @@ public class StartupFlowTests
             game.Click(DialogManager.singleton.nextTalkGroup!);
             return !DialogManager.singleton.isShowing;
         }, 10f, "the end of the training's opening");
-        game.Click(GameFlowHost.ButtonIn(GameFlowHost.Named("BattleCanvas"), "BackButton"));
-        game.StepUntil(() => game.ActiveScene == GameScenes.Main, 5f, "the menus");      // after the landed capsule shows its damage
+        game.LeaveBattleThroughPause(pressPauseButton: false);           // the training hides the interface after the landing
 
         // The menu's resource bar shows the resource topic; its Play page plays level (1, 1) through the level loader.
         game.Step();
@@ -88,8 +87,7 @@ public class StartupFlowTests
         Assert.Null(LoadingLevel.nextLevelPrefab);                 // the battle took the hand-over
         Assert.True(Launcher.isGameInit);
 
-        game.Click(GameFlowHost.ButtonIn(GameFlowHost.Named("BattleCanvas"), "BackButton"));
-        Assert.Equal(GameScenes.Main, game.ActiveScene);
+        game.LeaveBattleThroughPause();
 
         Assert.Equal(new[] { GameScenes.Logo, GameScenes.Loading, GameScenes.Battle, GameScenes.Main, GameScenes.LoadingLevel, GameScenes.Battle, GameScenes.Main }, game.Scenes);
         Settings.Save();

@@ -189,6 +189,7 @@ public class TrainingTutorialTests
         Assert.True(CardUnitUI.canSellTower && CardUnitUI.canBackHand);
         Assert.Equal(1f, GameProcessManager.GameSpeed);
         kit.EnterBattle(new IntVector2(1, 1));
+        kit.game.StepPastLanding();                                      // its flying home's descent stops the clock first
         kit.Wait(5f);
         Assert.False(DialogManager.HasInstance);
         Assert.InRange(Battle.GameTime, 4f, 5.5f);

@@ -1,3 +1,5 @@
+using Game.UI.Battle;
+
 namespace Game.Battle.Field;
 
 /// <summary>
@@ -18,17 +20,27 @@ public class FlyHome : Home
     /// <summary>The descent at the start: <paramref name="onStart"/> first, <paramref name="onEnd"/> when it has landed.</summary>
     public void GameStart(Action? onStart, Action? onEnd)
     {
+        descending = true;
         onStart?.Invoke();
-        PlayOnce(DescendAnim, onEnd);
+        PlayOnce(DescendAnim, () =>
+        {
+            descending = false;
+            onEnd?.Invoke();
+        });
     }
+
+    /// <summary>True from the start of the descent until the craft has landed.</summary>
+    public bool descending { get; private set; }
 
     /// <summary>The lift-off of a victory; the battle stands still meanwhile and then runs again before <paramref name="endCallBack"/>.</summary>
     public void Victory(Action? endCallBack)
     {
         GameProcessManager.SetTimeScale(0f, true);
+        MainCanvas.singleton?.Hide(Level.DescentFade);
         onVictoory?.Invoke();
         PlayOnce(LiftOffAnim, () =>
         {
+            MainCanvas.singleton?.Show(Level.DescentFade);
             GameProcessManager.SetTimeScaleDefault();
             endCallBack?.Invoke();
         });
@@ -38,10 +50,12 @@ public class FlyHome : Home
     public void Defeated(Action? endCallBack)
     {
         GameProcessManager.SetTimeScale(0f, true);
+        MainCanvas.singleton?.Hide(Level.DescentFade);
         PlayOnce(DamagedAnim, () =>
         {
             GameProcessManager.SetTimeScaleDefault();
             endCallBack?.Invoke();
+            MainCanvas.singleton?.Show(Level.DescentFade);
         });
     }
 

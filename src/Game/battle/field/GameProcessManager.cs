@@ -221,4 +221,14 @@ public partial class GameProcessManager : CoreBehaviour
             return 0f;
         return perLevel * level;
     }
+
+    /// <summary>The level of a lower research node times the first argument of its row (a percentage); 0 when the row is unusable.</summary>
+    internal static float ResearchDown(string row, int node)
+    {
+        int level = PlayerResearchDownData.GetLevel(node);
+        if (!DataManager.ResearchDownConfigData.TryGetValue(row, out var config) || config.Args.Count == 0
+            || !float.TryParse(config.Args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float perLevel))
+            return 0f;
+        return perLevel * level;
+    }
 }

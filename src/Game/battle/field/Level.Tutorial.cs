@@ -29,11 +29,16 @@ public partial class Level
     /// <summary>
     /// What the level does as the battle starts: in the training level of a new player, with a flying home, the
     /// home is hidden, towers cannot be moved or given stars, and training part 1 runs; then the home lands and
-    /// part 2 follows 8 s later, whose end listens for the parts that start part 3.
+    /// part 2 follows 8 s later, whose end listens for the parts that start part 3. Every other battle starts
+    /// with its flying home's descent, if it has one.
     /// </summary>
     protected virtual void TutorialOnStart()
     {
-        if (levelNum != TrainingLevel || IsComplete(TutorialProgress.enterLevel_1_1) || home is not FlyHome fly) return;
+        if (levelNum != TrainingLevel || IsComplete(TutorialProgress.enterLevel_1_1) || home is not FlyHome fly)
+        {
+            PlayDescent();
+            return;
+        }
         var gpm = GameProcessManager.singleton;
         fly.GameObject.SetActive(false);
         if (PlayerRebuildTowerManager.singleton is { } mover) mover.Active = false;

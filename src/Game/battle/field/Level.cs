@@ -80,6 +80,30 @@ public partial class Level : CoreBehaviour
         OnSpawnTower?.Invoke(camp, tower);
     }
 
+    /// <summary>
+    /// The start of every battle but a new player's training: a flying home descends first, the battle standing
+    /// still and the interface hidden meanwhile; a level with a plain home starts at once.
+    /// </summary>
+    private void PlayDescent()
+    {
+        if (home is FlyHome fly) fly.GameStart(StopForDescent, ResumeAfterDescent);
+    }
+
+    /// <summary>Seconds the battle interface takes to fade out and in around the flying home's descent.</summary>
+    public const float DescentFade = 0.45f;
+
+    private static void StopForDescent()
+    {
+        GameProcessManager.SetTimeScale(0f, true);
+        Game.UI.Battle.MainCanvas.singleton?.Hide(DescentFade);
+    }
+
+    private static void ResumeAfterDescent()
+    {
+        GameProcessManager.SetTimeScaleDefault();
+        Game.UI.Battle.MainCanvas.singleton?.Show(DescentFade);
+    }
+
     private Home? FindHome()
     {
         foreach (var candidate in GetComponentsInChildren<Home>(true))

@@ -47,7 +47,7 @@ public static class BattleHud
         buttons.bossHealthUI = boss;
         boss.GameObject.SetActive(false);
         panelRect.GameObject.AddComponent<BattleFlowLink>();
-        BattlePanels.Build();
+        BattlePanels.Build(buttons);
     }
 
     private static void Counters(Transform root)

@@ -9,7 +9,8 @@ public static partial class BattlePanels
 {
     private static readonly Vector2 Centre = new(0.5f);
 
-    private static void Pause(Transform root)
+    // Its hook is set on the buttons as they are built: they may not have woken yet, so there is no singleton to ask.
+    private static void Pause(Transform root, GamePanelUI buttons)
     {
         var (rect, frame) = Window(root, "GamePausePanel", new Vector2(820, 900), "暂停");
         var go = rect.GameObject;
@@ -23,7 +24,7 @@ public static partial class BattlePanels
         go_on.AddClickListener(panel.ContinueGame);
         leave.AddClickListener(panel.BakeMenuScene);
         go.SetActive(true);
-        if (GamePanelUI.singleton is { } buttons) buttons.PauseRequested = static () => GamePausePanelUI.singleton?.Show();
+        buttons.PauseRequested = static () => GamePausePanelUI.singleton?.Show();
     }
 
     /// <summary>The settings panel of the menus, over <paramref name="root"/>.</summary>

@@ -20,13 +20,14 @@ public static partial class BattlePanels
         Color.FromBytes(96, 190, 96), Color.FromBytes(80, 150, 230), Color.FromBytes(170, 100, 230), Color.FromBytes(240, 170, 50),
     ];
 
-    public static void Build()
+    /// <summary>Builds the panels; the pause panel plugs into the pause hook of <paramref name="buttons"/>.</summary>
+    public static void Build(GamePanelUI buttons)
     {
         var canvas = UiKit.ScreenCanvas("PanelCanvas", 20);
         Details(canvas.Transform);
         LevelUp(canvas.Transform);
         var results = UiKit.ScreenCanvas("ResultCanvas", 30);
-        Pause(results.Transform);
+        Pause(results.Transform, buttons);
         Results(results.Transform);
     }
 

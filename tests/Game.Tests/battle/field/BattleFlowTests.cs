@@ -10,12 +10,13 @@ namespace Game.Tests.Battle.Field;
 /// <summary>The battle scene entered directly with a shipped level: the flow controller's set-up, clock, time scale and end.</summary>
 public class BattleFlowTests
 {
-    private static GameProcessManager Enter(GameFlowHost game, IntVector2 level, RoundType dayNight = RoundType.Day)
+    private static GameProcessManager Enter(GameFlowHost game, IntVector2 level, RoundType dayNight = RoundType.Day, bool land = true)
     {
         LoadingLevel.loadNextLevel = level;
         LoadingLevel.dayNight = dayNight;
         game.Load(GameScenes.Battle);
         game.Step();
+        if (land) game.StepPastLanding();
         return GameProcessManager.singleton!;
     }
 
@@ -23,7 +24,7 @@ public class BattleFlowTests
     public void The_battle_sets_up_from_the_level_file_and_places_its_field()
     {
         using var game = new GameFlowHost();
-        var manager = Enter(game, new IntVector2(1, 1), RoundType.Night);
+        var manager = Enter(game, new IntVector2(1, 1), RoundType.Night, land: false);
         Assert.Equal((180, 180, 2), (manager.gameOverMaxTime, manager.part, manager.maxRescue));
         Assert.Equal(12, manager.maxBuildTower);
         Assert.True(manager.playing);
@@ -173,6 +174,7 @@ public class BattleFlowTests
         Assert.False(manager.victory);
         Assert.Equal(0f, Time.TimeScale);
 
+        game.StepUntil(() => Game.UI.Battle.DefeatPanelUI.singleton is { isOpen: true }, 5f, "the defeat panel");   // after the home's damage
         game.StepSeconds(0.5f);                                                     // the panel slides in
         game.Click(GameFlowHost.ButtonIn(GameFlowHost.Named("DefeatPanel"), "Play"));
         game.StepSeconds(1f);

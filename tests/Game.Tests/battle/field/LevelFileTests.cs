@@ -49,6 +49,7 @@ public class LevelFileTests
           wave: body_1 x3 on A at 2 every 1.5 random 0.5 move 0 1 ready 0 2
           wave: body_xrz_normal x1 on A at 10
         prop: prop_rock 2,1 size 1x1 height 0.6
+        mother ship = 0,3
         """;
 
     [Fact]
@@ -72,6 +73,7 @@ public class LevelFileTests
         Assert.Equal([0f, 2f], wave.readyTime);
         Assert.True(file.spawners[0].waves[1].IsRescue);
         Assert.Equal(new IntVector2(1, 0), file.home!.cell);
+        Assert.Equal(new IntVector2(0, 3), file.ship!.cell);
         Assert.Equal((new Vector2(2, 1), 0.6f), (file.props[0].cell, file.props[0].height));
     }
 
@@ -93,6 +95,8 @@ public class LevelFileTests
         { "boss = no", "boss = maybe", 6, "yes 或 no" },
         { "level = 1,1", "level = 1,2", 0, "和文件名" },
         { "cards = preset tower_1001 tower_1002", "cards = preset tower_1001 tower_9", 7, "未知的塔 tower_9" },
+        { "mother ship = 0,3", "mother ship = 0,9", 21, "在地图外" },
+        { "mother ship = 0,3", "mother ship = 0,3\nmother ship = 1,3", 22, "只能有一艘母舰" },
     };
 
     [Theory]

@@ -54,6 +54,7 @@ public class WholeBattleTests
         Assert.True(manager.victory, $"home {Level.singleton!.home!.currentHealth}, builds {player.builds}");
         Assert.True(player.builds >= 4);
         Assert.True(Level.singleton!.home!.currentHealth > 0f);
+        game.StepUntil(() => manager.gameOverData is not null, 5f, "the flying home's lift-off");
         Assert.True(PlayerLevelProcessData.IsProcessedLevel(new IntVector2(1, 1), 0, RoundType.Day));
         Assert.True(PlayerLevelProcessData.IsUnlockLevel(new IntVector2(1, 1), 1, RoundType.Day));
         Assert.True(PlayerLevelProcessData.IsUnlockLevel(new IntVector2(1, 2), 0, RoundType.Day)
@@ -77,6 +78,7 @@ public class WholeBattleTests
         Assert.False(manager.victory);
         Assert.True(manager.GameTime < manager.gameOverMaxTime);
         Assert.False(home.life);
+        game.StepUntil(() => manager.gameOverData is not null, 5f, "the flying home's damage");
         Assert.False(PlayerLevelProcessData.IsProcessedLevel(new IntVector2(1, 1), 2, RoundType.Day));
         Assert.Equal(19, manager.gameOverData!.Value.recoverEnergy);
         Assert.Equal(energy + 19, PlayerResourcesData.GetEnergy());

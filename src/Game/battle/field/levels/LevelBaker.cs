@@ -87,6 +87,7 @@ public static class LevelBaker
         }
 
         if (file.home is { } homeDef) BuildHome(root.Transform, homeDef, Centre(homeDef.cell.x, homeDef.cell.y));
+        if (file.ship is { } shipDef) BuildShip(root.Transform, Centre(shipDef.cell.x, shipDef.cell.y));
 
         if (level is BossLevel boss && file.boss is { } fight) PlaceBoss(root.Transform, boss, fight, Centre);
 
@@ -200,12 +201,62 @@ public static class LevelBaker
         // The base is big: it reaches into the cells before it, where the monsters' blows land.
         box.Size = new Vector3(3f, 1f, 2.8f);
         box.Center = new Vector3(0f, 0.5f, 0f);
+        // The flying home is drawn by its skeleton alone, so the craft that descends is the only one.
+        if (def.flying) return;
         var art = new GameObject("sprite");
         art.Transform.SetParent(go.Transform, false);
         art.Transform.LocalEulerAngles = new Vector3(45f, 0f, 0f);
         var renderer = art.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprites.Find(def.flying ? "home_flying" : "home");
+        renderer.Sprite = Sprites.Find("home");
         renderer.SortingOrder = 5;
+    }
+
+    /// <summary>Lights on each side of the mother ship, filling up as its cannon charges.</summary>
+    public const int ShipLights = 5;
+
+    /// <summary>The ship is drawn smaller than its picture so that it hovers beside the boss, not over it.</summary>
+    public const float ShipScale = 0.75f;
+
+    // The mother ship over its cell: the hull's skeleton and a row of charge lights down each flank.
+    private static void BuildShip(Transform root, Vector3 position)
+    {
+        var go = new GameObject("MotherShip");
+        go.Transform.SetParent(root, false);
+        go.Transform.LocalPosition = position;
+        var skeletonRoot = new GameObject("root");
+        skeletonRoot.Transform.SetParent(go.Transform, false);
+        var skeletonObject = new GameObject("skeletonAnimation");
+        skeletonObject.Transform.SetParent(skeletonRoot.Transform, false);
+        skeletonObject.Transform.LocalScale = new Vector3(ShipScale);
+        var skeleton = skeletonObject.AddComponent<SkeletonAnimation>();
+        skeleton.DataAsset = Resources.Load<SkeletonDataAsset>("Skeletons/mother_ship");
+        skeleton.StartingAnimation = MotherShip.IdleAnim;
+        Transform Lights(string name, float side)
+        {
+            var lights = new GameObject(name);
+            lights.Transform.SetParent(go.Transform, false);
+            for (int i = 0; i < ShipLights; i++)
+            {
+                var light = new GameObject("light" + i.ToString(CultureInfo.InvariantCulture));
+                light.Transform.SetParent(lights.Transform, false);
+                light.Transform.LocalPosition = new Vector3(side * (0.3f + 0.1f * i), 0.25f + 0.04f * i, -0.05f);
+                light.Transform.LocalScale = new Vector3(0.16f);
+                var renderer = light.AddComponent<SpriteRenderer>();
+                renderer.Sprite = Sprites.Find("fx_glow");
+                renderer.Color = new Color(0.45f, 1f, 0.85f, 1f);
+                renderer.SortingOrder = 8;
+            }
+            return lights.Transform;
+        }
+        var left = Lights("left", -1f);
+        var right = Lights("right", 1f);
+        // The ship wakes with the level: its lights must be in place first.
+        using (World.Current.BeginConstruction())
+        {
+            var ship = go.AddComponent<MotherShip>();
+            ship.leftRoot = left;
+            ship.rightRoot = right;
+        }
     }
 
     private static void BuildProp(Transform parent, LevelPropDef def, Vector3 position, Vector2 cell)

@@ -49,6 +49,13 @@ public sealed class LevelHomeDef
     public int line;
 }
 
+/// <summary>The mother ship of a level file: the cell it hovers over.</summary>
+public sealed class LevelShipDef
+{
+    public IntVector2 cell;
+    public int line;
+}
+
 /// <summary>A scenery prop: a box drawn with a sprite, blocking the walk; position and size in cells.</summary>
 public sealed class LevelPropDef
 {
@@ -95,6 +102,7 @@ public sealed class LevelFile
     public List<LevelWayDef> ways = new();
     public List<LevelSpawnerDef> spawners = new();
     public LevelHomeDef? home;
+    public LevelShipDef? ship;
     public LevelBossDef? boss;
     public List<LevelPropDef> props = new();
 

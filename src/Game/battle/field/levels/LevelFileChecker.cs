@@ -5,7 +5,7 @@ namespace Game.Battle.Field.Levels;
 /// file name agree; the asset's numbers make sense; every way lies on the grid, steps from cell to
 /// neighbouring cell along painted way cells (straight runs are filled in first); every spawner stands on
 /// a way and has waves on known ways; the waves bring exactly the rescue goal's rescue characters; the home
-/// stands on the grid and some way ends at it; props are known pictures that keep off the ways.
+/// stands on the grid and some way ends at it; a mother ship hovers over the grid; props are known pictures that keep off the ways.
 /// </summary>
 public static class LevelFileChecker
 {
@@ -18,6 +18,7 @@ public static class LevelFileChecker
         foreach (var spawner in file.spawners) CheckSpawner(file, spawner);
         CheckRescues(file);
         CheckHome(file);
+        if (file.ship is { } ship && !file.Inside(ship.cell)) Add(file, ship.line, $"母舰 {ship.cell} 在地图外");
         CheckBoss(file);
         foreach (var prop in file.props) CheckProp(file, prop, spriteExists);
         if (file.spawners.Count == 0) Add(file, 0, "没有出怪点（spawner）");

@@ -7,8 +7,9 @@ namespace Game.Battle.Field.Levels;
 /// <summary>
 /// Reads the level file format: "key = value" lines for the asset, a "map:" block painting the grid with
 /// the rule colours 0 to 3 (far row first, '.' for an unpainted cell), "way NAME:" lines of cells, "spawner
-/// NAME:" lines followed by their "wave:" lines, a "home" or "flying home" cell and "prop:" lines. A '#'
-/// starts a comment. Every line that cannot be read becomes a problem with its line; reading goes on.
+/// NAME:" lines followed by their "wave:" lines, a "home" or "flying home" cell, the "mother ship" cell it
+/// hovers over and "prop:" lines. A '#' starts a comment. Every line that cannot be read becomes a problem
+/// with its line; reading goes on.
 /// </summary>
 public static class LevelFileParser
 {
@@ -186,6 +187,11 @@ public static class LevelFileParser
                 if (file.home is not null) Problem(file, n, "只能有一个基地");
                 else if (Cell(value, out var cell)) file.home = new LevelHomeDef { cell = cell, flying = key == "flying home", line = n };
                 else Problem(file, n, $"基地要写成 列,行：{value}");
+                break;
+            case "mother ship":
+                if (file.ship is not null) Problem(file, n, "只能有一艘母舰");
+                else if (Cell(value, out var shipCell)) file.ship = new LevelShipDef { cell = shipCell, line = n };
+                else Problem(file, n, $"母舰要写成 列,行：{value}");
                 break;
             default:
                 Problem(file, n, $"未知的设置 {key}");

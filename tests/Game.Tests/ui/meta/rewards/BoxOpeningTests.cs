@@ -169,7 +169,11 @@ public class BoxOpeningTests
         LoadingLevel.loadNextLevel = new IntVector2(1, 1);          // a level without the training's opening dialogue
         game.Load(GameScenes.LoadingLevel);
         Assert.Equal(1f, Time.TimeScale);
-        game.StepSeconds(0.5f);
-        Assert.Equal(1f, Time.TimeScale);
+        // Every frame of the loader runs at normal speed (the battle after it stops time for its flying home's landing).
+        for (int frame = 0; frame < 30 && game.ActiveScene == GameScenes.LoadingLevel; frame++)
+        {
+            game.Step();
+            if (game.ActiveScene == GameScenes.LoadingLevel) Assert.Equal(1f, Time.TimeScale);
+        }
     }
 }
