@@ -11,7 +11,8 @@ namespace Game.Battle.Field.Tools;
 /// most way cells (in a boss fight a boss's cell counts as several); once they are full, or when no plot
 /// reaches the way, a card whose kind already stands on the field gives its stars to that tower, as a card
 /// dropped on a like tower does. Cards that can go nowhere wait in its hand (as many as the hand holds). When a
-/// tower levels up it takes the first level effect offered. It never sells or moves a tower.
+/// tower levels up it takes the first level effect offered, and it fires the mother ship's cannon as soon as the
+/// HUD offers it. It never sells or moves a tower.
 /// </summary>
 public sealed class ScriptedPlayer : CoreBehaviour
 {
@@ -23,8 +24,8 @@ public sealed class ScriptedPlayer : CoreBehaviour
     /// <summary>Cards held at most when the battle's hand does not say.</summary>
     public int handSize = 5;
 
-    /// <summary>Cards drawn, towers built, cards given to like towers and level effects taken so far.</summary>
-    public int draws, builds, merges, effects;
+    /// <summary>Cards drawn, towers built, cards given to like towers, level effects taken and mother-ship shots so far.</summary>
+    public int draws, builds, merges, effects, shots;
 
     private readonly List<TowerGamingData> hand = new();
     private readonly List<Vector3>[] reach = { new(), new(), new(), new() };
@@ -54,6 +55,11 @@ public sealed class ScriptedPlayer : CoreBehaviour
         }
         if (manager.GameTime < nextThink) return;
         nextThink = manager.GameTime + thinkEvery;
+        if (GamePanelUI.singleton is { } hud && (hud.ShipCannonReady?.Invoke() ?? false))
+        {
+            hud.ShapeBtnOnClick();
+            shots++;
+        }
         if (Tower.anyTowerIsBuilding) return;
 
         // One card a move: a tower being raised or levelled blocks every other card until it is done.
