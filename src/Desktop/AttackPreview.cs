@@ -58,6 +58,9 @@ internal static class AttackPreview
         Log.Info($"预览：建造了 {next} 座攻击塔");
     }
 
+    /// <summary>A monster that stands still at <paramref name="at"/> and takes a long time to die.</summary>
+    internal static void StandingMonster(System.Numerics.Vector3 at) => Monster(TowerID.none, at);
+
     // A monster that stands still and takes a long time to die.
     private static void Monster(TowerID kind, System.Numerics.Vector3 at)
     {

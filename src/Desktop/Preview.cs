@@ -20,7 +20,7 @@ namespace Desktop;
 /// </summary>
 internal static class Preview
 {
-    public static readonly string[] Windows = ["privacy", "agreement", "notice", "consent", "login", "advert", "video", "toast", "details", "dialog", "guide",
+    public static readonly string[] Windows = ["privacy", "agreement", "notice", "consent", "login", "advert", "video", "toast", "details", "dialog", "guide", "training",
         "shop", "team", "research", "night", "chapters", "box", "boxend", "shards", "towers", "attacks", "strikes", .. BattlePanelsPreview.Names, .. Game.UI.Meta.MetaPreviews.Names];
 
     /// <summary>Opens <paramref name="window"/> a few frames after the next scene has loaded.</summary>
@@ -130,6 +130,7 @@ internal sealed class PreviewDriver : Behaviour
                         "欢迎来到<color=#E8590C>前线基地</color>！<wave>怪物马上就要来了</wave>，<shake_0.08>千万小心！</shake>"),
                     TalkData.End]));
                 break;
+            case "training": TrainingPreview.Open(); break;
             case "guide":
                 DialogManager.singleton.ShowDialog(new DialogData([
                     TalkData.Guide("旺财", DialogSpriteID.dog, "点一下这里，就能抽一张防御塔卡牌。", BubblePosMode.mid),

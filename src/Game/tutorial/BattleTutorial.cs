@@ -1,6 +1,7 @@
 using Engine.UI;
 using Game.Battle.Field;
 using Game.Battle.Towers;
+using Game.Battle.Towers.Attacks;
 using Game.UI.Battle;
 
 namespace Game.Tutorial;
@@ -18,6 +19,9 @@ public abstract class BattleTutorial
 
     /// <summary>The line the bubble shows again when the dragged card is released.</summary>
     public string lastTalk = "";
+
+    /// <summary>Every tile that was buildable when the script recorded them; steps close the others from this record and restore it.</summary>
+    public readonly List<ITile> allCanBuildTile = new();
 
     /// <summary>How long masks take to fade in for this script.</summary>
     protected virtual float MaskFade => 0f;
@@ -191,9 +195,72 @@ public abstract class BattleTutorial
         WaitBack();
     }
 
+    /// <summary>Records every buildable tile of the grid (they stay buildable).</summary>
+    protected void RecordBuildableTiles()
+    {
+        allCanBuildTile.Clear();
+        foreach (var tile in AllTiles())
+            if (tile.canBuild) allCanBuildTile.Add(tile);
+    }
+
+    /// <summary>Every recorded tile but those at <paramref name="open"/> becomes unbuildable.</summary>
+    protected void CloseRecordedTilesBut(params IntVector2[] open)
+    {
+        foreach (var tile in allCanBuildTile)
+            if (tile.IsAlive()) tile.canBuild = Array.IndexOf(open, tile.index) >= 0;
+    }
+
+    /// <summary>Every recorded tile is buildable again.</summary>
+    protected void OpenRecordedTiles()
+    {
+        foreach (var tile in allCanBuildTile)
+            if (tile.IsAlive()) tile.canBuild = true;
+    }
+
+    /// <summary>
+    /// The recorded build step: only tile <paramref name="cell"/> of the record stays open, hand card 0 carries the
+    /// bubble hooks with <paramref name="line"/>, the build hook ends the entry; the highlight from the card to
+    /// the tile comes after <paramref name="highlightDelay"/> (the hand may still be settling).
+    /// </summary>
+    protected void StartRecordedBuild(IntVector2 cell, string line, float highlightDelay = 0f, UpdateEx.TimeType delayTime = UpdateEx.TimeType.Default)
+    {
+        CloseRecordedTilesBut(cell);
+        var card = HandCard(0);
+        Drag(card, line);
+        Tower.OnTowerBuildStaticAction += BuildTower;
+        if (highlightDelay <= 0f) HighLightCard(card, ScreenOf(cell));
+        else UpdateEx.DelayRun(highlightDelay, () => HighLightCard(card, ScreenOf(cell)), timeType: delayTime);
+    }
+
+    /// <summary>The recorded build step's end: every recorded tile open again and the build hook off.</summary>
+    protected void EndRecordedBuild()
+    {
+        OpenRecordedTiles();
+        Tower.OnTowerBuildStaticAction -= BuildTower;
+    }
+
     /// <summary>Takes every hook this script may have left on the battle's static events (a battle left mid-step).</summary>
     protected virtual void UnhookStatics()
     {
         Tower.OnTowerBuildStaticAction -= BuildTower;
+    }
+
+    /// <summary>The battle this script runs in will call <see cref="Leave"/> when it goes.</summary>
+    protected void WatchBattle() => TutorialBattleGuard.Watch(Leave);
+
+    /// <summary>
+    /// The battle the script ran in has gone (won, lost or left through the pause panel): every process-wide
+    /// switch a tutorial turns is put back, so the next battle plays normally whatever step the player left at.
+    /// </summary>
+    public virtual void Leave()
+    {
+        UnhookStatics();
+        CardUnitUI.canSellTower = true;
+        CardUnitUI.canBackHand = true;
+        GameProcessManager.NotMoveTime = false;
+        GameProcessManager.GameSpeed = 1f;
+        Spawn.CannotCreate = false;
+        TowerSkill1027Action.Active = true;
+        dragging = null;
     }
 }

@@ -112,7 +112,7 @@ public partial class DialogManager
         var textRect = UiKit.Fill(rect.Transform, "Line", 60f);
         textRect.OffsetMax = new Vector2(textRect.OffsetMax.X, -70f);
         var line = textRect.GameObject.AddComponent<CoreRichText>();
-        line.FontSize = 46;
+        line.FontSize = 52;
         line.Color = UiKit.Ink;
         line.Alignment = TextAnchor.UpperLeft;
         line.RaycastTarget = false;

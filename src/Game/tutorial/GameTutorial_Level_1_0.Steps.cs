@@ -1,6 +1,5 @@
 using Game.Battle.Field;
 using Game.Battle.Towers;
-using Game.Battle.Towers.Attacks;
 using Game.UI.Battle;
 
 namespace Game.Tutorial;
@@ -15,7 +14,7 @@ public sealed partial class GameTutorial_Level_1_0
     private void Begin(int part)
     {
         currentPart = part;
-        TutorialBattleGuard.Watch(Leave);
+        WatchBattle();
     }
 
     /// <summary>
@@ -118,20 +117,9 @@ public sealed partial class GameTutorial_Level_1_0
         CardUnitUI.OnDragTowerBackHand -= OnAddCard;
     }
 
-    /// <summary>
-    /// The battle the training ran in has gone (won, lost or left through the pause panel): every process-wide
-    /// switch it turned is put back, so the next battle plays normally whatever step the player left it at.
-    /// </summary>
-    public void Leave()
+    public override void Leave()
     {
-        UnhookStatics();
-        CardUnitUI.canSellTower = true;
-        CardUnitUI.canBackHand = true;
-        GameProcessManager.NotMoveTime = false;
-        GameProcessManager.GameSpeed = 1f;
-        Spawn.CannotCreate = false;
-        TowerSkill1027Action.Active = true;
-        dragging = null;
+        base.Leave();
         mergeTarget = null;
     }
 }

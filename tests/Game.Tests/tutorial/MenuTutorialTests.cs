@@ -16,7 +16,7 @@ public class MenuTutorialTests
     private static Button PlusOf(ResearchUnitUI node) => GameFlowHost.ButtonIn(node.GameObject, "Add");
 
     /// <summary>Both menu tutorials followed with the mouse from the first line to the shop.</summary>
-    public static void PlayBothMenuTutorials(TutorialKit kit)
+    internal static void PlayBothMenuTutorials(TutorialKit kit)
     {
         kit.Read("m1.0", "m1.1", "m1.2");
         kit.Guided("m1.3");
@@ -52,5 +52,28 @@ public class MenuTutorialTests
         kit.StepUntil(() => IsComplete(TutorialProgress.allComplete), 3f, "the end of the menu tutorials");
         Assert.True(IsComplete(TutorialProgress.menuIntroduce_2));
         Assert.False(DialogManager.singleton.isShowing);
+    }
+
+    [Fact]
+    public void The_second_tutorial_opens_at_once_for_a_player_who_read_only_the_first_and_none_runs_before_the_training_is_won()
+    {
+        using var kit = new TutorialKit();
+        kit.game.Load(GameScenes.Main);
+        kit.Step(5);
+        Assert.False(DialogManager.HasInstance && DialogManager.singleton.isShowing);   // the training was left early
+
+        Complete(TutorialProgress.enterLevel_1_1);
+        Complete(TutorialProgress.menuIntroduce);
+        kit.game.Load(GameScenes.Main);
+        kit.AwaitLine("m2.0", 1f);
+        Assert.True(MenuCanvasUI.singleton!.menu2Tutorial);
+
+        // Left before its end, it comes again on the next visit, and the collection's details work meanwhile.
+        kit.Read("m2.0", "m2.1", "m2.2");
+        kit.Guided("m2.3");
+        kit.game.Load(GameScenes.Main);
+        Assert.True(EquipmentCardBaseUnitUI.showTowerDetails);
+        kit.AwaitLine("m2.0", 1f);
+        Assert.False(IsComplete(TutorialProgress.menuIntroduce_2));
     }
 }

@@ -198,4 +198,23 @@ public class TrainingTutorialTests
         Assert.False(Battle.CanNotUseTowerToAddExp);
         Assert.Empty(kit.game.Errors);
     }
+
+    [Fact]
+    public void A_draw_refused_for_want_of_parts_skips_the_workshop_step_and_the_part_still_closes()
+    {
+        using var kit = new TutorialKit();
+        kit.EnterBattle(Training);
+        PlayPart1(kit);
+        kit.AwaitLine("t0.2.0", 20f);
+        kit.Read("t0.2.0", "t0.2.1", "t0.2.2", "t0.2.3", "t0.2.4", "t0.2.5", "t0.2.6", "t0.2.7", "t0.2.8");
+        kit.Guided("t0.2.9");
+        Battle.part = 10;                                           // too few parts: the press draws nothing
+        kit.PressDraw();
+        Assert.Empty(TutorialKit.Hand);
+        kit.Read("t0.2.10");
+        kit.StepUntil(() => !kit.Overlay!.isShowing, 3f, "the end of part 2 without a build");
+        Assert.False(GameProcessManager.NotMoveTime || Spawn.CannotCreate);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Empty(kit.game.Errors);
+    }
 }

@@ -121,8 +121,11 @@ public sealed class TutorialKit : IDisposable
     {
         Step(2);
         if (BuildDirectionUI.singleton is not { } picker || !picker.GameObject.ActiveSelf) return;
+        // Straight up, as far as the screen's top edge allows.
         var pad = ScreenOf(picker.anchorRoot!);
-        Drag(pad, pad + new Vector2(0f, 160f));
+        Drag(pad, pad + new Vector2(0f, MathF.Min(160f, Screen.Height - 2f - pad.Y)));
+        Step(2);
+        Assert.False(picker.GameObject.ActiveSelf, "the facing picker stayed open");
     }
 
     public static Vector2 ScreenOf(RectTransform rect) => UiKit.ScreenCentre(rect);

@@ -62,8 +62,11 @@ public partial class GameProcessManager : CoreBehaviour
     /// <summary>Set-up done.</summary>
     public bool isInit;
 
-    /// <summary>The controller's own generator for the weighted card draws.</summary>
-    public System.Random random = new(Environment.TickCount);
+    /// <summary>
+    /// The controller's own generator for the weighted card draws, seeded from the engine's random numbers when the
+    /// battle wakes, so a seeded run draws the same cards every time.
+    /// </summary>
+    public System.Random random = new(0);
 
     /// <summary>What runs once the battle has ended (after the flying home's end animation); given the victory flag.</summary>
     public Action<bool>? endRoutine;
@@ -99,7 +102,7 @@ public partial class GameProcessManager : CoreBehaviour
     {
         stored.Value = this;
         base.Awake();
-        random = new System.Random(Environment.TickCount);
+        random = new System.Random(Random.Range(0, int.MaxValue));
         gamePausing = false;
         GameSpeed = 1f;
         _rescues = 0;

@@ -91,4 +91,58 @@ public partial class Level
         if (GameProcessManager.singleton is { } gpm) gpm.onPartChange -= OnPartChangeEnterPartTutorialPart6Listener;
         GameTutorial_Level_1_0.singleton.EnterTutorial_Part6(null);
     }
+
+    /// <summary>
+    /// The level 1-1 tutorial from its start, for a level that runs it: part 1, part 2 when it is over, then the
+    /// clock listener that chains parts 3, 4, 5 and 7. No shipped level calls it yet.
+    /// </summary>
+    public void StartLevel_1_1Tutorial()
+    {
+        var tutorial = GameTutorial_Level_1_1.singleton;
+        tutorial.EnterLevel_1_1_Part1(() => tutorial.EnterLevel_1_1_Part2(() =>
+        {
+            if (GameProcessManager.singleton is { } gpm) gpm.OnTimeFlush += GameTutorial_1_1_Part3_Litener;
+        }));
+    }
+
+    /// <summary>Part 3 of the 1-1 tutorial once the clock has passed 14 s; its end listens for the 34 s of part 4.</summary>
+    public void GameTutorial_1_1_Part3_Litener(int clock, int limit)
+    {
+        if (enterPart3 || clock <= 14) return;
+        enterPart3 = true;
+        GameTutorial_Level_1_1.singleton.EnterLevel_1_1_Part3(() =>
+        {
+            if (GameProcessManager.singleton is { } gpm) gpm.OnTimeFlush += GameTutorial_1_1Part4_Litener;
+        });
+    }
+
+    /// <summary>Part 4 once the clock has passed 34 s; its end listens for the parts of part 5.</summary>
+    public void GameTutorial_1_1Part4_Litener(int clock, int limit)
+    {
+        if (enterPart4 || clock <= 34) return;
+        enterPart4 = true;
+        GameTutorial_Level_1_1.singleton.EnterLevel_1_1_Part4(() =>
+        {
+            if (GameProcessManager.singleton is { } gpm) gpm.onPartChange += GameTutorial_1_1Part5_Litener;
+        });
+    }
+
+    /// <summary>Part 5 at a parts count of 50 or more; its end waits for the home's lift-off of part 7.</summary>
+    public void GameTutorial_1_1Part5_Litener(int parts)
+    {
+        if (enterPart5 || parts < TutorialParts) return;
+        enterPart5 = true;
+        GameTutorial_Level_1_1.singleton.EnterLevel_1_1_Part5(() =>
+        {
+            if (home is FlyHome fly) fly.onVictoory += GameTutorial_1_1Part7_Litener;
+        });
+    }
+
+    /// <summary>Part 7 as the home lifts off; its first line marks the first tutorial done.</summary>
+    public void GameTutorial_1_1Part7_Litener()
+    {
+        if (enterPart7) return;
+        enterPart7 = true;
+        GameTutorial_Level_1_1.singleton.EnterLevel_1_1_Part7(null, () => Complete(TutorialProgress.enterLevel_1_1));
+    }
 }

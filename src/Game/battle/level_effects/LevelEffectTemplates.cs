@@ -32,6 +32,8 @@ public static class LevelEffectTemplates
         public BuffID? thenAdd { get; set; }
         public List<TowerLevelEffect_AddPropertiesOffset.Offset>? offsets { get; set; }
         public Game.Battle.Towers.BoomBulletSkillRelease.BoomEffectType? boomEffectType { get; set; }
+        public bool? isAtkOrHp { get; set; }
+        public BuffID? effect { get; set; }
 
         /// <summary>The buff a member gives or reacts to (towers 1015, 1018, 1019, 1020).</summary>
         public BuffID? buffID { get; set; }

@@ -20,11 +20,14 @@ internal sealed class LevelEffectField : IDisposable
 {
     // id & name & dec & tips & FloorArea & FoundRequires & Quality & BuildingType & DamageType & Atk & Hp & AtkSpeed & Crit & AtkType & effect & range & addLevel & effectType & spin
     private const string Towers =
+        "tower_1010&电&&&1&0&3&0&1&20&360&1&0&2&12&[1,1,1][1,2,1][1,1,1]&1&0&0\n" +
+        "tower_1012&花&&&1&0&2&0&1&28&520&1&0&1&14&[0,1,1][2,1,1][0,1,1]&1&0&0\n" +
         "tower_1014&锤&&&1&0&3&0&0&20&500&1&0&2&16&[0,1,1,1][2,1,1,1][0,1,1,1]&0&0&0\n" +
         "tower_1015&电&&&1&0&3&0&1&20&500&1&0&1&17&[0,1,1,1][2,1,1,1][0,1,1,1]&0&0&0\n" +
         "tower_1018&信&&&1&0&3&0&1&20&500&1&0&2&20&[0,1,1,1][2,1,1,1][0,1,1,1]&0&0&0\n" +
         "tower_1019&火&&&1&0&3&0&1&20&500&1&0&2&21&[0,1,1][2,1,1][0,1,1]&0&0&0\n" +
-        "tower_1020&灯&&&4&0&4&0&1&20&900&1&0&2&22&[1,1,1,1][1,2,2,1][1,2,2,1][1,1,1,1]&0&1&1\n";
+        "tower_1020&灯&&&4&0&4&0&1&20&900&1&0&2&22&[1,1,1,1][1,2,2,1][1,2,2,1][1,1,1,1]&0&1&1\n" +
+        "tower_1022&炸&&&1&1&1&1&0&70&300&4&0&2&24&[3]&0&0&1\n";
 
     public LevelEffectField()
     {
@@ -44,6 +47,22 @@ internal sealed class LevelEffectField : IDisposable
         var tower = Field.Build(kind, 2, 4);
         Step();
         return tower;
+    }
+
+    /// <summary>A built trap of <paramref name="kind"/> on the road at cell (2, 2) facing right.</summary>
+    public Tower Trap(TowerID kind)
+    {
+        var tower = Field.Build(kind, 2, 2);
+        Step();
+        return tower;
+    }
+
+    /// <summary>A tough enemy at <paramref name="dx"/> cells along x from the centre of cell (x, z).</summary>
+    public Body EnemyAt(int x, int z, float dx = 0f)
+    {
+        var body = Field.Enemy(Field.Centre(x, z) + new Vector3(dx, 0f, 0f), "body_5");
+        body.SetCamp(body.Camp);
+        return body;
     }
 
     /// <summary>An effect of <paramref name="effectClass"/> for <paramref name="tower"/>, not attached yet.</summary>
@@ -101,18 +120,44 @@ internal sealed class LevelEffectField : IDisposable
         var c = tower.character;
         s.Append($"atk {c.Damage:0.####} cd {c.AtkSpeed:0.####} hp {c.MaxHealth:0.##}/{c.CurrentHealth:0.##} shield {c.currentShield:0.##}/{c.MaxShield:0.##} regen {(c.recoverShieldInterval > 0f ? c.recoverShieldInterval.ToString() : "off")}\n");
         s.Append("range ").Append(Range(tower.GetAttackRange)).Append('\n');
+        // A tower of its own class (the flower, the shock tower) carries the numbers its effects change.
+        for (var type = tower.GetType(); type != typeof(Tower) && type is not null; type = type.BaseType)
+        {
+            s.Append(type.Name).Append(':');
+            PlainFields(s, tower, type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly));
+            s.Append('\n');
+        }
         foreach (var skill in tower.skills)
         {
             s.Append(skill.GetType().Name).Append(':');
-            foreach (var f in skill.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-            {
-                if (f.FieldType.IsPrimitive || f.FieldType.IsEnum) s.Append(' ').Append(f.Name).Append('=').Append(f.GetValue(skill));
-                else if (typeof(Delegate).IsAssignableFrom(f.FieldType)) s.Append(' ').Append(f.Name).Append('=').Append((f.GetValue(skill) as Delegate)?.GetInvocationList().Length ?? 0);
-            }
+            PlainFields(s, skill, skill.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance));
             s.Append(" cd=").Append(skill.cd.interval).Append(Handlers(skill)).Append('\n');
         }
         s.Append("hooks").Append(Handlers(tower)).Append(Handlers(c)).Append(Handlers(tower.battle));
         return s.ToString();
+    }
+
+    // Numbers, flags and kinds by value; callbacks plugged into fields by their handler count.
+    private static void PlainFields(StringBuilder s, object target, FieldInfo[] fields)
+    {
+        foreach (var f in fields)
+        {
+            object? value = f.GetValue(target);
+            // A number added and taken away again may come back a rounding off; five places tell real changes.
+            if (value is float or double) s.Append(' ').Append(f.Name).Append('=').Append(Convert.ToDouble(value).ToString("0.#####", System.Globalization.CultureInfo.InvariantCulture));
+            else if (f.FieldType.IsPrimitive || f.FieldType.IsEnum) s.Append(' ').Append(f.Name).Append('=').Append(value);
+            else if (typeof(Delegate).IsAssignableFrom(f.FieldType))
+                s.Append(' ').Append(f.Name).Append('=').Append((value as Delegate)?.GetInvocationList().Length ?? 0);
+        }
+    }
+
+    /// <summary>How many handlers the event <paramref name="name"/> of <paramref name="target"/> holds.</summary>
+    public static int HandlerCount(object target, string name)
+    {
+        for (var type = target.GetType(); type is not null; type = type.BaseType)
+            if (type.GetField(name, BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly) is { } field)
+                return (field.GetValue(target) as Delegate)?.GetInvocationList().Length ?? 0;
+        throw new ArgumentException(name);
     }
 
     // The handler count of every event the object's classes declare, from their backing fields.

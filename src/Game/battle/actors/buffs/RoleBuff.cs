@@ -50,6 +50,12 @@ public class RoleBuff : CoreBehaviour
     /// <summary>Raised when the carrier removes the buff.</summary>
     public event Action<RoleBuff>? mOnRemove;
 
+    /// <summary>
+    /// Raised after every application has refreshed the buff (the first one included), so a change made to
+    /// the buff from here outlasts the reset of its tick rate and life.
+    /// </summary>
+    public event Action<RoleBuff>? mOnReFlushed;
+
     public bool isDestroyed { get; private set; }
 
     /// <summary>The life time of the latest refresh.</summary>
@@ -89,6 +95,9 @@ public class RoleBuff : CoreBehaviour
         lifeCd.interval = lifeTime;
         lifeCd.Flush();
     }
+
+    /// <summary>Called by the carrier once an application's refresh is done.</summary>
+    public void AfterReFlush() => mOnReFlushed?.Invoke(this);
 
     public virtual void OnRemove() => mOnRemove?.Invoke(this);
 

@@ -38,6 +38,7 @@ public partial class Role
         {
             beforeReFlush?.Invoke(buff);
             buff.ReFlush(fromRole, level, lifeTime);
+            buff.AfterReFlush();
             buffListUI?.ShowBuff(buff);
             mOnAddBuff?.Invoke(id, buff);
             buff.showUI = showUI;

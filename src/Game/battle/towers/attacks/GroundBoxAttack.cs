@@ -27,6 +27,9 @@ public abstract class GroundBoxAttack : TowerAttackSkill
     protected Vector3 bornPosition;
     protected Vector3 boxSize;
 
+    /// <summary>How far ahead of the tower's cell the box's centre lies, in tiles.</summary>
+    public abstract float BoxAhead { get; }
+
     /// <summary>The buff a lucky hit gives.</summary>
     protected abstract BuffID HitBuff { get; }
 

@@ -16,6 +16,9 @@ public class Tower1014Attack : GroundBoxAttack
         lifeTime = 2f;
     }
 
+    /// <summary>The hammer strikes one tile beyond the middle of its reach.</summary>
+    public override float BoxAhead => (atkRangeY + 1) * 0.5f + 1f;
+
     protected override BuffID HitBuff => BuffID.weakened;
 
     protected override float ActFraction => 0.79f;
@@ -27,7 +30,7 @@ public class Tower1014Attack : GroundBoxAttack
         base.OnSkillHold();
         if (selfTower is not { } tower || !AnyAttackable(tower) || !Ready(tower)) return;
         BeginAttack();
-        Box(tower.FaceDirection, tower.GetMyGridWorldPos, (atkRangeY + 1) * 0.5f + 1f, atkRangeY, 3f, 3f, out bornPosition, out boxSize);
+        Box(tower.FaceDirection, tower.GetMyGridWorldPos, BoxAhead, atkRangeY, 3f, 3f, out bornPosition, out boxSize);
         PlayAct(tower, FacingAttackAnim(tower));
     }
 

@@ -20,6 +20,8 @@ public class Tower1019Attack : GroundBoxAttack
 
     public Tower1019Attack() => lifeTime = 10f;
 
+    public override float BoxAhead => (atkRangeY + 1) * 0.5f;
+
     protected override BuffID HitBuff => BuffID.fire;
 
     protected override float ActFraction => 0.5f;
@@ -31,7 +33,7 @@ public class Tower1019Attack : GroundBoxAttack
         base.OnSkillHold();
         if (selfTower is not { } tower || !AnyAttackable(tower) || !Ready(tower)) return;
         BeginAttack();
-        Box(tower.FaceDirection, tower.Transform.Position, (atkRangeY + 1) * 0.5f, atkRangeY, 2f, atkRangeX, out bornPosition, out boxSize);
+        Box(tower.FaceDirection, tower.Transform.Position, BoxAhead, atkRangeY, 2f, atkRangeX, out bornPosition, out boxSize);
         tower.ForwardMuzzle(0.55f, 0.45f, 0.2f, 0.85f, 0.45f, 0.3f, out muzzlePosition, out muzzleRotation);
         PlayAct(tower, FacingAttackAnim(tower));
     }

@@ -86,6 +86,9 @@ public class Tower1021Attack : TowerAttackSkill
         if (!isBuild) Cut();
     }
 
+    /// <summary>How far ahead of the tower the box's centre lies, in tiles.</summary>
+    public float BoxAhead => (atkRangeY + 1) * 0.5f;
+
     /// <summary>The name of phase <paramref name="phase"/>'s animation: the facing's act animation, "_" and the phase.</summary>
     public string PhaseAnim(Tower tower, int phase)
     {
@@ -104,7 +107,7 @@ public class Tower1021Attack : TowerAttackSkill
         if (selfTower is not { } tower || process != 0 || !AnyAttackable(tower) || !Ready(tower)) return;
         BeginAttack();
         process = 1;
-        GroundBoxAttack.Box(tower.FaceDirection, tower.Transform.Position, (atkRangeY + 1) * 0.5f, atkRangeY, 2f, atkRangeX,
+        GroundBoxAttack.Box(tower.FaceDirection, tower.Transform.Position, BoxAhead, atkRangeY, 2f, atkRangeX,
             out bornPosition, out boxScale);
         var entry = tower.animator?.PlayAnim(PhaseAnim(tower, 1), false, out _, 1f, true, cd.interval, WindUpEvents());
         if (entry is null) EndWindUp();

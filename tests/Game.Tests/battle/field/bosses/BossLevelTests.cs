@@ -2,6 +2,7 @@ using Game.App;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Field;
 using Game.Battle.Field.Bosses;
+using Game.Battle.Monsters.Brains;
 using Game.Data.Tables;
 using Game.Tests.App;
 
@@ -61,6 +62,49 @@ public class BossLevelTests
         game.StepSeconds(3f);
         Assert.False(manager.victory);
         Assert.True(level.bossBody!.CurrentHealth > 0f);
+    }
+
+    public static TheoryData<int, float, string[], string, int> DeepHits => new()
+    {
+        // chapter, health left after one hit, the threshold lines in their order, the call line, calls due
+        { 2, 0.15f, ["强制使用升天技能", "强制使用升天技能"], "强制使用大声呼唤", 5 },              // below 0.85, 0.70, 0.55, 0.40, 0.25
+        { 3, 0.15f, ["强制使用自然毁灭", "强制使用根系吸收", "强制使用根系吸收"], "", 0 },
+        { 4, 0.25f, ["强制使用惊涛骇浪", "强制使用海浪呼唤"], "强制使用深海呼唤", 3 },              // below 0.8, 0.6, 0.4
+    };
+
+    [Theory]
+    [MemberData(nameof(DeepHits))]
+    public void One_deep_hit_fires_the_health_thresholds_in_order_at_once_and_one_call_a_frame_on_the_following_frames(
+        int chapter, float left, string[] thresholds, string call, int calls)
+    {
+        using var game = new GameFlowHost();
+        OneBossLevel level = chapter switch
+        {
+            2 => Enter<BossLevel_2>(game, 2),
+            3 => Enter<BossLevel_3>(game, 3),
+            _ => Enter<BossLevel_4>(game, 4),
+        };
+        var boss = level.bossBody!;
+        var brain = boss.GetComponent<BossBodyAI>()!;
+        boss.character.GetTrueDamage(null, BuffID.none, boss.MaxHealth * (1f - left));
+        Assert.Equal(left, boss.CurrentHealthRate, 3);
+
+        string[] forced = [.. thresholds.Distinct(), .. call.Length > 0 ? [call] : Array.Empty<string>()];
+        var frames = new List<List<string>>();
+        for (int f = 0; f < calls + 3; f++)
+        {
+            int seen = game.Logged.Count;
+            game.Step();
+            frames.Add(game.Logged.Skip(seen).Select(l => l.Text).Where(t => forced.Contains(t)).ToList());
+        }
+        // The first frame: every threshold crossed, in order, then the first call.
+        Assert.Equal([.. thresholds, .. calls > 0 ? [call] : Array.Empty<string>()], frames[0]);
+        // Then one call a frame until every share lost has called, and nothing after.
+        for (int f = 1; f < frames.Count; f++)
+            Assert.Equal(f < calls ? [call] : Array.Empty<string>(), frames[f]);
+        Assert.Equal(thresholds.Length, brain.healthProcess);
+        Assert.Equal(1 + calls, brain.callProcess);
+        Assert.False(boss.isDeath);
     }
 
     [Fact]

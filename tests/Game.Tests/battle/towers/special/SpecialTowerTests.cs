@@ -5,7 +5,7 @@ using Game.Data.Tables;
 
 namespace Game.Tests.Battle.Towers.Special;
 
-/// <summary>The towers with behaviour of their own: the flower, the shock tower, the linked beacons and the lighthouse.</summary>
+/// <summary>The towers with behaviour of their own: the flower and its pollen, the shock tower, the linked beacons, the lighthouse and the arc tower's idle.</summary>
 public class SpecialTowerTests
 {
     // id & name & dec & tips & FloorArea & FoundRequires & Quality & BuildingType & DamageType & Atk & Hp & AtkSpeed & Crit & AtkType & effect & range & addLevel & effectType & spin
@@ -13,6 +13,7 @@ public class SpecialTowerTests
     private const string Towers =
         "tower_1007&花&&&1&0&2&0&0&10&500&1&0&2&9&[1,1,1,1,1][1,1,2,1,1][1,1,1,1,1]&1&0&0\n" +
         "tower_1010&电&&&1&0&3&0&1&20&360&1.6&0&2&12&[1,1,1,1,1][1,1,2,1,1][1,1,1,1,1]&1&0&0\n" +
+        "tower_1015&磁&&&1&0&3&0&1&20&330&1&0&1&17&[0,1,1,1][2,1,1,1][0,1,1,1]&1&0&0\n" +
         "tower_1018&信&&&1&0&3&0&1&10&300&1&0&2&20&[1,1,1,1,1][1,1,2,1,1][1,1,1,1,1]&1&0&0\n" +
         "tower_1020&灯&&&4&0&4&0&1&8&900&1&0&2&22&[1,1,1,1][1,2,2,1][1,2,2,1][1,1,1,1]&1&1&0\n";
 
@@ -170,5 +171,40 @@ public class SpecialTowerTests
         int dead = heard;
         kit.Step(30);
         Assert.Equal(dead, heard);
+    }
+
+    [Fact]
+    public void The_flowers_pollen_puffs_out_after_it_is_born_and_goes_when_it_is_lifted()
+    {
+        using var kit = Kit();
+        UpdateEx.CreateIns();
+        var flower = kit.Build(TowerID.tower_1007, 3, 4);
+        var pollen = Assert.IsType<Tower1007Animator>(flower.animator).huaFen!;
+        Assert.False(pollen.GameObject.ActiveSelf);
+        kit.Host.Host.StepSeconds(1f);
+
+        Assert.True(pollen.GameObject.ActiveSelf);
+        Assert.Equal(pollen.size, pollen.Transform.LocalScale);
+        var track = pollen.skeletonAnim!.AnimationState.GetCurrent(0)!;
+        Assert.Contains(track.Animation.Name, (string[])[Tower1007HuaFenAnimator.ActAnim, Tower1007HuaFenAnimator.WaitAnim]);
+        kit.Host.Host.StepSeconds(1f);
+        Assert.Equal(Tower1007HuaFenAnimator.WaitAnim, pollen.skeletonAnim.AnimationState.GetCurrent(0)!.Animation.Name);
+
+        flower.isBuild = false;
+        Assert.False(pollen.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_arc_tower_idles_with_its_humming_act_and_a_dead_one_plays_nothing()
+    {
+        using var kit = Kit();
+        var arc = kit.Build(TowerID.tower_1015, 3, 4);
+        kit.Step(30);
+        Assert.True(arc.animator!.IsPlaying("tower_1015_act"));
+        Assert.True(arc.animator.skeletonAnim!.AnimationState.GetCurrent(0)!.Loop);
+
+        arc.Death();
+        arc.animator.PlayIdle(false);
+        Assert.True(arc.animator.IsPlaying("tower_1015_right_vanish"));
     }
 }

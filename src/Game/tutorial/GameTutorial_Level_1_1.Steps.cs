@@ -1,0 +1,210 @@
+using Game.Battle.Actors.Buffs;
+using Game.Battle.Field;
+using Game.Battle.Towers;
+using Game.UI.Battle;
+
+namespace Game.Tutorial;
+
+/// <summary>The level 1-1 tutorial's build, move and merge steps and its handlers of game events.</summary>
+public sealed partial class GameTutorial_Level_1_1
+{
+    private Tower? mergeTarget;
+
+    private static void SetMoving(bool on)
+    {
+        if (PlayerRebuildTowerManager.singleton is { } mover) mover.Active = on;
+    }
+
+    // The recorded build step on hand card 0, with the clock, the waves and the workshop held, the facing held to Up.
+    private void StartBuild(IntVector2 cell)
+    {
+        GameProcessManager.SetTimeScaleDefault();
+        GameProcessManager.NotMoveTime = true;
+        Spawn.CannotCreate = true;
+        StartRecordedBuild(cell, TutorialLines.Get("t1.bubble.build"));
+        if (BuildDirectionUI.singleton is { } picker)
+        {
+            picker.onShowOpen += SetTowerDirectionUIShow;
+            picker.onlyCanSetUpDirection = true;
+        }
+    }
+
+    private void EndBuild(bool keepOnlyUp)
+    {
+        EndRecordedBuild();
+        if (BuildDirectionUI.singleton is not { } picker) return;
+        picker.onShowOpen -= SetTowerDirectionUIShow;
+        picker.onlyCanSetUpDirection = keepOnlyUp;
+    }
+
+    /// <summary>The move step: the battle frozen, the mask on the tower to lift, the three tower-moving hooks.</summary>
+    private void StartMove(IntVector2 from, IntVector2 to)
+    {
+        Part4_OldPos = from;
+        Part4_NewPos = to;
+        GameProcessManager.GameSpeed = 0f;
+        if (BuiltTower(0) is { } tower) Overlay.ShowMask(MaskFade, tower.Transform.Position);
+        if (PlayerRebuildTowerManager.singleton is not { } mover) return;
+        mover.onStartDrag += EnterLevel_1_1_Part4_OnStartDrag;
+        mover.onDraggingTowerBackDown += EnterLevel_1_1_Part4_OnDraggingTowerBackDown;
+        mover.onCompomentChangeTowerPosition += EnterLevel_1_1_Part4_OnCompomentChangeTowerPosition;
+    }
+
+    // The end of a move step takes every hook it set off, the picker's closing included (else the picker's
+    // next closing would end an entry that is not waiting for it).
+    private void EndMove()
+    {
+        if (PlayerRebuildTowerManager.singleton is { } mover)
+        {
+            mover.onStartDrag -= EnterLevel_1_1_Part4_OnStartDrag;
+            mover.onDraggingTowerBackDown -= EnterLevel_1_1_Part4_OnDraggingTowerBackDown;
+            mover.onCompomentChangeTowerPosition -= EnterLevel_1_1_Part4_OnCompomentChangeTowerPosition;
+        }
+        if (BuildDirectionUI.singleton is { } picker)
+        {
+            picker.onShowOpen -= SetTowerDirectionUIShow;
+            picker.onHide -= SetTowerDirectionHide;
+        }
+    }
+
+    /// <summary>A tower was lifted: the bubble and mask step aside, only its old and new tiles stay open, the highlight shows the way.</summary>
+    public void EnterLevel_1_1_Part4_OnStartDrag(Tower tower)
+    {
+        HideBubble();
+        HideMask();
+        CloseRecordedTilesBut(Part4_NewPos, Part4_OldPos);
+        Overlay.ShowHighLightFromWorldPos(tower.gravityCenterPosition, GridMap.StaticGetWorldPositionCenter(Part4_NewPos));
+    }
+
+    /// <summary>The tower went back to its tile: the mask shows it again with the instruction.</summary>
+    public void EnterLevel_1_1_Part4_OnDraggingTowerBackDown(Tower tower)
+    {
+        Overlay.ShowMask(MaskFade, GridMap.StaticGetWorldPositionCenter(Part4_OldPos));
+        HideHighLight();
+        lastTalk = TutorialLines.Get("t1.4.2");
+        ShowBubble();
+        HideHighLight();
+    }
+
+    /// <summary>The tower is being rebuilt on its new tile: the battle runs again and the facing picker's closing ends the step.</summary>
+    public void EnterLevel_1_1_Part4_OnCompomentChangeTowerPosition(Tower tower)
+    {
+        GameProcessManager.GameSpeed = 1f;
+        HideHighLight();
+        HideMask();
+        MainCanvas.singleton?.Show(0.1f);
+        if (BuildDirectionUI.singleton is not { } picker) return;
+        picker.onShowOpen -= SetTowerDirectionUIShow;
+        picker.onShowOpen += SetTowerDirectionUIShow;
+        picker.onHide -= SetTowerDirectionHide;
+        picker.onHide += SetTowerDirectionHide;
+    }
+
+    /// <summary>Unused by the script: points from a tower to tile (6, 7) for a merge by moving.</summary>
+    public void EnterLevel_1_1_DragToAddStar(Tower tower)
+    {
+        HideBubble();
+        HideMask();
+        Overlay.ShowHighLightFromWorldPos(tower.gravityCenterPosition, GridMap.StaticGetWorldPositionCenter(FirstMoveTile));
+    }
+
+    /// <summary>The facing picker opened: the bubble says to drag toward a direction and to face up.</summary>
+    public void SetTowerDirectionUIShow()
+    {
+        Overlay.bubbleFrame?.GameObject.SetActive(true);
+        HideHighLight();
+        SetPlainLine(TutorialLines.Get("t1.bubble.facing"));
+    }
+
+    /// <summary>The facing picker closed: the move step is over.</summary>
+    public void SetTowerDirectionHide()
+    {
+        WaitBack();
+        HideHighLight();
+    }
+
+    // The hand merge: card 0 onto the left gun (tower 0), the only tower that takes stars meanwhile.
+    private void StartHandMerge()
+    {
+        var target = BuiltTower(0);
+        mergeTarget = target;
+        var card = HandCard(0);
+        if (target is not null) HighLightCard(card, ScreenOf(target.Transform.Position));
+        if (GameProcessManager.singleton is { } gpm) gpm.CanNotUseTowerToAddExp = false;
+        GameProcessManager.SetTimeScaleDefault();
+        GameProcessManager.NotMoveTime = true;
+        Spawn.CannotCreate = true;
+        CloseRecordedTilesBut(FirstMoveTile);
+        BuiltTower(0)?.AddBuff(null, BuffID.towerCtrl, 1, float.MaxValue);
+        BuiltTower(1)?.AddBuff(null, BuffID.towerCtrl, 1, float.MaxValue);
+        if (GameRoot.singleton is { } root)
+            for (int i = 1; i < root.allTowers.Count; i++) root.allTowers[i].canAddStar = false;
+        Drag(card, TutorialLines.Get("t1.bubble.merge"));
+        if (BuildDirectionUI.singleton is { } picker)
+        {
+            picker.onShowOpen += SetTowerDirectionUIShow;
+            picker.onlyCanSetUpDirection = true;
+        }
+        if (target is not null) target.OnAddStar += OnAddStar;
+    }
+
+    private void EndHandMerge()
+    {
+        BuiltTower(1)?.RemoveBuff(BuffID.towerCtrl);
+        if (mergeTarget is not null) mergeTarget.OnAddStar -= OnAddStar;
+        if (BuildDirectionUI.singleton is { } picker) picker.onShowOpen -= SetTowerDirectionUIShow;
+        Undrag();
+        OpenRecordedTiles();
+        AllCanAddStar();
+    }
+
+    // The field merge: the right gun (tower 1) lifted onto the left one (tower 0), which is held so it cannot be lifted itself.
+    private void StartFieldMerge()
+    {
+        var target = BuiltTower(0);
+        mergeTarget = target;
+        if (target is not null && BuiltTower(1) is { } moved)
+            Overlay.ShowHighLightFromWorldPos(moved.gravityCenterPosition, target.gravityCenterPosition);
+        if (GameProcessManager.singleton is { } gpm) gpm.CanNotUseTowerToAddExp = false;
+        GameProcessManager.SetTimeScaleDefault();
+        GameProcessManager.NotMoveTime = true;
+        Spawn.CannotCreate = true;
+        if (target?.myTile is { } tile) CloseRecordedTilesBut(tile.index);
+        UpdateEx.NextFrameRun(() => target?.AddBuff(null, BuffID.towerCtrl, 1, float.MaxValue), UpdateEx.UpdateType.Default, UpdateEx.TimeType.Unscaled);
+        if (target is not null) target.OnAddStar += OnAddStar;
+    }
+
+    private void EndFieldMerge()
+    {
+        if (mergeTarget is not null)
+        {
+            mergeTarget.RemoveBuff(BuffID.towerCtrl);
+            mergeTarget.OnAddStar -= OnAddStar;
+        }
+        mergeTarget = null;
+        OpenRecordedTiles();
+        AllCanAddStar();
+    }
+
+    private static void AllCanAddStar()
+    {
+        if (GameRoot.singleton is not { } root) return;
+        foreach (var tower in root.allTowers) tower.canAddStar = true;
+    }
+
+    private static Component? FirstEffectCard() =>
+        LevelUpPanel.singleton?.pileUI is { units.Count: > 0 } pile ? pile.units[0] : null;
+
+    /// <summary>Only the first effect card ends the guided entry.</summary>
+    public void OnChooseLevelUpEffect(TowerLevelEffectUnitUI unit)
+    {
+        if (ReferenceEquals(unit, FirstEffectCard())) WaitBack();
+    }
+
+    public override void Leave()
+    {
+        base.Leave();
+        _other = null;
+        mergeTarget = null;
+    }
+}
