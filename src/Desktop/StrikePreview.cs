@@ -64,7 +64,8 @@ internal static class StrikePreview
         {
             // The lobbing towers strike far out: a sturdy monster stands where their shells come down.
             var n = DirectionEx.GetXZNormal(facing);
-            AttackPreview.StandingMonster(position + new System.Numerics.Vector3(n.X * map.cellSize.X, 0f, n.Z * map.cellSize.Y) * 3f);
+            var cell = tile.GetIndex();
+            if (map.GetTile(cell.x + (int)n.X * 3, cell.y + (int)n.Z * 3) is { } target) AttackPreview.StandingMonster(target.Transform.Position);
         }
         return true;
     }

@@ -26,7 +26,8 @@ internal sealed class LevelEffectField : IDisposable
         "tower_1015&电&&&1&0&3&0&1&20&500&1&0&1&17&[0,1,1,1][2,1,1,1][0,1,1,1]&0&0&0\n" +
         "tower_1018&信&&&1&0&3&0&1&20&500&1&0&2&20&[0,1,1,1][2,1,1,1][0,1,1,1]&0&0&0\n" +
         "tower_1019&火&&&1&0&3&0&1&20&500&1&0&2&21&[0,1,1][2,1,1][0,1,1]&0&0&0\n" +
-        "tower_1020&灯&&&4&0&4&0&1&20&900&1&0&2&22&[1,1,1,1][1,2,2,1][1,2,2,1][1,1,1,1]&0&1&1\n";
+        "tower_1020&灯&&&4&0&4&0&1&20&900&1&0&2&22&[1,1,1,1][1,2,2,1][1,2,2,1][1,1,1,1]&0&1&1\n" +
+        "tower_1022&炸&&&1&1&1&1&0&70&300&4&0&2&24&[3]&0&0&1\n";
 
     public LevelEffectField()
     {
@@ -46,6 +47,22 @@ internal sealed class LevelEffectField : IDisposable
         var tower = Field.Build(kind, 2, 4);
         Step();
         return tower;
+    }
+
+    /// <summary>A built trap of <paramref name="kind"/> on the road at cell (2, 2) facing right.</summary>
+    public Tower Trap(TowerID kind)
+    {
+        var tower = Field.Build(kind, 2, 2);
+        Step();
+        return tower;
+    }
+
+    /// <summary>A tough enemy at <paramref name="dx"/> cells along x from the centre of cell (x, z).</summary>
+    public Body EnemyAt(int x, int z, float dx = 0f)
+    {
+        var body = Field.Enemy(Field.Centre(x, z) + new Vector3(dx, 0f, 0f), "body_5");
+        body.SetCamp(body.Camp);
+        return body;
     }
 
     /// <summary>An effect of <paramref name="effectClass"/> for <paramref name="tower"/>, not attached yet.</summary>

@@ -2,7 +2,7 @@ namespace Game.Battle.Towers.Attacks;
 
 /// <summary>
 /// Tower 1022's time bomb: once an enemy is in sight its fuse burns down and it blows a cube around its own
-/// centre, hitting every enemy inside once. In its first variant (<see cref="action"/> 1) the bomb is spent
+/// centre, hitting every enemy inside once, with a burst of smoke on the ground. In its first variant (<see cref="action"/> 1) the bomb is spent
 /// and leaves the field after the blast; a level effect sets variant 2, which strikes earlier in its
 /// animation and keeps standing to blow again at every cool-down.
 /// </summary>
@@ -37,7 +37,12 @@ public class Tower1022Attack : TrapBoxAttack
         return lastAnim;
     }
 
-    protected override void Strike(Vector3 worldPos) => ReleaseBox(worldPos, new Vector3(attackRange - 0.5f));
+    protected override void Strike(Vector3 worldPos)
+    {
+        float side = attackRange - 0.5f;
+        Effect(Actors.Effects.GraphicEffectName.explosion_floor, new Vector3(worldPos.X, 0.05f, worldPos.Z), Vector3.Zero, new Vector3(side), 2f);
+        ReleaseBox(worldPos, new Vector3(side));
+    }
 
     /// <summary>One blast box of <paramref name="size"/> at <paramref name="worldPosition"/>: the tower's attack on every enemy inside, once.</summary>
     public void ReleaseBox(Vector3 worldPosition, Vector3 size)
