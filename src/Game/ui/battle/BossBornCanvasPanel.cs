@@ -22,6 +22,9 @@ public class BossBornCanvasPanel : CoreBehaviour
         public float delayNameHide = 1.5f;
     }
 
+    /// <summary>The skeleton of each chapter's boss, by chapter.</summary>
+    public static readonly string[] ChapterBosses = ["body_3", "body_27", "body_28", "body_21"];
+
     /// <summary>How long an entrance without a skeleton to play lasts, in seconds of unscaled time.</summary>
     public const float FallbackLength = 2.5f;
 
@@ -31,6 +34,9 @@ public class BossBornCanvasPanel : CoreBehaviour
     public Image? bossNameImage;
     public Image? up;
     public Image? down;
+
+    /// <summary>The boss's name in words, shown where the chapter has no name picture.</summary>
+    public Text? bossNameText;
 
     private static SceneSingleton<BossBornCanvasPanel> stored;
     private Action? endCallBack;
@@ -58,16 +64,26 @@ public class BossBornCanvasPanel : CoreBehaviour
         base.OnDestroy();
     }
 
-    /// <summary>Plays the entrance of chapter <paramref name="index"/> (1-based) and calls <paramref name="callBack"/> when it ends.</summary>
-    public void Show(int index, Action? callBack)
+    /// <summary>
+    /// Plays the entrance of chapter <paramref name="index"/> (1-based) and calls <paramref name="callBack"/> when it
+    /// ends. A chapter without art of its own keeps the plain bands and the name frame, with <paramref name="bossName"/>
+    /// written in it.
+    /// </summary>
+    public void Show(int index, Action? callBack, string bossName = "")
     {
         GameObject.SetActive(true);
         endCallBack = callBack;
         var d = index >= 1 && index <= bornDatas.Length ? bornDatas[index - 1] : null;
         if (d is null) Log.Warning($"<color=yellow>BossBornCanvasPanel</color> 第{index}章没有首领登场数据");
-        if (bossNameImage is not null) bossNameImage.Sprite = d?.nameSprite;
-        if (up is not null) up.Sprite = d?.upSprite;
-        if (down is not null) down.Sprite = d?.downSprite;
+        if (bossNameImage is not null && d?.nameSprite is { } nameSprite) bossNameImage.Sprite = nameSprite;
+        if (up is not null && d?.upSprite is { } upSprite) up.Sprite = upSprite;
+        if (down is not null && d?.downSprite is { } downSprite) down.Sprite = downSprite;
+        if (bossNameText is not null)
+        {
+            bossNameText.Value = d?.nameSprite is null ? bossName : "";
+            var words = bossNameText;
+            Tween.DelayedCall(d?.delayNameHide ?? 1.5f, () => { if (words.IsAlive()) words.Value = ""; }, unscaledTime: true);
+        }
 
         bool plays = false;
         if (bornSkeleton is not null && d?.skeletonData is { } data)
@@ -130,10 +146,15 @@ public class BossBornCanvasPanel : CoreBehaviour
         panel.other = otherRect.GameObject.AddComponent<CanvasGroup>();
         panel.up = UiKitBattle.Picture(otherRect.Transform, "up", "ui_panel_header", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(1080, 200));
         panel.down = UiKitBattle.Picture(otherRect.Transform, "down", "ui_panel_header", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1080, 200));
-        panel.bossNameImage = UiKitBattle.Fill(Game.UI.Common.UiKit.Place(otherRect.Transform, "name", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(600, 120)).Transform, "fill", "ui_name_frame_5", Color.White);
-        var skeleton = Game.UI.Common.UiKit.Place(root.Transform, "skeleton", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 600));
+        var nameRect = Game.UI.Common.UiKit.Place(otherRect.Transform, "name", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(600, 120));
+        panel.bossNameImage = UiKitBattle.Fill(nameRect.Transform, "fill", "ui_name_frame_5", Color.White);
+        panel.bossNameText = Game.UI.Common.UiKit.Label(Game.UI.Common.UiKit.Place(nameRect.Transform, "words", new Vector2(0.5f), Vector2.Zero, new Vector2(600, 120)), "", 64, Game.UI.Common.UiKit.Light);
+        panel.bossNameText.GameObject.AddComponent<Shadow>().EffectColor = new Color(0f, 0f, 0f, 0.8f);
+        var skeleton = Game.UI.Common.UiKit.Place(root.Transform, "skeleton", new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(600, 600));
         panel.bornSkeleton = skeleton.GameObject.AddComponent<SkeletonGraphic>();
-        panel.bornDatas = Enumerable.Range(0, 4).Select(_ => new BornData()).ToArray();
+        // Each chapter's boss plays its "Appear" between the bands: the middle head, the spider queen, the ancient
+        // tree and the deep-sea fish.
+        panel.bornDatas = ChapterBosses.Select(kind => new BornData { skeletonData = Resources.Load<SkeletonDataAsset>("Skeletons/" + kind) }).ToArray();
         go.SetActive(false);
         return go;
     }
