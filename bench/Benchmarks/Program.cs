@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Linq.Expressions;
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
@@ -10,34 +11,51 @@ public static class Program
 {
     /// <summary>
     /// dotnet run -c Release --project bench/Benchmarks -- --filter '*Frame*'; or
-    /// <c>-- --loop BattleActorBenchmarks.Frame 20</c> runs one benchmark's body (with its default parameter values)
-    /// for 20 seconds, for a profiler such as dotnet-trace to attach to.
+    /// <c>-- --loop BattleActorBenchmarks.Frame 20</c> runs one benchmark's body (with its default parameter values,
+    /// or numbers given as <c>Name=value</c> after the seconds) for 20 seconds, for a profiler such as dotnet-trace
+    /// to attach to. It prints the wall time and the processor time of a run: on a busy machine the second is the
+    /// steadier.
     /// </summary>
     public static void Main(string[] args)
     {
         if (args.Length >= 2 && args[0] == "--loop")
         {
-            Loop(args[1], args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20);
+            string length = args.Length > 2 ? args[2] : "20";
+            // "5000x" runs the body exactly 5000 times (for counting instructions, say), else it runs for that many seconds.
+            bool counted = length.EndsWith('x');
+            Loop(args[1], double.Parse(counted ? length[..^1] : length, CultureInfo.InvariantCulture), counted, args.Skip(3));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 
-    private static void Loop(string name, double seconds)
+    private static void Loop(string name, double length, bool counted, IEnumerable<string> settings)
     {
         int dot = name.LastIndexOf('.');
         var type = typeof(Program).Assembly.GetTypes().Single(t => t.Name == name[..dot]);
         var method = type.GetMethod(name[(dot + 1)..]) ?? throw new ArgumentException($"no benchmark {name}");
         var instance = Activator.CreateInstance(type)!;
+        foreach (var setting in settings)
+        {
+            var (key, value) = (setting[..setting.IndexOf('=')], setting[(setting.IndexOf('=') + 1)..]);
+            var property = type.GetProperty(key) ?? throw new ArgumentException($"{type.Name} has no setting {key}");
+            property.SetValue(instance, Convert.ChangeType(value, property.PropertyType, CultureInfo.InvariantCulture));
+        }
         foreach (var m in type.GetMethods().Where(m => m.GetCustomAttribute<GlobalSetupAttribute>() is not null)) m.Invoke(instance, null);
         var body = Expression.Lambda<Action>(Expression.Call(Expression.Constant(instance), method)).Compile();
+        for (int i = 0; i < 200; i++) body(); // past the first compilations
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         long runs = 0;
-        while (clock.Elapsed.TotalSeconds < seconds)
+        while (counted ? runs < length : clock.Elapsed.TotalSeconds < length)
         {
-            for (int i = 0; i < 100; i++) body();
-            runs += 100;
+            int n = counted ? (int)Math.Min(100, length - runs) : 100;
+            for (int i = 0; i < n; i++) body();
+            runs += n;
         }
-        Console.WriteLine($"{name}: {runs} runs, {clock.Elapsed.TotalMilliseconds * 1000 / runs:F1} us each");
+        process.Refresh();
+        double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds * 1000 / Math.Max(runs, 1);
+        Console.WriteLine($"{name}: {runs} runs, {clock.Elapsed.TotalMilliseconds * 1000 / Math.Max(runs, 1):F1} us each, {cpu:F1} us of processor time");
     }
 }

@@ -8,11 +8,11 @@ namespace Desktop;
 /// <summary>
 /// Opens one of the battle's panels over a running battle ("--scene Scene --show levelup"): the level-up choice
 /// of a tower at star level 3, the pause panel, the victory or the defeat panel with a sample payout, or the
-/// details of a four-star tower built for the purpose, with an effect at each level. The menus' settings panel opens over any scene.
+/// details of a four-star tower built for the purpose, with an effect at each level, or level 1-1's information panel. The menus' settings panel opens over any scene.
 /// </summary>
 internal static class BattlePanelsPreview
 {
-    public static readonly string[] Names = ["levelup", "pause", "settings", "victory", "defeat", "towerdetails"];
+    public static readonly string[] Names = ["levelup", "pause", "settings", "victory", "defeat", "towerdetails", "lesson11"];
 
     /// <summary>Opens <paramref name="window"/>; false while the battle it needs is not up yet.</summary>
     public static bool Open(string window)
@@ -30,6 +30,9 @@ internal static class BattlePanelsPreview
                 break;
             case "pause":
                 GamePausePanelUI.singleton?.Show();
+                break;
+            case "lesson11":
+                TutorialLevel11Panel.singleton?.Show();
                 break;
             case "victory":
                 VictoryPanelUI.singleton?.Open(new GameOverData(2, 180, 520, 0, TowerID.tower_1003, 1f));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -17,6 +18,17 @@ public sealed class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+
+    // Kept between refreshes, each made again only when what it is made of changed (to the bit), so a thing
+    // that only moves gets exactly the matrices it got before, for less work.
+    private Matrix4x4 scaleRotation;          // scale then turn, the first part of the local matrix
+    private Vector3 scaleRotationScale;
+    private Quaternion scaleRotationTurn;
+    private bool hasScaleRotation;
+    private Matrix4x4 worldToLocal;           // the inverse of localToWorld, made when first asked for
+    private bool hasWorldToLocal;
+    private Quaternion worldRotationParent, worldRotationLocal; // what worldRotation was made of, under a parent
+    private bool hasWorldRotation;
 
     /// <summary>Bumped whenever this transform or a parent moves; drawing code caches by it.</summary>
     public int Version { get; private set; }
@@ -92,7 +104,11 @@ public sealed class Transform : Component
 
     public Vector3 Position
     {
-        get => LocalToWorldMatrix.Translation;
+        get
+        {
+            Refresh();
+            return localToWorld.Translation;
+        }
         set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
@@ -128,9 +144,26 @@ public sealed class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            Refresh();
+            if (!hasWorldToLocal)
+            {
+                worldToLocal = Matrix4x4.Invert(localToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                hasWorldToLocal = true;
+            }
+            return worldToLocal;
+        }
+    }
 
-    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 point)
+    {
+        Refresh();
+        return Vector3.Transform(point, localToWorld);
+    }
+
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
@@ -297,8 +330,9 @@ public sealed class Transform : Component
         Version++;
         GameObject.World.TransformStamp++;
         if (ColliderCount > 0) Physics?.NoteMoved(this);
-        foreach (var child in children)
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.dirty) child.MarkDirty();
             else
             {
@@ -312,17 +346,33 @@ public sealed class Transform : Component
     private void Refresh()
     {
         if (!dirty && (parent is null || !parent.dirty)) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (!hasScaleRotation || !SameBits(scaleRotationScale, localScale) || !SameBits(scaleRotationTurn, localRotation))
+        {
+            scaleRotation = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation);
+            (scaleRotationScale, scaleRotationTurn, hasScaleRotation) = (localScale, localRotation, true);
+        }
+        var local = scaleRotation * Matrix4x4.CreateTranslation(localPosition);
+        hasWorldToLocal = false;
         if (parent is null)
         {
             localToWorld = local;
             worldRotation = localRotation;
+            hasWorldRotation = false;
         }
         else
         {
             localToWorld = local * parent.LocalToWorldMatrix;
-            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+            var parentRotation = parent.Rotation;
+            if (!hasWorldRotation || !SameBits(worldRotationParent, parentRotation) || !SameBits(worldRotationLocal, localRotation))
+            {
+                worldRotation = Quaternion.Normalize(parentRotation * localRotation);
+                (worldRotationParent, worldRotationLocal, hasWorldRotation) = (parentRotation, localRotation, true);
+            }
         }
         dirty = false;
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) => Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
+
+    private static bool SameBits(Quaternion a, Quaternion b) => Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
 }

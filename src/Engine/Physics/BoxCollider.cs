@@ -30,9 +30,19 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    private BoxFrame frame;
+    private bool hasFrame;
+
     private protected override ColliderShape BuildShape()
     {
         var t = Transform;
-        return ColliderShape.Box(t.TransformPoint(center), t.Rotation, size * t.LossyScale * 0.5f);
+        var rotation = t.Rotation;
+        var half = size * t.LossyScale * 0.5f;
+        if (!hasFrame || !frame.IsFor(rotation, half))
+        {
+            frame = BoxFrame.Of(rotation, half);
+            hasFrame = true;
+        }
+        return ColliderShape.Box(t.TransformPoint(center), frame);
     }
 }

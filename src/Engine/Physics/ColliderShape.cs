@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -23,19 +24,24 @@ internal struct ColliderShape
 
     public static ColliderShape Box(Vector3 center, Quaternion rotation, Vector3 half)
     {
+        var frame = BoxFrame.Of(rotation, half);
+        return Box(center, frame);
+    }
+
+    /// <summary>The box of <paramref name="frame"/> placed at <paramref name="center"/>.</summary>
+    public static ColliderShape Box(Vector3 center, in BoxFrame frame)
+    {
         var shape = new ColliderShape
         {
             Center = center,
-            AxisX = Vector3.Transform(Vector3.UnitX, rotation),
-            AxisY = Vector3.Transform(Vector3.UnitY, rotation),
-            AxisZ = Vector3.Transform(Vector3.UnitZ, rotation),
-            Half = Vector3.Abs(half),
+            AxisX = frame.AxisX,
+            AxisY = frame.AxisY,
+            AxisZ = frame.AxisZ,
+            Half = frame.Half,
+            Min = center - frame.Extent,
+            Max = center + frame.Extent,
         };
-        var h = shape.Half;
-        var extent = Vector3.Abs(shape.AxisX) * h.X + Vector3.Abs(shape.AxisY) * h.Y + Vector3.Abs(shape.AxisZ) * h.Z;
-        shape.Min = center - extent;
-        shape.Max = center + extent;
-        shape.Valid = Finite(shape.Min) && Finite(shape.Max) && Finite(shape.AxisX) && Finite(shape.AxisY) && Finite(shape.AxisZ);
+        shape.Valid = Finite(shape.Min) && Finite(shape.Max) && frame.AxesFinite;
         return shape;
     }
 
@@ -63,5 +69,40 @@ internal struct ColliderShape
 
     public readonly Bounds Bounds => Bounds.FromMinMax(Min, Max);
 
-    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    internal static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}
+
+/// <summary>
+/// What a box's turn and size give, whatever its place: its axes, half extents and the reach of its bounds.
+/// A collider keeps it while its turn and size stay the same to the bit, so a box that only moves is placed
+/// again without turning its axes anew, and gets exactly the shape it would have got.
+/// </summary>
+internal struct BoxFrame
+{
+    public Quaternion Rotation;
+    public Vector3 HalfGiven;
+    public Vector3 AxisX, AxisY, AxisZ, Half, Extent;
+    public bool AxesFinite;
+
+    public static BoxFrame Of(Quaternion rotation, Vector3 half)
+    {
+        var frame = new BoxFrame
+        {
+            Rotation = rotation,
+            HalfGiven = half,
+            AxisX = Vector3.Transform(Vector3.UnitX, rotation),
+            AxisY = Vector3.Transform(Vector3.UnitY, rotation),
+            AxisZ = Vector3.Transform(Vector3.UnitZ, rotation),
+            Half = Vector3.Abs(half),
+        };
+        var h = frame.Half;
+        frame.Extent = Vector3.Abs(frame.AxisX) * h.X + Vector3.Abs(frame.AxisY) * h.Y + Vector3.Abs(frame.AxisZ) * h.Z;
+        frame.AxesFinite = ColliderShape.Finite(frame.AxisX) && ColliderShape.Finite(frame.AxisY) && ColliderShape.Finite(frame.AxisZ);
+        return frame;
+    }
+
+    /// <summary>True when this frame was made from exactly this turn and size (bit for bit, so -0 and NaN are told apart).</summary>
+    public readonly bool IsFor(Quaternion rotation, Vector3 half) =>
+        Vector128.EqualsAll(Rotation.AsVector128().AsInt32(), rotation.AsVector128().AsInt32())
+        && Vector128.EqualsAll(HalfGiven.AsVector128().AsInt32(), half.AsVector128().AsInt32());
 }

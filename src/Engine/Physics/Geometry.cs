@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Overlap, closest-point, ray and sweep tests between collider shapes. Touching counts as overlapping.</summary>
-internal static class Geometry
+internal static partial class Geometry
 {
     private const float ParallelEpsilon = 1e-6f;
 
@@ -53,47 +53,40 @@ internal static class Geometry
     /// <summary>Separating-axis test of two oriented boxes: the three face axes of each and their nine cross products.</summary>
     private static bool BoxBox(in ColliderShape a, in ColliderShape b)
     {
-        Span<float> r = stackalloc float[9];
-        Span<float> ar = stackalloc float[9];
-        for (int i = 0; i < 3; i++)
-        {
-            var ai = a.Axis(i);
-            for (int j = 0; j < 3; j++)
-            {
-                float v = Vector3.Dot(ai, b.Axis(j));
-                r[i * 3 + j] = v;
-                ar[i * 3 + j] = MathF.Abs(v) + ParallelEpsilon; // keeps near-parallel edge axes from false separations
-            }
-        }
+        // r_ij = a's axis i on b's axis j; e_ij = |r_ij| + epsilon, which keeps near-parallel edge axes from false separations.
+        Vector3 a0 = a.AxisX, a1 = a.AxisY, a2 = a.AxisZ, b0 = b.AxisX, b1 = b.AxisY, b2 = b.AxisZ;
+        float r00 = Vector3.Dot(a0, b0), r01 = Vector3.Dot(a0, b1), r02 = Vector3.Dot(a0, b2);
+        float r10 = Vector3.Dot(a1, b0), r11 = Vector3.Dot(a1, b1), r12 = Vector3.Dot(a1, b2);
+        float r20 = Vector3.Dot(a2, b0), r21 = Vector3.Dot(a2, b1), r22 = Vector3.Dot(a2, b2);
+        float e00 = MathF.Abs(r00) + ParallelEpsilon, e01 = MathF.Abs(r01) + ParallelEpsilon, e02 = MathF.Abs(r02) + ParallelEpsilon;
+        float e10 = MathF.Abs(r10) + ParallelEpsilon, e11 = MathF.Abs(r11) + ParallelEpsilon, e12 = MathF.Abs(r12) + ParallelEpsilon;
+        float e20 = MathF.Abs(r20) + ParallelEpsilon, e21 = MathF.Abs(r21) + ParallelEpsilon, e22 = MathF.Abs(r22) + ParallelEpsilon;
         var d = b.Center - a.Center;
-        float t0 = Vector3.Dot(d, a.AxisX), t1 = Vector3.Dot(d, a.AxisY), t2 = Vector3.Dot(d, a.AxisZ);
+        float t0 = Vector3.Dot(d, a0), t1 = Vector3.Dot(d, a1), t2 = Vector3.Dot(d, a2);
         Vector3 ha = a.Half, hb = b.Half;
 
         // a's face axes
-        if (MathF.Abs(t0) > ha.X + hb.X * ar[0] + hb.Y * ar[1] + hb.Z * ar[2]) return false;
-        if (MathF.Abs(t1) > ha.Y + hb.X * ar[3] + hb.Y * ar[4] + hb.Z * ar[5]) return false;
-        if (MathF.Abs(t2) > ha.Z + hb.X * ar[6] + hb.Y * ar[7] + hb.Z * ar[8]) return false;
+        if (MathF.Abs(t0) > ha.X + hb.X * e00 + hb.Y * e01 + hb.Z * e02) return false;
+        if (MathF.Abs(t1) > ha.Y + hb.X * e10 + hb.Y * e11 + hb.Z * e12) return false;
+        if (MathF.Abs(t2) > ha.Z + hb.X * e20 + hb.Y * e21 + hb.Z * e22) return false;
 
         // b's face axes
-        for (int j = 0; j < 3; j++)
-        {
-            float ra = ha.X * ar[j] + ha.Y * ar[3 + j] + ha.Z * ar[6 + j];
-            float rb = b.HalfOn(j);
-            if (MathF.Abs(t0 * r[j] + t1 * r[3 + j] + t2 * r[6 + j]) > ra + rb) return false;
-        }
+        if (MathF.Abs(t0 * r00 + t1 * r10 + t2 * r20) > ha.X * e00 + ha.Y * e10 + ha.Z * e20 + hb.X) return false;
+        if (MathF.Abs(t0 * r01 + t1 * r11 + t2 * r21) > ha.X * e01 + ha.Y * e11 + ha.Z * e21 + hb.Y) return false;
+        if (MathF.Abs(t0 * r02 + t1 * r12 + t2 * r22) > ha.X * e02 + ha.Y * e12 + ha.Z * e22 + hb.Z) return false;
 
         // a0 x b0..b2
-        if (MathF.Abs(t2 * r[3] - t1 * r[6]) > ha.Y * ar[6] + ha.Z * ar[3] + hb.Y * ar[2] + hb.Z * ar[1]) return false;
-        if (MathF.Abs(t2 * r[4] - t1 * r[7]) > ha.Y * ar[7] + ha.Z * ar[4] + hb.X * ar[2] + hb.Z * ar[0]) return false;
-        if (MathF.Abs(t2 * r[5] - t1 * r[8]) > ha.Y * ar[8] + ha.Z * ar[5] + hb.X * ar[1] + hb.Y * ar[0]) return false;
+        if (MathF.Abs(t2 * r10 - t1 * r20) > ha.Y * e20 + ha.Z * e10 + hb.Y * e02 + hb.Z * e01) return false;
+        if (MathF.Abs(t2 * r11 - t1 * r21) > ha.Y * e21 + ha.Z * e11 + hb.X * e02 + hb.Z * e00) return false;
+        if (MathF.Abs(t2 * r12 - t1 * r22) > ha.Y * e22 + ha.Z * e12 + hb.X * e01 + hb.Y * e00) return false;
         // a1 x b0..b2
-        if (MathF.Abs(t0 * r[6] - t2 * r[0]) > ha.X * ar[6] + ha.Z * ar[0] + hb.Y * ar[5] + hb.Z * ar[4]) return false;
-        if (MathF.Abs(t0 * r[7] - t2 * r[1]) > ha.X * ar[7] + ha.Z * ar[1] + hb.X * ar[5] + hb.Z * ar[3]) return false;
-        if (MathF.Abs(t0 * r[8] - t2 * r[2]) > ha.X * ar[8] + ha.Z * ar[2] + hb.X * ar[4] + hb.Y * ar[3]) return false;
+        if (MathF.Abs(t0 * r20 - t2 * r00) > ha.X * e20 + ha.Z * e00 + hb.Y * e12 + hb.Z * e11) return false;
+        if (MathF.Abs(t0 * r21 - t2 * r01) > ha.X * e21 + ha.Z * e01 + hb.X * e12 + hb.Z * e10) return false;
+        if (MathF.Abs(t0 * r22 - t2 * r02) > ha.X * e22 + ha.Z * e02 + hb.X * e11 + hb.Y * e10) return false;
         // a2 x b0..b2
-        if (MathF.Abs(t1 * r[0] - t0 * r[3]) > ha.X * ar[3] + ha.Y * ar[0] + hb.Y * ar[8] + hb.Z * ar[7]) return false;
-        if (MathF.Abs(t1 * r[1] - t0 * r[4]) > ha.X * ar[4] + ha.Y * ar[1] + hb.X * ar[8] + hb.Z * ar[6]) return false;
-        if (MathF.Abs(t1 * r[2] - t0 * r[5]) > ha.X * ar[5] + ha.Y * ar[2] + hb.X * ar[7] + hb.Y * ar[6]) return false;
+        if (MathF.Abs(t1 * r00 - t0 * r10) > ha.X * e10 + ha.Y * e00 + hb.Y * e22 + hb.Z * e21) return false;
+        if (MathF.Abs(t1 * r01 - t0 * r11) > ha.X * e11 + ha.Y * e01 + hb.X * e22 + hb.Z * e20) return false;
+        if (MathF.Abs(t1 * r02 - t0 * r12) > ha.X * e12 + ha.Y * e02 + hb.X * e21 + hb.Y * e20) return false;
         return true;
     }
 

@@ -14,10 +14,13 @@ public sealed partial class PhysicsSystem
     {
         if (self.IsDestroyed) return;
         var owner = self.GameObject;
-        var targets = TargetsOf(self, owner, self.AttachedRigidbody);
+        var firstBody = self.AttachedRigidbody;
+        var targets = TargetsOf(self, owner, firstBody);
         if (!TriggerTargets.Hears(targets.Listens, kind)) return; // nobody on either object listens
         if (!Live(self, selfId) || !Live(other, otherId)) return;
 
+        // Until a receiver has been called nothing can have changed, so what was just checked holds.
+        bool called = false;
         int version = owner.ComponentVersion;
         var all = targets.All;
         bool walkedOwner = true;
@@ -25,8 +28,9 @@ public sealed partial class PhysicsSystem
         {
             ref readonly var t = ref all[k];
             if (!TriggerTargets.Hears(t.Listens, kind) || !t.Behaviour.IsActiveAndEnabled) continue;
-            if (!Live(self, selfId) || !Live(other, otherId)) return;
+            if (called && (!Live(self, selfId) || !Live(other, otherId))) return;
             Call(kind, t.Receiver, t.Behaviour, other);
+            called = true;
             if (owner.ComponentVersion != version)
             {
                 // A callback changed the object's components: go on over the list as it now stands.
@@ -36,7 +40,7 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        var body = self.AttachedRigidbody;
+        var body = called ? self.AttachedRigidbody : firstBody;
         if (body is null || body.GameObject == owner) return;
         if (!walkedOwner || !targets.IsFor(owner, body))
         {
@@ -50,8 +54,9 @@ public sealed partial class PhysicsSystem
         {
             ref readonly var t = ref all[k];
             if (!TriggerTargets.Hears(t.Listens, kind) || !t.Behaviour.IsActiveAndEnabled) continue;
-            if (!Live(self, selfId) || !Live(other, otherId)) return;
+            if (called && (!Live(self, selfId) || !Live(other, otherId))) return;
             Call(kind, t.Receiver, t.Behaviour, other);
+            called = true;
             if (bodyObject.ComponentVersion != version)
             {
                 SendToObject(kind, bodyObject, t.ComponentIndex + 1, self, other, selfId, otherId);

@@ -48,6 +48,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     private ulong[] currentKeys = new ulong[64];
     private ulong[] previousKeys = new ulong[64];
     private ContactPair[] exits = new ContactPair[16];
+    private ContactPair[] sorted = new ContactPair[64]; // this step's pairs in key order, while they are sorted
+    private int[] order = new int[64];
     private int colliderCount, bodyCount, forceCount, oversizeCount, currentCount, previousCount, exitCount;
     private readonly List<RaycastHit> hitScratch = new();
     private readonly List<Collider> colliderScratch = new();
@@ -471,10 +473,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         Collider a = colliders[i], b = colliders[j];
 
         if (a.PhysicsId > b.PhysicsId) (a, b) = (b, a);
-        if (currentCount == current.Length)
+        if (currentCount >= current.Length || currentCount >= currentKeys.Length)
         {
-            Array.Resize(ref current, current.Length * 2);
-            Array.Resize(ref currentKeys, current.Length);
+            // The pair arrays take turns as this step's, last step's and the sorted one, so their sizes may differ.
+            int size = Math.Max(current.Length, currentKeys.Length) * 2;
+            Array.Resize(ref current, size);
+            Array.Resize(ref currentKeys, size);
         }
         ulong key = ContactPair.KeyOf(a.PhysicsId, b.PhysicsId);
         currentKeys[currentCount] = key;
@@ -483,7 +487,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void SendEvents()
     {
-        new Span<ulong>(currentKeys, 0, currentCount).Sort(new Span<ContactPair>(current, 0, currentCount));
+        SortCurrent();
 
         exitCount = 0;
         int i = 0, j = 0;
@@ -519,6 +523,25 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (previous[k].IsNew) Send(TriggerEvent.Enter, previous[k]);
         for (int k = 0; k < count; k++)
             if (!previous[k].IsNew) Send(TriggerEvent.Stay, previous[k]);
+    }
+
+    /// <summary>
+    /// Puts this step's pairs in the order of their keys. The keys are sorted with the pairs' places beside
+    /// them, and the pairs then copied over once, which moves far less than sorting the pairs themselves;
+    /// the keys are all different, so the order is the one any sort gives.
+    /// </summary>
+    private void SortCurrent()
+    {
+        int n = currentCount;
+        if (order.Length < n) order = new int[current.Length];
+        if (sorted.Length < n) sorted = new ContactPair[current.Length];
+        var keys = new Span<ulong>(currentKeys, 0, n);
+        var places = new Span<int>(order, 0, n);
+        for (int k = 0; k < n; k++) places[k] = k;
+        keys.Sort(places);
+        for (int k = 0; k < n; k++) sorted[k] = current[places[k]];
+        Array.Clear(current, 0, n);
+        (current, sorted) = (sorted, current);
     }
 
     /// <summary>The collider still takes part under the same id, and neither it nor a parent is being destroyed.</summary>

@@ -46,7 +46,7 @@ public partial class DialogManager : CoreBehaviour
     private int currentIndex;
     private bool needsLayout;
 
-    /// <summary>Raised when a dialogue starts; the tower details panel closes itself on it.</summary>
+    /// <summary>Raised when a dialogue starts; the battle input closes the tower details on it.</summary>
     public static event Action? onShowDialog;
 
     /// <summary>The overlay of the current scene, made from its template on first read.</summary>

@@ -76,6 +76,8 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
         stored.Value = this;
         base.Awake();
         materialPropertyBlock = new MaterialPropertyBlock();
+        // A dialogue that opens closes the details (and the range they show).
+        Game.Tutorial.DialogManager.onShowDialog += HideTowerDetails;
         input = PlayerInput.singleton;
         if (input is null)
         {
@@ -89,6 +91,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
 
     protected override void OnDestroy()
     {
+        Game.Tutorial.DialogManager.onShowDialog -= HideTowerDetails;
         if (input is not null)
         {
             input.mOnMouseDown -= PlayerOnMouseDown;

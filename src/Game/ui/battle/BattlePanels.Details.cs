@@ -6,6 +6,21 @@ namespace Game.UI.Battle;
 // The tower details panel: a card at the upper left of the battle with the tower's numbers and its level effects.
 public static partial class BattlePanels
 {
+    /// <summary>The information panel of level 1-1's lesson on moving towers, in the middle of the battle.</summary>
+    private static TutorialLevel11Panel TutorialLevel11(Transform root)
+    {
+        var rect = UiKit.Place(root, "TutorialLevel11Panel", new Vector2(0.5f), new Vector2(0, 200), new Vector2(820, 360));
+        var go = rect.GameObject;
+        var group = go.AddComponent<CanvasGroup>();
+        UiKit.Picture(rect, "ui_panel_dark", new Color(1f, 1f, 1f, 0.92f));
+        UiKit.Label(UiKit.Place(rect.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(720, 70)), "移动防御塔", 48, Color.FromBytes(255, 214, 110));
+        UiKit.Label(UiKit.Place(rect.Transform, "Text", new Vector2(0.5f), new Vector2(0, -40), new Vector2(720, 200)),
+            "长按已建好的防御塔，可以把它搬到别的空地上；拖到同种防御塔上，就把星级合给它；拖回手牌，它又变回卡牌。", 34, UiKit.Light);
+        var panel = go.AddComponent<TutorialLevel11Panel>();
+        panel.canvasGroup = group;
+        return panel;
+    }
+
     private static TowerDetailsPanel Details(Transform root)
     {
         var rect = UiKit.Place(root, "TowerDetailsPanel", new Vector2(0f, 1f), new Vector2(300, -560), new Vector2(560, 700));

@@ -25,6 +25,7 @@ public static partial class BattlePanels
     {
         var canvas = UiKit.ScreenCanvas("PanelCanvas", 20);
         Details(canvas.Transform);
+        TutorialLevel11(canvas.Transform);
         LevelUp(canvas.Transform);
         var results = UiKit.ScreenCanvas("ResultCanvas", 30);
         Pause(results.Transform, buttons);

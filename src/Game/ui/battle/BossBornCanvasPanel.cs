@@ -1,5 +1,4 @@
 using Engine.UI;
-using Game.Data.Tables;
 
 namespace Game.UI.Battle;
 
@@ -19,13 +18,12 @@ public class BossBornCanvasPanel : CoreBehaviour
         public Sprite? nameSprite;
         public SkeletonDataAsset? skeletonData;
 
-        /// <summary>The boss's picture, shown while no skeleton plays, and the name written on the plate.</summary>
-        public Sprite? bossSprite;
-        public string bossName = "";
-
         /// <summary>Seconds after the start when the name starts to hide.</summary>
         public float delayNameHide = 1.5f;
     }
+
+    /// <summary>The skeleton of each chapter's boss, by chapter.</summary>
+    public static readonly string[] ChapterBosses = ["body_3", "body_27", "body_28", "body_21"];
 
     /// <summary>How long an entrance without a skeleton to play lasts, in seconds of unscaled time.</summary>
     public const float FallbackLength = 2.5f;
@@ -34,10 +32,11 @@ public class BossBornCanvasPanel : CoreBehaviour
     public BornData[] bornDatas = Array.Empty<BornData>();
     public CanvasGroup? other;
     public Image? bossNameImage;
-    public Text? bossNameText;
-    public Image? bossPicture;
     public Image? up;
     public Image? down;
+
+    /// <summary>The boss's name in words, shown where the chapter has no name picture.</summary>
+    public Text? bossNameText;
 
     private static SceneSingleton<BossBornCanvasPanel> stored;
     private Action? endCallBack;
@@ -65,17 +64,26 @@ public class BossBornCanvasPanel : CoreBehaviour
         base.OnDestroy();
     }
 
-    /// <summary>Plays the entrance of chapter <paramref name="index"/> (1-based) and calls <paramref name="callBack"/> when it ends.</summary>
-    public void Show(int index, Action? callBack)
+    /// <summary>
+    /// Plays the entrance of chapter <paramref name="index"/> (1-based) and calls <paramref name="callBack"/> when it
+    /// ends. A chapter without art of its own keeps the plain bands and the name frame, with <paramref name="bossName"/>
+    /// written in it.
+    /// </summary>
+    public void Show(int index, Action? callBack, string bossName = "")
     {
         GameObject.SetActive(true);
         endCallBack = callBack;
         var d = index >= 1 && index <= bornDatas.Length ? bornDatas[index - 1] : null;
         if (d is null) Log.Warning($"<color=yellow>BossBornCanvasPanel</color> 第{index}章没有首领登场数据");
-        if (bossNameImage is not null) bossNameImage.Sprite = d?.nameSprite;
-        if (up is not null) up.Sprite = d?.upSprite;
-        if (down is not null) down.Sprite = d?.downSprite;
-        if (bossNameText is not null) bossNameText.Value = d?.bossName ?? "";
+        if (bossNameImage is not null && d?.nameSprite is { } nameSprite) bossNameImage.Sprite = nameSprite;
+        if (up is not null && d?.upSprite is { } upSprite) up.Sprite = upSprite;
+        if (down is not null && d?.downSprite is { } downSprite) down.Sprite = downSprite;
+        if (bossNameText is not null)
+        {
+            bossNameText.Value = d?.nameSprite is null ? bossName : "";
+            var words = bossNameText;
+            Tween.DelayedCall(d?.delayNameHide ?? 1.5f, () => { if (words.IsAlive()) words.Value = ""; }, unscaledTime: true);
+        }
 
         bool plays = false;
         if (bornSkeleton is not null && d?.skeletonData is { } data)
@@ -92,14 +100,6 @@ public class BossBornCanvasPanel : CoreBehaviour
             }
         }
         if (!plays) Tween.DelayedCall(FallbackLength, End, unscaledTime: true);
-        if (bossPicture is not null)
-        {
-            // Without a skeleton the boss's picture stands in, dropping in with a bounce.
-            bossPicture.Sprite = d?.bossSprite;
-            bossPicture.GameObject.SetActive(!plays && d?.bossSprite is not null);
-            bossPicture.Transform.LocalScale = new Vector3(0.3f);
-            bossPicture.Transform.ScaleTo(1f, 0.35f).SetEase(Ease.OutBack).SetUpdate(true);
-        }
 
         if (other is not null)
         {
@@ -134,10 +134,7 @@ public class BossBornCanvasPanel : CoreBehaviour
         GameObject.SetActive(false);
     }
 
-    /// <summary>The bosses of the four chapters, in chapter order.</summary>
-    public static readonly BodyName[] ChapterBosses = [BodyName.body_3, BodyName.body_27, BodyName.body_28, BodyName.body_21];
-
-    /// <summary>The entrance's template: a dark screen, the two red bands with the boss mark, the boss's picture, its name on a plate and the skeleton.</summary>
+    /// <summary>The entrance's template: a dark screen, the two art bands, the name and the skeleton.</summary>
     public static GameObject BuildTemplate()
     {
         var canvas = Game.UI.Common.UiKit.ScreenCanvas("BossBornCanvas", 50);
@@ -147,30 +144,21 @@ public class BossBornCanvasPanel : CoreBehaviour
         var root = Game.UI.Common.UiKit.Fill(go.Transform, "root");
         var otherRect = Game.UI.Common.UiKit.Fill(root.Transform, "other");
         panel.other = otherRect.GameObject.AddComponent<CanvasGroup>();
-        panel.up = UiKitBattle.Picture(otherRect.Transform, "up", "ui_boss_band", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1080, 180));
+        // Red bands with gold edges and the boss mark: the look of every chapter's entrance unless its data brings its own.
+        panel.up = UiKitBattle.Picture(otherRect.Transform, "up", "ui_boss_band", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(1080, 200));
         panel.up.PreserveAspect = false;
-        panel.down = UiKitBattle.Picture(otherRect.Transform, "down", "ui_boss_band", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1080, 180));
+        panel.down = UiKitBattle.Picture(otherRect.Transform, "down", "ui_boss_band", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1080, 200));
         panel.down.PreserveAspect = false;
-        UiKitBattle.Picture(otherRect.Transform, "mark", "ui_boss_mark", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(200, 200));
-        var plate = Game.UI.Common.UiKit.Place(otherRect.Transform, "name", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(640, 120));
-        panel.bossNameImage = UiKitBattle.Fill(plate.Transform, "fill", "ui_name_frame_5", Color.White);
-        panel.bossNameText = Game.UI.Common.UiKit.Label(plate.Transform, "text", "", 64, Game.UI.Common.UiKit.Light);
-        panel.bossNameText.GameObject.AddComponent<Outline>().EffectColor = new Color(0.3f, 0f, 0.05f, 0.9f);
-        panel.bossPicture = UiKitBattle.Picture(root.Transform, "boss", "body_3", new Vector2(0.5f, 0.51f), Vector2.Zero, new Vector2(520, 520));
-        panel.bossPicture.GameObject.SetActive(false);
-        var skeleton = Game.UI.Common.UiKit.Place(root.Transform, "skeleton", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 600));
+        UiKitBattle.Picture(otherRect.Transform, "mark", "ui_boss_mark", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(200, 200));
+        var nameRect = Game.UI.Common.UiKit.Place(otherRect.Transform, "name", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(600, 120));
+        panel.bossNameImage = UiKitBattle.Fill(nameRect.Transform, "fill", "ui_name_frame_5", Color.White);
+        panel.bossNameText = Game.UI.Common.UiKit.Label(Game.UI.Common.UiKit.Place(nameRect.Transform, "words", new Vector2(0.5f), Vector2.Zero, new Vector2(600, 120)), "", 64, Game.UI.Common.UiKit.Light);
+        panel.bossNameText.GameObject.AddComponent<Shadow>().EffectColor = new Color(0f, 0f, 0f, 0.8f);
+        var skeleton = Game.UI.Common.UiKit.Place(root.Transform, "skeleton", new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(600, 600));
         panel.bornSkeleton = skeleton.GameObject.AddComponent<SkeletonGraphic>();
-        var band = Sprites.Find("ui_boss_band");
-        var nameFrame = Sprites.Find("ui_name_frame_5");
-        panel.bornDatas = ChapterBosses.Select(boss => new BornData
-        {
-            upSprite = band,
-            downSprite = band,
-            nameSprite = nameFrame,
-            bossSprite = Sprites.Find(boss.ToString()),
-            // The three heads share one name: the part before "·" (三头魔王·中).
-            bossName = DataManager.BodyConfigData.TryGetValue(boss.ToString(), out var row) ? row.BodyName.Split('·')[0] : "",
-        }).ToArray();
+        // Each chapter's boss plays its "Appear" between the bands: the middle head, the spider queen, the ancient
+        // tree and the deep-sea fish.
+        panel.bornDatas = ChapterBosses.Select(kind => new BornData { skeletonData = Resources.Load<SkeletonDataAsset>("Skeletons/" + kind) }).ToArray();
         go.SetActive(false);
         return go;
     }

@@ -21,6 +21,7 @@ internal sealed class LevelEffectField : IDisposable
     // id & name & dec & tips & FloorArea & FoundRequires & Quality & BuildingType & DamageType & Atk & Hp & AtkSpeed & Crit & AtkType & effect & range & addLevel & effectType & spin
     private const string Towers =
         "tower_1010&电&&&1&0&3&0&1&20&360&1&0&2&12&[1,1,1][1,2,1][1,1,1]&1&0&0\n" +
+        "tower_1011&投&&&1&0&3&0&0&40&300&2&0&2&13&[0,0,1,1,1,1][2,0,1,1,1,1][0,0,1,1,1,1]&1&0&0\n" +
         "tower_1012&花&&&1&0&2&0&1&28&520&1&0&1&14&[0,1,1][2,1,1][0,1,1]&1&0&0\n" +
         "tower_1014&锤&&&1&0&3&0&0&20&500&1&0&2&16&[0,1,1,1][2,1,1,1][0,1,1,1]&0&0&0\n" +
         "tower_1015&电&&&1&0&3&0&1&20&500&1&0&1&17&[0,1,1,1][2,1,1,1][0,1,1,1]&0&0&0\n" +

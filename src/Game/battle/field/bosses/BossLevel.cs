@@ -47,7 +47,7 @@ public abstract class BossLevel : Level
         RefreshBar();
         GameProcessManager.SetTimeScale(0f, true);
         enterBattle = false;
-        if (BossBornCanvasPanel.singleton is { } panel) panel.Show(Math.Clamp(levelNum.x, 1, 4), BeginFight);
+        if (BossBornCanvasPanel.singleton is { } panel) panel.Show(Math.Clamp(levelNum.x, 1, 4), BeginFight, bossName);
         else BeginFight();
     }
 

@@ -1,0 +1,66 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Tests.Core;
+
+/// <summary>
+/// A transform keeps parts of its matrices between moves; what it gives must be exactly what building them
+/// from its local values gives, to the bit, through a seeded run of moves, turns, scalings (mirrored too)
+/// and changes of parent over a small tree.
+/// </summary>
+public class TransformCacheTests
+{
+    private static float Range(System.Random rng, float half) => ((float)rng.NextDouble() * 2f - 1f) * half;
+
+    /// <summary>The world matrix and turn as built afresh from the local values, parent first.</summary>
+    private static (Matrix4x4 World, Quaternion Turn) Afresh(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        if (t.Parent is null) return (local, t.LocalRotation);
+        var (world, turn) = Afresh(t.Parent);
+        return (local * world, Quaternion.Normalize(turn * t.LocalRotation));
+    }
+
+    private static string Bits<T>(T value) where T : struct => string.Join(',', MemoryMarshal.Cast<T, int>(new ReadOnlySpan<T>(ref value)).ToArray());
+
+    [Fact]
+    public void Kept_matrices_are_exactly_those_built_afresh()
+    {
+        using var host = new TestHost();
+        var rng = new System.Random(21);
+        var all = new List<Transform>();
+        for (int i = 0; i < 12; i++)
+        {
+            var t = new GameObject($"t{i}").Transform;
+            if (i > 0 && i % 3 != 0) t.SetParent(all[rng.Next(all.Count)], false);
+            all.Add(t);
+        }
+        for (int step = 0; step < 3000; step++)
+        {
+            var t = all[rng.Next(all.Count)];
+            switch (rng.Next(10))
+            {
+                case < 5: t.LocalPosition += new Vector3(Range(rng, 0.5f), Range(rng, 0.1f), Range(rng, 0.5f)); break;
+                case 5: t.Position = new Vector3(Range(rng, 20), 0f, Range(rng, 20)); break;
+                case 6: t.LocalRotation = Quaternion.CreateFromYawPitchRoll(Range(rng, 3), Range(rng, 0.5f), 0f); break;
+                case 7: t.LocalScale = new Vector3(rng.Next(2) == 0 ? -1f : 1.5f, 1f, 0.5f + (float)rng.NextDouble()); break;
+                case 8:
+                    var parent = all[rng.Next(all.Count)];
+                    if (!parent.IsChildOf(t)) t.SetParent(rng.Next(4) == 0 ? null : parent, rng.Next(2) == 0);
+                    break;
+                default: t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Range(rng, 3)); break;
+            }
+            // Read a few of them now and then, as drawing and physics do, so some stay kept across moves.
+            if (step % 3 != 0) continue;
+            var read = all[rng.Next(all.Count)];
+            var (world, turn) = Afresh(read);
+            Assert.Equal(Bits(world), Bits(read.LocalToWorldMatrix));
+            Assert.Equal(Bits(turn), Bits(read.Rotation));
+            Assert.Equal(Bits(world.Translation), Bits(read.Position));
+            var inverse = Matrix4x4.Invert(world, out var m) ? m : Matrix4x4.Identity;
+            Assert.Equal(Bits(inverse), Bits(read.WorldToLocalMatrix));
+            var point = new Vector3(1.5f, -2f, 0.25f);
+            Assert.Equal(Bits(Vector3.Transform(point, world)), Bits(read.TransformPoint(point)));
+            Assert.Equal(Bits(Vector3.Transform(point, inverse)), Bits(read.InverseTransformPoint(point)));
+        }
+    }
+}
