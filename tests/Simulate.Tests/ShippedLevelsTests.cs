@@ -10,7 +10,17 @@ namespace Simulate.Tests;
 /// </summary>
 public class ShippedLevelsTests
 {
-    [Fact(Skip = "the shipped levels are being tuned to this: see docs/BALANCE.md")]
+    /// <summary>
+    /// Levels the scripted player cannot win for a fault outside the level files, with the fault; docs/BALANCE.md
+    /// lists them too. Such a level must still be lost (when it is won, its fault is mended: take it off).
+    /// </summary>
+    private static readonly Dictionary<string, string> NotWinnableYet = new()
+    {
+        ["3,10 day"] = "the ancient tree stays untouchable in its guard skill once its forced skill at 70 % health has run",
+        ["3,10 night"] = "the ancient tree stays untouchable in its guard skill once its forced skill at 70 % health has run",
+    };
+
+    [Fact]
     public void Every_shipped_level_is_won_by_the_scripted_player_at_easy_and_lost_when_nobody_plays()
     {
         var output = SimulatorProcess.Run(TimeSpan.FromMinutes(15), "--all", "--difficulty", "0", "--seed", "1", "--jobs", "4");
@@ -25,7 +35,11 @@ public class ShippedLevelsTests
             string where = $"{line.GetProperty("level").GetString()} {line.GetProperty("variant").GetString()}";
             bool scripted = line.GetProperty("player").GetString() == "scripted", won = line.GetProperty("result").GetString() == "victory";
             string home = line.GetProperty("homeHealth").GetDouble().ToString("0", CultureInfo.InvariantCulture);
-            if (scripted && !won) faults.Add($"{where}: the scripted player lost after {line.GetProperty("battleSeconds").GetDouble():0} s ({line.GetProperty("towers").GetInt32()} towers)");
+            if (scripted && NotWinnableYet.TryGetValue(where, out string? why))
+            {
+                if (won) faults.Add($"{where}: won, so its fault ({why}) is mended: take it off the list");
+            }
+            else if (scripted && !won) faults.Add($"{where}: the scripted player lost after {line.GetProperty("battleSeconds").GetDouble():0} s ({line.GetProperty("towers").GetInt32()} towers)");
             if (!scripted && won) faults.Add($"{where}: nobody played and the home held with {home} health");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -40,9 +54,9 @@ public class ShippedLevelsTests
         Assert.StartsWith("{\"level\":\"1,3\",\"variant\":\"night\"", first);
         Assert.Equal(SimulatorProcess.WithoutClock(first), SimulatorProcess.WithoutClock(second));
 
-        // One sweep process plays its share one battle after another: the third battle it plays must not
-        // remember the two before it.
-        var shard = SimulatorProcess.Lines(SimulatorProcess.Run(limit, "--all", "--difficulty", "0", "--player", "scripted", "--seed", "5", "--shard", "0/20"));
+        // One sweep process plays its share one battle after another: the third battle it plays (level 1-1 by
+        // night) must not remember the two before it.
+        var shard = SimulatorProcess.Lines(SimulatorProcess.Run(limit, "--all", "--difficulty", "0", "--player", "scripted", "--seed", "5", "--shard", "2/20"));
         Assert.True(shard.Count >= 3);
         var third = shard[2];
         string alone = SimulatorProcess.Run(limit, "--level", third.GetProperty("level").GetString()!, "--variant", third.GetProperty("variant").GetString()!, "--seed", "5").Trim();

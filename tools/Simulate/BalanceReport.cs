@@ -49,8 +49,14 @@ internal static class BalanceReport
         md.AppendLine();
         foreach (var line in Sweep.Summary(results, 0).Split('\n', StringSplitOptions.RemoveEmptyEntries).SkipLast(1))
             md.AppendLine("- " + line.Trim());
+        var lost = results.Where(r => r.Run.Scripted && r.Run.Difficulty == 0 && !r.Victory).Select(Name).ToList();
+        var held = results.Where(r => !r.Run.Scripted && r.Victory).Select(Name).ToList();
+        md.AppendLine("- lost by the scripted player at easy: " + (lost.Count == 0 ? "none" : string.Join(", ", lost)));
+        md.AppendLine("- held with nobody playing: " + (held.Count == 0 ? "none" : string.Join(", ", held)));
         return md.ToString();
     }
+
+    private static string Name(Result r) => $"{r.Run.Level.x}-{r.Run.Level.y} {r.Run.VariantName}";
 
     private static void DrawChart(string path, IReadOnlyList<Result> results, string fontPath)
     {

@@ -73,7 +73,8 @@ if (!all)
 {
     var r = Battle.Play(content, new Run(new IntVector2(level!.Value.X, level.Value.Y), variant, difficulty ?? 0, seed, scripted ?? true));
     Console.WriteLine(r.Json());
-    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.BattleSeconds:0} s of battle in {r.BattleSeconds / r.Speed:0.00} s: {r.Speed:0}x real time"));
+    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{r.BattleSeconds:0} s of battle in {r.BattleSeconds / r.Speed:0.00} s: {r.Speed:0}x real time ({r.WallSeconds:0.00} s with the start-up)"));
     return 0;
 }
 

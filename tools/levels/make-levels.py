@@ -23,15 +23,22 @@ CH = {
         rescue=['body_xrz_3','body_xrz_4'], shards=['tower_1015','tower_1016','tower_1017','tower_1018','tower_1020','tower_1015','tower_1016','tower_1017','tower_1018']),
 }
 
-# Per-level wave strength found by playing the levels with the battle simulator ("c,s day|night factor" lines).
+# Per-level wave strength, starting parts and wave draw found by playing the levels with the battle
+# simulator ("c,s day|night factor [parts N] [reroll K]" lines; reroll draws the level's waves anew).
 SCALE = {}
+PARTS = {}
+REROLL = {}
 _scale_file = os.path.join(os.path.dirname(os.path.abspath(__file__)), 'wave-scale.txt')
 if os.path.exists(_scale_file):
     for _line in open(_scale_file, encoding='utf-8'):
         _w = _line.split('#')[0].split()
-        if len(_w) == 3:
+        if len(_w) >= 3 and len(_w) % 2 == 1:
             _c, _s = _w[0].split(',')
-            SCALE[int(_c), int(_s), _w[1]] = float(_w[2])
+            _k = (int(_c), int(_s), _w[1])
+            SCALE[_k] = float(_w[2])
+            _extra = dict(zip(_w[3::2], _w[4::2]))
+            if 'parts' in _extra: PARTS[_k] = int(_extra['parts'])
+            if 'reroll' in _extra: REROLL[_k] = int(_extra['reroll'])
 
 def main_way(rng, H, sx, hx):
     pts = [(sx, H-1)]; x, z = sx, H-1
@@ -154,7 +161,11 @@ def waves(rng, c, s, night, T, ways, rescue_n):
     groups = 6 + s // 2 + (c - 1) + (1 if night else 0)
     out = []
     used = {}
-    strength = (380 + 55 * s + 170 * (c - 1)) * (1.15 if night else 1.0) * SCALE.get((c, s, 'night' if night else 'day'), 1.0)
+    factor = SCALE.get((c, s, 'night' if night else 'day'), 1.0)
+    strength = (380 + 55 * s + 170 * (c - 1)) * (1.15 if night else 1.0) * factor
+    most = round(14 * max(1.0, factor))  # a wave's size; stronger levels bring bigger waves
+    # By night the burrowing worm, already hard to hit, cannot be seen at all: the night waves leave it out.
+    if night: base = [k for k in base if k != 14] or base
     starters = [k for k in base if HP[k] <= 200] or base
     for gi in range(groups):
         t = 3 + gi * (T - 25) / groups
@@ -167,8 +178,12 @@ def waves(rng, c, s, night, T, ways, rescue_n):
             k = rng.choice([q for q in pick if used.get(q, 0) == least])
         used[k] = used.get(k, 0) + 1
         budget = strength * (0.7 + 1.1 * prog)
-        n = max(1, min(14, round(budget / HP[k])))
+        n = max(1, min(most, round(budget / HP[k])))
         if k == newest and gi == groups // 3: n = max(1, min(n, 3))
+        # A burrowing worm that reaches the home stays underground where the others queue: a few at a time.
+        if k == 14: n = min(n, 4)
+        # The shadow assassin dodges most shots by night: one at a time.
+        if night and k == 25: n = 1
         every = 1.2 if k in FAST else (4 if HP[k] >= 400 else 2)
         w = ways[gi % len(ways)]
         line = f'  wave: body_{k} x{n} on {w} at {t:.0f}' + (f' every {every:g}' if n > 1 else '') + (' random 0.5' if HP[k] <= 200 and n > 1 else '')
@@ -183,6 +198,8 @@ def waves(rng, c, s, night, T, ways, rescue_n):
 def level(c, s):
     rng = random.Random(c * 100 + s)
     H, hx, wayc = make_map(rng, c, s)
+    # The ways run onto the home's cell: a monster at the cell before it stands out of reach of the home.
+    wayc = [w + [(hx, 0)] if w[-1] == (hx, 1) else w for w in wayc]
     g = paint(rng, c, H, hx, wayc)
     pr = props(rng, c, H, hx, g)
     names = 'ABC'
@@ -197,7 +214,7 @@ def level(c, s):
     rescue_n = 2 + (s >= 5)
     files = {}
     for night in (False, True):
-        wr = random.Random(c * 1000 + s * 10 + night)
+        wr = random.Random(c * 1000 + s * 10 + night + 100000 * REROLL.get((c, s, 'night' if night else 'day'), 0))
         ws = waves(wr, c, s, night, T, list(wn), rescue_n)
         L = []
         nm = CH[c]['names'][s - 1]
@@ -208,7 +225,8 @@ def level(c, s):
         L.append(f'level = {c},{s}')
         L.append(f'time = {T}')
         L.append(f'rescue = {rescue_n}')
-        L.append(f'start parts = {230 + 10 * (c - 1) + 5 * (s // 3) + (30 if night else 0)}')
+        parts = PARTS.get((c, s, 'night' if night else 'day'), 230 + 10 * (c - 1) + 5 * (s // 3) + (30 if night else 0))
+        L.append(f'start parts = {parts}')
         L.append('boss = no')
         L.append('cards = team')
         kinds = []

@@ -25,7 +25,7 @@ public class BattleFlowTests
     {
         using var game = new GameFlowHost();
         var manager = Enter(game, new IntVector2(1, 1), RoundType.Night, land: false);
-        Assert.Equal((180, 180, 2), (manager.gameOverMaxTime, manager.part, manager.maxRescue));
+        Assert.Equal((180, 350, 2), (manager.gameOverMaxTime, manager.part, manager.maxRescue));
         Assert.Equal(12, manager.maxBuildTower);
         Assert.True(manager.playing);
         Assert.Equal(RoundType.Night, WeatherManager.singleton!.roundType);

@@ -6,12 +6,13 @@ namespace Game.Battle.Field.Tools;
 
 /// <summary>
 /// A player that plays a battle by itself, for soak runs and balance checks. Every half second of game time it
-/// draws a card when the parts allow (paying as the draw button does) and plays what it holds: a card whose kind
-/// already stands on the field gives its stars to that tower, as a card dropped on a like tower does; any other
-/// card is built, facing the way it covers best, on the free plot whose attack cells cover the most way cells
-/// (in a boss fight a boss's cell counts as several).
-/// Cards that can go nowhere wait in its hand (as many as the hand holds). When a tower levels up it takes the
-/// first level effect offered. It never sells or moves a tower.
+/// draws a card when the parts allow (paying as the draw button does) and plays what it holds: while the build
+/// slots last, a card is built, facing the way it covers best, on the free plot whose attack cells cover the
+/// most way cells (in a boss fight a boss's cell counts as several); once they are full, or when no plot
+/// reaches the way, a card whose kind already stands on the field gives its stars to that tower, as a card
+/// dropped on a like tower does. Cards that can go nowhere wait in its hand (as many as the hand holds). When a
+/// tower levels up it takes the first level effect offered, and it fires the mother ship's cannon as soon as the
+/// HUD offers it. It never sells or moves a tower.
 /// </summary>
 public sealed class ScriptedPlayer : CoreBehaviour
 {
@@ -23,8 +24,8 @@ public sealed class ScriptedPlayer : CoreBehaviour
     /// <summary>Cards held at most when the battle's hand does not say.</summary>
     public int handSize = 5;
 
-    /// <summary>Cards drawn, towers built, cards given to like towers and level effects taken so far.</summary>
-    public int draws, builds, merges, effects;
+    /// <summary>Cards drawn, towers built, cards given to like towers, level effects taken and mother-ship shots so far.</summary>
+    public int draws, builds, merges, effects, shots;
 
     private readonly List<TowerGamingData> hand = new();
     private readonly List<Vector3>[] reach = { new(), new(), new(), new() };
@@ -32,7 +33,7 @@ public sealed class ScriptedPlayer : CoreBehaviour
     private readonly HashSet<IntVector2> bosses = new();
 
     /// <summary>Way cells a boss's cell in reach is worth when choosing a plot.</summary>
-    private const int BossCellWorth = 10;
+    private const int BossCellWorth = 30;
     private float nextThink;
     private bool choosing;
 
@@ -54,6 +55,11 @@ public sealed class ScriptedPlayer : CoreBehaviour
         }
         if (manager.GameTime < nextThink) return;
         nextThink = manager.GameTime + thinkEvery;
+        if (GamePanelUI.singleton is { } hud && (hud.ShipCannonReady?.Invoke() ?? false))
+        {
+            hud.ShapeBtnOnClick();
+            shots++;
+        }
         if (Tower.anyTowerIsBuilding) return;
 
         // One card a move: a tower being raised or levelled blocks every other card until it is done.
@@ -78,16 +84,22 @@ public sealed class ScriptedPlayer : CoreBehaviour
 
     private bool Play(GameProcessManager manager, GridMap map, TowerGamingData card)
     {
-        if (LikeTower(map, card) is { } like)
+        // A new tower while the slots last and a plot reaches the way; a like tower takes the card otherwise.
+        var like = LikeTower(map, card);
+        if (manager.HasBuildArea(card, false, out _, out _, out _) && card.GetTowerPrefab() is { } tower
+            && BestPlot(map, card, tower) is { } best && (like is null || best.Cover > 0))
         {
-            card.DestroyTowerPrefab();
-            _ = like.AddStar(card.level.star);
-            merges++;
+            Build(map, card, tower, best.Tile, best.Facing);
             return true;
         }
-        if (!manager.HasBuildArea(card, false, out _, out _, out _) || card.GetTowerPrefab() is not { } tower) return false;
-        if (BestPlot(map, card, tower) is not { } best) return false;
-        Build(map, card, tower, best.Tile, best.Facing);
+        return like is not null && Merge(card, like);
+    }
+
+    private bool Merge(TowerGamingData card, Tower like)
+    {
+        card.DestroyTowerPrefab();
+        _ = like.AddStar(card.level.star);
+        merges++;
         return true;
     }
 
@@ -107,11 +119,11 @@ public sealed class ScriptedPlayer : CoreBehaviour
 
     // The free plot and facing whose attack cells cover the most way cells; ties go to the lower row (nearer
     // the home), then the left, then the first facing tried.
-    private (ITile Tile, Direction Facing)? BestPlot(GridMap map, TowerGamingData card, Tower tower)
+    private (ITile Tile, Direction Facing, int Cover)? BestPlot(GridMap map, TowerGamingData card, Tower tower)
     {
         for (int f = 0; f < Facings.Length; f++) Reach(tower, Facings[f], reach[f]);
         FindBosses(map);
-        (ITile Tile, Direction Facing)? best = null;
+        (ITile Tile, Direction Facing, int Cover)? best = null;
         int bestCover = -1;
         var cell = map.grid?.GetCellSize() ?? Vector2.One;
         for (int z = 0; z < map.size.y; z++)
@@ -125,7 +137,7 @@ public sealed class ScriptedPlayer : CoreBehaviour
                     int cover = Cover(map, at, reach[f]);
                     if (cover <= bestCover) continue;
                     bestCover = cover;
-                    best = (tile, Facings[f]);
+                    best = (tile, Facings[f], cover);
                 }
             }
         return best;
