@@ -239,11 +239,11 @@ public static class LevelBaker
             {
                 var light = new GameObject("light" + i.ToString(CultureInfo.InvariantCulture));
                 light.Transform.SetParent(lights.Transform, false);
-                light.Transform.LocalPosition = new Vector3(side * (0.3f + 0.1f * i), 0.25f + 0.04f * i, -0.05f);
-                light.Transform.LocalScale = new Vector3(0.16f);
+                light.Transform.LocalPosition = new Vector3(side * (0.28f + 0.11f * i), 0.22f + 0.05f * i, -0.05f);
+                light.Transform.LocalScale = new Vector3(0.3f);
                 var renderer = light.AddComponent<SpriteRenderer>();
                 renderer.Sprite = Sprites.Find("fx_glow");
-                renderer.Color = new Color(0.45f, 1f, 0.85f, 1f);
+                renderer.Color = new Color(0.55f, 1f, 0.9f, 1f);
                 renderer.SortingOrder = 8;
             }
             return lights.Transform;
