@@ -42,6 +42,8 @@ internal static class Battle
             LoadingLevel.loadNextLevel = run.Level;
             LoadingLevel.difficulty = run.Difficulty + 1;
             LoadingLevel.dayNight = run.Variant;
+            // As the loading screen does: the battle places the chosen variant's level, its own map and waves by night.
+            LoadingLevel.nextLevelPrefab = Resources.Load<GameObject>(LoadingLevel.nextLevelPath);
             SceneManager.LoadScene(GameScenes.Battle);
             host.Step(2);
             var manager = GameProcessManager.singleton
