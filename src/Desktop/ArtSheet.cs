@@ -26,7 +26,7 @@ internal static class ArtSheet
     private const int LabelPixels = 17;
 
     private static readonly string[] WorldGroups = { "tower_", "body_", "home", "mother_ship" };
-    private static readonly string[] UiGroups = { "ui_", "card_", "shard_", "buff_" };
+    private static readonly string[] UiGroups = { "ui_", "lvfx_", "card_", "shard_", "buff_" };
 
     /// <summary>True once the sheet could not be drawn (no atlas, or no such page); the game then quits with an error.</summary>
     public static bool Failed { get; private set; }

@@ -15,13 +15,13 @@ namespace Desktop;
 /// Opens one of the game's windows over the first scene for checking it by eye ("--show NAME", mostly with
 /// "--scene" and "--screenshot"): the start screen's panels, the consent given, the login window, the
 /// advert prompt, a rewarded video, a toast, the research tooltip, or a spoken and a guided line of the
-/// dialogue overlay, or one of the menu panels. The start screen's windows open once the start screen is up,
+/// dialogue overlay, or one of the menu panels; over a battle, "play" lets the scripted player build towers by itself and "hand" deals a full hand. The start screen's windows open once the start screen is up,
 /// whichever scene the game starts in.
 /// </summary>
 internal static class Preview
 {
     public static readonly string[] Windows = ["privacy", "agreement", "notice", "consent", "login", "advert", "video", "toast", "details", "dialog", "guide", "training",
-        "shop", "team", "research", "night", "chapters", "box", "boxend", "shards", "towers", "attacks", "strikes", .. BattlePanelsPreview.Names, .. Game.UI.Meta.MetaPreviews.Names];
+        "shop", "team", "research", "night", "chapters", "box", "boxend", "shards", "towers", "attacks", "strikes", "play", "hand", .. BattlePanelsPreview.Names, .. Game.UI.Meta.MetaPreviews.Names];
 
     /// <summary>Opens <paramref name="window"/> a few frames after the next scene has loaded.</summary>
     public static void Open(string window)
@@ -99,6 +99,26 @@ internal sealed class PreviewDriver : Behaviour
                     return;
                 }
                 TowerPreview.BuildOnFreeFloor();
+                break;
+            case "hand":
+                if (Game.UI.Battle.HandUI.singleton is not { } hand)
+                {
+                    opened = false;
+                    return;
+                }
+                // A full hand of five kinds, to see the row between the sell area and the draw button.
+                foreach (var kind in (ReadOnlySpan<Game.Data.Tables.TowerID>)[Game.Data.Tables.TowerID.tower_1001, Game.Data.Tables.TowerID.tower_1002,
+                             Game.Data.Tables.TowerID.tower_1003, Game.Data.Tables.TowerID.tower_1004, Game.Data.Tables.TowerID.tower_1005])
+                    hand.DrawCard(kind, 1);
+                break;
+            case "play":
+                if (GridMap.singleton is null)
+                {
+                    opened = false;
+                    return;
+                }
+                // The scripted player draws and builds by itself, so a late screenshot shows a battle under way.
+                new GameObject("Player").AddComponent<Game.Battle.Field.Tools.ScriptedPlayer>();
                 break;
             case "attacks":
                 if (GridMap.singleton is null)

@@ -96,7 +96,7 @@ public static class TemplateLibraries
         return go;
     });
 
-    // Each level's map picture, named "x_y": the picture of its chapter.
+    // Each level's map picture, named "x_y": the map picture of its chapter (its badge while the art lacks one).
     private static void FillMapIcons(PrefabLib library, Func<string, Sprite?> lookup)
     {
         var levels = new SortedSet<string>(StringComparer.Ordinal);
@@ -105,7 +105,8 @@ public static class TemplateLibraries
         {
             if (!PrefabManager.TryParseLevel(name.Length > 6 ? name[6..] : "", out var level)) continue;
             int chapter = Math.Clamp(level.x, 1, 4);
-            if (lookup("ui_chapter_" + chapter.ToString(CultureInfo.InvariantCulture)) is { } sprite)
+            string number = chapter.ToString(CultureInfo.InvariantCulture);
+            if ((lookup("ui_map_" + number) ?? lookup("ui_chapter_" + number)) is { } sprite)
                 library.AddSprite(string.Create(CultureInfo.InvariantCulture, $"{level.x}_{level.y}"), sprite);
         }
     }

@@ -2,8 +2,11 @@ namespace Game.Battle.Field;
 
 /// <summary>
 /// The battle camera: orthographic, pitched 45°, fitted so the authored size shows the same field width on
-/// any portrait screen; it keeps looking at the field's centre unless something asks for a short focus, zooms
-/// smoothly on request (on unscaled time) and turns shake requests into impulses of its shake source.
+/// any portrait screen, and framed so the field sits between the battle interface's bars: the home row's
+/// middle on the top of the hand strip and the field's far edge, less its border row, under the counters'
+/// bar (it steps back when the authored size cannot hold that much). It keeps looking at that framing point
+/// unless something asks for a short focus, zooms smoothly on request (on unscaled time) and turns shake
+/// requests into impulses of its shake source.
 /// </summary>
 public class CameraManager : CoreBehaviour
 {
@@ -12,6 +15,12 @@ public class CameraManager : CoreBehaviour
 
     /// <summary>How far back along its view the camera stands.</summary>
     public const float Distance = 50f;
+
+    /// <summary>The parts of the screen's height the battle interface covers: the counters' bar at the top, the hand strip at the bottom.</summary>
+    public const float HudTop = 130f / 2160f, HudBottom = 400f / 2160f;
+
+    /// <summary>The size while a tower is being placed, as a part of the default size.</summary>
+    public const float BuildZoom = 0.95f;
 
     public static CameraManager? singleton => stored.Value;
 
@@ -41,7 +50,7 @@ public class CameraManager : CoreBehaviour
     public Transform? focusFollowTransform;
     public Vector3 focusFollowTransformOffset;
 
-    /// <summary>The field's centre, the default of both points; the grid's centre when a grid exists at start.</summary>
+    /// <summary>The default of both points: the framing point of the grid when a grid exists at start.</summary>
     public Vector3 centerPos = new(0.5f, 0f, 0f);
 
     public CameraShake? impulseSource;
@@ -75,12 +84,26 @@ public class CameraManager : CoreBehaviour
     protected override void Start()
     {
         base.Start();
-        if (GridMap.singleton is { } map)
-        {
-            var o = map.GetOriginPosition;
-            centerPos = o + new Vector3(map.size.x * map.cellSize.X * 0.5f, 0f, map.size.y * map.cellSize.Y * 0.5f);
-        }
+        if (GridMap.singleton is { } map) Frame(map);
         Aim();
+    }
+
+    /// <summary>
+    /// Sizes and aims the view so the rows from the home row's middle to the far edge less one row fill the band
+    /// between the interface's bars, centred in it when the fitted size leaves room to spare.
+    /// </summary>
+    private void Frame(GridMap map)
+    {
+        var o = map.GetOriginPosition;
+        float depth = map.cellSize.Y, sin = MathF.Sin(Pitch * MathF.PI / 180f);
+        float nearZ = o.Z + 0.5f * depth, farZ = o.Z + (map.size.y - 1f) * depth;
+        float band = 1f - HudTop - HudBottom;
+        float size = Math.Max(_defaultOrthographicSize, (farZ - nearZ) * sin / (2f * band));
+        _defaultOrthographicSize = size;
+        orthographicSize = size;
+        // Ground depth shows as its sine on the screen; the band's middle sits this far from the screen's middle.
+        float offset = (HudBottom + band * 0.5f - 0.5f) * 2f * size;
+        centerPos = new Vector3(o.X + map.size.x * map.cellSize.X * 0.5f, 0f, (nearZ + farZ) * 0.5f - offset / sin);
     }
 
     protected override void OnDestroy()
@@ -132,6 +155,9 @@ public class CameraManager : CoreBehaviour
     }
 
     public void BackDefaultOrthographicSize() => ChangeOrthographicSizeSmoothly(_defaultOrthographicSize);
+
+    /// <summary>The slight zoom while a tower is being placed: to <see cref="BuildZoom"/> of the default size.</summary>
+    public void ZoomInForBuilding() => ChangeOrthographicSizeSmoothly(_defaultOrthographicSize * BuildZoom);
 
     public void SetLookAtPoint(Transform target, float duration, Vector3 offset)
     {

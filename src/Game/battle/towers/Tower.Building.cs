@@ -20,7 +20,7 @@ public partial class Tower
     {
         ShowOrHideAttackRange(true);
         Transform.Position = buildPos + new Vector3(0f, 0f, Random.Range(-0.001f, 0.001f));
-        CameraManager.singleton?.ChangeOrthographicSizeSmoothly(9.5f);
+        CameraManager.singleton?.ZoomInForBuilding();
 
         void PlacementEnd(bool done)
         {

@@ -177,6 +177,9 @@ public static class TowerTemplates
             root.Transform.SetParent(go.Transform, false);
             var offset = Vec(values.offset, Vector3.Zero);
             root.Transform.LocalPosition = offset;
+            // A standing tower leans back to face the battle camera and shows its whole height; an upright picture
+            // would look squashed to 0.7 of it. Traps are plates on the ground and keep the squashed look.
+            if (values.towerClass != nameof(TowerTrap)) root.Transform.LocalEulerAngles = new Vector3(Field.CameraManager.Pitch, 0f, 0f);
             if (values.skeleton is { } path)
             {
                 var asset = Resources.Load<SkeletonDataAsset>(path);

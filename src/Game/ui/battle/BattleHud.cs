@@ -10,7 +10,7 @@ namespace Game.UI.Battle;
 /// </summary>
 public static class BattleHud
 {
-    public const float CardWidth = 150f, CardHeight = 200f;
+    public const float CardWidth = 140f, CardHeight = 190f;
 
     public static void Build()
     {
@@ -21,7 +21,7 @@ public static class BattleHud
         // The pools' templates are made here with the scene, not when the panels wake: a panel may wake while
         // a tower's template is being built, and objects made then would be templates too.
         var healthPanel = UiKit.Fill(overlay.Transform, "HealthGUIPanel").GameObject;
-        var health = HealthUI.CreateTemplate(healthPanel.Transform, new Vector2(90f, 14f));
+        var health = HealthUI.CreateTemplate(healthPanel.Transform, new Vector2(100f, 16f));
         healthPanel.AddComponent<HealthGUIPanel>().healthUIPrefab = health;
         var buffPanel = UiKit.Fill(overlay.Transform, "BuffGUIPanel").GameObject;
         var row = BuffListUI.CreateTemplate(buffPanel.Transform);
@@ -101,8 +101,8 @@ public static class BattleHud
         var pileGo = pileRect.GameObject;
         pileGo.SetActive(false);
         var pile = pileGo.AddComponent<CardPileUI>();
-        pile.sizeWidth = CardWidth + 4f;
-        // Each card in the middle of its own slice: five cards fit between the sell area and the draw button.
+        pile.sizeWidth = CardWidth + 6f;
+        // Each card in the middle of its own slice: five cards fit between the sell area and the draw button with room to spare.
         pile.mod = PileMode.equidistance;
         // A low arc: with the angle limit of 6 degrees between cards even two cards keep their full spacing.
         pile.height = 4f;
@@ -117,8 +117,9 @@ public static class BattleHud
         pile.pageRoot = page.Transform;
         pile.pageText = UiKit.Label(page, "0/0", 34, UiKit.Light);
         pile.pageTextDefaultColor = UiKit.Light;
-        var left = UiKit.Button(strip.Transform, "PageLeft", "ui_button_round_blue", "<", new Vector2(0f, 0.5f), new Vector2(200, -20), new Vector2(56, 56), pile.PageLeft, 36);
-        var right = UiKit.Button(strip.Transform, "PageRight", "ui_button_round_blue", ">", new Vector2(1f, 0.5f), new Vector2(-200, -20), new Vector2(56, 56), pile.PageRight, 36);
+        // The page arrows flank the page counter, above the cards.
+        var left = UiKit.Button(strip.Transform, "PageLeft", "ui_button_round_blue", "<", new Vector2(0.5f, 1f), new Vector2(-150, -28), new Vector2(56, 56), pile.PageLeft, 36);
+        var right = UiKit.Button(strip.Transform, "PageRight", "ui_button_round_blue", ">", new Vector2(0.5f, 1f), new Vector2(150, -28), new Vector2(56, 56), pile.PageRight, 36);
         pile.canLeftPageBtnHint = left.GameObject;
         pile.canRightPageHint = right.GameObject;
         left.GameObject.SetActive(false);
@@ -126,19 +127,19 @@ public static class BattleHud
         pileGo.SetActive(true);
         hand.cardPileUI = pile;
 
-        var sell = UiKit.Place(strip.Transform, "Sell", new Vector2(0f, 0.5f), new Vector2(90, -20), new Vector2(160, 300));
+        var sell = UiKit.Place(strip.Transform, "Sell", new Vector2(0f, 0.5f), new Vector2(80, -20), new Vector2(140, 300));
         UiKit.Picture(sell, "ui_slot", new Color(1f, 0.55f, 0.45f, 0.8f)).RaycastTarget = false;
         UiKitBattle.Picture(sell.Transform, "icon", "ui_icon_sell", new Vector2(0.5f), new Vector2(0, 30), new Vector2(90, 90));
-        UiKit.Label(UiKit.Place(sell.Transform, "Text", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(150, 50)), "出售", 36, UiKit.Light);
+        UiKit.Label(UiKit.Place(sell.Transform, "Text", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(130, 50)), "出售", 36, UiKit.Light);
         hand.sellTower = sell;
 
-        var draw = UiKit.Button(strip.Transform, "DrawCard", "ui_button_green", "", new Vector2(1f, 0.5f), new Vector2(-90, -20), new Vector2(160, 300), hand.DrawCardOnClick);
+        var draw = UiKit.Button(strip.Transform, "DrawCard", "ui_button_green", "", new Vector2(1f, 0.5f), new Vector2(-80, -20), new Vector2(140, 300), hand.DrawCardOnClick);
         hand.drawCard = draw;
-        var bg = UiKitBattle.Fill(UiKit.Place(draw.Transform, "levelBar", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(130, 16)).Transform, "fill", "ui_bar_blue", Color.White);
+        var bg = UiKitBattle.Fill(UiKit.Place(draw.Transform, "levelBar", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(114, 16)).Transform, "fill", "ui_bar_blue", Color.White);
         bg.FillAmount = 0f;
         hand.drawCardBgColor = bg;
         hand.drawCardIcon = UiKitBattle.Picture(draw.Transform, "icon", "ui_icon_card_draw", new Vector2(0.5f), new Vector2(0, 30), new Vector2(100, 100));
-        var cost = UiKit.Place(draw.Transform, "Cost", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(150, 56));
+        var cost = UiKit.Place(draw.Transform, "Cost", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(130, 56));
         hand.drawCostTextRoot = cost.Transform;
         hand.drawCostIson = UiKitBattle.Picture(cost.Transform, "icon", "ui_parts", new Vector2(0f, 0.5f), new Vector2(26, 0), new Vector2(44, 44));
         hand.drawCost = UiKit.Label(UiKit.Place(cost.Transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(100, 56)), "0", 40, UiKit.Light);
@@ -225,10 +226,10 @@ public static class BattleHud
     private static BossHealthUI BossBar(Transform root)
     {
         var rect = UiKit.Place(root, "BossHealth", new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(760, 70));
-        var back = UiKit.Picture(rect, "ui_health_bg", new Color(0.1f, 0.1f, 0.1f, 0.9f));
+        var back = UiKit.Picture(rect, "ui_health_bg");
         back.PreserveAspect = false;
         var ui = rect.GameObject.AddComponent<BossHealthUI>();
-        ui.white = UiKitBattle.Fill(rect.Transform, "white", "ui_health_bg", Color.White, 4f);
+        ui.white = UiKitBattle.Fill(rect.Transform, "white", "ui_health_trail", Color.White, 4f);
         ui.health = UiKitBattle.Fill(rect.Transform, "health", "ui_health_enemy", Color.White, 4f);
         ui.shield = UiKitBattle.Fill(rect.Transform, "shield", "ui_health_shield", Color.White, 4f);
         ui.text = UiKit.Label(UiKit.Place(rect.Transform, "name", new Vector2(0.5f, 1f), new Vector2(0, 24), new Vector2(500, 44)), "", 34, UiKit.Light);

@@ -144,8 +144,12 @@ public class BossBornCanvasPanel : CoreBehaviour
         var root = Game.UI.Common.UiKit.Fill(go.Transform, "root");
         var otherRect = Game.UI.Common.UiKit.Fill(root.Transform, "other");
         panel.other = otherRect.GameObject.AddComponent<CanvasGroup>();
-        panel.up = UiKitBattle.Picture(otherRect.Transform, "up", "ui_panel_header", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(1080, 200));
-        panel.down = UiKitBattle.Picture(otherRect.Transform, "down", "ui_panel_header", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1080, 200));
+        // Red bands with gold edges and the boss mark: the look of every chapter's entrance unless its data brings its own.
+        panel.up = UiKitBattle.Picture(otherRect.Transform, "up", "ui_boss_band", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(1080, 200));
+        panel.up.PreserveAspect = false;
+        panel.down = UiKitBattle.Picture(otherRect.Transform, "down", "ui_boss_band", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1080, 200));
+        panel.down.PreserveAspect = false;
+        UiKitBattle.Picture(otherRect.Transform, "mark", "ui_boss_mark", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(200, 200));
         var nameRect = Game.UI.Common.UiKit.Place(otherRect.Transform, "name", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(600, 120));
         panel.bossNameImage = UiKitBattle.Fill(nameRect.Transform, "fill", "ui_name_frame_5", Color.White);
         panel.bossNameText = Game.UI.Common.UiKit.Label(Game.UI.Common.UiKit.Place(nameRect.Transform, "words", new Vector2(0.5f), Vector2.Zero, new Vector2(600, 120)), "", 64, Game.UI.Common.UiKit.Light);

@@ -24,6 +24,12 @@ public class HealthUI : CoreBehaviour
     /// <summary>The transform the bar follows.</summary>
     public Transform? self;
 
+    /// <summary>
+    /// How far above its offset the bar floats, in world units: the battle camera shows height at 0.7, so this
+    /// clears the top of a standing picture and the bar reads as a bar over the actor, not across it.
+    /// </summary>
+    public static readonly Vector3 Lift = new(0f, 0.75f, 0f);
+
     /// <summary>Offset of the bar from <see cref="self"/> in the world.</summary>
     public Vector3 offsetPos;
 
@@ -50,7 +56,7 @@ public class HealthUI : CoreBehaviour
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        if (self.IsAlive()) BattleCanvas.Follow(Transform, self!.Position + offsetPos + new Vector3(0f, 0.4f, 0f));
+        if (self.IsAlive()) BattleCanvas.Follow(Transform, self!.Position + offsetPos + Lift);
     }
 
     /// <summary>A hit: the health (and shield) drop at once and the trail follows.</summary>
@@ -134,10 +140,10 @@ public class HealthUI : CoreBehaviour
         var root = UiKitBattle.Rect(parent, "HealthUI", size);
         var back = root.GameObject.AddComponent<Image>();
         back.Sprite = Sprites.Get("ui_health_bg");
-        back.Color = new Color(0.1f, 0.1f, 0.1f, 0.85f);
+        back.Color = new Color(1f, 1f, 1f, 0.95f);
         back.RaycastTarget = false;
         var ui = root.GameObject.AddComponent<HealthUI>();
-        ui.white = UiKitBattle.Fill(root.Transform, "white", "ui_health_bg", Color.White, 2f);
+        ui.white = UiKitBattle.Fill(root.Transform, "white", "ui_health_trail", Color.White, 2f);
         ui.health = UiKitBattle.Fill(root.Transform, "health", "ui_health_enemy", Color.White, 2f);
         ui.shield = UiKitBattle.Fill(root.Transform, "shield", "ui_health_shield", new Color(0.85f, 0.9f, 1f, 0.9f), 2f);
         ui.shield.FillAmount = 0f;

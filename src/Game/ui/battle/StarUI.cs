@@ -40,10 +40,13 @@ public class StarUI : CoreBehaviour
     /// <summary>Hides or shows the row (hidden while its tower is dragged).</summary>
     public void SetActive(bool active) => GameObject.SetActive(active);
 
+    /// <summary>Where the row sits from its tower's foot: just in front of the tower's base, inside its own cell.</summary>
+    public static readonly Vector3 BelowTheBase = new(0f, 0f, -0.5f);
+
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        if (self.IsAlive()) BattleCanvas.Follow(Transform, self!.Transform.Position + new Vector3(0f, 0f, -0.75f));
+        if (self.IsAlive()) BattleCanvas.Follow(Transform, self!.Transform.Position + BelowTheBase);
     }
 
     public static StarUI CreateTemplate(Transform parent, int count = 5)

@@ -16,7 +16,7 @@ public class CameraAndWeatherTests
     }
 
     [Fact]
-    public void The_camera_looks_at_the_grid_centre_pitched_45_degrees_and_a_zoom_runs_on_real_time_while_the_battle_stands_still()
+    public void The_camera_frames_the_field_between_the_interface_bars_pitched_45_degrees_and_a_zoom_runs_on_real_time_while_the_battle_stands_still()
     {
         using var host = new TestHost();
         FieldKit.Grid(9, 19);
@@ -24,7 +24,13 @@ public class CameraAndWeatherTests
         var camera = cameraObject.AddComponent<Camera>();
         var manager = new GameObject("CameraManager").AddComponent<CameraManager>();
         host.Step();
-        Assert.Equal(new Vector3(4.5f, 0f, 9.5f * GridMap.DepthFactor), manager.centerPos);
+        // The home row's middle stands on the hand strip's top, the far edge less its border row under the counters' bar.
+        var origin = GridMap.singleton!.GetOriginPosition;
+        float depth = GridMap.DepthFactor;
+        Assert.Equal(CameraManager.HudBottom, camera.WorldToViewportPoint(origin + new Vector3(4.5f, 0f, 0.5f * depth)).Y, 3);
+        Assert.Equal(1f - CameraManager.HudTop, camera.WorldToViewportPoint(origin + new Vector3(4.5f, 0f, 18f * depth)).Y, 3);
+        Assert.Equal(4.5f, manager.centerPos.X, 3);
+        Assert.True(manager.defaultOrthographicSize > CameraManager.FittedSize(manager.authoredOrthographicSize, Screen.Width, Screen.Height));
         Assert.Equal(45f, camera.Transform.EulerAngles.X, 3);
         Assert.Equal(0f, camera.Transform.EulerAngles.Y, 3);
         var onGround = camera.Transform.Position + camera.Transform.Forward * CameraManager.Distance;

@@ -19,6 +19,9 @@ public sealed class ChooseMapPanel : CoreBehaviour
     public const int MaxStages = 10;
     public const float ScrollSeconds = 0.15f;
 
+    /// <summary>The tint of a locked chapter's map picture.</summary>
+    public static readonly Color LockedTint = new(0.42f, 0.42f, 0.48f, 1f);
+
     /// <summary>A chapter button's three looks.</summary>
     public readonly record struct MapSprite(Sprite? normalSprite, Sprite? unlockSprite, Sprite? lockSprite);
 
@@ -30,6 +33,9 @@ public sealed class ChooseMapPanel : CoreBehaviour
     public int currentLevelIndex;
     public GameObject?[] mapList = new GameObject?[ChapterCount];
     public MapSprite[] mapSprite = new MapSprite[ChapterCount];
+
+    /// <summary>Each chapter's map picture, dimmed while the chapter is locked.</summary>
+    public Image?[] mapPictures = new Image?[ChapterCount];
 
     /// <summary>The padlock drawn over each chapter button while the chapter is locked.</summary>
     public GameObject?[] lockMarks = new GameObject?[ChapterCount];
@@ -189,6 +195,8 @@ public sealed class ChooseMapPanel : CoreBehaviour
     private void Look(int chapter, Sprite? sprite)
     {
         if (mapList[chapter - 1]?.GetComponent<Image>() is { } image) image.Sprite = sprite;
-        lockMarks[chapter - 1]?.SetActive(ReferenceEquals(sprite, mapSprite[chapter - 1].lockSprite));
+        bool locked = ReferenceEquals(sprite, mapSprite[chapter - 1].lockSprite);
+        lockMarks[chapter - 1]?.SetActive(locked);
+        if (mapPictures[chapter - 1] is { } picture) picture.Color = locked ? LockedTint : Color.White;
     }
 }

@@ -3,7 +3,7 @@ using Game.UI.Common;
 
 namespace Game.UI.Meta.Levels;
 
-/// <summary>The chapter select's layout: a dimmed screen, the framed list of the four chapters, the chosen chapter's name and rescue counts, and the close button.</summary>
+/// <summary>The chapter select's layout: a dimmed screen, the framed list of the four chapters (each a framed map picture), the chosen chapter's name and rescue counts, and the close button.</summary>
 public static class ChooseMapPanelLayout
 {
     public const float ChapterSpacing = 250f;
@@ -36,8 +36,10 @@ public static class ChooseMapPanelLayout
             UiKit.Picture(marker, "fx_glow", new Color(1f, 0.9f, 0.4f, 0.9f)).RaycastTarget = false;
             marker.GameObject.SetActive(false);
             marker.Transform.SetAsFirstSibling();
-            var icon = UiKit.Place(chapter.Transform, "Icon", centre, new Vector2(0, -20), new Vector2(190, 190));
-            UiKit.Picture(icon, "ui_chapter_" + index).RaycastTarget = false;
+            var icon = UiKit.Place(chapter.Transform, "Icon", centre, new Vector2(0, -30), new Vector2(200, 200));
+            var picture = UiKit.Picture(icon, "ui_map_" + index);
+            picture.RaycastTarget = false;
+            panel.mapPictures[i] = picture;
             UiKit.Label(UiKit.Place(chapter.Transform, "Name", new Vector2(0.5f, 1f), new Vector2(0, -46), new Vector2(220, 60)),
                 $"第{index}章", 40, UiKit.Light).GameObject.AddComponent<Outline>().EffectColor = new Color(0f, 0f, 0f, 0.6f);
             image.PreserveAspect = false;

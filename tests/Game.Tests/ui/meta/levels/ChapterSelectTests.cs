@@ -27,6 +27,9 @@ public class ChapterSelectTests
         Assert.Equal(0, panel.currentLevelIndex);
         Assert.Equal([false, true, true, true], Enumerable.Range(1, 4).Select(c => Locked(panel, c)));
         Assert.True(panel.mapList[0]!.Transform.GetChild(0).GameObject.ActiveSelf);   // the chosen chapter's marker
+        Assert.Same(Sprites.Get("ui_map_2"), panel.mapPictures[1]!.Sprite);            // each chapter shows its map, dimmed while locked
+        Assert.Equal(ChooseMapPanel.LockedTint, panel.mapPictures[1]!.Color);
+        Assert.Equal(Color.White, panel.mapPictures[0]!.Color);
 
         panel.OnClick(2);                                                         // locked: nothing
         Assert.Equal(0, panel.currentLevelIndex);
@@ -41,6 +44,7 @@ public class ChapterSelectTests
         PlayerLevelProcessData.UnlockLevel(new IntVector2(2, 1), 0, RoundType.Day);
         panel.Show();
         Assert.False(Locked(panel, 2));
+        Assert.Equal(Color.White, panel.mapPictures[1]!.Color);
 
         // Choosing it stores its first stage as the mode's level and shows the chapter's name.
         panel.OnClick(2);
