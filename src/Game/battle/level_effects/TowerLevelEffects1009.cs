@@ -39,18 +39,17 @@ public sealed class TowerLevelEffect_1009_3_2 : DamageLevelEffect
     // The walls standing, each with its cell, so the watch on their death can be taken off.
     private readonly Dictionary<Role, IntVector3> walls = new();
     private Action<Role>? onWallDeath;
-    private Action<Role>? onTowerDeath;
 
     public override void OnAdd()
     {
         base.OnAdd();
-        if (selfTower is { } tower) tower.OnDeath += onTowerDeath ??= OnTowerDeath;
+        WatchTowerDeath();
     }
 
     public override void OnRemoved()
     {
         base.OnRemoved();
-        if (selfTower is { } tower) tower.OnDeath -= onTowerDeath;
+        UnwatchTowerDeath();
         ForgetWalls();
     }
 
@@ -85,9 +84,9 @@ public sealed class TowerLevelEffect_1009_3_2 : DamageLevelEffect
     }
 
     // The tower fell: its walls stand on, unwatched.
-    private void OnTowerDeath(Role tower)
+    protected override void OnTowerDeath(Role tower)
     {
-        tower.OnDeath -= onTowerDeath;
+        UnwatchTowerDeath(tower);
         ForgetWalls();
     }
 
@@ -103,7 +102,6 @@ public sealed class TowerLevelEffect_1009_3_2 : DamageLevelEffect
     {
         hasWallGrid = new List<IntVector3>();
         onWallDeath = null;
-        onTowerDeath = null;
         base.OnCloned();
     }
 }

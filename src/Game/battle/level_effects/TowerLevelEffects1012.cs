@@ -63,7 +63,6 @@ public sealed class TowerLevelEffect_1012_4_1 : MadeBuffLevelEffect, TowerLevelE
     private readonly List<RoleBuff> ending = new();
     private Action<Character.TrueDamageMessage>? onTick;
     private Action<RoleBuff>? onBuffRemoved;
-    private Action<Role>? onTowerDeath;
     private Action<IHealth>? onTouch;
 
     public override void ApplyTemplateValues(LevelEffectTemplates.EffectValues values) => effect = values.effect ?? effect;
@@ -73,13 +72,13 @@ public sealed class TowerLevelEffect_1012_4_1 : MadeBuffLevelEffect, TowerLevelE
     public override void OnAdd()
     {
         base.OnAdd();
-        if (selfTower is { } tower) tower.OnDeath += onTowerDeath ??= OnTowerDeath;
+        WatchTowerDeath();
     }
 
     public override void OnRemoved()
     {
         base.OnRemoved();
-        if (selfTower is { } tower) tower.OnDeath -= onTowerDeath;
+        UnwatchTowerDeath();
         UnwatchAll();
     }
 
@@ -121,9 +120,9 @@ public sealed class TowerLevelEffect_1012_4_1 : MadeBuffLevelEffect, TowerLevelE
     }
 
     // The tower fell: no cloud is left for it any more.
-    private void OnTowerDeath(Role tower)
+    protected override void OnTowerDeath(Role tower)
     {
-        tower.OnDeath -= onTowerDeath;
+        UnwatchTowerDeath(tower);
         UnwatchAll();
     }
 
@@ -139,7 +138,6 @@ public sealed class TowerLevelEffect_1012_4_1 : MadeBuffLevelEffect, TowerLevelE
     {
         onTick = null;
         onBuffRemoved = null;
-        onTowerDeath = null;
         onTouch = null;
         base.OnCloned();
     }

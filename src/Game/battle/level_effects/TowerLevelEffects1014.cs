@@ -136,18 +136,18 @@ public sealed class TowerLevelEffect_1014_5_1 : MadeBuffLevelEffect
     /// <summary>The monsters whose death is watched.</summary>
     public List<Body> addEffects = new();
 
-    private Action<Role>? onWatchedDeath, onTowerDeath;
+    private Action<Role>? onWatchedDeath;
 
     public override void OnAdd()
     {
         base.OnAdd();
-        if (selfTower is { } tower) tower.OnDeath += onTowerDeath ??= OnTowerDeath;
+        WatchTowerDeath();
     }
 
     public override void OnRemoved()
     {
         base.OnRemoved();
-        if (selfTower is { } tower) tower.OnDeath -= onTowerDeath;
+        UnwatchTowerDeath();
         StopWatching();
     }
 
@@ -178,7 +178,7 @@ public sealed class TowerLevelEffect_1014_5_1 : MadeBuffLevelEffect
     }
 
     // The tower died: its effect watches no more deaths.
-    private void OnTowerDeath(Role _) => StopWatching();
+    protected override void OnTowerDeath(Role _) => StopWatching();
 
     private void StopWatching()
     {
@@ -190,7 +190,7 @@ public sealed class TowerLevelEffect_1014_5_1 : MadeBuffLevelEffect
     protected override void OnCloned()
     {
         addEffects = new List<Body>();
-        onWatchedDeath = onTowerDeath = null;
+        onWatchedDeath = null;
         base.OnCloned();
     }
 }

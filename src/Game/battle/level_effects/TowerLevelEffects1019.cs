@@ -116,7 +116,7 @@ public sealed class TowerLevelEffect_1019_3_2 : MadeBuffLevelEffect
 
     private List<Role> watched = new();
     private Action<Character.TrueDamageMessage>? onTick;
-    private Action<Role>? onWatchedDeath, onTowerDeath;
+    private Action<Role>? onWatchedDeath;
     private Action<IHealth>? onBlastHit;
 
     public override void ApplyTemplateValues(LevelEffectTemplates.EffectValues values) => effect = values.buffID ?? effect;
@@ -124,13 +124,13 @@ public sealed class TowerLevelEffect_1019_3_2 : MadeBuffLevelEffect
     public override void OnAdd()
     {
         base.OnAdd();
-        if (selfTower is { } tower) tower.OnDeath += onTowerDeath ??= OnTowerDeath;
+        WatchTowerDeath();
     }
 
     public override void OnRemoved()
     {
         base.OnRemoved();
-        if (selfTower is { } tower) tower.OnDeath -= onTowerDeath;
+        UnwatchTowerDeath();
         StopWatching();
     }
 
@@ -165,7 +165,7 @@ public sealed class TowerLevelEffect_1019_3_2 : MadeBuffLevelEffect
     }
 
     // The tower died: its effect watches no more monsters.
-    private void OnTowerDeath(Role _) => StopWatching();
+    protected override void OnTowerDeath(Role _) => StopWatching();
 
     private void StopWatching()
     {
@@ -184,7 +184,7 @@ public sealed class TowerLevelEffect_1019_3_2 : MadeBuffLevelEffect
     {
         watched = new List<Role>();
         onTick = null;
-        onWatchedDeath = onTowerDeath = null;
+        onWatchedDeath = null;
         onBlastHit = null;
         base.OnCloned();
     }
