@@ -16,8 +16,6 @@ public class ShippedLevelsTests
     /// </summary>
     private static readonly Dictionary<string, string> NotWinnableYet = new()
     {
-        ["3,10 day"] = "the ancient tree stays untouchable in its guard skill once its forced skill at 70 % health has run",
-        ["3,10 night"] = "the ancient tree stays untouchable in its guard skill once its forced skill at 70 % health has run",
     };
 
     [Fact]

@@ -49,6 +49,22 @@ public class BossSkillTests
         Assert.False(boss.IsInvincible.value);   // nothing scheduled takes the vote again
     }
 
+    [Fact]
+    public void The_trees_guards_end_in_its_strike_and_give_the_vote_back()
+    {
+        using var kit = new MonsterKit();
+        kit.Tower((2, 5));
+        var boss = Boss(kit, BodyName.body_28, SkillName.bodySkill_body28_6);
+        kit.Step(60);
+        boss.bodyAI!.SkillDown(0);
+        kit.Step(30);
+        Assert.True(boss.IsInvincible.value);
+        kit.Step(60 * 20);
+        var g = (Game.Battle.Monsters.Skills.Bosses.BodySkillBody286)boss.skills[0];
+        Assert.False(boss.IsInvincible.value, $"{boss.state.currentState} guards {g.left is not null} {g.right is not null} " + string.Join("|", kit.Host.Errors.Concat(kit.Host.Warnings).Take(5)));
+        Assert.False(HoldsSpecial(boss));
+    }
+
     [Theory]
     [InlineData(SkillName.bodySkill_body21_6, BodyName.body_21)]
     [InlineData(SkillName.bodySkill_body28_1, BodyName.body_28)]

@@ -62,6 +62,34 @@ public abstract class BossSkill : BodySkill
     /// <returns>The length in seconds of one play as the animator runs it (1 without a skeleton).</returns>
     protected float Play(string anim, AnimEventData? events, bool loop = false, float timeScale = 1f)
     {
+        lastEvents = events;
+        if (loop && events?.complete is { } onLoop) events.complete = EveryLoop(anim, events, onLoop, timeScale);
+        return PlayOnce(anim, events, loop, timeScale);
+    }
+
+    // The animator keeps the callbacks of a play for one loop only, while a looping skill counts its loops
+    // (ten of them, say, before it strikes): after each completion the same callbacks are played again for the
+    // next loop, with the count of loops so far, until the callback played something else or the skill ended.
+    private Action<int> EveryLoop(string anim, AnimEventData events, Action<int> onLoop, float timeScale)
+    {
+        int loops = 0;
+        return reported =>
+        {
+            loops = Math.Max(loops + 1, reported);   // a boss without a skeleton reports all its loops at once
+            onLoop(loops);
+            if (!ReferenceEquals(lastEvents, events) || !StillFighting || selfBody is not { animator.skeletonAnim: not null } body
+                || body.state.currentState != HeroState.Special) return;
+            var cut = events.interrupt;
+            events.interrupt = null;        // staging the same callbacks again is no cut
+            PlayOnce(anim, events, true, timeScale);
+            events.interrupt = cut;
+        };
+    }
+
+    private AnimEventData? lastEvents;
+
+    private float PlayOnce(string anim, AnimEventData? events, bool loop, float timeScale)
+    {
         if (events is not null) events.loopCount = 0;
         if (selfBody?.animator is { skeletonAnim: not null } animator
             && animator.PlayAnim(anim, loop, out float length, timeScale, true, cd.interval, events) is not null) return length > 0f ? length : 1f;
