@@ -126,16 +126,7 @@ public class Tower1016BoomAttack : TowerAttackSkill
     protected override void ActStep()
     {
         if (selfTower is not { } tower) return;
-        fireTargets.Clear();
-        fireTargets.AddRange(pressTargets);
-        var seen = tower.seeBodyEnemys;
-        int added = 0;
-        for (int i = 0; i < seen.Count && added < atkBodyCount; i++)
-        {
-            if (!TowerAI.CheckCanAttack(tower, seen[i])) continue;
-            fireTargets.Add(seen[i]);
-            added++;
-        }
+        GatherPressThenSeen(tower);
         for (int i = 0; i < fireTargets.Count && i < atkBodyCount; i++)
             if (fireTargets[i].IsAlive()) OpenFire(fireTargets[i]);
         fireTargets.Clear();

@@ -134,6 +134,25 @@ public abstract class TowerAttackSkill : TowerSkill
             if (TowerAI.CheckCanAttack(tower, seen[i])) fireTargets.Add(seen[i]);
     }
 
+    /// <summary>
+    /// The lobbing towers' release targets: the press targets as they are, then up to
+    /// <see cref="TowerSkill.atkBodyCount"/> enemies seen now that can still be attacked, in
+    /// <see cref="fireTargets"/>; the caller fires at the first <see cref="TowerSkill.atkBodyCount"/> alive.
+    /// </summary>
+    protected void GatherPressThenSeen(Tower tower)
+    {
+        fireTargets.Clear();
+        fireTargets.AddRange(pressTargets);
+        var seen = tower.seeBodyEnemys;
+        int added = 0;
+        for (int i = 0; i < seen.Count && added < atkBodyCount; i++)
+        {
+            if (!TowerAI.CheckCanAttack(tower, seen[i])) continue;
+            fireTargets.Add(seen[i]);
+            added++;
+        }
+    }
+
     /// <summary>The unit vector from the skill (at the tower's origin) to <paramref name="target"/>, zero when they coincide.</summary>
     protected Vector3 AimAt(Role target)
     {
