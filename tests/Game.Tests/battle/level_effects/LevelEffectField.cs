@@ -115,6 +115,20 @@ internal sealed class LevelEffectField : IDisposable
         return (before, attached);
     }
 
+    /// <summary>The round trip of an effect that must leave <paramref name="tower"/> exactly as it was.</summary>
+    public static void AddsNothing(Tower tower, string effectClass, string args)
+    {
+        var (before, attached) = RoundTrip(tower, effectClass, args);
+        Assert.Equal(before, attached);
+    }
+
+    /// <summary>The tower's own attack waits for ever, so only what a test releases by hand strikes.</summary>
+    public static void Silence(Tower tower)
+    {
+        tower.skills[0].cd.interval = TowerLevelEffect.Endless;
+        tower.skills[0].cd.Flush();
+    }
+
     public static string Fingerprint(Tower tower)
     {
         var s = new StringBuilder();

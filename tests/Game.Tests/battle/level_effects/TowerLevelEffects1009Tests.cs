@@ -13,16 +13,14 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1009Tests : IDisposable
+public sealed class TowerLevelEffects1009Tests() : TowerLevelEffectsTests(TowerID.tower_1009)
 {
-    private readonly LevelEffectField kit = new();
-
     private Action<int, Body>? onSpawn;
 
-    public void Dispose()
+    public override void Dispose()
     {
         Level.OnSpawnBody -= onSpawn;
-        kit.Dispose();
+        base.Dispose();
     }
 
     public static TheoryData<string, string> Every => new()
@@ -39,11 +37,8 @@ public sealed class TowerLevelEffects1009Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1009);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     private static Tower1009Attack Sentry(Tower tower) => (Tower1009Attack)tower.skills[0];
 

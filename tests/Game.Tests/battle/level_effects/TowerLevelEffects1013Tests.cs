@@ -11,12 +11,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1013Tests : IDisposable
+public sealed class TowerLevelEffects1013Tests() : TowerLevelEffectsTests(TowerID.tower_1013)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1013_2_1), "0" },
@@ -30,11 +26,8 @@ public sealed class TowerLevelEffects1013Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1013);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     [Theory]
     [InlineData(nameof(TowerLevelEffect_1013_2_1))]
@@ -42,9 +35,7 @@ public sealed class TowerLevelEffects1013Tests : IDisposable
     [InlineData(nameof(TowerLevelEffect_1013_4_1))]
     public void A_tower_without_the_field_gun_gains_nothing_from_the_bullet_effects(string effectClass)
     {
-        var tower = kit.Tower(TowerID.tower_1001);
-        var (before, attached) = RoundTrip(tower, effectClass, "0");
-        Assert.Equal(before, attached);
+        GainsNothingOnAnotherKind(effectClass, "0");
     }
 
     [Fact]

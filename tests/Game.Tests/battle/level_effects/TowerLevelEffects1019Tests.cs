@@ -10,12 +10,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1019Tests : IDisposable
+public sealed class TowerLevelEffects1019Tests() : TowerLevelEffectsTests(TowerID.tower_1019)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1019_2_1), "3" },
@@ -29,20 +25,15 @@ public sealed class TowerLevelEffects1019Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1019);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     [Theory]
     [InlineData(nameof(TowerLevelEffect_1019_2_3))]
     [InlineData(nameof(TowerLevelEffect_1019_4_2))]
     public void A_tower_without_the_flamethrower_gains_nothing_from_the_flame_effects(string effectClass)
     {
-        var tower = kit.Tower(TowerID.tower_1001);
-        var (before, attached) = RoundTrip(tower, effectClass, "20");
-        Assert.Equal(before, attached);
+        GainsNothingOnAnotherKind(effectClass, "20");
     }
 
     [Fact]
@@ -88,13 +79,6 @@ public sealed class TowerLevelEffects1019Tests : IDisposable
         kit.Step(3);
         Assert.True(struck.isDeath);
         Assert.Equal(blast, beside.character.MaxHealth - beside.character.CurrentHealth, 0);
-    }
-
-    // The tower's own attack waits for ever, so only the effect strikes.
-    private static void Silence(Game.Battle.Towers.Tower tower)
-    {
-        tower.skills[0].cd.interval = TowerLevelEffect.Endless;
-        tower.skills[0].cd.Flush();
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Game.Battle.Actors.Buffs;
 using Game.Battle.LevelEffects;
+using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
 using Game.Data.Tables;
 using Game.Tests.Data.Saves;
@@ -8,12 +9,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1021Tests : IDisposable
+public sealed class TowerLevelEffects1021Tests() : TowerLevelEffectsTests(TowerID.tower_1021)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1021_2_2), "1_40" },
@@ -23,21 +20,19 @@ public sealed class TowerLevelEffects1021Tests : IDisposable
         { nameof(TowerLevelEffect_1021_5_3), "50" },
     };
 
+    // The saw is a trap: it stands on the road.
+    private protected override Tower RoundTripTower() => kit.Trap(TowerID.tower_1021);
+
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Trap(TowerID.tower_1021);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     [Theory]
     [InlineData(nameof(TowerLevelEffect_1021_4_3))]
     [InlineData(nameof(TowerLevelEffect_1021_5_1))]
     public void A_tower_without_the_saw_gains_nothing_from_the_saw_effects(string effectClass)
     {
-        var tower = kit.Tower(TowerID.tower_1001);
-        var (before, attached) = RoundTrip(tower, effectClass, "60");
-        Assert.Equal(before, attached);
+        GainsNothingOnAnotherKind(effectClass, "60");
     }
 
     // the range, the columns asked, the range while attached
