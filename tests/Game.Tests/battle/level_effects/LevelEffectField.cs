@@ -199,6 +199,23 @@ internal sealed class LevelEffectField : IDisposable
         return s.ToString();
     }
 
+    /// <summary>What <paramref name="role"/> has lost of its maximum health.</summary>
+    public static float Lost(Role role) => role.character.MaxHealth - role.character.CurrentHealth;
+
+    /// <summary>
+    /// The tower's range cut to the one cell ahead of it, a monster standing in that cell, and the tower's attack
+    /// taken away so only an effect strikes; returns the attack, for a test to end it by hand, and the monster.
+    /// </summary>
+    public (Skill attack, Body standing) OneCellField(Tower tower)
+    {
+        tower.InitAttackRange(new[,] { { 2, 1 } });
+        Step();
+        var box = tower.attackRangeBoxes[0, 1]!;
+        var attack = tower.skills[0];
+        tower.RemoveSkill(attack);
+        return (attack, Field.Enemy(box.Transform.Position, "body_a"));
+    }
+
     /// <summary>A tough enemy on the tower's row, beyond its range unless told otherwise.</summary>
     public Body Enemy(string id = "body_5", float x = 8f, float z = 0f)
     {

@@ -79,7 +79,7 @@ public sealed class TowerLevelEffects1002Tests() : TowerLevelEffectsTests(TowerI
         Hit(tower, target);
         kit.Step(3);
         Assert.Equal(10f + 30f, before - target.character.CurrentHealth, 3);
-        Assert.Equal(reached ? 30f : 0f, neighbour.character.MaxHealth - neighbour.character.CurrentHealth, 3);
+        Assert.Equal(reached ? 30f : 0f, Lost(neighbour), 3);
 
         before = target.character.CurrentHealth;
         Hit(tower, target, depth: 1);                            // a follow-up's hit explodes no further

@@ -81,7 +81,7 @@ public sealed class TowerLevelEffects1004Tests() : TowerLevelEffectsTests(TowerI
         float firstLost = Hit(tower, first, depth: depth);
         kit.Step(2);
         Assert.Equal(10f, firstLost, 3);                          // the first never takes the strike
-        if (second is not null) Assert.Equal(lost, second.character.MaxHealth - second.character.CurrentHealth, 3);
+        if (second is not null) Assert.Equal(lost, Lost(second), 3);
     }
 
     [Fact]

@@ -123,8 +123,8 @@ public sealed class TowerLevelEffects1005Tests() : TowerLevelEffectsTests(TowerI
         kit.Step();
         Hit(tower, target);
         kit.Step(3);
-        Assert.Equal(15f, inField.character.MaxHealth - inField.character.CurrentHealth, 3);
-        Assert.Equal(10f, target.character.MaxHealth - target.character.CurrentHealth, 3);
+        Assert.Equal(15f, Lost(inField), 3);
+        Assert.Equal(10f, Lost(target), 3);
         var slow = Assert.IsType<MoveSpeedDownBuff>(inField.HasBuff(BuffID.moveSpeedDown));
         Assert.Equal(-0.5f, slow.moveDownRate, 4);
         Assert.Equal(10f, slow.lifeTime, 4);

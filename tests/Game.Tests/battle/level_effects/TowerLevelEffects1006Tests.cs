@@ -134,18 +134,13 @@ public sealed class TowerLevelEffects1006Tests() : TowerLevelEffectsTests(TowerI
     public void The_static_field_strikes_whoever_stands_in_it_once_a_second_by_their_own_health()
     {
         var tower = kit.Tower(TowerID.tower_1006);
-        tower.InitAttackRange(new[,] { { 2, 1 } });                 // one cell: the field's only place
-        kit.Step();
-        var box = tower.attackRangeBoxes[0, 1]!;
-        var laser = tower.skills[0];
-        tower.RemoveSkill(laser);                                   // the laser itself strikes no one
-        var standing = kit.Field.Enemy(box.Transform.Position, "body_a");
+        var (laser, standing) = kit.OneCellField(tower);            // the field's only place; the laser itself strikes no one
         Attach<TowerLevelEffect_1006_5_2>(tower, "100_3_2.5");
         kit.Step();
         tower.OnSkillEnd(laser);
         kit.Attacks.Seconds(2.2f);
-        Assert.Equal(9f, standing.character.MaxHealth - standing.character.CurrentHealth, 3);
+        Assert.Equal(9f, Lost(standing), 3);
         kit.Attacks.Seconds(2f);
-        Assert.Equal(9f, standing.character.MaxHealth - standing.character.CurrentHealth, 3);   // gone after its life
+        Assert.Equal(9f, Lost(standing), 3);   // gone after its life
     }
 }

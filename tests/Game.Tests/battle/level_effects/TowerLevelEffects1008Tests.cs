@@ -77,8 +77,8 @@ public sealed class TowerLevelEffects1008Tests() : TowerLevelEffectsTests(TowerI
         kit.Step();
         Hit(tower, target, depth: depth);
         kit.Step(3);
-        Assert.Equal(10f, target.character.MaxHealth - target.character.CurrentHealth, 3);   // the target only by the hit
-        Assert.Equal(around, near.character.MaxHealth - near.character.CurrentHealth, 3);
+        Assert.Equal(10f, Lost(target), 3);   // the target only by the hit
+        Assert.Equal(around, Lost(near), 3);
     }
 
     [Fact]

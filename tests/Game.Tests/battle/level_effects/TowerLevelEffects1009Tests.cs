@@ -104,8 +104,8 @@ public sealed class TowerLevelEffects1009Tests() : TowerLevelEffectsTests(TowerI
         kit.Step();
         Hit(tower, target, depth: depth);
         kit.Step(3);
-        Assert.Equal(10f, target.character.MaxHealth - target.character.CurrentHealth, 3);
-        Assert.Equal(around, near.character.MaxHealth - near.character.CurrentHealth, 3);
+        Assert.Equal(10f, Lost(target), 3);
+        Assert.Equal(around, Lost(near), 3);
         Assert.Equal(far.character.MaxHealth, far.character.CurrentHealth);
     }
 
@@ -113,17 +113,12 @@ public sealed class TowerLevelEffects1009Tests() : TowerLevelEffectsTests(TowerI
     public void The_frost_field_strikes_whoever_enters_it_once_for_its_whole_life()
     {
         var tower = kit.Tower(TowerID.tower_1009);
-        tower.InitAttackRange(new[,] { { 2, 1 } });
-        kit.Step();
-        var box = tower.attackRangeBoxes[0, 1]!;
-        var sentry = tower.skills[0];
-        tower.RemoveSkill(sentry);                                  // the sentry itself shoots no one
-        var standing = kit.Field.Enemy(box.Transform.Position, "body_a");
+        var (sentry, standing) = kit.OneCellField(tower);           // the sentry itself shoots no one
         Attach<TowerLevelEffect_1009_5_1>(tower, "100_3_50");
         kit.Step();
         tower.OnSkillEnd(sentry);
         kit.Attacks.Seconds(2.5f);
-        Assert.Equal(10f, standing.character.MaxHealth - standing.character.CurrentHealth, 3);
+        Assert.Equal(10f, Lost(standing), 3);
     }
 
     // Ice walls: the wall's kind as the content has it, and every body the level is told of.

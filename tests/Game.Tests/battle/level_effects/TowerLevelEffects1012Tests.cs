@@ -213,7 +213,7 @@ public sealed class TowerLevelEffects1012Tests() : TowerLevelEffectsTests(TowerI
         kit.Step();
         Hit(tower, target, depth: depth);
         kit.Step(3);
-        Assert.Equal(10f, target.character.MaxHealth - target.character.CurrentHealth, 3);
-        Assert.Equal(around, near.character.MaxHealth - near.character.CurrentHealth, 3);
+        Assert.Equal(10f, Lost(target), 3);
+        Assert.Equal(around, Lost(near), 3);
     }
 }

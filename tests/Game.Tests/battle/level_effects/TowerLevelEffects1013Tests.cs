@@ -33,10 +33,8 @@ public sealed class TowerLevelEffects1013Tests() : TowerLevelEffectsTests(TowerI
     [InlineData(nameof(TowerLevelEffect_1013_2_1))]
     [InlineData(nameof(TowerLevelEffect_1013_3_1))]
     [InlineData(nameof(TowerLevelEffect_1013_4_1))]
-    public void A_tower_without_the_field_gun_gains_nothing_from_the_bullet_effects(string effectClass)
-    {
+    public void A_tower_without_the_field_gun_gains_nothing_from_the_bullet_effects(string effectClass) =>
         GainsNothingOnAnotherKind(effectClass, "0");
-    }
 
     [Fact]
     public void Bullet_effects_set_the_push_solidity_and_piercing_and_level_order_removal_gives_the_plain_push_back()
@@ -64,9 +62,9 @@ public sealed class TowerLevelEffects1013Tests() : TowerLevelEffectsTests(TowerI
         var far = kit.Enemy(x: 9f);
         Hit(tower, target);
         kit.Step(3);
-        Assert.Equal(10f, target.character.MaxHealth - target.character.CurrentHealth, 3);
-        Assert.Equal(tower.character.Damage, neighbour.character.MaxHealth - neighbour.character.CurrentHealth, 3);
-        Assert.Equal(0f, far.character.MaxHealth - far.character.CurrentHealth, 3);
+        Assert.Equal(10f, Lost(target), 3);
+        Assert.Equal(tower.character.Damage, Lost(neighbour), 3);
+        Assert.Equal(0f, Lost(far), 3);
 
         float before = neighbour.character.CurrentHealth;
         Hit(tower, target, depth: 1);

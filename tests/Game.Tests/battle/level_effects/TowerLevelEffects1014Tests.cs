@@ -33,10 +33,8 @@ public sealed class TowerLevelEffects1014Tests() : TowerLevelEffectsTests(TowerI
     [InlineData(nameof(TowerLevelEffect_1014_2_1))]
     [InlineData(nameof(TowerLevelEffect_1014_2_3))]
     [InlineData(nameof(TowerLevelEffect_1014_5_3))]
-    public void A_tower_without_the_hammer_gains_nothing_from_the_skill_effects(string effectClass)
-    {
+    public void A_tower_without_the_hammer_gains_nothing_from_the_skill_effects(string effectClass) =>
         GainsNothingOnAnotherKind(effectClass, "20");
-    }
 
     [Fact]
     public void Chance_and_time_of_the_weakness_grow_and_the_endless_one_gives_back_the_plain_time_in_level_order()

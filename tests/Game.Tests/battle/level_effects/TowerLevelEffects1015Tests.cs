@@ -26,10 +26,8 @@ public sealed class TowerLevelEffects1015Tests() : TowerLevelEffectsTests(TowerI
     [Theory]
     [InlineData(nameof(TowerLevelEffect_1015_2_1))]
     [InlineData(nameof(TowerLevelEffect_1015_2_3))]
-    public void A_tower_without_the_arcs_gains_nothing_from_the_stun_effects(string effectClass)
-    {
+    public void A_tower_without_the_arcs_gains_nothing_from_the_stun_effects(string effectClass) =>
         GainsNothingOnAnotherKind(effectClass, "15");
-    }
 
     [Fact]
     public void The_stun_comes_more_often_and_lasts_longer()

@@ -27,10 +27,8 @@ public sealed class TowerLevelEffects1016Tests() : TowerLevelEffectsTests(TowerI
     [InlineData(nameof(TowerLevelEffect_1016_2_2))]
     [InlineData(nameof(TowerLevelEffect_1016_5_1))]
     [InlineData(nameof(TowerLevelEffect_1016_5_3))]
-    public void A_tower_without_the_battery_gains_nothing_from_the_bomb_effects(string effectClass)
-    {
+    public void A_tower_without_the_battery_gains_nothing_from_the_bomb_effects(string effectClass) =>
         GainsNothingOnAnotherKind(effectClass, "3");
-    }
 
     [Theory]
     [InlineData(TowerID.tower_1016, 8f)]

@@ -32,10 +32,8 @@ public sealed class TowerLevelEffects1017Tests() : TowerLevelEffectsTests(TowerI
     [InlineData(nameof(TowerLevelEffect_1017_2_1))]
     [InlineData(nameof(TowerLevelEffect_1017_2_2))]
     [InlineData(nameof(TowerLevelEffect_1017_5_2))]
-    public void A_tower_without_the_ray_gun_gains_nothing_from_the_charge_effects(string effectClass)
-    {
+    public void A_tower_without_the_ray_gun_gains_nothing_from_the_charge_effects(string effectClass) =>
         GainsNothingOnAnotherKind(effectClass, "3_60");
-    }
 
     [Theory]
     [InlineData(nameof(TowerLevelEffect_1017_2_1), "3_60", 3, 60)]

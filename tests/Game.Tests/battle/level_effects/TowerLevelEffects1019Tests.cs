@@ -31,10 +31,8 @@ public sealed class TowerLevelEffects1019Tests() : TowerLevelEffectsTests(TowerI
     [Theory]
     [InlineData(nameof(TowerLevelEffect_1019_2_3))]
     [InlineData(nameof(TowerLevelEffect_1019_4_2))]
-    public void A_tower_without_the_flamethrower_gains_nothing_from_the_flame_effects(string effectClass)
-    {
+    public void A_tower_without_the_flamethrower_gains_nothing_from_the_flame_effects(string effectClass) =>
         GainsNothingOnAnotherKind(effectClass, "20");
-    }
 
     [Fact]
     public void A_new_fire_burns_longer_and_harder_through_its_refreshes()
@@ -69,7 +67,7 @@ public sealed class TowerLevelEffects1019Tests() : TowerLevelEffectsTests(TowerI
         kit.Attacks.Seconds(1.1f);
         Assert.True(burning.isDeath);
         kit.Step(3);
-        float blast = beside.character.MaxHealth - beside.character.CurrentHealth;
+        float blast = Lost(beside);
         Assert.Equal(burning.character.MaxHealth * 0.2f, blast, 0);
 
         var struck = kit.Enemy(x: 7.2f);
@@ -78,7 +76,7 @@ public sealed class TowerLevelEffects1019Tests() : TowerLevelEffectsTests(TowerI
         Hit(tower, struck);
         kit.Step(3);
         Assert.True(struck.isDeath);
-        Assert.Equal(blast, beside.character.MaxHealth - beside.character.CurrentHealth, 0);
+        Assert.Equal(blast, Lost(beside), 0);
     }
 
     [Fact]
@@ -148,8 +146,8 @@ public sealed class TowerLevelEffects1019Tests() : TowerLevelEffectsTests(TowerI
         var behind = kit.Enemy(x: 0f);
         tower.OnSkillEnd(tower.skills[0]);
         kit.Step(5);
-        Assert.Equal(waved ? tower.character.Damage : 0f, ahead.character.MaxHealth - ahead.character.CurrentHealth, 3);
-        Assert.Equal(0f, behind.character.MaxHealth - behind.character.CurrentHealth, 3);
+        Assert.Equal(waved ? tower.character.Damage : 0f, Lost(ahead), 3);
+        Assert.Equal(0f, Lost(behind), 3);
     }
 
     [Theory]
@@ -165,7 +163,7 @@ public sealed class TowerLevelEffects1019Tests() : TowerLevelEffectsTests(TowerI
         tower.OnSkillEnd(tower.skills[0]);
         kit.Attacks.Seconds(1.2f);
         float expected = burst ? tower.character.Damage * 0.8f : 0f;
-        Assert.Equal(expected, ahead.character.MaxHealth - ahead.character.CurrentHealth, 3);
-        Assert.Equal(expected, beside.character.MaxHealth - beside.character.CurrentHealth, 3);
+        Assert.Equal(expected, Lost(ahead), 3);
+        Assert.Equal(expected, Lost(beside), 3);
     }
 }

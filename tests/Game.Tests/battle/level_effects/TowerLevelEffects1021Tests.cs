@@ -30,10 +30,8 @@ public sealed class TowerLevelEffects1021Tests() : TowerLevelEffectsTests(TowerI
     [Theory]
     [InlineData(nameof(TowerLevelEffect_1021_4_3))]
     [InlineData(nameof(TowerLevelEffect_1021_5_1))]
-    public void A_tower_without_the_saw_gains_nothing_from_the_saw_effects(string effectClass)
-    {
+    public void A_tower_without_the_saw_gains_nothing_from_the_saw_effects(string effectClass) =>
         GainsNothingOnAnotherKind(effectClass, "60");
-    }
 
     // the range, the columns asked, the range while attached
     [Theory]
@@ -78,12 +76,12 @@ public sealed class TowerLevelEffects1021Tests() : TowerLevelEffectsTests(TowerI
         var farther = kit.EnemyAt(2, 2, saw.atkRangeY + 3f);
         for (int frame = 0; frame < 500 && saw.process != 2; frame++) kit.Step();   // through the wind-up
         kit.Attacks.Seconds(0.2f);
-        Assert.Equal(tower.character.Damage * 0.6f, beyond.character.MaxHealth - beyond.character.CurrentHealth, 3);
-        Assert.Equal(0f, farther.character.MaxHealth - farther.character.CurrentHealth, 3);
+        Assert.Equal(tower.character.Damage * 0.6f, Lost(beyond), 3);
+        Assert.Equal(0f, Lost(farther), 3);
         near.TeleportTo(near.Transform.Position + new Vector3(0f, 0f, 5f));
         kit.Attacks.Seconds(3f);
         Assert.Equal(2, saw.process);                            // still spinning with nothing in reach
-        Assert.True(beyond.character.MaxHealth - beyond.character.CurrentHealth > tower.character.Damage);
+        Assert.True(Lost(beyond) > tower.character.Damage);
     }
 
     [Fact]

@@ -37,11 +37,11 @@ public sealed class TowerLevelEffects1022Tests() : TowerLevelEffectsTests(TowerI
         var centre = bomb.gravityCenterPosition;
         Assert.All(landed, p => Assert.Equal(1f, p.Y, 3));
         Assert.Equal(4, landed.Count(p => MathF.Abs(MathF.Abs(p.X - centre.X) - 1f) < 0.01f && MathF.Abs(MathF.Abs(p.Z - centre.Z) - 1f) < 0.01f));
-        Assert.Equal(0f, inside.character.MaxHealth - inside.character.CurrentHealth, 3);
+        Assert.Equal(0f, Lost(inside), 3);
 
         kit.Attacks.Seconds(0.5f);
-        Assert.Equal(c.Damage * 1.5f, inside.character.MaxHealth - inside.character.CurrentHealth, 3);
-        Assert.Equal(0f, outside.character.MaxHealth - outside.character.CurrentHealth, 3);
+        Assert.Equal(c.Damage * 1.5f, Lost(inside), 3);
+        Assert.Equal(0f, Lost(outside), 3);
         Assert.DoesNotContain(effect.booms.units, u => u.ActiveSelf);
     }
 
@@ -67,7 +67,7 @@ public sealed class TowerLevelEffects1022Tests() : TowerLevelEffectsTests(TowerI
         var far = kit.Enemy(x: 0f);                              // 2 behind it
         tower.OnSkillRelease(tower.skills[0]);
         kit.Attacks.Seconds(0.6f);
-        Assert.Equal(tower.character.Damage, near.character.MaxHealth - near.character.CurrentHealth, 3);
-        Assert.Equal(0f, far.character.MaxHealth - far.character.CurrentHealth, 3);
+        Assert.Equal(tower.character.Damage, Lost(near), 3);
+        Assert.Equal(0f, Lost(far), 3);
     }
 }
