@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using Engine.UI;
 
 namespace Game.UI.Battle;
@@ -89,12 +90,15 @@ public class BattleCanvas : CoreBehaviour
     {
         if (singleton is not { } canvas || BattleCamera is not { } camera) return;
         int view = canvas.ViewStamp(camera);
-        if (view != 0 && place.Canvas == canvas && place.View == view && place.World == world && overlay.LocalPosition == place.Placed) return;
+        if (view != 0 && place.Canvas == canvas && place.View == view && SameBits(place.World, world) && SameBits(overlay.LocalPosition, place.Placed)) return;
         var local = canvas.SceneSpaceToOverlayLocalPos(camera.WorldToScreenPoint(world));
         var placed = new Vector3(local.X, local.Y, 0f);
         overlay.LocalPosition = placed;
         place = new FollowPlace { Canvas = canvas, View = view, World = world, Placed = placed };
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
 
     /// <summary>Where a follower was last put, and the canvas, view and world point it was put for.</summary>
     public struct FollowPlace
