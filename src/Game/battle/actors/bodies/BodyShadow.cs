@@ -22,7 +22,15 @@ public class BodyShadow : CoreBehaviour
     {
         if (Transform.Parent is not { } parent) return;
         var p = parent.Position;
-        Transform.Position = new Vector3(p.X, floorY, p.Z);
-        Transform.LocalScale = startScale - Vector3.One * (MathF.Max(p.Y - startY, 0f) * upThenScaleDown);
+        var t = Transform;
+        t.Position = new Vector3(p.X, floorY, p.Z);
+        // A body on the floor keeps its shadow's scale frame after frame: only a new scale is written.
+        var scale = startScale - Vector3.One * (MathF.Max(p.Y - startY, 0f) * upThenScaleDown);
+        if (!SameBits(scale, t.LocalScale)) t.LocalScale = scale;
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }
