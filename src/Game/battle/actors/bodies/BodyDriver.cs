@@ -111,7 +111,6 @@ public class BodyDriver : CoreBehaviour
         collder = null;
         DirectionTransform = null;
         faceChangeInterval = new Countdown(faceChangeInterval.interval);
-        hasFacing = false;
         base.OnCloned();
     }
 
@@ -155,29 +154,8 @@ public class BodyDriver : CoreBehaviour
         {
             if (b.isFaceRight.Value && faceChangeInterval.IfCountdownOverThenFlush()) b.isFaceRight.SetValue(false);
         }
-        b.FaceDirection = FacingOf(currentDirection);
+        b.FaceDirection = DirectionEx.ByAngle(new Vector2(currentDirection.X, currentDirection.Z));
     }
-
-    // The facing of the last held direction: a walk holds one direction for many frames, and the facing
-    // is a pure function of it, so its angle is only worked out again when the direction changes.
-    private Vector2 facingInput;
-    private Direction facing;
-    private bool hasFacing;
-
-    private Direction FacingOf(Vector3 direction)
-    {
-        var ground = new Vector2(direction.X, direction.Z);
-        if (!hasFacing || !SameBits(ground, facingInput))
-        {
-            facing = DirectionEx.ByAngle(ground);
-            (facingInput, hasFacing) = (ground, true);
-        }
-        return facing;
-    }
-
-    private static bool SameBits(Vector2 a, Vector2 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     /// <summary>Stops holding speed and takes a little of it off at once; drag does the rest.</summary>
     public virtual void MoveUp(Vector3 direction)
