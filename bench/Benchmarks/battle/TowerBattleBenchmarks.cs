@@ -20,8 +20,8 @@ namespace Benchmarks.Battle;
 /// sensing, their brains thinking, their default attacks playing, firing and hitting through target
 /// releases with hit effects) beside ten columns of 200 monsters that walk up and down through their ranges,
 /// and 300 live releases of the monsters (bullets flying with them and boxes they carry). Neither the monsters
-/// nor the towers can lose health and the frost guns' slows last, so the fight goes on unchanged for the whole
-/// run. The goal is under 1 ms and no allocation a frame; with BENCH_ALLOC_CHECK set, the set-up also prints
+/// nor the towers can lose health, so the fight goes on unchanged for the whole run; the frost guns' slows run
+/// out and are put on again as in a battle. The goal is under 1 ms and no allocation a frame; with BENCH_ALLOC_CHECK set, the set-up also prints
 /// the bytes a frame allocates and the types behind them, and fails when a frame allocates a byte on average.
 /// </summary>
 [MemoryDiagnoser]
@@ -88,9 +88,6 @@ public class TowerBattleBenchmarks
             tower.SetDirection(left ? Direction.Right : Direction.Left);
             tower.isBuild = true;
             tower.character.lockHealth = true; // the monsters' releases hit the towers too: none may fall
-            // The frost guns' slows outlast the run, so every hit refreshes a slow and none is made again.
-            foreach (var skill in tower.skills)
-                if (skill is Tower1005Attack frost) frost.addMoveDownBuffTimer = 1e9f;
             tower.OnReleaseSkill += _ => attacks++;
             towers.Add(tower);
         }

@@ -13,6 +13,16 @@ public class MoveSpeedDownBuff : StatOffsetBuff
 
     protected override bool bodiesOnly => true;
 
+    protected internal override bool reusable => true;
+
+    protected internal override void ResetFrom(RoleBuff template)
+    {
+        base.ResetFrom(template);
+        var slow = (MoveSpeedDownBuff)template;
+        moveDownRate = slow.moveDownRate;
+        addRate = slow.addRate;
+    }
+
     public override void ReFlush(Role? fromRole, int level, float lifeTime)
     {
         base.ReFlush(fromRole, level, lifeTime);

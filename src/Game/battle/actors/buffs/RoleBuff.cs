@@ -69,7 +69,9 @@ public class RoleBuff : CoreBehaviour
         selfRole = role;
         selfBuffID = id;
         defaultHealthDamageRate = healthDamageRate;
-        damageCd = new Countdown(damageInterval);
+        // Over at once, so the first tick comes on the first frame (the timer is this buff's own since cloning).
+        damageCd.interval = damageInterval;
+        damageCd.CountDownOverRightNow();
         // On a tower the buff's visuals sit on the tower's picture.
         if (role is Tower { meshRenderer: { } mesh } && mesh.IsAlive()) Transform.Position = mesh.Transform.Position;
     }
@@ -130,8 +132,54 @@ public class RoleBuff : CoreBehaviour
         if (healthDamageRate > 0f) carrier.character.GetTrueDamage(fromRole, selfBuffID, carrier.MaxHealth * healthDamageRate);
     }
 
+    /// <summary>
+    /// Whether a buff of this kind that ended through its carrier is kept for the next one of its kind instead
+    /// of being destroyed. Only kinds whose <see cref="ResetFrom"/> puts back every field opt in.
+    /// </summary>
+    protected internal virtual bool reusable => false;
+
+    /// <summary>Whether the buff sits in the spare buffs, ended and waiting to be put on again.</summary>
+    public bool isSpare { get; internal set; }
+
+    /// <summary>
+    /// Puts the buff back to the state a fresh copy of <paramref name="template"/> has: nothing of its last
+    /// life (carrier, source, level, timers, subscribers) stays. Kinds that add fields reset them too.
+    /// </summary>
+    protected internal virtual void ResetFrom(RoleBuff template)
+    {
+        selfRole = null;
+        selfBuffID = template.selfBuffID;
+        buffIcon = template.buffIcon;
+        level = template.level;
+        showUI = template.showUI;
+        fromRole = template.fromRole;
+        healthDamageRate = template.healthDamageRate;
+        damageInterval = template.damageInterval;
+        defaultHealthDamageRate = template.defaultHealthDamageRate;
+        // The timers as a fresh copy makes them: the life never ends, the tick is over at once.
+        lifeCd.timeMode = template.lifeCd.timeMode;
+        lifeCd.interval = float.MaxValue;
+        lifeCd.lastFlushTime = 0f;
+        damageCd.timeMode = template.damageCd.timeMode;
+        damageCd.interval = damageInterval;
+        damageCd.CountDownOverRightNow();
+        mOnAdd = null;
+        mOnRemove = null;
+        mOnReFlushed = null;
+        isDestroyed = false;
+    }
+
+    /// <summary>Hides the ended buff without destroying it: it waits among the spare buffs.</summary>
+    internal void Park()
+    {
+        isDestroyed = true;
+        isSpare = true;
+        GameObject.SetActive(false);
+    }
+
     protected override void OnCloned()
     {
+        isSpare = false;
         lifeCd = new Countdown(float.MaxValue, 0f);
         damageCd = new Countdown(damageInterval);
         isDestroyed = false;

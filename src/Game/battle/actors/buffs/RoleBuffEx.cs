@@ -15,6 +15,11 @@ public static class RoleBuffEx
     {
         public bool init;
         public readonly Dictionary<BuffID, RoleBuff> prefabs = new();
+
+        /// <summary>Ended buffs of the reusable kinds, by id, under <see cref="spareHolder"/>.</summary>
+        public readonly Dictionary<BuffID, Stack<RoleBuff>> spares = new();
+
+        public GameObject? spareHolder;
     }
 
     private static readonly PerWorld<Registry> registry = new(static () => new Registry());
@@ -78,11 +83,55 @@ public static class RoleBuffEx
     public static RoleBuff? CreateBuff(Role carrier, BuffID id)
     {
         if (!registry.Value.prefabs.TryGetValue(id, out var template)) return null;
-        var buff = GameObject.Instantiate(template, carrier.Transform);
+        var buff = TakeSpare(id, template, carrier) ?? GameObject.Instantiate(template, carrier.Transform);
         buff.Transform.LocalPosition = Vector3.Zero;
         buff.Transform.LocalScale = Vector3.One;
         buff.OnInit(carrier, id);
         return buff;
+    }
+
+    /// <summary>
+    /// Ends a buff its carrier has just removed: a reusable kind is hidden and kept for the next buff of its
+    /// id, any other is destroyed.
+    /// </summary>
+    public static void Retire(RoleBuff buff)
+    {
+        if (buff.isDestroyed) return;
+        var reg = registry.Value;
+        if (!buff.reusable || !reg.prefabs.ContainsKey(buff.selfBuffID))
+        {
+            buff.DestroySelf();
+            return;
+        }
+        if (!reg.spareHolder.IsAlive())
+        {
+            // A new holder when the scene that held the last one is gone, with its buffs.
+            reg.spares.Clear();
+            reg.spareHolder = new GameObject("SpareBuffs");
+            reg.spareHolder.SetActive(false);
+        }
+        buff.Park();
+        buff.Transform.SetParent(reg.spareHolder!.Transform, false);
+        if (!reg.spares.TryGetValue(buff.selfBuffID, out var stack)) reg.spares[buff.selfBuffID] = stack = new Stack<RoleBuff>();
+        stack.Push(buff);
+    }
+
+    // An ended buff of that id, reset to the template's state and put under the carrier; empty when none waits.
+    private static RoleBuff? TakeSpare(BuffID id, RoleBuff template, Role carrier)
+    {
+        var reg = registry.Value;
+        if (!reg.spareHolder.IsAlive() || !reg.spares.TryGetValue(id, out var stack)) return null;
+        while (stack.TryPop(out var buff))
+        {
+            if (!buff.IsAlive()) continue;
+            buff.isSpare = false;
+            buff.ResetFrom(template);
+            buff.Transform.SetParent(carrier.Transform, false);
+            buff.Transform.LocalRotation = template.Transform.LocalRotation;
+            buff.GameObject.SetActive(true);
+            return buff;
+        }
+        return null;
     }
 
     /// <summary>The display name of a buff, or the empty text.</summary>

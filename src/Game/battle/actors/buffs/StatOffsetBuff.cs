@@ -19,6 +19,10 @@ public abstract class StatOffsetBuff : RoleBuff
     private bool offsetsAdded;
     private readonly ValuePont<MyVector2> scratch = new(default);
 
+    // The offset objects of earlier lives, taken again when the buff is put on again: the carrier let go of
+    // them when the buff ended. Made with room for the few stats a buff changes.
+    private List<ValuePont<MyVector2>> spareOffsets = new(4);
+
     /// <summary>True for the buffs that act on bodies only.</summary>
     protected virtual bool bodiesOnly => false;
 
@@ -28,7 +32,7 @@ public abstract class StatOffsetBuff : RoleBuff
         if (!firstAdd)
         {
             offsets.Clear();
-            foreach (var (key, value) in entries) offsets[key] = new ValuePont<MyVector2>(value);
+            foreach (var (key, value) in entries) offsets[key] = Offset(value);
             firstAdd = true;
             if (carrier is not null && CanTake(carrier, entries))
             {
@@ -54,6 +58,25 @@ public abstract class StatOffsetBuff : RoleBuff
         selfRole.character.RemovePropertiesOffset(offsets);
     }
 
+    private ValuePont<MyVector2> Offset(MyVector2 value)
+    {
+        if (spareOffsets.Count == 0) return new ValuePont<MyVector2>(value);
+        var offset = spareOffsets[^1];
+        spareOffsets.RemoveAt(spareOffsets.Count - 1);
+        offset.value = value;
+        offset.Flag = "";
+        return offset;
+    }
+
+    protected internal override void ResetFrom(RoleBuff template)
+    {
+        base.ResetFrom(template);
+        foreach (var offset in offsets.Values) spareOffsets.Add(offset);
+        offsets.Clear();
+        firstAdd = false;
+        offsetsAdded = false;
+    }
+
     private bool CanTake(Role carrier, ReadOnlySpan<(string key, MyVector2 value)> entries)
     {
         if (bodiesOnly && carrier is not Body) return false;
@@ -70,6 +93,7 @@ public abstract class StatOffsetBuff : RoleBuff
     protected override void OnCloned()
     {
         offsets = new Dictionary<string, ValuePont<MyVector2>>();
+        spareOffsets = new List<ValuePont<MyVector2>>(4);
         firstAdd = false;
         offsetsAdded = false;
         base.OnCloned();

@@ -54,7 +54,7 @@ public partial class Role
         if (!buffList.TryGetValue(id, out var buff)) return;
         if (buffListGUI.IsAlive()) buffListGUI!.HideBuff(buff);
         buff.OnRemove();
-        buff.DestroySelf();
+        RoleBuffEx.Retire(buff);
         buffList.Remove(id);
     }
 
