@@ -34,6 +34,14 @@ public class BattleActorBenchmarks
     public readonly record struct Crowd(int Bodies, int Releases)
     {
         public override string ToString() => $"{Bodies}x{Releases}";
+
+        /// <summary>Reads "400x600" back, for <c>--loop ... Size=400x600</c>.</summary>
+        public static Crowd Parse(string text)
+        {
+            int x = text.IndexOf('x');
+            return new Crowd(int.Parse(text[..x], System.Globalization.CultureInfo.InvariantCulture),
+                int.Parse(text[(x + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 
     public static IEnumerable<Crowd> Crowds => [new(200, 0), new(200, 300), new(400, 600)];
