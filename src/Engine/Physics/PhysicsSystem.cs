@@ -38,11 +38,12 @@ public sealed partial class PhysicsSystem : EngineSystem
     private BroadPhaseProxy[] proxies = new BroadPhaseProxy[64];
     private int[] oversize = new int[8];                 // slots of the colliders too big for the cells
     private readonly List<Collider> moved = new();       // colliders to place again in the grid
-    private Rigidbody?[] attachedOf = new Rigidbody?[64]; // per slot, as this step found it
+    // Per slot: the collider's rigid body, kept until a rigid body on it or above it comes or goes or the
+    // collider's branch is hung elsewhere (see ForgetAttachedBodies), so a step reads no collider to know it.
+    private Rigidbody?[] attachedOf = new Rigidbody?[64];
+    private bool[] attachedKnown = new bool[64];
     private GameObject?[] owners = new GameObject?[64];   // per slot: the collider's object
     private ColliderShape[] shapes = new ColliderShape[64]; // per slot: the shape as last placed in the grid
-    private int[] attachedStamp = new int[64];
-    private int stepStamp;
     private ContactPair[] current = new ContactPair[64];
     private ContactPair[] previous = new ContactPair[64];
     private ulong[] currentKeys = new ulong[64];
@@ -107,8 +108,6 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>How many overlapping pairs the last step found.</summary>
     public int ContactCount => previousCount;
 
-    internal int RigidbodyVersion { get; private set; }
-
     private bool disposed;
 
     // ---- layers ----
@@ -144,7 +143,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             Array.Resize(ref attachedOf, colliders.Length);
             Array.Resize(ref owners, colliders.Length);
             Array.Resize(ref shapes, colliders.Length);
-            Array.Resize(ref attachedStamp, colliders.Length);
+            Array.Resize(ref attachedKnown, colliders.Length);
             Array.Resize(ref seen, colliders.Length);
         }
         proxies[c.Slot] = new BroadPhaseProxy
@@ -153,7 +152,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             IsTrigger = c.IsTrigger,
             Layer = LayerCollisionMatrix.Normalize(c.GameObject.Layer),
         };
-        attachedStamp[c.Slot] = 0;
+        attachedKnown[c.Slot] = false;
         owners[c.Slot] = c.GameObject;
         var t = c.Transform;
         t.SoleCollider = ++t.ColliderCount == 1 ? c : null;
@@ -181,12 +180,13 @@ public sealed partial class PhysicsSystem : EngineSystem
                 else grid.Rename(lastSlot, slot, p.CellX0, p.CellZ0, p.CellX1, p.CellZ1);
             }
             attachedOf[slot] = attachedOf[lastSlot];
-            attachedStamp[slot] = attachedStamp[lastSlot];
+            attachedKnown[slot] = attachedKnown[lastSlot];
             owners[slot] = owners[lastSlot];
             shapes[slot] = shapes[lastSlot];
         }
         proxies[lastSlot] = default;
         attachedOf[lastSlot] = null;
+        attachedKnown[lastSlot] = false;
         owners[lastSlot] = null;
         shapes[lastSlot] = default;
         c.Slot = -1;
@@ -212,7 +212,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         b.System = this;
         b.Slot = bodyCount;
         Add(ref bodies, ref bodyCount, b);
-        RigidbodyVersion++;
+        b.Transform.ForgetAttachedBodies();
     }
 
     internal void Unregister(Rigidbody b)
@@ -224,7 +224,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         last.Slot = slot;
         bodies[bodyCount] = null!;
         b.Slot = -1;
-        RigidbodyVersion++;
+        b.Transform.ForgetAttachedBodies();
     }
 
     internal void Register(ConstantForce f)
@@ -390,18 +390,30 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
     }
 
-    /// <summary>The rigid body of the collider in <paramref name="slot"/>, looked up once per step.</summary>
-    private Rigidbody? AttachedOf(int slot)
+    /// <summary>The rigid body of the collider in <paramref name="slot"/>, looked up only when it may have changed.</summary>
+    internal Rigidbody? AttachedOf(int slot)
     {
-        if (attachedStamp[slot] == stepStamp) return attachedOf[slot];
-        attachedStamp[slot] = stepStamp;
-        return attachedOf[slot] = colliders[slot].AttachedRigidbody;
+        if (attachedKnown[slot]) return attachedOf[slot];
+        attachedKnown[slot] = true;
+        return attachedOf[slot] = colliders[slot].FindAttachedRigidbody();
+    }
+
+    /// <summary>Hears that the rigid body of the colliders on <paramref name="t"/> may have changed.</summary>
+    internal void ForgetAttachedBodies(Transform t)
+    {
+        if (t.SoleCollider is { } sole)
+        {
+            if (sole.System == this) attachedKnown[sole.Slot] = false;
+            return;
+        }
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Slot: >= 0 } c && c.System == this) attachedKnown[c.Slot] = false;
     }
 
     private void FindContacts()
     {
         SyncGrid();
-        if (++stepStamp == 0) stepStamp = 1;
         currentCount = 0;
 
         // Pairs within the cells: each cell pairs its triggers (listed first) with what it lists. Each pair is
@@ -581,6 +593,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         grid.Clear();
         oversizeCount = 0;
         Array.Clear(attachedOf);
+        Array.Clear(attachedKnown);
         Array.Clear(owners);
         for (int i = 0; i < bodyCount; i++)
         {

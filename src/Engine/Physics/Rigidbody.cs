@@ -194,6 +194,9 @@ public sealed class Rigidbody : Behaviour
 
     protected override void OnDisable() => System?.Unregister(this);
 
+    // A second rigid body on the object may come first once this one is gone.
+    protected override void OnDestroy() => Transform.ForgetAttachedBodies();
+
     protected override void OnCloned()
     {
         System = null;
