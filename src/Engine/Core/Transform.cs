@@ -20,6 +20,7 @@ public sealed class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+    private World? world; // its object's, which never changes: every move tells it
 
     // Kept between refreshes, each made again only when what it is made of changed (to the bit), so a thing
     // that only moves gets exactly the matrices it got before, for less work.
@@ -347,7 +348,7 @@ public sealed class Transform : Component
     private void MarkDirty()
     {
         // Screen boxes kept by the interface only need to know that something moved, not how much.
-        GameObject.World.TransformStamp++;
+        (world ??= GameObject.World).TransformStamp++;
         MarkSubtree();
     }
 

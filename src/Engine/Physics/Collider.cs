@@ -12,6 +12,7 @@ public abstract class Collider : Behaviour
     private bool isTrigger;
     private int shapeVersion = -1; // the transform version the shape was built at
     private bool shapeDirty = true;
+    private Transform? own; // its object's transform, kept: the physics reads it for every moved collider in every step
 
     // Physics step bookkeeping, owned by PhysicsSystem.
     internal PhysicsSystem? System;
@@ -90,11 +91,13 @@ public abstract class Collider : Behaviour
         return true;
     }
 
+    private protected Transform Own => own ??= Transform;
+
     /// <summary>Rebuilds the world shape when the transform or a size changed since it was last built.</summary>
     internal void RefreshShape()
     {
         if (IsDestroyed || GameObject.IsDestroyed) return;
-        int version = Transform.Version;
+        int version = Own.Version;
         if (!shapeDirty && version == shapeVersion) return;
         Shape = BuildShape();
         shapeVersion = version;
@@ -118,6 +121,7 @@ public abstract class Collider : Behaviour
         System = null;
         PhysicsId = 0;
         Slot = -1;
+        own = null;
         shapeDirty = true;
         WarnedInvalid = false;
         MoveQueued = false;

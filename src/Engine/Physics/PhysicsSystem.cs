@@ -36,6 +36,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private Rigidbody[] bodies = new Rigidbody[32];
     private ConstantForce[] forces = new ConstantForce[16];
     private BroadPhaseProxy[] proxies = new BroadPhaseProxy[64];
+    private BroadPhaseBounds[] bounds = new BroadPhaseBounds[64]; // per slot: the world box as last placed
     private int[] oversize = new int[8];                 // slots of the colliders too big for the cells
     private readonly List<Collider> moved = new();       // colliders to place again in the grid
     // Per slot: the collider's rigid body, kept until a rigid body on it or above it comes or goes or the
@@ -140,6 +141,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (proxies.Length < colliders.Length)
         {
             Array.Resize(ref proxies, colliders.Length);
+            Array.Resize(ref bounds, colliders.Length);
             Array.Resize(ref attachedOf, colliders.Length);
             Array.Resize(ref owners, colliders.Length);
             Array.Resize(ref shapes, colliders.Length);
@@ -179,12 +181,14 @@ public sealed partial class PhysicsSystem : EngineSystem
                 if (p.Oversize) oversize[Array.IndexOf(oversize, lastSlot, 0, oversizeCount)] = slot;
                 else grid.Rename(lastSlot, slot, p.CellX0, p.CellZ0, p.CellX1, p.CellZ1);
             }
+            bounds[slot] = bounds[lastSlot];
             attachedOf[slot] = attachedOf[lastSlot];
             attachedKnown[slot] = attachedKnown[lastSlot];
             owners[slot] = owners[lastSlot];
             shapes[slot] = shapes[lastSlot];
         }
         proxies[lastSlot] = default;
+        bounds[lastSlot] = default;
         attachedOf[lastSlot] = null;
         attachedKnown[lastSlot] = false;
         owners[lastSlot] = null;
@@ -360,7 +364,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (big) Add(ref oversize, ref oversizeCount, slot);
             else grid.Insert(new SpatialGrid.Entry { Slot = slot, Id = p.Id, X0 = x0, Z0 = z0, LayerBit = 1 << p.Layer, IsTrigger = p.IsTrigger }, x1, z1);
         }
-        (p.MinX, p.MinY, p.MinZ, p.MaxX, p.MaxY, p.MaxZ) = (min.X, min.Y, min.Z, max.X, max.Y, max.Z);
+        bounds[slot] = new BroadPhaseBounds(min, max);
         shapes[slot] = c.Shape;
     }
 
@@ -418,6 +422,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
         // Pairs within the cells: each cell pairs its triggers (listed first) with what it lists. Each pair is
         // looked at once, and narrowed as from its trigger's side (the one of lower id when both are).
+        var boxes = bounds;
         for (int cell = 0, cells = grid.CellSpan; cell < cells; cell++)
         {
             var entries = grid.CellAt(cell, out int x, out int z, out int triggers);
@@ -430,12 +435,15 @@ public sealed partial class PhysicsSystem : EngineSystem
                 int meets = layers.MaskOf(LayerOfBit(t.LayerBit));
                 // Other triggers after this one, unless no trigger here is on a layer this one meets.
                 int from = (meets & triggerLayers) != 0 ? a + 1 : triggers;
+                ref readonly var tBox = ref boxes[t.Slot];
+                int tx0 = t.X0, tz0 = t.Z0;
                 for (int b = from; b < entries.Length; b++)
                 {
                     ref readonly var c = ref entries[b];
                     if ((meets & c.LayerBit) == 0) continue;
-                    // A pair shares several cells; take it only in the first cell of their common area.
-                    if (x != Math.Max(t.X0, c.X0) || z != Math.Max(t.Z0, c.Z0) || !proxies[t.Slot].Overlaps(proxies[c.Slot])) continue;
+                    // A pair shares several cells; take it only in the first cell of their common area. Both tests
+                    // are taken together, as most candidates fail one of them at random.
+                    if (!((x == Math.Max(tx0, c.X0)) & (z == Math.Max(tz0, c.Z0)) & tBox.Overlaps(boxes[c.Slot]))) continue;
                     // Two triggers: the one of lower id looks at the pair (the layer matrix is symmetric).
                     if (b < triggers && c.Id < t.Id) Consider(c.Slot, t.Slot);
                     else Consider(t.Slot, c.Slot);
@@ -455,7 +463,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 for (int j = 0; j < colliderCount; j++)
                 {
                     ref var c = ref proxies[j];
-                    if (j == i || !c.InBroadPhase || (c.IsTrigger && c.Id < t.Id) || (meets & (1 << c.Layer)) == 0 || !t.Overlaps(c)) continue;
+                    if (j == i || !c.InBroadPhase || (c.IsTrigger && c.Id < t.Id) || (meets & (1 << c.Layer)) == 0 || !bounds[i].Overlaps(bounds[j])) continue;
                     Consider(i, j);
                 }
                 continue;
@@ -464,7 +472,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             {
                 int j = oversize[k];
                 ref var c = ref proxies[j];
-                if (j == i || (c.IsTrigger && c.Id < t.Id) || (meets & (1 << c.Layer)) == 0 || !t.Overlaps(c)) continue;
+                if (j == i || (c.IsTrigger && c.Id < t.Id) || (meets & (1 << c.Layer)) == 0 || !bounds[i].Overlaps(bounds[j])) continue;
                 Consider(i, j);
             }
         }
