@@ -39,9 +39,9 @@ public static class Program
         {
             var (key, value) = (setting[..setting.IndexOf('=')], setting[(setting.IndexOf('=') + 1)..]);
             var property = type.GetProperty(key) ?? throw new ArgumentException($"{type.Name} has no setting {key}");
-            // A parameter of its own type (such as a crowd written "400x600") reads itself through its static Parse.
+            // A parameter type of the benchmark's own (a crowd "400x600", say) reads itself through its static Parse.
             var parse = property.PropertyType.GetMethod("Parse", BindingFlags.Public | BindingFlags.Static, [typeof(string)]);
-            property.SetValue(instance, parse is not null && !typeof(IConvertible).IsAssignableFrom(property.PropertyType)
+            property.SetValue(instance, parse is not null && property.PropertyType != typeof(string) && !property.PropertyType.IsPrimitive
                 ? parse.Invoke(null, [value])
                 : Convert.ChangeType(value, property.PropertyType, CultureInfo.InvariantCulture));
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
@@ -35,12 +36,11 @@ public class BattleActorBenchmarks
     {
         public override string ToString() => $"{Bodies}x{Releases}";
 
-        /// <summary>Reads "400x600" back, for <c>--loop ... Size=400x600</c>.</summary>
+        /// <summary>Reads the <see cref="ToString"/> form, for <c>--loop ... Size=400x600</c>.</summary>
         public static Crowd Parse(string text)
         {
             int x = text.IndexOf('x');
-            return new Crowd(int.Parse(text[..x], System.Globalization.CultureInfo.InvariantCulture),
-                int.Parse(text[(x + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+            return new(int.Parse(text[..x], CultureInfo.InvariantCulture), int.Parse(text[(x + 1)..], CultureInfo.InvariantCulture));
         }
     }
 
