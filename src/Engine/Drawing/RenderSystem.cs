@@ -18,6 +18,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Camera> cameraOrder = new();
     private readonly List<ICanvasRenderer> canvases = new();
     private readonly List<ICanvasRenderer> canvasOrder = new();
+    private long[] canvasKeys = new long[8];
     private readonly HashSet<object> reportedFailures = new(ReferenceEqualityComparer.Instance);
     private readonly DrawBatch batch;
     private int nextSequence;
@@ -259,15 +260,27 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    /// <summary>The canvases by ascending sorting order, those of one order in the order they were added.</summary>
     private void OrderCanvases()
     {
         canvasOrder.Clear();
-        foreach (var canvas in canvases)
+        if (canvasKeys.Length < canvases.Count) canvasKeys = new long[Math.Max(canvases.Count, canvasKeys.Length * 2)];
+        bool sorted = true;
+        for (int i = 0; i < canvases.Count; i++)
         {
-            int at = canvasOrder.Count;
-            while (at > 0 && canvasOrder[at - 1].SortingOrder > canvas.SortingOrder) at--;
-            canvasOrder.Insert(at, canvas);
+            // The sorting order above the list index: a total order, so sorting the numbers keeps equal orders as added.
+            long key = (long)canvases[i].SortingOrder << 32 | (uint)i;
+            if (i > 0 && key < canvasKeys[i - 1]) sorted = false;
+            canvasKeys[i] = key;
         }
+        if (sorted)
+        {
+            canvasOrder.AddRange(canvases);
+            return;
+        }
+        var keys = canvasKeys.AsSpan(0, canvases.Count);
+        keys.Sort();
+        foreach (long key in keys) canvasOrder.Add(canvases[(int)(uint)key]);
     }
 
     public override void Dispose()

@@ -138,6 +138,20 @@ public class RenderSystemTests
         Assert.Single(host.Errors, e => e.Contains("canvas"));
     }
 
+    [Fact]
+    public void Many_canvases_out_of_order_draw_by_sorting_order_and_those_of_one_order_as_added()
+    {
+        using var host = new TestHost();
+        var drawn = new List<string>();
+        var renderSystem = host.Host.Renderer;
+        var orders = Enumerable.Range(0, 40).Select(i => (i * 7 % 5) - 2 - i / 20).ToArray();
+        for (int i = 0; i < orders.Length; i++) renderSystem.AddCanvas(new TestCanvas($"c{i}", orders[i], drawn));
+        host.Step();
+
+        var expected = Enumerable.Range(0, orders.Length).OrderBy(i => orders[i]).Select(i => $"c{i}");
+        Assert.Equal(expected, drawn);
+    }
+
     private sealed class TestCanvas(string name, int order, List<string> log, bool fail = false) : ICanvasRenderer
     {
         private readonly Texture texture = new(1, 1, null, name);
