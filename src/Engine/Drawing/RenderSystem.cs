@@ -66,6 +66,7 @@ public sealed class RenderSystem : EngineSystem
     {
         if (renderer.RenderSlot >= 0) return;
         renderer.RenderSlot = renderers.Count;
+        renderer.DrawTransform = renderer.Transform;
         renderer.Sequence = nextSequence++;
         renderers.Add(renderer);
         rendererVersion++;
@@ -114,12 +115,12 @@ public sealed class RenderSystem : EngineSystem
                 batch.Clear(camera.BackgroundColor with { A = 1f });
             var viewProjection = camera.ViewProjectionMatrix;
             batch.SetTransform(viewProjection);
-            var order = Collect(camera);
+            var order = Collect(camera, viewProjection);
             var items = order.Items;
             for (int i = 0; i < order.Count; i++)
             {
+                if (items[i].Outside) continue;
                 var renderer = items[i].Renderer;
-                if (OutsideView(renderer, viewProjection)) continue;
                 try { renderer.Draw(batch, camera); }
                 catch (Exception e)
                 {
@@ -152,15 +153,15 @@ public sealed class RenderSystem : EngineSystem
     public void GetDrawOrder(Camera camera, List<Renderer> into)
     {
         into.Clear();
-        var order = Collect(camera);
+        var order = Collect(camera, camera.ViewProjectionMatrix);
         for (int i = 0; i < order.Count; i++) into.Add(order.Items[i].Renderer);
     }
 
     /// <summary>True when the renderer knows its bounds and they lie wholly beside, above or below the view.</summary>
-    private static bool OutsideView(Renderer renderer, in Matrix4x4 viewProjection)
+    private static bool OutsideView(Renderer renderer, in Matrix4x4 localToWorld, in Matrix4x4 viewProjection)
     {
         if (!renderer.GetLocalBounds(out var min, out var max)) return false;
-        var m = renderer.Transform.LocalToWorldMatrix * viewProjection;
+        var m = localToWorld * viewProjection;
         var centre = Vector3.Transform((min + max) * 0.5f, m);
         var half = (max - min) * 0.5f;
         float reachX = MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z;
@@ -178,8 +179,13 @@ public sealed class RenderSystem : EngineSystem
         public int RendererVersion = -1, LayerVersion = -1, Mask;
     }
 
-    /// <summary>Brings <paramref name="camera"/>'s draw order up to date: rebuilt when renderers or layers changed, else re-keyed and mended.</summary>
-    private DrawOrder Collect(Camera camera)
+    /// <summary>
+    /// Brings <paramref name="camera"/>'s draw order up to date: rebuilt when renderers or layers changed, else
+    /// re-keyed and mended. Each renderer is keyed and tested against the view in one visit, while its transform is
+    /// at hand; drawing then skips those outside without touching them again. Drawing changes nothing that these
+    /// read (renderers draw only themselves), so testing before the first draw decides as testing before each did.
+    /// </summary>
+    private DrawOrder Collect(Camera camera, in Matrix4x4 viewProjection)
     {
         var order = camera.DrawOrder ??= new DrawOrder();
         int mask = camera.CullingMask;
@@ -194,7 +200,7 @@ public sealed class RenderSystem : EngineSystem
             else Array.Clear(order.Items, 0, order.Count);
             int n = 0;
             foreach (var r in renderers)
-                if ((mask & (1 << (r.GameObject.Layer & 31))) != 0) order.Items[n++] = KeyOf(r, mode, axis, cameraPosition, forward);
+                if ((mask & (1 << (r.GameObject.Layer & 31))) != 0) order.Items[n++] = KeyOf(r, mode, axis, cameraPosition, forward, viewProjection);
             order.Count = n;
             order.RendererVersion = rendererVersion;
             order.LayerVersion = layerVersion;
@@ -204,21 +210,23 @@ public sealed class RenderSystem : EngineSystem
             return order;
         }
         var items = order.Items;
-        for (int i = 0; i < order.Count; i++) items[i] = KeyOf(items[i].Renderer, mode, axis, cameraPosition, forward);
+        for (int i = 0; i < order.Count; i++) items[i] = KeyOf(items[i].Renderer, mode, axis, cameraPosition, forward, viewProjection);
         Mend(items.AsSpan(0, order.Count));
         return order;
     }
 
-    private static Item KeyOf(Renderer r, TransparencySortMode mode, Vector3 axis, Vector3 cameraPosition, Vector3 forward)
+    private static Item KeyOf(Renderer r, TransparencySortMode mode, Vector3 axis, Vector3 cameraPosition, Vector3 forward, in Matrix4x4 viewProjection)
     {
-        var p = r.SortPosition;
+        // The world matrix is read once for both uses; its translation is the transform's position, to the bit.
+        var localToWorld = r.DrawTransform.LocalToWorldMatrix;
+        var p = r.SortsByPosition ? localToWorld.Translation : r.SortPosition;
         float distance = mode switch
         {
             TransparencySortMode.CustomAxis => Vector3.Dot(p, axis),
             TransparencySortMode.Perspective => Vector3.Distance(p, cameraPosition),
             _ => Vector3.Dot(p - cameraPosition, forward),
         };
-        return new Item(r.ActiveMaterial.RenderQueue, r.SortingLayerValue, r.SortingOrder, distance, r.Sequence, r);
+        return new Item(r.ActiveMaterial.RenderQueue, r.SortingLayerValue, r.SortingOrder, distance, r.Sequence, OutsideView(r, localToWorld, viewProjection), r);
     }
 
     /// <summary>
@@ -291,7 +299,8 @@ public sealed class RenderSystem : EngineSystem
         canvases.Clear();
     }
 
-    internal readonly record struct Item(int Queue, int Layer, int Order, float Distance, int Sequence, Renderer Renderer);
+    /// <summary>A renderer's place in a camera's order, and whether it lies outside that camera's view this frame.</summary>
+    internal readonly record struct Item(int Queue, int Layer, int Order, float Distance, int Sequence, bool Outside, Renderer Renderer);
 
     private static readonly Comparison<Item> CompareItems = static (a, b) =>
     {
