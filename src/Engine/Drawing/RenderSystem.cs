@@ -177,6 +177,11 @@ public sealed class RenderSystem : EngineSystem
         public Item[] Items = new Item[64];
         public int Count;
         public int RendererVersion = -1, LayerVersion = -1, Mask;
+
+        // For taking in renderers that joined: which slots the kept items hold (marked with the stamp), and the newcomers.
+        public int[] Seen = [];
+        public int Stamp;
+        public Item[] Joined = new Item[16];
     }
 
     /// <summary>
@@ -194,6 +199,11 @@ public sealed class RenderSystem : EngineSystem
         var forward = camera.Transform.Forward;
         var mode = GraphicsSettings.TransparencySortMode;
         var axis = GraphicsSettings.TransparencySortAxis;
+        if (order.RendererVersion >= 0 && order.RendererVersion != rendererVersion && order.LayerVersion == layerVersion && order.Mask == mask)
+        {
+            Rejoin(order, mode, axis, cameraPosition, forward, viewProjection);
+            return order;
+        }
         if (order.RendererVersion != rendererVersion || order.LayerVersion != layerVersion || order.Mask != mask)
         {
             if (order.Items.Length < renderers.Count) order.Items = new Item[Math.Max(renderers.Count, order.Items.Length * 2)];
@@ -213,6 +223,52 @@ public sealed class RenderSystem : EngineSystem
         for (int i = 0; i < order.Count; i++) items[i] = KeyOf(items[i].Renderer, mode, axis, cameraPosition, forward, viewProjection);
         Mend(items.AsSpan(0, order.Count));
         return order;
+    }
+
+    /// <summary>
+    /// Renderers came or went since the order was made (effects and shots do, every few frames): the ones still
+    /// drawn are re-keyed and mended as usual, those that joined are sorted among themselves and merged in. The
+    /// order of items is total, so this gives what sorting them all afresh would, for a pass instead of a sort.
+    /// </summary>
+    private void Rejoin(DrawOrder order, TransparencySortMode mode, Vector3 axis, Vector3 cameraPosition, Vector3 forward, in Matrix4x4 viewProjection)
+    {
+        var items = order.Items;
+        if (order.Seen.Length < renderers.Count) order.Seen = new int[Math.Max(renderers.Count, order.Seen.Length * 2)];
+        var seen = order.Seen;
+        int stamp = ++order.Stamp;
+        int kept = 0;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var r = items[i].Renderer;
+            int slot = r.RenderSlot;
+            if ((uint)slot >= (uint)renderers.Count || renderers[slot] != r) continue; // it left
+            seen[slot] = stamp;
+            items[kept++] = KeyOf(r, mode, axis, cameraPosition, forward, viewProjection);
+        }
+        Array.Clear(items, kept, order.Count - kept);
+        Mend(items.AsSpan(0, kept));
+
+        // Layers and the mask are as they were, so the kept ones still pass it and only newcomers are tested.
+        int mask = order.Mask, joined = 0;
+        for (int slot = 0; slot < renderers.Count; slot++)
+        {
+            if (seen[slot] == stamp) continue;
+            var r = renderers[slot];
+            if ((mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            if (joined == order.Joined.Length) Array.Resize(ref order.Joined, joined * 2);
+            order.Joined[joined++] = KeyOf(r, mode, axis, cameraPosition, forward, viewProjection);
+        }
+        var newcomers = order.Joined.AsSpan(0, joined);
+        newcomers.Sort(CompareItems);
+        int count = kept + joined;
+        if (items.Length < count) Array.Resize(ref order.Items, Math.Max(count, items.Length * 2));
+        items = order.Items;
+        // Merged from the back, so the kept ones move at most once.
+        for (int i = kept - 1, j = joined - 1, w = count - 1; j >= 0; w--)
+            items[w] = i >= 0 && CompareItems(items[i], newcomers[j]) > 0 ? items[i--] : newcomers[j--];
+        newcomers.Clear();
+        order.Count = count;
+        order.RendererVersion = rendererVersion;
     }
 
     private static Item KeyOf(Renderer r, TransparencySortMode mode, Vector3 axis, Vector3 cameraPosition, Vector3 forward, in Matrix4x4 viewProjection)
