@@ -23,6 +23,9 @@ public abstract class BattleTutorial
     /// <summary>Every tile that was buildable when the script recorded them; steps close the others from this record and restore it.</summary>
     public readonly List<ITile> allCanBuildTile = new();
 
+    /// <summary>The tower the current merge step gives stars to.</summary>
+    private Tower? mergeTarget;
+
     /// <summary>How long masks take to fade in for this script.</summary>
     protected virtual float MaskFade => 0f;
 
@@ -107,6 +110,25 @@ public abstract class BattleTutorial
     protected void UnhookDraw()
     {
         if (BattlePanelUI.singleton is { } panel) panel.onDragCardOnClick -= WaitBack;
+    }
+
+    /// <summary>The masked draw step: only the draw button takes touches, and its next press ends the entry.</summary>
+    protected void StartMaskedDraw()
+    {
+        MaskOn(DrawButton);
+        HookDraw();
+    }
+
+    protected void EndMaskedDraw()
+    {
+        UnhookDraw();
+        HideMask();
+    }
+
+    /// <summary>Whether the player may lift built towers to move them (or take them back into the hand).</summary>
+    protected static void SetMoving(bool on)
+    {
+        if (PlayerRebuildTowerManager.singleton is { } mover) mover.Active = on;
     }
 
     /// <summary>Hand card <paramref name="index"/>, or null when the hand holds fewer.</summary>
@@ -195,6 +217,70 @@ public abstract class BattleTutorial
         WaitBack();
     }
 
+    /// <summary>
+    /// The merge step's start: stars given to <paramref name="target"/> end the entry, towers may take cards as
+    /// experience, and the clock runs at its default scale with the battle time held.
+    /// </summary>
+    protected void StartMergeOnto(Tower? target)
+    {
+        mergeTarget = target;
+        if (GameProcessManager.singleton is { } gpm) gpm.CanNotUseTowerToAddExp = false;
+        GameProcessManager.SetTimeScaleDefault();
+        GameProcessManager.NotMoveTime = true;
+        if (target is not null) target.OnAddStar += OnAddStar;
+    }
+
+    /// <summary>The merge step's end: its hook comes off the tower it guided, which is returned (null if none).</summary>
+    protected Tower? EndMergeOnto()
+    {
+        var target = mergeTarget;
+        if (target is not null) target.OnAddStar -= OnAddStar;
+        mergeTarget = null;
+        return target;
+    }
+
+    /// <summary>The first card of the level-up panel's effects, the one the effect steps guide.</summary>
+    protected static Component? FirstEffectCard() =>
+        LevelUpPanel.singleton?.pileUI is { units.Count: > 0 } pile ? pile.units[0] : null;
+
+    /// <summary>Only the first effect card ends the guided entry; the others leave it waiting.</summary>
+    public void OnChooseLevelUpEffect(TowerLevelEffectUnitUI unit)
+    {
+        if (ReferenceEquals(unit, FirstEffectCard())) WaitBack();
+    }
+
+    /// <summary>The guided entry in which the first effect card of the level-up panel is chosen.</summary>
+    protected TalkData ChooseFirstEffect(Speaker who, string key) =>
+        Guide(who, key, onStart: _ =>
+        {
+            MaskOn(FirstEffectCard());
+            if (LevelUpPanel.singleton is { } panel) panel.onChooseLevelUpEffect += OnChooseLevelUpEffect;
+        }, onEnd: _ =>
+        {
+            if (LevelUpPanel.singleton is { } panel) panel.onChooseLevelUpEffect -= OnChooseLevelUpEffect;
+        });
+
+    /// <summary>The guided entry that ends as the level-up panel closes through its choose button.</summary>
+    protected TalkData CloseLevelUp(Speaker who, string key) =>
+        Guide(who, key, keep: true, onStart: _ =>
+        {
+            if (LevelUpPanel.singleton is not { } panel) return;
+            panel.onClose += WaitBack;
+            MaskOn(panel.chooseBtn);
+        }, onEnd: _ =>
+        {
+            if (LevelUpPanel.singleton is { } panel) panel.onClose -= WaitBack;
+            HideMask();
+        });
+
+    /// <summary>The facing picker opened: the bubble shows <paramref name="key"/>'s line and the highlight steps aside.</summary>
+    protected void ShowFacingLine(string key)
+    {
+        Overlay.bubbleFrame?.GameObject.SetActive(true);
+        HideHighLight();
+        SetPlainLine(TutorialLines.Get(key));
+    }
+
     /// <summary>Records every buildable tile of the grid (they stay buildable).</summary>
     protected void RecordBuildableTiles()
     {
@@ -262,5 +348,6 @@ public abstract class BattleTutorial
         Spawn.CannotCreate = false;
         TowerSkill1027Action.Active = true;
         dragging = null;
+        mergeTarget = null;
     }
 }

@@ -7,9 +7,6 @@ namespace Game.Tutorial;
 /// <summary>The training's build and merge steps, its handlers of game events and what leaving the battle puts back.</summary>
 public sealed partial class GameTutorial_Level_1_0
 {
-    /// <summary>The tower the current merge step gives stars to.</summary>
-    private Tower? mergeTarget;
-
     // A new part: it is remembered, and the battle it runs in puts the script's switches back when it goes.
     private void Begin(int part)
     {
@@ -54,22 +51,17 @@ public sealed partial class GameTutorial_Level_1_0
     private void StartMerge(int card)
     {
         var target = BuiltTower(1);
-        mergeTarget = target;
         var hand = HandCard(card) ?? HandCard(0);
         if (target is not null) HighLightCard(hand, ScreenOf(target.Transform.Position));
-        if (GameProcessManager.singleton is { } gpm) gpm.CanNotUseTowerToAddExp = false;
-        GameProcessManager.SetTimeScaleDefault();
-        GameProcessManager.NotMoveTime = true;
+        StartMergeOnto(target);
         if (target?.myTile is { } tile) tile.canBuild = true;
         Drag(hand, TutorialLines.Get("t0.bubble.merge"));
         if (BuildDirectionUI.singleton is { } picker) picker.onShowOpen += SetTowerDirectionUIShow;
-        if (target is not null) target.OnAddStar += OnAddStar;
     }
 
     private void EndMerge()
     {
-        if (mergeTarget is not null) mergeTarget.OnAddStar -= OnAddStar;
-        mergeTarget = null;
+        EndMergeOnto();
         if (BuildDirectionUI.singleton is { } picker) picker.onShowOpen -= SetTowerDirectionUIShow;
         Undrag();
         GameProcessManager.GameSpeed = 1f;
@@ -87,16 +79,8 @@ public sealed partial class GameTutorial_Level_1_0
         return meant;
     }
 
-    private static Component? FirstEffectCard() =>
-        LevelUpPanel.singleton?.pileUI is { units.Count: > 0 } pile ? pile.units[0] : null;
-
     /// <summary>The facing picker opened: the bubble says the tower must face up, and the highlight steps aside.</summary>
-    public void SetTowerDirectionUIShow()
-    {
-        Overlay.bubbleFrame?.GameObject.SetActive(true);
-        HideHighLight();
-        SetPlainLine(TutorialLines.Get("t0.bubble.facing"));
-    }
+    public void SetTowerDirectionUIShow() => ShowFacingLine("t0.bubble.facing");
 
     /// <summary>The gun came back into the hand.</summary>
     public void OnAddCard()
@@ -105,21 +89,9 @@ public sealed partial class GameTutorial_Level_1_0
         WaitBack();
     }
 
-    /// <summary>Only the first effect card ends the guided entry; the others leave it waiting.</summary>
-    public void OnChooseLevelUpEffect(TowerLevelEffectUnitUI unit)
-    {
-        if (ReferenceEquals(unit, FirstEffectCard())) WaitBack();
-    }
-
     protected override void UnhookStatics()
     {
         base.UnhookStatics();
         CardUnitUI.OnDragTowerBackHand -= OnAddCard;
-    }
-
-    public override void Leave()
-    {
-        base.Leave();
-        mergeTarget = null;
     }
 }

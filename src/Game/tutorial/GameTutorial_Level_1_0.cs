@@ -118,15 +118,7 @@ public sealed partial class GameTutorial_Level_1_0 : BattleTutorial
         Begin(3);
         Show(
         [
-            Guide(Speaker.captain, "t0.3.0", BubblePosMode.mid, keep: true, onStart: _ =>
-            {
-                MaskOn(DrawButton);
-                HookDraw();
-            }, onEnd: _ =>
-            {
-                HideMask();
-                UnhookDraw();
-            }),
+            Guide(Speaker.captain, "t0.3.0", BubblePosMode.mid, keep: true, onStart: _ => StartMaskedDraw(), onEnd: _ => EndMaskedDraw()),
             Talk(Speaker.captain, "t0.3.1", BubblePosMode.mid, keep: true),
             Guide(Speaker.captain, "t0.3.2", BubblePosMode.mid, keep: true, onStart: _ =>
                 StartBuild(HandCard(0), GunTile, true, TutorialLines.Get("t0.bubble.gun"), () =>
@@ -155,7 +147,7 @@ public sealed partial class GameTutorial_Level_1_0 : BattleTutorial
                 CardUnitUI.canBackHand = true;
                 GameProcessManager.NotMoveTime = true;
                 GameProcessManager.GameSpeed = 0f;
-                if (PlayerRebuildTowerManager.singleton is { } mover) mover.Active = true;
+                SetMoving(true);
                 if (BuiltTower(1) is { } gun && CardPileUI.singleton is { } pile)
                     Overlay.ShowHighLightFromScenePos(ScreenOf(gun.Transform.Position), UI.Common.UiKit.ScreenCentre(Engine.UI.RectTransform.Of(pile.GameObject)));
                 CardUnitUI.OnDragTowerBackHand += OnAddCard;
@@ -163,7 +155,7 @@ public sealed partial class GameTutorial_Level_1_0 : BattleTutorial
             {
                 CardUnitUI.canBackHand = false;
                 CardUnitUI.OnDragTowerBackHand -= OnAddCard;
-                if (PlayerRebuildTowerManager.singleton is { } mover) mover.Active = false;
+                SetMoving(false);
             }),
             Talk(Speaker.captain, "t0.4.1", BubblePosMode.mid, onStart: _ => HideMask()),
             TalkData.End,
@@ -185,11 +177,7 @@ public sealed partial class GameTutorial_Level_1_0 : BattleTutorial
         Show(
         [
             Talk(Speaker.captain, "t0.5.0", BubblePosMode.mid, keep: true, onStart: _ => MaskOn(DrawButton)),
-            Guide(Speaker.captain, "t0.5.1", BubblePosMode.mid, keep: true, onStart: _ => HookDraw(), onEnd: _ =>
-            {
-                HideMask();
-                UnhookDraw();
-            }),
+            Guide(Speaker.captain, "t0.5.1", BubblePosMode.mid, keep: true, onStart: _ => HookDraw(), onEnd: _ => EndMaskedDraw()),
             Talk(Speaker.captain, "t0.5.2", BubblePosMode.mid, keep: true),
             Guide(Speaker.captain, "t0.5.3", BubblePosMode.mid, keep: true, onStart: _ =>
                 StartBuild(FreshCard(1), GunTile, true, TutorialLines.Get("t0.bubble.gun"), () =>
@@ -221,15 +209,11 @@ public sealed partial class GameTutorial_Level_1_0 : BattleTutorial
         Show(
         [
             Talk(Speaker.captain, "t0.6.0", BubblePosMode.mid, keep: true, onStart: _ => MaskOn(DrawButton)),
-            Guide(Speaker.captain, "t0.6.1", BubblePosMode.mid, keep: true, onStart: _ => HookDraw(), onEnd: _ =>
-            {
-                HideMask();
-                UnhookDraw();
-            }),
+            Guide(Speaker.captain, "t0.6.1", BubblePosMode.mid, keep: true, onStart: _ => HookDraw(), onEnd: _ => EndMaskedDraw()),
             Talk(Speaker.captain, "t0.6.2", BubblePosMode.mid, keep: true),
             Guide(Speaker.captain, "t0.6.3", BubblePosMode.mid, keep: true, onStart: _ =>
             {
-                if (PlayerRebuildTowerManager.singleton is { } mover) mover.Active = false;
+                SetMoving(false);
                 if (GameRoot.singleton is { } root)
                     for (int i = 1; i < root.allTowers.Count; i++) root.allTowers[i].canAddStar = true;
                 StartMerge(1);
@@ -241,26 +225,8 @@ public sealed partial class GameTutorial_Level_1_0 : BattleTutorial
                 StartMerge(0);
             }, onEnd: _ => EndMerge()),
             Talk(Speaker.captain, "t0.6.6"),
-            Guide(Speaker.captain, "t0.6.7", onStart: _ =>
-            {
-                MaskOn(FirstEffectCard());
-                if (LevelUpPanel.singleton is { } panel) panel.onChooseLevelUpEffect += OnChooseLevelUpEffect;
-            }, onEnd: _ =>
-            {
-                if (LevelUpPanel.singleton is { } panel) panel.onChooseLevelUpEffect -= OnChooseLevelUpEffect;
-            }),
-            Guide(Speaker.captain, "t0.6.8", keep: true, onStart: _ =>
-            {
-                if (LevelUpPanel.singleton is { } panel)
-                {
-                    panel.onClose += WaitBack;
-                    MaskOn(panel.chooseBtn);
-                }
-            }, onEnd: _ =>
-            {
-                if (LevelUpPanel.singleton is { } panel) panel.onClose -= WaitBack;
-                HideMask();
-            }),
+            ChooseFirstEffect(Speaker.captain, "t0.6.7"),
+            CloseLevelUp(Speaker.captain, "t0.6.8"),
             Talk(Speaker.captain, "t0.6.9", keep: true),
             TalkData.End,
         ], () =>

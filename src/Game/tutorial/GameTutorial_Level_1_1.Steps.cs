@@ -8,13 +8,6 @@ namespace Game.Tutorial;
 /// <summary>The level 1-1 tutorial's build, move and merge steps and its handlers of game events.</summary>
 public sealed partial class GameTutorial_Level_1_1
 {
-    private Tower? mergeTarget;
-
-    private static void SetMoving(bool on)
-    {
-        if (PlayerRebuildTowerManager.singleton is { } mover) mover.Active = on;
-    }
-
     // The recorded build step on hand card 0, with the clock, the waves and the workshop held, the facing held to Up.
     private void StartBuild(IntVector2 cell)
     {
@@ -109,12 +102,7 @@ public sealed partial class GameTutorial_Level_1_1
     }
 
     /// <summary>The facing picker opened: the bubble says to drag toward a direction and to face up.</summary>
-    public void SetTowerDirectionUIShow()
-    {
-        Overlay.bubbleFrame?.GameObject.SetActive(true);
-        HideHighLight();
-        SetPlainLine(TutorialLines.Get("t1.bubble.facing"));
-    }
+    public void SetTowerDirectionUIShow() => ShowFacingLine("t1.bubble.facing");
 
     /// <summary>The facing picker closed: the move step is over.</summary>
     public void SetTowerDirectionHide()
@@ -127,12 +115,9 @@ public sealed partial class GameTutorial_Level_1_1
     private void StartHandMerge()
     {
         var target = BuiltTower(0);
-        mergeTarget = target;
         var card = HandCard(0);
         if (target is not null) HighLightCard(card, ScreenOf(target.Transform.Position));
-        if (GameProcessManager.singleton is { } gpm) gpm.CanNotUseTowerToAddExp = false;
-        GameProcessManager.SetTimeScaleDefault();
-        GameProcessManager.NotMoveTime = true;
+        StartMergeOnto(target);
         Spawn.CannotCreate = true;
         CloseRecordedTilesBut(FirstMoveTile);
         BuiltTower(0)?.AddBuff(null, BuffID.towerCtrl, 1, float.MaxValue);
@@ -145,13 +130,12 @@ public sealed partial class GameTutorial_Level_1_1
             picker.onShowOpen += SetTowerDirectionUIShow;
             picker.onlyCanSetUpDirection = true;
         }
-        if (target is not null) target.OnAddStar += OnAddStar;
     }
 
     private void EndHandMerge()
     {
         BuiltTower(1)?.RemoveBuff(BuffID.towerCtrl);
-        if (mergeTarget is not null) mergeTarget.OnAddStar -= OnAddStar;
+        EndMergeOnto();
         if (BuildDirectionUI.singleton is { } picker) picker.onShowOpen -= SetTowerDirectionUIShow;
         Undrag();
         OpenRecordedTiles();
@@ -162,26 +146,17 @@ public sealed partial class GameTutorial_Level_1_1
     private void StartFieldMerge()
     {
         var target = BuiltTower(0);
-        mergeTarget = target;
         if (target is not null && BuiltTower(1) is { } moved)
             Overlay.ShowHighLightFromWorldPos(moved.gravityCenterPosition, target.gravityCenterPosition);
-        if (GameProcessManager.singleton is { } gpm) gpm.CanNotUseTowerToAddExp = false;
-        GameProcessManager.SetTimeScaleDefault();
-        GameProcessManager.NotMoveTime = true;
+        StartMergeOnto(target);
         Spawn.CannotCreate = true;
         if (target?.myTile is { } tile) CloseRecordedTilesBut(tile.index);
         UpdateEx.NextFrameRun(() => target?.AddBuff(null, BuffID.towerCtrl, 1, float.MaxValue), UpdateEx.UpdateType.Default, UpdateEx.TimeType.Unscaled);
-        if (target is not null) target.OnAddStar += OnAddStar;
     }
 
     private void EndFieldMerge()
     {
-        if (mergeTarget is not null)
-        {
-            mergeTarget.RemoveBuff(BuffID.towerCtrl);
-            mergeTarget.OnAddStar -= OnAddStar;
-        }
-        mergeTarget = null;
+        EndMergeOnto()?.RemoveBuff(BuffID.towerCtrl);
         OpenRecordedTiles();
         AllCanAddStar();
     }
@@ -192,19 +167,9 @@ public sealed partial class GameTutorial_Level_1_1
         foreach (var tower in root.allTowers) tower.canAddStar = true;
     }
 
-    private static Component? FirstEffectCard() =>
-        LevelUpPanel.singleton?.pileUI is { units.Count: > 0 } pile ? pile.units[0] : null;
-
-    /// <summary>Only the first effect card ends the guided entry.</summary>
-    public void OnChooseLevelUpEffect(TowerLevelEffectUnitUI unit)
-    {
-        if (ReferenceEquals(unit, FirstEffectCard())) WaitBack();
-    }
-
     public override void Leave()
     {
         base.Leave();
         _other = null;
-        mergeTarget = null;
     }
 }

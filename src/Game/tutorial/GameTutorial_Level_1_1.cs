@@ -84,11 +84,7 @@ public sealed partial class GameTutorial_Level_1_1 : BattleTutorial
             Talk(Speaker.cactus, "t1.2.11", BubblePosMode.mid, onStart: _ => HideMask()),
             Guide(Speaker.captain, "t1.2.12", BubblePosMode.mid, onStart: _ => StartBuild(FirstGunTile), onEnd: _ => EndBuild(false)),
             Talk(Speaker.captain, "t1.2.13", keep: true),
-            Guide(Speaker.captain, "t1.2.14", BubblePosMode.mid, keep: true, onStart: _ =>
-            {
-                MaskOn(DrawButton);
-                HookDraw();
-            }, onEnd: _ => UnhookDraw()),
+            Guide(Speaker.captain, "t1.2.14", BubblePosMode.mid, keep: true, onStart: _ => StartMaskedDraw(), onEnd: _ => UnhookDraw()),
             Talk(Speaker.captain, "t1.2.15", BubblePosMode.mid, keep: true, onStart: _ => HideMask()),
             Guide(Speaker.captain, "t1.2.16", BubblePosMode.mid, onStart: _ => StartBuild(SecondGunTile), onEnd: _ => EndBuild(true)),
             Talk(Speaker.captain, "t1.2.17", keep: true, onEnd: _ =>
@@ -174,39 +170,15 @@ public sealed partial class GameTutorial_Level_1_1 : BattleTutorial
         WatchBattle();
         Show(
         [
-            Guide(Speaker.captain, "t1.5.0", BubblePosMode.mid, keep: true, onStart: _ =>
-            {
-                HookDraw();
-                MaskOn(DrawButton);
-            }, onEnd: _ =>
-            {
-                UnhookDraw();
-                HideMask();
-            }),
+            Guide(Speaker.captain, "t1.5.0", BubblePosMode.mid, keep: true, onStart: _ => StartMaskedDraw(), onEnd: _ => EndMaskedDraw()),
             Talk(Speaker.captain, "t1.5.1", BubblePosMode.mid, keep: true),
             Talk(Speaker.cactus, "t1.5.2", BubblePosMode.mid),
             Talk(Speaker.captain, "t1.5.3", BubblePosMode.mid),
             Guide(Speaker.captain, "t1.5.4", BubblePosMode.top, onStart: _ => StartHandMerge(), onEnd: _ => EndHandMerge()),
             Guide(Speaker.captain, "t1.5.5", BubblePosMode.top, onStart: _ => StartFieldMerge(), onEnd: _ => EndFieldMerge()),
             Talk(Speaker.captain, "t1.5.6"),
-            Guide(Speaker.captain, "t1.5.7", onStart: _ =>
-            {
-                MaskOn(FirstEffectCard());
-                if (LevelUpPanel.singleton is { } panel) panel.onChooseLevelUpEffect += OnChooseLevelUpEffect;
-            }, onEnd: _ =>
-            {
-                if (LevelUpPanel.singleton is { } panel) panel.onChooseLevelUpEffect -= OnChooseLevelUpEffect;
-            }),
-            Guide(Speaker.captain, "t1.5.8", keep: true, onStart: _ =>
-            {
-                if (LevelUpPanel.singleton is not { } panel) return;
-                panel.onClose += WaitBack;
-                MaskOn(panel.chooseBtn);
-            }, onEnd: _ =>
-            {
-                if (LevelUpPanel.singleton is { } panel) panel.onClose -= WaitBack;
-                HideMask();
-            }),
+            ChooseFirstEffect(Speaker.captain, "t1.5.7"),
+            CloseLevelUp(Speaker.captain, "t1.5.8"),
             Talk(Speaker.captain, "t1.5.9", keep: true),
             TalkData.End,
         ], () =>

@@ -34,20 +34,13 @@ public sealed class GameTutorial_Level_1_3 : BattleTutorial
     // The draw step of every part's first entry; from part 3 on, towers cannot be moved meanwhile.
     private Action<DialogTalkUnit?> DrawStart(bool stopMoving) => _ =>
     {
-        if (stopMoving && PlayerRebuildTowerManager.singleton is { } mover) mover.Active = false;
+        if (stopMoving) SetMoving(false);
         MainCanvas.singleton?.Show(0.1f);
-        MaskOn(DrawButton);
-        HookDraw();
+        StartMaskedDraw();
     };
 
-    private void DrawEnd(DialogTalkUnit? unit)
-    {
-        UnhookDraw();
-        HideMask();
-    }
-
     private TalkData Draw(string key, bool stopMoving, bool keep = false) =>
-        Guide(Speaker.captain, key, BubblePosMode.mid, keep, DrawStart(stopMoving), DrawEnd);
+        Guide(Speaker.captain, key, BubblePosMode.mid, keep, DrawStart(stopMoving), _ => EndMaskedDraw());
 
     // A catapult on its tile: the battle frozen while dragging, the facing held to Up.
     private TalkData Catapult(string key, IntVector2 cell, bool allowMovingAfter) =>
@@ -60,12 +53,12 @@ public sealed class GameTutorial_Level_1_3 : BattleTutorial
         {
             EndRecordedBuild();
             if (BuildDirectionUI.singleton is { } picker) picker.onlyCanSetUpDirection = false;
-            if (allowMovingAfter && PlayerRebuildTowerManager.singleton is { } mover) mover.Active = true;
+            if (allowMovingAfter) SetMoving(true);
         });
 
     private static void Closing(bool allowMoving, Action? callBack)
     {
-        if (allowMoving && PlayerRebuildTowerManager.singleton is { } mover) mover.Active = true;
+        if (allowMoving) SetMoving(true);
         GameProcessManager.GameSpeed = 1f;
         GameProcessManager.SetTimeScaleDefault();
         callBack?.Invoke();

@@ -27,21 +27,9 @@ public sealed class TowerLevelEffect_1001_2_1 : TowerLevelEffect
 }
 
 /// <summary>Tower 1001: every contact of its attacks heals the tower by a0 % of its attack.</summary>
-public sealed class TowerLevelEffect_1001_3_1 : TowerLevelEffect
+public sealed class TowerLevelEffect_1001_3_1 : AttackStartLevelEffect
 {
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (selfTower is { } tower) tower.uOnMakeAttack += OnMakeAttack;
-    }
-
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (selfTower is { } tower) tower.uOnMakeAttack -= OnMakeAttack;
-    }
-
-    private void OnMakeAttack(SkillRelease release, Role? attacker, Role target)
+    protected override void OnMakeAttack(SkillRelease release, Role? attacker, Role target)
     {
         if (TowerCharacter is { } character) character.RecoverHealth(character.Damage * Arg(0) / 100f);
     }
@@ -90,21 +78,9 @@ public sealed class TowerLevelEffect_1001_4_3 : TowerLevelEffect
 }
 
 /// <summary>Tower 1001: chance a0 % on a hit that lands to deal a1 % of its damage.</summary>
-public sealed class TowerLevelEffect_1001_5_1 : TowerLevelEffect
+public sealed class TowerLevelEffect_1001_5_1 : DamageChangeLevelEffect
 {
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (TowerCharacter is { } character) character.uOnMakeDamage += OnMakeDamage;
-    }
-
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (TowerCharacter is { } character) character.uOnMakeDamage -= OnMakeDamage;
-    }
-
-    private void OnMakeDamage(AttackDamageMessage message, Role target)
+    protected override void ChangeDamage(AttackDamageMessage message, Role target)
     {
         if (Chance(Arg(0))) message.finalDamage *= Arg(1) / 100f;
     }

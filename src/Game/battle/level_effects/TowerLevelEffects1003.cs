@@ -79,7 +79,7 @@ public sealed class TowerLevelEffect_1003_2_3 : TowerLevelEffect
 /// Tower 1003: each shell has a chance of (a0 + <see cref="addRate"/>) % to carry the element
 /// <see cref="boomEffectType"/> for a1 + <see cref="addEffectTimer"/> s; the others carry none.
 /// </summary>
-public sealed class TowerLevelEffect_1003_3_1 : TowerLevelEffect
+public sealed class TowerLevelEffect_1003_3_1 : SkillReleaseLevelEffect
 {
     /// <summary>The element of the shells; set on the template.</summary>
     public BoomEffectType boomEffectType = BoomEffectType.fire;
@@ -92,20 +92,13 @@ public sealed class TowerLevelEffect_1003_3_1 : TowerLevelEffect
 
     public override void ApplyTemplateValues(LevelEffectTemplates.EffectValues values) => boomEffectType = values.boomEffectType ?? boomEffectType;
 
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (selfTower is { } tower) tower.OnReleaseSkill += OnReleaseSkill;
-    }
-
     public override void OnRemoved()
     {
         base.OnRemoved();
-        if (selfTower is { } tower) tower.OnReleaseSkill -= OnReleaseSkill;
         if (FirstSkill<Tower1003BoomAttack>() is { } skill) skill.boomEffectType = BoomEffectType.none;
     }
 
-    private void OnReleaseSkill(Skill released)
+    protected override void OnReleaseSkill(Skill released)
     {
         if (released is not Tower1003BoomAttack skill) return;
         if (Chance(Arg(0) + addRate))

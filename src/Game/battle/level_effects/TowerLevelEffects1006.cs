@@ -91,62 +91,8 @@ public sealed class TowerLevelEffect_1006_3_1 : TowerLevelEffect
     }
 }
 
-/// <summary>A level effect that acts on every damage the tower's own hits deal.</summary>
-public abstract class DamageLevelEffect : TowerLevelEffect
-{
-    private Action<AttackDamageMessage, Role>? onMakeDamage;
-
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (TowerCharacter is { } character) character.mOnMakeDamage += onMakeDamage ??= OnMakeDamage;
-    }
-
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (TowerCharacter is { } character) character.mOnMakeDamage -= onMakeDamage;
-    }
-
-    protected abstract void OnMakeDamage(AttackDamageMessage message, Role target);
-
-    /// <summary>
-    /// A strike on <paramref name="target"/> from the tower's centre, at once: <paramref name="damage"/>,
-    /// the chain depth given, melee, and the plain hit effect.
-    /// </summary>
-    protected void Strike(Tower tower, Skill? fromSkill, Role target, float damage, int depth)
-    {
-        if (SkillReleasePool.singleton is not { } pool || !target.IsAlive()) return;
-        var data = FollowUp(tower, fromSkill, damage, depth, tower.gravityCenterPosition, 0.02f, melee: true);
-        data.effectFuncOnAttackEnemy = ShowHit;
-        pool.ReleaseTargetSkillRelease(data, target.Transform);
-    }
-
-    protected override void OnCloned()
-    {
-        onMakeDamage = null;
-        base.OnCloned();
-    }
-}
-
 /// <summary>Tower 1006: chance a0 % on a first hit to strike the target again 0.1 s later for a1 % of attack.</summary>
-public sealed class TowerLevelEffect_1006_3_2 : DamageLevelEffect
-{
-    /// <summary>Seconds between the hit and the second strike.</summary>
-    public const float Delay = 0.1f;
-
-    protected override void OnMakeDamage(AttackDamageMessage message, Role target)
-    {
-        if (message.depth != 0 || !Chance(Arg(0))) return;
-        var skill = message.fromSkill;
-        int depth = message.depth + 1;
-        UpdateEx.DelayRun(Delay, () =>
-        {
-            if (!this.IsAlive() || !target.IsAlive() || selfTower is not { } tower || !tower.IsAlive()) return;
-            Strike(tower, skill, target, tower.character.Damage * Arg(1) / 100f, depth);
-        });
-    }
-}
+public sealed class TowerLevelEffect_1006_3_2 : SecondStrikeLevelEffect;
 
 /// <summary>Tower 1006: the beam becomes a slow ball that passes through every enemy, flying at speed a0.</summary>
 public sealed class TowerLevelEffect_1006_3_3 : SkillLevelEffect<Tower1006Attack>
@@ -217,44 +163,6 @@ public sealed class TowerLevelEffect_1006_5_1 : HitLevelEffect
     public override void ApplyTemplateValues(LevelEffectTemplates.EffectValues values) => addBuff = values.addBuff ?? addBuff;
 
     protected override void OnMakeAttack(AttackDamageMessage message, Role? attacker, Role target) => GiveBuff(target, addBuff, Arg(0));
-}
-
-/// <summary>A level effect that acts each time one of the tower's skills ends.</summary>
-public abstract class SkillEndLevelEffect : TowerLevelEffect
-{
-    private Action<Skill>? onEndSkill;
-    private readonly List<AttackRangeBox> boxes = new();
-
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (selfTower is { } tower) tower.OnEndSkill += onEndSkill ??= OnEndSkill;
-    }
-
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (selfTower is { } tower) tower.OnEndSkill -= onEndSkill;
-    }
-
-    protected abstract void OnEndSkill(Skill skill);
-
-    /// <summary>One of the tower's range boxes at random; none when it has none.</summary>
-    protected AttackRangeBox? RandomRangeBox(Tower tower)
-    {
-        boxes.Clear();
-        foreach (var box in tower.attackRangeBoxes)
-            if (box.IsAlive()) boxes.Add(box!);
-        var picked = OtherTool.RandomPick(boxes);
-        boxes.Clear();
-        return picked;
-    }
-
-    protected override void OnCloned()
-    {
-        onEndSkill = null;
-        base.OnCloned();
-    }
 }
 
 /// <summary>

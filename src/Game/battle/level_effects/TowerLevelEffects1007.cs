@@ -61,32 +61,12 @@ public sealed class TowerLevelEffect_1007_2_3 : OffsetLevelEffect
 }
 
 /// <summary>Tower 1007: chance a0 % on each attack to heal a1 % of its maximum health.</summary>
-public sealed class TowerLevelEffect_1007_3_1 : TowerLevelEffect
+public sealed class TowerLevelEffect_1007_3_1 : AttackStartLevelEffect
 {
-    private Action<SkillRelease, Role?, Role>? onMakeAttack;
-
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (selfTower is { } tower) tower.uOnMakeAttack += onMakeAttack ??= OnMakeAttack;
-    }
-
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (selfTower is { } tower) tower.uOnMakeAttack -= onMakeAttack;
-    }
-
-    private void OnMakeAttack(SkillRelease release, Role? attacker, Role target)
+    protected override void OnMakeAttack(SkillRelease release, Role? attacker, Role target)
     {
         if (selfTower is not { } tower || !Chance(Arg(0))) return;
         tower.character.RecoverHealth(tower.character.MaxHealth * Arg(1) / 100f);
-    }
-
-    protected override void OnCloned()
-    {
-        onMakeAttack = null;
-        base.OnCloned();
     }
 }
 

@@ -144,23 +144,7 @@ public sealed class TowerLevelEffect_1010_4_1 : MadeBuffLevelEffect
 }
 
 /// <summary>Tower 1010: chance a0 % on a first hit to strike the target again 0.1 s later for a1 % of attack.</summary>
-public sealed class TowerLevelEffect_1010_4_2 : DamageLevelEffect
-{
-    /// <summary>Seconds between the hit and the strike.</summary>
-    public const float Delay = 0.1f;
-
-    protected override void OnMakeDamage(AttackDamageMessage message, Role target)
-    {
-        if (message.depth != 0 || !Chance(Arg(0))) return;
-        var skill = message.fromSkill;
-        int depth = message.depth + 1;
-        UpdateEx.DelayRun(Delay, () =>
-        {
-            if (!this.IsAlive() || !target.IsAlive() || selfTower is not { } tower || !tower.IsAlive()) return;
-            Strike(tower, skill, target, tower.character.Damage * Arg(1) / 100f, depth);
-        });
-    }
-}
+public sealed class TowerLevelEffect_1010_4_2 : SecondStrikeLevelEffect;
 
 /// <summary>
 /// Tower 1010: every friend the pulse reaches gains a shield buff recovering a0 % of its maximum health as

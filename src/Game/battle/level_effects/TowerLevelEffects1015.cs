@@ -64,26 +64,13 @@ public sealed class TowerLevelEffect_1015_5_1 : SightAuraLevelEffect
 }
 
 /// <summary>Tower 1015: each attack has a chance of a0 % to reload at once, 0.1 s after it went off.</summary>
-public sealed class TowerLevelEffect_1015_5_3 : TowerLevelEffect
+public sealed class TowerLevelEffect_1015_5_3 : SkillReleaseLevelEffect
 {
     public const float ReloadDelay = 0.1f;
 
-    private Action<Skill>? onRelease;
     private Action? reload;
 
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (selfTower is { } tower) tower.OnReleaseSkill += onRelease ??= OnRelease;
-    }
-
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (selfTower is { } tower) tower.OnReleaseSkill -= onRelease;
-    }
-
-    private void OnRelease(Skill _)
+    protected override void OnReleaseSkill(Skill _)
     {
         if (Chance(Arg(0))) UpdateEx.DelayRun(ReloadDelay, reload ??= Reload);
     }
@@ -96,7 +83,6 @@ public sealed class TowerLevelEffect_1015_5_3 : TowerLevelEffect
 
     protected override void OnCloned()
     {
-        onRelease = null;
         reload = null;
         base.OnCloned();
     }

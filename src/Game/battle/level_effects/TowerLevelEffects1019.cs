@@ -220,62 +220,20 @@ public sealed class TowerLevelEffect_1019_4_2 : TowerLevelEffect
 }
 
 /// <summary>Tower 1019: chance a0 % that a landed hit deals double damage.</summary>
-public sealed class TowerLevelEffect_1019_4_3 : TowerLevelEffect
+public sealed class TowerLevelEffect_1019_4_3 : DamageChangeLevelEffect
 {
-    private Action<AttackDamageMessage, Role>? onDamage;
-
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (TowerCharacter is { } character) character.uOnMakeDamage += onDamage ??= OnDamage;
-    }
-
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (TowerCharacter is { } character) character.uOnMakeDamage -= onDamage;
-    }
-
-    private void OnDamage(AttackDamageMessage message, Role target)
+    protected override void ChangeDamage(AttackDamageMessage message, Role target)
     {
         if (Chance(Arg(0))) message.finalDamage *= 2f;
-    }
-
-    protected override void OnCloned()
-    {
-        onDamage = null;
-        base.OnCloned();
     }
 }
 
 /// <summary>A level effect of tower 1019 that acts at the end of each of the tower's attacks.</summary>
-public abstract class Tower1019AfterAttack : TowerLevelEffect
+public abstract class Tower1019AfterAttack : SkillEndLevelEffect
 {
-    private Action<Skill>? onEnd;
-
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (selfTower is { } tower) tower.OnEndSkill += onEnd ??= OnEnd;
-    }
-
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (selfTower is { } tower) tower.OnEndSkill -= onEnd;
-    }
-
-    protected abstract void OnEnd(Skill ended);
-
     /// <summary>The flamethrower's muzzle for the tower's facing.</summary>
     protected static void Muzzle(Tower tower, out Vector3 position, out Vector3 angles) =>
         tower.ForwardMuzzle(0.55f, 0.45f, 0.2f, 0.85f, 0.45f, 0.3f, out position, out angles);
-
-    protected override void OnCloned()
-    {
-        onEnd = null;
-        base.OnCloned();
-    }
 }
 
 /// <summary>
@@ -284,7 +242,7 @@ public abstract class Tower1019AfterAttack : TowerLevelEffect
 /// </summary>
 public class TowerLevelEffect_1019_5_2 : Tower1019AfterAttack
 {
-    protected override void OnEnd(Skill ended)
+    protected override void OnEndSkill(Skill ended)
     {
         if (!Chance(Arg(0)) || FirstSkill<Tower1019Attack>() is not { } skill || selfTower is not { } tower) return;
         Muzzle(tower, out var muzzle, out var angles);
@@ -318,7 +276,7 @@ public class TowerLevelEffect_1019_5_3 : Tower1019AfterAttack
     private Action<IHealth>? onBallTouch;
     private Action<IHealth>? onBoomHit;
 
-    protected override void OnEnd(Skill ended)
+    protected override void OnEndSkill(Skill ended)
     {
         if (FirstSkill<Tower1019Attack>() is not { } skill || selfTower is not { } tower) return;
         Muzzle(tower, out var start, out _);

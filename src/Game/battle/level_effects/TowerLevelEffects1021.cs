@@ -155,30 +155,10 @@ public sealed class TowerLevelEffect_1021_5_2 : HitLevelEffect
 }
 
 /// <summary>Tower 1021: a monster the tower kills pays a0 % more parts.</summary>
-public sealed class TowerLevelEffect_1021_5_3 : TowerLevelEffect
+public sealed class TowerLevelEffect_1021_5_3 : DamageLevelEffect
 {
-    private Action<AttackDamageMessage, Role>? onDamage;
-
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (TowerCharacter is { } character) character.mOnMakeDamage += onDamage ??= OnDamage;
-    }
-
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (TowerCharacter is { } character) character.mOnMakeDamage -= onDamage;
-    }
-
-    private void OnDamage(AttackDamageMessage message, Role target)
+    protected override void OnMakeDamage(AttackDamageMessage message, Role target)
     {
         if (target.IsAlive() && target.character.CurrentHealth <= 0f && target is Body body) body.partAwardRate += Arg(0) / 100f;
-    }
-
-    protected override void OnCloned()
-    {
-        onDamage = null;
-        base.OnCloned();
     }
 }

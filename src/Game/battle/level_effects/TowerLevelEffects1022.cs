@@ -14,7 +14,7 @@ namespace Game.Battle.LevelEffects;
 /// to blow again (its second animation variant). The bombs fly on real time; the blast and their return wait
 /// on game time.
 /// </summary>
-public sealed class TowerLevelEffect_1022_4_1 : TowerLevelEffect
+public sealed class TowerLevelEffect_1022_4_1 : SkillReleaseLevelEffect
 {
     /// <summary>The plain range of the blast when the skill does not say it.</summary>
     public const int PlainRange = 2;
@@ -38,7 +38,6 @@ public sealed class TowerLevelEffect_1022_4_1 : TowerLevelEffect
     public SelfGrowthPrefab? booms;
 
     private MatrixParadeXZ ring = new();
-    private Action<Skill>? onRelease;
     private Action<IHealth>? onBlastHit;
 
     private SelfGrowthPrefab Booms()
@@ -58,20 +57,16 @@ public sealed class TowerLevelEffect_1022_4_1 : TowerLevelEffect
     public override void OnAdd()
     {
         base.OnAdd();
-        if (selfTower is not { } tower) return;
-        tower.OnReleaseSkill += onRelease ??= OnRelease;
         if (FirstSkill<Tower1022Attack>() is { } bomb) bomb.action = 2;
     }
 
     public override void OnRemoved()
     {
         base.OnRemoved();
-        if (selfTower is not { } tower) return;
-        tower.OnReleaseSkill -= onRelease;
         if (FirstSkill<Tower1022Attack>() is { } bomb) bomb.action = 1;
     }
 
-    private void OnRelease(Skill released)
+    protected override void OnReleaseSkill(Skill released)
     {
         if (selfTower is not { } tower) return;
         PayCost(tower);
@@ -167,7 +162,6 @@ public sealed class TowerLevelEffect_1022_4_1 : TowerLevelEffect
         boom = null;
         booms = null;
         ring = new MatrixParadeXZ();
-        onRelease = null;
         onBlastHit = null;
         base.OnCloned();
     }

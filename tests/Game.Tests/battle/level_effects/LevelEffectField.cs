@@ -115,6 +115,20 @@ internal sealed class LevelEffectField : IDisposable
         return (before, attached);
     }
 
+    /// <summary>The round trip of an effect that must leave <paramref name="tower"/> exactly as it was.</summary>
+    public static void AddsNothing(Tower tower, string effectClass, string args)
+    {
+        var (before, attached) = RoundTrip(tower, effectClass, args);
+        Assert.Equal(before, attached);
+    }
+
+    /// <summary>The tower's own attack waits for ever, so only what a test releases by hand strikes.</summary>
+    public static void Silence(Tower tower)
+    {
+        tower.skills[0].cd.interval = TowerLevelEffect.Endless;
+        tower.skills[0].cd.Flush();
+    }
+
     public static string Fingerprint(Tower tower)
     {
         var s = new StringBuilder();
@@ -183,6 +197,23 @@ internal sealed class LevelEffectField : IDisposable
         for (int i = 0; i < m.GetLength(0); i++, s.Append('|'))
             for (int j = 0; j < m.GetLength(1); j++) s.Append(m[i, j]);
         return s.ToString();
+    }
+
+    /// <summary>What <paramref name="role"/> has lost of its maximum health.</summary>
+    public static float Lost(Role role) => role.character.MaxHealth - role.character.CurrentHealth;
+
+    /// <summary>
+    /// The tower's range cut to the one cell ahead of it, a monster standing in that cell, and the tower's attack
+    /// taken away so only an effect strikes; returns the attack, for a test to end it by hand, and the monster.
+    /// </summary>
+    public (Skill attack, Body standing) OneCellField(Tower tower)
+    {
+        tower.InitAttackRange(new[,] { { 2, 1 } });
+        Step();
+        var box = tower.attackRangeBoxes[0, 1]!;
+        var attack = tower.skills[0];
+        tower.RemoveSkill(attack);
+        return (attack, Field.Enemy(box.Transform.Position, "body_a"));
     }
 
     /// <summary>A tough enemy on the tower's row, beyond its range unless told otherwise.</summary>

@@ -8,12 +8,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1001Tests : IDisposable
+public sealed class TowerLevelEffects1001Tests() : TowerLevelEffectsTests(TowerID.tower_1001)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1001_2_1), "3" },
@@ -25,13 +21,17 @@ public sealed class TowerLevelEffects1001Tests : IDisposable
         { nameof(TowerLevelEffect_1001_5_2), "10" },
     };
 
-    [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
+    // Wounded, so the effects that heal show in the round trip.
+    private protected override Tower RoundTripTower()
     {
         var tower = kit.Tower(TowerID.tower_1001);
         tower.character.CurrentHealth = tower.character.MaxHealth * 0.5f;
-        RoundTrip(tower, effectClass, args);
+        return tower;
     }
+
+    [Theory, MemberData(nameof(Every))]
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     [Fact]
     public void The_burst_fires_a0_shots_and_one_shot_changes_nothing()

@@ -9,12 +9,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1002Tests : IDisposable
+public sealed class TowerLevelEffects1002Tests() : TowerLevelEffectsTests(TowerID.tower_1002)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1002_2_1), "1" },
@@ -29,11 +25,8 @@ public sealed class TowerLevelEffects1002Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1002);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     public static TheoryData<string, BuffID> BuffEffects => new()
     {
@@ -86,7 +79,7 @@ public sealed class TowerLevelEffects1002Tests : IDisposable
         Hit(tower, target);
         kit.Step(3);
         Assert.Equal(10f + 30f, before - target.character.CurrentHealth, 3);
-        Assert.Equal(reached ? 30f : 0f, neighbour.character.MaxHealth - neighbour.character.CurrentHealth, 3);
+        Assert.Equal(reached ? 30f : 0f, Lost(neighbour), 3);
 
         before = target.character.CurrentHealth;
         Hit(tower, target, depth: 1);                            // a follow-up's hit explodes no further

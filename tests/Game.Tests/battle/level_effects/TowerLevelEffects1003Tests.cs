@@ -9,12 +9,8 @@ using BoomEffectType = Game.Battle.Towers.BoomBulletSkillRelease.BoomEffectType;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1003Tests : IDisposable
+public sealed class TowerLevelEffects1003Tests() : TowerLevelEffectsTests(TowerID.tower_1003)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1003_2_1), "1" },
@@ -30,11 +26,8 @@ public sealed class TowerLevelEffects1003Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1003);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     // the range's row before, the shift, the row while attached
     [Theory]

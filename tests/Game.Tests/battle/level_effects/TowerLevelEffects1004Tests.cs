@@ -8,12 +8,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1004Tests : IDisposable
+public sealed class TowerLevelEffects1004Tests() : TowerLevelEffectsTests(TowerID.tower_1004)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1004_2_1), "1" },
@@ -26,11 +22,8 @@ public sealed class TowerLevelEffects1004Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1004);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     private Tower1004Attack Rifle(Game.Battle.Towers.Tower tower) => (Tower1004Attack)tower.skills[0];
 
@@ -88,7 +81,7 @@ public sealed class TowerLevelEffects1004Tests : IDisposable
         float firstLost = Hit(tower, first, depth: depth);
         kit.Step(2);
         Assert.Equal(10f, firstLost, 3);                          // the first never takes the strike
-        if (second is not null) Assert.Equal(lost, second.character.MaxHealth - second.character.CurrentHealth, 3);
+        if (second is not null) Assert.Equal(lost, Lost(second), 3);
     }
 
     [Fact]

@@ -9,12 +9,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1005Tests : IDisposable
+public sealed class TowerLevelEffects1005Tests() : TowerLevelEffectsTests(TowerID.tower_1005)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1005_2_1), "3" },
@@ -31,11 +27,8 @@ public sealed class TowerLevelEffects1005Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1005);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     private static Tower1005Attack Gun(Tower tower) => (Tower1005Attack)tower.skills[0];
 
@@ -130,8 +123,8 @@ public sealed class TowerLevelEffects1005Tests : IDisposable
         kit.Step();
         Hit(tower, target);
         kit.Step(3);
-        Assert.Equal(15f, inField.character.MaxHealth - inField.character.CurrentHealth, 3);
-        Assert.Equal(10f, target.character.MaxHealth - target.character.CurrentHealth, 3);
+        Assert.Equal(15f, Lost(inField), 3);
+        Assert.Equal(10f, Lost(target), 3);
         var slow = Assert.IsType<MoveSpeedDownBuff>(inField.HasBuff(BuffID.moveSpeedDown));
         Assert.Equal(-0.5f, slow.moveDownRate, 4);
         Assert.Equal(10f, slow.lifeTime, 4);

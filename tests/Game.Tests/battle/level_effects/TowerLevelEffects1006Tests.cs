@@ -9,12 +9,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1006Tests : IDisposable
+public sealed class TowerLevelEffects1006Tests() : TowerLevelEffectsTests(TowerID.tower_1006)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1006_2_3), "1_10" },
@@ -27,11 +23,8 @@ public sealed class TowerLevelEffects1006Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1006);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     private static Tower1006Attack Laser(Tower tower) => (Tower1006Attack)tower.skills[0];
 
@@ -141,18 +134,13 @@ public sealed class TowerLevelEffects1006Tests : IDisposable
     public void The_static_field_strikes_whoever_stands_in_it_once_a_second_by_their_own_health()
     {
         var tower = kit.Tower(TowerID.tower_1006);
-        tower.InitAttackRange(new[,] { { 2, 1 } });                 // one cell: the field's only place
-        kit.Step();
-        var box = tower.attackRangeBoxes[0, 1]!;
-        var laser = tower.skills[0];
-        tower.RemoveSkill(laser);                                   // the laser itself strikes no one
-        var standing = kit.Field.Enemy(box.Transform.Position, "body_a");
+        var (laser, standing) = kit.OneCellField(tower);            // the field's only place; the laser itself strikes no one
         Attach<TowerLevelEffect_1006_5_2>(tower, "100_3_2.5");
         kit.Step();
         tower.OnSkillEnd(laser);
         kit.Attacks.Seconds(2.2f);
-        Assert.Equal(9f, standing.character.MaxHealth - standing.character.CurrentHealth, 3);
+        Assert.Equal(9f, Lost(standing), 3);
         kit.Attacks.Seconds(2f);
-        Assert.Equal(9f, standing.character.MaxHealth - standing.character.CurrentHealth, 3);   // gone after its life
+        Assert.Equal(9f, Lost(standing), 3);   // gone after its life
     }
 }

@@ -7,12 +7,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1007Tests : IDisposable
+public sealed class TowerLevelEffects1007Tests() : TowerLevelEffectsTests(TowerID.tower_1007)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     // A flower stands once its arise is over.
     private Tower Bloomed(Tower tower)
     {
@@ -33,13 +29,16 @@ public sealed class TowerLevelEffects1007Tests : IDisposable
         { nameof(TowerLevelEffect_1007_5_2), "15" },
     };
 
-    [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
+    private protected override Tower RoundTripTower()
     {
         var tower = Flower();
         Flower(3, 4);                                            // a flower in sight, so the growth shows
-        RoundTrip(tower, effectClass, args);
+        return tower;
     }
+
+    [Theory, MemberData(nameof(Every))]
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     // the effect, attack and health with one other flower in sight (a flower grows +10 % attack and +15 % health by itself)
     [Theory]
@@ -62,8 +61,7 @@ public sealed class TowerLevelEffects1007Tests : IDisposable
     public void Growth_on_a_tower_that_is_no_flower_changes_nothing()
     {
         var other = kit.Tower(TowerID.tower_1005);
-        var (before, attached) = RoundTrip(other, nameof(TowerLevelEffect_1007_2_1), "15");
-        Assert.Equal(before, attached);
+        AddsNothing(other, nameof(TowerLevelEffect_1007_2_1), "15");
     }
 
     [Fact]

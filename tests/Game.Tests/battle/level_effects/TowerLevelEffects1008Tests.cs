@@ -10,12 +10,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1008Tests : IDisposable
+public sealed class TowerLevelEffects1008Tests() : TowerLevelEffectsTests(TowerID.tower_1008)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1008_2_1), "25" },
@@ -26,11 +22,8 @@ public sealed class TowerLevelEffects1008Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1008);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     private static Tower1008Attack Cannon(Tower tower) => (Tower1008Attack)tower.skills[0];
 
@@ -84,8 +77,8 @@ public sealed class TowerLevelEffects1008Tests : IDisposable
         kit.Step();
         Hit(tower, target, depth: depth);
         kit.Step(3);
-        Assert.Equal(10f, target.character.MaxHealth - target.character.CurrentHealth, 3);   // the target only by the hit
-        Assert.Equal(around, near.character.MaxHealth - near.character.CurrentHealth, 3);
+        Assert.Equal(10f, Lost(target), 3);   // the target only by the hit
+        Assert.Equal(around, Lost(near), 3);
     }
 
     [Fact]

@@ -13,16 +13,14 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1009Tests : IDisposable
+public sealed class TowerLevelEffects1009Tests() : TowerLevelEffectsTests(TowerID.tower_1009)
 {
-    private readonly LevelEffectField kit = new();
-
     private Action<int, Body>? onSpawn;
 
-    public void Dispose()
+    public override void Dispose()
     {
         Level.OnSpawnBody -= onSpawn;
-        kit.Dispose();
+        base.Dispose();
     }
 
     public static TheoryData<string, string> Every => new()
@@ -39,11 +37,8 @@ public sealed class TowerLevelEffects1009Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1009);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     private static Tower1009Attack Sentry(Tower tower) => (Tower1009Attack)tower.skills[0];
 
@@ -109,8 +104,8 @@ public sealed class TowerLevelEffects1009Tests : IDisposable
         kit.Step();
         Hit(tower, target, depth: depth);
         kit.Step(3);
-        Assert.Equal(10f, target.character.MaxHealth - target.character.CurrentHealth, 3);
-        Assert.Equal(around, near.character.MaxHealth - near.character.CurrentHealth, 3);
+        Assert.Equal(10f, Lost(target), 3);
+        Assert.Equal(around, Lost(near), 3);
         Assert.Equal(far.character.MaxHealth, far.character.CurrentHealth);
     }
 
@@ -118,17 +113,12 @@ public sealed class TowerLevelEffects1009Tests : IDisposable
     public void The_frost_field_strikes_whoever_enters_it_once_for_its_whole_life()
     {
         var tower = kit.Tower(TowerID.tower_1009);
-        tower.InitAttackRange(new[,] { { 2, 1 } });
-        kit.Step();
-        var box = tower.attackRangeBoxes[0, 1]!;
-        var sentry = tower.skills[0];
-        tower.RemoveSkill(sentry);                                  // the sentry itself shoots no one
-        var standing = kit.Field.Enemy(box.Transform.Position, "body_a");
+        var (sentry, standing) = kit.OneCellField(tower);           // the sentry itself shoots no one
         Attach<TowerLevelEffect_1009_5_1>(tower, "100_3_50");
         kit.Step();
         tower.OnSkillEnd(sentry);
         kit.Attacks.Seconds(2.5f);
-        Assert.Equal(10f, standing.character.MaxHealth - standing.character.CurrentHealth, 3);
+        Assert.Equal(10f, Lost(standing), 3);
     }
 
     // Ice walls: the wall's kind as the content has it, and every body the level is told of.

@@ -8,12 +8,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1010Tests : IDisposable
+public sealed class TowerLevelEffects1010Tests() : TowerLevelEffectsTests(TowerID.tower_1010)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1010_2_2), "10" },
@@ -28,14 +24,17 @@ public sealed class TowerLevelEffects1010Tests : IDisposable
         { nameof(TowerLevelEffect_1010_5_3), "3" },
     };
 
-    [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
+    private protected override Tower RoundTripTower()
     {
         var tower = kit.Tower(TowerID.tower_1010);
         kit.Field.Build(TowerID.tower_1010, 3, 4);                // a coil in sight, so the per-coil numbers show
         kit.Step();
-        RoundTrip(tower, effectClass, args);
+        return tower;
     }
+
+    [Theory, MemberData(nameof(Every))]
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     private static string Numbers(Tower1010 t) =>
         FormattableString.Invariant($"chance {t.paralyzingDefaultRate:0.##}+{t.oneTowerAddRate:0.##} atk {t.towerFriendAddAtk:0.##}/{t.character.Damage:0.##} time +{t.oneTowerAddParalyzingTime:0.##}");
@@ -74,8 +73,7 @@ public sealed class TowerLevelEffects1010Tests : IDisposable
     public void On_a_tower_without_the_coil_or_its_pulse_they_change_nothing(string effectClass, string args)
     {
         var other = kit.Tower(TowerID.tower_1005);
-        var (before, attached) = RoundTrip(other, effectClass, args);
-        Assert.Equal(before, attached);
+        AddsNothing(other, effectClass, args);
     }
 
     [Fact]

@@ -11,12 +11,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1011Tests : IDisposable
+public sealed class TowerLevelEffects1011Tests() : TowerLevelEffectsTests(TowerID.tower_1011)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1011_4_2), "0" },
@@ -25,11 +21,8 @@ public sealed class TowerLevelEffects1011Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1011);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     private static Tower1011BoomAttack Catapult(Tower tower) => (Tower1011BoomAttack)tower.skills[0];
 
@@ -81,7 +74,6 @@ public sealed class TowerLevelEffects1011Tests : IDisposable
     public void On_a_tower_whose_first_skill_is_no_catapult_the_after_blast_does_nothing()
     {
         var other = kit.Tower(TowerID.tower_1005);
-        var (before, attached) = RoundTrip(other, nameof(TowerLevelEffect_1011_5_1), "1_60");
-        Assert.Equal(before, attached);
+        AddsNothing(other, nameof(TowerLevelEffect_1011_5_1), "1_60");
     }
 }

@@ -11,12 +11,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1012Tests : IDisposable
+public sealed class TowerLevelEffects1012Tests() : TowerLevelEffectsTests(TowerID.tower_1012)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1012_2_1), "1" },
@@ -30,11 +26,8 @@ public sealed class TowerLevelEffects1012Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1012);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     private static RoleBuff Poison(Tower tower, Body target, float life = 10f) => target.AddBuff(tower, BuffID.poison, 1, life)!;
 
@@ -205,8 +198,7 @@ public sealed class TowerLevelEffects1012Tests : IDisposable
         tower.levelEffects.Remove(4);
         var other = Attach<TowerLevelEffect_1012_5_1>(tower, "0");
         tower.levelEffects.TryAdd(4, other);
-        var (before, attached) = RoundTrip(tower, nameof(TowerLevelEffect_1012_5_2), "0");
-        Assert.Equal(before, attached);
+        AddsNothing(tower, nameof(TowerLevelEffect_1012_5_2), "0");
     }
 
     [Theory]
@@ -221,7 +213,7 @@ public sealed class TowerLevelEffects1012Tests : IDisposable
         kit.Step();
         Hit(tower, target, depth: depth);
         kit.Step(3);
-        Assert.Equal(10f, target.character.MaxHealth - target.character.CurrentHealth, 3);
-        Assert.Equal(around, near.character.MaxHealth - near.character.CurrentHealth, 3);
+        Assert.Equal(10f, Lost(target), 3);
+        Assert.Equal(around, Lost(near), 3);
     }
 }

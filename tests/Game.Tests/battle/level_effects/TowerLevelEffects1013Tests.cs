@@ -11,12 +11,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1013Tests : IDisposable
+public sealed class TowerLevelEffects1013Tests() : TowerLevelEffectsTests(TowerID.tower_1013)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1013_2_1), "0" },
@@ -30,22 +26,15 @@ public sealed class TowerLevelEffects1013Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1013);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     [Theory]
     [InlineData(nameof(TowerLevelEffect_1013_2_1))]
     [InlineData(nameof(TowerLevelEffect_1013_3_1))]
     [InlineData(nameof(TowerLevelEffect_1013_4_1))]
-    public void A_tower_without_the_field_gun_gains_nothing_from_the_bullet_effects(string effectClass)
-    {
-        var tower = kit.Tower(TowerID.tower_1001);
-        var (before, attached) = RoundTrip(tower, effectClass, "0");
-        Assert.Equal(before, attached);
-    }
+    public void A_tower_without_the_field_gun_gains_nothing_from_the_bullet_effects(string effectClass) =>
+        GainsNothingOnAnotherKind(effectClass, "0");
 
     [Fact]
     public void Bullet_effects_set_the_push_solidity_and_piercing_and_level_order_removal_gives_the_plain_push_back()
@@ -73,9 +62,9 @@ public sealed class TowerLevelEffects1013Tests : IDisposable
         var far = kit.Enemy(x: 9f);
         Hit(tower, target);
         kit.Step(3);
-        Assert.Equal(10f, target.character.MaxHealth - target.character.CurrentHealth, 3);
-        Assert.Equal(tower.character.Damage, neighbour.character.MaxHealth - neighbour.character.CurrentHealth, 3);
-        Assert.Equal(0f, far.character.MaxHealth - far.character.CurrentHealth, 3);
+        Assert.Equal(10f, Lost(target), 3);
+        Assert.Equal(tower.character.Damage, Lost(neighbour), 3);
+        Assert.Equal(0f, Lost(far), 3);
 
         float before = neighbour.character.CurrentHealth;
         Hit(tower, target, depth: 1);

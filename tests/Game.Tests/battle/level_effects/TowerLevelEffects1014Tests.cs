@@ -11,12 +11,8 @@ using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1014Tests : IDisposable
+public sealed class TowerLevelEffects1014Tests() : TowerLevelEffectsTests(TowerID.tower_1014)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1014_2_1), "20" },
@@ -30,22 +26,15 @@ public sealed class TowerLevelEffects1014Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1014);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     [Theory]
     [InlineData(nameof(TowerLevelEffect_1014_2_1))]
     [InlineData(nameof(TowerLevelEffect_1014_2_3))]
     [InlineData(nameof(TowerLevelEffect_1014_5_3))]
-    public void A_tower_without_the_hammer_gains_nothing_from_the_skill_effects(string effectClass)
-    {
-        var tower = kit.Tower(TowerID.tower_1001);
-        var (before, attached) = RoundTrip(tower, effectClass, "20");
-        Assert.Equal(before, attached);
-    }
+    public void A_tower_without_the_hammer_gains_nothing_from_the_skill_effects(string effectClass) =>
+        GainsNothingOnAnotherKind(effectClass, "20");
 
     [Fact]
     public void Chance_and_time_of_the_weakness_grow_and_the_endless_one_gives_back_the_plain_time_in_level_order()

@@ -8,12 +8,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1015Tests : IDisposable
+public sealed class TowerLevelEffects1015Tests() : TowerLevelEffectsTests(TowerID.tower_1015)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1015_2_1), "15" },
@@ -24,21 +20,14 @@ public sealed class TowerLevelEffects1015Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1015);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     [Theory]
     [InlineData(nameof(TowerLevelEffect_1015_2_1))]
     [InlineData(nameof(TowerLevelEffect_1015_2_3))]
-    public void A_tower_without_the_arcs_gains_nothing_from_the_stun_effects(string effectClass)
-    {
-        var tower = kit.Tower(TowerID.tower_1001);
-        var (before, attached) = RoundTrip(tower, effectClass, "15");
-        Assert.Equal(before, attached);
-    }
+    public void A_tower_without_the_arcs_gains_nothing_from_the_stun_effects(string effectClass) =>
+        GainsNothingOnAnotherKind(effectClass, "15");
 
     [Fact]
     public void The_stun_comes_more_often_and_lasts_longer()

@@ -8,12 +8,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1016Tests : IDisposable
+public sealed class TowerLevelEffects1016Tests() : TowerLevelEffectsTests(TowerID.tower_1016)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1016_2_1), "3_10" },
@@ -24,22 +20,15 @@ public sealed class TowerLevelEffects1016Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1016);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     [Theory]
     [InlineData(nameof(TowerLevelEffect_1016_2_2))]
     [InlineData(nameof(TowerLevelEffect_1016_5_1))]
     [InlineData(nameof(TowerLevelEffect_1016_5_3))]
-    public void A_tower_without_the_battery_gains_nothing_from_the_bomb_effects(string effectClass)
-    {
-        var tower = kit.Tower(TowerID.tower_1001);
-        var (before, attached) = RoundTrip(tower, effectClass, "3");
-        Assert.Equal(before, attached);
-    }
+    public void A_tower_without_the_battery_gains_nothing_from_the_bomb_effects(string effectClass) =>
+        GainsNothingOnAnotherKind(effectClass, "3");
 
     [Theory]
     [InlineData(TowerID.tower_1016, 8f)]

@@ -10,12 +10,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1017Tests : IDisposable
+public sealed class TowerLevelEffects1017Tests() : TowerLevelEffectsTests(TowerID.tower_1017)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1017_2_1), "3_60" },
@@ -29,22 +25,15 @@ public sealed class TowerLevelEffects1017Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1017);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     [Theory]
     [InlineData(nameof(TowerLevelEffect_1017_2_1))]
     [InlineData(nameof(TowerLevelEffect_1017_2_2))]
     [InlineData(nameof(TowerLevelEffect_1017_5_2))]
-    public void A_tower_without_the_ray_gun_gains_nothing_from_the_charge_effects(string effectClass)
-    {
-        var tower = kit.Tower(TowerID.tower_1001);
-        var (before, attached) = RoundTrip(tower, effectClass, "3_60");
-        Assert.Equal(before, attached);
-    }
+    public void A_tower_without_the_ray_gun_gains_nothing_from_the_charge_effects(string effectClass) =>
+        GainsNothingOnAnotherKind(effectClass, "3_60");
 
     [Theory]
     [InlineData(nameof(TowerLevelEffect_1017_2_1), "3_60", 3, 60)]

@@ -10,12 +10,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1019Tests : IDisposable
+public sealed class TowerLevelEffects1019Tests() : TowerLevelEffectsTests(TowerID.tower_1019)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1019_2_1), "3" },
@@ -29,21 +25,14 @@ public sealed class TowerLevelEffects1019Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1019);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     [Theory]
     [InlineData(nameof(TowerLevelEffect_1019_2_3))]
     [InlineData(nameof(TowerLevelEffect_1019_4_2))]
-    public void A_tower_without_the_flamethrower_gains_nothing_from_the_flame_effects(string effectClass)
-    {
-        var tower = kit.Tower(TowerID.tower_1001);
-        var (before, attached) = RoundTrip(tower, effectClass, "20");
-        Assert.Equal(before, attached);
-    }
+    public void A_tower_without_the_flamethrower_gains_nothing_from_the_flame_effects(string effectClass) =>
+        GainsNothingOnAnotherKind(effectClass, "20");
 
     [Fact]
     public void A_new_fire_burns_longer_and_harder_through_its_refreshes()
@@ -78,7 +67,7 @@ public sealed class TowerLevelEffects1019Tests : IDisposable
         kit.Attacks.Seconds(1.1f);
         Assert.True(burning.isDeath);
         kit.Step(3);
-        float blast = beside.character.MaxHealth - beside.character.CurrentHealth;
+        float blast = Lost(beside);
         Assert.Equal(burning.character.MaxHealth * 0.2f, blast, 0);
 
         var struck = kit.Enemy(x: 7.2f);
@@ -87,14 +76,7 @@ public sealed class TowerLevelEffects1019Tests : IDisposable
         Hit(tower, struck);
         kit.Step(3);
         Assert.True(struck.isDeath);
-        Assert.Equal(blast, beside.character.MaxHealth - beside.character.CurrentHealth, 0);
-    }
-
-    // The tower's own attack waits for ever, so only the effect strikes.
-    private static void Silence(Game.Battle.Towers.Tower tower)
-    {
-        tower.skills[0].cd.interval = TowerLevelEffect.Endless;
-        tower.skills[0].cd.Flush();
+        Assert.Equal(blast, Lost(beside), 0);
     }
 
     [Fact]
@@ -164,8 +146,8 @@ public sealed class TowerLevelEffects1019Tests : IDisposable
         var behind = kit.Enemy(x: 0f);
         tower.OnSkillEnd(tower.skills[0]);
         kit.Step(5);
-        Assert.Equal(waved ? tower.character.Damage : 0f, ahead.character.MaxHealth - ahead.character.CurrentHealth, 3);
-        Assert.Equal(0f, behind.character.MaxHealth - behind.character.CurrentHealth, 3);
+        Assert.Equal(waved ? tower.character.Damage : 0f, Lost(ahead), 3);
+        Assert.Equal(0f, Lost(behind), 3);
     }
 
     [Theory]
@@ -181,7 +163,7 @@ public sealed class TowerLevelEffects1019Tests : IDisposable
         tower.OnSkillEnd(tower.skills[0]);
         kit.Attacks.Seconds(1.2f);
         float expected = burst ? tower.character.Damage * 0.8f : 0f;
-        Assert.Equal(expected, ahead.character.MaxHealth - ahead.character.CurrentHealth, 3);
-        Assert.Equal(expected, beside.character.MaxHealth - beside.character.CurrentHealth, 3);
+        Assert.Equal(expected, Lost(ahead), 3);
+        Assert.Equal(expected, Lost(beside), 3);
     }
 }

@@ -8,12 +8,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1020Tests : IDisposable
+public sealed class TowerLevelEffects1020Tests() : TowerLevelEffectsTests(TowerID.tower_1020)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1020_2_2), "0" },
@@ -25,18 +21,13 @@ public sealed class TowerLevelEffects1020Tests : IDisposable
     };
 
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Tower(TowerID.tower_1020);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     [Theory, MemberData(nameof(Every))]
     public void A_tower_without_the_light_gains_nothing_from_the_light_effects(string effectClass, string args)
     {
-        var tower = kit.Tower(TowerID.tower_1001);
-        var (before, attached) = RoundTrip(tower, effectClass, args);
-        Assert.Equal(before, attached);
+        GainsNothingOnAnotherKind(effectClass, args);
     }
 
     private TowerLevelEffect Light(Tower tower, string effectClass, string args, BuffID buff = BuffID.armorPenetration)

@@ -1,5 +1,6 @@
 using Game.Battle.Actors.Buffs;
 using Game.Battle.LevelEffects;
+using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
 using Game.Data.Tables;
 using Game.Tests.Data.Saves;
@@ -8,12 +9,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1021Tests : IDisposable
+public sealed class TowerLevelEffects1021Tests() : TowerLevelEffectsTests(TowerID.tower_1021)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     public static TheoryData<string, string> Every => new()
     {
         { nameof(TowerLevelEffect_1021_2_2), "1_40" },
@@ -23,22 +20,18 @@ public sealed class TowerLevelEffects1021Tests : IDisposable
         { nameof(TowerLevelEffect_1021_5_3), "50" },
     };
 
+    // The saw is a trap: it stands on the road.
+    private protected override Tower RoundTripTower() => kit.Trap(TowerID.tower_1021);
+
     [Theory, MemberData(nameof(Every))]
-    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args)
-    {
-        var tower = kit.Trap(TowerID.tower_1021);
-        RoundTrip(tower, effectClass, args);
-    }
+    public void Attach_remove_attach_leaves_the_tower_as_the_first_attach_did(string effectClass, string args) =>
+        RoundTripOnOwnTower(effectClass, args);
 
     [Theory]
     [InlineData(nameof(TowerLevelEffect_1021_4_3))]
     [InlineData(nameof(TowerLevelEffect_1021_5_1))]
-    public void A_tower_without_the_saw_gains_nothing_from_the_saw_effects(string effectClass)
-    {
-        var tower = kit.Tower(TowerID.tower_1001);
-        var (before, attached) = RoundTrip(tower, effectClass, "60");
-        Assert.Equal(before, attached);
-    }
+    public void A_tower_without_the_saw_gains_nothing_from_the_saw_effects(string effectClass) =>
+        GainsNothingOnAnotherKind(effectClass, "60");
 
     // the range, the columns asked, the range while attached
     [Theory]
@@ -83,12 +76,12 @@ public sealed class TowerLevelEffects1021Tests : IDisposable
         var farther = kit.EnemyAt(2, 2, saw.atkRangeY + 3f);
         for (int frame = 0; frame < 500 && saw.process != 2; frame++) kit.Step();   // through the wind-up
         kit.Attacks.Seconds(0.2f);
-        Assert.Equal(tower.character.Damage * 0.6f, beyond.character.MaxHealth - beyond.character.CurrentHealth, 3);
-        Assert.Equal(0f, farther.character.MaxHealth - farther.character.CurrentHealth, 3);
+        Assert.Equal(tower.character.Damage * 0.6f, Lost(beyond), 3);
+        Assert.Equal(0f, Lost(farther), 3);
         near.TeleportTo(near.Transform.Position + new Vector3(0f, 0f, 5f));
         kit.Attacks.Seconds(3f);
         Assert.Equal(2, saw.process);                            // still spinning with nothing in reach
-        Assert.True(beyond.character.MaxHealth - beyond.character.CurrentHealth > tower.character.Damage);
+        Assert.True(Lost(beyond) > tower.character.Damage);
     }
 
     [Fact]

@@ -7,12 +7,8 @@ using static Game.Tests.Battle.LevelEffects.LevelEffectField;
 namespace Game.Tests.Battle.LevelEffects;
 
 [Collection(PersistentDataFolderCollection.Name)]
-public sealed class TowerLevelEffects1022Tests : IDisposable
+public sealed class TowerLevelEffects1022Tests() : TowerLevelEffectsTests(TowerID.tower_1022)
 {
-    private readonly LevelEffectField kit = new();
-
-    public void Dispose() => kit.Dispose();
-
     [Fact]
     public void Attach_remove_attach_leaves_the_bomb_as_the_first_attach_did()
     {
@@ -31,8 +27,7 @@ public sealed class TowerLevelEffects1022Tests : IDisposable
         c.currentShield = 10f;
         var inside = kit.EnemyAt(2, 2, 0.5f);
         var outside = kit.EnemyAt(2, 2, 2f);
-        bomb.skills[0].cd.interval = TowerLevelEffect.Endless;  // only the released attack below strikes
-        bomb.skills[0].cd.Flush();
+        Silence(bomb);                                           // only the released attack below strikes
 
         bomb.OnSkillRelease(bomb.skills[0]);
         Assert.Equal((0f, c.MaxHealth - 20f), (c.currentShield, c.CurrentHealth));
@@ -42,11 +37,11 @@ public sealed class TowerLevelEffects1022Tests : IDisposable
         var centre = bomb.gravityCenterPosition;
         Assert.All(landed, p => Assert.Equal(1f, p.Y, 3));
         Assert.Equal(4, landed.Count(p => MathF.Abs(MathF.Abs(p.X - centre.X) - 1f) < 0.01f && MathF.Abs(MathF.Abs(p.Z - centre.Z) - 1f) < 0.01f));
-        Assert.Equal(0f, inside.character.MaxHealth - inside.character.CurrentHealth, 3);
+        Assert.Equal(0f, Lost(inside), 3);
 
         kit.Attacks.Seconds(0.5f);
-        Assert.Equal(c.Damage * 1.5f, inside.character.MaxHealth - inside.character.CurrentHealth, 3);
-        Assert.Equal(0f, outside.character.MaxHealth - outside.character.CurrentHealth, 3);
+        Assert.Equal(c.Damage * 1.5f, Lost(inside), 3);
+        Assert.Equal(0f, Lost(outside), 3);
         Assert.DoesNotContain(effect.booms.units, u => u.ActiveSelf);
     }
 
@@ -67,13 +62,12 @@ public sealed class TowerLevelEffects1022Tests : IDisposable
         var (before, attached) = RoundTrip(tower, nameof(TowerLevelEffect_1022_4_1), "0_0.5_100");
         Assert.Equal(before.Split("hooks")[0], attached.Split("hooks")[0]);
         Attach<TowerLevelEffect_1022_4_1>(tower, "0_0.5_100");
-        tower.skills[0].cd.interval = TowerLevelEffect.Endless;
-        tower.skills[0].cd.Flush();
+        Silence(tower);
         var near = kit.Enemy(x: 1.9f);                           // 0.6 behind the tower's centre
         var far = kit.Enemy(x: 0f);                              // 2 behind it
         tower.OnSkillRelease(tower.skills[0]);
         kit.Attacks.Seconds(0.6f);
-        Assert.Equal(tower.character.Damage, near.character.MaxHealth - near.character.CurrentHealth, 3);
-        Assert.Equal(0f, far.character.MaxHealth - far.character.CurrentHealth, 3);
+        Assert.Equal(tower.character.Damage, Lost(near), 3);
+        Assert.Equal(0f, Lost(far), 3);
     }
 }

@@ -4,7 +4,7 @@ using Game.Battle.Actors.Roles;
 namespace Game.Battle.LevelEffects;
 
 /// <summary>When the tower newly gives <see cref="lastAdd"/> to a target (from any of its sources), it also gives <see cref="thenAdd"/> for a0 s.</summary>
-public sealed class TowerLevelEffect_MakeBuffAndReleaseOtherBuff : TowerLevelEffect
+public sealed class TowerLevelEffect_MakeBuffAndReleaseOtherBuff : MadeBuffLevelEffect
 {
     public BuffID lastAdd = BuffID.weakened;
     public BuffID thenAdd = BuffID.armorPenetration;
@@ -15,19 +15,7 @@ public sealed class TowerLevelEffect_MakeBuffAndReleaseOtherBuff : TowerLevelEff
         thenAdd = values.thenAdd ?? thenAdd;
     }
 
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (selfTower is { } tower) tower.mOnMakeBuff += OnMakeBuff;
-    }
-
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (selfTower is { } tower) tower.mOnMakeBuff -= OnMakeBuff;
-    }
-
-    private void OnMakeBuff(BuffID id, RoleBuff buff, Role target)
+    protected override void OnMakeBuff(BuffID id, RoleBuff buff, Role target)
     {
         if (id != lastAdd || buff is null) return;
         GiveBuff(target, thenAdd, Arg(0));
