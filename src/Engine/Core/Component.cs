@@ -22,10 +22,16 @@ public abstract class Component
     internal void Attach(GameObject owner) => gameObject = owner;
 
     /// <summary>Tells the canvases that a setting their layout reads changed.</summary>
-    internal void NoteLayoutChanged() => gameObject?.World.NoteLayoutChanged();
+    internal void NoteLayoutChanged()
+    {
+        if (gameObject is { } go) go.World.NoteLayoutChanged(go.Transform);
+    }
 
     /// <summary>Tells the canvases that a setting their walk over the tree reads changed.</summary>
-    internal void NoteTreeChanged() => gameObject?.World.NoteHierarchyChanged();
+    internal void NoteTreeChanged()
+    {
+        if (gameObject is { } go) go.World.NoteHierarchyChanged(go.Transform);
+    }
 
     internal Component ShallowCopy() => (Component)MemberwiseClone();
 

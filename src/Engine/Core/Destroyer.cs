@@ -78,7 +78,7 @@ internal sealed class Destroyer
             victim.IsDestroying = false;
         }
         world.NoteDestroyed(victims);
-        world.NoteHierarchyChanged();
+        world.NoteHierarchyChanged(go.Transform);
     }
 
     private void DestroyComponentNow(Component c)
@@ -91,8 +91,9 @@ internal sealed class Destroyer
             world.ForgetBehaviour(b);
         }
         c.IsDestroyed = true;
-        c.GameObject.RemoveComponentInternal(c);
-        world.NoteHierarchyChanged();
+        var owner = c.GameObject;
+        owner.RemoveComponentInternal(c);
+        world.NoteHierarchyChanged(owner.Transform);
     }
 
     private static void Collect(GameObject go, List<GameObject> into)

@@ -91,7 +91,7 @@ public sealed partial class GameObject
         if (activeSelf == value || IsDestroyed) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
-        World.NoteHierarchyChanged();
+        World.NoteHierarchyChanged(Transform);
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) World.OnHierarchyActiveChanged(this, isActive);
     }
@@ -117,7 +117,7 @@ public sealed partial class GameObject
         components.Add(component);
         ComponentVersion++;
         if (component is UI.RectTransform) Transform.IsRect = true;
-        World.NoteHierarchyChanged();
+        World.NoteHierarchyChanged(Transform);
         World.OnComponentAdded(component);
         return component;
     }
@@ -126,7 +126,7 @@ public sealed partial class GameObject
     {
         components.Remove(component);
         ComponentVersion++;
-        World.NoteHierarchyChanged();
+        World.NoteHierarchyChanged(Transform);
     }
 
     /// <summary>Adds a copied component without callbacks; the copier raises them once all fields are fixed.</summary>
@@ -136,13 +136,13 @@ public sealed partial class GameObject
         components.Add(component);
         ComponentVersion++;
         if (component is UI.RectTransform) Transform.IsRect = true;
-        World.NoteHierarchyChanged();
+        World.NoteHierarchyChanged(Transform);
     }
 
     internal void SetActiveSilently(bool value)
     {
         activeSelf = value;
-        World.NoteHierarchyChanged();
+        World.NoteHierarchyChanged(Transform);
     }
 
     public T? GetComponent<T>() where T : class

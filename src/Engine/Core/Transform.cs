@@ -221,6 +221,7 @@ public sealed class Transform : Component
         }
 
         bool wasActive = GameObject.ActiveInHierarchy;
+        var formerParent = parent;
         if (parent is not null) parent.children.Remove(this);
         else GameObject.Scene?.RemoveRoot(GameObject);
 
@@ -245,7 +246,7 @@ public sealed class Transform : Component
             localPosition = newParent is null ? worldPos : newParent.InverseTransformPoint(worldPos);
         }
         MarkDirty();
-        GameObject.World.NoteHierarchyChanged();
+        GameObject.World.NoteHierarchyChanged(this, formerParent);
 
         bool isActive = GameObject.ActiveInHierarchy;
         if (wasActive != isActive) GameObject.World.OnHierarchyActiveChanged(GameObject, isActive);
@@ -256,7 +257,7 @@ public sealed class Transform : Component
     /// <summary>An element inside an interface tree moved or turned: a layout may have placed it, so layout looks again.</summary>
     private void NoteLayoutMove()
     {
-        if (parent is { IsRect: true }) GameObject.World.NoteLayoutChanged();
+        if (parent is { IsRect: true }) GameObject.World.NoteLayoutMoved(this);
     }
 
     /// <summary>The index of this transform among its parent's children (or among the scene's roots).</summary>
@@ -271,7 +272,7 @@ public sealed class Transform : Component
         }
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
-        GameObject.World.NoteHierarchyOrderChanged();
+        GameObject.World.NoteHierarchyOrderChanged(this);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

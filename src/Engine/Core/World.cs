@@ -268,7 +268,7 @@ public sealed partial class World : IDisposable
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
-        NoteHierarchyChanged();
+        NoteHierarchyChanged(b.Transform);
         if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
         if (b.Enabled)
         {
@@ -285,7 +285,7 @@ public sealed partial class World : IDisposable
 
     internal void OnHierarchyActiveChanged(GameObject go, bool active)
     {
-        NoteHierarchyChanged();
+        NoteHierarchyChanged(go.Transform);
         if (active)
         {
             if (constructionDepth > 0) pendingActivation.Add(go);
@@ -371,13 +371,50 @@ public sealed partial class World : IDisposable
     /// <summary>Bumped by every change that layout may read (it moves with <see cref="HierarchyStamp"/> too); canvases lay out again only when it moved.</summary>
     internal int LayoutStamp { get; private set; }
 
+    /// <summary>
+    /// Bumped by the changes of <see cref="HierarchyStamp"/> and <see cref="LayoutStamp"/> noted without the
+    /// object they happened to: every canvas then walks (or lays out) again. Changes noted with their object
+    /// only tell the canvases above it.
+    /// </summary>
+    internal int UnplacedHierarchyStamp { get; private set; }
+
+    internal int UnplacedLayoutStamp { get; private set; }
+
     internal void NoteHierarchyChanged()
     {
         HierarchyStamp++;
         LayoutStamp++;
+        UnplacedHierarchyStamp++;
     }
 
-    internal void NoteLayoutChanged() => LayoutStamp++;
+    /// <summary>The object tree changed at <paramref name="where"/> (and, for a move to another parent, under <paramref name="formerParent"/>).</summary>
+    internal void NoteHierarchyChanged(Transform where, Transform? formerParent = null)
+    {
+        HierarchyStamp++;
+        LayoutStamp++;
+        UI.CanvasNotes.TreeChanged(where);
+        if (formerParent is not null) UI.CanvasNotes.TreeChanged(formerParent);
+    }
+
+    internal void NoteLayoutChanged()
+    {
+        LayoutStamp++;
+        UnplacedLayoutStamp++;
+    }
+
+    /// <summary>A setting that layout may read changed at <paramref name="where"/>.</summary>
+    internal void NoteLayoutChanged(Transform where)
+    {
+        LayoutStamp++;
+        UI.CanvasNotes.LayoutChanged(where);
+    }
+
+    /// <summary>An interface element moved, turned or scaled: only a layout group over it reads that.</summary>
+    internal void NoteLayoutMoved(Transform moved)
+    {
+        LayoutStamp++;
+        UI.CanvasNotes.Moved(moved);
+    }
 
     /// <summary>Bumped whenever any transform moves (or a parent of it does): screen boxes kept from before hold while it stays.</summary>
     internal int TransformStamp;
@@ -388,10 +425,10 @@ public sealed partial class World : IDisposable
     /// <summary>Raised when the order of children changes, so drawing can re-sort.</summary>
     public int HierarchyVersion { get; private set; }
 
-    internal void NoteHierarchyOrderChanged()
+    internal void NoteHierarchyOrderChanged(Transform where)
     {
         HierarchyVersion++;
-        NoteHierarchyChanged();
+        NoteHierarchyChanged(where);
     }
 
     internal void OnSceneUnloaded(Scene scene)

@@ -38,7 +38,7 @@ public sealed class Scene
     {
         if (!roots.Remove(go)) return;
         roots.Insert(Math.Clamp(index, 0, roots.Count), go);
-        go.World.NoteHierarchyChanged();
+        go.World.NoteHierarchyChanged(go.Transform);
     }
 
     public override string ToString() => Name;

@@ -14,6 +14,7 @@ public sealed class CanvasSystem : EngineSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> roots = new();
     private int nextSequence;
+    private int refreshes;
 
     /// <summary>The canvas system of <paramref name="world"/>, added on first use.</summary>
     public static CanvasSystem For(World world) => world.GetSystem<CanvasSystem>() ?? world.AddSystem(new CanvasSystem());
@@ -41,6 +42,7 @@ public sealed class CanvasSystem : EngineSystem
     /// <summary>Brings every canvas up to date now.</summary>
     public void Refresh()
     {
+        refreshes++;
         roots.Clear();
         canvases.RemoveAll(static c => c.IsDestroyed);
         bool sorted = true;
@@ -57,22 +59,20 @@ public sealed class CanvasSystem : EngineSystem
         {
             try
             {
-                c.FitToScreen();
                 var tree = c.Tree;
+                // A canvas that was not brought up to date last time may have been walked inside another meanwhile
+                // (its graphics' depths and canvas are that walk's): it walks again.
+                bool steady = tree.RefreshedAt == refreshes - 1;
+                tree.RefreshedAt = refreshes;
+                c.FitToScreen();
                 var world = c.GameObject.World;
-                if (tree.WalkedStamp != world.HierarchyStamp || tree.WalkedFrom != c)
+                if (!steady || !tree.IsCurrent(world) || tree.WalkedFrom != c)
                 {
                     tree.Collect(c);
-                    tree.WalkedStamp = world.HierarchyStamp;
-                    tree.WalkedFrom = c;
+                    tree.MarkWalked(world, c);
                 }
-                if (tree.LaidOutStamp != world.LayoutStamp)
-                {
-                    // Run until a layout changes nothing: that one would change nothing again until something it reads does.
-                    int before = world.LayoutStamp;
-                    tree.Layout();
-                    tree.LaidOutStamp = world.LayoutStamp == before ? before : -1;
-                }
+                // Run until a layout changes nothing: that one would change nothing again until something it reads does.
+                tree.LayOutIfChanged(world);
                 tree.ComputeClips(c);
             }
             catch (Exception e) { Log.Exception(e, $"updating canvas {c} failed"); }

@@ -6,9 +6,10 @@ namespace Engine.UI;
 /// <summary>
 /// One canvas's elements as last walked: its graphics in draw order with the alpha, raycast blocking and
 /// clipping that their canvas groups and masks give them, the raycast filters above each, and its layout
-/// components parent first. Walked again only after the object tree changed, and laid out again only after
-/// something layout reads changed (or the last layout still moved something); its lists are reused, so a
-/// steady canvas allocates nothing and costs next to nothing.
+/// components parent first. Walked again only after the object tree on or under the canvas changed, and laid
+/// out again only after something layout reads there changed (or the last layout still moved something);
+/// changes elsewhere in the world leave it be. Its lists are reused, so a steady canvas allocates nothing and
+/// costs next to nothing.
 /// </summary>
 internal sealed class CanvasTree
 {
@@ -54,9 +55,44 @@ internal sealed class CanvasTree
     private readonly HashSet<object> reported = new(ReferenceEqualityComparer.Instance);
     private bool hasControllers;
 
-    /// <summary>The world's hierarchy stamp at the last walk, and its layout stamp after the last layout that changed nothing; -1 for none.</summary>
-    internal int WalkedStamp = -1, LaidOutStamp = -1;
+    // Bumped by the changes noted on the canvas's objects (see CanvasNotes); a tree change counts for layout too.
+    private int treeChanges, layoutChanges;
+
+    // What the last walk saw, and what the last layout that changed nothing saw: these counts and the world's
+    // changes noted without a place. (-1, -1) for none.
+    private (int Own, int Unplaced) walked = (-1, -1), laidOut = (-1, -1);
+
     internal Canvas? WalkedFrom;
+
+    /// <summary>The canvas system's refresh that last brought this tree up to date.</summary>
+    internal int RefreshedAt = -1;
+
+    internal void NoteTreeChanged()
+    {
+        treeChanges++;
+        layoutChanges++;
+    }
+
+    internal void NoteLayoutChanged() => layoutChanges++;
+
+    /// <summary>Notes that the tree was walked as it stands.</summary>
+    internal void MarkWalked(World world, Canvas from)
+    {
+        walked = (treeChanges, world.UnplacedHierarchyStamp);
+        WalkedFrom = from;
+    }
+
+    /// <summary>True while the last layout holds: nothing it reads changed since, and it changed nothing itself.</summary>
+    internal bool IsLaidOut(World world) => laidOut == (layoutChanges, world.UnplacedLayoutStamp);
+
+    /// <summary>Lays the tree out if anything it reads changed; once a layout changes nothing, it is not run again until something does.</summary>
+    internal void LayOutIfChanged(World world)
+    {
+        if (IsLaidOut(world)) return;
+        var before = (layoutChanges, world.UnplacedLayoutStamp);
+        Layout();
+        laidOut = (layoutChanges, world.UnplacedLayoutStamp) == before ? before : (-1, -1);
+    }
 
     // While nothing moved, nothing changed shape and the view stayed, the entries' screen boxes (and whether
     // each lies outside its mask) hold without looking at their objects: a pass number stands for that.
@@ -87,7 +123,7 @@ internal sealed class CanvasTree
     }
 
     /// <summary>True while the entries are the tree as it stands: nothing in the object tree changed since the walk.</summary>
-    internal bool IsCurrent(World world) => WalkedStamp == world.HierarchyStamp;
+    internal bool IsCurrent(World world) => walked == (treeChanges, world.UnplacedHierarchyStamp);
 
     // How the canvas's world meets the screen: the screen boxes kept on the entries hold while it stays.
     private Matrix4x4 view;
@@ -162,7 +198,7 @@ internal sealed class CanvasTree
         clips.Clear();
         layout.Clear();
         hasControllers = false;
-        WalkedStamp = LaidOutStamp = -1;
+        walked = laidOut = (-1, -1);
         WalkedFrom = null;
     }
 

@@ -27,7 +27,7 @@ public abstract class Graphic : Behaviour, IColorTarget
         {
             if (color == value) return;
             color = value;
-            SetVerticesDirty();
+            SetMeshDirty();
         }
     }
 
@@ -77,13 +77,18 @@ public abstract class Graphic : Behaviour, IColorTarget
     /// <summary>An alpha kept apart from <see cref="Color"/>, which controls use to show and hide their parts (a toggle's check mark, a placeholder).</summary>
     public float ControlAlpha { get; set; } = 1f;
 
-    /// <summary>Asks for the mesh to be built again before it is next drawn.</summary>
     /// <summary>Asks for the mesh to be built again before it is next drawn (and layout to look again: a text's or image's sizes may follow).</summary>
     public void SetVerticesDirty()
     {
         verticesDirty = true;
         NoteLayoutChanged();
     }
+
+    /// <summary>
+    /// Asks for the mesh to be built again for a change that no size of the graphic follows (its colour, how
+    /// much of a fill shows): layout has nothing new to read, so the canvas is not laid out again for it.
+    /// </summary>
+    protected void SetMeshDirty() => verticesDirty = true;
 
     /// <summary>Asks the canvas to lay out again.</summary>
     public virtual void SetLayoutDirty() => NoteLayoutChanged();

@@ -71,41 +71,41 @@ public class Image : Graphic, ILayoutElement, ICanvasRaycastFilter, IFillTarget
     public bool PreserveAspect
     {
         get => preserveAspect;
-        set => Set(ref preserveAspect, value);
+        set => SetMesh(ref preserveAspect, value);
     }
 
     /// <summary>Sliced and tiled images draw their middle.</summary>
     public bool FillCenter
     {
         get => fillCenter;
-        set => Set(ref fillCenter, value);
+        set => SetMesh(ref fillCenter, value);
     }
 
     public FillMethod FillMethod
     {
         get => fillMethod;
-        set => Set(ref fillMethod, value);
+        set => SetMesh(ref fillMethod, value);
     }
 
     /// <summary>How much of a filled image shows, from 0 to 1.</summary>
     public float FillAmount
     {
         get => fillAmount;
-        set => Set(ref fillAmount, float.IsFinite(value) ? Mathf.Clamp01(value) : 0f);
+        set => SetMesh(ref fillAmount, float.IsFinite(value) ? Mathf.Clamp01(value) : 0f);
     }
 
     /// <summary>Radial fills turn clockwise (or counter-clockwise).</summary>
     public bool FillClockwise
     {
         get => fillClockwise;
-        set => Set(ref fillClockwise, value);
+        set => SetMesh(ref fillClockwise, value);
     }
 
     /// <summary>Where the fill starts: an <see cref="OriginHorizontal"/>, <see cref="OriginVertical"/>, <see cref="Origin90"/>, <see cref="Origin180"/> or <see cref="Origin360"/> by the fill method.</summary>
     public int FillOrigin
     {
         get => fillOrigin;
-        set => Set(ref fillOrigin, Math.Clamp(value, 0, 3));
+        set => SetMesh(ref fillOrigin, Math.Clamp(value, 0, 3));
     }
 
     /// <summary>Scales how many sprite pixels make one canvas unit (sliced borders and tiles).</summary>
@@ -379,5 +379,13 @@ public class Image : Graphic, ILayoutElement, ICanvasRaycastFilter, IFillTarget
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         SetVerticesDirty();
+    }
+
+    /// <summary>Sets what only the mesh shows: the image's layout sizes read the sprite, its type and its pixels per unit, not these.</summary>
+    private void SetMesh<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        SetMeshDirty();
     }
 }

@@ -71,6 +71,99 @@ public class CanvasRefreshTests
     }
 
     [Fact]
+    public void Changes_no_layout_of_a_canvas_reads_leave_it_as_it_was()
+    {
+        var (ui, _, rows, counter) = Column();
+        using var _ = ui;
+        var free = ui.Rect("bar", new Vector2(0, 400), new Vector2(80, 10));
+        var fill = free.GameObject.AddComponent<Image>();
+        var other = new GameObject("other canvas").AddComponent<Canvas>();
+        var otherRow = ui.Rect("other row", Vector2.Zero, new Vector2(50, 50), other.RectTransform);
+        var bullet = new GameObject("bullet");
+        ui.Step(2);
+
+        var changes = new (string What, Action Change)[]
+        {
+            ("an element moved where no layout group places it", () => free.Transform.LocalPosition += new Vector3(5, 3, 0)),
+            ("an element turned and scaled there", () => { free.Transform.LocalScale = new Vector3(2, 1, 1); free.Transform.LocalEulerAngles = new Vector3(0, 0, 30); }),
+            ("an image's colour and fill", () => { fill.Color = Color.Red; fill.FillAmount = 0.5f; }),
+            ("an object of the world switched off and on, given a part and a parent", () =>
+            {
+                bullet.SetActive(false);
+                bullet.SetActive(true);
+                bullet.AddComponent<LayoutCounter>();
+                new GameObject("shell").Transform.SetParent(bullet.Transform);
+            }),
+            ("a change in another canvas", () => { otherRow.SizeDelta = new Vector2(70, 70); otherRow.GameObject.SetActive(false); }),
+        };
+        foreach (var (what, change) in changes)
+        {
+            int passes = counter.Passes;
+            change();
+            ui.Step(2);
+            Assert.True(counter.Passes == passes, $"{what}: the column was laid out again");
+        }
+        Assert.Equal(-250f, rows[2].AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void An_element_moved_into_or_out_of_a_canvas_is_hit_there_only_while_it_is_inside()
+    {
+        using var ui = new UiScene(540, 1080);
+        var second = new GameObject("second");
+        var canvas = second.AddComponent<Canvas>();
+        canvas.SortingOrder = 1;
+        var panel = ui.Panel("panel", Vector2.Zero, new Vector2(100, 100));
+        var outside = new GameObject("outside");
+        ui.Step();
+        Assert.Equal("panel", ui.TopAt(new Vector2(270, 540)));
+
+        panel.Transform.SetParent(outside.Transform); // where it stood on the screen
+        ui.Step();
+        Assert.Null(ui.TopAt(new Vector2(270, 540)));
+        Assert.Equal(-1, panel.Depth);
+
+        panel.Transform.SetParent(canvas.Transform, false);
+        panel.Transform.LocalScale = Vector3.One;
+        panel.RectTransform.AnchoredPosition = Vector2.Zero;
+        ui.Step();
+        Assert.Equal("panel", ui.TopAt(new Vector2(270, 540)));
+        Assert.Equal(canvas, panel.Canvas);
+
+        // Out of the second canvas straight into the first: both walk again.
+        panel.Transform.SetParent(ui.Canvas.Transform, false);
+        ui.Step();
+        Assert.Equal(ui.Canvas, panel.Canvas);
+        second.SetActive(false);
+        ui.Step();
+        Assert.Equal("panel", ui.TopAt(new Vector2(270, 540)));
+    }
+
+    [Fact]
+    public void A_canvas_that_stands_on_its_own_again_takes_back_its_graphics_from_the_canvas_it_was_inside()
+    {
+        using var ui = new UiScene(540, 1080);
+        ui.Panel("first", new Vector2(-200, 0), new Vector2(50, 50));
+        var inner = ui.Rect("inner", Vector2.Zero, new Vector2(200, 200));
+        inner.GameObject.AddComponent<Canvas>();
+        var a = ui.Panel("a", Vector2.Zero, new Vector2(50, 50), inner);
+        var b = ui.Panel("b", new Vector2(60, 0), new Vector2(50, 50), inner);
+        ui.Canvas.Enabled = false;
+        ui.Step();
+        Assert.Equal((0, 1), (a.Depth, b.Depth));
+
+        // Drawn inside the outer canvas for a while (after its first panel), then on its own again with nothing
+        // changed under it.
+        ui.Canvas.Enabled = true;
+        ui.Step();
+        Assert.Equal((1, 2), (a.Depth, b.Depth));
+        ui.Canvas.Enabled = false;
+        ui.Step();
+        Assert.Equal((0, 1), (a.Depth, b.Depth));
+        Assert.Equal("b", ui.TopAt(new Vector2(330, 540))); // a full-size screen canvas of its own now
+    }
+
+    [Fact]
     public void Rows_outside_their_mask_are_not_drawn_until_scrolled_into_it()
     {
         using var ui = new UiScene(540, 1080);

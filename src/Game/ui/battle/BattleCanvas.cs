@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using Engine.UI;
 
 namespace Game.UI.Battle;
@@ -78,5 +79,68 @@ public class BattleCanvas : CoreBehaviour
         if (singleton is not { } canvas || BattleCamera is not { } camera) return;
         var local = canvas.SceneSpaceToOverlayLocalPos(camera.WorldToScreenPoint(world));
         overlay.LocalPosition = new Vector3(local.X, local.Y, 0f);
+    }
+
+    /// <summary>
+    /// <see cref="Follow(Transform, Vector3)"/> for something that follows its actor every frame: while neither the
+    /// world point nor the view moved and the overlay stands where it was put, it is already in place and is left
+    /// alone (a standing tower's stars, the bar of a monster held in place).
+    /// </summary>
+    public static void Follow(Transform overlay, Vector3 world, ref FollowPlace place)
+    {
+        if (singleton is not { } canvas || BattleCamera is not { } camera) return;
+        int view = canvas.ViewStamp(camera);
+        if (view != 0 && place.Canvas == canvas && place.View == view && SameBits(place.World, world) && SameBits(overlay.LocalPosition, place.Placed)) return;
+        var local = canvas.SceneSpaceToOverlayLocalPos(camera.WorldToScreenPoint(world));
+        var placed = new Vector3(local.X, local.Y, 0f);
+        overlay.LocalPosition = placed;
+        place = new FollowPlace { Canvas = canvas, View = view, World = world, Placed = placed };
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
+
+    /// <summary>Where a follower was last put, and the canvas, view and world point it was put for.</summary>
+    public struct FollowPlace
+    {
+        internal BattleCanvas? Canvas;
+        internal int View;
+        internal Vector3 World, Placed;
+    }
+
+    // What the last follower's view was made of: the battle camera and the overlay's own place. The stamp
+    // moves whenever any of it does.
+    private Camera? viewCamera;
+    private RectTransform? viewCanvas;
+    private int viewCameraVersion, viewCanvasVersion, viewWidth, viewHeight, viewStamp;
+    private float viewSize;
+    private Rect viewRect;
+
+    /// <summary>
+    /// A stamp of how a world point meets the overlay: the camera's place, size and part of the screen, the screen,
+    /// and the overlay's place. 0 when the overlay is seen through a camera of its own (then nothing is kept).
+    /// </summary>
+    private int ViewStamp(Camera camera)
+    {
+        var rect = overlayCanvasRectTransform ?? rectTransform;
+        if (rect is null || overlayCanvas?.RootCanvas.EventCamera is not null) return 0;
+        int cameraVersion = camera.Transform.Version, canvasVersion = rect.Transform.Version;
+        float size = camera.OrthographicSize;
+        var part = camera.Rect;
+        int width = Screen.Width, height = Screen.Height;
+        if (camera != viewCamera || rect != viewCanvas || cameraVersion != viewCameraVersion || canvasVersion != viewCanvasVersion || size != viewSize
+            || part != viewRect || width != viewWidth || height != viewHeight || viewStamp == 0)
+        {
+            viewCamera = camera;
+            viewCanvas = rect;
+            viewCameraVersion = cameraVersion;
+            viewCanvasVersion = canvasVersion;
+            viewSize = size;
+            viewRect = part;
+            viewWidth = width;
+            viewHeight = height;
+            viewStamp = viewStamp == int.MaxValue ? 1 : viewStamp + 1;
+        }
+        return viewStamp;
     }
 }

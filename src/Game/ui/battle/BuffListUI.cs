@@ -23,6 +23,8 @@ public class BuffListUI : CoreBehaviour
     /// <summary>The role followed.</summary>
     public Role? self;
 
+    private BattleCanvas.FollowPlace placed;
+
     protected override void Awake()
     {
         base.Awake();
@@ -77,7 +79,7 @@ public class BuffListUI : CoreBehaviour
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        if (self.IsAlive()) BattleCanvas.Follow(Transform, self!.headPosition + new Vector3(0f, UiOffset + 0.5f, 0f));
+        if (self.IsAlive()) BattleCanvas.Follow(Transform, self!.headPosition + new Vector3(0f, UiOffset + 0.5f, 0f), ref placed);
     }
 
     public static BuffListUI CreateTemplate(Transform parent)

@@ -33,6 +33,8 @@ public class HealthUI : CoreBehaviour
     /// <summary>Offset of the bar from <see cref="self"/> in the world.</summary>
     public Vector3 offsetPos;
 
+    private BattleCanvas.FollowPlace placed;
+
     /// <summary>Binds the bar to <paramref name="target"/>: full health in <paramref name="healthSprite"/>, full trail.</summary>
     public HealthUI Init(Transform target, Vector3 offset, Sprite? healthSprite)
     {
@@ -56,7 +58,7 @@ public class HealthUI : CoreBehaviour
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        if (self.IsAlive()) BattleCanvas.Follow(Transform, self!.Position + offsetPos + Lift);
+        if (self.IsAlive()) BattleCanvas.Follow(Transform, self!.Position + offsetPos + Lift, ref placed);
     }
 
     /// <summary>A hit: the health (and shield) drop at once and the trail follows.</summary>

@@ -12,6 +12,8 @@ public class StarUI : CoreBehaviour
     /// <summary>The tower followed.</summary>
     public Tower? self;
 
+    private BattleCanvas.FollowPlace placed;
+
     /// <summary>Follows <paramref name="tower"/> and shows its stars.</summary>
     public StarUI Init(Tower tower)
     {
@@ -46,7 +48,7 @@ public class StarUI : CoreBehaviour
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        if (self.IsAlive()) BattleCanvas.Follow(Transform, self!.Transform.Position + BelowTheBase);
+        if (self.IsAlive()) BattleCanvas.Follow(Transform, self!.Transform.Position + BelowTheBase, ref placed);
     }
 
     public static StarUI CreateTemplate(Transform parent, int count = 5)

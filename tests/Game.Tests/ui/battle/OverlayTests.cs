@@ -22,6 +22,47 @@ public class OverlayTests
     }
 
     [Fact]
+    public void A_bar_stands_where_its_actor_is_seen_and_is_placed_again_only_when_the_actor_or_the_camera_moves()
+    {
+        using var host = new TestHost(frameRate: 50);
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.OrthographicSize = 9.5f;
+        camera.LookAtGround(new Vector3(4f, 0f, 4f), 45f, 30f);
+        var overlay = Game.UI.Common.UiKit.ScreenCanvas("OverlayCanvas", 5);
+        var canvas = overlay.GameObject.AddComponent<BattleCanvas>();
+        var panel = Game.UI.Common.UiKit.Fill(overlay.Transform, "HealthGUIPanel").GameObject.AddComponent<HealthGUIPanel>();
+        var role = new GameObject("role");
+        role.Transform.Position = new Vector3(3f, 0f, 5f);
+        var bar = panel.GetHealthUI(role.Transform, Vector3.Zero, true);
+        bar.GameObject.SetActive(true);
+        host.Step();
+
+        void AssertOverActor(string when)
+        {
+            var local = canvas.SceneSpaceToOverlayLocalPos(camera.WorldToScreenPoint(role.Transform.Position + HealthUI.Lift));
+            Assert.True(new Vector3(local.X, local.Y, 0f) == bar.Transform.LocalPosition, $"{when}: the bar is not over its actor");
+        }
+        AssertOverActor("at first");
+        int placed = bar.Transform.Version;
+        host.Step(3);
+        Assert.Equal(placed, bar.Transform.Version);
+
+        var moves = new (string What, Action Move)[]
+        {
+            ("the actor walked", () => role.Transform.Position += new Vector3(0.5f, 0f, 0f)),
+            ("the camera panned", () => camera.Transform.Position += new Vector3(0f, 0f, 1f)),
+            ("the camera zoomed", () => camera.OrthographicSize = 8f),
+            ("the bar was put elsewhere", () => bar.Transform.LocalPosition = new Vector3(10f, 10f, 0f)),
+        };
+        foreach (var (what, move) in moves)
+        {
+            move();
+            host.Step();
+            AssertOverActor(what);
+        }
+    }
+
+    [Fact]
     public void A_hit_drops_the_health_at_once_and_the_white_trail_follows()
     {
         var (host, bar) = Bar();
