@@ -56,29 +56,7 @@ public static class PlayerGamePlusData
     /// <summary>Adds pass experience, one level per 100; at level 50 the bar stays full and the rest is dropped.</summary>
     public static void AddExp(int exp)
     {
-        long rest = exp;
-        while (true)
-        {
-            int have = GetExp();
-            int level = GetLevel();
-            if (rest < ExpToUpgrade - (long)have && level < MaxLevel) break;
-            if (level >= MaxLevel)
-            {
-                PlayerDataUnitEx.SetIntValue(data, ExpKey, ExpToUpgrade, null, "0");
-                break;
-            }
-            PlayerDataUnitEx.SetIntValue(data, ExpKey, 0, null, "0");
-            AddLevel(1);
-            if (GetLevel() <= level)
-            {
-                // The level entry could not be raised (unreadable): keep the experience as it was.
-                PlayerDataUnitEx.SetIntValue(data, ExpKey, have, null, "0");
-                break;
-            }
-            rest = rest + have - ExpToUpgrade;
-        }
-        if (GetLevel() < MaxLevel)
-            PlayerDataUnitEx.AddIntValue(data, ExpKey, (int)Math.Clamp(rest, int.MinValue, int.MaxValue), null, "0");
+        ExpBar.Add(PlayerDataType.gamePlus, ExpKey, exp, MaxLevel, GetLevel, static _ => ExpToUpgrade, AddLevel);
         Save();
         ExpOnChanged?.Invoke();
     }

@@ -62,30 +62,7 @@ public static class PlayerResourcesData
     /// <summary>Adds experience, levelling up as often as it reaches the current level's requirement; at level 100 the bar stays full.</summary>
     public static void AddPlayerExp(int exp)
     {
-        long rest = exp;
-        while (true)
-        {
-            int level = GetLevel();
-            int need = GetLevelData(level).Exp;
-            int have = GetPlayerExp();
-            if (rest < (long)need - have && level < MaxLevel) break;
-            if (level >= MaxLevel)
-            {
-                PlayerDataUnitEx.SetIntValue(data, ExpKey, need, null, "0");
-                break;
-            }
-            PlayerDataUnitEx.SetIntValue(data, ExpKey, 0, null, "0");
-            AddLevel(1);
-            if (GetLevel() <= level)
-            {
-                // The level entry could not be raised (unreadable): keep the experience as it was.
-                PlayerDataUnitEx.SetIntValue(data, ExpKey, have, null, "0");
-                break;
-            }
-            rest = rest + have - need;
-        }
-        if (GetLevel() < MaxLevel)
-            PlayerDataUnitEx.AddIntValue(data, ExpKey, (int)Math.Clamp(rest, int.MinValue, int.MaxValue), null, "0");
+        ExpBar.Add(PlayerDataType.resource, ExpKey, exp, MaxLevel, GetLevel, static level => GetLevelData(level).Exp, AddLevel);
         Save();
         ExpOnChanged?.Invoke();
     }
