@@ -105,18 +105,18 @@ public abstract class SkeletonComponent : Behaviour
     public object? GetPartSprite(int index)
     {
         var data = Data;
-        if (data is null || (uint)index >= (uint)data.Parts.Count) return null;
+        if (data is null || (uint)index >= (uint)data.PartArray.Length) return null;
         var sprites = system ??= SkeletonSystem.Of(World.Current);
         // Drawers ask for every part every frame: each part's answer is kept (a lookup by name is dearer), until
         // the skeleton or the world's sprite lookup changes.
         if (partSpritesData != data || partSpritesVersion != sprites.SpritesVersion)
         {
-            if (partSprites.Length != data.Parts.Count) partSprites = new object?[data.Parts.Count];
+            if (partSprites.Length != data.PartArray.Length) partSprites = new object?[data.PartArray.Length];
             Array.Fill(partSprites, NotLookedUp);
             (partSpritesData, partSpritesVersion) = (data, sprites.SpritesVersion);
         }
         var sprite = partSprites[index];
-        if (ReferenceEquals(sprite, NotLookedUp)) partSprites[index] = sprite = sprites.ResolveSprite(data.Parts[index].Sprite);
+        if (ReferenceEquals(sprite, NotLookedUp)) partSprites[index] = sprite = sprites.ResolveSprite(data.PartArray[index].Sprite);
         return sprite;
     }
 

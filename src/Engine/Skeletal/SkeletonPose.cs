@@ -46,10 +46,10 @@ public sealed class SkeletonPose
     internal void ToSetupPose()
     {
         if (Data is null) return;
-        var setup = Data.Parts;
+        var setup = Data.Setup;
         for (int i = 0; i < parts.Length; i++)
         {
-            var s = setup[i];
+            ref readonly var s = ref setup[i];
             ref var p = ref parts[i];
             p.Position = s.Position;
             p.Rotation = s.Rotation;
@@ -69,7 +69,7 @@ public sealed class SkeletonPose
     {
         if (Data is null) return;
         var order = Data.PoseOrder;
-        var setup = Data.Parts;
+        var parents = Data.Parents;
         bool changed = false;
         bool flipChanged = FlipX != madeFlipX;
         madeFlipX = FlipX;
@@ -86,7 +86,7 @@ public sealed class SkeletonPose
                              Matrix3x2.CreateTranslation(p.Position);
                 (made.Position, made.Rotation, made.Scale, made.Made) = (p.Position, p.Rotation, p.Scale, true);
             }
-            int parent = setup[i].Parent;
+            int parent = parents[i];
             Color color;
             if (parent < 0)
             {
