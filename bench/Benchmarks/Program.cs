@@ -39,7 +39,11 @@ public static class Program
         {
             var (key, value) = (setting[..setting.IndexOf('=')], setting[(setting.IndexOf('=') + 1)..]);
             var property = type.GetProperty(key) ?? throw new ArgumentException($"{type.Name} has no setting {key}");
-            property.SetValue(instance, Convert.ChangeType(value, property.PropertyType, CultureInfo.InvariantCulture));
+            // A parameter type of the benchmark's own (a crowd "400x600", say) reads itself through its static Parse.
+            var parse = property.PropertyType.GetMethod("Parse", BindingFlags.Public | BindingFlags.Static, [typeof(string)]);
+            property.SetValue(instance, parse is not null && property.PropertyType != typeof(string) && !property.PropertyType.IsPrimitive
+                ? parse.Invoke(null, [value])
+                : Convert.ChangeType(value, property.PropertyType, CultureInfo.InvariantCulture));
         }
         foreach (var m in type.GetMethods().Where(m => m.GetCustomAttribute<GlobalSetupAttribute>() is not null)) m.Invoke(instance, null);
         var body = Expression.Lambda<Action>(Expression.Call(Expression.Constant(instance), method)).Compile();

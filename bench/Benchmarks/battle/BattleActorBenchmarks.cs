@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
@@ -34,6 +35,13 @@ public class BattleActorBenchmarks
     public readonly record struct Crowd(int Bodies, int Releases)
     {
         public override string ToString() => $"{Bodies}x{Releases}";
+
+        /// <summary>Reads the <see cref="ToString"/> form, for <c>--loop ... Size=400x600</c>.</summary>
+        public static Crowd Parse(string text)
+        {
+            int x = text.IndexOf('x');
+            return new(int.Parse(text[..x], CultureInfo.InvariantCulture), int.Parse(text[(x + 1)..], CultureInfo.InvariantCulture));
+        }
     }
 
     public static IEnumerable<Crowd> Crowds => [new(200, 0), new(200, 300), new(400, 600)];

@@ -26,6 +26,11 @@ public sealed class Canvas : Behaviour, ICanvasRenderer
     internal CanvasTree Tree = new();
     internal int Sequence;
 
+    // The scaler and the rectangle on the canvas's object as last looked up, while its parts stay as they were.
+    private CanvasScaler? ownScaler;
+    private RectTransform? ownRect;
+    private int ownPartsVersion = -1;
+
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
     public int SortingOrder { get; set; }
@@ -132,13 +137,20 @@ public sealed class Canvas : Behaviour, ICanvasRenderer
         var camera = RenderMode == RenderMode.ScreenSpaceCamera ? WorldCamera : null;
         var pixels = camera?.PixelRect ?? new Rect(0, 0, Screen.Width, Screen.Height);
         var screen = pixels.Size;
-        var scaler = GetComponent<CanvasScaler>();
+        var go = GameObject;
+        if (go.ComponentVersion != ownPartsVersion || ownScaler is { IsDestroyed: true } || ownRect is not { IsDestroyed: false })
+        {
+            ownRect = RectTransform;
+            ownScaler = go.GetComponent<CanvasScaler>();
+            ownPartsVersion = go.ComponentVersion;
+        }
+        var scaler = ownScaler;
         if (scaler is { Enabled: true })
         {
             ScaleFactor = scaler.ComputeScaleFactor(screen);
             ReferencePixelsPerUnit = scaler.ReferencePixelsPerUnit;
         }
-        RectTransform.SetShape(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), screen / scaleFactor);
+        ownRect.SetShape(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), screen / scaleFactor);
 
         var t = Transform;
         float worldScale = scaleFactor;
@@ -274,5 +286,9 @@ public sealed class Canvas : Behaviour, ICanvasRenderer
         Tree.Clear();
     }
 
-    protected override void OnCloned() => Tree = new CanvasTree();
+    protected override void OnCloned()
+    {
+        Tree = new CanvasTree();
+        (ownScaler, ownRect, ownPartsVersion) = (null, null, -1);
+    }
 }

@@ -25,18 +25,60 @@ public static class RectTransformUtility
     /// <summary>The world point where the screen point meets <paramref name="rect"/>'s plane.</summary>
     public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector3 worldPoint)
     {
-        var ray = ScreenPointToRay(camera, screenPoint);
         var m = rect.Transform.LocalToWorldMatrix;
-        var normal = Vector3.Cross(Vector3.TransformNormal(Vector3.UnitX, m), Vector3.TransformNormal(Vector3.UnitY, m));
+        return Meet(ScreenPointToRay(camera, screenPoint), m.Translation, PlaneNormal(m), out worldPoint);
+    }
+
+    /// <summary>The normal of the plane of a rectangle with this local-to-world matrix.</summary>
+    private static Vector3 PlaneNormal(in Matrix4x4 m) =>
+        Vector3.Cross(Vector3.TransformNormal(Vector3.UnitX, m), Vector3.TransformNormal(Vector3.UnitY, m));
+
+    /// <summary>Where the ray meets the plane through <paramref name="point"/>; false when it runs along the plane or meets it behind.</summary>
+    private static bool Meet(in Ray ray, Vector3 point, Vector3 normal, out Vector3 worldPoint)
+    {
         float denominator = Vector3.Dot(normal, ray.Direction);
         if (MathF.Abs(denominator) < 1e-12f)
         {
             worldPoint = default;
             return false;
         }
-        float distance = Vector3.Dot(m.Translation - ray.Origin, normal) / denominator;
+        float distance = Vector3.Dot(point - ray.Origin, normal) / denominator;
         worldPoint = ray.GetPoint(distance);
         return distance >= 0f;
+    }
+
+    /// <summary>
+    /// A rectangle's plane kept for many screen points, such as the battle's bars placed on one overlay each
+    /// frame: what <see cref="ScreenPointToLocalPointInRectangle(RectTransform, Vector2, Camera?, out Vector2)"/>
+    /// works out for the rectangle (its plane and the way back into its local space) is worked out once, and
+    /// each point then gives the same local point, to the bit. It holds while the rectangle's transform
+    /// (<see cref="Transform.Version"/>) and the camera stay as they were.
+    /// </summary>
+    public readonly struct RectanglePlane
+    {
+        private readonly Camera? camera;
+        private readonly Vector3 point, normal;
+        private readonly Matrix4x4 worldToLocal;
+
+        public RectanglePlane(RectTransform rect, Camera? camera)
+        {
+            var t = rect.Transform;
+            var m = t.LocalToWorldMatrix;
+            this.camera = camera;
+            point = m.Translation;
+            normal = PlaneNormal(m);
+            worldToLocal = t.WorldToLocalMatrix;
+        }
+
+        /// <summary>The screen point on the plane, in the rectangle's local space; false (and zero) when the plane is seen edge-on or behind.</summary>
+        public bool ScreenPointToLocalPoint(Vector2 screenPoint, out Vector2 localPoint)
+        {
+            localPoint = default;
+            if (!Meet(ScreenPointToRay(camera, screenPoint), point, normal, out var world)) return false;
+            var local = Vector3.Transform(world, worldToLocal);
+            localPoint = new Vector2(local.X, local.Y);
+            return true;
+        }
     }
 
     /// <summary>Whether the screen point falls inside the rectangle (min edges in, max edges out).</summary>

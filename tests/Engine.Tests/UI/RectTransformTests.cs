@@ -132,4 +132,35 @@ public class RectTransformTests
         badge.GetWorldCorners(corners);
         Near(new Vector2(980, 2060), corners[2]);
     }
+    [Fact]
+    public void A_kept_plane_gives_the_local_points_of_the_rectangle_to_the_bit_and_fails_where_it_does()
+    {
+        using var ui = new UiScene(540, 1080);
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.OrthographicSize = 7f;
+        camera.LookAtGround(new Vector3(2f, 0f, 3f), 40f, 20f);
+        var badge = ui.Rect("badge", new Vector2(-130, 70), new Vector2(200, 120));
+        badge.Transform.LocalEulerAngles = new Vector3(20, 35, 17);
+        badge.Transform.LocalScale = new Vector3(1.3f, 0.7f, 1f);
+        ui.Step();
+
+        var points = new[] { new Vector2(440.3f, 980.7f), new Vector2(0, 0), new Vector2(539.9f, 1.1f), new Vector2(-300, 2000) };
+        foreach (var seen in new Camera?[] { null, camera })
+        {
+            var plane = new RectTransformUtility.RectanglePlane(badge, seen);
+            foreach (var p in points)
+            {
+                bool expected = RectTransformUtility.ScreenPointToLocalPointInRectangle(badge, p, seen, out var local);
+                Assert.Equal(expected, plane.ScreenPointToLocalPoint(p, out var kept));
+                Assert.Equal(local, kept);
+            }
+        }
+
+        // Behind where the screen's rays start, neither finds a point.
+        badge.Transform.LocalPosition = new Vector3(0, 0, -500000);
+        var behind = new RectTransformUtility.RectanglePlane(badge, null);
+        Assert.False(RectTransformUtility.ScreenPointToLocalPointInRectangle(badge, points[0], null, out _));
+        Assert.False(behind.ScreenPointToLocalPoint(points[0], out var none));
+        Assert.Equal(Vector2.Zero, none);
+    }
 }

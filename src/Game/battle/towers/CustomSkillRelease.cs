@@ -80,7 +80,8 @@ public class CustomSkillRelease : SkillRelease, ITriggerReceiver
             if (role.Camp == camp)
             {
                 onTriggerFriend?.Invoke(role);
-                if (!isTriggerOnly) onAttackFriend?.Invoke(role, this);
+                // The kinds are looked through only when someone listens for the friend being "attacked".
+                if (onAttackFriend is { } attackFriend && !isTriggerOnly) attackFriend(role, this);
                 return false;
             }
             onTriggerEnemy?.Invoke(role);

@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using Game.Battle.Actors.Roles;
 
 namespace Game.Battle.Towers;
@@ -56,8 +57,33 @@ public class DefaultBulletSkillRelease : CustomSkillRelease
         var direction = velocity;
         if (lockAttackTarget.IsAlive() && !lockAttackTarget!.isDeath) direction = Toward(lockAttackTarget.gravityCenterPosition);
         rb.Velocity = direction * speed;
-        if (lookAt) Transform.EulerAngles = GetAngles(direction);
+        if (lookAt) LookAlong(direction);
     }
+
+    // The turn the flight wrote last and what it was made of. A straight bullet flies one direction for
+    // its whole life: while the direction, the parent's turn and the bullet's own turn are still those of
+    // the last write, writing the same angles again would give the very same turn, so it is skipped.
+    private Vector3 turnDirection;
+    private Transform? turnParent;
+    private Quaternion turnParentRotation, turnLocal;
+    private bool hasTurn;
+
+    private void LookAlong(Vector3 direction)
+    {
+        var t = Transform;
+        var parent = t.Parent;
+        var parentRotation = parent?.Rotation ?? Quaternion.Identity;
+        if (hasTurn && parent == turnParent && SameBits(direction, turnDirection) && SameBits(parentRotation, turnParentRotation)
+            && SameBits(t.LocalRotation, turnLocal)) return;
+        t.EulerAngles = GetAngles(direction);
+        (turnDirection, turnParent, turnParentRotation, turnLocal, hasTurn) = (direction, parent, parentRotation, t.LocalRotation, true);
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
 
     public override bool TriggerEnter(Collider sender)
     {
@@ -109,6 +135,8 @@ public class DefaultBulletSkillRelease : CustomSkillRelease
     {
         rigid = null;
         lockAttackTarget = null;
+        turnParent = null;
+        hasTurn = false;
         base.OnCloned();
     }
 }

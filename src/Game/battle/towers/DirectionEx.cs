@@ -9,6 +9,17 @@ public static class DirectionEx
     /// </summary>
     public static Direction ByAngle(Vector2 v)
     {
+        // Well inside a quarter (within 42° of an axis) the facing is plain from the sides' lengths; the
+        // angle is worked out only near a diagonal, at a zero vector and for values that are no numbers.
+        float x = MathF.Abs(v.X), y = MathF.Abs(v.Y);
+        if (y < 0.9f * x) return v.X > 0f ? Direction.Right : Direction.Left;
+        if (x < 0.9f * y) return v.Y > 0f ? Direction.Up : Direction.Down;
+        return ByAngleReference(v);
+    }
+
+    /// <summary>The facing by the angle itself, the plain form <see cref="ByAngle"/> must agree with.</summary>
+    internal static Direction ByAngleReference(Vector2 v)
+    {
         float angle = MathF.Atan2(v.Y, v.X) * 57.29578f;
         if (angle < 0f) angle += 360f;
         if (angle >= 45f && angle < 135f) return Direction.Up;

@@ -91,7 +91,10 @@ public class BattleCanvas : CoreBehaviour
         if (singleton is not { } canvas || BattleCamera is not { } camera) return;
         int view = canvas.ViewStamp(camera);
         if (view != 0 && place.Canvas == canvas && place.View == view && SameBits(place.World, world) && SameBits(overlay.LocalPosition, place.Placed)) return;
-        var local = canvas.SceneSpaceToOverlayLocalPos(camera.WorldToScreenPoint(world));
+        var screen = camera.WorldToScreenPoint(world);
+        Vector2 local;
+        if (view != 0) canvas.viewPlane.ScreenPointToLocalPoint(new Vector2(screen.X, screen.Y), out local);
+        else local = canvas.SceneSpaceToOverlayLocalPos(screen);
         var placed = new Vector3(local.X, local.Y, 0f);
         overlay.LocalPosition = placed;
         place = new FollowPlace { Canvas = canvas, View = view, World = world, Placed = placed };
@@ -115,10 +118,12 @@ public class BattleCanvas : CoreBehaviour
     private int viewCameraVersion, viewCanvasVersion, viewWidth, viewHeight, viewStamp;
     private float viewSize;
     private Rect viewRect;
+    private RectTransformUtility.RectanglePlane viewPlane; // the overlay's plane as of the stamp
 
     /// <summary>
     /// A stamp of how a world point meets the overlay: the camera's place, size and part of the screen, the screen,
-    /// and the overlay's place. 0 when the overlay is seen through a camera of its own (then nothing is kept).
+    /// and the overlay's place, whose plane is kept with it. 0 when the overlay is seen through a camera of its own
+    /// (then nothing is kept).
     /// </summary>
     private int ViewStamp(Camera camera)
     {
@@ -139,6 +144,7 @@ public class BattleCanvas : CoreBehaviour
             viewRect = part;
             viewWidth = width;
             viewHeight = height;
+            viewPlane = new RectTransformUtility.RectanglePlane(rect, null);
             viewStamp = viewStamp == int.MaxValue ? 1 : viewStamp + 1;
         }
         return viewStamp;

@@ -92,14 +92,18 @@ public class BodyAnimator : SkeletonAnimator
         if (current == HeroState.Idle) PlayAnim(IdleName, true, out _);
     }
 
-    public virtual void MoveDown(Vector3 direction)
-    {
-        if (MayMove && skeletonAnim is not null) PlayAnim(WalkName, true, out _, SpeedRate);
-    }
+    public virtual void MoveDown(Vector3 direction) => PlayWalk();
 
-    public virtual void MoveHold(Vector3 direction)
+    public virtual void MoveHold(Vector3 direction) => PlayWalk();
+
+    // A held walk asks for its loop every frame, and the loop is nearly always playing already: a play
+    // never restarts what plays, so only a new play reads the speed rate (two stat look-ups by name).
+    private void PlayWalk()
     {
-        if (MayMove && skeletonAnim is not null) PlayAnim(WalkName, true, out _, SpeedRate);
+        if (!MayMove || skeletonAnim is null) return;
+        string walk = WalkName;
+        if (IsPlaying(walk)) return;
+        PlayAnim(walk, true, out _, SpeedRate);
     }
 
     public virtual void MoveUp(Vector3 direction)

@@ -21,8 +21,14 @@ public class SkeletonAnimator : CoreBehaviour
     private SkeletonAnimation? _skeletonAnim;
     private bool warnedNoSkeleton;
 
-    /// <summary>Event sets registered per animation name.</summary>
-    public Dictionary<string, List<AnimEventData>> animFrames = new(StringComparer.Ordinal);
+    /// <summary>Event sets registered per animation name; only <see cref="AddAnimEvent"/> adds a name.</summary>
+    private Dictionary<string, List<AnimEventData>> animFrames = new(StringComparer.Ordinal);
+
+    // The frame step's look-up of the sets of the animation playing, kept for that very name string: an
+    // animation's name is one string of the skeleton's data, so the same loop finds it again by reference
+    // instead of hashing it every frame. Adding a name forgets it.
+    private string? setsName;
+    private List<AnimEventData>? setsOfName;
 
     /// <summary>The staged events of the current play, or none.</summary>
     public AnimEventData? tempEvents;
@@ -136,7 +142,11 @@ public class SkeletonAnimator : CoreBehaviour
     /// <summary>Registers <paramref name="data"/> for every play of <paramref name="animName"/>.</summary>
     public void AddAnimEvent(string animName, AnimEventData data)
     {
-        if (!animFrames.TryGetValue(animName, out var list)) animFrames[animName] = list = new List<AnimEventData>();
+        if (!animFrames.TryGetValue(animName, out var list))
+        {
+            animFrames[animName] = list = new List<AnimEventData>();
+            setsName = null;
+        }
         list.Add(data);
     }
 
@@ -165,7 +175,7 @@ public class SkeletonAnimator : CoreBehaviour
         if (skeletonAnim?.AnimationState.GetCurrent(0) is { } entry)
         {
             string n = entry.Animation.Name;
-            animFrames.TryGetValue(n, out var sets);
+            var sets = SetsOf(n);
             if (sets is not null && !string.Equals(n, lastAnimName, StringComparison.Ordinal))
                 for (int i = 0; i < sets.Count; i++) sets[i].Interrupt();
             if (sets is not null)
@@ -194,9 +204,21 @@ public class SkeletonAnimator : CoreBehaviour
         }
     }
 
+    private List<AnimEventData>? SetsOf(string name)
+    {
+        if (!ReferenceEquals(name, setsName))
+        {
+            animFrames.TryGetValue(name, out setsOfName);
+            setsName = name;
+        }
+        return setsOfName;
+    }
+
     protected override void OnCloned()
     {
         _meshRenderer = null;
+        setsName = null;
+        setsOfName = null;
         _skeletonAnim = null;
         warnedNoSkeleton = false;
         animFrames = new Dictionary<string, List<AnimEventData>>(StringComparer.Ordinal);

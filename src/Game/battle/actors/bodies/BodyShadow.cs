@@ -22,7 +22,41 @@ public class BodyShadow : CoreBehaviour
     {
         if (Transform.Parent is not { } parent) return;
         var p = parent.Position;
-        Transform.Position = new Vector3(p.X, floorY, p.Z);
-        Transform.LocalScale = startScale - Vector3.One * (MathF.Max(p.Y - startY, 0f) * upThenScaleDown);
+        var t = Transform;
+        var world = new Vector3(p.X, floorY, p.Z);
+        // A walking body only moves, so the shadow's place under it stays put: it is worked out without
+        // inverting the body's matrix, and written only when it changed.
+        if (!TryLocalUnderMovingParent(parent.LocalToWorldMatrix, world, out var local)) t.Position = world;
+        else if (!SameBits(local, t.LocalPosition)) t.LocalPosition = local;
+        // A body on the floor keeps its shadow's scale frame after frame: only a new scale is written.
+        var scale = startScale - Vector3.One * (MathF.Max(p.Y - startY, 0f) * upThenScaleDown);
+        if (!SameBits(scale, t.LocalScale)) t.LocalScale = scale;
     }
+
+    /// <summary>
+    /// The place under <paramref name="parent"/> of the point <paramref name="world"/>, worked out the short way
+    /// when the parent's world matrix only moves (no turn, no scale) and no coordinate is a zero: then the
+    /// inverse is the opposite move and the place is what the transform's own inverse gives, to the bit (the
+    /// zeros are left to the transform, whose signs of zero the short way would not follow).
+    /// </summary>
+    public static bool TryLocalUnderMovingParent(in Matrix4x4 parent, Vector3 world, out Vector3 local)
+    {
+        local = default;
+        if (world.X == 0f || world.Y == 0f || world.Z == 0f) return false;
+        if (parent.M11 != 1f || parent.M22 != 1f || parent.M33 != 1f || parent.M44 != 1f
+            || parent.M12 != 0f || parent.M13 != 0f || parent.M14 != 0f
+            || parent.M21 != 0f || parent.M23 != 0f || parent.M24 != 0f
+            || parent.M31 != 0f || parent.M32 != 0f || parent.M34 != 0f) return false;
+        var inverse = Matrix4x4.Identity;
+        inverse.M41 = 0f - parent.M41;
+        inverse.M42 = 0f - parent.M42;
+        inverse.M43 = 0f - parent.M43;
+        local = Vector3.Transform(world, inverse);
+        return true;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }

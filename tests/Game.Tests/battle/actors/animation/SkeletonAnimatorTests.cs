@@ -81,6 +81,19 @@ public class SkeletonAnimatorTests
     }
 
     [Fact]
+    public void A_set_registered_while_its_animation_plays_is_heard_from_the_next_frame_step()
+    {
+        using var kit = new BattleKit();
+        var animator = Animator();
+        animator.PlayAnim("Walk_left", true, out _);
+        kit.Step(3); // the frame steps have looked for sets of "Walk_left" and found none
+        var loops = new List<int>();
+        animator.AddAnimEvent("Walk_left", new AnimEventData { complete = loops.Add });
+        kit.Step(8); // past the end of the first loop
+        Assert.Equal(new[] { 1 }, loops);
+    }
+
+    [Fact]
     public void A_staged_set_is_armed_the_frame_after_its_play_fires_one_fraction_a_frame_and_completes_once()
     {
         using var kit = new BattleKit();
