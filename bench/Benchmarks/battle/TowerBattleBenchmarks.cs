@@ -3,12 +3,14 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Game.App;
 using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Field;
 using Game.Battle.LevelEffects;
 using Game.Battle.Towers;
+using Game.Battle.Towers.Attacks;
 using Game.Data.Tables;
 
 namespace Benchmarks.Battle;
@@ -17,9 +19,10 @@ namespace Benchmarks.Battle;
 /// One headless frame of a defended battle: 40 towers from the shipped templates (their range cells
 /// sensing, their brains thinking, their default attacks playing, firing and hitting through target
 /// releases with hit effects) beside ten columns of 200 monsters that walk up and down through their ranges,
-/// and 300 live releases of the monsters (bullets flying with them and boxes they carry). The monsters
-/// cannot lose health, so the fight goes on for the whole run. The goal is under 1 ms and no allocation a frame;
-/// with BENCH_ALLOC_CHECK set, the set-up also prints the bytes a frame allocates and the types behind them.
+/// and 300 live releases of the monsters (bullets flying with them and boxes they carry). Neither the monsters
+/// nor the towers can lose health and the frost guns' slows last, so the fight goes on unchanged for the whole
+/// run. The goal is under 1 ms and no allocation a frame; with BENCH_ALLOC_CHECK set, the set-up also prints
+/// the bytes a frame allocates and the types behind them, and fails when a frame allocates a byte on average.
 /// </summary>
 [MemoryDiagnoser]
 public class TowerBattleBenchmarks
@@ -39,12 +42,14 @@ public class TowerBattleBenchmarks
         new GameObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
         DataManager.Init();
         BattleLayers.Define();
+        BuffTemplates.Register();
         GraphicEffectTemplates.Register();
         SkillReleaseTemplates.Register();
         TemplateLibraries.Register();
         GraphicEffectManager.LoadPrefabs();
         SkillReleasePool.LoadPrefabs();
         SkillEx.Init();
+        RoleBuffEx.Init();
         PrefabManager.GameInit();
         TowerLevelEffectEx.Init();
         using (World.Current.BeginConstruction())
@@ -82,6 +87,10 @@ public class TowerBattleBenchmarks
             tower.Transform.Position = new Vector3(left ? -1 : 19, 0, i % (Towers / 2) * 1.5f - 4f);
             tower.SetDirection(left ? Direction.Right : Direction.Left);
             tower.isBuild = true;
+            tower.character.lockHealth = true; // the monsters' releases hit the towers too: none may fall
+            // The frost guns' slows outlast the run, so every hit refreshes a slow and none is made again.
+            foreach (var skill in tower.skills)
+                if (skill is Tower1005Attack frost) frost.addMoveDownBuffTimer = 1e9f;
             tower.OnReleaseSkill += _ => attacks++;
             towers.Add(tower);
         }
@@ -118,20 +127,44 @@ public class TowerBattleBenchmarks
         int seeing = towers.Count(static t => t.isBuild && t.seeBodyEnemys.Count > 0);
         if (towerCount > 0 && seeing < Towers * 3 / 4) throw new InvalidOperationException($"only {seeing} of {Towers} towers see a monster");
         // Long enough for every ring, list and effect pool to reach its steady size: the bullet rings of the
-        // machine guns grow for about 4,000 frames, up to the pool's largest ring.
+        // machine guns grow for about 4,000 frames, up to the pool's largest ring. Stragglers follow (a monster
+        // slowed for the first time, a release that touches one more target): on until 2,000 frames in a row
+        // allocate nothing, for at most a minute of game time more.
         host.Step(3600);
-        if (Environment.GetEnvironmentVariable("BENCH_ALLOC_CHECK") is not null)
+        for (int window = 0, quiet = 0; window < 36 && quiet < 2; window++)
         {
-            // Three windows in turn, to tell a warm-up that is still going on from a steady allocation.
-            for (int window = 0; window < 3; window++)
-            {
-                using var ticks = new AllocationTicks();
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                host.Step(3000);
-                Console.WriteLine($"allocated {(GC.GetAllocatedBytesForCurrentThread() - before) / 3000.0:F1} B a frame; {seeing} towers seeing");
-                foreach (var (type, n) in ticks.counts.OrderByDescending(static p => p.Value)) Console.WriteLine($"  {n} x {type}");
-            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(1000);
+            quiet = GC.GetAllocatedBytesForCurrentThread() == before ? quiet + 1 : 0;
         }
+        if (Environment.GetEnvironmentVariable("BENCH_ALLOC_CHECK") is not null) CheckAllocations(seeing);
+    }
+
+    // Three windows of 3,000 frames, each frame measured: what they allocate, the frames that did and the types
+    // behind it. A byte a frame or more (a figure in the Allocated column) fails the set-up, so the run stops
+    // before it measures; below that are the last warm-up stragglers, a frame now and then.
+    private void CheckAllocations(int seeing)
+    {
+        long total = 0;
+        for (int window = 0; window < 3; window++)
+        {
+            using var ticks = new AllocationTicks();
+            var sizes = new SortedDictionary<long, int>();
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            for (int frame = 0; frame < 3000; frame++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes > 0) sizes[bytes] = sizes.GetValueOrDefault(bytes) + 1;
+            }
+            long spent = GC.GetAllocatedBytesForCurrentThread() - start;
+            total += spent;
+            Console.WriteLine($"allocated {spent / 3000.0:F1} B a frame; {seeing} towers seeing; {sizes.Values.Sum()} frames allocated");
+            foreach (var (bytes, n) in sizes) Console.WriteLine($"  {n} frames x {bytes} B");
+            foreach (var (type, n) in ticks.counts.OrderByDescending(static p => p.Value)) Console.WriteLine($"  {n} x {type}");
+        }
+        if (total >= 9000) throw new InvalidOperationException($"a tower battle frame allocates: {total} B in 9,000 frames");
     }
 
     [Benchmark]

@@ -43,7 +43,11 @@ internal static class CanvasNotes
     {
         var components = t.GameObject.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is ILayoutGroup) return true;
+        {
+            var c = components[i];
+            if (c is Transform or RectTransform) continue; // on every element: told apart at once
+            if (c is ILayoutGroup) return true;
+        }
         return false;
     }
 }

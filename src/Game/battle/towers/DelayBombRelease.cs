@@ -6,6 +6,12 @@ public class DelayBombRelease : CustomSkillRelease
     /// <summary>Called once when the bomb blows.</summary>
     public Action? boomCallBack;
 
+    /// <summary>Called once with the bomb when it blows, after <see cref="boomCallBack"/>: one handler made once serves every bomb.</summary>
+    public Action<DelayBombRelease>? onBoom;
+
+    /// <summary>Where the caller shows the blast, kept from the moment it armed the bomb.</summary>
+    public Vector3 boomPoint;
+
     /// <summary>Seconds left; the largest float when the bomb is not armed.</summary>
     public float delay = float.MaxValue;
 
@@ -29,7 +35,16 @@ public class DelayBombRelease : CustomSkillRelease
     {
         this.delay = delay;
         this.boomCallBack = boomCallBack;
+        onBoom = null;
         readyBoom = true;
+    }
+
+    /// <summary>Arms the bomb like <see cref="SetDelayBoom(float, Action?)"/>; when it blows, <paramref name="onBoom"/> runs with it, <see cref="boomPoint"/> set to <paramref name="point"/>.</summary>
+    public void SetDelayBoom(float delay, Vector3 point, Action<DelayBombRelease>? onBoom)
+    {
+        SetDelayBoom(delay, null);
+        boomPoint = point;
+        this.onBoom = onBoom;
     }
 
     protected override void Update()
@@ -42,14 +57,18 @@ public class DelayBombRelease : CustomSkillRelease
         delay = float.MaxValue;
         if (box is { } b) b.Enabled = true;
         var blown = boomCallBack;
+        var told = onBoom;
         boomCallBack = null;
+        onBoom = null;
         blown?.Invoke();
+        told?.Invoke(this);
     }
 
     protected override void OnCloned()
     {
         _box = null;
         boomCallBack = null;
+        onBoom = null;
         base.OnCloned();
     }
 }

@@ -6,7 +6,7 @@ namespace Game.Battle.Towers;
 /// A shell that flies by position on a curve to its landing point over its life: it reaches the point at
 /// 1/1.1 of its life and rests there, its height still following the curve, until it lands on something
 /// (the floor, or enemies once its pierce count is used up) or its life ends. Each shot's
-/// <see cref="OnTriggerSomething"/> subscriber hears only its own landing.
+/// <see cref="OnTriggerSomething"/> subscriber and <see cref="onLanded"/> hear only its own landing.
 /// </summary>
 public abstract class LobbedBulletSkillRelease : DefaultBulletSkillRelease
 {
@@ -21,6 +21,12 @@ public abstract class LobbedBulletSkillRelease : DefaultBulletSkillRelease
 
     /// <summary>Raised with what the shell landed on.</summary>
     public event Action<Transform>? OnTriggerSomething;
+
+    /// <summary>
+    /// The firing attack's landing handler for this shot, told the shell and what it landed on (so one handler
+    /// made once serves every shell); forgotten when the flight ends.
+    /// </summary>
+    public Action<LobbedBulletSkillRelease, Transform>? onLanded;
 
     /// <summary>A low arc: up to 0.3 × 7 units at half the flight, back to the ground at its end.</summary>
     public static float DefaultCurve(float r) => r <= 0f || r >= 1f ? 0f : 1.2f * r * (1f - r);
@@ -60,6 +66,7 @@ public abstract class LobbedBulletSkillRelease : DefaultBulletSkillRelease
     public override void TriggerSomething(Collider sender, bool isBody)
     {
         OnTriggerSomething?.Invoke(sender.Transform);
+        onLanded?.Invoke(this, sender.Transform);
         base.TriggerSomething(sender, isBody);
     }
 
@@ -67,5 +74,6 @@ public abstract class LobbedBulletSkillRelease : DefaultBulletSkillRelease
     {
         base.Down();
         OnTriggerSomething = null;
+        onLanded = null;
     }
 }

@@ -1,4 +1,5 @@
 using Game.Battle.Actors.Animation;
+using Game.Util;
 
 namespace Game.Battle.Towers;
 
@@ -40,7 +41,7 @@ public class Tower1007Animator : TowerAnimator
             return;
         }
         var events = new AnimEventData { complete = _ => UpdateEx.DelayRun(0f, () => Bloom(callBack)) };
-        string kind = t.towerID.ToString();
+        string kind = EnumName.Of(t.towerID);
         var entry = PlayAnim(animName.GetAriseAnim(kind, t.FaceDirection, !onlyOneFace), false, out _, 1f, false, float.MaxValue, events, 0, false);
         // Without a skeleton, or with the arise already current, the build does not hang.
         if (entry is null) Bloom(callBack);
@@ -51,6 +52,6 @@ public class Tower1007Animator : TowerAnimator
         if (!this.IsAlive() || tower is not { } t) return;
         if (huaFen.IsAlive()) huaFen!.Show();
         callBack?.Invoke();
-        PlayAnim(animName.GetAttackAnim(t.towerID.ToString()), false, out _, 1f, true);
+        PlayAnim(animName.GetAttackAnim(EnumName.Of(t.towerID)), false, out _, 1f, true);
     }
 }

@@ -1,3 +1,5 @@
+using Game.Util;
+
 namespace Game.Battle.Towers;
 
 /// <summary>The arc tower's drawing: its idle animation is its humming act animation ("{kind}_act", one for every facing).</summary>
@@ -10,6 +12,6 @@ public class Tower1015Animator : TowerAnimator
             Log.Info("塔已经死亡");
             return;
         }
-        PlayAnim(animName.GetAttackAnim(t.towerID.ToString()), idleIsLoop, out _, 1f, true, float.MaxValue, null, 0, unscaledTime);
+        PlayAnim(animName.GetAttackAnim(EnumName.Of(t.towerID)), idleIsLoop, out _, 1f, true, float.MaxValue, null, 0, unscaledTime);
     }
 }

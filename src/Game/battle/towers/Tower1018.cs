@@ -1,5 +1,6 @@
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Util;
 
 namespace Game.Battle.Towers;
 
@@ -73,7 +74,7 @@ public partial class Tower1018 : Tower
     public void LinkSkillReleaseChange()
     {
         if (isDeath) return;
-        if (linkSkillReleases.Count > 0) animator?.PlayAnim(animator.animName.GetAttackAnim(towerID.ToString()), true, out _, 1f, true, float.MaxValue);
+        if (linkSkillReleases.Count > 0) animator?.PlayAnim(animator.animName.GetAttackAnim(EnumName.Of(towerID)), true, out _, 1f, true, float.MaxValue);
         else animator?.PlayIdle(false);
         OnlinkSkillReleaseChange?.Invoke(linkSkillReleases.Count);
     }

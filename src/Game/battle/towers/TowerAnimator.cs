@@ -1,5 +1,6 @@
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Roles;
+using Game.Util;
 
 namespace Game.Battle.Towers;
 
@@ -42,7 +43,8 @@ public class TowerAnimator : SkeletonAnimator
 
     public Tower? tower => _tower.IsAlive() ? _tower : _tower = GetComponent<Tower>();
 
-    private string KindName => tower?.towerID.ToString() ?? "";
+    /// <summary>The tower kind's name, the first word of its animation names.</summary>
+    public string KindName => tower is { } t ? EnumName.Of(t.towerID) : "";
 
     private Direction Facing => tower?.FaceDirection ?? Direction.Right;
 

@@ -57,7 +57,7 @@ public sealed partial class UpdateEx
     }
 
     /// <summary>The scheduled copy of a request, and the handle returned to its caller.</summary>
-    public sealed class UpdateNode : Node
+    public class UpdateNode : Node
     {
         /// <summary>The cached clock of the request's time type when it was added; -1 until then.</summary>
         public float timeOnAdd = -1f;
@@ -87,6 +87,55 @@ public sealed partial class UpdateEx
             updateType = node.updateType;
             instanceType = node.instanceType;
             timeType = node.timeType;
+        }
+
+        /// <summary>Runs the request's after callback; a pooled request calls its own instead.</summary>
+        internal virtual void CallAfter() => Call(afterAction);
+
+        /// <summary>The request has left its list for good; a pooled one goes back to its pool.</summary>
+        internal virtual void Retire() { }
+    }
+
+    /// <summary>
+    /// A pooled one-shot request that calls <c>act(state)</c>: the form the battle uses for the shots and
+    /// hits it schedules many times a second, so that neither a closure nor a request is made per call once
+    /// the pool of its state type is warm. No handle leaves the scheduler: the request is reused once it ran.
+    /// </summary>
+    private sealed class StateNode<TState> : UpdateNode
+    {
+        private static readonly PerWorld<Stack<StateNode<TState>>> pool = new(static () => new Stack<StateNode<TState>>());
+
+        private TState state = default!;
+        private Action<TState>? act;
+
+        public static StateNode<TState> Rent(TState state, Action<TState> act)
+        {
+            var node = pool.Value.TryPop(out var free) ? free : new StateNode<TState>();
+            node.state = state;
+            node.act = act;
+            return node;
+        }
+
+        internal override void CallAfter()
+        {
+            if (act is not { } call) return;
+            try { call(state); }
+            catch (Exception e) { Log.Exception(e, "A scheduled callback failed"); }
+        }
+
+        internal override void Retire()
+        {
+            state = default!;
+            act = null;
+            delay = timeLength = updateInterval = 0f;
+            beforeAction = afterAction = null;
+            updateAction = null;
+            timeOnAdd = -1f;
+            hasCallBeforeAction = hasCallAfterAction = false;
+            lastUpdateTime = -9999f;
+            holder = null;
+            withdrawn = false;
+            pool.Value.Push(this);
         }
     }
 }

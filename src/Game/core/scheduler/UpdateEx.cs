@@ -73,6 +73,25 @@ public sealed partial class UpdateEx : Behaviour
         });
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> with <paramref name="state"/> once after <paramref name="delay"/> seconds, with
+    /// the timing and order of <see cref="DelayRun(float, Action?, UpdateType, TimeType, InstanceType)"/>, from a
+    /// pooled request and without a handle. Pass a static lambda and everything it needs in the state, and the
+    /// call allocates nothing once warm.
+    /// </summary>
+    public static void DelayRun<TState>(float delay, TState state, Action<TState> action, UpdateType updateType = UpdateType.Default,
+        TimeType timeType = TimeType.Default, InstanceType instanceType = InstanceType.Default)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if ((uint)updateType > (uint)UpdateType.Fixed) throw new ArgumentOutOfRangeException(nameof(updateType), updateType, "unknown update type");
+        var node = StateNode<TState>.Rent(state, action);
+        node.delay = delay;
+        node.updateType = updateType;
+        node.timeType = timeType;
+        node.instanceType = instanceType;
+        if (Schedule(node).holder is null) node.Retire();
+    }
+
     /// <summary>Runs <paramref name="action"/> in the next step whose clock has moved on by 0.001 s.</summary>
     public static void NextFrameRun(Action? action, UpdateType updateType = UpdateType.Default,
         TimeType timeType = TimeType.Default, InstanceType instanceType = InstanceType.Default)
@@ -188,7 +207,11 @@ public sealed partial class UpdateEx : Behaviour
                 var node = list[read];
                 bool ended = node.withdrawn || NodeUpdate(node) || node.withdrawn;
                 if (dropped) return;
-                if (ended) node.holder = null;
+                if (ended)
+                {
+                    node.holder = null;
+                    node.Retire();
+                }
                 else list[write++] = node;
             }
         }
@@ -232,7 +255,7 @@ public sealed partial class UpdateEx : Behaviour
         if (now < node.timeOnAdd + node.delay + node.timeLength) return false;
         if (!node.hasCallAfterAction)
         {
-            Call(node.afterAction);
+            node.CallAfter();
             node.hasCallAfterAction = true;
         }
         node.beforeAction = null;

@@ -91,10 +91,9 @@ public class BattleCanvas : CoreBehaviour
         if (singleton is not { } canvas || BattleCamera is not { } camera) return;
         int view = canvas.ViewStamp(camera);
         if (view != 0 && place.Canvas == canvas && place.View == view && SameBits(place.World, world) && SameBits(overlay.LocalPosition, place.Placed)) return;
-        var screen = camera.WorldToScreenPoint(world);
         Vector2 local;
-        if (view != 0) canvas.viewPlane.ScreenPointToLocalPoint(new Vector2(screen.X, screen.Y), out local);
-        else local = canvas.SceneSpaceToOverlayLocalPos(screen);
+        if (view != 0) canvas.viewPlane.ScreenPointToLocalPoint(canvas.ScreenPointOf(world), out local);
+        else local = canvas.SceneSpaceToOverlayLocalPos(camera.WorldToScreenPoint(world));
         var placed = new Vector3(local.X, local.Y, 0f);
         overlay.LocalPosition = placed;
         place = new FollowPlace { Canvas = canvas, View = view, World = world, Placed = placed };
@@ -119,6 +118,21 @@ public class BattleCanvas : CoreBehaviour
     private float viewSize;
     private Rect viewRect;
     private RectTransformUtility.RectanglePlane viewPlane; // the overlay's plane as of the stamp
+    private Matrix4x4 viewToCamera;                        // and the camera's projection: its world-to-camera matrix,
+    private float viewHalfWidth, viewHalfHeight;           // the half extents of its view
+    private Rect viewPixels;                               // and its pixels
+
+    /// <summary>
+    /// The battle camera's <see cref="Camera.WorldToScreenPoint"/> of <paramref name="world"/>, with what it works
+    /// out from the camera alone kept with the view stamp: the same point, to the bit.
+    /// </summary>
+    private Vector2 ScreenPointOf(Vector3 world)
+    {
+        var c = Vector3.Transform(world, viewToCamera);
+        var v = new Vector2(c.X / viewHalfWidth * 0.5f + 0.5f, c.Y / viewHalfHeight * 0.5f + 0.5f);
+        var r = viewPixels;
+        return new Vector2(r.X + v.X * r.Width, r.Y + v.Y * r.Height);
+    }
 
     /// <summary>
     /// A stamp of how a world point meets the overlay: the camera's place, size and part of the screen, the screen,
@@ -145,6 +159,10 @@ public class BattleCanvas : CoreBehaviour
             viewWidth = width;
             viewHeight = height;
             viewPlane = new RectTransformUtility.RectanglePlane(rect, null);
+            viewToCamera = camera.WorldToCameraMatrix;
+            viewHalfHeight = MathF.Max(1e-6f, camera.OrthographicSize);
+            viewHalfWidth = viewHalfHeight * camera.Aspect;
+            viewPixels = camera.PixelRect;
             viewStamp = viewStamp == int.MaxValue ? 1 : viewStamp + 1;
         }
         return viewStamp;

@@ -223,6 +223,45 @@ public class UpdateExTests
     }
 
     [Fact]
+    public void A_run_with_state_keeps_the_timing_and_order_of_a_delayed_run_and_reuses_its_requests()
+    {
+        using var t = new TestHost(frameRate: 10);
+        UpdateEx.CreateIns();
+        t.Step();
+        var journal = new List<string>();
+        void Batch(string round)
+        {
+            UpdateEx.DelayRun(0.2f, () => journal.Add(round + " closure 0.2"));
+            UpdateEx.DelayRun(0.2f, (journal, round), static s => s.journal.Add(s.round + " state 0.2"));
+            UpdateEx.DelayRun(0.1f, (journal, round), static s => s.journal.Add(s.round + " state 0.1"));
+            UpdateEx.DelayRun(0.1f, () => journal.Add(round + " closure 0.1"));
+            UpdateEx.DelayRun(0f, (journal, round), static s => throw new InvalidOperationException("boom " + s.round));
+            UpdateEx.DelayRun(0f, (journal, round), static s => s.journal.Add(s.round + " state 0"));
+        }
+        var list = UpdateEx.defaultIns!.updateNodeList[(int)UpdateEx.UpdateType.Default];
+
+        Batch("first");
+        var firstNodes = list.Where(n => n.afterAction is null).ToList();
+        Assert.Equal(4, firstNodes.Count);
+        // Due requests run in the order they were made, whichever form they take (a frame is 0.1 s).
+        t.Step();
+        Assert.Equal(new[] { "first state 0.1", "first closure 0.1", "first state 0" }, journal);
+        Assert.Contains(t.Errors, e => e.Contains("boom first"));
+        t.Step(3);
+        Assert.Equal(new[] { "first state 0.1", "first closure 0.1", "first state 0", "first closure 0.2", "first state 0.2" }, journal);
+        Assert.Empty(list);
+
+        // The second round runs on the first round's requests, as good as new.
+        journal.Clear();
+        Batch("second");
+        Assert.Equal(firstNodes.ToHashSet(), list.Where(n => n.afterAction is null).ToHashSet());
+        Assert.All(list, n => Assert.False(n.hasCallAfterAction));
+        t.Step(4);
+        Assert.Equal(new[] { "second state 0.1", "second closure 0.1", "second state 0", "second closure 0.2", "second state 0.2" }, journal);
+        Assert.Contains(t.Errors, e => e.Contains("boom second"));
+    }
+
+    [Fact]
     public void Withdrawing_a_request_can_run_its_after_callback_once_and_leaves_unscheduled_ones_alone()
     {
         using var t = new TestHost(frameRate: 10);

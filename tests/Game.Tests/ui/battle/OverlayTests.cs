@@ -52,6 +52,7 @@ public class OverlayTests
             ("the actor walked", () => role.Transform.Position += new Vector3(0.5f, 0f, 0f)),
             ("the camera panned", () => camera.Transform.Position += new Vector3(0f, 0f, 1f)),
             ("the camera zoomed", () => camera.OrthographicSize = 8f),
+            ("the camera took half the screen", () => camera.Rect = new Rect(0f, 0f, 0.5f, 1f)),
             ("the bar was put elsewhere", () => bar.Transform.LocalPosition = new Vector3(10f, 10f, 0f)),
         };
         foreach (var (what, move) in moves)

@@ -189,7 +189,7 @@ public partial class Character : CoreBehaviour, IHealth
     private void RaiseAtkChange(float value) => OnAtkChange?.Invoke(value);
 
     // The bar stays a moment after the death, then goes back to the overlay.
-    private void OnRoleDeath(Role _) => UpdateEx.DelayRun(0.13f, HideBarAfterDeath);
+    private void OnRoleDeath(Role _) => UpdateEx.DelayRun(0.13f, this, static c => c.HideBarAfterDeath());
 
     private void HideBarAfterDeath()
     {

@@ -9,7 +9,8 @@ namespace Game.Battle.Actors.Skills;
 /// create no objects once the rings are full and the pool never destroys any. A request takes the next
 /// slot of its template's ring. A release in that slot whose flight is over or whose life has run out is
 /// reused; one that is still live (in flight with life left) is never cut short: the ring grows by a slot
-/// in front of it instead, logged once per template. The templates (from "PrefabLibrary/skillReleases",
+/// in front of it instead, logged once per template (its storage doubles when full, so a growing ring
+/// makes few throw-away arrays). The templates (from "PrefabLibrary/skillReleases",
 /// by <see cref="SkillReleasePrefabName"/>) are loaded once per run.
 /// </summary>
 public class SkillReleasePool : Behaviour
@@ -35,8 +36,14 @@ public class SkillReleasePool : Behaviour
     /// <summary>True once this pool's rings exist.</summary>
     public bool hasInit { get; private set; }
 
-    /// <summary>One ring per template, by value; empty slots until first used.</summary>
+    /// <summary>One ring per template, by value, in the first <see cref="RingSize"/> slots of its array; empty slots until first used.</summary>
     public List<SkillRelease?[]> pool = new();
+
+    // Per template, the slots of its array that the ring uses.
+    private int[] ringSizes = Array.Empty<int>();
+
+    /// <summary>The slots of a template's ring (0 before the rings exist).</summary>
+    public int RingSize(SkillReleasePrefabName name) => (uint)name < (uint)ringSizes.Length ? ringSizes[(int)name] : 0;
 
     /// <summary>Per template, the ring slot that the next request takes.</summary>
     public int[] indexArray = Array.Empty<int>();
@@ -65,6 +72,7 @@ public class SkillReleasePool : Behaviour
         hasInit = false;
         pool = new List<SkillRelease?[]>();
         indexArray = Array.Empty<int>();
+        ringSizes = Array.Empty<int>();
         warnedGrowth = new bool[TemplateCount];
         warnedMissing = new bool[TemplateCount];
     }
@@ -104,7 +112,7 @@ public class SkillReleasePool : Behaviour
         var ring = pool[i];
         int slot = indexArray[i];
         var release = ring[slot];
-        if (release.IsAlive() && release!.isLeap && !release.timeCountdown.isCountdownOver && ring.Length < MaxRingSize)
+        if (release.IsAlive() && release!.isLeap && !release.timeCountdown.isCountdownOver && ringSizes[i] < MaxRingSize)
         {
             ring = Grow(i, slot);
             release = null;
@@ -116,7 +124,7 @@ public class SkillReleasePool : Behaviour
             ring[slot] = release;
         }
         release!.Leap(lifeTime);
-        indexArray[i] = (slot + 1) % ring.Length;
+        indexArray[i] = (slot + 1) % ringSizes[i];
         release.GameObject.SetActive(true);
         release.Transform.SetParent(attach && parent is not null ? parent : skillReleasePoolRoot, false);
         return release;
@@ -128,25 +136,37 @@ public class SkillReleasePool : Behaviour
         hasInit = true;
         var sizesNow = poolSize;
         pool = new List<SkillRelease?[]>(TemplateCount);
-        for (int i = 0; i < TemplateCount; i++) pool.Add(new SkillRelease?[Math.Max(1, sizesNow[i])]);
+        ringSizes = new int[TemplateCount];
+        for (int i = 0; i < TemplateCount; i++)
+        {
+            ringSizes[i] = Math.Max(1, sizesNow[i]);
+            pool.Add(new SkillRelease?[ringSizes[i]]);
+        }
         indexArray = new int[TemplateCount];
     }
 
-    // A new empty slot in front of the live release at `slot`; the ring's order is kept.
+    // A new empty slot in front of the live release at `slot`; the ring's order is kept. A full array is
+    // replaced by one twice as long (at most the largest ring), so the ring grows into it slot by slot.
     private SkillRelease?[] Grow(int i, int slot)
     {
-        var old = pool[i];
-        var grown = new SkillRelease?[old.Length + 1];
-        Array.Copy(old, 0, grown, 0, slot);
-        Array.Copy(old, slot, grown, slot + 1, old.Length - slot);
-        pool[i] = grown;
+        var ring = pool[i];
+        int size = ringSizes[i];
+        if (size == ring.Length)
+        {
+            var grown = new SkillRelease?[Math.Min(MaxRingSize, size * 2)];
+            Array.Copy(ring, grown, size);
+            pool[i] = ring = grown;
+        }
+        Array.Copy(ring, slot, ring, slot + 1, size - slot);
+        ring[slot] = null;
+        ringSizes[i] = size + 1;
         if (!warnedGrowth[i])
         {
             warnedGrowth[i] = true;
             Log.Warning(string.Format(CultureInfo.InvariantCulture,
-                "<color=yellow>SkillReleasePool</color> {0} 的 {1} 个释放物都还在生效，环扩大（之后不再提示）", (SkillReleasePrefabName)i, old.Length));
+                "<color=yellow>SkillReleasePool</color> {0} 的 {1} 个释放物都还在生效，环扩大（之后不再提示）", (SkillReleasePrefabName)i, size));
         }
-        return grown;
+        return ring;
     }
 
     private SkillRelease? MakeClone(SkillReleasePrefabName name, bool madeAtTop)

@@ -44,8 +44,8 @@ public class Tower1001Attack : TowerAttackSkill
         var flat = Flat(direction);
         for (int i = 0; i < damageCount; i++)
         {
-            if (i == 0) After(0f, () => ReleaseBullet(enemy, start, flat, 10f));
-            else After(i * HitSpacing, () => ReleaseDamage(enemy.IsAlive() ? enemy.Transform : null));
+            if (i == 0) After(0f, (skill: this, enemy, start, flat), static s => s.skill.ReleaseBullet(s.enemy, s.start, s.flat, 10f));
+            else After(i * HitSpacing, (skill: this, enemy), static s => s.skill.ReleaseDamage(s.enemy.IsAlive() ? s.enemy.Transform : null));
         }
     }
 

@@ -133,9 +133,9 @@ public class Tower1002Combo5Attack : TowerAttackSkill
             position, rotate, new Vector3(1f, 1.414f, 1.414f), 0.2f);
         for (int i = 0; i < damageCount; i++)
         {
-            After(i * HitSpacing, () =>
+            After(i * HitSpacing, (skill: this, enemy), static s =>
             {
-                if (enemy.IsAlive()) ReleaseDamageBox(enemy);
+                if (s.enemy.IsAlive()) s.skill.ReleaseDamageBox(s.enemy);
             });
         }
     }

@@ -48,6 +48,16 @@ public class Tower1003BoomAttack : TowerAttackSkill
 
     private static readonly List<DamagePropertyType> TriggerOnly = [DamagePropertyType.TriggerOnly];
 
+    // The shell callbacks, made once each for plain and super shells.
+    private Action<IHealth>? lockHitPlain, lockHitSuper;
+    private Action<LobbedBulletSkillRelease, Transform>? landPlain, landSuper;
+
+    // The explosion's and the floor's element callbacks, with the element and buff time they were made for.
+    private Action<IHealth>? elementHit;
+    private BoomEffectType elementHitType, floorType;
+    private float elementHitTime, floorTime;
+    private (Action<IHealth> buff, Action<IHealth> show)? floorCalls;
+
     public Tower1003BoomAttack()
     {
         leftRightFireEffect = GraphicEffectName.toushiFireEffect;
@@ -106,9 +116,9 @@ public class Tower1003BoomAttack : TowerAttackSkill
         tower.ForwardMuzzle(0.55f, -0.25f, 0.4f, 1.32f, 2.3f, 0.3f, out var position, out var rotate);
         position.Z += tower.FaceDirection == Direction.Up ? -0.5f : -0.1f;
         MuzzleFlash(tower, position, rotate, 0.3f);
-        After(0f, () =>
+        After(0f, (skill: this, enemy, position), static s =>
         {
-            if (enemy.IsAlive()) ReleaseBullet(enemy, position, AimAt(enemy), 10f);
+            if (s.enemy.IsAlive()) s.skill.ReleaseBullet(s.enemy, s.position, s.skill.AimAt(s.enemy), 10f);
         });
     }
 
@@ -124,9 +134,9 @@ public class Tower1003BoomAttack : TowerAttackSkill
         data.worldPosition = start;
         data.damage = 0f;
         data.damagePropertyTypes = TriggerOnly;
-        data.effectFuncOnTriggerEnemy = hit => LockHit(hit, super);
+        data.effectFuncOnTriggerEnemy = super ? lockHitSuper ??= hit => LockHit(hit, true) : lockHitPlain ??= hit => LockHit(hit, false);
         if (pool.ReleaseDefaultBulletRelease(data, Flat(direction), speed, target, 1, false) is not BoomBulletSkillRelease shell) return;
-        shell.OnTriggerSomething += _ => Land(shell.Transform.Position, super);
+        shell.onLanded = super ? landSuper ??= (s, _) => Land(s.Transform.Position, true) : landPlain ??= (s, _) => Land(s.Transform.Position, false);
         shell.Init(boomEffectType, super ? 1.5f : 1f);
         shell.lockEnemy = isRangeDamage;
     }
@@ -194,16 +204,28 @@ public class Tower1003BoomAttack : TowerAttackSkill
         data.worldPosition = position;
         data.damage = 0f;
         data.damagePropertyTypes = TriggerOnly;
-        data.effectFuncOnTriggerEnemy = hit => AddElementBuff(hit, type, buffTime);
-        var effect = ElementHitEffect(type);
-        data.effectFuncOnAttackEnemy = hit => ShowEffectOn(effect, hit);
+        var floor = FloorCalls(type, buffTime);
+        data.effectFuncOnTriggerEnemy = floor.buff;
+        data.effectFuncOnAttackEnemy = floor.show;
         pool.ReleaseCustomSkillRelease(data, new BoxTriggerData { offset = Vector3.Zero, size = new Vector3(BlastSize) });
     }
 
-    // The element's effect on the role hit, then its buff on a monster; nothing for no element.
+    // The element's effect on the role hit, then its buff on a monster; nothing for no element. Made again
+    // only when the element or the buff's time changed.
     private Action<IHealth>? ElementHit(BoomEffectType type, float buffTime)
     {
         if (type == BoomEffectType.none) return null;
+        if (elementHit is null || elementHitType != type || elementHitTime != buffTime)
+        {
+            elementHitType = type;
+            elementHitTime = buffTime;
+            elementHit = MakeElementHit(type, buffTime);
+        }
+        return elementHit;
+    }
+
+    private Action<IHealth> MakeElementHit(BoomEffectType type, float buffTime)
+    {
         var effect = ElementHitEffect(type);
         return hit =>
         {
@@ -212,9 +234,37 @@ public class Tower1003BoomAttack : TowerAttackSkill
         };
     }
 
+    // A floor's callbacks (the buff on every enemy standing on it, the element's effect on every hit), made
+    // again only when the element or the buff's time changed.
+    private (Action<IHealth> buff, Action<IHealth> show) FloorCalls(BoomEffectType type, float buffTime)
+    {
+        if (floorCalls is not { } calls || floorType != type || floorTime != buffTime)
+        {
+            floorType = type;
+            floorTime = buffTime;
+            floorCalls = calls = MakeFloorCalls(type, buffTime);
+        }
+        return calls;
+    }
+
+    private (Action<IHealth> buff, Action<IHealth> show) MakeFloorCalls(BoomEffectType type, float buffTime)
+    {
+        var effect = ElementHitEffect(type);
+        return (hit => AddElementBuff(hit, type, buffTime), hit => ShowEffectOn(effect, hit));
+    }
+
     private void AddElementBuff(IHealth hit, BoomEffectType type, float buffTime)
     {
         if (hit is Body body && selfTower is { } tower && ElementBuff(type) is var buff and not BuffID.none)
             body.AddBuff(tower, buff, 1, buffTime);
+    }
+
+    protected override void OnCloned()
+    {
+        lockHitPlain = lockHitSuper = null;
+        landPlain = landSuper = null;
+        elementHit = null;
+        floorCalls = null;
+        base.OnCloned();
     }
 }

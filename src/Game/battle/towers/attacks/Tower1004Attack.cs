@@ -74,16 +74,18 @@ public class Tower1004Attack : TowerAttackSkill
         int count = damageCount;
         bool pellet = isPellet;
         for (int i = 0; i < count; i++)
-        {
-            int shot = i;
-            After(ShotDelay(i, count, pellet), () =>
-            {
-                if (selfTower is not { } t) return;
-                MuzzleFlash(t, position, rotate);
-                if (pellet) ReleaseBullet(position, TurnClockwise(direction, PelletAngle(shot, count)), 10f, null);
-                else ReleaseBullet(position, direction, 10f, enemy.IsAlive() ? enemy : null);
-            });
-        }
+            After(ShotDelay(i, count, pellet), new Shot(this, enemy, position, rotate, direction, i, count, pellet), static s => s.skill.Fire(s));
+    }
+
+    // One shot of a volley or fan, as scheduled by OpenFire.
+    private readonly record struct Shot(Tower1004Attack skill, Body enemy, Vector3 position, Vector3 rotate, Vector3 direction, int index, int count, bool pellet);
+
+    private void Fire(in Shot s)
+    {
+        if (selfTower is not { } t) return;
+        MuzzleFlash(t, s.position, s.rotate);
+        if (s.pellet) ReleaseBullet(s.position, TurnClockwise(s.direction, PelletAngle(s.index, s.count)), 10f, null);
+        else ReleaseBullet(s.position, s.direction, 10f, s.enemy.IsAlive() ? s.enemy : null);
     }
 
     /// <summary>One bullet, homing on <paramref name="target"/> or straight without one.</summary>

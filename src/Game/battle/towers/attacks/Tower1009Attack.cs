@@ -57,7 +57,7 @@ public class Tower1009Attack : StraightBulletAttack
 
     protected override void Shoot(Vector3 start, Vector3 normal)
     {
-        if (OtherTool.RandomSuccess(iceBulletRate)) After(IceBulletDelay, () => ReleaseIceBullet(null, start, normal, 3f));
+        if (OtherTool.RandomSuccess(iceBulletRate)) After(IceBulletDelay, (skill: this, start, normal), static s => s.skill.ReleaseIceBullet(null, s.start, s.normal, 3f));
         ReleaseBullet(null, start, normal, 3f);
     }
 

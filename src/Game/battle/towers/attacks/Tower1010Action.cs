@@ -19,7 +19,6 @@ public class Tower1010Action : TowerAttackSkill
     public Action<Role>? onTriggerFriend;
 
     private Action<int>? onAdd, onRemove;
-    private Action? endCall;
 
     public override void OnAdd()
     {
@@ -46,7 +45,7 @@ public class Tower1010Action : TowerAttackSkill
         base.OnSkillHold();
         if (selfTower is not { } tower || !Ready(tower)) return;
         BeginAttack();
-        After(0.1f, endCall ??= EndIfStanding);
+        After(0.1f, this, static s => s.EndIfStanding());
         if (SkillReleasePool.singleton is not { } pool) return;
         var data = StandardRelease(tower);
         data.isMeleeAttack = false;
@@ -69,7 +68,6 @@ public class Tower1010Action : TowerAttackSkill
     protected override void OnCloned()
     {
         onAdd = onRemove = null;
-        endCall = null;
         base.OnCloned();
     }
 }

@@ -37,6 +37,10 @@ public class Tower1011BoomAttack : TowerAttackSkill
 
     private Action<int>? onAdd, onRemove;
 
+    // The stones' landing and the delayed booms' blast, made once and told which shell or bomb it is.
+    private Action<LobbedBulletSkillRelease, Transform>? landed;
+    private Action<DelayBombRelease>? delayBlast;
+
     // The attack in flight, fixed when it starts.
     private Vector3 bornPosition, normal, endPos, size;
 
@@ -102,14 +106,16 @@ public class Tower1011BoomAttack : TowerAttackSkill
         data.lifeTime = ShellLife;
         data.skillReleasePrefabName = SkillReleasePrefabName.boom1011BulletSkillRelease;
         if (pool.ReleaseDefaultBulletRelease(data, normal, speed, null, 1, false) is not Boom1011BulletSkillRelease shell) return;
-        shell.OnTriggerSomething += landedOn => Land(shell, landedOn, size);
+        shell.blastSize = size;
+        shell.onLanded = landed ??= (s, landedOn) => Land((Boom1011BulletSkillRelease)s, landedOn);
         shell.endPos = endPos;
         shell.Init(1f);
     }
 
     // The stone landed on the floor or on an enemy: the blast, then perhaps the delayed boom.
-    private void Land(Boom1011BulletSkillRelease shell, Transform landedOn, Vector3 size)
+    private void Land(Boom1011BulletSkillRelease shell, Transform landedOn)
     {
+        var size = shell.blastSize;
         var at = shell.Transform.Position;
         if (this.IsAlive() && selfTower.IsAlive()) ReleaseBomb(landedOn, new Vector3(at.X, 0.05f, at.Z), size);
         if (delayBoom && selfTower.IsAlive()) ReleaseDelayBoom(landedOn, new Vector3(at.X, 0.01f, at.Z), size);
@@ -141,12 +147,14 @@ public class Tower1011BoomAttack : TowerAttackSkill
         data.lifeTime = delayTime + 0.1f;
         data.skillReleasePrefabName = SkillReleasePrefabName.boom1011DelayBombRelease;
         if (pool.ReleaseCustomSkillRelease(data, new BoxTriggerData(Vector3.Zero, size)) is DelayBombRelease bomb)
-            bomb.SetDelayBoom(delayTime, () => Effect(GraphicEffectName.explosion_floor, worldPosition, Vector3.Zero, Vector3.One, 2f));
+            bomb.SetDelayBoom(delayTime, worldPosition, delayBlast ??= b => Effect(GraphicEffectName.explosion_floor, b.boomPoint, Vector3.Zero, Vector3.One, 2f));
     }
 
     protected override void OnCloned()
     {
         onAdd = onRemove = null;
+        landed = null;
+        delayBlast = null;
         base.OnCloned();
     }
 }

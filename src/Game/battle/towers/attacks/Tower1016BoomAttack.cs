@@ -70,6 +70,9 @@ public class Tower1016BoomAttack : TowerAttackSkill
 
     private Action<AttackDamageMessage, Role>? onMakeDamage;
 
+    // The bombs' landing, made once each for plain and super bombs.
+    private Action<LobbedBulletSkillRelease, Transform>? landPlain, landSuper;
+
     // The act animation's name for the last facing animation and type, built once per change.
     private string? lastFacingAnim, lastActAnim;
     private Type lastType;
@@ -141,9 +144,9 @@ public class Tower1016BoomAttack : TowerAttackSkill
         MuzzleFlash(tower, position, rotate, 0.3f);
         for (int i = 0; i < damageCount; i++)
         {
-            After(i * BombSpacing, () =>
+            After(i * BombSpacing, (skill: this, enemy, position), static s =>
             {
-                if (enemy.IsAlive() && this.IsAlive()) ReleaseBullet(enemy, position, AimAt(enemy), 10f);
+                if (s.enemy.IsAlive() && s.skill.IsAlive()) s.skill.ReleaseBullet(s.enemy, s.position, s.skill.AimAt(s.enemy), 10f);
             });
         }
     }
@@ -163,7 +166,7 @@ public class Tower1016BoomAttack : TowerAttackSkill
         data.skillReleasePrefabName = SkillReleasePrefabName.tower1016BulletSkillRelease;
         if (pool.ReleaseDefaultBulletRelease(data, Flat(velocity), speed, target, 1, false) is not Tower1016BulletSkillRelease bomb) return;
         bomb.triggerFloor = true;
-        bomb.OnTriggerSomething += _ => Land(bomb.Transform.Position, super);
+        bomb.onLanded = super ? landSuper ??= (s, _) => Land(s.Transform.Position, true) : landPlain ??= (s, _) => Land(s.Transform.Position, false);
         bomb.lockEnemy = lockEnemy;
     }
 
@@ -173,9 +176,9 @@ public class Tower1016BoomAttack : TowerAttackSkill
         var point = new Vector3(at.X, 0.05f, at.Z);
         if (this.IsAlive() && selfTower.IsAlive()) ReleaseBomb(point, super);
         if (!levelEffect_5_1) return;
-        After(SecondBlastDelay, () =>
+        After(SecondBlastDelay, (skill: this, point, super), static s =>
         {
-            if (this.IsAlive() && selfTower.IsAlive()) ReleaseBomb(point, super);
+            if (s.skill.IsAlive() && s.skill.selfTower.IsAlive()) s.skill.ReleaseBomb(s.point, s.super);
         });
     }
 
@@ -196,6 +199,7 @@ public class Tower1016BoomAttack : TowerAttackSkill
     protected override void OnCloned()
     {
         onMakeDamage = null;
+        landPlain = landSuper = null;
         lastFacingAnim = lastActAnim = null;
         actName = new Dictionary<Type, string>(actName);
         base.OnCloned();

@@ -3,6 +3,7 @@ using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Util;
 
 namespace Game.Battle.Towers.Attacks;
 
@@ -103,7 +104,7 @@ public abstract class TowerAttackSkill : TowerSkill
 
     /// <summary>The act animation without facing ("{kind}_act").</summary>
     protected static string PlainAttackAnim(Tower tower) =>
-        tower.animator?.animName.GetAttackAnim(tower.towerID.ToString()) ?? "";
+        tower.animator?.animName.GetAttackAnim(EnumName.Of(tower.towerID)) ?? "";
 
     // The one-shot events of the act animation, made once (again when the fraction changes) and re-armed for every attack.
     private AnimEventData ActEvents()
@@ -221,6 +222,13 @@ public abstract class TowerAttackSkill : TowerSkill
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="delay"/> s of game time on the scene's scheduler.</summary>
     protected static void After(float delay, Action action) => UpdateEx.DelayRun(delay, action);
+
+    /// <summary>
+    /// Runs <paramref name="action"/> with <paramref name="state"/> after <paramref name="delay"/> s of game time on
+    /// the scene's scheduler, at the same moment and in the same order as <see cref="After(float, Action)"/>; with a
+    /// static lambda a delayed shot allocates nothing.
+    /// </summary>
+    protected static void After<TState>(float delay, TState state, Action<TState> action) => UpdateEx.DelayRun(delay, state, action);
 
     protected override void OnCloned()
     {

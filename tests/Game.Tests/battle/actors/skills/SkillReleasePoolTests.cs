@@ -72,7 +72,7 @@ public class SkillReleasePoolTests
         Assert.Equal(10, live.Distinct().Count());
         Assert.Equal(0, ended);
         Assert.All(live, r => Assert.True(r.isLeap));
-        Assert.Equal(10, pool.pool[(int)SkillReleasePrefabName.bombSkillRelease].Length);
+        Assert.Equal(10, pool.RingSize(SkillReleasePrefabName.bombSkillRelease));
         Assert.Single(kit.Host.Warnings, w => w.Contains("bombSkillRelease", StringComparison.Ordinal));
 
         // A release whose life has run out is taken as it comes, even before its own frame step parks it.
@@ -80,6 +80,35 @@ public class SkillReleasePoolTests
         var reused = pool.Leap(SkillReleasePrefabName.bombSkillRelease, 1f);
         Assert.Contains(reused, live);
         Assert.Equal(10, pool.skillReleasePoolRoot.ChildCount);
+    }
+
+    [Fact]
+    public void A_ring_grown_in_its_middle_keeps_its_order_and_stops_at_the_largest_size()
+    {
+        using var kit = new BattleKit(); // 0.125 s a frame
+        var pool = Pool();
+        const SkillReleasePrefabName bomb = SkillReleasePrefabName.bombSkillRelease;
+        // Three short flights, then five long ones: the ring is full, its first three slots soon free.
+        var ring = Enumerable.Range(0, 8).Select(i => pool.Leap(bomb, i < 3 ? 0.1f : 100f)!).ToList();
+        kit.Step(2);
+        for (int i = 0; i < 3; i++) Assert.Same(ring[i], pool.Leap(bomb, 100f));
+        // Slot 3 holds a live release: every further request grows the ring in front of it, past several doublings.
+        for (int k = 0; k < 30; k++) ring.Insert(3 + k, pool.Leap(bomb, 100f)!);
+        Assert.Equal(38, pool.RingSize(bomb));
+        Assert.Equal(38, ring.Distinct().Count());
+
+        kit.Host.Host.StepSeconds(101f);
+        var next = Enumerable.Range(0, 38).Select(_ => pool.Leap(bomb, 1000f)!).ToList();
+        Assert.Equal(ring.Skip(33).Concat(ring.Take(33)), next);
+        Assert.Equal(38, pool.skillReleasePoolRoot.ChildCount);
+
+        // All live: the ring grows up to its largest size, then takes over the release in the slot after all.
+        while (pool.RingSize(bomb) < SkillReleasePool.MaxRingSize) pool.Leap(bomb, 1000f);
+        var oldest = pool.pool[(int)bomb][pool.indexArray[(int)bomb]];
+        Assert.True(oldest!.isLeap);
+        Assert.Same(oldest, pool.Leap(bomb, 1000f));
+        Assert.Equal(SkillReleasePool.MaxRingSize, pool.RingSize(bomb));
+        Assert.Equal(SkillReleasePool.MaxRingSize, pool.skillReleasePoolRoot.ChildCount);
     }
 
     [Fact]
@@ -113,7 +142,7 @@ public class SkillReleasePoolTests
         GameObject.Destroy(parent);
         kit.Step();
         var ring = pool.pool[(int)SkillReleasePrefabName.circleSkillRelease];
-        for (int i = 1; i < ring.Length; i++) pool.Leap(SkillReleasePrefabName.circleSkillRelease, 0.1f);
+        for (int i = 1; i < pool.RingSize(SkillReleasePrefabName.circleSkillRelease); i++) pool.Leap(SkillReleasePrefabName.circleSkillRelease, 0.1f);
         var next = pool.Leap(SkillReleasePrefabName.circleSkillRelease, 0.1f)!;
         Assert.NotSame(release, next);
         Assert.Same(next, ring[0]);
