@@ -5,6 +5,7 @@ using Game.Battle.Actors.Roles;
 using Game.Battle.Monsters.Bodies;
 using Game.Battle.Monsters.Templates;
 using Game.Data.Tables;
+using Game.Util;
 
 namespace Game.Battle.Field;
 
@@ -103,7 +104,7 @@ public partial class Spawn : CoreBehaviour
         if (wave.spawnedCount >= wave.bodyCount) wave.process = SpawnWave.Done;
     }
 
-    private static bool IsRescueKind(BodyName kind) => kind.ToString().Contains(RescueKindPrefix, StringComparison.Ordinal);
+    private static bool IsRescueKind(BodyName kind) => EnumName.Of(kind).Contains(RescueKindPrefix, StringComparison.Ordinal);
 
     // The way's points, shown a few times over as a guide that runs from its start to its end.
     private void HintWay(Way? way)

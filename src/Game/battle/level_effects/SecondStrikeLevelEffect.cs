@@ -1,4 +1,5 @@
 using Game.Battle.Actors.Roles;
+using Game.Battle.Actors.Skills;
 
 namespace Game.Battle.LevelEffects;
 
@@ -13,10 +14,12 @@ public abstract class SecondStrikeLevelEffect : DamageLevelEffect
         if (message.depth != 0 || !Chance(Arg(0))) return;
         var skill = message.fromSkill;
         int depth = message.depth + 1;
-        UpdateEx.DelayRun(Delay, () =>
-        {
-            if (!this.IsAlive() || !target.IsAlive() || selfTower is not { } tower || !tower.IsAlive()) return;
-            Strike(tower, skill, target, tower.character.Damage * Arg(1) / 100f, depth);
-        });
+        UpdateEx.DelayRun(Delay, (effect: this, target, skill, depth), static s => s.effect.StrikeAgain(s.target, s.skill, s.depth));
+    }
+
+    private void StrikeAgain(Role target, Skill? skill, int depth)
+    {
+        if (!this.IsAlive() || !target.IsAlive() || selfTower is not { } tower || !tower.IsAlive()) return;
+        Strike(tower, skill, target, tower.character.Damage * Arg(1) / 100f, depth);
     }
 }

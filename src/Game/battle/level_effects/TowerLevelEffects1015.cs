@@ -68,22 +68,14 @@ public sealed class TowerLevelEffect_1015_5_3 : SkillReleaseLevelEffect
 {
     public const float ReloadDelay = 0.1f;
 
-    private Action? reload;
-
     protected override void OnReleaseSkill(Skill _)
     {
-        if (Chance(Arg(0))) UpdateEx.DelayRun(ReloadDelay, reload ??= Reload);
+        if (Chance(Arg(0))) UpdateEx.DelayRun(ReloadDelay, this, static s => s.Reload());
     }
 
     private void Reload()
     {
         if (!this.IsAlive() || selfTower is not { } tower || !tower.IsAlive() || tower.skills.Count == 0) return;
         tower.skills[0].cd.CountDownOverRightNow();
-    }
-
-    protected override void OnCloned()
-    {
-        reload = null;
-        base.OnCloned();
     }
 }

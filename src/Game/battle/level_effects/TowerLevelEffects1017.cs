@@ -161,7 +161,7 @@ public sealed class TowerLevelEffect_1017_5_1 : HitLevelEffect
         if (message.depth != 0 || !target.IsAlive() || target.isDeath) return;
         var fromSkill = message.fromSkill;
         int depth = message.depth + 1;
-        UpdateEx.DelayRun(Delay, () => Explode(target, fromSkill, depth));
+        UpdateEx.DelayRun(Delay, (effect: this, target, fromSkill, depth), static s => s.effect.Explode(s.target, s.fromSkill, s.depth));
     }
 
     private void Explode(Role target, Skill? fromSkill, int depth)

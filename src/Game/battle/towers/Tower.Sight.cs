@@ -46,7 +46,7 @@ public partial class Tower
             if (box.IsAlive()) box!.ReSet();
     }
 
-    public void AddSeeEnemys(Body body) => AddSeen(body, _seeBodyEnemys, seeEnemyList, CheckEnemysNull);
+    public void AddSeeEnemys(Body body) => AddSeen(body, _seeBodyEnemys, seeEnemyList, enemies: true);
 
     public void RemoveSeeEnemys(Body body, bool notCheckP) => RemoveSeen(body, notCheckP, _seeBodyEnemys, seeEnemyList);
 
@@ -57,7 +57,7 @@ public partial class Tower
         if (this.IsAlive() && role is Body body) RemoveSeeEnemys(body, true);
     }
 
-    public void AddSeeFriends(Body body) => AddSeen(body, _seeBodyFriends, seeFriendList, CheckFriendsNull);
+    public void AddSeeFriends(Body body) => AddSeen(body, _seeBodyFriends, seeFriendList, enemies: false);
 
     public void RemoveSeeFriends(Body body, bool notCheckP) => RemoveSeen(body, notCheckP, _seeBodyFriends, seeFriendList);
 
@@ -132,7 +132,7 @@ public partial class Tower
         if (this.IsAlive() && role is Tower tower) RemoveSeeTowers(tower, true);
     }
 
-    private void AddSeen(Body body, Dictionary<Body, int> counts, List<Body> list, Action checkNull)
+    private void AddSeen(Body body, Dictionary<Body, int> counts, List<Body> list, bool enemies)
     {
         if (!body.IsAlive()) return;
         if (counts.TryGetValue(body, out int count))
@@ -142,7 +142,8 @@ public partial class Tower
         }
         counts[body] = 1;
         list.Add(body);
-        checkNull();
+        if (enemies) CheckEnemysNull();
+        else CheckFriendsNull();
         SortBodies(list);
         TowerSightWatch.Add(body, this);
     }

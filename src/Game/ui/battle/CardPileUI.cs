@@ -42,6 +42,10 @@ public class CardPileUI : PileBase<CardUnitBaseUI>
 
     private readonly List<CardUnitBaseUI> sortScratch = new();
 
+    // The count text last shown and the numbers it was made from.
+    private string? shownPage;
+    private int shownCount, shownMax;
+
     public int currentCount => units.Count;
 
     public int pageMax => (units.Count - 1) / PAGESHOWCOUNT + 1;
@@ -73,8 +77,14 @@ public class CardPileUI : PileBase<CardUnitBaseUI>
         base.Update();
         if (pageText is not null)
         {
-            string shown = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", units.Count, maxCount);
-            if (pageText.Value != shown) pageText.Value = shown;
+            // The count text is made again only when a number changed.
+            if (shownPage is null || shownCount != units.Count || shownMax != maxCount)
+            {
+                shownCount = units.Count;
+                shownMax = maxCount;
+                shownPage = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", shownCount, shownMax);
+            }
+            if (pageText.Value != shownPage) pageText.Value = shownPage;
         }
     }
 
