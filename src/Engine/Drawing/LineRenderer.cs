@@ -14,6 +14,9 @@ public sealed class LineRenderer : Renderer
     private Vector3[] scratch = new Vector3[2];
     private float[] distances = new float[2];
 
+    // Sorted at the middle of its points, not at its object's position.
+    public LineRenderer() : base(sortsByPosition: false) { }
+
     public bool UseWorldSpace { get; set; } = true;
 
     /// <summary>Joins the last point back to the first.</summary>

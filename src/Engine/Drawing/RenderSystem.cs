@@ -18,6 +18,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Camera> cameraOrder = new();
     private readonly List<ICanvasRenderer> canvases = new();
     private readonly List<ICanvasRenderer> canvasOrder = new();
+    private long[] canvasKeys = new long[8];
     private readonly HashSet<object> reportedFailures = new(ReferenceEqualityComparer.Instance);
     private readonly DrawBatch batch;
     private int nextSequence;
@@ -65,6 +66,7 @@ public sealed class RenderSystem : EngineSystem
     {
         if (renderer.RenderSlot >= 0) return;
         renderer.RenderSlot = renderers.Count;
+        renderer.DrawTransform = renderer.Transform;
         renderer.Sequence = nextSequence++;
         renderers.Add(renderer);
         rendererVersion++;
@@ -113,12 +115,12 @@ public sealed class RenderSystem : EngineSystem
                 batch.Clear(camera.BackgroundColor with { A = 1f });
             var viewProjection = camera.ViewProjectionMatrix;
             batch.SetTransform(viewProjection);
-            var order = Collect(camera);
+            var order = Collect(camera, viewProjection);
             var items = order.Items;
             for (int i = 0; i < order.Count; i++)
             {
+                if (items[i].Outside) continue;
                 var renderer = items[i].Renderer;
-                if (OutsideView(renderer, viewProjection)) continue;
                 try { renderer.Draw(batch, camera); }
                 catch (Exception e)
                 {
@@ -151,15 +153,15 @@ public sealed class RenderSystem : EngineSystem
     public void GetDrawOrder(Camera camera, List<Renderer> into)
     {
         into.Clear();
-        var order = Collect(camera);
+        var order = Collect(camera, camera.ViewProjectionMatrix);
         for (int i = 0; i < order.Count; i++) into.Add(order.Items[i].Renderer);
     }
 
     /// <summary>True when the renderer knows its bounds and they lie wholly beside, above or below the view.</summary>
-    private static bool OutsideView(Renderer renderer, in Matrix4x4 viewProjection)
+    private static bool OutsideView(Renderer renderer, in Matrix4x4 localToWorld, in Matrix4x4 viewProjection)
     {
         if (!renderer.GetLocalBounds(out var min, out var max)) return false;
-        var m = renderer.Transform.LocalToWorldMatrix * viewProjection;
+        var m = localToWorld * viewProjection;
         var centre = Vector3.Transform((min + max) * 0.5f, m);
         var half = (max - min) * 0.5f;
         float reachX = MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z;
@@ -175,10 +177,20 @@ public sealed class RenderSystem : EngineSystem
         public Item[] Items = new Item[64];
         public int Count;
         public int RendererVersion = -1, LayerVersion = -1, Mask;
+
+        // For taking in renderers that joined: which slots the kept items hold (marked with the stamp), and the newcomers.
+        public int[] Seen = [];
+        public int Stamp;
+        public Item[] Joined = new Item[16];
     }
 
-    /// <summary>Brings <paramref name="camera"/>'s draw order up to date: rebuilt when renderers or layers changed, else re-keyed and mended.</summary>
-    private DrawOrder Collect(Camera camera)
+    /// <summary>
+    /// Brings <paramref name="camera"/>'s draw order up to date: rebuilt when renderers or layers changed, else
+    /// re-keyed and mended. Each renderer is keyed and tested against the view in one visit, while its transform is
+    /// at hand; drawing then skips those outside without touching them again. Drawing changes nothing that these
+    /// read (renderers draw only themselves), so testing before the first draw decides as testing before each did.
+    /// </summary>
+    private DrawOrder Collect(Camera camera, in Matrix4x4 viewProjection)
     {
         var order = camera.DrawOrder ??= new DrawOrder();
         int mask = camera.CullingMask;
@@ -187,13 +199,18 @@ public sealed class RenderSystem : EngineSystem
         var forward = camera.Transform.Forward;
         var mode = GraphicsSettings.TransparencySortMode;
         var axis = GraphicsSettings.TransparencySortAxis;
+        if (order.RendererVersion >= 0 && order.RendererVersion != rendererVersion && order.LayerVersion == layerVersion && order.Mask == mask)
+        {
+            Rejoin(order, mode, axis, cameraPosition, forward, viewProjection);
+            return order;
+        }
         if (order.RendererVersion != rendererVersion || order.LayerVersion != layerVersion || order.Mask != mask)
         {
             if (order.Items.Length < renderers.Count) order.Items = new Item[Math.Max(renderers.Count, order.Items.Length * 2)];
             else Array.Clear(order.Items, 0, order.Count);
             int n = 0;
             foreach (var r in renderers)
-                if ((mask & (1 << (r.GameObject.Layer & 31))) != 0) order.Items[n++] = KeyOf(r, mode, axis, cameraPosition, forward);
+                if ((mask & (1 << (r.GameObject.Layer & 31))) != 0) order.Items[n++] = KeyOf(r, mode, axis, cameraPosition, forward, viewProjection);
             order.Count = n;
             order.RendererVersion = rendererVersion;
             order.LayerVersion = layerVersion;
@@ -203,21 +220,69 @@ public sealed class RenderSystem : EngineSystem
             return order;
         }
         var items = order.Items;
-        for (int i = 0; i < order.Count; i++) items[i] = KeyOf(items[i].Renderer, mode, axis, cameraPosition, forward);
+        for (int i = 0; i < order.Count; i++) items[i] = KeyOf(items[i].Renderer, mode, axis, cameraPosition, forward, viewProjection);
         Mend(items.AsSpan(0, order.Count));
         return order;
     }
 
-    private static Item KeyOf(Renderer r, TransparencySortMode mode, Vector3 axis, Vector3 cameraPosition, Vector3 forward)
+    /// <summary>
+    /// Renderers came or went since the order was made (effects and shots do, every few frames): the ones still
+    /// drawn are re-keyed and mended as usual, those that joined are sorted among themselves and merged in. The
+    /// order of items is total, so this gives what sorting them all afresh would, for a pass instead of a sort.
+    /// </summary>
+    private void Rejoin(DrawOrder order, TransparencySortMode mode, Vector3 axis, Vector3 cameraPosition, Vector3 forward, in Matrix4x4 viewProjection)
     {
-        var p = r.SortPosition;
+        var items = order.Items;
+        if (order.Seen.Length < renderers.Count) order.Seen = new int[Math.Max(renderers.Count, order.Seen.Length * 2)];
+        var seen = order.Seen;
+        int stamp = ++order.Stamp;
+        int kept = 0;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var r = items[i].Renderer;
+            int slot = r.RenderSlot;
+            if ((uint)slot >= (uint)renderers.Count || renderers[slot] != r) continue; // it left
+            seen[slot] = stamp;
+            items[kept++] = KeyOf(r, mode, axis, cameraPosition, forward, viewProjection);
+        }
+        Array.Clear(items, kept, order.Count - kept);
+        Mend(items.AsSpan(0, kept));
+
+        // Layers and the mask are as they were, so the kept ones still pass it and only newcomers are tested.
+        int mask = order.Mask, joined = 0;
+        for (int slot = 0; slot < renderers.Count; slot++)
+        {
+            if (seen[slot] == stamp) continue;
+            var r = renderers[slot];
+            if ((mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            if (joined == order.Joined.Length) Array.Resize(ref order.Joined, joined * 2);
+            order.Joined[joined++] = KeyOf(r, mode, axis, cameraPosition, forward, viewProjection);
+        }
+        var newcomers = order.Joined.AsSpan(0, joined);
+        newcomers.Sort(CompareItems);
+        int count = kept + joined;
+        if (items.Length < count) Array.Resize(ref order.Items, Math.Max(count, items.Length * 2));
+        items = order.Items;
+        // Merged from the back, so the kept ones move at most once.
+        for (int i = kept - 1, j = joined - 1, w = count - 1; j >= 0; w--)
+            items[w] = i >= 0 && CompareItems(items[i], newcomers[j]) > 0 ? items[i--] : newcomers[j--];
+        newcomers.Clear();
+        order.Count = count;
+        order.RendererVersion = rendererVersion;
+    }
+
+    private static Item KeyOf(Renderer r, TransparencySortMode mode, Vector3 axis, Vector3 cameraPosition, Vector3 forward, in Matrix4x4 viewProjection)
+    {
+        // The world matrix is read once for both uses; its translation is the transform's position, to the bit.
+        var localToWorld = r.DrawTransform.LocalToWorldMatrix;
+        var p = r.SortsByPosition ? localToWorld.Translation : r.SortPosition;
         float distance = mode switch
         {
             TransparencySortMode.CustomAxis => Vector3.Dot(p, axis),
             TransparencySortMode.Perspective => Vector3.Distance(p, cameraPosition),
             _ => Vector3.Dot(p - cameraPosition, forward),
         };
-        return new Item(r.ActiveMaterial.RenderQueue, r.SortingLayerValue, r.SortingOrder, distance, r.Sequence, r);
+        return new Item(r.ActiveMaterial.RenderQueue, r.SortingLayerValue, r.SortingOrder, distance, r.Sequence, OutsideView(r, localToWorld, viewProjection), r);
     }
 
     /// <summary>
@@ -259,15 +324,27 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    /// <summary>The canvases by ascending sorting order, those of one order in the order they were added.</summary>
     private void OrderCanvases()
     {
         canvasOrder.Clear();
-        foreach (var canvas in canvases)
+        if (canvasKeys.Length < canvases.Count) canvasKeys = new long[Math.Max(canvases.Count, canvasKeys.Length * 2)];
+        bool sorted = true;
+        for (int i = 0; i < canvases.Count; i++)
         {
-            int at = canvasOrder.Count;
-            while (at > 0 && canvasOrder[at - 1].SortingOrder > canvas.SortingOrder) at--;
-            canvasOrder.Insert(at, canvas);
+            // The sorting order above the list index: a total order, so sorting the numbers keeps equal orders as added.
+            long key = (long)canvases[i].SortingOrder << 32 | (uint)i;
+            if (i > 0 && key < canvasKeys[i - 1]) sorted = false;
+            canvasKeys[i] = key;
         }
+        if (sorted)
+        {
+            canvasOrder.AddRange(canvases);
+            return;
+        }
+        var keys = canvasKeys.AsSpan(0, canvases.Count);
+        keys.Sort();
+        foreach (long key in keys) canvasOrder.Add(canvases[(int)(uint)key]);
     }
 
     public override void Dispose()
@@ -278,7 +355,8 @@ public sealed class RenderSystem : EngineSystem
         canvases.Clear();
     }
 
-    internal readonly record struct Item(int Queue, int Layer, int Order, float Distance, int Sequence, Renderer Renderer);
+    /// <summary>A renderer's place in a camera's order, and whether it lies outside that camera's view this frame.</summary>
+    internal readonly record struct Item(int Queue, int Layer, int Order, float Distance, int Sequence, bool Outside, Renderer Renderer);
 
     private static readonly Comparison<Item> CompareItems = static (a, b) =>
     {

@@ -17,6 +17,14 @@ public abstract class Renderer : Behaviour
 
     internal int RenderSlot = -1;
     internal int Sequence;
+    internal Transform DrawTransform = null!; // its object's transform, kept while it is drawn (one step fewer a frame)
+
+    /// <summary>False for a renderer whose <see cref="SortPosition"/> is not simply its transform's position.</summary>
+    internal readonly bool SortsByPosition;
+
+    protected Renderer() : this(sortsByPosition: true) { }
+
+    private protected Renderer(bool sortsByPosition) => SortsByPosition = sortsByPosition;
 
     /// <summary>The material shared with other renderers; null draws with <see cref="Engine.Material.Default"/>.</summary>
     public Material? SharedMaterial

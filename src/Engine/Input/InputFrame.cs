@@ -26,11 +26,16 @@ public sealed class InputFrame
     {
         other.MousePosition = MousePosition;
         other.ScrollDelta = ScrollDelta;
-        Array.Copy(Buttons, other.Buttons, Buttons.Length);
-        Array.Copy(Keys, other.Keys, Keys.Length);
-        other.Text.Clear().Append(Text);
-        other.Touches.Clear();
-        other.Touches.AddRange(Touches);
+        // Runs every frame: span copies skip the array checks, and the text and touches, nearly always
+        // empty on both sides, are left alone then.
+        Buttons.AsSpan().CopyTo(other.Buttons);
+        Keys.AsSpan().CopyTo(other.Keys);
+        if (Text.Length > 0 || other.Text.Length > 0) other.Text.Clear().Append(Text);
+        if (Touches.Count > 0 || other.Touches.Count > 0)
+        {
+            other.Touches.Clear();
+            other.Touches.AddRange(Touches);
+        }
     }
 }
 

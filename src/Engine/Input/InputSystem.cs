@@ -54,13 +54,19 @@ public sealed class SimulatedInput : IInputSource
     public void Poll(InputFrame frame)
     {
         frame.MousePosition = state.MousePosition;
-        Array.Copy(state.Buttons, frame.Buttons, state.Buttons.Length);
-        Array.Copy(state.Keys, frame.Keys, state.Keys.Length);
+        state.Buttons.AsSpan().CopyTo(frame.Buttons);
+        state.Keys.AsSpan().CopyTo(frame.Keys);
         frame.ScrollDelta = scroll;
         scroll = default;
-        frame.Text.Append(typed);
-        typed.Clear();
-        frame.Touches.Clear();
-        frame.Touches.AddRange(state.Touches);
+        if (typed.Length > 0)
+        {
+            frame.Text.Append(typed);
+            typed.Clear();
+        }
+        if (frame.Touches.Count > 0 || state.Touches.Count > 0)
+        {
+            frame.Touches.Clear();
+            frame.Touches.AddRange(state.Touches);
+        }
     }
 }

@@ -33,7 +33,7 @@ public sealed class PartTimeline
 
     internal void Apply(SkeletonPose pose, float time)
     {
-        var setup = pose.Data!.Parts[Part];
+        ref readonly var setup = ref pose.Data!.Setup[Part];
         ref var p = ref pose.PartAt(Part);
         var position = PositionKeys;
         if (position.Length > 0) p.Position = setup.Position + Keyframes.Sample(position, time);

@@ -105,9 +105,25 @@ public abstract class SkeletonComponent : Behaviour
     public object? GetPartSprite(int index)
     {
         var data = Data;
-        if (data is null || (uint)index >= (uint)data.Parts.Count) return null;
-        return (system ??= SkeletonSystem.Of(World.Current)).ResolveSprite(data.Parts[index].Sprite);
+        if (data is null || (uint)index >= (uint)data.PartArray.Length) return null;
+        var sprites = system ??= SkeletonSystem.Of(World.Current);
+        // Drawers ask for every part every frame: each part's answer is kept (a lookup by name is dearer), until
+        // the skeleton or the world's sprite lookup changes.
+        if (partSpritesData != data || partSpritesVersion != sprites.SpritesVersion)
+        {
+            if (partSprites.Length != data.PartArray.Length) partSprites = new object?[data.PartArray.Length];
+            Array.Fill(partSprites, NotLookedUp);
+            (partSpritesData, partSpritesVersion) = (data, sprites.SpritesVersion);
+        }
+        var sprite = partSprites[index];
+        if (ReferenceEquals(sprite, NotLookedUp)) partSprites[index] = sprite = sprites.ResolveSprite(data.PartArray[index].Sprite);
+        return sprite;
     }
+
+    private static readonly object NotLookedUp = new();
+    private object?[] partSprites = [];
+    private SkeletonData? partSpritesData;
+    private int partSpritesVersion;
 
     protected override void Awake() => Initialize();
 
@@ -129,6 +145,8 @@ public abstract class SkeletonComponent : Behaviour
         state = null;
         pose = null;
         system = null;
+        partSprites = [];
+        partSpritesData = null;
         SystemSlot = -1;
         Initialized = null;
     }

@@ -16,6 +16,8 @@ public sealed class SkeletonData
         Name = name;
         this.parts = parts;
         PoseOrder = poseOrder;
+        Parents = Array.ConvertAll(parts, p => p.Parent);
+        Setup = Array.ConvertAll(parts, p => new PartPose { Position = p.Position, Rotation = p.Rotation, Scale = p.Scale, Color = p.Color });
         animationList = animations;
         this.animations = new Dictionary<string, AnimationClip>(animations.Length, StringComparer.Ordinal);
         foreach (var clip in animations) this.animations[clip.Name] = clip;
@@ -26,11 +28,20 @@ public sealed class SkeletonData
     /// <summary>The parts, back to front.</summary>
     public IReadOnlyList<SkeletonPartData> Parts => parts;
 
+    /// <summary>The parts as an array, for the per-frame posing loops (no interface call per part).</summary>
+    internal SkeletonPartData[] PartArray => parts;
+
     /// <summary>The animations in the order the file lists them.</summary>
     public IReadOnlyList<AnimationClip> Animations => animationList;
 
     /// <summary>Part indices with every parent before its children.</summary>
     internal int[] PoseOrder { get; }
+
+    /// <summary>Each part's parent index (-1 for none), side by side for the posing loop.</summary>
+    internal int[] Parents { get; }
+
+    /// <summary>Each part's setup position, rotation, scale and colour, side by side for the posing loops.</summary>
+    internal PartPose[] Setup { get; }
 
     public AnimationClip? FindAnimation(string? name) =>
         name is not null && animations.TryGetValue(name, out var clip) ? clip : null;

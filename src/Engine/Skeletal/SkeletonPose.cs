@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -10,11 +11,14 @@ public sealed class SkeletonPose
 {
     private static readonly Matrix3x2 Mirror = Matrix3x2.CreateScale(-1f, 1f);
     private readonly PartPose[] parts;
+    private readonly LocalMatrix[] locals;
+    private bool madeFlipX;
 
     public SkeletonPose(SkeletonData? data)
     {
         Data = data;
         parts = data is null ? Array.Empty<PartPose>() : new PartPose[data.Parts.Count];
+        locals = new LocalMatrix[parts.Length];
         ToSetupPose();
         UpdateWorld();
     }
@@ -42,10 +46,10 @@ public sealed class SkeletonPose
     internal void ToSetupPose()
     {
         if (Data is null) return;
-        var setup = Data.Parts;
+        var setup = Data.Setup;
         for (int i = 0; i < parts.Length; i++)
         {
-            var s = setup[i];
+            ref readonly var s = ref setup[i];
             ref var p = ref parts[i];
             p.Position = s.Position;
             p.Rotation = s.Rotation;
@@ -55,38 +59,78 @@ public sealed class SkeletonPose
         FlipX = false;
     }
 
-    /// <summary>Composes the skeleton-space transforms and colours, parents first.</summary>
+    /// <summary>
+    /// Composes the skeleton-space transforms and colours, parents first. A part whose position, rotation and
+    /// scale are the bits they were last time keeps its local matrix (no sine and cosine), and when its parent's
+    /// matrix stayed too it keeps its skeleton-space one: the same inputs give the same matrix, so this only
+    /// skips work. Roots and parts no playing animation keys stay put from frame to frame.
+    /// </summary>
     internal void UpdateWorld()
     {
         if (Data is null) return;
         var order = Data.PoseOrder;
-        var setup = Data.Parts;
+        var parents = Data.Parents;
         bool changed = false;
+        bool flipChanged = FlipX != madeFlipX;
+        madeFlipX = FlipX;
         for (int k = 0; k < order.Length; k++)
         {
             int i = order[k];
             ref var p = ref parts[i];
-            var local = Matrix3x2.CreateScale(p.Scale) * Matrix3x2.CreateRotation(p.Rotation * Mathf.Deg2Rad) *
-                        Matrix3x2.CreateTranslation(p.Position);
-            int parent = setup[i].Parent;
-            Matrix3x2 world;
+            ref var made = ref locals[i];
+            bool localMoved = !made.Made || !SameBits(made.Position, p.Position) || !SameBits(made.Scale, p.Scale) ||
+                              BitConverter.SingleToInt32Bits(made.Rotation) != BitConverter.SingleToInt32Bits(p.Rotation);
+            if (localMoved)
+            {
+                made.Local = Matrix3x2.CreateScale(p.Scale) * Matrix3x2.CreateRotation(p.Rotation * Mathf.Deg2Rad) *
+                             Matrix3x2.CreateTranslation(p.Position);
+                (made.Position, made.Rotation, made.Scale, made.Made) = (p.Position, p.Rotation, p.Scale, true);
+            }
+            int parent = parents[i];
             Color color;
             if (parent < 0)
             {
-                world = FlipX ? local * Mirror : local;
+                made.WorldMoved = localMoved || flipChanged;
+                if (made.WorldMoved)
+                {
+                    var world = FlipX ? made.Local * Mirror : made.Local;
+                    changed |= world != p.World;
+                    p.World = world;
+                }
                 color = p.Color;
             }
             else
             {
                 ref readonly var up = ref parts[parent];
-                world = local * up.World;
+                made.WorldMoved = localMoved || locals[parent].WorldMoved;
+                if (made.WorldMoved)
+                {
+                    var world = made.Local * up.World;
+                    changed |= world != p.World;
+                    p.World = world;
+                }
                 color = p.Color * up.WorldColor;
             }
-            changed |= world != p.World || color != p.WorldColor;
-            p.World = world;
+            // A kept matrix is the one made last time, unequal to it only when it holds a NaN (counted as a change).
+            if (!made.WorldMoved) changed |= HoldsNaN(p.World);
+            changed |= color != p.WorldColor;
             p.WorldColor = color;
         }
         if (changed) Version++;
+    }
+
+    private static bool HoldsNaN(in Matrix3x2 m) =>
+        float.IsNaN(m.M11) || float.IsNaN(m.M12) || float.IsNaN(m.M21) || float.IsNaN(m.M22) || float.IsNaN(m.M31) || float.IsNaN(m.M32);
+
+    private static bool SameBits(Vector2 a, Vector2 b) => Unsafe.BitCast<Vector2, ulong>(a) == Unsafe.BitCast<Vector2, ulong>(b);
+
+    /// <summary>What a part's local matrix was made of, and whether its skeleton-space matrix was made again this pass.</summary>
+    private struct LocalMatrix
+    {
+        public Vector2 Position, Scale;
+        public float Rotation;
+        public bool Made, WorldMoved;
+        public Matrix3x2 Local;
     }
 
     /// <summary>Where a point of part <paramref name="index"/> lies in skeleton space.</summary>

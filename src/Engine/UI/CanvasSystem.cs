@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.UI;
 
@@ -44,13 +45,16 @@ public sealed class CanvasSystem : EngineSystem
         refreshes++;
         roots.Clear();
         canvases.RemoveAll(static c => c.IsDestroyed);
+        bool sorted = true;
         foreach (var c in canvases)
         {
             if (!c.IsActiveAndEnabled || !c.IsTreeRoot) continue;
-            int at = roots.Count;
-            while (at > 0 && Before(c, roots[at - 1])) at--;
-            roots.Insert(at, c);
+            if (roots.Count > 0 && CompareCanvases(c, roots[^1]) < 0) sorted = false;
+            roots.Add(c);
         }
+        // Canvases are kept in the order they came, which is mostly drawing order already: one pass tells.
+        // The order is total (no two share a sequence number), so any sort gives the same list.
+        if (!sorted) CollectionsMarshal.AsSpan(roots).Sort(CompareCanvases);
         foreach (var c in roots)
         {
             try
@@ -75,8 +79,9 @@ public sealed class CanvasSystem : EngineSystem
         }
     }
 
-    private static bool Before(Canvas a, Canvas b) =>
-        a.SortingOrder != b.SortingOrder ? a.SortingOrder < b.SortingOrder : a.Sequence < b.Sequence;
+    // A cached delegate: sorting with a method group would make a new one per call.
+    private static readonly Comparison<Canvas> CompareCanvases = static (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence);
 
     /// <summary>Every interface element under the screen point, topmost first.</summary>
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)

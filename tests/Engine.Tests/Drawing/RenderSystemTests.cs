@@ -138,6 +138,20 @@ public class RenderSystemTests
         Assert.Single(host.Errors, e => e.Contains("canvas"));
     }
 
+    [Fact]
+    public void Many_canvases_out_of_order_draw_by_sorting_order_and_those_of_one_order_as_added()
+    {
+        using var host = new TestHost();
+        var drawn = new List<string>();
+        var renderSystem = host.Host.Renderer;
+        var orders = Enumerable.Range(0, 40).Select(i => (i * 7 % 5) - 2 - i / 20).ToArray();
+        for (int i = 0; i < orders.Length; i++) renderSystem.AddCanvas(new TestCanvas($"c{i}", orders[i], drawn));
+        host.Step();
+
+        var expected = Enumerable.Range(0, orders.Length).OrderBy(i => orders[i]).Select(i => $"c{i}");
+        Assert.Equal(expected, drawn);
+    }
+
     private sealed class TestCanvas(string name, int order, List<string> log, bool fail = false) : ICanvasRenderer
     {
         private readonly Texture texture = new(1, 1, null, name);
@@ -156,24 +170,41 @@ public class RenderSystemTests
     }
 
     [Fact]
-    public void The_kept_draw_order_follows_moves_order_and_layer_changes_as_a_fresh_sort_would()
+    public void The_kept_draw_order_follows_moves_order_layer_changes_and_renderers_coming_and_going_as_a_fresh_sort_would()
     {
         using var host = new TestHost();
         var camera = MakeCamera(mask: ~(1 << 5));
-        var sprites = Enumerable.Range(0, 30).Select(i => MakeSprite($"s{i}", z: i % 7, order: i % 3)).ToList();
+        var sprites = new List<SpriteRenderer>();
+        var enabledAt = new Dictionary<SpriteRenderer, int>(); // ties draw in the order the renderers were last switched on
+        int switchedOn = 0;
+        void Make(float z, int order)
+        {
+            var sprite = MakeSprite($"s{sprites.Count}", z: z, order: order);
+            enabledAt[sprite] = switchedOn++;
+            sprites.Add(sprite);
+        }
+        for (int i = 0; i < 30; i++) Make(i % 7, i % 3);
         var rng = new System.Random(3);
-        for (int frame = 0; frame < 20; frame++)
+        for (int frame = 0; frame < 40; frame++)
         {
             foreach (var s in sprites)
             {
                 if (rng.Next(3) == 0) s.Transform.Position = new Vector3(0, 0, (float)rng.NextDouble() * 10f);
                 if (rng.Next(10) == 0) s.SortingOrder = rng.Next(3);
-                if (rng.Next(15) == 0) s.GameObject.Layer = s.GameObject.Layer == 5 ? 0 : 5;
+                if (frame % 5 == 4 && rng.Next(15) == 0) s.GameObject.Layer = s.GameObject.Layer == 5 ? 0 : 5;
+                // Shots and effects come and go: switched off and on again (a new place in the enable order), or new.
+                if (frame % 5 != 4 && rng.Next(8) == 0)
+                {
+                    s.Enabled = !s.Enabled;
+                    if (s.Enabled) enabledAt[s] = switchedOn++;
+                }
             }
+            if (frame % 5 != 4)
+                for (int n = rng.Next(4); n > 0; n--) Make(rng.Next(7), rng.Next(3));
             if (frame == 10) sprites[0].Enabled = false;
             var kept = Order(camera);
             var fresh = sprites.Where(s => s.Enabled && s.GameObject.Layer != 5)
-                .OrderBy(s => s.SortingOrder).ThenByDescending(s => s.Transform.Position.Z).ThenBy(s => int.Parse(s.Name[1..]))
+                .OrderBy(s => s.SortingOrder).ThenByDescending(s => s.Transform.Position.Z).ThenBy(s => enabledAt[s])
                 .Select(s => s.Name);
             Assert.Equal(fresh, kept);
             host.Step();

@@ -143,5 +143,24 @@ public class SkeletonComponentTests
         Assert.Equal(new[] { "a:-", "a:ARM", "a:-", "a:-", "a:ARM", "a:-" }, drawer.Drawn);
         Assert.Equal(2, art.Lookups);
         Assert.Single(t.Logged, l => l.Text.Contains("'hand' is not in the art"));
+
+        // Another sprite lookup: every part is looked up again through it.
+        var other = new OtherArt();
+        system.SpriteResolver = other;
+        drawer.Drawn.Clear();
+        system.DrawWorld();
+        Assert.Equal(new[] { "a:-", "a:arm2", "a:hand2" }, drawer.Drawn);
+        Assert.Equal(2, other.Lookups);
+    }
+
+    private sealed class OtherArt : ISkeletonSpriteResolver
+    {
+        public int Lookups;
+
+        public object? Resolve(string spriteId)
+        {
+            Lookups++;
+            return spriteId + "2";
+        }
     }
 }

@@ -78,4 +78,53 @@ public class SkeletonPoseTests
         Assert.Equal(10f, pose[1].Rotation);
         Assert.Equal(Color.Red, pose[1].Color);
     }
+
+    [Fact]
+    public void Matrices_kept_from_the_last_frame_are_the_bits_a_fresh_composition_gives()
+    {
+        var data = TestSkeleton.Data();
+        var pose = new SkeletonPose(data);
+        var random = new System.Random(7);
+        var previous = new Matrix3x2[pose.Count];
+        var previousColor = new Color[pose.Count];
+        for (int frame = 0; frame < 400; frame++)
+        {
+            // Each frame moves some parts by a little, a lot or not at all, and now and then mirrors the skeleton.
+            for (int i = 0; i < pose.Count; i++)
+            {
+                ref var p = ref pose.PartAt(i);
+                switch (random.Next(6))
+                {
+                    case 0: p.Rotation = (float)(random.NextDouble() * 720 - 360); break;
+                    case 1: p.Position = new Vector2((float)random.NextDouble() * 4 - 2, (float)random.NextDouble()); break;
+                    case 2: p.Scale = new Vector2((float)random.NextDouble() + 0.5f, frame % 50 == 0 ? -1f : 1f); break;
+                    case 3: p.Color = new Color((float)random.NextDouble(), 1f, 1f, 1f); break;
+                }
+            }
+            if (frame % 37 == 0) pose.FlipX = !pose.FlipX;
+            if (frame == 200) pose.PartAt(1).Rotation = float.NaN;
+            if (frame == 203) pose.PartAt(1).Rotation = 5f;
+            int version = pose.Version;
+            pose.UpdateWorld();
+
+            bool changed = false;
+            for (int i = 0; i < pose.Count; i++)
+            {
+                ref readonly var p = ref pose[i];
+                var local = Matrix3x2.CreateScale(p.Scale) * Matrix3x2.CreateRotation(p.Rotation * Mathf.Deg2Rad) * Matrix3x2.CreateTranslation(p.Position);
+                int parent = data.Parts[i].Parent;
+                var world = parent < 0 ? (pose.FlipX ? local * Matrix3x2.CreateScale(-1f, 1f) : local) : local * pose[parent].World;
+                var color = parent < 0 ? p.Color : p.Color * pose[parent].WorldColor;
+                Assert.Equal(Bits(world), Bits(p.World));
+                Assert.Equal(color, p.WorldColor);
+                changed |= world != previous[i] || color != previousColor[i];
+                (previous[i], previousColor[i]) = (world, color);
+            }
+            Assert.Equal(changed ? version + 1 : version, pose.Version);
+        }
+    }
+
+    private static int[] Bits(Matrix3x2 m) =>
+        [BitConverter.SingleToInt32Bits(m.M11), BitConverter.SingleToInt32Bits(m.M12), BitConverter.SingleToInt32Bits(m.M21),
+         BitConverter.SingleToInt32Bits(m.M22), BitConverter.SingleToInt32Bits(m.M31), BitConverter.SingleToInt32Bits(m.M32)];
 }

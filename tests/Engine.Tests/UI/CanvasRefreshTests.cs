@@ -199,4 +199,23 @@ public class CanvasRefreshTests
         Assert.True(canvases.Raycast(new Vector2(420, 540), out var hit));
         Assert.Equal("panel", hit.GameObject!.Name);
     }
+
+    [Fact]
+    public void Root_canvases_are_ordered_by_sorting_order_then_by_when_they_came()
+    {
+        using var ui = new UiScene();
+        var orders = new[] { 3, -1, 3, 0, -1, 7, 0, 3, -5, 0 };
+        var made = new List<Canvas> { ui.Canvas };
+        foreach (int order in orders)
+        {
+            var canvas = new GameObject($"canvas {made.Count}").AddComponent<Canvas>();
+            canvas.SortingOrder = order;
+            made.Add(canvas);
+        }
+        made[4].Enabled = false;
+        ui.Step();
+
+        var expected = made.Where(c => c.Enabled).Select((c, i) => (c, i)).OrderBy(x => x.c.SortingOrder).ThenBy(x => x.i).Select(x => x.c.GameObject.Name);
+        Assert.Equal(expected, CanvasSystem.For(ui.Test.World).Roots.Select(c => c.GameObject.Name));
+    }
 }
