@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Engine;
@@ -18,6 +20,7 @@ public sealed class Transform : Component
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+    private World? world; // its object's, which never changes: every move tells it
 
     // Kept between refreshes, each made again only when what it is made of changed (to the bit), so a thing
     // that only moves gets exactly the matrices it got before, for less work.
@@ -25,6 +28,8 @@ public sealed class Transform : Component
     private Vector3 scaleRotationScale;
     private Quaternion scaleRotationTurn;
     private bool hasScaleRotation;
+    private Matrix4x4 local;                  // the local matrix, made again only after a local value changed
+    private bool localChanged = true;
     private Matrix4x4 worldToLocal;           // the inverse of localToWorld, made when first asked for
     private bool hasWorldToLocal;
     private Quaternion worldRotationParent, worldRotationLocal; // what worldRotation was made of, under a parent
@@ -67,8 +72,11 @@ public sealed class Transform : Component
         get => localPosition;
         set
         {
+            // Put back exactly where it stands (as animations and followers often do): nothing changes, so nothing is marked.
+            if (SameBits(value, localPosition)) return;
             if (IsRect && value != localPosition) NoteLayoutMove();
             localPosition = value;
+            localChanged = true;
             MarkDirty();
         }
     }
@@ -79,8 +87,10 @@ public sealed class Transform : Component
         set
         {
             var rotation = Quaternion.Normalize(value);
+            if (SameBits(rotation, localRotation)) return;
             if (IsRect && rotation != localRotation) NoteLayoutMove();
             localRotation = rotation;
+            localChanged = true;
             MarkDirty();
         }
     }
@@ -90,8 +100,10 @@ public sealed class Transform : Component
         get => localScale;
         set
         {
+            if (SameBits(value, localScale)) return;
             if (IsRect && value != localScale) NoteLayoutMove();
             localScale = value;
+            localChanged = true;
             MarkDirty();
         }
     }
@@ -244,8 +256,10 @@ public sealed class Transform : Component
             localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
             localRotation = newParent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(newParent.Rotation) * worldRot);
             localPosition = newParent is null ? worldPos : newParent.InverseTransformPoint(worldPos);
+            localChanged = true;
         }
         MarkDirty();
+        ForgetAttachedBodies();
         GameObject.World.NoteHierarchyChanged(this, formerParent);
 
         bool isActive = GameObject.ActiveInHierarchy;
@@ -325,16 +339,28 @@ public sealed class Transform : Component
 
     public IEnumerator<Transform> GetEnumerator() => children.GetEnumerator();
 
+    /// <summary>Tells the physics that the colliders of this branch may now belong to another rigid body.</summary>
+    internal void ForgetAttachedBodies()
+    {
+        if (ColliderCount > 0) Physics?.ForgetAttachedBodies(this);
+        foreach (var child in CollectionsMarshal.AsSpan(children)) child.ForgetAttachedBodies();
+    }
+
     private void MarkDirty()
+    {
+        // Screen boxes kept by the interface only need to know that something moved, not how much.
+        (world ??= GameObject.World).TransformStamp++;
+        MarkSubtree();
+    }
+
+    private void MarkSubtree()
     {
         dirty = true;
         Version++;
-        GameObject.World.TransformStamp++;
         if (ColliderCount > 0) Physics?.NoteMoved(this);
-        for (int i = 0; i < children.Count; i++)
+        foreach (var child in CollectionsMarshal.AsSpan(children))
         {
-            var child = children[i];
-            if (!child.dirty) child.MarkDirty();
+            if (!child.dirty) child.MarkSubtree();
             else
             {
                 // Already dirty: its children were marked with it and nothing has read them since.
@@ -344,15 +370,26 @@ public sealed class Transform : Component
         }
     }
 
+    // A dirty parent always has dirty children (marking walks down, and reading a child refreshes its parents
+    // first), so a clean transform needs no look at its parent.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!dirty && (parent is null || !parent.dirty)) return;
-        if (!hasScaleRotation || !SameBits(scaleRotationScale, localScale) || !SameBits(scaleRotationTurn, localRotation))
+        if (dirty) Rebuild();
+    }
+
+    private void Rebuild()
+    {
+        if (localChanged)
         {
-            scaleRotation = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation);
-            (scaleRotationScale, scaleRotationTurn, hasScaleRotation) = (localScale, localRotation, true);
+            if (!hasScaleRotation || !SameBits(scaleRotationScale, localScale) || !SameBits(scaleRotationTurn, localRotation))
+            {
+                scaleRotation = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation);
+                (scaleRotationScale, scaleRotationTurn, hasScaleRotation) = (localScale, localRotation, true);
+            }
+            local = scaleRotation * Matrix4x4.CreateTranslation(localPosition);
+            localChanged = false;
         }
-        var local = scaleRotation * Matrix4x4.CreateTranslation(localPosition);
         hasWorldToLocal = false;
         if (parent is null)
         {
@@ -362,8 +399,9 @@ public sealed class Transform : Component
         }
         else
         {
-            localToWorld = local * parent.LocalToWorldMatrix;
-            var parentRotation = parent.Rotation;
+            parent.Refresh();
+            localToWorld = local * parent.localToWorld;
+            var parentRotation = parent.worldRotation;
             if (!hasWorldRotation || !SameBits(worldRotationParent, parentRotation) || !SameBits(worldRotationLocal, localRotation))
             {
                 worldRotation = Quaternion.Normalize(parentRotation * localRotation);

@@ -35,7 +35,7 @@ public sealed class BoxCollider : Collider
 
     private protected override ColliderShape BuildShape()
     {
-        var t = Transform;
+        var t = Own;
         var rotation = t.Rotation;
         var half = size * t.LossyScale * 0.5f;
         if (!hasFrame || !frame.IsFor(rotation, half))

@@ -12,9 +12,7 @@ public abstract class Collider : Behaviour
     private bool isTrigger;
     private int shapeVersion = -1; // the transform version the shape was built at
     private bool shapeDirty = true;
-    private Rigidbody? attached;
-    private int attachedVersion = -1;
-    private Transform? attachedParent;
+    private Transform? own; // its object's transform, kept: the physics reads it for every moved collider in every step
 
     // Physics step bookkeeping, owned by PhysicsSystem.
     internal PhysicsSystem? System;
@@ -45,22 +43,17 @@ public abstract class Collider : Behaviour
         get
         {
             if (IsDestroyed || GameObject.IsDestroyed) return null;
-            int version = System?.RigidbodyVersion ?? PhysicsSystem.Of(GameObject.World).RigidbodyVersion;
-            if (version == attachedVersion && attachedParent == Transform.Parent && attached is not { IsDestroyed: true }) return attached;
-            attached = null;
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                var body = t.GameObject.GetComponent<Rigidbody>();
-                if (body is { Slot: >= 0 })
-                {
-                    attached = body;
-                    break;
-                }
-            }
-            attachedVersion = version;
-            attachedParent = Transform.Parent;
-            return attached;
+            // While it takes part the physics keeps the answer; otherwise it is looked up afresh.
+            return Slot >= 0 && System is { } system ? system.AttachedOf(Slot) : FindAttachedRigidbody();
         }
+    }
+
+    /// <summary>Walks up from the collider's object to the first object whose first rigid body takes part.</summary>
+    internal Rigidbody? FindAttachedRigidbody()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Rigidbody>() is { Slot: >= 0 } body) return body;
+        return null;
     }
 
     /// <summary>The world axis-aligned box around the collider.</summary>
@@ -98,11 +91,13 @@ public abstract class Collider : Behaviour
         return true;
     }
 
+    private protected Transform Own => own ??= Transform;
+
     /// <summary>Rebuilds the world shape when the transform or a size changed since it was last built.</summary>
     internal void RefreshShape()
     {
         if (IsDestroyed || GameObject.IsDestroyed) return;
-        int version = Transform.Version;
+        int version = Own.Version;
         if (!shapeDirty && version == shapeVersion) return;
         Shape = BuildShape();
         shapeVersion = version;
@@ -126,10 +121,8 @@ public abstract class Collider : Behaviour
         System = null;
         PhysicsId = 0;
         Slot = -1;
+        own = null;
         shapeDirty = true;
-        attached = null;
-        attachedVersion = -1;
-        attachedParent = null;
         WarnedInvalid = false;
         MoveQueued = false;
         Targets = null;

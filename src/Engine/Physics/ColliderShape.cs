@@ -20,6 +20,9 @@ internal struct ColliderShape
     /// <summary>False when a position, turn or size was not a finite number; such a shape touches nothing.</summary>
     public bool Valid;
 
+    /// <summary>A valid box whose axes are exactly the world's (mirrored boxes too): two such boxes take a shorter test.</summary>
+    public bool Unturned;
+
     public readonly float Radius => Half.X;
 
     public static ColliderShape Box(Vector3 center, Quaternion rotation, Vector3 half)
@@ -42,6 +45,7 @@ internal struct ColliderShape
             Max = center + frame.Extent,
         };
         shape.Valid = Finite(shape.Min) && Finite(shape.Max) && frame.AxesFinite;
+        shape.Unturned = shape.Valid && frame.Unturned;
         return shape;
     }
 
@@ -83,6 +87,7 @@ internal struct BoxFrame
     public Vector3 HalfGiven;
     public Vector3 AxisX, AxisY, AxisZ, Half, Extent;
     public bool AxesFinite;
+    public bool Unturned; // the axes are the world's, zeros of either sign
 
     public static BoxFrame Of(Quaternion rotation, Vector3 half)
     {
@@ -98,6 +103,7 @@ internal struct BoxFrame
         var h = frame.Half;
         frame.Extent = Vector3.Abs(frame.AxisX) * h.X + Vector3.Abs(frame.AxisY) * h.Y + Vector3.Abs(frame.AxisZ) * h.Z;
         frame.AxesFinite = ColliderShape.Finite(frame.AxisX) && ColliderShape.Finite(frame.AxisY) && ColliderShape.Finite(frame.AxisZ);
+        frame.Unturned = frame.AxisX == Vector3.UnitX && frame.AxisY == Vector3.UnitY && frame.AxisZ == Vector3.UnitZ;
         return frame;
     }
 

@@ -50,9 +50,17 @@ internal static partial class Geometry
     private static bool SphereBox(in ColliderShape sphere, in ColliderShape box) =>
         Vector3.DistanceSquared(ClosestPointOnBox(box, sphere.Center), sphere.Center) <= sphere.Radius * sphere.Radius;
 
+    // What e_ij below comes to for axes that are exactly parallel and exactly square to each other.
+    private static readonly float ParallelE = MathF.Abs(1f) + ParallelEpsilon, SquareE = MathF.Abs(0f) + ParallelEpsilon;
+
     /// <summary>Separating-axis test of two oriented boxes: the three face axes of each and their nine cross products.</summary>
     private static bool BoxBox(in ColliderShape a, in ColliderShape b)
     {
+        if (a.Unturned & b.Unturned)
+        {
+            var offset = b.Center - a.Center;
+            if (float.IsFinite(offset.X) & float.IsFinite(offset.Y) & float.IsFinite(offset.Z)) return UnturnedBoxBox(offset, a.Half, b.Half);
+        }
         // r_ij = a's axis i on b's axis j; e_ij = |r_ij| + epsilon, which keeps near-parallel edge axes from false separations.
         Vector3 a0 = a.AxisX, a1 = a.AxisY, a2 = a.AxisZ, b0 = b.AxisX, b1 = b.AxisY, b2 = b.AxisZ;
         float r00 = Vector3.Dot(a0, b0), r01 = Vector3.Dot(a0, b1), r02 = Vector3.Dot(a0, b2);
@@ -87,6 +95,32 @@ internal static partial class Geometry
         if (MathF.Abs(t1 * r00 - t0 * r10) > ha.X * e10 + ha.Y * e00 + hb.Y * e22 + hb.Z * e21) return false;
         if (MathF.Abs(t1 * r01 - t0 * r11) > ha.X * e11 + ha.Y * e01 + hb.X * e22 + hb.Z * e20) return false;
         if (MathF.Abs(t1 * r02 - t0 * r12) > ha.X * e12 + ha.Y * e02 + hb.X * e21 + hb.Y * e20) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="BoxBox"/> for two boxes on the world's axes, to the bit: every r_ij is exactly 1 or ±0, so each
+    /// projection of the offset is one of its own components (adding zeros to a finite number changes nothing),
+    /// three of the edge axes project to zero and never separate, and each bound keeps its terms in their order.
+    /// </summary>
+    private static bool UnturnedBoxBox(Vector3 offset, Vector3 ha, Vector3 hb)
+    {
+        float x = MathF.Abs(offset.X), y = MathF.Abs(offset.Y), z = MathF.Abs(offset.Z);
+        float p = ParallelE, q = SquareE;
+        // a's face axes, then b's
+        if (x > ha.X + hb.X * p + hb.Y * q + hb.Z * q) return false;
+        if (y > ha.Y + hb.X * q + hb.Y * p + hb.Z * q) return false;
+        if (z > ha.Z + hb.X * q + hb.Y * q + hb.Z * p) return false;
+        if (x > ha.X * p + ha.Y * q + ha.Z * q + hb.X) return false;
+        if (y > ha.X * q + ha.Y * p + ha.Z * q + hb.Y) return false;
+        if (z > ha.X * q + ha.Y * q + ha.Z * p + hb.Z) return false;
+        // a0 x b1, a0 x b2, a1 x b0, a1 x b2, a2 x b0, a2 x b1 (a_i x b_i project to zero)
+        if (z > ha.Y * q + ha.Z * p + hb.X * q + hb.Z * p) return false;
+        if (y > ha.Y * p + ha.Z * q + hb.X * q + hb.Y * p) return false;
+        if (z > ha.X * q + ha.Z * p + hb.Y * q + hb.Z * p) return false;
+        if (x > ha.X * p + ha.Z * q + hb.X * p + hb.Y * q) return false;
+        if (y > ha.X * q + ha.Y * p + hb.Y * p + hb.Z * q) return false;
+        if (x > ha.X * p + ha.Y * q + hb.X * p + hb.Z * q) return false;
         return true;
     }
 

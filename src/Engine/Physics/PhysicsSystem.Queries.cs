@@ -107,12 +107,12 @@ public sealed partial class PhysicsSystem
     /// <summary>False when the ray surely misses the collider's bounds before <paramref name="reach"/>; a slightly widened box, so no hit is lost to rounding.</summary>
     private bool MayHitBounds(int slot, Vector3 origin, Vector3 inverse, float reach)
     {
-        ref readonly var p = ref proxies[slot];
+        Vector3 min = bounds[slot].MinCorner, max = bounds[slot].MaxCorner;
         const float pad = 1e-3f;
         float enter = 0f, exit = reach;
-        return Slab(origin.X, inverse.X, p.MinX - pad, p.MaxX + pad, ref enter, ref exit)
-            && Slab(origin.Y, inverse.Y, p.MinY - pad, p.MaxY + pad, ref enter, ref exit)
-            && Slab(origin.Z, inverse.Z, p.MinZ - pad, p.MaxZ + pad, ref enter, ref exit);
+        return Slab(origin.X, inverse.X, min.X - pad, max.X + pad, ref enter, ref exit)
+            && Slab(origin.Y, inverse.Y, min.Y - pad, max.Y + pad, ref enter, ref exit)
+            && Slab(origin.Z, inverse.Z, min.Z - pad, max.Z + pad, ref enter, ref exit);
 
         static bool Slab(float o, float inv, float lo, float hi, ref float enter, ref float exit)
         {
@@ -305,8 +305,9 @@ public sealed partial class PhysicsSystem
     {
         if (!FirstVisit(slot)) return;
         ref readonly var p = ref proxies[slot];
+        Vector3 min = bounds[slot].MinCorner, max = bounds[slot].MaxCorner;
         if (p.InBroadPhase && (RuledOut(slot, layerMask, triggers)
-            || p.MinX > probe.Max.X || p.MaxX < probe.Min.X || p.MinY > probe.Max.Y || p.MaxY < probe.Min.Y || p.MinZ > probe.Max.Z || p.MaxZ < probe.Min.Z)) return;
+            || min.X > probe.Max.X || max.X < probe.Min.X || min.Y > probe.Max.Y || max.Y < probe.Min.Y || min.Z > probe.Max.Z || max.Z < probe.Min.Z)) return;
         var c = colliders[slot];
         if (Queryable(c, layerMask, triggers) && Geometry.AabbOverlap(probe, c.Shape) && Geometry.Overlaps(probe, c.Shape)) colliderScratch.Add(c);
     }

@@ -36,13 +36,15 @@ public sealed partial class PhysicsSystem : EngineSystem
     private Rigidbody[] bodies = new Rigidbody[32];
     private ConstantForce[] forces = new ConstantForce[16];
     private BroadPhaseProxy[] proxies = new BroadPhaseProxy[64];
+    private BroadPhaseBounds[] bounds = new BroadPhaseBounds[64]; // per slot: the world box as last placed
     private int[] oversize = new int[8];                 // slots of the colliders too big for the cells
     private readonly List<Collider> moved = new();       // colliders to place again in the grid
-    private Rigidbody?[] attachedOf = new Rigidbody?[64]; // per slot, as this step found it
+    // Per slot: the collider's rigid body, kept until a rigid body on it or above it comes or goes or the
+    // collider's branch is hung elsewhere (see ForgetAttachedBodies), so a step reads no collider to know it.
+    private Rigidbody?[] attachedOf = new Rigidbody?[64];
+    private bool[] attachedKnown = new bool[64];
     private GameObject?[] owners = new GameObject?[64];   // per slot: the collider's object
     private ColliderShape[] shapes = new ColliderShape[64]; // per slot: the shape as last placed in the grid
-    private int[] attachedStamp = new int[64];
-    private int stepStamp;
     private ContactPair[] current = new ContactPair[64];
     private ContactPair[] previous = new ContactPair[64];
     private ulong[] currentKeys = new ulong[64];
@@ -107,8 +109,6 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>How many overlapping pairs the last step found.</summary>
     public int ContactCount => previousCount;
 
-    internal int RigidbodyVersion { get; private set; }
-
     private bool disposed;
 
     // ---- layers ----
@@ -141,10 +141,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (proxies.Length < colliders.Length)
         {
             Array.Resize(ref proxies, colliders.Length);
+            Array.Resize(ref bounds, colliders.Length);
             Array.Resize(ref attachedOf, colliders.Length);
             Array.Resize(ref owners, colliders.Length);
             Array.Resize(ref shapes, colliders.Length);
-            Array.Resize(ref attachedStamp, colliders.Length);
+            Array.Resize(ref attachedKnown, colliders.Length);
             Array.Resize(ref seen, colliders.Length);
         }
         proxies[c.Slot] = new BroadPhaseProxy
@@ -153,7 +154,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             IsTrigger = c.IsTrigger,
             Layer = LayerCollisionMatrix.Normalize(c.GameObject.Layer),
         };
-        attachedStamp[c.Slot] = 0;
+        attachedKnown[c.Slot] = false;
         owners[c.Slot] = c.GameObject;
         var t = c.Transform;
         t.SoleCollider = ++t.ColliderCount == 1 ? c : null;
@@ -180,13 +181,16 @@ public sealed partial class PhysicsSystem : EngineSystem
                 if (p.Oversize) oversize[Array.IndexOf(oversize, lastSlot, 0, oversizeCount)] = slot;
                 else grid.Rename(lastSlot, slot, p.CellX0, p.CellZ0, p.CellX1, p.CellZ1);
             }
+            bounds[slot] = bounds[lastSlot];
             attachedOf[slot] = attachedOf[lastSlot];
-            attachedStamp[slot] = attachedStamp[lastSlot];
+            attachedKnown[slot] = attachedKnown[lastSlot];
             owners[slot] = owners[lastSlot];
             shapes[slot] = shapes[lastSlot];
         }
         proxies[lastSlot] = default;
+        bounds[lastSlot] = default;
         attachedOf[lastSlot] = null;
+        attachedKnown[lastSlot] = false;
         owners[lastSlot] = null;
         shapes[lastSlot] = default;
         c.Slot = -1;
@@ -212,7 +216,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         b.System = this;
         b.Slot = bodyCount;
         Add(ref bodies, ref bodyCount, b);
-        RigidbodyVersion++;
+        b.Transform.ForgetAttachedBodies();
     }
 
     internal void Unregister(Rigidbody b)
@@ -224,7 +228,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         last.Slot = slot;
         bodies[bodyCount] = null!;
         b.Slot = -1;
-        RigidbodyVersion++;
+        b.Transform.ForgetAttachedBodies();
     }
 
     internal void Register(ConstantForce f)
@@ -360,7 +364,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (big) Add(ref oversize, ref oversizeCount, slot);
             else grid.Insert(new SpatialGrid.Entry { Slot = slot, Id = p.Id, X0 = x0, Z0 = z0, LayerBit = 1 << p.Layer, IsTrigger = p.IsTrigger }, x1, z1);
         }
-        (p.MinX, p.MinY, p.MinZ, p.MaxX, p.MaxY, p.MaxZ) = (min.X, min.Y, min.Z, max.X, max.Y, max.Z);
+        bounds[slot] = new BroadPhaseBounds(min, max);
         shapes[slot] = c.Shape;
     }
 
@@ -390,22 +394,35 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
     }
 
-    /// <summary>The rigid body of the collider in <paramref name="slot"/>, looked up once per step.</summary>
-    private Rigidbody? AttachedOf(int slot)
+    /// <summary>The rigid body of the collider in <paramref name="slot"/>, looked up only when it may have changed.</summary>
+    internal Rigidbody? AttachedOf(int slot)
     {
-        if (attachedStamp[slot] == stepStamp) return attachedOf[slot];
-        attachedStamp[slot] = stepStamp;
-        return attachedOf[slot] = colliders[slot].AttachedRigidbody;
+        if (attachedKnown[slot]) return attachedOf[slot];
+        attachedKnown[slot] = true;
+        return attachedOf[slot] = colliders[slot].FindAttachedRigidbody();
+    }
+
+    /// <summary>Hears that the rigid body of the colliders on <paramref name="t"/> may have changed.</summary>
+    internal void ForgetAttachedBodies(Transform t)
+    {
+        if (t.SoleCollider is { } sole)
+        {
+            if (sole.System == this) attachedKnown[sole.Slot] = false;
+            return;
+        }
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Slot: >= 0 } c && c.System == this) attachedKnown[c.Slot] = false;
     }
 
     private void FindContacts()
     {
         SyncGrid();
-        if (++stepStamp == 0) stepStamp = 1;
         currentCount = 0;
 
         // Pairs within the cells: each cell pairs its triggers (listed first) with what it lists. Each pair is
         // looked at once, and narrowed as from its trigger's side (the one of lower id when both are).
+        var boxes = bounds;
         for (int cell = 0, cells = grid.CellSpan; cell < cells; cell++)
         {
             var entries = grid.CellAt(cell, out int x, out int z, out int triggers);
@@ -418,12 +435,15 @@ public sealed partial class PhysicsSystem : EngineSystem
                 int meets = layers.MaskOf(LayerOfBit(t.LayerBit));
                 // Other triggers after this one, unless no trigger here is on a layer this one meets.
                 int from = (meets & triggerLayers) != 0 ? a + 1 : triggers;
+                ref readonly var tBox = ref boxes[t.Slot];
+                int tx0 = t.X0, tz0 = t.Z0;
                 for (int b = from; b < entries.Length; b++)
                 {
                     ref readonly var c = ref entries[b];
                     if ((meets & c.LayerBit) == 0) continue;
-                    // A pair shares several cells; take it only in the first cell of their common area.
-                    if (x != Math.Max(t.X0, c.X0) || z != Math.Max(t.Z0, c.Z0) || !proxies[t.Slot].Overlaps(proxies[c.Slot])) continue;
+                    // A pair shares several cells; take it only in the first cell of their common area. Both tests
+                    // are taken together, as most candidates fail one of them at random.
+                    if (!((x == Math.Max(tx0, c.X0)) & (z == Math.Max(tz0, c.Z0)) & tBox.Overlaps(boxes[c.Slot]))) continue;
                     // Two triggers: the one of lower id looks at the pair (the layer matrix is symmetric).
                     if (b < triggers && c.Id < t.Id) Consider(c.Slot, t.Slot);
                     else Consider(t.Slot, c.Slot);
@@ -443,7 +463,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 for (int j = 0; j < colliderCount; j++)
                 {
                     ref var c = ref proxies[j];
-                    if (j == i || !c.InBroadPhase || (c.IsTrigger && c.Id < t.Id) || (meets & (1 << c.Layer)) == 0 || !t.Overlaps(c)) continue;
+                    if (j == i || !c.InBroadPhase || (c.IsTrigger && c.Id < t.Id) || (meets & (1 << c.Layer)) == 0 || !bounds[i].Overlaps(bounds[j])) continue;
                     Consider(i, j);
                 }
                 continue;
@@ -452,7 +472,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             {
                 int j = oversize[k];
                 ref var c = ref proxies[j];
-                if (j == i || (c.IsTrigger && c.Id < t.Id) || (meets & (1 << c.Layer)) == 0 || !t.Overlaps(c)) continue;
+                if (j == i || (c.IsTrigger && c.Id < t.Id) || (meets & (1 << c.Layer)) == 0 || !bounds[i].Overlaps(bounds[j])) continue;
                 Consider(i, j);
             }
         }
@@ -581,6 +601,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         grid.Clear();
         oversizeCount = 0;
         Array.Clear(attachedOf);
+        Array.Clear(attachedKnown);
         Array.Clear(owners);
         for (int i = 0; i < bodyCount; i++)
         {

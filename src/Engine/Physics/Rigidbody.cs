@@ -27,6 +27,9 @@ public sealed class Rigidbody : Behaviour
 
     internal PhysicsSystem? System;
     internal int Slot = -1;
+    private Transform? own; // its object's transform, kept for the step that moves it
+
+    private Transform Own => own ??= Transform;
 
     /// <summary>Mass in kilograms; at least 1e-7.</summary>
     public float Mass
@@ -194,10 +197,14 @@ public sealed class Rigidbody : Behaviour
 
     protected override void OnDisable() => System?.Unregister(this);
 
+    // A second rigid body on the object may come first once this one is gone.
+    protected override void OnDestroy() => Transform.ForgetAttachedBodies();
+
     protected override void OnCloned()
     {
         System = null;
         Slot = -1;
+        own = null;
         ClearForces();
         movePosition = null;
         moveRotation = null;
@@ -219,17 +226,8 @@ public sealed class Rigidbody : Behaviour
         v *= MathF.Max(0f, 1f - drag * dt);
         v = Freeze(v, Constraints, RigidbodyConstraints.FreezePositionX, RigidbodyConstraints.FreezePositionY, RigidbodyConstraints.FreezePositionZ);
 
-        var w = angularVelocity;
-        if (torque != Vector3.Zero || angularImpulse != Vector3.Zero)
-        {
-            var inertia = InertiaTensor;
-            w += torque / inertia * dt + angularImpulse / inertia;
-        }
-        w += angularAcceleration * dt + angularVelocityChange;
-        w *= MathF.Max(0f, 1f - angularDrag * dt);
-        float spin = w.Length();
-        if (spin > maxAngularVelocity) w *= maxAngularVelocity / spin;
-        w = Freeze(w, Constraints, RigidbodyConstraints.FreezeRotationX, RigidbodyConstraints.FreezeRotationY, RigidbodyConstraints.FreezeRotationZ);
+        var w = Vector3.Zero; // a body frozen about every axis never turns, whatever pushes it: no need to work it out
+        if ((Constraints & RigidbodyConstraints.FreezeRotation) != RigidbodyConstraints.FreezeRotation) w = Turn(dt);
         ClearForces();
 
         if (!float.IsFinite(v.X + v.Y + v.Z) || !float.IsFinite(w.X + w.Y + w.Z))
@@ -240,14 +238,30 @@ public sealed class Rigidbody : Behaviour
         velocity = v;
         angularVelocity = w;
 
-        if (movePosition is null && v != Vector3.Zero) Transform.Position += v * dt;
+        if (movePosition is null && v != Vector3.Zero) Own.Position += v * dt;
         if (moveRotation is null && w != Vector3.Zero)
         {
             float angle = w.Length() * dt;
             var turn = Quaternion.CreateFromAxisAngle(w / w.Length(), angle);
-            Transform.Rotation = Quaternion.Normalize(turn * Transform.Rotation);
+            Own.Rotation = Quaternion.Normalize(turn * Own.Rotation);
         }
         ApplyMoves();
+    }
+
+    /// <summary>This step's angular velocity, from the turning pushes waiting for it.</summary>
+    private Vector3 Turn(float dt)
+    {
+        var w = angularVelocity;
+        if (torque != Vector3.Zero || angularImpulse != Vector3.Zero)
+        {
+            var inertia = InertiaTensor;
+            w += torque / inertia * dt + angularImpulse / inertia;
+        }
+        w += angularAcceleration * dt + angularVelocityChange;
+        w *= MathF.Max(0f, 1f - angularDrag * dt);
+        float spin = w.Length();
+        if (spin > maxAngularVelocity) w *= maxAngularVelocity / spin;
+        return Freeze(w, Constraints, RigidbodyConstraints.FreezeRotationX, RigidbodyConstraints.FreezeRotationY, RigidbodyConstraints.FreezeRotationZ);
     }
 
     private void ApplyMoves()

@@ -30,7 +30,7 @@ public sealed class SphereCollider : Collider
 
     private protected override ColliderShape BuildShape()
     {
-        var t = Transform;
+        var t = Own;
         var scale = Vector3.Abs(t.LossyScale);
         return ColliderShape.Sphere(t.TransformPoint(center), radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
     }

@@ -4,8 +4,8 @@ namespace Engine.Tests.Core;
 
 /// <summary>
 /// A transform keeps parts of its matrices between moves; what it gives must be exactly what building them
-/// from its local values gives, to the bit, through a seeded run of moves, turns, scalings (mirrored too)
-/// and changes of parent over a small tree.
+/// from its local values gives, to the bit, through a seeded run of moves, turns, scalings (mirrored too),
+/// values put back as they were (or as the other zero) and changes of parent over a small tree.
 /// </summary>
 public class TransformCacheTests
 {
@@ -37,8 +37,21 @@ public class TransformCacheTests
         for (int step = 0; step < 3000; step++)
         {
             var t = all[rng.Next(all.Count)];
-            switch (rng.Next(10))
+            switch (rng.Next(12))
             {
+                case 10:
+                    // Put back as it is: nothing may move, nor may a later change be missed.
+                    t.LocalPosition = t.LocalPosition;
+                    t.LocalRotation = t.LocalRotation;
+                    t.LocalScale = t.LocalScale;
+                    break;
+                case 11:
+                    // Zero and negative zero are equal but not the same bits, and the matrices tell them apart.
+                    float zero = rng.Next(2) == 0 ? 0f : -0f;
+                    t.LocalPosition = new Vector3(zero, t.LocalPosition.Y, zero);
+                    t.LocalScale = new Vector3(t.LocalScale.X, t.LocalScale.Y, rng.Next(2) == 0 ? zero : t.LocalScale.Z);
+                    Assert.Equal(Bits(zero), Bits(t.LocalPosition.X));
+                    break;
                 case < 5: t.LocalPosition += new Vector3(Range(rng, 0.5f), Range(rng, 0.1f), Range(rng, 0.5f)); break;
                 case 5: t.Position = new Vector3(Range(rng, 20), 0f, Range(rng, 20)); break;
                 case 6: t.LocalRotation = Quaternion.CreateFromYawPitchRoll(Range(rng, 3), Range(rng, 0.5f), 0f); break;

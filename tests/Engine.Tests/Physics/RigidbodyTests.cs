@@ -145,4 +145,50 @@ public class RigidbodyTests
         Assert.Same(copy, copy.GetComponent<BoxCollider>()!.AttachedRigidbody);
         Assert.Equal(5f - 0.02f, original.Position.X, 5);
     }
+
+    [Fact]
+    public void A_collider_belongs_to_the_rigid_body_above_it_as_its_branch_is_hung_and_bodies_come_and_go()
+    {
+        using var t = Host();
+        var log = new List<string>();
+        var carrier = Body();
+        carrier.Name = "carrier";
+        Box("shell", Vector3.Zero, parent: carrier.Transform);
+        var arm = new GameObject("arm");
+        var hand = Box("hand", Vector3.Zero, trigger: true, journal: log, parent: arm.Transform);
+        t.Step();
+        Assert.Null(hand.AttachedRigidbody);
+
+        // The hand's grandparent is hung under the carrier: hand and shell are one body now and stop touching.
+        arm.Transform.SetParent(carrier.Transform);
+        Assert.Same(carrier, hand.AttachedRigidbody);
+        t.Step();
+
+        // A body on the arm itself takes the hand over only while it takes part, and only the first one counts.
+        var first = arm.AddComponent<Rigidbody>();
+        first.UseGravity = false;
+        Assert.Same(first, hand.AttachedRigidbody);
+        t.Step();
+        first.Enabled = false;
+        var second = arm.AddComponent<Rigidbody>();
+        second.UseGravity = false;
+        Assert.Same(carrier, hand.AttachedRigidbody);
+        t.Step();
+        GameObject.Destroy(first);
+        t.Step();
+        Assert.Same(second, hand.AttachedRigidbody);
+        t.Step();
+        GameObject.Destroy(second);
+        t.Step();
+        Assert.Same(carrier, hand.AttachedRigidbody);
+        arm.SetActive(false);
+        arm.SetActive(true);
+        Assert.Same(carrier, hand.AttachedRigidbody);
+        carrier.GameObject.SetActive(false);
+        Assert.Null(hand.AttachedRigidbody);
+        carrier.GameObject.SetActive(true);
+        t.Step();
+        // Switching the arm off and on drops the last contact without an exit; back on, the hand is the carrier's again.
+        Assert.Equal(new[] { "hand:Enter:shell", "hand:Exit:shell", "hand:Enter:shell", "hand:Exit:shell", "hand:Enter:shell", "hand:Stay:shell" }, log);
+    }
 }

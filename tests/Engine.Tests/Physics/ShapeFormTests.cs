@@ -99,4 +99,39 @@ public class ShapeFormTests
         }
         Assert.InRange(overlapping, 8000, 32000); // both answers are well represented
     }
+
+    [Fact]
+    public void Two_unturned_boxes_take_the_short_test_and_it_agrees_with_the_plain_one()
+    {
+        var rng = new System.Random(8);
+        var far = new Vector3(3e38f, 0f, -3e38f); // so far apart that their offset is no finite number
+        int overlapping = 0;
+        for (int i = 0; i < 40000; i++)
+        {
+            // Now and then a quarter turn about an axis or a mirror, which keeps the axes the world's or nearly so.
+            var turn = i % 9 == 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f) : Quaternion.Identity;
+            var at = new Vector3(Range(rng, 500), Range(rng, 5), Range(rng, 500));
+            var a = ColliderShape.Box(i % 500 == 0 ? far : at, Quaternion.Identity, Half(rng));
+            var half = Half(rng);
+            // b just touching a on a face, an edge or a corner, or anywhere near it.
+            var reach = a.Half + Vector3.Abs(half);
+            var sign = new Vector3(rng.Next(2) * 2 - 1, rng.Next(2) * 2 - 1, rng.Next(2) * 2 - 1);
+            var touch = (i % 4) switch
+            {
+                0 => new Vector3(reach.X * sign.X, Range(rng, reach.Y), Range(rng, reach.Z)),
+                1 => new Vector3(reach.X * sign.X, reach.Y * sign.Y, Range(rng, reach.Z)),
+                2 => reach * sign,
+                _ => new Vector3(Range(rng, 2.5f), Range(rng, 2.5f), Range(rng, 2.5f)),
+            };
+            var b = ColliderShape.Box(i % 500 == 250 ? -far : a.Center + touch, turn, half);
+            Assert.True(a.Unturned);
+            Assert.Equal(turn == Quaternion.Identity, b.Unturned);
+            bool expected = Geometry.BoxBoxReference(a, b);
+            Assert.Equal(expected, Geometry.Overlaps(a, b));
+            Assert.Equal(Geometry.BoxBoxReference(b, a), Geometry.Overlaps(b, a));
+            if (expected) overlapping++;
+        }
+        Assert.InRange(overlapping, 8000, 32000);
+        Assert.False(ColliderShape.Box(Vector3.Zero, Quaternion.CreateFromYawPitchRoll(1e-3f, 0f, 0f), Vector3.One).Unturned);
+    }
 }
