@@ -14,8 +14,9 @@ namespace Benchmarks.Battle;
 
 /// <summary>
 /// One headless frame of a battle's actors: 200 (or 400) monsters from the shipped body table walking their ways
-/// with their brains, state machines, drivers (physics forces) and animators (skeletons drawn with their
-/// atlas sprites), and 300 (or 600) live skill releases: half of them bullets flying and half boxes carried by the monsters,
+/// with their brains, state machines, drivers (physics forces) and animators (skeletons posed with their
+/// atlas sprites; they soon walk out of the camera's view, so drawing here is the cost of culling them, and
+/// <see cref="TowerBattleBenchmarks"/> is the frame that draws), and 300 (or 600) live skill releases: half of them bullets flying and half boxes carried by the monsters,
 /// whose hit filters run at every physics step of overlap. <see cref="FrameWithEffects"/> also shows ten hit
 /// effects a frame from the effect pool. With no releases it gives the monsters' own share.
 /// </summary>
