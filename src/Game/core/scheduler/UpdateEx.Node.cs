@@ -116,12 +116,7 @@ public sealed partial class UpdateEx
             return node;
         }
 
-        internal override void CallAfter()
-        {
-            if (act is not { } call) return;
-            try { call(state); }
-            catch (Exception e) { Log.Exception(e, "A scheduled callback failed"); }
-        }
+        internal override void CallAfter() => Call(act, state);
 
         internal override void Retire()
         {

@@ -270,4 +270,11 @@ public sealed partial class UpdateEx : Behaviour
         try { action(); }
         catch (Exception e) { Log.Exception(e, "A scheduled callback failed"); }
     }
+
+    private static void Call<TState>(Action<TState>? action, TState state)
+    {
+        if (action is null) return;
+        try { action(state); }
+        catch (Exception e) { Log.Exception(e, "A scheduled callback failed"); }
+    }
 }
