@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
+using static Engine.BitEquality;
 
 namespace Engine;
 
@@ -121,8 +121,6 @@ public sealed class SkeletonPose
 
     private static bool HoldsNaN(in Matrix3x2 m) =>
         float.IsNaN(m.M11) || float.IsNaN(m.M12) || float.IsNaN(m.M21) || float.IsNaN(m.M22) || float.IsNaN(m.M31) || float.IsNaN(m.M32);
-
-    private static bool SameBits(Vector2 a, Vector2 b) => Unsafe.BitCast<Vector2, ulong>(a) == Unsafe.BitCast<Vector2, ulong>(b);
 
     /// <summary>What a part's local matrix was made of, and whether its skeleton-space matrix was made again this pass.</summary>
     private struct LocalMatrix

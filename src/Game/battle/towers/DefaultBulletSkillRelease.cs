@@ -1,5 +1,5 @@
-using System.Runtime.Intrinsics;
 using Game.Battle.Actors.Roles;
+using static Engine.BitEquality;
 
 namespace Game.Battle.Towers;
 
@@ -78,12 +78,6 @@ public class DefaultBulletSkillRelease : CustomSkillRelease
         t.EulerAngles = GetAngles(direction);
         (turnDirection, turnParent, turnParentRotation, turnLocal, hasTurn) = (direction, parent, parentRotation, t.LocalRotation, true);
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
 
     public override bool TriggerEnter(Collider sender)
     {

@@ -1,5 +1,5 @@
-using System.Runtime.Intrinsics;
 using Engine.UI;
+using static Engine.BitEquality;
 
 namespace Game.UI.Battle;
 
@@ -98,9 +98,6 @@ public class BattleCanvas : CoreBehaviour
         overlay.LocalPosition = placed;
         place = new FollowPlace { Canvas = canvas, View = view, World = world, Placed = placed };
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
 
     /// <summary>Where a follower was last put, and the canvas, view and world point it was put for.</summary>
     public struct FollowPlace

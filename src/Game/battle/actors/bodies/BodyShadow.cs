@@ -24,13 +24,11 @@ public class BodyShadow : CoreBehaviour
         var p = parent.Position;
         var t = Transform;
         var world = new Vector3(p.X, floorY, p.Z);
-        // A walking body only moves, so the shadow's place under it stays put: it is worked out without
-        // inverting the body's matrix, and written only when it changed.
+        // A walking body only moves, so the shadow's place under it is worked out without inverting the
+        // body's matrix (the transform marks nothing when a value it holds is written again).
         if (!TryLocalUnderMovingParent(parent.LocalToWorldMatrix, world, out var local)) t.Position = world;
-        else if (!SameBits(local, t.LocalPosition)) t.LocalPosition = local;
-        // A body on the floor keeps its shadow's scale frame after frame: only a new scale is written.
-        var scale = startScale - Vector3.One * (MathF.Max(p.Y - startY, 0f) * upThenScaleDown);
-        if (!SameBits(scale, t.LocalScale)) t.LocalScale = scale;
+        else t.LocalPosition = local;
+        t.LocalScale = startScale - Vector3.One * (MathF.Max(p.Y - startY, 0f) * upThenScaleDown);
     }
 
     /// <summary>
@@ -54,9 +52,4 @@ public class BodyShadow : CoreBehaviour
         local = Vector3.Transform(world, inverse);
         return true;
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }

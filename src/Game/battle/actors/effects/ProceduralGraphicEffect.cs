@@ -1,5 +1,3 @@
-using System.Runtime.Intrinsics;
-
 namespace Game.Battle.Actors.Effects;
 
 /// <summary>
@@ -74,7 +72,8 @@ public class ProceduralGraphicEffect : GraphicEffect
                 if (main is not null)
                 {
                     float length = mainScale * Easing.Evaluate(Ease.OutCubic, Math.Min(1f, r * 4f));
-                    Place(main.Transform, Vector3.Zero, new Vector3(Math.Max(length, 0.0001f), mainScale * (1f - 0.8f * r), 1f));
+                    main.Transform.LocalPosition = Vector3.Zero;
+                    main.Transform.LocalScale = new Vector3(Math.Max(length, 0.0001f), mainScale * (1f - 0.8f * r), 1f);
                     main.Color = Tint(fade);
                 }
                 break;
@@ -82,8 +81,7 @@ public class ProceduralGraphicEffect : GraphicEffect
                 Pose(main, Vector3.Zero, mainScale * 0.5f, fade * 0.5f);
                 if (label is not null)
                 {
-                    var at = new Vector3(0f, look.spread * Easing.Evaluate(Ease.OutQuad, r), 0f);
-                    if (!SameBits(label.Transform.LocalPosition, at)) label.Transform.LocalPosition = at;
+                    label.Transform.LocalPosition = new Vector3(0f, look.spread * Easing.Evaluate(Ease.OutQuad, r), 0f);
                     label.Color = Tint(r < 0.5f ? 1f : 1f - (r - 0.5f) * 2f);
                 }
                 break;
@@ -100,22 +98,11 @@ public class ProceduralGraphicEffect : GraphicEffect
     private void Pose(SpriteRenderer? part, Vector3 position, float scale, float alpha)
     {
         if (part is null) return;
-        Place(part.Transform, position, new Vector3(scale, scale, scale));
+        var t = part.Transform;
+        t.LocalPosition = position;
+        t.LocalScale = new Vector3(scale, scale, scale);
         part.Color = Tint(alpha);
     }
-
-    /// <summary>
-    /// Writes a part's place and size where they changed: most parts stay at the centre, and the whole life of
-    /// a held look keeps one size, so a frame that changes nothing moves nothing (and marks nothing moved).
-    /// </summary>
-    private static void Place(Transform t, Vector3 position, Vector3 scale)
-    {
-        if (!SameBits(t.LocalPosition, position)) t.LocalPosition = position;
-        if (!SameBits(t.LocalScale, scale)) t.LocalScale = scale;
-    }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
 
     private Color Tint(float alpha) => look.color with { A = look.color.A * Math.Clamp(alpha, 0f, 1f) };
 }
