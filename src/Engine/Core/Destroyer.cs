@@ -64,7 +64,7 @@ internal sealed class Destroyer
             foreach (var c in victim.Components)
                 if (c is Behaviour { Awoken: true } b) world.Invoke(b, static x => x.RunOnDestroy(), "OnDestroy");
 
-        if (go.Transform.Parent is { } parent) parent.Children.Remove(go.Transform);
+        if (go.Transform.Parent is { } parent) parent.RemoveChild(go.Transform);
         else go.Scene?.RemoveRoot(go);
 
         foreach (var victim in victims)
@@ -75,6 +75,7 @@ internal sealed class Destroyer
                 if (c is Behaviour b) world.ForgetBehaviour(b);
             }
             victim.IsDestroyed = true;
+            world.ActivityStamp++;
             victim.IsDestroying = false;
         }
         world.NoteDestroyed(victims);
