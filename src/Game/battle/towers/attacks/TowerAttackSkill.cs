@@ -35,9 +35,6 @@ public abstract class TowerAttackSkill : TowerSkill
     private Action? boundActStep;
     private Action<IHealth>? showHitEffect;
 
-    /// <summary>A sound callback that plays nothing.</summary>
-    protected static readonly Action<IHealth> NoSound = static _ => { };
-
     /// <summary>The share of the act animation at which <see cref="ActStep"/> runs.</summary>
     protected virtual float ActFraction => 0.8f;
 
@@ -165,24 +162,8 @@ public abstract class TowerAttackSkill : TowerSkill
     /// <summary>A direction laid on the ground (its height set to 0).</summary>
     protected static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    /// <summary>The release record every tower attack starts from: its camp, source, attack now, one touch per target, and the hit effect.</summary>
-    public CustomSkillReleaseData StandardRelease(Tower tower) => new()
-    {
-        camp = tower.Camp,
-        fromRole = tower,
-        fromCharacter = tower.character,
-        fromSkill = this,
-        damage = tower.character.Damage,
-        damagePropertyTypes = null,
-        isMeleeAttack = true,
-        pauseFrame = 0f,
-        death = 0,
-        effectFuncOnAttackEnemy = showHitEffect ??= ShowHitEffect,
-        soundEffectFuncOnAttackEnemy = NoSound,
-        soundEffectOnRelease = null,
-        triggerInterval = float.MaxValue,
-        skillReleasePrefabName = SkillReleasePrefabName.customSkillRelease,
-    };
+    /// <summary>The release record every tower attack starts from, showing the hit effect on what it hits.</summary>
+    public CustomSkillReleaseData StandardRelease(Tower tower) => StandardRelease(tower, showHitEffect ??= ShowHitEffect);
 
     /// <summary>The muzzle flash of the facing at <paramref name="position"/>, turned by <paramref name="angles"/>.</summary>
     protected void MuzzleFlash(Tower tower, Vector3 position, Vector3 angles, float lifeTime, Vector3 scale) =>
