@@ -34,6 +34,30 @@ public abstract class TowerAttackSkill : TowerSkill
     private float armedFraction;
     private Action? boundActStep;
     private Action<IHealth>? showHitEffect;
+    private Action<int>? onAddRange, onRemoveRange;
+
+    /// <summary>While on a tower the attack hears the tower's range steps.</summary>
+    public override void OnAdd()
+    {
+        base.OnAdd();
+        if (selfTower is not { } tower) return;
+        tower.mOnAddAttackRange += onAddRange ??= MOnAddAttackRange;
+        tower.mOnRemoveAttackRange += onRemoveRange ??= MOnRemoveAttackRange;
+    }
+
+    public override void OnRemoved()
+    {
+        base.OnRemoved();
+        if (selfTower is not { } tower) return;
+        tower.mOnAddAttackRange -= onAddRange;
+        tower.mOnRemoveAttackRange -= onRemoveRange;
+    }
+
+    /// <summary>The tower gained <paramref name="count"/> range steps; the kinds that grow with the range say how.</summary>
+    public virtual void MOnAddAttackRange(int count) { }
+
+    /// <summary>The tower lost <paramref name="count"/> range steps.</summary>
+    public virtual void MOnRemoveAttackRange(int count) { }
 
     /// <summary>The share of the act animation at which <see cref="ActStep"/> runs.</summary>
     protected virtual float ActFraction => 0.8f;
@@ -218,6 +242,7 @@ public abstract class TowerAttackSkill : TowerSkill
         actEvents = null;
         boundActStep = null;
         showHitEffect = null;
+        onAddRange = onRemoveRange = null;
         base.OnCloned();
     }
 }
