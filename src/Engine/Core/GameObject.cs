@@ -125,6 +125,7 @@ public sealed partial class GameObject
         component.Attach(this);
         components.Add(component);
         ComponentVersion++;
+        World.ComponentStamp++;
         if (component is UI.RectTransform) Transform.IsRect = true;
         World.NoteHierarchyChanged(Transform);
         World.OnComponentAdded(component);
@@ -135,6 +136,7 @@ public sealed partial class GameObject
     {
         components.Remove(component);
         ComponentVersion++;
+        World.ComponentStamp++;
         World.NoteHierarchyChanged(Transform);
     }
 
@@ -144,6 +146,7 @@ public sealed partial class GameObject
         component.Attach(this);
         components.Add(component);
         ComponentVersion++;
+        World.ComponentStamp++;
         if (component is UI.RectTransform) Transform.IsRect = true;
         World.NoteHierarchyChanged(Transform);
     }

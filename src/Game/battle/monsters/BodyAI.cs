@@ -145,13 +145,17 @@ public partial class BodyAI : CoreBehaviour
             if (skillDowning[i]) body.OnSkillHold(i);
     }
 
+    // The brain's own transform (its body's), kept: the walk reads it every frame, and reaching it through
+    // the object each time is one more object to fetch for each monster of a crowd.
+    private Transform? own;
+
     private void Walk(Body body)
     {
         var move = Vector3.Zero;
         if (path is { Count: > 0 } corners)
         {
             if (pathIndex >= corners.Count) pathIndex = corners.Count - 1;
-            var position = Transform.Position;
+            var position = (own ??= Transform).Position;
             bool reached = Vector3.Distance(corners[pathIndex], position) < StepLength(body);
             if (reached && pathIndex < corners.Count - 1)
             {
@@ -310,6 +314,7 @@ public partial class BodyAI : CoreBehaviour
         skillDowning = new bool[Role.SKILLMAXCOUNT];
         moveRandomOffsetCd = new Countdown(RandomOffsetInterval);
         path = null;
+        own = null;
         OnChangeWayPoint = null;
         base.OnCloned();
     }

@@ -63,13 +63,15 @@ public class CustomSkillRelease : SkillRelease, ITriggerReceiver
     void ITriggerReceiver.OnTriggerStay(Collider other) => TriggerEnter(other);
 
     /// <summary>A trigger volume of the release touches <paramref name="sender"/> (on entry and every physics step of overlap).</summary>
-    public virtual bool TriggerEnter(Collider sender) => TriggerEnterTransform(sender.Transform);
+    public virtual bool TriggerEnter(Collider sender) => TriggerEnterObject(sender.GameObject);
 
     /// <summary>The hit filter; true when an enemy role was hit (or triggered by a release that only triggers).</summary>
-    public bool TriggerEnterTransform(Transform sender)
+    public bool TriggerEnterTransform(Transform sender) => TriggerEnterObject(sender.GameObject);
+
+    /// <summary>The hit filter on the touched object itself (a collider's object needs no trip through its transform).</summary>
+    protected bool TriggerEnterObject(GameObject go)
     {
         if (!isLeap) return false;
-        var go = sender.GameObject;
         int layer = go.Layer;
         if (layer is BattleLayers.Body or BattleLayers.Tower)
         {

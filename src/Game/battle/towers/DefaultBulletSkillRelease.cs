@@ -70,7 +70,7 @@ public class DefaultBulletSkillRelease : CustomSkillRelease
 
     private void LookAlong(Vector3 direction)
     {
-        var t = Transform;
+        var t = OwnTransform;
         var parent = t.Parent;
         var parentRotation = parent?.Rotation ?? Quaternion.Identity;
         if (hasTurn && parent == turnParent && SameBits(direction, turnDirection) && SameBits(parentRotation, turnParentRotation)
@@ -83,7 +83,7 @@ public class DefaultBulletSkillRelease : CustomSkillRelease
     {
         if (hasTriggerSomething || !isLeap) return false;
         bool filtered = !justAttackTarget || (lockAttackTarget.IsAlive() && sender.Transform == lockAttackTarget!.Transform);
-        if (filtered && TriggerEnterTransform(sender.Transform))
+        if (filtered && TriggerEnterObject(sender.GameObject))
         {
             bulletPierce--;
             if (bulletPierce <= 0) TriggerSomething(sender, true);
@@ -120,7 +120,7 @@ public class DefaultBulletSkillRelease : CustomSkillRelease
 
     private Vector3 Toward(Vector3 point)
     {
-        var d = point - Transform.Position;
+        var d = point - OwnTransform.Position;
         float length = d.Length();
         return length > 0.00001f ? d / length : Vector3.Zero;
     }

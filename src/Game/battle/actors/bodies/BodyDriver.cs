@@ -111,6 +111,7 @@ public class BodyDriver : CoreBehaviour
         collder = null;
         DirectionTransform = null;
         faceChangeInterval = new Countdown(faceChangeInterval.interval);
+        hold = default;
         base.OnCloned();
     }
 
@@ -137,14 +138,12 @@ public class BodyDriver : CoreBehaviour
         mOnMoveHold?.Invoke(direction);
         if (moveSpeed == 0f) return;
 
-        float rate = Rate;
-        var disc = SquareToCircle(new Vector2(direction.X, direction.Z));
-        var wanted = new Vector3(disc.X, 0f, disc.Y) * (moveSpeed * rate);
-        var held = Vector3.Zero;
-        if (rigidbody is { } rb) held = new Vector3(GetForceForSpeed(wanted.X, rb), 0f, GetForceForSpeed(wanted.Z, rb));
-        if (force is not null) force.Force = held;
-        currentDirection = Normalized(direction);
-        targetVelocity = (Normalized(held) - currentDirection) * (moveSpeed * rate);
+        float speed = moveSpeed * Rate;
+        var rb = rigidbody;
+        if (!hold.Holds(direction, speed, rb)) hold = HoldMemo.Make(direction, speed, rb);
+        if (force is not null) force.Force = hold.force;
+        currentDirection = hold.direction;
+        targetVelocity = hold.correction;
 
         if (direction.X > TurnThreshold)
         {
@@ -155,6 +154,51 @@ public class BodyDriver : CoreBehaviour
             if (b.isFaceRight.Value && faceChangeInterval.IfCountdownOverThenFlush()) b.isFaceRight.SetValue(false);
         }
         b.FaceDirection = DirectionEx.ByAngle(new Vector2(currentDirection.X, currentDirection.Z));
+    }
+
+    // The force of the last hold and what it was made of. A monster on a straight stretch holds the very same
+    // input frame after frame: the force, the facing's direction and the correction (square roots and
+    // divisions) are worked out again only when the input, the speed, or the rigid body's drag or mass or
+    // the physics step changed, to the bit, so the result is always the one a fresh reckoning gives.
+    private HoldMemo hold;
+
+    private struct HoldMemo
+    {
+        private Vector3 input;
+        private float speed, drag, mass, step;
+        private bool made, withBody;
+        public Vector3 force, direction, correction;
+
+        public readonly bool Holds(Vector3 input, float speed, Rigidbody? rb) =>
+            made && SameBits(input, this.input) && SameBits(speed, this.speed) && (rb is null
+                ? !withBody
+                : withBody && SameBits(rb.Drag, drag) && SameBits(rb.Mass, mass) && SameBits(Time.FixedDeltaTime, step));
+
+        public static HoldMemo Make(Vector3 input, float speed, Rigidbody? rb)
+        {
+            var disc = SquareToCircle(new Vector2(input.X, input.Z));
+            var wanted = new Vector3(disc.X, 0f, disc.Y) * speed;
+            var held = Vector3.Zero;
+            if (rb is not null) held = new Vector3(GetForceForSpeed(wanted.X, rb), 0f, GetForceForSpeed(wanted.Z, rb));
+            var direction = Normalized(input);
+            return new HoldMemo
+            {
+                input = input,
+                speed = speed,
+                made = true,
+                withBody = rb is not null,
+                drag = rb?.Drag ?? 0f,
+                mass = rb?.Mass ?? 0f,
+                step = rb is null ? 0f : Time.FixedDeltaTime,
+                force = held,
+                direction = direction,
+                correction = (Normalized(held) - direction) * speed,
+            };
+        }
+
+        private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+        private static bool SameBits(Vector3 a, Vector3 b) => BitEquality.SameBits(a, b);
     }
 
     /// <summary>Stops holding speed and takes a little of it off at once; drag does the rest.</summary>

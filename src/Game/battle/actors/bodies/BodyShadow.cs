@@ -18,17 +18,28 @@ public class BodyShadow : CoreBehaviour
         startScale = Transform.LocalScale;
     }
 
+    // The shadow's own transform, kept: a crowd's shadows run every frame, and reaching it through the
+    // object each time is one more object to fetch for each of them.
+    private Transform? own;
+
     protected override void Update()
     {
-        if (Transform.Parent is not { } parent) return;
-        var p = parent.Position;
-        var t = Transform;
+        var t = own ??= Transform;
+        if (t.Parent is not { } parent) return;
+        var matrix = parent.LocalToWorldMatrix;
+        var p = matrix.Translation; // the parent's position
         var world = new Vector3(p.X, floorY, p.Z);
         // A walking body only moves, so the shadow's place under it is worked out without inverting the
         // body's matrix (the transform marks nothing when a value it holds is written again).
-        if (!TryLocalUnderMovingParent(parent.LocalToWorldMatrix, world, out var local)) t.Position = world;
+        if (!TryLocalUnderMovingParent(matrix, world, out var local)) t.Position = world;
         else t.LocalPosition = local;
         t.LocalScale = startScale - Vector3.One * (MathF.Max(p.Y - startY, 0f) * upThenScaleDown);
+    }
+
+    protected override void OnCloned()
+    {
+        own = null;
+        base.OnCloned();
     }
 
     /// <summary>

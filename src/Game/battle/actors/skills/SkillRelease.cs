@@ -50,6 +50,13 @@ public class SkillRelease : CoreBehaviour
 
     public SkillRelease() => damagePropertyTypes = ownDamageTypes;
 
+    // The release's own transform, kept: hundreds of releases step every frame, and reaching it through the
+    // object each time is one more object to fetch for each of them.
+    private Transform? own;
+
+    /// <summary>This release's transform (kept once found).</summary>
+    protected Transform OwnTransform => own ??= Transform;
+
     /// <summary>True while the release is in flight (from <see cref="Leap"/> to <see cref="Down"/>).</summary>
     public bool isLeap { get; private set; }
 
@@ -83,7 +90,7 @@ public class SkillRelease : CoreBehaviour
     /// <summary>The base frame step: the movement since the last step, and the end of the flight once its life is over.</summary>
     public void BaseUpdate()
     {
-        var position = Transform.Position;
+        var position = OwnTransform.Position;
         positionDelta = position - _lastPosition;
         _lastPosition = position;
         if (isLeap && timeCountdown.isCountdownOver) Down();
@@ -124,6 +131,7 @@ public class SkillRelease : CoreBehaviour
         ownDamageTypes = new List<DamagePropertyType>();
         damagePropertyTypes = ownDamageTypes;
         isLeap = false;
+        own = null;
         base.OnCloned();
     }
 }

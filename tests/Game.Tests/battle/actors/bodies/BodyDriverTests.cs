@@ -110,4 +110,32 @@ public class BodyDriverTests
         kit.Step();
         Assert.Equal(2000f, rigid.Velocity.Z, 2);
     }
+    [Fact]
+    public void A_repeated_hold_follows_every_change_of_what_its_force_is_made_of()
+    {
+        using var kit = new BattleKit();
+        var body = kit.Body();
+        var fresh = kit.Body();
+        var input = new Vector3(0.6f, 0, 0.8f);
+        Vector3 Force(Body b) => b.GetComponent<ConstantForce>()!.Force;
+        void Same(Action<Body> change)
+        {
+            change(body);
+            change(fresh);
+            fresh.driver!.MoveHold(new Vector3(0.3f, 0, 0.1f)); // another input first: the next is reckoned anew
+            fresh.driver.MoveHold(input);
+            body.driver!.MoveHold(input);
+            Assert.Equal(Force(fresh), Force(body));
+            Assert.Equal(fresh.driver.targetVelocity, body.driver.targetVelocity);
+        }
+
+        body.driver!.MoveHold(input);
+        Same(_ => { });
+        Same(b => b.GetComponent<Rigidbody>()!.Drag = 4f);
+        Same(b => b.GetComponent<Rigidbody>()!.Mass = 3f);
+        Same(b => b.driver!.moveSpeed = 1.25f);
+        Same(b => b.Dash = true);
+        Same(_ => Time.FixedDeltaTime = 0.01f);
+        Assert.NotEqual(Vector3.Zero, Force(body));
+    }
 }
