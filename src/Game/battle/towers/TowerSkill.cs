@@ -49,6 +49,30 @@ public class TowerSkill : Skill
     /// <summary>A new attack interval: the cool-down's interval changes at once, its last attack time stays.</summary>
     public virtual void OnChangeAtkSpeed(float value) => cd.interval = value;
 
+    private static readonly Action<IHealth> NoSound = static _ => { };
+
+    /// <summary>
+    /// The release record every tower attack starts from: its camp, source, attack now, one touch per target,
+    /// no sound, and <paramref name="onHit"/> on every enemy it hits.
+    /// </summary>
+    protected CustomSkillReleaseData StandardRelease(Tower tower, Action<IHealth> onHit) => new()
+    {
+        camp = tower.Camp,
+        fromRole = tower,
+        fromCharacter = tower.character,
+        fromSkill = this,
+        damage = tower.character.Damage,
+        damagePropertyTypes = null,
+        isMeleeAttack = true,
+        pauseFrame = 0f,
+        death = 0,
+        effectFuncOnAttackEnemy = onHit,
+        soundEffectFuncOnAttackEnemy = NoSound,
+        soundEffectOnRelease = null,
+        triggerInterval = float.MaxValue,
+        skillReleasePrefabName = SkillReleasePrefabName.customSkillRelease,
+    };
+
     protected override void OnCloned()
     {
         boundAtkSpeed = null;

@@ -41,8 +41,6 @@ public class TowerSkillDefaultAttack : TowerSkill
     private AnimEventData? attackEvents;
     private Action<IHealth>? showHitEffect;
 
-    private static readonly Action<IHealth> NoSound = static _ => { };
-
     /// <summary>The attack cycle, every frame while held.</summary>
     public override void OnSkillHold()
     {
@@ -149,24 +147,8 @@ public class TowerSkillDefaultAttack : TowerSkill
         pool.ReleaseTargetSkillRelease(data, target.Transform);
     }
 
-    /// <summary>The release record every tower attack starts from: its camp, source, attack now, one touch per target, and the hit effect.</summary>
-    public CustomSkillReleaseData StandardRelease(Tower tower) => new()
-    {
-        camp = tower.Camp,
-        fromRole = tower,
-        fromCharacter = tower.character,
-        fromSkill = this,
-        damage = tower.character.Damage,
-        damagePropertyTypes = null,
-        isMeleeAttack = true,
-        pauseFrame = 0f,
-        death = 0,
-        effectFuncOnAttackEnemy = showHitEffect ??= ShowHitEffect,
-        soundEffectFuncOnAttackEnemy = NoSound,
-        soundEffectOnRelease = null,
-        triggerInterval = float.MaxValue,
-        skillReleasePrefabName = SkillReleasePrefabName.customSkillRelease,
-    };
+    /// <summary>The release record every tower attack starts from, showing the hit effect on what it hits.</summary>
+    public CustomSkillReleaseData StandardRelease(Tower tower) => StandardRelease(tower, showHitEffect ??= ShowHitEffect);
 
     private void ShowHitEffect(IHealth hit)
     {

@@ -10,36 +10,21 @@ namespace Game.Battle.Actors.Effects;
 /// <see cref="GraphicEffectName"/>) are loaded once per run; a value without a template is shown by a
 /// plain effect object, logged once.
 /// </summary>
-public class GraphicEffectManager : CoreBehaviour
+public class GraphicEffectManager : RingPool<GraphicEffectManager, GraphicEffectName, GraphicEffect>
 {
     public const string LibraryPath = "PrefabLibrary/GraphicEffect";
 
     /// <summary>Ring size of a value that has no template.</summary>
     public const int DefaultPoolSize = 4;
 
-    private static readonly int TemplateCount = Enum.GetValues<GraphicEffectName>().Length;
-
-    private static SceneSingleton<GraphicEffectManager> stored;
-
     private static readonly PoolTemplates<GraphicEffectName, GraphicEffect> catalogue = new("GraphicEffectManager", LibraryPath, DefaultPoolSize, static t => t.poolMaxSize);
-
-    private Transform? _graphicEffectRoot;
-    private bool[] warnedMissing = new bool[TemplateCount];
 
     // One request reused by the hit code, so a hit allocates no request.
     private readonly GraphicEffectLeapData request = new();
 
-    /// <summary>The scene's pool; set when the component is created.</summary>
-    public static GraphicEffectManager? singleton => stored.Value;
+    public GraphicEffectManager() : base("Graphic Effect Root", maxRingSize: 0) { }
 
-    /// <summary>True once this pool's rings exist.</summary>
-    public bool hasInit { get; private set; }
-
-    /// <summary>One ring per template, by value; empty slots until first used.</summary>
-    public List<GraphicEffect?[]> pool = new();
-
-    /// <summary>Per template, the ring slot that the next request takes.</summary>
-    public int[] indexArray = Array.Empty<int>();
+    private protected override PoolTemplates<GraphicEffectName, GraphicEffect> Catalogue => catalogue;
 
     /// <summary>The templates by value (empty where the library has none).</summary>
     public static IReadOnlyList<GameObject?> prefabs => catalogue.Templates;
@@ -47,38 +32,8 @@ public class GraphicEffectManager : CoreBehaviour
     /// <summary>The ring size of each template, by value.</summary>
     public static IReadOnlyList<int> poolSize => catalogue.Sizes;
 
-    protected override void Awake()
-    {
-        stored.Value = this;
-        base.Awake();
-    }
-
-    protected override void OnDestroy()
-    {
-        stored.Clear(this);
-        base.OnDestroy();
-    }
-
-    protected override void OnCloned()
-    {
-        _graphicEffectRoot = null;
-        hasInit = false;
-        pool = new List<GraphicEffect?[]>();
-        indexArray = Array.Empty<int>();
-        warnedMissing = new bool[TemplateCount];
-        base.OnCloned();
-    }
-
     /// <summary>The parking root, made at the top of the scene on first use.</summary>
-    public Transform graphicEffectRoot
-    {
-        get
-        {
-            if (_graphicEffectRoot.IsAlive()) return _graphicEffectRoot!;
-            _graphicEffectRoot = new GameObject("Graphic Effect Root").Transform;
-            return _graphicEffectRoot;
-        }
-    }
+    public Transform graphicEffectRoot => Root;
 
     // ---- templates ----
 
@@ -104,56 +59,25 @@ public class GraphicEffectManager : CoreBehaviour
     /// <summary>The next effect of <paramref name="name"/>, shown for <paramref name="lifeTime"/> s under the root with a default local transform.</summary>
     public GraphicEffect Leap(GraphicEffectName name, float lifeTime) => Take(name, lifeTime, madeAtTop: true);
 
-    private GraphicEffect Take(GraphicEffectName name, float lifeTime, bool madeAtTop)
+    // A value outside the catalogue shows the first effect; a missing template has a stand-in, so a slot is always filled.
+    private GraphicEffect Take(GraphicEffectName name, float lifeTime, bool madeAtTop) =>
+        TakeNext((uint)name < (uint)TemplateCount ? (int)name : 0, lifeTime, madeAtTop)!;
+
+    protected override void Launch(GraphicEffect item, float lifeTime) => item.Leap(lifeTime);
+
+    protected override GameObject MakeStandIn(int index, bool firstTime)
     {
-        EnsureRings();
-        int i = (uint)name < (uint)TemplateCount ? (int)name : 0;
-        var ring = pool[i];
-        int slot = indexArray[i];
-        var effect = ring[slot];
-        if (!effect.IsAlive())
-        {
-            effect = MakeClone((GraphicEffectName)i, madeAtTop);
-            ring[slot] = effect;
-        }
-        effect!.Leap(lifeTime);
-        indexArray[i] = (slot + 1) % ring.Length;
-        effect.GameObject.SetActive(true);
-        return effect;
+        var name = (GraphicEffectName)index;
+        if (firstTime) Log.Warning($"<color=yellow>GraphicEffectManager</color> 没有特效模板 {name}，用空特效代替");
+        var clone = new GameObject(name.ToString());
+        clone.Transform.SetParent(graphicEffectRoot, false);
+        return clone;
     }
 
-    private void EnsureRings()
+    protected override GraphicEffect Prepare(GameObject clone, int index)
     {
-        if (hasInit) return;
-        hasInit = true;
-        var sizesNow = poolSize;
-        pool = new List<GraphicEffect?[]>(TemplateCount);
-        for (int i = 0; i < TemplateCount; i++) pool.Add(new GraphicEffect?[Math.Max(1, sizesNow[i])]);
-        indexArray = new int[TemplateCount];
-    }
-
-    private GraphicEffect MakeClone(GraphicEffectName name, bool madeAtTop)
-    {
-        GameObject clone;
-        var template = GetPrefab(name);
-        if (template is not null)
-        {
-            clone = madeAtTop ? GameObject.Instantiate(template) : GameObject.Instantiate(template, graphicEffectRoot);
-            if (madeAtTop) clone.Transform.SetParent(graphicEffectRoot, false);
-        }
-        else
-        {
-            if (!warnedMissing[(int)name])
-            {
-                warnedMissing[(int)name] = true;
-                Log.Warning($"<color=yellow>GraphicEffectManager</color> 没有特效模板 {name}，用空特效代替");
-            }
-            clone = new GameObject(name.ToString());
-            clone.Transform.SetParent(graphicEffectRoot, false);
-        }
         var effect = clone.GetComponent<GraphicEffect>() ?? clone.AddComponent<GraphicEffect>();
-        effect.effectName = name;
-        clone.SetActive(false);
+        effect.effectName = (GraphicEffectName)index;
         return effect;
     }
 

@@ -13,40 +13,23 @@ namespace Game.Battle.Actors.Skills;
 /// makes few throw-away arrays). The templates (from "PrefabLibrary/skillReleases",
 /// by <see cref="SkillReleasePrefabName"/>) are loaded once per run.
 /// </summary>
-public class SkillReleasePool : Behaviour
+public class SkillReleasePool : RingPool<SkillReleasePool, SkillReleasePrefabName, SkillRelease>
 {
     public const string LibraryPath = "PrefabLibrary/skillReleases";
 
     /// <summary>A ring is never grown beyond this many slots; past it the oldest release is taken over after all.</summary>
     public const int MaxRingSize = 1024;
 
-    private static readonly int TemplateCount = Enum.GetValues<SkillReleasePrefabName>().Length;
-
-    private static SceneSingleton<SkillReleasePool> stored;
-
     private static readonly PoolTemplates<SkillReleasePrefabName, SkillRelease> catalogue = new("SkillReleasePool", LibraryPath, 0, static t => t.poolMaxSize);
 
-    private Transform? _skillReleasePool;
     private bool[] warnedGrowth = new bool[TemplateCount];
-    private bool[] warnedMissing = new bool[TemplateCount];
 
-    /// <summary>The scene's pool; set when the component is created.</summary>
-    public static SkillReleasePool? singleton => stored.Value;
+    public SkillReleasePool() : base("SkillRelease Pool Root", MaxRingSize) { }
 
-    /// <summary>True once this pool's rings exist.</summary>
-    public bool hasInit { get; private set; }
-
-    /// <summary>One ring per template, by value, in the first <see cref="RingSize"/> slots of its array; empty slots until first used.</summary>
-    public List<SkillRelease?[]> pool = new();
-
-    // Per template, the slots of its array that the ring uses.
-    private int[] ringSizes = Array.Empty<int>();
+    private protected override PoolTemplates<SkillReleasePrefabName, SkillRelease> Catalogue => catalogue;
 
     /// <summary>The slots of a template's ring (0 before the rings exist).</summary>
-    public int RingSize(SkillReleasePrefabName name) => (uint)name < (uint)ringSizes.Length ? ringSizes[(int)name] : 0;
-
-    /// <summary>Per template, the ring slot that the next request takes.</summary>
-    public int[] indexArray = Array.Empty<int>();
+    public int RingSize(SkillReleasePrefabName name) => RingSizeAt((int)name);
 
     /// <summary>The templates by value (empty where the library has none).</summary>
     public static IReadOnlyList<GameObject?> prefabs => catalogue.Templates;
@@ -54,39 +37,14 @@ public class SkillReleasePool : Behaviour
     /// <summary>The ring size of each template, by value.</summary>
     public static IReadOnlyList<int> poolSize => catalogue.Sizes;
 
-    protected override void Awake()
-    {
-        stored.Value = this;
-        base.Awake();
-    }
-
-    protected override void OnDestroy()
-    {
-        stored.Clear(this);
-        base.OnDestroy();
-    }
-
     protected override void OnCloned()
     {
-        _skillReleasePool = null;
-        hasInit = false;
-        pool = new List<SkillRelease?[]>();
-        indexArray = Array.Empty<int>();
-        ringSizes = Array.Empty<int>();
         warnedGrowth = new bool[TemplateCount];
-        warnedMissing = new bool[TemplateCount];
+        base.OnCloned();
     }
 
     /// <summary>The parking root, made at the top of the scene on first use.</summary>
-    public Transform skillReleasePoolRoot
-    {
-        get
-        {
-            if (_skillReleasePool.IsAlive()) return _skillReleasePool!;
-            _skillReleasePool = new GameObject("SkillRelease Pool Root").Transform;
-            return _skillReleasePool;
-        }
-    }
+    public Transform skillReleasePoolRoot => Root;
 
     // ---- templates ----
 
@@ -109,90 +67,38 @@ public class SkillReleasePool : Behaviour
         EnsureRings();
         int i = (int)name;
         if ((uint)i >= (uint)TemplateCount) return null;
-        var ring = pool[i];
-        int slot = indexArray[i];
-        var release = ring[slot];
-        if (release.IsAlive() && release!.isLeap && !release.timeCountdown.isCountdownOver && ringSizes[i] < MaxRingSize)
-        {
-            ring = Grow(i, slot);
-            release = null;
-        }
-        if (!release.IsAlive())
-        {
-            release = MakeClone(name, madeAtTop);
-            if (release is null) return null;
-            ring[slot] = release;
-        }
-        release!.Leap(lifeTime);
-        indexArray[i] = (slot + 1) % ringSizes[i];
-        release.GameObject.SetActive(true);
-        release.Transform.SetParent(attach && parent is not null ? parent : skillReleasePoolRoot, false);
+        var release = TakeNext(i, lifeTime, madeAtTop);
+        release?.Transform.SetParent(attach && parent is not null ? parent : skillReleasePoolRoot, false);
         return release;
     }
 
-    private void EnsureRings()
+    // A release still in flight with life left is never cut short: its ring grows instead.
+    protected override bool StillInUse(SkillRelease item) => item.isLeap && !item.timeCountdown.isCountdownOver;
+
+    protected override void Launch(SkillRelease item, float lifeTime) => item.Leap(lifeTime);
+
+    protected override void OnRingGrown(int index, int oldSize)
     {
-        if (hasInit) return;
-        hasInit = true;
-        var sizesNow = poolSize;
-        pool = new List<SkillRelease?[]>(TemplateCount);
-        ringSizes = new int[TemplateCount];
-        for (int i = 0; i < TemplateCount; i++)
-        {
-            ringSizes[i] = Math.Max(1, sizesNow[i]);
-            pool.Add(new SkillRelease?[ringSizes[i]]);
-        }
-        indexArray = new int[TemplateCount];
+        if (warnedGrowth[index]) return;
+        warnedGrowth[index] = true;
+        Log.Warning(string.Format(CultureInfo.InvariantCulture,
+            "<color=yellow>SkillReleasePool</color> {0} 的 {1} 个释放物都还在生效，环扩大（之后不再提示）", (SkillReleasePrefabName)index, oldSize));
     }
 
-    // A new empty slot in front of the live release at `slot`; the ring's order is kept. A full array is
-    // replaced by one twice as long (at most the largest ring), so the ring grows into it slot by slot.
-    private SkillRelease?[] Grow(int i, int slot)
+    // A missing template makes no release: the request comes back empty.
+    protected override GameObject? MakeStandIn(int index, bool firstTime)
     {
-        var ring = pool[i];
-        int size = ringSizes[i];
-        if (size == ring.Length)
-        {
-            var grown = new SkillRelease?[Math.Min(MaxRingSize, size * 2)];
-            Array.Copy(ring, grown, size);
-            pool[i] = ring = grown;
-        }
-        Array.Copy(ring, slot, ring, slot + 1, size - slot);
-        ring[slot] = null;
-        ringSizes[i] = size + 1;
-        if (!warnedGrowth[i])
-        {
-            warnedGrowth[i] = true;
-            Log.Warning(string.Format(CultureInfo.InvariantCulture,
-                "<color=yellow>SkillReleasePool</color> {0} 的 {1} 个释放物都还在生效，环扩大（之后不再提示）", (SkillReleasePrefabName)i, size));
-        }
-        return ring;
+        if (firstTime) Log.Error($"<color=yellow>SkillReleasePool</color> 没有释放物模板 {(SkillReleasePrefabName)index}");
+        return null;
     }
 
-    private SkillRelease? MakeClone(SkillReleasePrefabName name, bool madeAtTop)
+    protected override SkillRelease? Prepare(GameObject clone, int index)
     {
-        var template = GetPrefabs(name);
-        if (template is null)
-        {
-            int i = (int)name;
-            if (!warnedMissing[i])
-            {
-                warnedMissing[i] = true;
-                Log.Error($"<color=yellow>SkillReleasePool</color> 没有释放物模板 {name}");
-            }
-            return null;
-        }
-        var clone = madeAtTop ? GameObject.Instantiate(template) : GameObject.Instantiate(template, skillReleasePoolRoot);
-        if (madeAtTop) clone.Transform.SetParent(skillReleasePoolRoot, false);
         var release = clone.GetComponent<SkillRelease>();
-        if (release is null)
-        {
-            Log.Error($"<color=yellow>SkillReleasePool</color> 释放物模板 {name} 没有 SkillRelease 组件");
-            GameObject.Destroy(clone);
-            return null;
-        }
-        clone.SetActive(false);
-        return release;
+        if (release is not null) return release;
+        Log.Error($"<color=yellow>SkillReleasePool</color> 释放物模板 {(SkillReleasePrefabName)index} 没有 SkillRelease 组件");
+        GameObject.Destroy(clone);
+        return null;
     }
 
     // ---- the release operations ----

@@ -1,18 +1,17 @@
+using Game.Battle.Actors.Bodies;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
 namespace Game.Battle.Monsters.Brains;
 
 /// <summary>
-/// What the three boss brains share: the boss never walks; every 7 s it presses one skill drawn from its
-/// pool at the nearest target; it forces particular skills as its health falls past fixed fractions, and
-/// some bosses force a call skill at every further loss of a fixed share of health.
+/// What the three boss brains share: the boss stands and casts like <see cref="JustUseSkillAI"/>, but draws
+/// each turn's skill from its own pool; it forces particular skills as its health falls past fixed fractions,
+/// and some bosses force a call skill at every further loss of a fixed share of health.
 /// </summary>
-public abstract class BossBodyAI : BodyAI
+public abstract class BossBodyAI : JustUseSkillAI
 {
     /// <summary>A health fraction at or below which a skill is forced once, with the line logged.</summary>
     protected readonly record struct Threshold(float rate, int skill, string log);
-
-    public Countdown usesSkillCd = new(7f);
 
     /// <summary>How many health thresholds have fired.</summary>
     public int healthProcess;
@@ -31,11 +30,8 @@ public abstract class BossBodyAI : BodyAI
 
     protected virtual string CallLog => "";
 
-    protected override void FrameStep()
+    protected override void AfterStep(Body body)
     {
-        if (selfBody is not { isDeath: false } body) return;
-        if (thinkUpdateCd.IfCountdownOverThenFlush()) ThinkUpdate();
-        HoldPressedSkills(body);
         float rate = body.CurrentHealthRate;
         var thresholds = Thresholds;
         for (int i = 0; i < thresholds.Length; i++)
@@ -68,27 +64,14 @@ public abstract class BossBodyAI : BodyAI
         SkillDown(index);
     }
 
-    public override void ThinkUpdate()
+    protected override int DrawSkill(Body body)
     {
-        if (selfBody is not { } body) return;
-        if (!usesSkillCd.IfCountdownOverThenFlush())
-        {
-            SkillUpAll();
-            return;
-        }
-        var target = FindNearestEnemyBody(body)?.Transform ?? FindNearestEnemyTower(body, BuiltAndAlive, true)?.Transform;
-        if (target is null) return;
-        Target = target;
-        if (body.skillCount > 0)
-        {
-            var pool = Pool;
-            SkillDown(pool[Random.Range(0, pool.Length)]);
-        }
+        var pool = Pool;
+        return pool[Random.Range(0, pool.Length)];
     }
 
     protected override void OnCloned()
     {
-        usesSkillCd = new Countdown(7f);
         healthProcess = 0;
         callProcess = 1;
         base.OnCloned();

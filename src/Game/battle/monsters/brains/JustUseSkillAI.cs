@@ -1,3 +1,5 @@
+using Game.Battle.Actors.Bodies;
+
 namespace Game.Battle.Monsters.Brains;
 
 /// <summary>
@@ -15,7 +17,11 @@ public class JustUseSkillAI : BodyAI
         if (selfBody is not { isDeath: false } body) return;
         if (thinkUpdateCd.IfCountdownOverThenFlush()) ThinkUpdate();
         HoldPressedSkills(body);
+        AfterStep(body);
     }
+
+    /// <summary>What a kind of caster does each frame after thinking and holding its skills; nothing here.</summary>
+    protected virtual void AfterStep(Body body) { }
 
     public override void ThinkUpdate()
     {
@@ -28,10 +34,11 @@ public class JustUseSkillAI : BodyAI
         var target = FindNearestEnemyBody(body)?.Transform ?? FindNearestEnemyTower(body, BuiltAndAlive, true)?.Transform;
         if (target is null) return;
         Target = target;
-        // Every turn fires one skill: the draw is over the skills there are, whoever the target is.
-        int count = body.skillCount;
-        if (count > 0) SkillDown(Random.Range(0, count));
+        if (body.skillCount > 0) SkillDown(DrawSkill(body));
     }
+
+    /// <summary>The skill a turn fires (the body has at least one): drawn over the skills there are, whoever the target is.</summary>
+    protected virtual int DrawSkill(Body body) => Random.Range(0, body.skillCount);
 
     protected override void OnCloned()
     {

@@ -21,7 +21,6 @@ public abstract class GroundBoxAttack : TowerAttackSkill
     public int atkRangeY = 3;
 
     private Action<AttackDamageMessage, Role?, Role>? onAttack;
-    private Action<int>? onAdd, onRemove;
 
     // The box of the attack in flight, noted at its start.
     protected Vector3 bornPosition;
@@ -38,8 +37,6 @@ public abstract class GroundBoxAttack : TowerAttackSkill
         base.OnAdd();
         if (selfTower is not { } tower) return;
         tower.mOnmakeAttack += onAttack ??= MOnMakeAttack;
-        tower.mOnAddAttackRange += onAdd ??= MOnAddAttackRange;
-        tower.mOnRemoveAttackRange += onRemove ??= MOnRemoveAttackRange;
     }
 
     public override void OnRemoved()
@@ -47,13 +44,11 @@ public abstract class GroundBoxAttack : TowerAttackSkill
         base.OnRemoved();
         if (selfTower is not { } tower) return;
         tower.mOnmakeAttack -= onAttack;
-        tower.mOnAddAttackRange -= onAdd;
-        tower.mOnRemoveAttackRange -= onRemove;
     }
 
-    public void MOnAddAttackRange(int count) => atkRangeY += count;
+    public override void MOnAddAttackRange(int count) => atkRangeY += count;
 
-    public void MOnRemoveAttackRange(int count) => atkRangeY -= count;
+    public override void MOnRemoveAttackRange(int count) => atkRangeY -= count;
 
     /// <summary>Every hit of the tower, first-hand ones only, may leave the buff.</summary>
     public void MOnMakeAttack(AttackDamageMessage message, Role? damageFrom, Role getDamageRole)
@@ -95,7 +90,6 @@ public abstract class GroundBoxAttack : TowerAttackSkill
     protected override void OnCloned()
     {
         onAttack = null;
-        onAdd = onRemove = null;
         base.OnCloned();
     }
 }

@@ -27,8 +27,6 @@ public abstract class StraightBulletAttack : TowerAttackSkill
     protected Vector3 shotRotation;
     protected Vector3 shotNormal;
 
-    private Action<int>? onAddRange;
-    private Action<int>? onRemoveRange;
 
     protected StraightBulletAttack()
     {
@@ -57,24 +55,13 @@ public abstract class StraightBulletAttack : TowerAttackSkill
     {
         base.OnAdd();
         if (baseLifeTime < 0f) baseLifeTime = bulletLifeTime;
-        if (selfTower is not { } tower) return;
-        tower.mOnAddAttackRange += onAddRange ??= MOnAddAttackRange;
-        tower.mOnRemoveAttackRange += onRemoveRange ??= MOnRemoveAttackRange;
-    }
-
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (!selfTower.IsAlive()) return;
-        if (onAddRange is not null) selfTower!.mOnAddAttackRange -= onAddRange;
-        if (onRemoveRange is not null) selfTower!.mOnRemoveAttackRange -= onRemoveRange;
     }
 
     /// <summary>A range step was gained: the bullet flies longer.</summary>
-    public virtual void MOnAddAttackRange(int count) => bulletLifeTime += LifePerAddedStep;
+    public override void MOnAddAttackRange(int count) => bulletLifeTime += LifePerAddedStep;
 
     /// <summary>A range step was lost: the bullet flies shorter, but never shorter than the kind's own reach.</summary>
-    public virtual void MOnRemoveAttackRange(int count) =>
+    public override void MOnRemoveAttackRange(int count) =>
         bulletLifeTime = MathF.Max(bulletLifeTime - LifePerRemovedStep, MathF.Max(0f, baseLifeTime));
 
     public override void OnSkillHold()
@@ -133,8 +120,6 @@ public abstract class StraightBulletAttack : TowerAttackSkill
 
     protected override void OnCloned()
     {
-        onAddRange = null;
-        onRemoveRange = null;
         baseLifeTime = -1f;
         base.OnCloned();
     }

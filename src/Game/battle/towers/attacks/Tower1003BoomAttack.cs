@@ -14,11 +14,8 @@ namespace Game.Battle.Towers.Attacks;
 /// keep adding the buff, a lock-on mode in which the shell strikes only the enemy it touches, and a longer
 /// or shorter flight.
 /// </summary>
-public class Tower1003BoomAttack : TowerAttackSkill
+public class Tower1003BoomAttack : LobbingAttack
 {
-    /// <summary>A shell's flight time in seconds (its life).</summary>
-    public float bombMoveSpeed = 1f;
-
     /// <summary>The element of the current attack.</summary>
     public BoomEffectType boomEffectType = BoomEffectType.none;
 
@@ -34,35 +31,17 @@ public class Tower1003BoomAttack : TowerAttackSkill
     /// <summary>Chance, 0 to 1, that a landing leaves a floor.</summary>
     public float rangeAttackRandom;
 
-    /// <summary>Chance in percent that a shell is a super shell.</summary>
-    public float superDamageRnadom;
-
-    /// <summary>A super shell's explosion in percent of the attack.</summary>
-    public float superDamageRate = 100f;
-
     /// <summary>Damage factor of the explosion outside its centre.</summary>
     public float notCenterDamageRate = 0.5f;
 
-    /// <summary>The side of the explosion's and the floor's box.</summary>
-    public const float BlastSize = 1.5f;
-
-    private static readonly List<DamagePropertyType> TriggerOnly = [DamagePropertyType.TriggerOnly];
-
-    // The shell callbacks, made once each for plain and super shells.
+    // The lock-on callbacks, made once each for plain and super shells.
     private Action<IHealth>? lockHitPlain, lockHitSuper;
-    private Action<LobbedBulletSkillRelease, Transform>? landPlain, landSuper;
 
     // The explosion's and the floor's element callbacks, with the element and buff time they were made for.
     private Action<IHealth>? elementHit;
     private BoomEffectType elementHitType, floorType;
     private float elementHitTime, floorTime;
     private (Action<IHealth> buff, Action<IHealth> show)? floorCalls;
-
-    public Tower1003BoomAttack()
-    {
-        leftRightFireEffect = GraphicEffectName.toushiFireEffect;
-        upDownFireEffect = GraphicEffectName.toushiFireEffect_upDown;
-    }
 
     protected override float ActFraction => 0.6f;
 
@@ -91,26 +70,8 @@ public class Tower1003BoomAttack : TowerAttackSkill
         _ => GraphicEffectName.iceFloor,
     };
 
-    public override void OnSkillHold()
-    {
-        base.OnSkillHold();
-        if (selfTower is not { } tower) return;
-        if (!PickPressTargets(tower, atkBodyCount) || !Ready(tower)) return;
-        StartAttack(tower, FacingAttackAnim(tower));
-    }
-
-    // The press targets, then the nearest attackable enemies now, cut to the target count without a second look.
-    protected override void ActStep()
-    {
-        if (selfTower is not { } tower) return;
-        GatherPressThenSeen(tower);
-        for (int i = 0; i < fireTargets.Count && i < atkBodyCount; i++)
-            if (fireTargets[i].IsAlive()) OpenFire(fireTargets[i]);
-        fireTargets.Clear();
-    }
-
     /// <summary>The muzzle flash and one shell for one enemy (whatever the hit count).</summary>
-    public void OpenFire(Body enemy)
+    public override void OpenFire(Body enemy)
     {
         if (selfTower is not { } tower) return;
         tower.ForwardMuzzle(0.55f, -0.25f, 0.4f, 1.32f, 2.3f, 0.3f, out var position, out var rotate);
@@ -126,7 +87,7 @@ public class Tower1003BoomAttack : TowerAttackSkill
     public virtual void ReleaseBullet(Body target, Vector3 start, Vector3 direction, float speed)
     {
         if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
-        bool super = OtherTool.RandomSuccess(superDamageRnadom / 100f);
+        bool super = RollSuper();
         var data = StandardRelease(tower);
         data.skillReleasePrefabName = SkillReleasePrefabName.boomBulletSkillRelease;
         data.lifeTime = bombMoveSpeed;
@@ -136,7 +97,7 @@ public class Tower1003BoomAttack : TowerAttackSkill
         data.damagePropertyTypes = TriggerOnly;
         data.effectFuncOnTriggerEnemy = super ? lockHitSuper ??= hit => LockHit(hit, true) : lockHitPlain ??= hit => LockHit(hit, false);
         if (pool.ReleaseDefaultBulletRelease(data, Flat(direction), speed, target, 1, false) is not BoomBulletSkillRelease shell) return;
-        shell.onLanded = super ? landSuper ??= (s, _) => Land(s.Transform.Position, true) : landPlain ??= (s, _) => Land(s.Transform.Position, false);
+        shell.onLanded = Landing(super);
         shell.Init(boomEffectType, super ? 1.5f : 1f);
         shell.lockEnemy = isRangeDamage;
     }
@@ -150,7 +111,7 @@ public class Tower1003BoomAttack : TowerAttackSkill
     }
 
     // The shell landed: the explosion (not in lock-on mode), then perhaps a floor.
-    private void Land(Vector3 at, bool super)
+    protected override void Land(Vector3 at, bool super)
     {
         if (!this.IsAlive() || !selfTower.IsAlive()) return;
         var point = new Vector3(at.X, 0.05f, at.Z);
@@ -158,8 +119,6 @@ public class Tower1003BoomAttack : TowerAttackSkill
         if (rangeTimer > 0f && boomEffectType != BoomEffectType.none && OtherTool.RandomSuccess(rangeAttackRandom))
             ReleaseFloorEffect(point, rangeTimer, effectTimer, boomEffectType);
     }
-
-    private float BlastDamage(Tower tower, bool super) => tower.character.Damage * (super ? superDamageRate / 100f : 1f);
 
     /// <summary>The explosion: a bomb box with falloff outside its centre, the element on every enemy hit.</summary>
     public void ReleaseBomb(Vector3 position, BoomEffectType type, float buffTime, bool super)
@@ -262,7 +221,6 @@ public class Tower1003BoomAttack : TowerAttackSkill
     protected override void OnCloned()
     {
         lockHitPlain = lockHitSuper = null;
-        landPlain = landSuper = null;
         elementHit = null;
         floorCalls = null;
         base.OnCloned();

@@ -18,27 +18,9 @@ public class Tower1010Action : TowerAttackSkill
 
     public Action<Role>? onTriggerFriend;
 
-    private Action<int>? onAdd, onRemove;
+    public override void MOnAddAttackRange(int count) => effectSize += 1f;
 
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (selfTower is not { } tower) return;
-        tower.mOnAddAttackRange += onAdd ??= MOnAddAttackRange;
-        tower.mOnRemoveAttackRange += onRemove ??= MOnRemoveAttackRange;
-    }
-
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (selfTower is not { } tower) return;
-        tower.mOnAddAttackRange -= onAdd;
-        tower.mOnRemoveAttackRange -= onRemove;
-    }
-
-    public void MOnAddAttackRange(int count) => effectSize += 1f;
-
-    public void MOnRemoveAttackRange(int count) => effectSize -= 1f;
+    public override void MOnRemoveAttackRange(int count) => effectSize -= 1f;
 
     public override void OnSkillHold()
     {
@@ -65,9 +47,4 @@ public class Tower1010Action : TowerAttackSkill
         tower.OnSkillEnd(this);
     }
 
-    protected override void OnCloned()
-    {
-        onAdd = onRemove = null;
-        base.OnCloned();
-    }
 }

@@ -35,8 +35,6 @@ public class Tower1011BoomAttack : TowerAttackSkill
     /// <summary>Seconds a stone lives; one that lands on nothing by then makes no blast.</summary>
     public const float ShellLife = 2f;
 
-    private Action<int>? onAdd, onRemove;
-
     // The stones' landing and the delayed booms' blast, made once and told which shell or bomb it is.
     private Action<LobbedBulletSkillRelease, Transform>? landed;
     private Action<DelayBombRelease>? delayBlast;
@@ -51,26 +49,10 @@ public class Tower1011BoomAttack : TowerAttackSkill
 
     protected override float ActFraction => 0.06f;
 
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (selfTower is not { } tower) return;
-        tower.mOnAddAttackRange += onAdd ??= MOnAddAttackRange;
-        tower.mOnRemoveAttackRange += onRemove ??= MOnRemoveAttackRange;
-    }
-
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (selfTower is not { } tower) return;
-        tower.mOnAddAttackRange -= onAdd;
-        tower.mOnRemoveAttackRange -= onRemove;
-    }
-
     /// <summary>Every range step lengthens the blast, whatever kind of step it was.</summary>
-    public void MOnAddAttackRange(int count) => atkRangeY += count;
+    public override void MOnAddAttackRange(int count) => atkRangeY += count;
 
-    public void MOnRemoveAttackRange(int count) => atkRangeY -= count;
+    public override void MOnRemoveAttackRange(int count) => atkRangeY -= count;
 
     public override void OnSkillHold()
     {
@@ -152,7 +134,6 @@ public class Tower1011BoomAttack : TowerAttackSkill
 
     protected override void OnCloned()
     {
-        onAdd = onRemove = null;
         landed = null;
         delayBlast = null;
         base.OnCloned();

@@ -15,7 +15,7 @@ namespace Game.Battle.Towers.Attacks;
 /// (<see cref="levelEffect_5_1"/>), bombs that follow their target (<see cref="lockEnemy"/>) and a longer
 /// armour break (<see cref="buffTime"/>).
 /// </summary>
-public class Tower1016BoomAttack : TowerAttackSkill
+public class Tower1016BoomAttack : LobbingAttack
 {
     /// <summary>Which act animation plays.</summary>
     public enum Type
@@ -25,20 +25,11 @@ public class Tower1016BoomAttack : TowerAttackSkill
         poison = 2,
     }
 
-    /// <summary>A bomb's life, and so its flight time, in seconds.</summary>
-    public float bombMoveSpeed = 1f;
-
     /// <summary>The bomb keeps following its target's position in flight.</summary>
     public bool lockEnemy;
 
     /// <summary>Factor on the attack recorded on the bomb; the bomb only triggers and deals nothing itself.</summary>
     public float lockEnemyDamage;
-
-    /// <summary>Chance in percent that a bomb is a super bomb.</summary>
-    public float superDamageRnadom;
-
-    /// <summary>A super bomb's blast in percent of the attack.</summary>
-    public float superDamageRate = 100f;
 
     /// <summary>Seconds the armour break lasts.</summary>
     public float buffTime = 5f;
@@ -57,21 +48,13 @@ public class Tower1016BoomAttack : TowerAttackSkill
         [Type.poison] = "toxin",
     };
 
-    /// <summary>The side of a blast's box.</summary>
-    public const float BlastSize = 1.5f;
-
     /// <summary>Seconds between the bombs one attack lobs at one target.</summary>
     public const float BombSpacing = 0.2f;
 
     /// <summary>Seconds from a blast to its second blast.</summary>
     public const float SecondBlastDelay = 0.1f;
 
-    private static readonly List<DamagePropertyType> TriggerOnly = [DamagePropertyType.TriggerOnly];
-
     private Action<AttackDamageMessage, Role>? onMakeDamage;
-
-    // The bombs' landing, made once each for plain and super bombs.
-    private Action<LobbedBulletSkillRelease, Transform>? landPlain, landSuper;
 
     // The act animation's name for the last facing animation and type, built once per change.
     private string? lastFacingAnim, lastActAnim;
@@ -79,8 +62,6 @@ public class Tower1016BoomAttack : TowerAttackSkill
 
     public Tower1016BoomAttack()
     {
-        leftRightFireEffect = GraphicEffectName.toushiFireEffect;
-        upDownFireEffect = GraphicEffectName.toushiFireEffect_upDown;
         hitEffectName = GraphicEffectName.tower1003HitDefault;
     }
 
@@ -104,16 +85,8 @@ public class Tower1016BoomAttack : TowerAttackSkill
         if (damaged.IsAlive()) damaged.AddBuff(selfTower, BuffID.armorPenetration, 1, buffTime, null, true);
     }
 
-    public override void OnSkillHold()
-    {
-        base.OnSkillHold();
-        if (selfTower is not { } tower) return;
-        if (!PickPressTargets(tower, atkBodyCount) || !Ready(tower)) return;
-        StartAttack(tower, ActAnim(tower));
-    }
-
     /// <summary>The act animation: the facing's act animation, "_" and the type's suffix.</summary>
-    public string ActAnim(Tower tower)
+    public override string ActAnim(Tower tower)
     {
         string facing = FacingAttackAnim(tower);
         if (!ReferenceEquals(facing, lastFacingAnim) || lastType != bulletEffectTType || lastActAnim is null)
@@ -125,18 +98,8 @@ public class Tower1016BoomAttack : TowerAttackSkill
         return lastActAnim;
     }
 
-    // The press targets keep their places; the enemies seen now top the list up to the target count.
-    protected override void ActStep()
-    {
-        if (selfTower is not { } tower) return;
-        GatherPressThenSeen(tower);
-        for (int i = 0; i < fireTargets.Count && i < atkBodyCount; i++)
-            if (fireTargets[i].IsAlive()) OpenFire(fireTargets[i]);
-        fireTargets.Clear();
-    }
-
     /// <summary>The muzzle flash and <see cref="TowerSkill.damageCount"/> bombs at one enemy, 0.2 s apart, each aimed at it when it leaves.</summary>
-    public void OpenFire(Body enemy)
+    public override void OpenFire(Body enemy)
     {
         if (selfTower is not { } tower) return;
         tower.ForwardMuzzle(0.45f, -0.35f, 0.2f, 1.7f, 2.1f, 1.5f, out var position, out var rotate);
@@ -155,7 +118,7 @@ public class Tower1016BoomAttack : TowerAttackSkill
     public virtual void ReleaseBullet(Body target, Vector3 startPos, Vector3 velocity, float speed)
     {
         if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
-        bool super = OtherTool.RandomSuccess(superDamageRnadom / 100f);
+        bool super = RollSuper();
         var data = StandardRelease(tower);
         data.damage = tower.character.Damage * lockEnemyDamage;
         data.damagePropertyTypes = TriggerOnly;
@@ -166,12 +129,12 @@ public class Tower1016BoomAttack : TowerAttackSkill
         data.skillReleasePrefabName = SkillReleasePrefabName.tower1016BulletSkillRelease;
         if (pool.ReleaseDefaultBulletRelease(data, Flat(velocity), speed, target, 1, false) is not Tower1016BulletSkillRelease bomb) return;
         bomb.triggerFloor = true;
-        bomb.onLanded = super ? landSuper ??= (s, _) => Land(s.Transform.Position, true) : landPlain ??= (s, _) => Land(s.Transform.Position, false);
+        bomb.onLanded = Landing(super);
         bomb.lockEnemy = lockEnemy;
     }
 
     // The bomb landed: its blast, and with the level-5 effect a second one a little later.
-    private void Land(Vector3 at, bool super)
+    protected override void Land(Vector3 at, bool super)
     {
         var point = new Vector3(at.X, 0.05f, at.Z);
         if (this.IsAlive() && selfTower.IsAlive()) ReleaseBomb(point, super);
@@ -188,7 +151,7 @@ public class Tower1016BoomAttack : TowerAttackSkill
         if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
         Effect(GraphicEffectName.tower1016ExplosionFloor, worldPosition, Vector3.Zero, Vector3.One, 2f);
         var data = StandardRelease(tower);
-        data.damage = tower.character.Damage * (superBomb ? superDamageRate / 100f : 1f);
+        data.damage = BlastDamage(tower, superBomb);
         data.parent = tower.Transform;
         data.worldPosition = worldPosition;
         data.lifeTime = 0.1f;
@@ -199,7 +162,6 @@ public class Tower1016BoomAttack : TowerAttackSkill
     protected override void OnCloned()
     {
         onMakeDamage = null;
-        landPlain = landSuper = null;
         lastFacingAnim = lastActAnim = null;
         actName = new Dictionary<Type, string>(actName);
         base.OnCloned();

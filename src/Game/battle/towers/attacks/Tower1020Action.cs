@@ -23,15 +23,12 @@ public class Tower1020Action : TowerAttackSkill
     public event Action<Role>? onDeathTriggerFriend;
     public event Action<Role>? onDeathTriggerEnemy;
 
-    private Action<int>? onAdd, onRemove;
     private Action<Role>? onDeath, pulseEnemy, pulseFriend, deathEnemy, deathFriend;
 
     public override void OnAdd()
     {
         base.OnAdd();
         if (selfTower is not { } tower) return;
-        tower.mOnAddAttackRange += onAdd ??= _ => effectSize += 1f;
-        tower.mOnRemoveAttackRange += onRemove ??= _ => effectSize -= 1f;
         tower.OnDeath += onDeath ??= OnDeath;
     }
 
@@ -39,10 +36,12 @@ public class Tower1020Action : TowerAttackSkill
     {
         base.OnRemoved();
         if (selfTower is not { } tower) return;
-        tower.mOnAddAttackRange -= onAdd;
-        tower.mOnRemoveAttackRange -= onRemove;
         tower.OnDeath -= onDeath;
     }
+
+    public override void MOnAddAttackRange(int count) => effectSize += 1f;
+
+    public override void MOnRemoveAttackRange(int count) => effectSize -= 1f;
 
     protected override void Update()
     {
@@ -89,7 +88,6 @@ public class Tower1020Action : TowerAttackSkill
     protected override void OnCloned()
     {
         buffCd = new Countdown(0.2f);
-        onAdd = onRemove = null;
         onDeath = pulseEnemy = pulseFriend = deathEnemy = deathFriend = null;
         base.OnCloned();
     }

@@ -38,7 +38,6 @@ public class Tower1021Attack : TowerAttackSkill
     /// <summary>The timer of the repeated <see cref="OnReleaseDamageBox"/>; its interval follows the attack interval.</summary>
     public Countdown releaseDamageBoxCall = new(1f);
 
-    private Action<int>? onAdd, onRemove;
     private Action<bool>? onBuild;
     private AnimEventData? windUpEvents, windDownEvents;
 
@@ -59,8 +58,6 @@ public class Tower1021Attack : TowerAttackSkill
         base.OnAdd();
         releaseDamageBoxCall.interval = cd.interval;
         if (selfTower is not { } tower) return;
-        tower.mOnAddAttackRange += onAdd ??= MOnAddAttackRange;
-        tower.mOnRemoveAttackRange += onRemove ??= MOnRemoveAttackRange;
         tower.OnChangeBuild += onBuild ??= OnChangeBuild;
     }
 
@@ -69,16 +66,14 @@ public class Tower1021Attack : TowerAttackSkill
         base.OnRemoved();
         if (selfTower is { } tower)
         {
-            tower.mOnAddAttackRange -= onAdd;
-            tower.mOnRemoveAttackRange -= onRemove;
             tower.OnChangeBuild -= onBuild;
         }
         Cut();
     }
 
-    public void MOnAddAttackRange(int count) => atkRangeY += count;
+    public override void MOnAddAttackRange(int count) => atkRangeY += count;
 
-    public void MOnRemoveAttackRange(int count) => atkRangeY -= count;
+    public override void MOnRemoveAttackRange(int count) => atkRangeY -= count;
 
     /// <summary>Lifted or unbuilt: the attack stops.</summary>
     public void OnChangeBuild(bool isBuild)
@@ -222,7 +217,6 @@ public class Tower1021Attack : TowerAttackSkill
 
     protected override void OnCloned()
     {
-        onAdd = onRemove = null;
         onBuild = null;
         windUpEvents = windDownEvents = null;
         OnReleaseDamageBox = null;

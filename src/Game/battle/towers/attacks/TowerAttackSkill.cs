@@ -34,9 +34,30 @@ public abstract class TowerAttackSkill : TowerSkill
     private float armedFraction;
     private Action? boundActStep;
     private Action<IHealth>? showHitEffect;
+    private Action<int>? onAddRange, onRemoveRange;
 
-    /// <summary>A sound callback that plays nothing.</summary>
-    protected static readonly Action<IHealth> NoSound = static _ => { };
+    /// <summary>While on a tower the attack hears the tower's range steps.</summary>
+    public override void OnAdd()
+    {
+        base.OnAdd();
+        if (selfTower is not { } tower) return;
+        tower.mOnAddAttackRange += onAddRange ??= MOnAddAttackRange;
+        tower.mOnRemoveAttackRange += onRemoveRange ??= MOnRemoveAttackRange;
+    }
+
+    public override void OnRemoved()
+    {
+        base.OnRemoved();
+        if (selfTower is not { } tower) return;
+        tower.mOnAddAttackRange -= onAddRange;
+        tower.mOnRemoveAttackRange -= onRemoveRange;
+    }
+
+    /// <summary>The tower gained <paramref name="count"/> range steps; the kinds that grow with the range say how.</summary>
+    public virtual void MOnAddAttackRange(int count) { }
+
+    /// <summary>The tower lost <paramref name="count"/> range steps.</summary>
+    public virtual void MOnRemoveAttackRange(int count) { }
 
     /// <summary>The share of the act animation at which <see cref="ActStep"/> runs.</summary>
     protected virtual float ActFraction => 0.8f;
@@ -165,24 +186,8 @@ public abstract class TowerAttackSkill : TowerSkill
     /// <summary>A direction laid on the ground (its height set to 0).</summary>
     protected static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    /// <summary>The release record every tower attack starts from: its camp, source, attack now, one touch per target, and the hit effect.</summary>
-    public CustomSkillReleaseData StandardRelease(Tower tower) => new()
-    {
-        camp = tower.Camp,
-        fromRole = tower,
-        fromCharacter = tower.character,
-        fromSkill = this,
-        damage = tower.character.Damage,
-        damagePropertyTypes = null,
-        isMeleeAttack = true,
-        pauseFrame = 0f,
-        death = 0,
-        effectFuncOnAttackEnemy = showHitEffect ??= ShowHitEffect,
-        soundEffectFuncOnAttackEnemy = NoSound,
-        soundEffectOnRelease = null,
-        triggerInterval = float.MaxValue,
-        skillReleasePrefabName = SkillReleasePrefabName.customSkillRelease,
-    };
+    /// <summary>The release record every tower attack starts from, showing the hit effect on what it hits.</summary>
+    public CustomSkillReleaseData StandardRelease(Tower tower) => StandardRelease(tower, showHitEffect ??= ShowHitEffect);
 
     /// <summary>The muzzle flash of the facing at <paramref name="position"/>, turned by <paramref name="angles"/>.</summary>
     protected void MuzzleFlash(Tower tower, Vector3 position, Vector3 angles, float lifeTime, Vector3 scale) =>
@@ -237,6 +242,7 @@ public abstract class TowerAttackSkill : TowerSkill
         actEvents = null;
         boundActStep = null;
         showHitEffect = null;
+        onAddRange = onRemoveRange = null;
         base.OnCloned();
     }
 }
