@@ -19,6 +19,7 @@ internal sealed class Destroyer
         }
         if (go.IsDestroying) return;
         go.IsDestroying = true;
+        world.DestroyingStamp++;
         pending.Add(go);
     }
 

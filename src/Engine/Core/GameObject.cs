@@ -116,6 +116,7 @@ public sealed partial class GameObject
         component.Attach(this);
         components.Add(component);
         ComponentVersion++;
+        World.ComponentStamp++;
         if (component is UI.RectTransform) Transform.IsRect = true;
         World.NoteHierarchyChanged(Transform);
         World.OnComponentAdded(component);
@@ -126,6 +127,7 @@ public sealed partial class GameObject
     {
         components.Remove(component);
         ComponentVersion++;
+        World.ComponentStamp++;
         World.NoteHierarchyChanged(Transform);
     }
 
@@ -135,6 +137,7 @@ public sealed partial class GameObject
         component.Attach(this);
         components.Add(component);
         ComponentVersion++;
+        World.ComponentStamp++;
         if (component is UI.RectTransform) Transform.IsRect = true;
         World.NoteHierarchyChanged(Transform);
     }

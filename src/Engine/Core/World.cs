@@ -419,6 +419,12 @@ public sealed partial class World : IDisposable
     /// <summary>Bumped whenever any transform moves (or a parent of it does): screen boxes kept from before hold while it stays.</summary>
     internal int TransformStamp;
 
+    /// <summary>Bumped whenever a component is attached to or removed from any object, so what is kept of objects' component lists knows to look again.</summary>
+    internal int ComponentStamp;
+
+    /// <summary>Bumped whenever an object is marked for destruction at the end of the frame, so what knows a branch is not being destroyed looks again.</summary>
+    internal int DestroyingStamp;
+
     /// <summary>Bumped whenever an object changes layer, so lists filtered by layer know to filter again.</summary>
     internal int LayerVersion { get; set; }
 

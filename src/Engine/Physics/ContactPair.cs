@@ -5,6 +5,9 @@ internal struct ContactPair
 {
     public ulong Key;
     public Collider A, B;
+
+    /// <summary>The colliders' slots when the pair was found; they hold while the physics' slot stamp is still <see cref="SlotStamp"/>.</summary>
+    public int SlotA, SlotB, SlotStamp;
     public bool IsNew;
 
     public readonly uint IdA => (uint)(Key >> 32);

@@ -3,21 +3,76 @@ namespace Engine;
 // Sending the trigger events of a step.
 public sealed partial class PhysicsSystem
 {
+    /// <summary>
+    /// What the events of one collider slot keep between steps, so a pair whose one side nobody listens to, or
+    /// whose colliders were found alive a moment ago, costs no walk over objects. Each part holds while the
+    /// world's stamp it was taken at stands and the slot is not forgotten (its rigid body or its parents changed).
+    /// </summary>
+    private struct ReceiverNote
+    {
+        public int ComponentStamp;  // the world's component stamp when Hears was read
+        public int DestroyingStamp; // the world's destroying stamp when the branch was last found alive
+        public byte Hears;          // what the collider's receivers listen to (bit per TriggerEvent)
+        public bool HearsKnown, AliveKnown;
+    }
+
     private void Send(TriggerEvent kind, in ContactPair pair)
     {
-        SendTo(kind, pair.A, pair.B, pair.IdA, pair.IdB);
-        SendTo(kind, pair.B, pair.A, pair.IdB, pair.IdA);
+        // While no collider has left since the pair was found its slots still hold, and a side whose receivers
+        // do not listen to this event is passed over without reading its objects.
+        if (pair.SlotStamp != slotStamp || Hears(pair.SlotA, kind))
+            SendTo(kind, pair.A, pair.B, pair.IdA, pair.IdB, pair.SlotA, pair.SlotB, pair.SlotStamp);
+        if (pair.SlotStamp != slotStamp || Hears(pair.SlotB, kind))
+            SendTo(kind, pair.B, pair.A, pair.IdB, pair.IdA, pair.SlotB, pair.SlotA, pair.SlotStamp);
+    }
+
+    /// <summary>Whether any receiver of the collider in <paramref name="slot"/> listens to <paramref name="kind"/>.</summary>
+    private bool Hears(int slot, TriggerEvent kind)
+    {
+        ref var note = ref notes[slot];
+        if (!note.HearsKnown || note.ComponentStamp != world.ComponentStamp)
+        {
+            var c = colliders[slot];
+            note.Hears = TargetsOf(c, c.GameObject, AttachedOf(slot)).Listens;
+            note.ComponentStamp = world.ComponentStamp;
+            note.HearsKnown = true;
+        }
+        return TriggerTargets.Hears(note.Hears, kind);
+    }
+
+    /// <summary>
+    /// <see cref="Live"/>, answered from the slot's note while the pair's slots hold, no object was marked for
+    /// destruction and the collider's branch was not hung elsewhere since it was last found alive.
+    /// </summary>
+    private bool Alive(Collider c, uint id, int slot, int stamp)
+    {
+        if (stamp != slotStamp) return Live(c, id);
+        ref var note = ref notes[slot];
+        if (note.AliveKnown && note.DestroyingStamp == world.DestroyingStamp) return true;
+        if (!Live(c, id)) return false;
+        note.DestroyingStamp = world.DestroyingStamp;
+        note.AliveKnown = true;
+        return true;
+    }
+
+    /// <summary>The collider still takes part under the same id, and neither it nor a parent is being destroyed.</summary>
+    private static bool Live(Collider c, uint id)
+    {
+        if (c.PhysicsId != id || c.IsDestroyed) return false;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.IsDestroying || t.GameObject.IsDestroyed) return false;
+        return true;
     }
 
     /// <summary>Tells the receivers of <paramref name="self"/> about <paramref name="other"/>.</summary>
-    private void SendTo(TriggerEvent kind, Collider self, Collider other, uint selfId, uint otherId)
+    private void SendTo(TriggerEvent kind, Collider self, Collider other, uint selfId, uint otherId, int selfSlot, int otherSlot, int stamp)
     {
         if (self.IsDestroyed) return;
         var owner = self.GameObject;
         var firstBody = self.AttachedRigidbody;
         var targets = TargetsOf(self, owner, firstBody);
         if (!TriggerTargets.Hears(targets.Listens, kind)) return; // nobody on either object listens
-        if (!Live(self, selfId) || !Live(other, otherId)) return;
+        if (!Alive(self, selfId, selfSlot, stamp) || !Alive(other, otherId, otherSlot, stamp)) return;
 
         // Until a receiver has been called nothing can have changed, so what was just checked holds.
         bool called = false;
@@ -28,13 +83,13 @@ public sealed partial class PhysicsSystem
         {
             ref readonly var t = ref all[k];
             if (!TriggerTargets.Hears(t.Listens, kind) || !t.Behaviour.IsActiveAndEnabled) continue;
-            if (called && (!Live(self, selfId) || !Live(other, otherId))) return;
+            if (called && (!Alive(self, selfId, selfSlot, stamp) || !Alive(other, otherId, otherSlot, stamp))) return;
             Call(kind, t.Receiver, t.Behaviour, other);
             called = true;
             if (owner.ComponentVersion != version)
             {
                 // A callback changed the object's components: go on over the list as it now stands.
-                SendToObject(kind, owner, t.ComponentIndex + 1, self, other, selfId, otherId);
+                SendToObject(kind, owner, t.ComponentIndex + 1, self, other, selfId, otherId, selfSlot, otherSlot, stamp);
                 walkedOwner = false;
                 break;
             }
@@ -44,7 +99,7 @@ public sealed partial class PhysicsSystem
         if (body is null || body.GameObject == owner) return;
         if (!walkedOwner || !targets.IsFor(owner, body))
         {
-            SendToObject(kind, body.GameObject, 0, self, other, selfId, otherId);
+            SendToObject(kind, body.GameObject, 0, self, other, selfId, otherId, selfSlot, otherSlot, stamp);
             return;
         }
         var bodyObject = body.GameObject;
@@ -54,12 +109,12 @@ public sealed partial class PhysicsSystem
         {
             ref readonly var t = ref all[k];
             if (!TriggerTargets.Hears(t.Listens, kind) || !t.Behaviour.IsActiveAndEnabled) continue;
-            if (called && (!Live(self, selfId) || !Live(other, otherId))) return;
+            if (called && (!Alive(self, selfId, selfSlot, stamp) || !Alive(other, otherId, otherSlot, stamp))) return;
             Call(kind, t.Receiver, t.Behaviour, other);
             called = true;
             if (bodyObject.ComponentVersion != version)
             {
-                SendToObject(kind, bodyObject, t.ComponentIndex + 1, self, other, selfId, otherId);
+                SendToObject(kind, bodyObject, t.ComponentIndex + 1, self, other, selfId, otherId, selfSlot, otherSlot, stamp);
                 return;
             }
         }
@@ -73,13 +128,13 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>The receivers of one object from component <paramref name="start"/> on, read from its list as it stands.</summary>
-    private static void SendToObject(TriggerEvent kind, GameObject target, int start, Collider self, Collider other, uint selfId, uint otherId)
+    private void SendToObject(TriggerEvent kind, GameObject target, int start, Collider self, Collider other, uint selfId, uint otherId, int selfSlot, int otherSlot, int stamp)
     {
         var components = target.Components;
         for (int i = start; i < components.Count; i++)
         {
             if (components[i] is not ITriggerReceiver receiver || components[i] is not Behaviour { IsActiveAndEnabled: true } behaviour) continue;
-            if (!Live(self, selfId) || !Live(other, otherId)) return;
+            if (!Alive(self, selfId, selfSlot, stamp) || !Alive(other, otherId, otherSlot, stamp)) return;
             Call(kind, receiver, behaviour, other);
         }
     }

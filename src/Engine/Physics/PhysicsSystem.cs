@@ -44,6 +44,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     private Rigidbody?[] attachedOf = new Rigidbody?[64];
     private bool[] attachedKnown = new bool[64];
     private GameObject?[] owners = new GameObject?[64];   // per slot: the collider's object
+    private ReceiverNote[] notes = new ReceiverNote[64];  // per slot: what its trigger events need to know, kept (see ReceiverNote)
+    // Bumped whenever a collider leaves: slots noted before then may since belong to another collider.
+    private int slotStamp;
     private ColliderShape[] shapes = new ColliderShape[64]; // per slot: the shape as last placed in the grid
     private ContactPair[] current = new ContactPair[64];
     private ContactPair[] previous = new ContactPair[64];
@@ -147,6 +150,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             Array.Resize(ref shapes, colliders.Length);
             Array.Resize(ref attachedKnown, colliders.Length);
             Array.Resize(ref seen, colliders.Length);
+            Array.Resize(ref notes, colliders.Length);
         }
         proxies[c.Slot] = new BroadPhaseProxy
         {
@@ -155,6 +159,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             Layer = LayerCollisionMatrix.Normalize(c.GameObject.Layer),
         };
         attachedKnown[c.Slot] = false;
+        notes[c.Slot] = default;
         owners[c.Slot] = c.GameObject;
         var t = c.Transform;
         t.SoleCollider = ++t.ColliderCount == 1 ? c : null;
@@ -166,6 +171,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (c.Slot < 0 || c.System != this) return;
         int slot = c.Slot;
+        slotStamp++;
         TakeFromGrid(slot);
         int lastSlot = --colliderCount;
         var last = colliders[lastSlot];
@@ -186,7 +192,9 @@ public sealed partial class PhysicsSystem : EngineSystem
             attachedKnown[slot] = attachedKnown[lastSlot];
             owners[slot] = owners[lastSlot];
             shapes[slot] = shapes[lastSlot];
+            notes[slot] = notes[lastSlot];
         }
+        notes[lastSlot] = default;
         proxies[lastSlot] = default;
         bounds[lastSlot] = default;
         attachedOf[lastSlot] = null;
@@ -407,12 +415,19 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (t.SoleCollider is { } sole)
         {
-            if (sole.System == this) attachedKnown[sole.Slot] = false;
+            if (sole.System == this) Forget(sole.Slot);
             return;
         }
         var components = t.GameObject.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider { Slot: >= 0 } c && c.System == this) attachedKnown[c.Slot] = false;
+            if (components[i] is Collider { Slot: >= 0 } c && c.System == this) Forget(c.Slot);
+    }
+
+    // The rigid body, the receivers and the branch's parents may all have changed.
+    private void Forget(int slot)
+    {
+        attachedKnown[slot] = false;
+        notes[slot] = default;
     }
 
     private void FindContacts()
@@ -490,9 +505,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         var body = AttachedOf(i);
         if (body is not null && body == AttachedOf(j)) return;
         if (!Geometry.Overlaps(shapes[i], shapes[j])) return;
-        Collider a = colliders[i], b = colliders[j];
-
-        if (a.PhysicsId > b.PhysicsId) (a, b) = (b, a);
+        // The ids come from the per-slot proxies too, not from the colliders.
+        uint idA = proxies[i].Id, idB = proxies[j].Id;
+        if (idA > idB) (i, j, idA, idB) = (j, i, idB, idA);
         if (currentCount >= current.Length || currentCount >= currentKeys.Length)
         {
             // The pair arrays take turns as this step's, last step's and the sorted one, so their sizes may differ.
@@ -500,9 +515,9 @@ public sealed partial class PhysicsSystem : EngineSystem
             Array.Resize(ref current, size);
             Array.Resize(ref currentKeys, size);
         }
-        ulong key = ContactPair.KeyOf(a.PhysicsId, b.PhysicsId);
+        ulong key = ContactPair.KeyOf(idA, idB);
         currentKeys[currentCount] = key;
-        current[currentCount++] = new ContactPair { Key = key, A = a, B = b, IsNew = true };
+        current[currentCount++] = new ContactPair { Key = key, A = colliders[i], B = colliders[j], SlotA = i, SlotB = j, SlotStamp = slotStamp, IsNew = true };
     }
 
     private void SendEvents()
@@ -564,14 +579,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         (current, sorted) = (sorted, current);
     }
 
-    /// <summary>The collider still takes part under the same id, and neither it nor a parent is being destroyed.</summary>
-    private static bool Live(Collider c, uint id)
-    {
-        if (c.PhysicsId != id || c.IsDestroyed) return false;
-        for (var t = c.Transform; t is not null; t = t.Parent)
-            if (t.GameObject.IsDestroying || t.GameObject.IsDestroyed) return false;
-        return true;
-    }
 
     // Cached comparisons: sorting a span with a comparer object makes a delegate on every call.
     private static readonly Comparison<RaycastHit> HitOrder = static (x, y) =>
@@ -603,6 +610,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         Array.Clear(attachedOf);
         Array.Clear(attachedKnown);
         Array.Clear(owners);
+        Array.Clear(notes);
+        slotStamp++;
         for (int i = 0; i < bodyCount; i++)
         {
             bodies[i].Slot = -1;

@@ -4,7 +4,7 @@ namespace Engine.Tests.Physics;
 internal sealed class TriggerJournal : Behaviour, ITriggerReceiver
 {
     public List<string> Journal = null!;
-    public Action<Collider>? OnEnter;
+    public Action<Collider>? OnEnter, OnStay;
 
     public void OnTriggerEnter(Collider other)
     {
@@ -12,7 +12,12 @@ internal sealed class TriggerJournal : Behaviour, ITriggerReceiver
         OnEnter?.Invoke(other);
     }
 
-    public void OnTriggerStay(Collider other) => Journal.Add($"{Name}:Stay:{other.Name}");
+    public void OnTriggerStay(Collider other)
+    {
+        Journal.Add($"{Name}:Stay:{other.Name}");
+        OnStay?.Invoke(other);
+    }
+
     public void OnTriggerExit(Collider other) => Journal.Add($"{Name}:Exit:{other.Name}");
 }
 

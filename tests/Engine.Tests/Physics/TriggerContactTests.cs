@@ -120,6 +120,60 @@ public class TriggerContactTests
         Assert.Equal(new[] { "zone:Enter:body", "zone:Enter:other", "other:Enter:zone", "zone:Stay:other", "other:Stay:zone" }, log);
     }
 
+    [Theory]
+    [InlineData("trigger", "box:Stay:target")]
+    [InlineData("body object", "carrier:Stay:target")]
+    [InlineData("other collider", "target:Stay:box")]
+    public void A_receiver_added_to_a_pair_nobody_listened_to_hears_it_from_the_next_step(string where, string heard)
+    {
+        using var t = Host();
+        var log = new List<string>();
+        var carrier = new GameObject("carrier");
+        carrier.AddComponent<Rigidbody>().IsKinematic = true;
+        var box = Box("box", Vector3.Zero, trigger: true, parent: carrier.Transform);
+        var target = Box("target", new Vector3(0.5f, 0, 0));
+        t.Step(2);
+
+        var receiver = where switch { "trigger" => box.GameObject, "body object" => carrier, _ => target.GameObject };
+        receiver.AddComponent<TriggerJournal>().Journal = log;
+        t.Step();
+        Assert.Equal(new[] { heard }, log);
+    }
+
+    [Theory]
+    [InlineData("marks its parent for destruction")]
+    [InlineData("hangs it under an object being destroyed")]
+    public void A_collider_whose_branch_a_handler_dooms_hears_nothing_in_the_steps_before_it_goes(string how)
+    {
+        using var t = Host();
+        var log = new List<string>();
+        var root = new GameObject("root");
+        var doomed = new GameObject("doomed");
+        var zone = Box("zone", Vector3.Zero, trigger: true, journal: log);
+        var child = Box("child", new Vector3(0.5f, 0, 0), journal: log, parent: root.Transform);
+        var body = Box("body", new Vector3(-0.5f, 0, 0), journal: log);
+        t.Step();
+        log.Clear();
+
+        if (how.StartsWith("hangs")) GameObject.Destroy(doomed);
+        zone.GetComponent<TriggerJournal>()!.OnStay = other =>
+        {
+            if (other != body) return;
+            if (how.StartsWith("marks")) GameObject.Destroy(root);
+            else child.Transform.SetParent(doomed.Transform);
+        };
+        // Two steps within one frame, before the frame's end destroys anything: the child was heard in the
+        // first just before the handler doomed it, and is silent in the second.
+        var physics = PhysicsSystem.Of(t.World);
+        physics.Step(0.02f);
+        physics.Step(0.02f);
+        Assert.Equal(new[]
+        {
+            "zone:Stay:child", "child:Stay:zone", "zone:Stay:body", "body:Stay:zone",
+            "zone:Stay:body", "body:Stay:zone",
+        }, log);
+    }
+
     [Fact]
     public void Events_follow_a_fixed_order_exits_then_enters_then_stays_each_by_enable_order()
     {
