@@ -76,9 +76,9 @@ internal sealed class Destroyer
                 if (c is Behaviour b) world.ForgetBehaviour(b);
             }
             victim.IsDestroyed = true;
-            world.ActivityStamp++;
             victim.IsDestroying = false;
         }
+        go.ForgetActivity();
         world.NoteDestroyed(victims);
         world.NoteHierarchyChanged(go.Transform);
     }

@@ -78,20 +78,28 @@ public sealed partial class GameObject
     {
         get
         {
-            // Physics asks this of both objects of every contact it reports: the answer is kept until something
-            // switches an object on or off, hangs one elsewhere or destroys one, so the parents are walked once.
-            var w = World;
-            if (activeStamp == w.ActivityStamp) return activeInHierarchy;
+            // Physics asks this of both objects of every contact it reports, drawing of every skeleton it draws:
+            // the answer is kept until this object or one above it is switched, hung elsewhere or destroyed
+            // (each of which forgets the answers of its branch), so the parents are walked once.
+            if (activeKnown) return activeInHierarchy;
             bool active = !IsTemplate && !IsDestroyed;
             for (var t = Transform; active && t is not null; t = t.Parent)
                 if (!t.GameObject.activeSelf) active = false;
-            (activeInHierarchy, activeStamp) = (active, w.ActivityStamp);
+            (activeInHierarchy, activeKnown) = (active, true);
             return active;
         }
     }
 
-    private bool activeInHierarchy;
-    private int activeStamp = -1;
+    private bool activeInHierarchy, activeKnown;
+
+    /// <summary>Forgets the kept <see cref="ActiveInHierarchy"/> of this object and every object below it.</summary>
+    internal void ForgetActivity()
+    {
+        if (!activeKnown && Transform.ChildCount == 0) return;
+        activeKnown = false;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.ForgetActivity();
+    }
 
     /// <summary>Switches the object on or off, running the wake, enable and disable callbacks of its hierarchy.</summary>
     public void SetActive(bool value)
@@ -99,7 +107,7 @@ public sealed partial class GameObject
         if (activeSelf == value || IsDestroyed) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
-        World.ActivityStamp++;
+        ForgetActivity();
         World.NoteHierarchyChanged(Transform);
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) World.OnHierarchyActiveChanged(this, isActive);
@@ -154,7 +162,7 @@ public sealed partial class GameObject
     internal void SetActiveSilently(bool value)
     {
         activeSelf = value;
-        World.ActivityStamp++;
+        ForgetActivity();
         World.NoteHierarchyChanged(Transform);
     }
 

@@ -258,7 +258,7 @@ public sealed class Transform : Component
         else GameObject.Scene?.RemoveRoot(GameObject);
 
         parent = newParent;
-        GameObject.World.ActivityStamp++;
+        GameObject.ForgetActivity();
         if (newParent is not null)
         {
             (newParent.children ??= new List<Transform>(2)).Add(this);
@@ -381,6 +381,12 @@ public sealed class Transform : Component
         dirty = true;
         Version++;
         if (ColliderCount > 0) Physics?.NoteMoved(this);
+        // The walk stands at each transform of the branch anyway: one that only moves, under a parent that is
+        // made and only moves (or under none), is made again here for a few sums, so reading it later reaches up
+        // to nobody (a moved monster's skeleton, shadow and boxes). Made, it holds what a later rebuild would
+        // give: any change in it or above it marks it again.
+        if (parent is null ? scaleRotationIsIdentity && !turnOrScaleChanged : localIsShift && !localChanged && parent is { dirty: false, worldIsShift: true })
+            Rebuild();
         if (children is null) return;
         foreach (var child in CollectionsMarshal.AsSpan(children))
         {
