@@ -50,19 +50,11 @@ public sealed class TowerLevelEffect_1016_2_3 : MadeBuffLevelEffect
 }
 
 /// <summary>Tower 1016: every blast goes off a second time 0.1 s later at the same point.</summary>
-public sealed class TowerLevelEffect_1016_5_1 : TowerLevelEffect
+public sealed class TowerLevelEffect_1016_5_1 : SkillLevelEffect<Tower1016BoomAttack>
 {
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (FirstSkill<Tower1016BoomAttack>() is { } skill) skill.levelEffect_5_1 = true;
-    }
+    protected override void Apply(Tower1016BoomAttack skill) => skill.levelEffect_5_1 = true;
 
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (FirstSkill<Tower1016BoomAttack>() is { } skill) skill.levelEffect_5_1 = false;
-    }
+    protected override void Undo(Tower1016BoomAttack skill) => skill.levelEffect_5_1 = false;
 }
 
 /// <summary>Tower 1016: each attack lobs (int)a0 bombs at each target instead of one.</summary>
