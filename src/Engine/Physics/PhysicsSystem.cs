@@ -435,12 +435,16 @@ public sealed partial class PhysicsSystem : EngineSystem
         SyncGrid();
         currentCount = 0;
 
-        // Pairs within the cells: each cell pairs its triggers (listed first) with what it lists. Each pair is
-        // looked at once, and narrowed as from its trigger's side (the one of lower id when both are).
+        // Pairs within the cells: each cell pairs its triggers (listed first) with what it lists. A pair is taken
+        // only in the first cell of their common area, where one of them starts its row of cells and one its
+        // column; the cell lists its other colliders by where they start, so a trigger reads only those that
+        // can make this cell the first (see SpatialGrid). A pair is narrowed as from its trigger's side (the one
+        // of lower id when both are).
         var boxes = bounds;
         for (int cell = 0, cells = grid.CellSpan; cell < cells; cell++)
         {
-            var entries = grid.CellAt(cell, out int x, out int z, out int triggers);
+            var entries = grid.CellAt(cell, out int x, out int z, out var runs);
+            int triggers = runs[0];
             if (triggers == 0 || entries.Length < 2) continue;
             int triggerLayers = 0;
             for (int a = 0; a < triggers; a++) triggerLayers |= entries[a].LayerBit;
@@ -448,20 +452,31 @@ public sealed partial class PhysicsSystem : EngineSystem
             {
                 ref readonly var t = ref entries[a];
                 int meets = layers.MaskOf(LayerOfBit(t.LayerBit));
-                // Other triggers after this one, unless no trigger here is on a layer this one meets.
-                int from = (meets & triggerLayers) != 0 ? a + 1 : triggers;
                 ref readonly var tBox = ref boxes[t.Slot];
                 int tx0 = t.X0, tz0 = t.Z0;
-                for (int b = from; b < entries.Length; b++)
+                // Other triggers after this one, unless no trigger here is on a layer this one meets.
+                if ((meets & triggerLayers) != 0)
+                {
+                    for (int b = a + 1; b < triggers; b++)
+                    {
+                        ref readonly var c = ref entries[b];
+                        if ((meets & c.LayerBit) == 0) continue;
+                        // Both tests are taken together, as most candidates fail one of them at random.
+                        if (!((x == Math.Max(tx0, c.X0)) & (z == Math.Max(tz0, c.Z0)) & tBox.Overlaps(boxes[c.Slot]))) continue;
+                        // Two triggers: the one of lower id looks at the pair (the layer matrix is symmetric).
+                        if (c.Id < t.Id) Consider(c.Slot, t.Slot);
+                        else Consider(t.Slot, c.Slot);
+                    }
+                }
+                // The other colliders: starting in this column, the trigger may meet those starting in this row or
+                // in both; starting in this row, those in this column or both; in neither, only those in both.
+                int from, to;
+                if (tx0 == x) (from, to) = tz0 == z ? (triggers, runs[4]) : (triggers, runs[2]);
+                else (from, to) = tz0 == z ? (runs[1], runs[3]) : (runs[1], runs[2]);
+                for (int b = from; b < to; b++)
                 {
                     ref readonly var c = ref entries[b];
-                    if ((meets & c.LayerBit) == 0) continue;
-                    // A pair shares several cells; take it only in the first cell of their common area. Both tests
-                    // are taken together, as most candidates fail one of them at random.
-                    if (!((x == Math.Max(tx0, c.X0)) & (z == Math.Max(tz0, c.Z0)) & tBox.Overlaps(boxes[c.Slot]))) continue;
-                    // Two triggers: the one of lower id looks at the pair (the layer matrix is symmetric).
-                    if (b < triggers && c.Id < t.Id) Consider(c.Slot, t.Slot);
-                    else Consider(t.Slot, c.Slot);
+                    if (((meets & c.LayerBit) != 0) & tBox.Overlaps(boxes[c.Slot])) Consider(t.Slot, c.Slot);
                 }
             }
         }
