@@ -349,7 +349,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private void Place(int slot)
     {
         var c = colliders[slot];
-        c.RefreshShape();
+        c.RefreshLiveShape();
         ref var p = ref proxies[slot];
         if (!c.Shape.Valid)
         {
