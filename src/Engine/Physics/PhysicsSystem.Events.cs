@@ -64,40 +64,19 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    /// <summary>Whether the note of <paramref name="slot"/> on its receivers stands: nothing it was read from has changed since.</summary>
-    private bool NoteStands(int slot) => notes[slot].HearsKnown && notes[slot].ComponentStamp == world.ComponentStamp;
-
     /// <summary>Tells the receivers of <paramref name="self"/> about <paramref name="other"/>.</summary>
     private void SendTo(TriggerEvent kind, Collider self, Collider other, uint selfId, uint otherId, int selfSlot, int otherSlot, int stamp)
     {
-        // While the pair's slots hold and the slot's note stands, the collider takes part (so it is alive), its
-        // rigid body is the one kept for its slot and its receivers are the ones kept: none of its objects is read.
-        bool known = stamp == slotStamp && NoteStands(selfSlot);
-        GameObject owner;
-        Rigidbody? firstBody;
-        TriggerTargets targets;
-        if (known)
-        {
-            owner = owners[selfSlot]!;
-            firstBody = attachedOf[selfSlot];
-            targets = self.Targets!;
-        }
-        else
-        {
-            if (self.IsDestroyed) return;
-            owner = self.GameObject;
-            firstBody = self.AttachedRigidbody;
-            targets = TargetsOf(self, owner, firstBody);
-        }
+        if (self.IsDestroyed) return;
+        var owner = self.GameObject;
+        var firstBody = self.AttachedRigidbody;
+        var targets = TargetsOf(self, owner, firstBody);
         if (!TriggerTargets.Hears(targets.Listens, kind)) return; // nobody on either object listens
         if (!Alive(self, selfId, selfSlot, stamp) || !Alive(other, otherId, otherSlot, stamp)) return;
 
-        // Until a receiver has been called nothing can have changed, so what was just checked holds. The targets
-        // are those of the objects as they stand, so they hold the objects' component versions; while the world's
-        // component stamp stands, no object's components changed and those versions need no reading.
+        // Until a receiver has been called nothing can have changed, so what was just checked holds.
         bool called = false;
-        int componentStamp = world.ComponentStamp;
-        int version = targets.OwnerVersion;
+        int version = owner.ComponentVersion;
         var all = targets.All;
         bool walkedOwner = true;
         for (int k = 0; k < targets.OwnerCount; k++)
@@ -107,7 +86,7 @@ public sealed partial class PhysicsSystem
             if (called && (!Alive(self, selfId, selfSlot, stamp) || !Alive(other, otherId, otherSlot, stamp))) return;
             Call(kind, t.Receiver, t.Behaviour, other);
             called = true;
-            if (world.ComponentStamp != componentStamp && owner.ComponentVersion != version)
+            if (owner.ComponentVersion != version)
             {
                 // A callback changed the object's components: go on over the list as it now stands.
                 SendToObject(kind, owner, t.ComponentIndex + 1, self, other, selfId, otherId, selfSlot, otherSlot, stamp);
@@ -116,25 +95,15 @@ public sealed partial class PhysicsSystem
             }
         }
 
-        GameObject? bodyObject;
-        if (!called || (known && stamp == slotStamp && NoteStands(selfSlot)))
+        var body = called ? self.AttachedRigidbody : firstBody;
+        if (body is null || body.GameObject == owner) return;
+        if (!walkedOwner || !targets.IsFor(owner, body))
         {
-            // The rigid body is still the first one and the targets still hold for it: its object is the one they keep.
-            if (firstBody is null || targets.BodyObject is null) return;
-            bodyObject = targets.BodyObject;
+            SendToObject(kind, body.GameObject, 0, self, other, selfId, otherId, selfSlot, otherSlot, stamp);
+            return;
         }
-        else
-        {
-            var body = self.AttachedRigidbody;
-            if (body is null || body.GameObject == owner) return;
-            if (!walkedOwner || !targets.IsFor(owner, body))
-            {
-                SendToObject(kind, body.GameObject, 0, self, other, selfId, otherId, selfSlot, otherSlot, stamp);
-                return;
-            }
-            bodyObject = body.GameObject;
-        }
-        version = targets.BodyObjectVersion;
+        var bodyObject = body.GameObject;
+        version = bodyObject.ComponentVersion;
         all = targets.All;
         for (int k = targets.OwnerCount; k < targets.Count; k++)
         {
@@ -143,7 +112,7 @@ public sealed partial class PhysicsSystem
             if (called && (!Alive(self, selfId, selfSlot, stamp) || !Alive(other, otherId, otherSlot, stamp))) return;
             Call(kind, t.Receiver, t.Behaviour, other);
             called = true;
-            if (world.ComponentStamp != componentStamp && bodyObject.ComponentVersion != version)
+            if (bodyObject.ComponentVersion != version)
             {
                 SendToObject(kind, bodyObject, t.ComponentIndex + 1, self, other, selfId, otherId, selfSlot, otherSlot, stamp);
                 return;

@@ -38,15 +38,6 @@ internal sealed class TriggerTargets
 
     public ReadOnlySpan<Target> All => new(targets, 0, Count);
 
-    /// <summary>The component version of the collider's object the targets were read at.</summary>
-    public int OwnerVersion => ownerVersion;
-
-    /// <summary>The rigid body's object when it is not the collider's own, else null.</summary>
-    public GameObject? BodyObject => bodyObject;
-
-    /// <summary>The component version of <see cref="BodyObject"/> the targets were read at.</summary>
-    public int BodyObjectVersion => bodyObjectVersion;
-
     public bool IsFor(GameObject owner, Rigidbody? body) =>
         owner == this.owner && owner.ComponentVersion == ownerVersion && body == this.body
         && (bodyObject is null || bodyObject.ComponentVersion == bodyObjectVersion);
