@@ -51,10 +51,14 @@ public sealed partial class PhysicsSystem : EngineSystem
     private ContactPair[] current = new ContactPair[64];
     private ContactPair[] previous = new ContactPair[64];
     private ulong[] currentKeys = new ulong[64];
-    private ulong[] previousKeys = new ulong[64];
     private ContactPair[] exits = new ContactPair[16];
-    private ContactPair[] sorted = new ContactPair[64]; // this step's pairs in key order, while they are sorted
-    private int[] order = new int[64];
+    private ContactPair[] sorted = new ContactPair[64]; // this step's pairs in key order, while they are put in order
+    // Most of a step's pairs were there the step before: those are found by key among last step's pairs and
+    // keep their order; only the fresh ones are sorted, then both are merged.
+    private readonly ContactPairIndex previousIndex = new();
+    private int[] stayOf = Filled(64, -1);    // per place in previous: where this step found that pair again, or -1
+    private ulong[] freshKeys = new ulong[16];
+    private int[] freshPlaces = new int[16];
     private int colliderCount, bodyCount, forceCount, oversizeCount, currentCount, previousCount, exitCount;
     private readonly List<RaycastHit> hitScratch = new();
     private readonly List<Collider> colliderScratch = new();
@@ -537,34 +541,14 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void SendEvents()
     {
-        SortCurrent();
-
-        exitCount = 0;
-        int i = 0, j = 0;
-        while (i < currentCount || j < previousCount)
-        {
-            if (j >= previousCount || (i < currentCount && current[i].Key < previous[j].Key))
-            {
-                current[i++].IsNew = true;
-            }
-            else if (i >= currentCount || previous[j].Key < current[i].Key)
-            {
-                if (exitCount == exits.Length) Array.Resize(ref exits, exits.Length * 2);
-                exits[exitCount++] = previous[j++];
-            }
-            else
-            {
-                current[i++].IsNew = false;
-                j++;
-            }
-        }
+        MergeWithLastStep();
 
         // Keep this step's pairs before any callback runs, so colliders switched on or off inside one are seen next step.
         Array.Clear(previous, 0, previousCount);
         (previous, current) = (current, previous);
-        (previousKeys, currentKeys) = (currentKeys, previousKeys);
         previousCount = currentCount;
         currentCount = 0;
+        previousIndex.Build(new ReadOnlySpan<ContactPair>(previous, 0, previousCount));
 
         for (int k = 0; k < exitCount; k++) Send(TriggerEvent.Exit, exits[k]);
         Array.Clear(exits, 0, exitCount);
@@ -576,24 +560,64 @@ public sealed partial class PhysicsSystem : EngineSystem
     }
 
     /// <summary>
-    /// Puts this step's pairs in the order of their keys. The keys are sorted with the pairs' places beside
-    /// them, and the pairs then copied over once, which moves far less than sorting the pairs themselves;
-    /// the keys are all different, so the order is the one any sort gives.
+    /// Puts this step's pairs in the order of their keys, marks the ones that are new and lists last step's pairs
+    /// that ended as exits, in key order. Last step's pairs are in key order already: each one found again this
+    /// step takes its place, and the fresh ones, sorted by key (with their places beside the keys, which moves
+    /// far less than sorting the pairs), are merged in. The keys are all different, so this is the order any
+    /// sort of all the pairs gives.
     /// </summary>
-    private void SortCurrent()
+    private void MergeWithLastStep()
     {
         int n = currentCount;
-        if (order.Length < n) order = new int[current.Length];
         if (sorted.Length < n) sorted = new ContactPair[current.Length];
-        var keys = new Span<ulong>(currentKeys, 0, n);
-        var places = new Span<int>(order, 0, n);
-        for (int k = 0; k < n; k++) places[k] = k;
-        keys.Sort(places);
-        for (int k = 0; k < n; k++) sorted[k] = current[places[k]];
+        if (freshKeys.Length < n)
+        {
+            freshKeys = new ulong[current.Length];
+            freshPlaces = new int[current.Length];
+        }
+        if (stayOf.Length < previousCount) stayOf = Filled(previous.Length, -1);
+        int freshCount = 0;
+        for (int k = 0; k < n; k++)
+        {
+            int place = previousIndex.PlaceOf(currentKeys[k]);
+            if (place >= 0) stayOf[place] = k;
+            else
+            {
+                freshKeys[freshCount] = currentKeys[k];
+                freshPlaces[freshCount++] = k;
+            }
+        }
+        new Span<ulong>(freshKeys, 0, freshCount).Sort(new Span<int>(freshPlaces, 0, freshCount));
+
+        exitCount = 0;
+        int m = 0, f = 0;
+        for (int j = 0; j < previousCount; j++)
+        {
+            ulong key = previous[j].Key;
+            while (f < freshCount && freshKeys[f] < key) sorted[m++] = current[freshPlaces[f++]]; // new, as found
+            int again = stayOf[j];
+            if (again >= 0)
+            {
+                stayOf[j] = -1;
+                ref var pair = ref sorted[m++];
+                pair = current[again];
+                pair.IsNew = false;
+                continue;
+            }
+            if (exitCount == exits.Length) Array.Resize(ref exits, exits.Length * 2);
+            exits[exitCount++] = previous[j];
+        }
+        while (f < freshCount) sorted[m++] = current[freshPlaces[f++]];
         Array.Clear(current, 0, n);
         (current, sorted) = (sorted, current);
     }
 
+    private static int[] Filled(int length, int value)
+    {
+        var array = new int[length];
+        Array.Fill(array, value);
+        return array;
+    }
 
     // Cached comparisons: sorting a span with a comparer object makes a delegate on every call.
     private static readonly Comparison<RaycastHit> HitOrder = static (x, y) =>
@@ -641,6 +665,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         Array.Clear(bodies);
         Array.Clear(forces);
         Array.Clear(previous);
+        previousIndex.Clear();
         colliderCount = bodyCount = forceCount = previousCount = currentCount = 0;
     }
 }
