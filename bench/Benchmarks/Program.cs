@@ -61,5 +61,7 @@ public static class Program
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds * 1000 / Math.Max(runs, 1);
         Console.WriteLine($"{name}: {runs} runs, {clock.Elapsed.TotalMilliseconds * 1000 / Math.Max(runs, 1):F1} us each, {cpu:F1} us of processor time");
+        // A benchmark may report figures of its own (a part of the frame timed apart, say) when it is cleaned up.
+        foreach (var m in type.GetMethods().Where(m => m.GetCustomAttribute<GlobalCleanupAttribute>() is not null)) m.Invoke(instance, null);
     }
 }

@@ -24,6 +24,9 @@ namespace Benchmarks.Battle;
 public class BattleActorBenchmarks
 {
     private HeadlessHost host = null!;
+
+    /// <summary>The host the frame steps, for <see cref="BattleDrawBenchmarks"/> to time its drawing apart.</summary>
+    internal HeadlessHost Host => host;
     private GraphicEffectManager effects = null!;
     private readonly GraphicEffectLeapData hit = new() { name = GraphicEffectName.hitDefualt, lifeTime = 0.3f };
     private readonly List<Body> bodies = new();

@@ -30,6 +30,9 @@ public class TowerBattleBenchmarks
     private const int Towers = 40, Bodies = 200, Releases = 300;
 
     private HeadlessHost host = null!;
+
+    /// <summary>The host the frame steps, for <see cref="BattleDrawBenchmarks"/> to time its drawing apart.</summary>
+    internal HeadlessHost Host => host;
     private readonly List<Body> bodies = new();
     private readonly List<Tower> towers = new();
     private int attacks;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Engine.BitEquality;
 
 namespace Engine;
 
@@ -80,13 +81,24 @@ public sealed class Camera : Behaviour
     /// <summary>The enabled cameras of the current world.</summary>
     public static IReadOnlyList<Camera> AllCameras => World.HasCurrent ? RenderSystem.For(World.Current).Cameras : Array.Empty<Camera>();
 
+    // The view matrix, kept until the camera's transform moves: interface bars and the drawing ask for it many
+    // times a frame. A transform's version is bumped by any move of it or a parent after it was last read, so
+    // the version read just after its position and rotation says when they are still the ones used.
+    private Matrix4x4 worldToCamera;
+    private int worldToCameraVersion;
+    private bool hasWorldToCamera;
+
     /// <summary>World to camera space: x right, y up, z forward along the view.</summary>
     public Matrix4x4 WorldToCameraMatrix
     {
         get
         {
-            var rotation = Transform.Rotation;
-            return Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
+            var t = Transform;
+            if (hasWorldToCamera && t.Version == worldToCameraVersion) return worldToCamera;
+            var rotation = t.Rotation;
+            worldToCamera = Matrix4x4.CreateTranslation(-t.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
+            (worldToCameraVersion, hasWorldToCamera) = (t.Version, true);
+            return worldToCamera;
         }
     }
 
@@ -106,7 +118,22 @@ public sealed class Camera : Behaviour
         }
     }
 
-    public Matrix4x4 ViewProjectionMatrix => WorldToCameraMatrix * ProjectionMatrix;
+    // The product of the two, kept while both are the matrices it was made of (to the bit).
+    private Matrix4x4 viewProjection, viewProjectionView, viewProjectionProjection;
+    private bool hasViewProjection;
+
+    public Matrix4x4 ViewProjectionMatrix
+    {
+        get
+        {
+            var view = WorldToCameraMatrix;
+            var projection = ProjectionMatrix;
+            if (hasViewProjection && SameBits(view, viewProjectionView) && SameBits(projection, viewProjectionProjection)) return viewProjection;
+            viewProjection = view * projection;
+            (viewProjectionView, viewProjectionProjection, hasViewProjection) = (view, projection, true);
+            return viewProjection;
+        }
+    }
 
     /// <summary>A world point as (x, y) from 0 to 1 over the camera's rectangle and z the distance in front of the camera.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
@@ -175,5 +202,6 @@ public sealed class Camera : Behaviour
     {
         base.OnCloned();
         DrawOrder = null;
+        hasWorldToCamera = hasViewProjection = false;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Engine.BitEquality;
 
 namespace Engine;
 
@@ -153,15 +154,16 @@ public sealed class RenderSystem : EngineSystem
     public void GetDrawOrder(Camera camera, List<Renderer> into)
     {
         into.Clear();
-        var order = Collect(camera, camera.ViewProjectionMatrix);
+        var order = Collect(camera, camera.ViewProjectionMatrix, everyKey: true);
         for (int i = 0; i < order.Count; i++) into.Add(order.Items[i].Renderer);
     }
 
-    /// <summary>True when the renderer knows its bounds and they lie wholly beside, above or below the view.</summary>
-    private static bool OutsideView(Renderer renderer, in Matrix4x4 localToWorld, in Matrix4x4 viewProjection)
+    /// <summary>True when the renderer knows its bounds (as last kept) and they lie wholly beside, above or below the view.</summary>
+    private static bool OutsideView(Renderer renderer, in Matrix4x4 viewProjection)
     {
-        if (!renderer.GetLocalBounds(out var min, out var max)) return false;
-        var m = localToWorld * viewProjection;
+        if (!renderer.CullHasBounds) return false;
+        var (min, max) = (renderer.CullMin, renderer.CullMax);
+        var m = renderer.DrawTransform.LocalToWorldMatrix * viewProjection;
         var centre = Vector3.Transform((min + max) * 0.5f, m);
         var half = (max - min) * 0.5f;
         float reachX = MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z;
@@ -178,6 +180,11 @@ public sealed class RenderSystem : EngineSystem
         public int Count;
         public int RendererVersion = -1, LayerVersion = -1, Mask;
 
+        // The view the items' Outside was decided against: while it stays (to the bit), a renderer whose cull
+        // stamp stayed keeps its decision.
+        public Matrix4x4 View;
+        public bool HasView;
+
         // For taking in renderers that joined: which slots the kept items hold (marked with the stamp), and the newcomers.
         public int[] Seen = [];
         public int Stamp;
@@ -189,19 +196,20 @@ public sealed class RenderSystem : EngineSystem
     /// re-keyed and mended. Each renderer is keyed and tested against the view in one visit, while its transform is
     /// at hand; drawing then skips those outside without touching them again. Drawing changes nothing that these
     /// read (renderers draw only themselves), so testing before the first draw decides as testing before each did.
+    /// A renderer outside the view keeps the key it last had unless <paramref name="everyKey"/>: the order of
+    /// items is total, so the ones drawn come out in the order their fresh keys give whatever keys the others hold.
     /// </summary>
-    private DrawOrder Collect(Camera camera, in Matrix4x4 viewProjection)
+    private DrawOrder Collect(Camera camera, in Matrix4x4 viewProjection, bool everyKey = false)
     {
         var order = camera.DrawOrder ??= new DrawOrder();
         int mask = camera.CullingMask;
         int layerVersion = camera.GameObject.World.LayerVersion;
-        var cameraPosition = camera.Transform.Position;
-        var forward = camera.Transform.Forward;
-        var mode = GraphicsSettings.TransparencySortMode;
-        var axis = GraphicsSettings.TransparencySortAxis;
+        var view = new View(camera.Transform.Position, camera.Transform.Forward, GraphicsSettings.TransparencySortMode,
+            GraphicsSettings.TransparencySortAxis, viewProjection, order.HasView && SameBits(order.View, viewProjection), everyKey);
+        (order.View, order.HasView) = (viewProjection, true);
         if (order.RendererVersion >= 0 && order.RendererVersion != rendererVersion && order.LayerVersion == layerVersion && order.Mask == mask)
         {
-            Rejoin(order, mode, axis, cameraPosition, forward, viewProjection);
+            Rejoin(order, view);
             return order;
         }
         if (order.RendererVersion != rendererVersion || order.LayerVersion != layerVersion || order.Mask != mask)
@@ -210,7 +218,7 @@ public sealed class RenderSystem : EngineSystem
             else Array.Clear(order.Items, 0, order.Count);
             int n = 0;
             foreach (var r in renderers)
-                if ((mask & (1 << (r.GameObject.Layer & 31))) != 0) order.Items[n++] = KeyOf(r, mode, axis, cameraPosition, forward, viewProjection);
+                if ((mask & (1 << (r.GameObject.Layer & 31))) != 0) order.Items[n++] = KeyOf(r, view);
             order.Count = n;
             order.RendererVersion = rendererVersion;
             order.LayerVersion = layerVersion;
@@ -220,7 +228,7 @@ public sealed class RenderSystem : EngineSystem
             return order;
         }
         var items = order.Items;
-        for (int i = 0; i < order.Count; i++) items[i] = KeyOf(items[i].Renderer, mode, axis, cameraPosition, forward, viewProjection);
+        for (int i = 0; i < order.Count; i++) Rekey(ref items[i], view);
         Mend(items.AsSpan(0, order.Count));
         return order;
     }
@@ -230,7 +238,7 @@ public sealed class RenderSystem : EngineSystem
     /// drawn are re-keyed and mended as usual, those that joined are sorted among themselves and merged in. The
     /// order of items is total, so this gives what sorting them all afresh would, for a pass instead of a sort.
     /// </summary>
-    private void Rejoin(DrawOrder order, TransparencySortMode mode, Vector3 axis, Vector3 cameraPosition, Vector3 forward, in Matrix4x4 viewProjection)
+    private void Rejoin(DrawOrder order, in View view)
     {
         var items = order.Items;
         if (order.Seen.Length < renderers.Count) order.Seen = new int[Math.Max(renderers.Count, order.Seen.Length * 2)];
@@ -243,7 +251,8 @@ public sealed class RenderSystem : EngineSystem
             int slot = r.RenderSlot;
             if ((uint)slot >= (uint)renderers.Count || renderers[slot] != r) continue; // it left
             seen[slot] = stamp;
-            items[kept++] = KeyOf(r, mode, axis, cameraPosition, forward, viewProjection);
+            if (kept != i) items[kept] = items[i];
+            Rekey(ref items[kept++], view);
         }
         Array.Clear(items, kept, order.Count - kept);
         Mend(items.AsSpan(0, kept));
@@ -256,7 +265,7 @@ public sealed class RenderSystem : EngineSystem
             var r = renderers[slot];
             if ((mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             if (joined == order.Joined.Length) Array.Resize(ref order.Joined, joined * 2);
-            order.Joined[joined++] = KeyOf(r, mode, axis, cameraPosition, forward, viewProjection);
+            order.Joined[joined++] = KeyOf(r, view);
         }
         var newcomers = order.Joined.AsSpan(0, joined);
         newcomers.Sort(CompareItems);
@@ -271,18 +280,41 @@ public sealed class RenderSystem : EngineSystem
         order.RendererVersion = rendererVersion;
     }
 
-    private static Item KeyOf(Renderer r, TransparencySortMode mode, Vector3 axis, Vector3 cameraPosition, Vector3 forward, in Matrix4x4 viewProjection)
+    /// <summary>What one camera's pass keys its renderers by, and whether its view is the one its items were tested against.</summary>
+    private readonly record struct View(Vector3 Position, Vector3 Forward, TransparencySortMode Mode, Vector3 Axis,
+        Matrix4x4 ViewProjection, bool Unchanged, bool EveryKey);
+
+    /// <summary>A renderer newly in the order: tested against the view and keyed.</summary>
+    private static Item KeyOf(Renderer r, in View view)
     {
-        // The world matrix is read once for both uses; its translation is the transform's position, to the bit.
-        var localToWorld = r.DrawTransform.LocalToWorldMatrix;
-        var p = r.SortsByPosition ? localToWorld.Translation : r.SortPosition;
-        float distance = mode switch
+        int stamp = r.RefreshCull();
+        return KeyOf(r, view, stamp, OutsideView(r, view.ViewProjection));
+    }
+
+    /// <summary>
+    /// A renderer kept in the order: tested again only when it or its bounds changed or the view moved, and
+    /// keyed again only when drawn (or every key is asked for).
+    /// </summary>
+    private static void Rekey(ref Item item, in View view)
+    {
+        var r = item.Renderer;
+        int stamp = r.RefreshCull();
+        bool outside = view.Unchanged && stamp == item.CullStamp ? item.Outside : OutsideView(r, view.ViewProjection);
+        if (outside && !view.EveryKey) item = item with { Outside = true, CullStamp = stamp };
+        else item = KeyOf(r, view, stamp, outside);
+    }
+
+    private static Item KeyOf(Renderer r, in View view, int stamp, bool outside)
+    {
+        // The transform's position is its world matrix's translation, to the bit.
+        var p = r.SortsByPosition ? r.DrawTransform.Position : r.SortPosition;
+        float distance = view.Mode switch
         {
-            TransparencySortMode.CustomAxis => Vector3.Dot(p, axis),
-            TransparencySortMode.Perspective => Vector3.Distance(p, cameraPosition),
-            _ => Vector3.Dot(p - cameraPosition, forward),
+            TransparencySortMode.CustomAxis => Vector3.Dot(p, view.Axis),
+            TransparencySortMode.Perspective => Vector3.Distance(p, view.Position),
+            _ => Vector3.Dot(p - view.Position, view.Forward),
         };
-        return new Item(r.ActiveMaterial.RenderQueue, r.SortingLayerValue, r.SortingOrder, distance, r.Sequence, OutsideView(r, localToWorld, viewProjection), r);
+        return new Item(r.ActiveMaterial.RenderQueue, r.SortingLayerValue, r.SortingOrder, distance, r.Sequence, outside, stamp, r);
     }
 
     /// <summary>
@@ -355,8 +387,11 @@ public sealed class RenderSystem : EngineSystem
         canvases.Clear();
     }
 
-    /// <summary>A renderer's place in a camera's order, and whether it lies outside that camera's view this frame.</summary>
-    internal readonly record struct Item(int Queue, int Layer, int Order, float Distance, int Sequence, bool Outside, Renderer Renderer);
+    /// <summary>
+    /// A renderer's place in a camera's order, whether it lies outside that camera's view this frame, and the
+    /// renderer's cull stamp when that was decided.
+    /// </summary>
+    internal readonly record struct Item(int Queue, int Layer, int Order, float Distance, int Sequence, bool Outside, int CullStamp, Renderer Renderer);
 
     private static readonly Comparison<Item> CompareItems = static (a, b) =>
     {

@@ -15,4 +15,10 @@ public static class BitEquality
     public static bool SameBits(Vector3 a, Vector3 b) => Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
 
     public static bool SameBits(Quaternion a, Quaternion b) => Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
+
+    public static bool SameBits(in Matrix4x4 a, in Matrix4x4 b) =>
+        Vector128.EqualsAll(a.X.AsVector128().AsInt32(), b.X.AsVector128().AsInt32()) &&
+        Vector128.EqualsAll(a.Y.AsVector128().AsInt32(), b.Y.AsVector128().AsInt32()) &&
+        Vector128.EqualsAll(a.Z.AsVector128().AsInt32(), b.Z.AsVector128().AsInt32()) &&
+        Vector128.EqualsAll(a.W.AsVector128().AsInt32(), b.W.AsVector128().AsInt32());
 }

@@ -231,3 +231,63 @@ public class RenderSystemTests
         GC.KeepAlive(inside);
     }
 }
+
+public class RenderSystemCullingTests
+{
+    /// <summary>One change to a renderer or the camera that takes the probe out of view or brings it in.</summary>
+    public sealed record Change(string Name, Action<SpriteRenderer, Camera> Before, Action<SpriteRenderer, Camera> After, bool DrawnBefore, bool DrawnAfter)
+    {
+        public override string ToString() => Name;
+    }
+
+    private static Sprite Tall(Vector2 pivot) => new(new Texture(10, 200, null, "tall"), new Rect(0, 0, 10, 200), pivot);
+
+    // The camera sees 5 units above and below its centre; the probe is a 4 x 4 texture (0.04 units) unless said.
+    public static TheoryData<Change> Changes => new()
+    {
+        new("moved into view", (p, _) => p.Transform.Position = new Vector3(0, 30, 0), (p, _) => p.Transform.Position = Vector3.Zero, false, true),
+        new("moved out of view", (_, _) => { }, (p, _) => p.Transform.Position = new Vector3(-1000, 0, 0), true, false),
+        new("its parent moved away", (p, _) => p.Transform.SetParent(new GameObject("holder").Transform, false),
+            (p, _) => p.Transform.Parent!.Position = new Vector3(0, -30, 0), true, false),
+        new("hung under a far object", (_, _) => { }, (p, _) =>
+        {
+            var far = new GameObject("far");
+            far.Transform.Position = new Vector3(0, 30, 0);
+            p.Transform.SetParent(far.Transform, false);
+        }, true, false),
+        new("switched off, moved away and on again", (_, _) => { }, (p, _) =>
+        {
+            p.Enabled = false;
+            p.Transform.Position = new Vector3(30, 0, 0);
+            p.Enabled = true;
+        }, true, false),
+        new("a taller sprite reaching into view", (p, _) => p.Transform.Position = new Vector3(0, 5.5f, 0),
+            (p, _) => p.Sprite = Tall(new Vector2(0.5f, 0.5f)), false, true),
+        new("flipped away from the view", (p, _) =>
+        {
+            p.Sprite = Tall(new Vector2(0.5f, 0f)); // standing on its bottom edge, two units tall
+            p.Transform.Position = new Vector3(0, -5.5f, 0);
+        }, (p, _) => p.FlipY = true, true, false),
+        new("the camera moved to it", (p, _) => p.Transform.Position = new Vector3(0, 30, 0), (_, c) => c.Transform.Position = new Vector3(0, 30, -10), false, true),
+        new("the camera widened its view", (p, _) => p.Transform.Position = new Vector3(0, 8, 0), (_, c) => c.OrthographicSize = 10f, false, true),
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_kept_view_test_is_made_again_when_the_renderer_or_the_camera_changes(Change change)
+    {
+        using var host = new TestHost();
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var probe = new GameObject("probe").AddComponent<SpriteRenderer>();
+        probe.Sprite = Sprite.Create(new Texture(4, 4, null, "probe"));
+        change.Before(probe, camera);
+        host.Step(2); // twice, so the second frame runs on what the first one kept
+        Assert.Equal(change.DrawnBefore ? 1 : 0, host.Host.Renderer.LastRenderedCount);
+        change.After(probe, camera);
+        host.Step();
+        Assert.Equal(change.DrawnAfter ? 1 : 0, host.Host.Renderer.LastRenderedCount);
+        host.Step();
+        Assert.Equal(change.DrawnAfter ? 1 : 0, host.Host.Renderer.LastRenderedCount);
+    }
+}

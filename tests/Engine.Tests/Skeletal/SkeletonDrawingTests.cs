@@ -94,4 +94,28 @@ public class SkeletonDrawingTests
         host.Step();
         Assert.Equal(2, backend.Draws.Sum(d => d.Texture.Name == "p" ? d.Vertices.Length / 4 : 0));
     }
+
+    [Fact]
+    public void A_skeleton_standing_still_is_drawn_once_its_pose_reaches_into_view_and_left_out_once_it_leaves()
+    {
+        var (host, _, skeleton) = Start();
+        using var __ = host;
+        var camera = Camera.Main ?? RenderSystem.For(World.Current).Cameras[0];
+        // The view's left edge 2.5 units right of the skeleton: the arm (one unit out, then two) lies outside it
+        // until "steps" moves it three units out, half a second in, and is outside again once "once" brings it back.
+        float left = -camera.OrthographicSize * camera.Aspect * 1.01f;
+        skeleton.Transform.Position = new Vector3(left - 2.5f, 0, 0);
+        host.Step(2);
+        Assert.Equal(0, host.Host.Renderer.LastRenderedCount);
+
+        skeleton.AnimationState.SetAnimation(0, "steps", true);
+        host.Step(16); // a quarter of a second: two units out
+        Assert.Equal(0, host.Host.Renderer.LastRenderedCount);
+        host.Step(24);
+        Assert.Equal(1, host.Host.Renderer.LastRenderedCount);
+
+        skeleton.AnimationState.SetAnimation(0, "once", false); // from x 0 to 2: outside throughout
+        host.Step(2);
+        Assert.Equal(0, host.Host.Renderer.LastRenderedCount);
+    }
 }

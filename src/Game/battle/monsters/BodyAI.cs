@@ -156,7 +156,7 @@ public partial class BodyAI : CoreBehaviour
         {
             if (pathIndex >= corners.Count) pathIndex = corners.Count - 1;
             var position = (own ??= Transform).Position;
-            bool reached = Vector3.Distance(corners[pathIndex], position) < StepLength(body);
+            bool reached = WithinStep(corners[pathIndex], position, StepLength(body));
             if (reached && pathIndex < corners.Count - 1)
             {
                 pathIndex++;
@@ -181,6 +181,22 @@ public partial class BodyAI : CoreBehaviour
             body.OnMoveUp(this, Vector2.Zero);
             isMoving = false;
         }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="corner"/> is less than <paramref name="step"/> from <paramref name="position"/>,
+    /// the answer of <c>Vector3.Distance(corner, position) &lt; step</c>. Two steps off or more the squared
+    /// distance answers alone, sparing the square root of nearly every frame of a walk.
+    /// </summary>
+    internal static bool WithinStep(Vector3 corner, Vector3 position, float step)
+    {
+        float squared = Vector3.DistanceSquared(corner, position);
+        float twoSteps = 2f * step;
+        float far = twoSteps * twoSteps;
+        // far rounds to at most a hair under (2·step)², still well over step²; it is 0 only when the step is
+        // 0 or too small to square, and then the root decides.
+        if (far > 0f && squared >= far) return false;
+        return MathF.Sqrt(squared) < step;
     }
 
     /// <summary>How far the body gets in this frame: move speed × (1 while dashing, else the walk rate) × frame time.</summary>
