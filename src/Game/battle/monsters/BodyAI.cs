@@ -40,7 +40,7 @@ public partial class BodyAI : CoreBehaviour
     public bool isMoving;
 
     /// <summary>The corners of the path to the current way point; none or empty while the body stands.</summary>
-    public List<Vector3>? path;
+    public List<Vector3>? path = NewPath();
 
     /// <summary>Index of the path corner walked to.</summary>
     public int pathIndex;
@@ -144,6 +144,10 @@ public partial class BodyAI : CoreBehaviour
         for (int i = 0; i < skillDowning.Length; i++)
             if (skillDowning[i]) body.OnSkillHold(i);
     }
+
+    // The corner list is made with the brain, so that it lies beside it in memory: the walk reads both
+    // every frame, and a crowd's brains are many.
+    private static List<Vector3> NewPath() => new(8);
 
     // The brain's own transform (its body's), kept: the walk reads it every frame, and reaching it through
     // the object each time is one more object to fetch for each monster of a crowd.
@@ -329,7 +333,7 @@ public partial class BodyAI : CoreBehaviour
         thinkUpdateCd = new Countdown(0.1f);
         skillDowning = new bool[Role.SKILLMAXCOUNT];
         moveRandomOffsetCd = new Countdown(RandomOffsetInterval);
-        path = null;
+        path = NewPath();
         own = null;
         OnChangeWayPoint = null;
         base.OnCloned();
