@@ -9,6 +9,17 @@ namespace Tests.Support;
 /// </summary>
 internal static class SceneCapture
 {
+    private static readonly Lazy<string> RunFolder = new(() => Directory.CreateTempSubdirectory("scene-captures-").FullName);
+
+    /// <summary>
+    /// This test run's own folder of captures, made under the temporary folder on first use and kept after the
+    /// run to look at; two runs at once never read each other's captures.
+    /// </summary>
+    public static string Folder => RunFolder.Value;
+
+    /// <summary>Where this test run keeps the capture named <paramref name="fileName"/>.</summary>
+    public static string PathOf(string fileName) => Path.Combine(Folder, fileName);
+
     /// <param name="build">A static method of a test class that builds the scene in a fresh world.</param>
     public static bool Run(Action<World> build, string png, int frames, int width, int height)
     {

@@ -10,7 +10,8 @@ namespace Benchmarks.Engine;
 /// answers to the bit; the physics tests hold them so): placing 500 boxes that moved (their turn and size kept,
 /// as walking monsters and their releases are) with their frames kept or their axes turned afresh; the box
 /// test of 600 nearby pairs unrolled or with its products in spans; and sorting a step's 600 pairs by key with
-/// the pairs' places beside the keys or with the pairs themselves.
+/// the pairs' places beside the keys or with the pairs themselves, or finding all but the few fresh ones among
+/// last step's pairs (already in key order) and sorting only the fresh ones, as a step does.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -27,6 +28,10 @@ public class PhysicsStepPartsBenchmarks
     private readonly ulong[] keys = new ulong[Pairs], keysToSort = new ulong[Pairs];
     private readonly ContactPair[] found = new ContactPair[Pairs], pairsToSort = new ContactPair[Pairs], sorted = new ContactPair[Pairs];
     private readonly int[] places = new int[Pairs];
+    private readonly ContactPair[] lastStep = new ContactPair[Pairs]; // in key order: this step's pairs but one in thirty
+    private readonly ContactPairIndex lastIndex = new();
+    private readonly int[] stayOf = new int[Pairs], freshPlaces = new int[Pairs];
+    private readonly ulong[] freshKeys = new ulong[Pairs];
     private int step;
 
     [GlobalSetup]
@@ -55,6 +60,11 @@ public class PhysicsStepPartsBenchmarks
             keys[k] = ContactPair.KeyOf(low, high) ^ ((ulong)k << 42); // all different
             found[k] = new ContactPair { Key = keys[k], A = owner[0], B = owner[0], IsNew = true };
         }
+        // Last step had the same pairs but for one in thirty, which were others (ended since).
+        for (int k = 0; k < Pairs; k++)
+            lastStep[k] = new ContactPair { Key = k % 30 == 0 ? keys[k] ^ (1UL << 41) : keys[k], A = owner[0], B = owner[0] };
+        Array.Sort(lastStep, static (x, y) => x.Key.CompareTo(y.Key));
+        Array.Fill(stayOf, -1);
     }
 
     private static float Range(System.Random rng, float half) => ((float)rng.NextDouble() * 2f - 1f) * half;
@@ -114,5 +124,34 @@ public class PhysicsStepPartsBenchmarks
         for (int k = 0; k < Pairs; k++) places[k] = k;
         keysToSort.AsSpan().Sort(places.AsSpan());
         for (int k = 0; k < Pairs; k++) sorted[k] = pairsToSort[places[k]];
+    }
+
+    [Benchmark, BenchmarkCategory("sort 600 pairs")]
+    public void FindAgainByKey()
+    {
+        keys.CopyTo(keysToSort, 0);
+        found.CopyTo(pairsToSort, 0);
+        lastIndex.Build(lastStep);
+        int fresh = 0;
+        for (int k = 0; k < Pairs; k++)
+        {
+            int place = lastIndex.PlaceOf(keysToSort[k]);
+            if (place >= 0) stayOf[place] = k;
+            else
+            {
+                freshKeys[fresh] = keysToSort[k];
+                freshPlaces[fresh++] = k;
+            }
+        }
+        freshKeys.AsSpan(0, fresh).Sort(freshPlaces.AsSpan(0, fresh));
+        int m = 0, f = 0;
+        for (int j = 0; j < Pairs; j++)
+        {
+            while (f < fresh && freshKeys[f] < lastStep[j].Key) sorted[m++] = pairsToSort[freshPlaces[f++]];
+            if (stayOf[j] < 0) continue;
+            sorted[m++] = pairsToSort[stayOf[j]];
+            stayOf[j] = -1;
+        }
+        while (f < fresh) sorted[m++] = pairsToSort[freshPlaces[f++]];
     }
 }

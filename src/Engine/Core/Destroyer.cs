@@ -65,7 +65,7 @@ internal sealed class Destroyer
             foreach (var c in victim.Components)
                 if (c is Behaviour { Awoken: true } b) world.Invoke(b, static x => x.RunOnDestroy(), "OnDestroy");
 
-        if (go.Transform.Parent is { } parent) parent.Children.Remove(go.Transform);
+        if (go.Transform.Parent is { } parent) parent.RemoveChild(go.Transform);
         else go.Scene?.RemoveRoot(go);
 
         foreach (var victim in victims)
@@ -76,6 +76,7 @@ internal sealed class Destroyer
                 if (c is Behaviour b) world.ForgetBehaviour(b);
             }
             victim.IsDestroyed = true;
+            world.ActivityStamp++;
             victim.IsDestroying = false;
         }
         world.NoteDestroyed(victims);

@@ -78,12 +78,20 @@ public sealed partial class GameObject
     {
         get
         {
-            if (IsTemplate || IsDestroyed) return false;
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.GameObject.activeSelf) return false;
-            return true;
+            // Physics asks this of both objects of every contact it reports: the answer is kept until something
+            // switches an object on or off, hangs one elsewhere or destroys one, so the parents are walked once.
+            var w = World;
+            if (activeStamp == w.ActivityStamp) return activeInHierarchy;
+            bool active = !IsTemplate && !IsDestroyed;
+            for (var t = Transform; active && t is not null; t = t.Parent)
+                if (!t.GameObject.activeSelf) active = false;
+            (activeInHierarchy, activeStamp) = (active, w.ActivityStamp);
+            return active;
         }
     }
+
+    private bool activeInHierarchy;
+    private int activeStamp = -1;
 
     /// <summary>Switches the object on or off, running the wake, enable and disable callbacks of its hierarchy.</summary>
     public void SetActive(bool value)
@@ -91,6 +99,7 @@ public sealed partial class GameObject
         if (activeSelf == value || IsDestroyed) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        World.ActivityStamp++;
         World.NoteHierarchyChanged(Transform);
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) World.OnHierarchyActiveChanged(this, isActive);
@@ -145,6 +154,7 @@ public sealed partial class GameObject
     internal void SetActiveSilently(bool value)
     {
         activeSelf = value;
+        World.ActivityStamp++;
         World.NoteHierarchyChanged(Transform);
     }
 

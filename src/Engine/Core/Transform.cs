@@ -12,26 +12,39 @@ namespace Engine;
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> children = new();
+    // A leaf (most transforms: sprites, shadows, skeletons) holds no list at all, so walking down to it
+    // loads nothing but the transform itself.
+    private List<Transform>? children;
     private Transform? parent;
+    private World? world; // its object's, which never changes: every move tells it
+    private bool dirty = true;
+
+    private bool localChanged = true;         // a local value changed since the local matrix was made
+    private bool turnOrScaleChanged = true;   // the local turn or scale changed since scaleRotation was made
+    // Most things in a battle only move: a matrix that does no more (see IsPlainShift) is kept as its
+    // translation alone, so rebuilding such a thing under such a parent reads and writes a few bytes of each.
+    private bool localIsShift, worldIsShift;
+
+    // Those few bytes lie first (the runtime lays out fields of one kind in the order written), with the
+    // position, which every move compares.
+    private Vector3 worldShift;               // the world matrix's translation, while it only moves
+    private Vector3 localShift;               // the local matrix's translation, while it only moves
     private Vector3 localPosition;
+    private Matrix4x4 localToWorld;           // the world matrix, while it does more than move
+    private Matrix4x4 local;                  // the local matrix, while it does more than move
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
-    private Matrix4x4 localToWorld = Matrix4x4.Identity;
-    private Quaternion worldRotation = Quaternion.Identity;
-    private bool dirty = true;
-    private World? world; // its object's, which never changes: every move tells it
 
-    // Kept between refreshes, each made again only when what it is made of changed (to the bit), so a thing
-    // that only moves gets exactly the matrices it got before, for less work.
+    // Kept between refreshes, each made again only when what it is made of changed, so a thing that only
+    // moves gets exactly the matrices it got before, for less work.
     private Matrix4x4 scaleRotation;          // scale then turn, the first part of the local matrix
-    private Vector3 scaleRotationScale;
-    private Quaternion scaleRotationTurn;
-    private bool hasScaleRotation;
-    private Matrix4x4 local;                  // the local matrix, made again only after a local value changed
-    private bool localChanged = true;
+    private bool scaleRotationIsIdentity;
     private Matrix4x4 worldToLocal;           // the inverse of localToWorld, made when first asked for
     private bool hasWorldToLocal;
+    // The world turn is made when first asked for after a rebuild (drawing and physics mostly read only the
+    // matrix); a clean transform has clean parents, so made later it is what a rebuild would have made.
+    private Quaternion worldRotation = Quaternion.Identity;
+    private bool worldRotationFresh;
     private Quaternion worldRotationParent, worldRotationLocal; // what worldRotation was made of, under a parent
     private bool hasWorldRotation;
 
@@ -63,9 +76,16 @@ public sealed class Transform : Component
         }
     }
 
-    public int ChildCount => children.Count;
-    public Transform GetChild(int index) => children[index];
-    internal List<Transform> Children => children;
+    public int ChildCount => children?.Count ?? 0;
+    public Transform GetChild(int index) => (children ?? NoChildren)[index];
+
+    /// <summary>The children in order; a leaf gives a shared empty list, which nobody may change.</summary>
+    internal List<Transform> Children => children ?? NoChildren;
+
+    private static readonly List<Transform> NoChildren = new(0);
+
+    /// <summary>Takes a child off this transform's list (its object is being destroyed).</summary>
+    internal void RemoveChild(Transform child) => children?.Remove(child);
 
     public Vector3 LocalPosition
     {
@@ -90,7 +110,7 @@ public sealed class Transform : Component
             if (SameBits(rotation, localRotation)) return;
             if (IsRect && rotation != localRotation) NoteLayoutMove();
             localRotation = rotation;
-            localChanged = true;
+            localChanged = turnOrScaleChanged = true;
             MarkDirty();
         }
     }
@@ -103,7 +123,7 @@ public sealed class Transform : Component
             if (SameBits(value, localScale)) return;
             if (IsRect && value != localScale) NoteLayoutMove();
             localScale = value;
-            localChanged = true;
+            localChanged = turnOrScaleChanged = true;
             MarkDirty();
         }
     }
@@ -119,7 +139,7 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            return localToWorld.Translation;
+            return worldIsShift ? worldShift : localToWorld.Translation;
         }
         set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
@@ -129,7 +149,7 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            return worldRotation;
+            return WorldRotation();
         }
         set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
@@ -152,7 +172,7 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            return localToWorld;
+            return WorldMatrix;
         }
     }
 
@@ -163,7 +183,7 @@ public sealed class Transform : Component
             Refresh();
             if (!hasWorldToLocal)
             {
-                worldToLocal = Matrix4x4.Invert(localToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                worldToLocal = Matrix4x4.Invert(WorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
                 hasWorldToLocal = true;
             }
             return worldToLocal;
@@ -173,7 +193,7 @@ public sealed class Transform : Component
     public Vector3 TransformPoint(Vector3 point)
     {
         Refresh();
-        return Vector3.Transform(point, localToWorld);
+        return Vector3.Transform(point, WorldMatrix);
     }
 
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
@@ -234,13 +254,14 @@ public sealed class Transform : Component
 
         bool wasActive = GameObject.ActiveInHierarchy;
         var formerParent = parent;
-        if (parent is not null) parent.children.Remove(this);
+        if (parent is not null) parent.RemoveChild(this);
         else GameObject.Scene?.RemoveRoot(GameObject);
 
         parent = newParent;
+        GameObject.World.ActivityStamp++;
         if (newParent is not null)
         {
-            newParent.children.Add(this);
+            (newParent.children ??= new List<Transform>(2)).Add(this);
             GameObject.World.Scenes.SetSceneRecursive(GameObject, newParent.GameObject.Scene);
         }
         else
@@ -256,7 +277,7 @@ public sealed class Transform : Component
             localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
             localRotation = newParent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(newParent.Rotation) * worldRot);
             localPosition = newParent is null ? worldPos : newParent.InverseTransformPoint(worldPos);
-            localChanged = true;
+            localChanged = turnOrScaleChanged = true;
         }
         MarkDirty();
         ForgetAttachedBodies();
@@ -275,7 +296,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>The index of this transform among its parent's children (or among the scene's roots).</summary>
-    public int GetSiblingIndex() => parent is not null ? parent.children.IndexOf(this) : GameObject.Scene?.RootIndexOf(GameObject) ?? 0;
+    public int GetSiblingIndex() => parent is not null ? parent.Children.IndexOf(this) : GameObject.Scene?.RootIndexOf(GameObject) ?? 0;
 
     public void SetSiblingIndex(int index)
     {
@@ -284,8 +305,9 @@ public sealed class Transform : Component
             GameObject.Scene?.MoveRoot(GameObject, index);
             return;
         }
-        parent.children.Remove(this);
-        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        var siblings = parent.Children; // holds this one, so it is the parent's own list
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
         GameObject.World.NoteHierarchyOrderChanged(this);
     }
 
@@ -299,7 +321,7 @@ public sealed class Transform : Component
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             Transform? next = null;
-            foreach (var child in current.children)
+            foreach (var child in current.Children)
             {
                 if (child.Name == part)
                 {
@@ -316,7 +338,7 @@ public sealed class Transform : Component
     /// <summary>Depth-first search of the whole subtree for a descendant with this name.</summary>
     public Transform? FindDeep(string name)
     {
-        foreach (var child in children)
+        foreach (var child in Children)
         {
             if (child.Name == name) return child;
             var found = child.FindDeep(name);
@@ -334,15 +356,16 @@ public sealed class Transform : Component
 
     public void DetachChildren()
     {
-        for (int i = children.Count - 1; i >= 0; i--) children[i].SetParent(null);
+        for (int i = ChildCount - 1; i >= 0; i--) children![i].SetParent(null);
     }
 
-    public IEnumerator<Transform> GetEnumerator() => children.GetEnumerator();
+    public IEnumerator<Transform> GetEnumerator() => Children.GetEnumerator();
 
     /// <summary>Tells the physics that the colliders of this branch may now belong to another rigid body.</summary>
     internal void ForgetAttachedBodies()
     {
         if (ColliderCount > 0) Physics?.ForgetAttachedBodies(this);
+        if (children is null) return;
         foreach (var child in CollectionsMarshal.AsSpan(children)) child.ForgetAttachedBodies();
     }
 
@@ -358,6 +381,7 @@ public sealed class Transform : Component
         dirty = true;
         Version++;
         if (ColliderCount > 0) Physics?.NoteMoved(this);
+        if (children is null) return;
         foreach (var child in CollectionsMarshal.AsSpan(children))
         {
             if (!child.dirty) child.MarkSubtree();
@@ -382,33 +406,84 @@ public sealed class Transform : Component
     {
         if (localChanged)
         {
-            if (!hasScaleRotation || !SameBits(scaleRotationScale, localScale) || !SameBits(scaleRotationTurn, localRotation))
+            if (turnOrScaleChanged)
             {
                 scaleRotation = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation);
-                (scaleRotationScale, scaleRotationTurn, hasScaleRotation) = (localScale, localRotation, true);
+                scaleRotationIsIdentity = IsPlainShift(scaleRotation) && SameBits(scaleRotation.Translation, Vector3.Zero);
+                turnOrScaleChanged = false;
             }
-            local = scaleRotation * Matrix4x4.CreateTranslation(localPosition);
+            localIsShift = scaleRotationIsIdentity && IsFinite(localPosition);
+            if (localIsShift) localShift = ShiftOf(localPosition);
+            else local = scaleRotation * Matrix4x4.CreateTranslation(localPosition);
             localChanged = false;
         }
         hasWorldToLocal = false;
+        worldRotationFresh = false;
         if (parent is null)
         {
-            localToWorld = local;
-            worldRotation = localRotation;
-            hasWorldRotation = false;
+            worldIsShift = localIsShift;
+            if (localIsShift) worldShift = localShift;
+            else localToWorld = local;
         }
         else
         {
             parent.Refresh();
-            localToWorld = local * parent.localToWorld;
-            var parentRotation = parent.worldRotation;
-            if (!hasWorldRotation || !SameBits(worldRotationParent, parentRotation) || !SameBits(worldRotationLocal, localRotation))
+            if (localIsShift && parent.worldIsShift)
             {
-                worldRotation = Quaternion.Normalize(parentRotation * localRotation);
-                (worldRotationParent, worldRotationLocal, hasWorldRotation) = (parentRotation, localRotation, true);
+                worldShift = ShiftUnder(localShift, parent.worldShift);
+                worldIsShift = IsFinite(worldShift);
+                if (!worldIsShift) localToWorld = Matrix4x4.CreateTranslation(worldShift); // overflowed: no longer plain
+            }
+            else
+            {
+                localToWorld = LocalMatrix * parent.WorldMatrix;
+                worldIsShift = false;
             }
         }
         dirty = false;
     }
 
+    /// <summary>The world matrix of a clean transform.</summary>
+    private Matrix4x4 WorldMatrix => worldIsShift ? Matrix4x4.CreateTranslation(worldShift) : localToWorld;
+
+    private Matrix4x4 LocalMatrix => localIsShift ? Matrix4x4.CreateTranslation(localShift) : local;
+
+    // A plain shift has ones down the diagonal, zeros of positive sign elsewhere and a finite translation. The
+    // shortcuts below are the full products written out, each term a one or a zero times a number: such terms
+    // are exact, so the sums give the same bits in any order, fused or not, zeros' signs included.
+
+    /// <summary>The translation of the local matrix made of a scale and turn that leave points where they are: the identity's last row times the translation matrix.</summary>
+    internal static Vector3 ShiftOf(Vector3 position) => new(0f + position.X, 0f + position.Y, 0f + position.Z);
+
+    /// <summary>The translation of (shift by <paramref name="local"/>) times (shift by <paramref name="parent"/>), as the full product makes it.</summary>
+    internal static Vector3 ShiftUnder(Vector3 local, Vector3 parent) => new(
+        local.X + local.Y * 0f + local.Z * 0f + parent.X,
+        local.X * 0f + local.Y + local.Z * 0f + parent.Y,
+        local.X * 0f + local.Y * 0f + local.Z + parent.Z);
+
+    /// <summary>Ones down the diagonal, zeros with no sign everywhere off it but the translation, which is finite.</summary>
+    internal static bool IsPlainShift(in Matrix4x4 m) =>
+        m.M11 == 1f && m.M22 == 1f && m.M33 == 1f && m.M44 == 1f && IsFinite(m.Translation) &&
+        BitConverter.SingleToInt32Bits(m.M12) == 0 && BitConverter.SingleToInt32Bits(m.M13) == 0 && BitConverter.SingleToInt32Bits(m.M14) == 0 &&
+        BitConverter.SingleToInt32Bits(m.M21) == 0 && BitConverter.SingleToInt32Bits(m.M23) == 0 && BitConverter.SingleToInt32Bits(m.M24) == 0 &&
+        BitConverter.SingleToInt32Bits(m.M31) == 0 && BitConverter.SingleToInt32Bits(m.M32) == 0 && BitConverter.SingleToInt32Bits(m.M34) == 0;
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>The world turn of a clean transform, made now if it was not since the last rebuild.</summary>
+    private Quaternion WorldRotation()
+    {
+        if (parent is null) return localRotation;
+        if (!worldRotationFresh)
+        {
+            var parentRotation = parent.WorldRotation();
+            if (!hasWorldRotation || !SameBits(worldRotationParent, parentRotation) || !SameBits(worldRotationLocal, localRotation))
+            {
+                worldRotation = Quaternion.Normalize(parentRotation * localRotation);
+                (worldRotationParent, worldRotationLocal, hasWorldRotation) = (parentRotation, localRotation, true);
+            }
+            worldRotationFresh = true;
+        }
+        return worldRotation;
+    }
 }

@@ -416,6 +416,13 @@ public sealed partial class World : IDisposable
         UI.CanvasNotes.Moved(moved);
     }
 
+    /// <summary>
+    /// Bumped whenever an object is switched on or off, hung under another parent or destroyed: answers of
+    /// <see cref="GameObject.ActiveInHierarchy"/> kept from before hold while it stays. Objects start
+    /// from -1, which it does not hold.
+    /// </summary>
+    internal int ActivityStamp;
+
     /// <summary>Bumped whenever any transform moves (or a parent of it does): screen boxes kept from before hold while it stays.</summary>
     internal int TransformStamp;
 

@@ -48,7 +48,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         for (int i = 0; i < streams.Count; i++) streams[i].Feed(unscaledDeltaTime);
     }
 
-    internal void Forget(StreamVoice voice) => streams.Remove(voice);
+    private void Forget(StreamVoice voice) => streams.Remove(voice);
 
     public void Dispose()
     {
@@ -59,28 +59,17 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     /// <summary>Our pitch is a speed ratio; MonoGame's is octaves from -1 to 1.</summary>
     private static float ToOctaves(float pitch) => Math.Clamp(MathF.Log2(MathF.Max(0.5f, pitch)), -1f, 1f);
 
-    private sealed class EffectVoice : IAudioVoice
+    /// <summary>
+    /// What both kinds of voice share: the clip, and the volume, pitch and pan handed to the MonoGame instance
+    /// that plays it; the kinds say how they play, pause and keep time.
+    /// </summary>
+    private abstract class Voice<TInstance>(AudioClip clip, TInstance instance) where TInstance : SoundEffectInstance
     {
-        private readonly SoundEffectInstance instance;
-        private readonly System.Diagnostics.Stopwatch watch = new();
+        protected readonly TInstance instance = instance;
+        protected float pitch = 1f;
 
-        public EffectVoice(AudioClip clip)
-        {
-            Clip = clip;
-            if (clip.Native is not SoundEffect effect)
-            {
-                var pcm = clip.Pcm!;
-                var bytes = new byte[pcm.Length * 2];
-                Buffer.BlockCopy(pcm, 0, bytes, 0, bytes.Length);
-                effect = new SoundEffect(bytes, clip.Frequency, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
-                clip.Native = effect;
-            }
-            instance = effect.CreateInstance();
-        }
-
-        public AudioClip Clip { get; }
+        public AudioClip Clip { get; } = clip;
         public float Volume { get => instance.Volume; set => instance.Volume = Mathf.Clamp01(value); }
-        private float pitch = 1f;
         public float Pitch
         {
             get => pitch;
@@ -94,6 +83,25 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         public bool Loop { get; set; }
         public bool IsPlaying => instance.State != SoundState.Stopped;
         public bool IsPaused => instance.State == SoundState.Paused;
+    }
+
+    private sealed class EffectVoice(AudioClip clip) : Voice<SoundEffectInstance>(clip, EffectOf(clip).CreateInstance()), IAudioVoice
+    {
+        private readonly System.Diagnostics.Stopwatch watch = new();
+
+        // The clip's sound effect, made from its samples on first use and kept on the clip.
+        private static SoundEffect EffectOf(AudioClip clip)
+        {
+            if (clip.Native is not SoundEffect effect)
+            {
+                var pcm = clip.Pcm!;
+                var bytes = new byte[pcm.Length * 2];
+                Buffer.BlockCopy(pcm, 0, bytes, 0, bytes.Length);
+                effect = new SoundEffect(bytes, clip.Frequency, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+                clip.Native = effect;
+            }
+            return effect;
+        }
 
         public float Time
         {
@@ -136,44 +144,26 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     }
 
     /// <summary>Decodes an OGG clip a little ahead of playback.</summary>
-    internal sealed class StreamVoice : IAudioVoice
+    private sealed class StreamVoice : Voice<DynamicSoundEffectInstance>, IAudioVoice
     {
         private const int FramesPerBuffer = 4096;
         private const int BuffersAhead = 3;
 
         private readonly MonoGameAudioBackend owner;
-        private readonly DynamicSoundEffectInstance instance;
         private readonly float[] floats;
         private readonly byte[] bytes;
         private VorbisReader? reader;
         private bool ended;
         private float time;
-        private float pitch = 1f;
 
         public StreamVoice(AudioClip clip, MonoGameAudioBackend owner)
+            : base(clip, new DynamicSoundEffectInstance(clip.Frequency, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono))
         {
-            Clip = clip;
             this.owner = owner;
-            instance = new DynamicSoundEffectInstance(clip.Frequency, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
             floats = new float[FramesPerBuffer * clip.Channels];
             bytes = new byte[floats.Length * 2];
         }
 
-        public AudioClip Clip { get; }
-        public float Volume { get => instance.Volume; set => instance.Volume = Mathf.Clamp01(value); }
-        public float Pitch
-        {
-            get => pitch;
-            set
-            {
-                pitch = value;
-                instance.Pitch = ToOctaves(value);
-            }
-        }
-        public float Pan { get => instance.Pan; set => instance.Pan = Math.Clamp(value, -1f, 1f); }
-        public bool Loop { get; set; }
-        public bool IsPlaying => instance.State != SoundState.Stopped;
-        public bool IsPaused => instance.State == SoundState.Paused;
         public float Time => time;
 
         public void Play()

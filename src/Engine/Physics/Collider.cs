@@ -97,6 +97,15 @@ public abstract class Collider : Behaviour
     internal void RefreshShape()
     {
         if (IsDestroyed || GameObject.IsDestroyed) return;
+        RefreshLiveShape();
+    }
+
+    /// <summary>
+    /// <see cref="RefreshShape"/> for a collider known to be alive, as every one taking part in physics is
+    /// (destroying an object switches its colliders off first): its object need not be read.
+    /// </summary>
+    internal void RefreshLiveShape()
+    {
         int version = Own.Version;
         if (!shapeDirty && version == shapeVersion) return;
         Shape = BuildShape();

@@ -48,13 +48,18 @@ public sealed partial class PhysicsSystem : EngineSystem
     // Bumped whenever a collider leaves: slots noted before then may since belong to another collider.
     private int slotStamp;
     private ColliderShape[] shapes = new ColliderShape[64]; // per slot: the shape as last placed in the grid
-    private ContactPair[] current = new ContactPair[64];
-    private ContactPair[] previous = new ContactPair[64];
-    private ulong[] currentKeys = new ulong[64];
-    private ulong[] previousKeys = new ulong[64];
+    // This step's pairs as the search finds them: keys and slots only, so finding one writes no object reference;
+    // the pairs in key order are then written once, with their colliders.
+    private FoundPair[] found = new FoundPair[64];
+    private ContactPair[] current = new ContactPair[64];  // this step's pairs in key order
+    private ContactPair[] previous = new ContactPair[64]; // last step's
     private ContactPair[] exits = new ContactPair[16];
-    private ContactPair[] sorted = new ContactPair[64]; // this step's pairs in key order, while they are sorted
-    private int[] order = new int[64];
+    // Most of a step's pairs were there the step before: those are found by key among last step's pairs and
+    // keep their order; only the fresh ones are sorted, then both are merged.
+    private readonly ContactPairIndex previousIndex = new();
+    private int[] stayOf = Filled(64, -1);    // per place in previous: where this step found that pair again, or -1
+    private ulong[] freshKeys = new ulong[16];
+    private int[] freshPlaces = new int[16];
     private int colliderCount, bodyCount, forceCount, oversizeCount, currentCount, previousCount, exitCount;
     private readonly List<RaycastHit> hitScratch = new();
     private readonly List<Collider> colliderScratch = new();
@@ -349,7 +354,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private void Place(int slot)
     {
         var c = colliders[slot];
-        c.RefreshShape();
+        c.RefreshLiveShape();
         ref var p = ref proxies[slot];
         if (!c.Shape.Valid)
         {
@@ -435,12 +440,16 @@ public sealed partial class PhysicsSystem : EngineSystem
         SyncGrid();
         currentCount = 0;
 
-        // Pairs within the cells: each cell pairs its triggers (listed first) with what it lists. Each pair is
-        // looked at once, and narrowed as from its trigger's side (the one of lower id when both are).
+        // Pairs within the cells: each cell pairs its triggers (listed first) with what it lists. A pair is taken
+        // only in the first cell of their common area, where one of them starts its row of cells and one its
+        // column; the cell lists its other colliders by where they start, so a trigger reads only those that
+        // can make this cell the first (see SpatialGrid). A pair is narrowed as from its trigger's side (the one
+        // of lower id when both are).
         var boxes = bounds;
         for (int cell = 0, cells = grid.CellSpan; cell < cells; cell++)
         {
-            var entries = grid.CellAt(cell, out int x, out int z, out int triggers);
+            var entries = grid.CellAt(cell, out int x, out int z, out var runs);
+            int triggers = runs[0];
             if (triggers == 0 || entries.Length < 2) continue;
             int triggerLayers = 0;
             for (int a = 0; a < triggers; a++) triggerLayers |= entries[a].LayerBit;
@@ -448,20 +457,31 @@ public sealed partial class PhysicsSystem : EngineSystem
             {
                 ref readonly var t = ref entries[a];
                 int meets = layers.MaskOf(LayerOfBit(t.LayerBit));
-                // Other triggers after this one, unless no trigger here is on a layer this one meets.
-                int from = (meets & triggerLayers) != 0 ? a + 1 : triggers;
                 ref readonly var tBox = ref boxes[t.Slot];
                 int tx0 = t.X0, tz0 = t.Z0;
-                for (int b = from; b < entries.Length; b++)
+                // Other triggers after this one, unless no trigger here is on a layer this one meets.
+                if ((meets & triggerLayers) != 0)
+                {
+                    for (int b = a + 1; b < triggers; b++)
+                    {
+                        ref readonly var c = ref entries[b];
+                        if ((meets & c.LayerBit) == 0) continue;
+                        // Both tests are taken together, as most candidates fail one of them at random.
+                        if (!((x == Math.Max(tx0, c.X0)) & (z == Math.Max(tz0, c.Z0)) & tBox.Overlaps(boxes[c.Slot]))) continue;
+                        // Two triggers: the one of lower id looks at the pair (the layer matrix is symmetric).
+                        if (c.Id < t.Id) Consider(c.Slot, t.Slot);
+                        else Consider(t.Slot, c.Slot);
+                    }
+                }
+                // The other colliders: starting in this column, the trigger may meet those starting in this row or
+                // in both; starting in this row, those in this column or both; in neither, only those in both.
+                int from, to;
+                if (tx0 == x) (from, to) = tz0 == z ? (triggers, runs[4]) : (triggers, runs[2]);
+                else (from, to) = tz0 == z ? (runs[1], runs[3]) : (runs[1], runs[2]);
+                for (int b = from; b < to; b++)
                 {
                     ref readonly var c = ref entries[b];
-                    if ((meets & c.LayerBit) == 0) continue;
-                    // A pair shares several cells; take it only in the first cell of their common area. Both tests
-                    // are taken together, as most candidates fail one of them at random.
-                    if (!((x == Math.Max(tx0, c.X0)) & (z == Math.Max(tz0, c.Z0)) & tBox.Overlaps(boxes[c.Slot]))) continue;
-                    // Two triggers: the one of lower id looks at the pair (the layer matrix is symmetric).
-                    if (b < triggers && c.Id < t.Id) Consider(c.Slot, t.Slot);
-                    else Consider(t.Slot, c.Slot);
+                    if (((meets & c.LayerBit) != 0) & tBox.Overlaps(boxes[c.Slot])) Consider(t.Slot, c.Slot);
                 }
             }
         }
@@ -508,48 +528,21 @@ public sealed partial class PhysicsSystem : EngineSystem
         // The ids come from the per-slot proxies too, not from the colliders.
         uint idA = proxies[i].Id, idB = proxies[j].Id;
         if (idA > idB) (i, j, idA, idB) = (j, i, idB, idA);
-        if (currentCount >= current.Length || currentCount >= currentKeys.Length)
-        {
-            // The pair arrays take turns as this step's, last step's and the sorted one, so their sizes may differ.
-            int size = Math.Max(current.Length, currentKeys.Length) * 2;
-            Array.Resize(ref current, size);
-            Array.Resize(ref currentKeys, size);
-        }
+        if (currentCount == found.Length) Array.Resize(ref found, currentCount * 2);
         ulong key = ContactPair.KeyOf(idA, idB);
-        currentKeys[currentCount] = key;
-        current[currentCount++] = new ContactPair { Key = key, A = colliders[i], B = colliders[j], SlotA = i, SlotB = j, SlotStamp = slotStamp, IsNew = true };
+        found[currentCount++] = new FoundPair { Key = key, SlotA = i, SlotB = j };
     }
 
     private void SendEvents()
     {
-        SortCurrent();
-
-        exitCount = 0;
-        int i = 0, j = 0;
-        while (i < currentCount || j < previousCount)
-        {
-            if (j >= previousCount || (i < currentCount && current[i].Key < previous[j].Key))
-            {
-                current[i++].IsNew = true;
-            }
-            else if (i >= currentCount || previous[j].Key < current[i].Key)
-            {
-                if (exitCount == exits.Length) Array.Resize(ref exits, exits.Length * 2);
-                exits[exitCount++] = previous[j++];
-            }
-            else
-            {
-                current[i++].IsNew = false;
-                j++;
-            }
-        }
+        MergeWithLastStep();
 
         // Keep this step's pairs before any callback runs, so colliders switched on or off inside one are seen next step.
         Array.Clear(previous, 0, previousCount);
         (previous, current) = (current, previous);
-        (previousKeys, currentKeys) = (currentKeys, previousKeys);
         previousCount = currentCount;
         currentCount = 0;
+        previousIndex.Build(new ReadOnlySpan<ContactPair>(previous, 0, previousCount));
 
         for (int k = 0; k < exitCount; k++) Send(TriggerEvent.Exit, exits[k]);
         Array.Clear(exits, 0, exitCount);
@@ -561,24 +554,73 @@ public sealed partial class PhysicsSystem : EngineSystem
     }
 
     /// <summary>
-    /// Puts this step's pairs in the order of their keys. The keys are sorted with the pairs' places beside
-    /// them, and the pairs then copied over once, which moves far less than sorting the pairs themselves;
-    /// the keys are all different, so the order is the one any sort gives.
+    /// Puts this step's pairs in the order of their keys, marks the ones that are new and lists last step's pairs
+    /// that ended as exits, in key order. Last step's pairs are in key order already: each one found again this
+    /// step takes its place, and the fresh ones, sorted by key (with their places beside the keys, which moves
+    /// far less than sorting the pairs), are merged in. The keys are all different, so this is the order any
+    /// sort of all the pairs gives.
     /// </summary>
-    private void SortCurrent()
+    private void MergeWithLastStep()
     {
         int n = currentCount;
-        if (order.Length < n) order = new int[current.Length];
-        if (sorted.Length < n) sorted = new ContactPair[current.Length];
-        var keys = new Span<ulong>(currentKeys, 0, n);
-        var places = new Span<int>(order, 0, n);
-        for (int k = 0; k < n; k++) places[k] = k;
-        keys.Sort(places);
-        for (int k = 0; k < n; k++) sorted[k] = current[places[k]];
-        Array.Clear(current, 0, n);
-        (current, sorted) = (sorted, current);
+        // The pair arrays take turns as this step's and last step's, so their sizes may differ.
+        if (current.Length < n) current = new ContactPair[found.Length];
+        if (freshKeys.Length < n)
+        {
+            freshKeys = new ulong[found.Length];
+            freshPlaces = new int[found.Length];
+        }
+        if (stayOf.Length < previousCount) stayOf = Filled(previous.Length, -1);
+        int freshCount = 0;
+        for (int k = 0; k < n; k++)
+        {
+            int place = previousIndex.PlaceOf(found[k].Key);
+            if (place >= 0) stayOf[place] = k;
+            else
+            {
+                freshKeys[freshCount] = found[k].Key;
+                freshPlaces[freshCount++] = k;
+            }
+        }
+        new Span<ulong>(freshKeys, 0, freshCount).Sort(new Span<int>(freshPlaces, 0, freshCount));
+
+        exitCount = 0;
+        int m = 0, f = 0;
+        for (int j = 0; j < previousCount; j++)
+        {
+            ulong key = previous[j].Key;
+            while (f < freshCount && freshKeys[f] < key) current[m++] = PairOf(found[freshPlaces[f++]], isNew: true);
+            int again = stayOf[j];
+            if (again >= 0)
+            {
+                stayOf[j] = -1;
+                current[m++] = PairOf(found[again], isNew: false);
+                continue;
+            }
+            if (exitCount == exits.Length) Array.Resize(ref exits, exits.Length * 2);
+            exits[exitCount++] = previous[j];
+        }
+        while (f < freshCount) current[m++] = PairOf(found[freshPlaces[f++]], isNew: true);
     }
 
+    /// <summary>A pair the search found this step, with its colliders: no callback has run since, so the slots still hold them.</summary>
+    private ContactPair PairOf(in FoundPair pair, bool isNew) => new()
+    {
+        Key = pair.Key, A = colliders[pair.SlotA], B = colliders[pair.SlotB], SlotA = pair.SlotA, SlotB = pair.SlotB, SlotStamp = slotStamp, IsNew = isNew,
+    };
+
+    private struct FoundPair
+    {
+        public ulong Key;
+        public int SlotA, SlotB;
+    }
+
+    private static int[] Filled(int length, int value)
+    {
+        var array = new int[length];
+        Array.Fill(array, value);
+        return array;
+    }
 
     // Cached comparisons: sorting a span with a comparer object makes a delegate on every call.
     private static readonly Comparison<RaycastHit> HitOrder = static (x, y) =>
@@ -626,6 +668,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         Array.Clear(bodies);
         Array.Clear(forces);
         Array.Clear(previous);
+        previousIndex.Clear();
         colliderCount = bodyCount = forceCount = previousCount = currentCount = 0;
     }
 }

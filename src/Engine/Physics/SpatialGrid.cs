@@ -5,6 +5,10 @@ namespace Engine;
 /// reach into it. It is kept from step to step: a collider is moved between cells only when its cell range
 /// changes, so a field where things move a little each step touches the grid hardly at all. Empty cells are
 /// given back, and every array only grows, so a steady scene allocates nothing.
+/// <para>A cell lists its triggers first, then its other colliders in four runs by where their ranges start:
+/// in the cell's row only, in its row and its column, in its column only, in neither (see <see cref="Run"/>).
+/// Two colliders are paired only in the first cell they share, where one of them starts its range of columns
+/// and one its range of rows, so a trigger reads only the runs that can make a cell their first.</para>
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -20,13 +24,26 @@ internal sealed class SpatialGrid
 
     private readonly Dictionary<long, int> cellOf = new();
     private Entry[][] items = new Entry[64][];
-    private int[] counts = new int[64];
-    private int[] triggerCounts = new int[64]; // a cell lists its triggers first
+    // Per cell, where each run ends: [0] the triggers (listed first), then the other colliders whose ranges
+    // start [1] in the cell's row only, [2] in its row and its column, [3] in its column only, [4] in neither,
+    // which ends at the cell's count. A range starts in the cell's column when its first x is the cell's.
+    private int[] ends = new int[64 * Runs];
     private long[] keys = new long[64];
     private int[] free = new int[64];
     private int used, freeCount;
     private bool hasBounds, boundsStale;
     private int minX, minZ, maxX, maxZ;
+
+    private const int Runs = 5;
+
+    /// <summary>The run a non-trigger entry takes in cell (x, z): by whether its range starts in the cell's column (x) and row (z).</summary>
+    private static int Run(in Entry entry, int x, int z) => (entry.X0 == x, entry.Z0 == z) switch
+    {
+        (false, true) => 1,
+        (true, true) => 2,
+        (true, false) => 3,
+        _ => 4,
+    };
 
     /// <summary>How many cells hold something.</summary>
     public int CellCount => cellOf.Count;
@@ -35,18 +52,23 @@ internal sealed class SpatialGrid
 
     /// <summary>The colliders listed in cell (x, z); empty when it holds none.</summary>
     public ReadOnlySpan<Entry> Cell(int x, int z) =>
-        cellOf.TryGetValue(Key(x, z), out int cell) ? new ReadOnlySpan<Entry>(items[cell], 0, counts[cell]) : default;
+        cellOf.TryGetValue(Key(x, z), out int cell) ? new ReadOnlySpan<Entry>(items[cell], 0, CountOf(cell)) : default;
+
+    private int CountOf(int cell) => ends[cell * Runs + Runs - 1];
 
     /// <summary>How many cell numbers are in use (some of them empty); walk them with <see cref="CellAt"/>.</summary>
     public int CellSpan => used;
 
-    /// <summary>The colliders of cell number <paramref name="cell"/>, its triggers first (<paramref name="triggers"/> of them), and the cell's place.</summary>
-    public ReadOnlySpan<Entry> CellAt(int cell, out int x, out int z, out int triggers)
+    /// <summary>
+    /// The colliders of cell number <paramref name="cell"/> and the cell's place: its triggers first (up to
+    /// <paramref name="runs"/>[0]), then the others by where their ranges start, each run ending where <paramref name="runs"/> says.
+    /// </summary>
+    public ReadOnlySpan<Entry> CellAt(int cell, out int x, out int z, out ReadOnlySpan<int> runs)
     {
         x = (int)(keys[cell] >> 32);
         z = (int)keys[cell];
-        triggers = triggerCounts[cell];
-        return new ReadOnlySpan<Entry>(items[cell], 0, counts[cell]);
+        runs = new ReadOnlySpan<int>(ends, cell * Runs, Runs);
+        return new ReadOnlySpan<Entry>(items[cell], 0, CountOf(cell));
     }
 
     public void Insert(in Entry entry, int x1, int z1)
@@ -83,7 +105,7 @@ internal sealed class SpatialGrid
             {
                 if (!cellOf.TryGetValue(Key(x, z), out int cell)) continue;
                 var list = items[cell];
-                for (int k = 0, n = counts[cell]; k < n; k++)
+                for (int k = 0, n = CountOf(cell); k < n; k++)
                     if (list[k].Slot == from) list[k].Slot = to;
             }
         }
@@ -98,7 +120,7 @@ internal sealed class SpatialGrid
             {
                 if (!cellOf.TryGetValue(Key(x, z), out int cell)) continue;
                 var list = items[cell];
-                for (int k = 0, n = counts[cell]; k < n; k++)
+                for (int k = 0, n = CountOf(cell); k < n; k++)
                 {
                     if (list[k].Slot != slot) continue;
                     var entry = list[k];
@@ -110,7 +132,7 @@ internal sealed class SpatialGrid
                     }
                     entry.IsTrigger = isTrigger;
                     TakeAt(cell, k);
-                    Append(cell, entry);
+                    Append(cell, entry, x, z);
                     break;
                 }
             }
@@ -141,8 +163,7 @@ internal sealed class SpatialGrid
     public void Clear()
     {
         cellOf.Clear();
-        Array.Clear(counts);
-        Array.Clear(triggerCounts);
+        Array.Clear(ends);
         used = freeCount = 0;
         hasBounds = boundsStale = false;
     }
@@ -156,59 +177,63 @@ internal sealed class SpatialGrid
             if (cell == items.Length)
             {
                 Array.Resize(ref items, cell * 2);
-                Array.Resize(ref counts, cell * 2);
-                Array.Resize(ref triggerCounts, cell * 2);
+                Array.Resize(ref ends, cell * 2 * Runs);
                 Array.Resize(ref keys, cell * 2);
                 Array.Resize(ref free, cell * 2);
             }
             items[cell] ??= new Entry[8];
-            counts[cell] = triggerCounts[cell] = 0;
+            Array.Clear(ends, cell * Runs, Runs);
             keys[cell] = key;
             cellOf.Add(key, cell);
         }
-        Append(cell, entry);
+        Append(cell, entry, x, z);
     }
 
-    private void Append(int cell, in Entry entry)
+    /// <summary>Lists an entry at the end of its run in cell (x, z), moving the first entry of each later run to that run's end.</summary>
+    private void Append(int cell, in Entry entry, int x, int z)
     {
         ref var list = ref items[cell];
-        if (counts[cell] == list.Length) Array.Resize(ref list, list.Length * 2);
-        int n = counts[cell]++;
-        if (entry.IsTrigger)
+        var end = new Span<int>(ends, cell * Runs, Runs);
+        if (end[Runs - 1] == list.Length) Array.Resize(ref list, list.Length * 2);
+        int run = entry.IsTrigger ? 0 : Run(entry, x, z);
+        int hole = end[Runs - 1]++;
+        for (int r = Runs - 1; r > run; r--)
         {
-            int t = triggerCounts[cell]++;
-            list[n] = list[t];
-            list[t] = entry;
+            int first = end[r - 1]++;
+            list[hole] = list[first];
+            hole = first;
         }
-        else list[n] = entry;
+        list[hole] = entry;
     }
 
-    /// <summary>Takes entry <paramref name="k"/> out of a cell, keeping its triggers first.</summary>
+    /// <summary>Takes entry <paramref name="k"/> out of a cell, closing the gap with the last entry of its run and of each later run.</summary>
     private void TakeAt(int cell, int k)
     {
         var list = items[cell];
-        int last = --counts[cell];
-        if (k < triggerCounts[cell])
+        var end = new Span<int>(ends, cell * Runs, Runs);
+        int run = 0;
+        while (k >= end[run]) run++;
+        int hole = k;
+        for (int r = run; r < Runs; r++)
         {
-            int lastTrigger = --triggerCounts[cell];
-            list[k] = list[lastTrigger];
-            list[lastTrigger] = list[last];
+            int last = --end[r];
+            list[hole] = list[last];
+            hole = last;
         }
-        else list[k] = list[last];
-        list[last] = default;
+        list[hole] = default;
     }
 
     private void Take(int x, int z, int slot)
     {
         if (!cellOf.TryGetValue(Key(x, z), out int cell)) return;
         var list = items[cell];
-        for (int k = 0, n = counts[cell]; k < n; k++)
+        for (int k = 0, n = CountOf(cell); k < n; k++)
         {
             if (list[k].Slot != slot) continue;
             TakeAt(cell, k);
             break;
         }
-        if (counts[cell] > 0) return;
+        if (CountOf(cell) > 0) return;
         cellOf.Remove(keys[cell]);
         free[freeCount++] = cell;
         if (cellOf.Count == 0) hasBounds = boundsStale = false;

@@ -23,7 +23,11 @@ public sealed class AnimationClip
         EventArray = events;
         IsEmpty = isEmpty;
         IsPlaceholder = isPlaceholder;
+        EventsWithinLength = duration > 0f && float.IsFinite(duration) && Array.TrueForAll(events, e => e.Time >= 0f && e.Time <= duration);
     }
+
+    /// <summary>Every event lies within one loop (as the skeleton files have them), which lets a playing entry keep its next crossing.</summary>
+    internal readonly bool EventsWithinLength;
 
     /// <summary>A stand-in of no length for a name the skeleton does not have, so a caller's play still ends.</summary>
     internal static AnimationClip Placeholder(string name) =>

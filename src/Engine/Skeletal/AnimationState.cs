@@ -19,6 +19,7 @@ public sealed class AnimationState
     private readonly Stack<TrackEntry> free = new();       // disposed entries of Play, ready to play again
     private readonly List<TrackEntry> disposed = new();    // disposed since the last update: may still be read
     private Dictionary<string, AnimationClip>? placeholders;
+    private bool anyDisposed;
     private bool updating;
     private bool warnedLoops;
 
@@ -126,8 +127,13 @@ public sealed class AnimationState
         }
         if (!(delta > 0f) || !float.IsFinite(delta)) delta = 0f;
         // Entries disposed since the last update are no longer read by anyone playing by the rules: into the pool.
-        for (int i = 0; i < disposed.Count; i++) free.Push(disposed[i]);
-        disposed.Clear();
+        // (Most updates have none: the flag spares them a look at the list.)
+        if (anyDisposed)
+        {
+            for (int i = 0; i < disposed.Count; i++) free.Push(disposed[i]);
+            disposed.Clear();
+            anyDisposed = false;
+        }
         updating = true;
         try
         {
@@ -304,6 +310,10 @@ public sealed class AnimationState
             return true;
         }
 
+        // Most updates of a looping animation pass nothing: the first crossing after the last update that
+        // looked is kept, and an update that ends before it has nothing to raise.
+        if (!first && from >= entry.QuietFrom && to < entry.QuietUntil) return true;
+
         // Looping: visit each loop that (from, to] touches, one either side for rounding; the interval tests
         // keep every crossing to exactly one update.
         long kStart = first ? 0 : Math.Max(0, (long)Math.Floor(from / d) - 1);
@@ -338,14 +348,44 @@ public sealed class AnimationState
                 if (!Current(entry, track)) return false;
             }
         }
+        if (clip.EventsWithinLength) KeepQuiet(entry, clip, to);
         return true;
+    }
+
+    /// <summary>
+    /// Notes in <paramref name="entry"/> the first crossing (event or loop end, worked out as the loop above
+    /// works them out) after track time <paramref name="after"/>. Events lie within the loop, so crossings grow
+    /// with the loop and those of the next few loops hold the first one.
+    /// </summary>
+    private static void KeepQuiet(TrackEntry entry, AnimationClip clip, double after)
+    {
+        double d = clip.Duration;
+        var events = clip.EventArray;
+        long k0 = Math.Max(0, (long)Math.Floor(after / d) - 1);
+        double next = double.PositiveInfinity;
+        for (long k = k0; k <= k0 + 3; k++)
+        {
+            double loopStart = k * d;
+            for (int i = 0; i < events.Length; i++)
+            {
+                double t = loopStart + events[i].Time;
+                if (t > after && t < next) next = t;
+            }
+            double loopEnd = loopStart + d;
+            if (loopEnd > after && loopEnd < next) next = loopEnd;
+        }
+        (entry.QuietFrom, entry.QuietUntil) = (after, next);
     }
 
     /// <summary>A disposed entry of <see cref="Play"/> comes back; it is played again only after the next update begins.</summary>
     internal void TakeBack(TrackEntry entry)
     {
         // A state that is not updated (a skeleton switched off) keeps only so many; the rest go to the collector.
-        if (entry.State == this && !entry.Kept && disposed.Count < 64) disposed.Add(entry);
+        if (entry.State == this && !entry.Kept && disposed.Count < 64)
+        {
+            disposed.Add(entry);
+            anyDisposed = true;
+        }
     }
 
     private bool Current(TrackEntry entry, int track) => track < TrackCount && tracks[track] == entry;

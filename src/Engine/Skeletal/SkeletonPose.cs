@@ -10,15 +10,15 @@ namespace Engine;
 public sealed class SkeletonPose
 {
     private static readonly Matrix3x2 Mirror = Matrix3x2.CreateScale(-1f, 1f);
-    private readonly PartPose[] parts;
-    private readonly LocalMatrix[] locals;
+    // Each part's pose and what its matrices were made of lie side by side in one array: posing a skeleton
+    // walks a single block of memory.
+    private readonly Slot[] slots;
     private bool madeFlipX;
 
     public SkeletonPose(SkeletonData? data)
     {
         Data = data;
-        parts = data is null ? Array.Empty<PartPose>() : new PartPose[data.Parts.Count];
-        locals = new LocalMatrix[parts.Length];
+        slots = data is null ? Array.Empty<Slot>() : new Slot[data.Parts.Count];
         ToSetupPose();
         UpdateWorld();
     }
@@ -26,10 +26,10 @@ public sealed class SkeletonPose
     /// <summary>The skeleton posed, or null for a skeleton without valid data (nothing to draw).</summary>
     public SkeletonData? Data { get; }
 
-    public int Count => parts.Length;
+    public int Count => slots.Length;
 
     /// <summary>The pose of part <paramref name="index"/> (the index into <see cref="SkeletonData.Parts"/>).</summary>
-    public ref readonly PartPose this[int index] => ref parts[index];
+    public ref readonly PartPose this[int index] => ref slots[index].Pose;
 
     /// <summary>The skeleton is drawn mirrored left to right (the animation on track 0 asks for it).</summary>
     public bool FlipX { get; internal set; }
@@ -40,17 +40,17 @@ public sealed class SkeletonPose
     /// </summary>
     public int Version { get; private set; }
 
-    internal ref PartPose PartAt(int index) => ref parts[index];
+    internal ref PartPose PartAt(int index) => ref slots[index].Pose;
 
     /// <summary>Every part back at its setup values.</summary>
     internal void ToSetupPose()
     {
         if (Data is null) return;
         var setup = Data.Setup;
-        for (int i = 0; i < parts.Length; i++)
+        for (int i = 0; i < slots.Length; i++)
         {
             ref readonly var s = ref setup[i];
-            ref var p = ref parts[i];
+            ref var p = ref slots[i].Pose;
             p.Position = s.Position;
             p.Rotation = s.Rotation;
             p.Scale = s.Scale;
@@ -76,8 +76,9 @@ public sealed class SkeletonPose
         for (int k = 0; k < order.Length; k++)
         {
             int i = order[k];
-            ref var p = ref parts[i];
-            ref var made = ref locals[i];
+            ref var slot = ref slots[i];
+            ref var p = ref slot.Pose;
+            ref var made = ref slot.Made;
             bool localMoved = !made.Made || !SameBits(made.Position, p.Position) || !SameBits(made.Scale, p.Scale) ||
                               BitConverter.SingleToInt32Bits(made.Rotation) != BitConverter.SingleToInt32Bits(p.Rotation);
             if (localMoved)
@@ -101,15 +102,15 @@ public sealed class SkeletonPose
             }
             else
             {
-                ref readonly var up = ref parts[parent];
-                made.WorldMoved = localMoved || locals[parent].WorldMoved;
+                ref readonly var up = ref slots[parent];
+                made.WorldMoved = localMoved || up.Made.WorldMoved;
                 if (made.WorldMoved)
                 {
-                    var world = made.Local * up.World;
+                    var world = made.Local * up.Pose.World;
                     changed |= world != p.World;
                     p.World = world;
                 }
-                color = p.Color * up.WorldColor;
+                color = p.Color * up.Pose.WorldColor;
             }
             // A kept matrix is the one made last time, unequal to it only when it holds a NaN (counted as a change).
             if (!made.WorldMoved) changed |= HoldsNaN(p.World);
@@ -122,6 +123,12 @@ public sealed class SkeletonPose
     private static bool HoldsNaN(in Matrix3x2 m) =>
         float.IsNaN(m.M11) || float.IsNaN(m.M12) || float.IsNaN(m.M21) || float.IsNaN(m.M22) || float.IsNaN(m.M31) || float.IsNaN(m.M32);
 
+    private struct Slot
+    {
+        public PartPose Pose;
+        public LocalMatrix Made;
+    }
+
     /// <summary>What a part's local matrix was made of, and whether its skeleton-space matrix was made again this pass.</summary>
     private struct LocalMatrix
     {
@@ -132,5 +139,5 @@ public sealed class SkeletonPose
     }
 
     /// <summary>Where a point of part <paramref name="index"/> lies in skeleton space.</summary>
-    public Vector2 PartToSkeleton(int index, Vector2 point) => Vector2.Transform(point, parts[index].World);
+    public Vector2 PartToSkeleton(int index, Vector2 point) => Vector2.Transform(point, slots[index].Pose.World);
 }

@@ -23,6 +23,9 @@ public sealed class TrackEntry
     internal int QueuedAtLoop;      // loops its predecessor had completed when this entry was queued
     internal bool Pooled;           // made by Play: taken back by its state once disposed
     internal bool Kept;             // something waits on it: never taken back
+    // Looping: no event or loop end lies after QuietFrom and before QuietUntil (track times), so an update
+    // within them raises nothing.
+    internal double QuietFrom = double.PositiveInfinity, QuietUntil;
     private List<(Action Continuation, bool UntilEnd)>? waiters;
 
     internal TrackEntry(AnimationState state, int trackIndex, AnimationClip animation, bool loop, float delay)
@@ -39,6 +42,7 @@ public sealed class TrackEntry
     {
         ExactTrackTime = 0;
         Advanced = false;
+        QuietFrom = double.PositiveInfinity;
         QueuedAtLoop = 0;
         TrackIndex = trackIndex;
         Animation = animation;

@@ -76,4 +76,44 @@ public class TransformCacheTests
             Assert.Equal(Bits(Vector3.Transform(point, inverse)), Bits(read.InverseTransformPoint(point)));
         }
     }
+
+    // Values where a shortcut would show: both zeros, ones, numbers whose sums round or overflow, the edges of
+    // the floats, infinities and a NaN.
+    private static readonly float[] Awkward =
+        [0f, -0f, 1f, -1f, 0.1f, -0.3f, 1e-40f, -1e-40f, 3e38f, -3e38f, 16777217f, float.PositiveInfinity, float.NegativeInfinity, float.NaN];
+
+    [Fact]
+    public void Branches_that_only_move_get_the_full_products_to_the_bit()
+    {
+        using var host = new TestHost();
+        var rng = new System.Random(5);
+        float Pick() => rng.Next(3) == 0 ? Range(rng, 50f) : Awkward[rng.Next(Awkward.Length)];
+        var all = new List<Transform>();
+        for (int i = 0; i < 10; i++)
+        {
+            var t = new GameObject($"m{i}").Transform;
+            if (i > 0 && i % 4 != 0) t.SetParent(all[rng.Next(all.Count)], false);
+            all.Add(t);
+        }
+        for (int step = 0; step < 4000; step++)
+        {
+            var t = all[rng.Next(all.Count)];
+            switch (rng.Next(10))
+            {
+                case < 6: t.LocalPosition = new Vector3(Pick(), Pick(), Pick()); break;
+                // Turns and scales that leave points where they are, though not always to the bit, and ones that do not.
+                case 6: t.LocalRotation = rng.Next(2) == 0 ? Quaternion.Identity : new Quaternion(-0f, 0f, -0f, rng.Next(2) == 0 ? 1f : -1f); break;
+                case 7: t.LocalScale = rng.Next(3) == 0 ? new Vector3(1f, -1f, 1f) : Vector3.One; break;
+                case 8: t.LocalRotation = rng.Next(3) == 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Range(rng, 3)) : Quaternion.Identity; break;
+                default:
+                    var parent = all[rng.Next(all.Count)];
+                    if (!parent.IsChildOf(t)) t.SetParent(rng.Next(4) == 0 ? null : parent, false);
+                    break;
+            }
+            var read = all[rng.Next(all.Count)];
+            var (world, turn) = Afresh(read);
+            Assert.Equal(Bits(world), Bits(read.LocalToWorldMatrix));
+            Assert.Equal(Bits(turn), Bits(read.Rotation));
+        }
+    }
 }

@@ -219,4 +219,25 @@ public class BroadPhaseTests
         t.Step();
         Assert.Equal(new[] { "release:Stay:monster", "release:Stay:monster" }, journal);
     }
+
+    [Fact]
+    public void A_receiver_a_handler_adds_to_the_rigid_bodys_object_hears_that_event_too()
+    {
+        using var t = Host();
+        var journal = new List<string>();
+        var carrier = new GameObject("carrier");
+        carrier.AddComponent<Rigidbody>().IsKinematic = true;
+        var release = Box("release", Vector3.Zero, trigger: true, journal: journal, parent: carrier.Transform);
+        Box("monster", new Vector3(0.5f, 0, 0));
+        release.GetComponent<TriggerJournal>()!.OnEnter = _ =>
+        {
+            if (carrier.GetComponent<TriggerJournal>() is null) carrier.AddComponent<TriggerJournal>().Journal = journal;
+        };
+        t.Step();
+        Assert.Equal(new[] { "release:Enter:monster", "carrier:Enter:monster" }, journal);
+
+        journal.Clear();
+        t.Step();
+        Assert.Equal(new[] { "release:Stay:monster", "carrier:Stay:monster" }, journal);
+    }
 }

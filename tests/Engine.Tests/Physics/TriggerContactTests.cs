@@ -321,11 +321,62 @@ public class TriggerContactTests
         Assert.Equal(expected, PhysicsSystem.Of(t.World).ContactCount);
     }
 
+    [Theory]
+    [InlineData(21, 1f)]
+    [InlineData(22, 2f)]
+    public void The_grid_keeps_finding_exactly_the_overlapping_pairs_as_colliders_move_switch_and_leave(int seed, float cellSize)
+    {
+        using var t = Host();
+        PhysicsSystem.Of(t.World).CellSize = cellSize;
+        var rng = new System.Random(seed);
+        var heard = new Dictionary<(string, string), int>();
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 120; i++)
+        {
+            var size = new Vector3(0.2f + (float)rng.NextDouble() * 2.5f, 1, 0.2f + (float)rng.NextDouble() * 2.5f);
+            var box = Box($"c{i}", new Vector3((float)rng.NextDouble() * 10 - 5, 0, (float)rng.NextDouble() * 10 - 5), size, trigger: rng.Next(2) == 0);
+            box.GameObject.AddComponent<PairCounter>().Entered = heard;
+            boxes.Add(box);
+        }
+        for (int round = 0; round < 8; round++)
+        {
+            // Steps of a crowd: many move a little (across cell edges now and then), a few switch or leave.
+            foreach (var box in boxes)
+            {
+                if (rng.Next(3) > 0) box.Transform.Position += new Vector3(Range(rng, 0.6f), 0, Range(rng, 0.6f));
+                if (rng.Next(15) == 0) box.IsTrigger = !box.IsTrigger;
+                if (rng.Next(15) == 0) box.Enabled = !box.Enabled;
+            }
+            heard.Clear();
+            t.Step();
+
+            int expected = 0;
+            for (int i = 0; i < boxes.Count; i++)
+            {
+                for (int j = i + 1; j < boxes.Count; j++)
+                {
+                    var (a, b) = (boxes[i], boxes[j]);
+                    bool pair = a.Enabled && b.Enabled && (a.IsTrigger || b.IsTrigger) && Geometry.Overlaps(a.Shape, b.Shape);
+                    int ab = heard.GetValueOrDefault((a.Name, b.Name)), ba = heard.GetValueOrDefault((b.Name, a.Name));
+                    Assert.True((pair ? 1 : 0) == ab && ab == ba, $"round {round}, {a.Name} and {b.Name}: overlap {pair}, heard {ab} and {ba}");
+                    if (pair) expected++;
+                }
+            }
+            Assert.True(expected > 20, "the scene should hold plenty of contacts");
+            Assert.Equal(expected, PhysicsSystem.Of(t.World).ContactCount);
+        }
+    }
+
+    private static float Range(System.Random rng, float half) => ((float)rng.NextDouble() * 2f - 1f) * half;
+
     private sealed class PairCounter : Behaviour, ITriggerReceiver
     {
         public Dictionary<(string, string), int> Entered = null!;
 
         public void OnTriggerEnter(Collider other) =>
             Entered[(Name, other.Name)] = Entered.GetValueOrDefault((Name, other.Name)) + 1;
+
+        // A pair that goes on is heard once a step as well, so a step's enters and stays are its pairs.
+        public void OnTriggerStay(Collider other) => OnTriggerEnter(other);
     }
 }

@@ -319,4 +319,84 @@ public class AnimationStateTests
         state.Update(0.25f);
         Assert.Equal(new[] { "start:once", "event:once:mid" }, journal.Skip(10));
     }
+
+    /// <summary>
+    /// The callbacks an update over (from, to] of track time owes, found the long way: every event and loop end
+    /// of every loop from the first, tested one by one.
+    /// </summary>
+    private static void Owed(List<string> into, double from, double to, bool first, bool loop, ref int loops, double d, float[] events)
+    {
+        if (!loop)
+        {
+            if (!first && from >= d) return;
+            foreach (float e in events)
+                if ((first ? e >= from : e > from) && e <= to) into.Add($"event:{e}");
+            if (loops == 0 && to >= d) into.Add($"complete:{loops = 1}");
+            return;
+        }
+        for (long k = 0; k * d <= to; k++)
+        {
+            foreach (float e in events)
+            {
+                double t = k * d + e;
+                if ((first ? t >= from : t > from) && t <= to) into.Add($"event:{e}");
+            }
+            double end = k * d + d;
+            if (end > from && end <= to) into.Add($"complete:{loops = (int)(k + 1)}");
+        }
+    }
+
+    [Fact]
+    public void Every_crossing_fires_once_through_uneven_steps_times_set_anew_and_loops_switched()
+    {
+        // A length and steps that are not exact in binary, events on both ends of the loop, and times set
+        // back and forth (also from a callback) and the loop switched off and on between updates.
+        var data = SkeletonDataAsset.FromJson("walk", """
+            { "parts": [ { "name": "p" } ], "animations": { "walk": { "duration": 0.8, "loop": true,
+              "events": [ { "name": "a", "time": 0 }, { "name": "b", "time": 0.3 }, { "name": "c", "time": 0.8 } ] } } }
+            """).GetSkeletonData()!;
+        float[] times = [0f, 0.3f, 0.8f];
+        var rng = new System.Random(11);
+        for (int run = 0; run < 20; run++)
+        {
+            var state = new AnimationState(data);
+            var entry = state.SetAnimation(0, "walk", true);
+            var heard = new List<string>();
+            var owed = new List<string>();
+            double exact = 0;
+            bool jumped = false;
+            entry.Event += (_, e) => heard.Add($"event:{e.Time}");
+            entry.Complete += e =>
+            {
+                heard.Add($"complete:{e.LoopCount}");
+                if (rng.Next(6) != 0) return;
+                e.TrackTime = (float)(rng.NextDouble() * 3); // a listener moves the play elsewhere
+                jumped = true;
+            };
+            int loops = 0;
+            for (int step = 0; step < 300; step++)
+            {
+                switch (rng.Next(20))
+                {
+                    case 0: entry.TrackTime = (float)(rng.NextDouble() * 4); exact = entry.TrackTime; break;
+                    case 1: entry.Loop = !entry.Loop; break;
+                    case 2: if (!entry.Loop) entry.Loop = true; break;
+                }
+                float delta = rng.Next(4) switch { 0 => 0f, 1 => 1e-6f, 2 => (float)rng.NextDouble() * 0.9f, _ => 1 / 60f };
+                double to = exact + (double)delta;
+                Owed(owed, exact, to, step == 0, entry.Loop, ref loops, 0.8f, times);
+                jumped = false;
+                state.Update(delta);
+                if (jumped)
+                {
+                    // What followed the jump in the same update is not owed: start again from where it landed.
+                    owed.Clear();
+                    heard.Clear();
+                    loops = entry.LoopCount;
+                }
+                exact = jumped ? entry.TrackTime : to;
+                Assert.Equal(owed, heard);
+            }
+        }
+    }
 }

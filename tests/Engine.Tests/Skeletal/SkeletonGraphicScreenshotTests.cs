@@ -1,15 +1,16 @@
 using Engine.Tests.Hosting;
 using Engine.UI;
+using Xunit.Abstractions;
 
 namespace Engine.Tests.Skeletal;
 
 /// <summary>The reward box skeleton of the shipped content drawn in a canvas, captured offscreen.</summary>
-public class SkeletonGraphicScreenshotTests
+public class SkeletonGraphicScreenshotTests(ITestOutputHelper output)
 {
     private const int Width = 540, Height = 1080;
 
-    /// <summary>Where the last capture is kept, to look at.</summary>
-    public static string CapturePath => Path.Combine(Path.GetTempPath(), "ui-test-skeleton.png");
+    /// <summary>Where this test run keeps the capture, to look at.</summary>
+    public static string CapturePath => SceneCapture.PathOf("ui-test-skeleton.png");
 
     private static readonly Color Backdrop = new(0.10f, 0.12f, 0.22f);
 
@@ -64,9 +65,10 @@ public class SkeletonGraphicScreenshotTests
     public void The_reward_box_skeleton_renders_in_a_canvas_posed_clipped_and_tinted()
     {
         string png = CapturePath;
+        output.WriteLine($"capture: {png}");
         File.Delete(png);
         Log.ConsoleEnabled = false;
-        Assert.True(SceneCapture.Run(Build, png, 4, Width, Height), "the capture was not written");
+        Assert.True(SceneCapture.Run(Build, png, 4, Width, Height), $"the capture was not written to {png}");
 
         var image = Texture.Load(png)!;
         Assert.Equal((Width, Height), (image.Width, image.Height));

@@ -1,14 +1,15 @@
 using Engine.Tests.Hosting;
 using Engine.UI;
+using Xunit.Abstractions;
 
 namespace Engine.Tests.UI;
 
-public class CanvasScreenshotTests
+public class CanvasScreenshotTests(ITestOutputHelper output)
 {
     private const int Width = 540, Height = 1080;
 
-    /// <summary>Where the last capture is kept, to look at.</summary>
-    public static string CapturePath => Path.Combine(Path.GetTempPath(), "ui-test-canvas.png");
+    /// <summary>Where this test run keeps the capture, to look at.</summary>
+    public static string CapturePath => SceneCapture.PathOf("ui-test-canvas.png");
 
     private static readonly Color Backdrop = new(0.10f, 0.12f, 0.22f);
     private static readonly Color PanelColor = new(0.25f, 0.32f, 0.55f);
@@ -105,9 +106,10 @@ public class CanvasScreenshotTests
     public void A_test_canvas_renders_offscreen()
     {
         string png = CapturePath;
+        output.WriteLine($"capture: {png}");
         File.Delete(png);
         Log.ConsoleEnabled = false;
-        Assert.True(SceneCapture.Run(Build, png, 4, Width, Height), "the capture was not written");
+        Assert.True(SceneCapture.Run(Build, png, 4, Width, Height), $"the capture was not written to {png}");
 
         var image = Texture.Load(png)!;
         Assert.Equal((Width, Height), (image.Width, image.Height));

@@ -48,31 +48,16 @@ public sealed class TowerLevelEffect_1003_2_1 : TowerLevelEffect
 }
 
 /// <summary>Tower 1003: shells fly a0 % faster and attack is +a1 %.</summary>
-public sealed class TowerLevelEffect_1003_2_3 : TowerLevelEffect
+public sealed class TowerLevelEffect_1003_2_3 : SkillLevelEffect<Tower1003BoomAttack>
 {
     /// <summary>The shell speed factor of the plain skill.</summary>
     public const float PlainSpeed = 1f;
 
-    public Dictionary<string, ValuePont<MyVector2>> offset = new();
+    protected override Dictionary<string, ValuePont<MyVector2>> BuildOffsets() => RateOffsets((Strc.Atk, Arg(1)));
 
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (TowerCharacter is { } character)
-        {
-            offset = RateOffsets((Strc.Atk, Arg(1)));
-            character.AddPropertiesOffset(offset);
-        }
-        if (FirstSkill<Tower1003BoomAttack>() is { } skill) skill.bombMoveSpeed = PlainSpeed + Arg(0) / 100f;
-    }
+    protected override void Apply(Tower1003BoomAttack skill) => skill.bombMoveSpeed = PlainSpeed + Arg(0) / 100f;
 
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (TowerCharacter is { } character && offset.Count > 0) character.RemovePropertiesOffset(offset);
-        offset = new Dictionary<string, ValuePont<MyVector2>>();
-        if (FirstSkill<Tower1003BoomAttack>() is { } skill) skill.bombMoveSpeed = PlainSpeed;
-    }
+    protected override void Undo(Tower1003BoomAttack skill) => skill.bombMoveSpeed = PlainSpeed;
 }
 
 /// <summary>
@@ -154,21 +139,13 @@ public sealed class TowerLevelEffect_1003_4_2 : Tower1003ElementBoost
 }
 
 /// <summary>Tower 1003: an element shell has a chance of a0 % to leave an element floor for 5 s where it lands.</summary>
-public sealed class TowerLevelEffect_1003_4_3 : TowerLevelEffect
+public sealed class TowerLevelEffect_1003_4_3 : SkillLevelEffect<Tower1003BoomAttack>
 {
     public const float FloorTime = 5f;
 
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (FirstSkill<Tower1003BoomAttack>() is { } skill) (skill.rangeTimer, skill.rangeAttackRandom) = (FloorTime, Arg(0) / 100f);
-    }
+    protected override void Apply(Tower1003BoomAttack skill) => (skill.rangeTimer, skill.rangeAttackRandom) = (FloorTime, Arg(0) / 100f);
 
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (FirstSkill<Tower1003BoomAttack>() is { } skill) (skill.rangeTimer, skill.rangeAttackRandom) = (0f, 0f);
-    }
+    protected override void Undo(Tower1003BoomAttack skill) => (skill.rangeTimer, skill.rangeAttackRandom) = (0f, 0f);
 }
 
 /// <summary>Tower 1003: the element shells' chance +100 % (every shell), and shells hurt every enemy on their way.</summary>
@@ -192,35 +169,19 @@ public sealed class TowerLevelEffect_1003_5_1 : Tower1003ElementBoost
 }
 
 /// <summary>Tower 1003: a0 % of shells are super shells dealing a1 % damage.</summary>
-public sealed class TowerLevelEffect_1003_5_2 : TowerLevelEffect
+public sealed class TowerLevelEffect_1003_5_2 : SkillLevelEffect<Tower1003BoomAttack>
 {
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (FirstSkill<Tower1003BoomAttack>() is { } skill) (skill.superDamageRnadom, skill.superDamageRate) = (Arg(0), Arg(1));
-    }
+    protected override void Apply(Tower1003BoomAttack skill) => (skill.superDamageRnadom, skill.superDamageRate) = (Arg(0), Arg(1));
 
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (FirstSkill<Tower1003BoomAttack>() is { } skill) (skill.superDamageRnadom, skill.superDamageRate) = (0f, 100f);
-    }
+    protected override void Undo(Tower1003BoomAttack skill) => (skill.superDamageRnadom, skill.superDamageRate) = (0f, 100f);
 }
 
 /// <summary>Tower 1003: away from the blast centre enemies take a0 % of the damage instead of half.</summary>
-public sealed class TowerLevelEffect_1003_5_3 : TowerLevelEffect
+public sealed class TowerLevelEffect_1003_5_3 : SkillLevelEffect<Tower1003BoomAttack>
 {
     public const float PlainRate = 0.5f;
 
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (FirstSkill<Tower1003BoomAttack>() is { } skill) skill.notCenterDamageRate = Arg(0) / 100f;
-    }
+    protected override void Apply(Tower1003BoomAttack skill) => skill.notCenterDamageRate = Arg(0) / 100f;
 
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (FirstSkill<Tower1003BoomAttack>() is { } skill) skill.notCenterDamageRate = PlainRate;
-    }
+    protected override void Undo(Tower1003BoomAttack skill) => skill.notCenterDamageRate = PlainRate;
 }

@@ -4,18 +4,25 @@ using Game.Battle.Towers;
 
 namespace Game.Battle.LevelEffects;
 
-/// <summary>Tower 1007: attack +a0 % for every other flower in its sight (in place of the flower's own growth).</summary>
-public sealed class TowerLevelEffect_1007_2_1 : TowerLevelEffect
+/// <summary>
+/// A level effect that sets one of the flower's growths for every other flower in its sight to a0 % (in
+/// place of the flower's own growth) and gives the flower's own back on removal.
+/// </summary>
+public abstract class FlowerGrowthLevelEffect : TowerLevelEffect
 {
     // The flower's own growth before the effect, given back on removal.
     private float before;
+
+    /// <summary>The growth this effect sets.</summary>
+    protected abstract ref float Growth(Tower1007 flower);
 
     public override void OnAdd()
     {
         base.OnAdd();
         if (selfTower is not Tower1007 flower) return;
-        before = flower.flowerFriendAddAtk;
-        flower.flowerFriendAddAtk = Arg(0) / 100f;
+        ref float growth = ref Growth(flower);
+        before = growth;
+        growth = Arg(0) / 100f;
         flower.FlushOffsetWithSeeTowers();
     }
 
@@ -23,33 +30,21 @@ public sealed class TowerLevelEffect_1007_2_1 : TowerLevelEffect
     {
         base.OnRemoved();
         if (selfTower is not Tower1007 flower) return;
-        flower.flowerFriendAddAtk = before;
+        Growth(flower) = before;
         flower.FlushOffsetWithSeeTowers();
     }
 }
 
-/// <summary>Tower 1007: maximum health +a0 % for every other flower in its sight (in place of the flower's own growth).</summary>
-public sealed class TowerLevelEffect_1007_2_2 : TowerLevelEffect
+/// <summary>Tower 1007: attack +a0 % for every other flower in its sight (in place of the flower's own growth).</summary>
+public sealed class TowerLevelEffect_1007_2_1 : FlowerGrowthLevelEffect
 {
-    // The flower's own growth before the effect, given back on removal.
-    private float before;
+    protected override ref float Growth(Tower1007 flower) => ref flower.flowerFriendAddAtk;
+}
 
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (selfTower is not Tower1007 flower) return;
-        before = flower.flowerFriendAddHp;
-        flower.flowerFriendAddHp = Arg(0) / 100f;
-        flower.FlushOffsetWithSeeTowers();
-    }
-
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (selfTower is not Tower1007 flower) return;
-        flower.flowerFriendAddHp = before;
-        flower.FlushOffsetWithSeeTowers();
-    }
+/// <summary>Tower 1007: maximum health +a0 % for every other flower in its sight (in place of the flower's own growth).</summary>
+public sealed class TowerLevelEffect_1007_2_2 : FlowerGrowthLevelEffect
+{
+    protected override ref float Growth(Tower1007 flower) => ref flower.flowerFriendAddHp;
 }
 
 /// <summary>Tower 1007: attack interval −a0 %.</summary>

@@ -60,32 +60,19 @@ public sealed class TowerLevelEffect_1010_3_1 : TowerLevelEffect
 }
 
 /// <summary>A level effect that acts on every friend the tower's pulse reaches.</summary>
-public abstract class PulseFriendLevelEffect : TowerLevelEffect
+public abstract class PulseFriendLevelEffect : SkillLevelEffect<Tower1010Action>
 {
-    /// <summary>The pulse listened to.</summary>
-    public Tower1010Action? pulse;
-
     private Action<Role>? onTriggerFriend;
 
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        pulse = FirstSkill<Tower1010Action>();
-        if (pulse is not null) pulse.onTriggerFriend += onTriggerFriend ??= OnTriggerFriend;
-    }
+    protected override void Apply(Tower1010Action pulse) => pulse.onTriggerFriend += onTriggerFriend ??= OnTriggerFriend;
 
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (pulse.IsAlive()) pulse!.onTriggerFriend -= onTriggerFriend;
-        pulse = null;
-    }
+    protected override void Undo(Tower1010Action pulse) => pulse.onTriggerFriend -= onTriggerFriend;
 
     protected abstract void OnTriggerFriend(Role friend);
 
     protected override void OnCloned()
     {
-        pulse = null;
+        attack = null;
         onTriggerFriend = null;
         base.OnCloned();
     }

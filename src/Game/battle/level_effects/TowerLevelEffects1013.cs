@@ -42,19 +42,11 @@ public sealed class TowerLevelEffect_1013_2_2 : RangeLevelEffect
 }
 
 /// <summary>Tower 1013: solid bullets that carry the enemies they meet along.</summary>
-public sealed class TowerLevelEffect_1013_3_1 : TowerLevelEffect
+public sealed class TowerLevelEffect_1013_3_1 : SkillLevelEffect<Tower1013Attack>
 {
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (FirstSkill<Tower1013Attack>() is { } skill) skill.bulletType = 1;
-    }
+    protected override void Apply(Tower1013Attack skill) => skill.bulletType = 1;
 
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (FirstSkill<Tower1013Attack>() is { } skill) skill.bulletType = 0;
-    }
+    protected override void Undo(Tower1013Attack skill) => skill.bulletType = 0;
 }
 
 /// <summary>

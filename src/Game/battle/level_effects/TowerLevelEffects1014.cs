@@ -8,37 +8,23 @@ using Game.Battle.Towers.Attacks;
 namespace Game.Battle.LevelEffects;
 
 /// <summary>Tower 1014: the hammer weakens a0 % more often.</summary>
-public sealed class TowerLevelEffect_1014_2_1 : TowerLevelEffect
+public sealed class TowerLevelEffect_1014_2_1 : SkillLevelEffect<Tower1014Attack>
 {
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (FirstSkill<Tower1014Attack>() is { } skill) skill.effectRate += Arg(0) / 100f;
-    }
+    protected override void Apply(Tower1014Attack skill) => skill.effectRate += Arg(0) / 100f;
 
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (FirstSkill<Tower1014Attack>() is { } skill) skill.effectRate -= Arg(0) / 100f;
-    }
+    protected override void Undo(Tower1014Attack skill) => skill.effectRate -= Arg(0) / 100f;
 }
 
 /// <summary>
 /// Tower 1014: the weakness lasts a0 s longer. Removed while the level-5 endless weakness holds the field,
 /// it takes its seconds off what that effect gives back.
 /// </summary>
-public sealed class TowerLevelEffect_1014_2_3 : TowerLevelEffect
+public sealed class TowerLevelEffect_1014_2_3 : SkillLevelEffect<Tower1014Attack>
 {
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (FirstSkill<Tower1014Attack>() is { } skill) skill.lifeTime += Arg(0);
-    }
+    protected override void Apply(Tower1014Attack skill) => skill.lifeTime += Arg(0);
 
-    public override void OnRemoved()
+    protected override void Undo(Tower1014Attack skill)
     {
-        base.OnRemoved();
-        if (FirstSkill<Tower1014Attack>() is not { } skill) return;
         if (selfTower?.GetLevelEffect(5) is TowerLevelEffect_1014_5_3 { holding: true } endless) endless.lastLifeTime -= Arg(0);
         else skill.lifeTime -= Arg(0);
     }

@@ -7,35 +7,19 @@ using Game.Battle.Towers.Attacks;
 namespace Game.Battle.LevelEffects;
 
 /// <summary>Tower 1015: the arcs stun a0 % more often.</summary>
-public sealed class TowerLevelEffect_1015_2_1 : TowerLevelEffect
+public sealed class TowerLevelEffect_1015_2_1 : SkillLevelEffect<Tower1015Attack>
 {
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (FirstSkill<Tower1015Attack>() is { } skill) skill.effectRate += Arg(0) / 100f;
-    }
+    protected override void Apply(Tower1015Attack skill) => skill.effectRate += Arg(0) / 100f;
 
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (FirstSkill<Tower1015Attack>() is { } skill) skill.effectRate -= Arg(0) / 100f;
-    }
+    protected override void Undo(Tower1015Attack skill) => skill.effectRate -= Arg(0) / 100f;
 }
 
 /// <summary>Tower 1015: the stun lasts a0 s longer.</summary>
-public sealed class TowerLevelEffect_1015_2_3 : TowerLevelEffect
+public sealed class TowerLevelEffect_1015_2_3 : SkillLevelEffect<Tower1015Attack>
 {
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (FirstSkill<Tower1015Attack>() is { } skill) skill.effectTime += Arg(0);
-    }
+    protected override void Apply(Tower1015Attack skill) => skill.effectTime += Arg(0);
 
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (FirstSkill<Tower1015Attack>() is { } skill) skill.effectTime -= Arg(0);
-    }
+    protected override void Undo(Tower1015Attack skill) => skill.effectTime -= Arg(0);
 }
 
 /// <summary>

@@ -5,26 +5,13 @@ using Game.Battle.Towers.Attacks;
 namespace Game.Battle.LevelEffects;
 
 /// <summary>Tower 1016: the armour break lasts a0 s longer, for a1 % less attack.</summary>
-public sealed class TowerLevelEffect_1016_2_1 : TowerLevelEffect
+public sealed class TowerLevelEffect_1016_2_1 : SkillLevelEffect<Tower1016BoomAttack>
 {
-    public Dictionary<string, ValuePont<MyVector2>> offset = new();
+    protected override Dictionary<string, ValuePont<MyVector2>> BuildOffsets() => RateOffsets((Strc.Atk, -Arg(1)));
 
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (FirstSkill<Tower1016BoomAttack>() is { } skill) skill.buffTime += Arg(0);
-        if (TowerCharacter is not { } character) return;
-        offset = RateOffsets((Strc.Atk, -Arg(1)));
-        character.AddPropertiesOffset(offset);
-    }
+    protected override void Apply(Tower1016BoomAttack skill) => skill.buffTime += Arg(0);
 
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (FirstSkill<Tower1016BoomAttack>() is { } skill) skill.buffTime -= Arg(0);
-        if (TowerCharacter is { } character && offset.Count > 0) character.RemovePropertiesOffset(offset);
-        offset = new Dictionary<string, ValuePont<MyVector2>>();
-    }
+    protected override void Undo(Tower1016BoomAttack skill) => skill.buffTime -= Arg(0);
 }
 
 /// <summary>Tower 1016: the bombs follow their target in flight.</summary>
@@ -63,33 +50,17 @@ public sealed class TowerLevelEffect_1016_2_3 : MadeBuffLevelEffect
 }
 
 /// <summary>Tower 1016: every blast goes off a second time 0.1 s later at the same point.</summary>
-public sealed class TowerLevelEffect_1016_5_1 : TowerLevelEffect
+public sealed class TowerLevelEffect_1016_5_1 : SkillLevelEffect<Tower1016BoomAttack>
 {
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (FirstSkill<Tower1016BoomAttack>() is { } skill) skill.levelEffect_5_1 = true;
-    }
+    protected override void Apply(Tower1016BoomAttack skill) => skill.levelEffect_5_1 = true;
 
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (FirstSkill<Tower1016BoomAttack>() is { } skill) skill.levelEffect_5_1 = false;
-    }
+    protected override void Undo(Tower1016BoomAttack skill) => skill.levelEffect_5_1 = false;
 }
 
 /// <summary>Tower 1016: each attack lobs (int)a0 bombs at each target instead of one.</summary>
-public sealed class TowerLevelEffect_1016_5_3 : TowerLevelEffect
+public sealed class TowerLevelEffect_1016_5_3 : SkillLevelEffect<Tower1016BoomAttack>
 {
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (FirstSkill<Tower1016BoomAttack>() is { } skill) skill.damageCount += IntArg(0) - 1;
-    }
+    protected override void Apply(Tower1016BoomAttack skill) => skill.damageCount += IntArg(0) - 1;
 
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (FirstSkill<Tower1016BoomAttack>() is { } skill) skill.damageCount -= IntArg(0) - 1;
-    }
+    protected override void Undo(Tower1016BoomAttack skill) => skill.damageCount -= IntArg(0) - 1;
 }

@@ -75,19 +75,11 @@ public sealed class TowerLevelEffect_1019_2_1 : MadeBuffLevelEffect
 }
 
 /// <summary>Tower 1019: the flames set fire a0 % more often.</summary>
-public sealed class TowerLevelEffect_1019_2_3 : TowerLevelEffect
+public sealed class TowerLevelEffect_1019_2_3 : SkillLevelEffect<Tower1019Attack>
 {
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (FirstSkill<Tower1019Attack>() is { } skill) skill.effectRate += Arg(0) / 100f;
-    }
+    protected override void Apply(Tower1019Attack skill) => skill.effectRate += Arg(0) / 100f;
 
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (FirstSkill<Tower1019Attack>() is { } skill) skill.effectRate -= Arg(0) / 100f;
-    }
+    protected override void Undo(Tower1019Attack skill) => skill.effectRate -= Arg(0) / 100f;
 }
 
 /// <summary>
@@ -191,21 +183,13 @@ public sealed class TowerLevelEffect_1019_3_2 : MadeBuffLevelEffect
 }
 
 /// <summary>Tower 1019: the flames heal every friend they touch by a0 % of its maximum health.</summary>
-public sealed class TowerLevelEffect_1019_4_2 : TowerLevelEffect
+public sealed class TowerLevelEffect_1019_4_2 : SkillLevelEffect<Tower1019Attack>
 {
     private Action<Role>? onFriend;
 
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (FirstSkill<Tower1019Attack>() is { } skill) skill.onTriggerFriend += onFriend ??= OnFriend;
-    }
+    protected override void Apply(Tower1019Attack skill) => skill.onTriggerFriend += onFriend ??= OnFriend;
 
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (FirstSkill<Tower1019Attack>() is { } skill) skill.onTriggerFriend -= onFriend;
-    }
+    protected override void Undo(Tower1019Attack skill) => skill.onTriggerFriend -= onFriend;
 
     private void OnFriend(Role friend)
     {

@@ -84,26 +84,13 @@ public sealed class TowerLevelEffect_1021_2_2 : TowerLevelEffect
 /// Tower 1021: each time the spinning saw's box strikes, a second box just past the end of its reach deals
 /// a0 % of attack to every enemy in it.
 /// </summary>
-public class TowerLevelEffect_1021_4_3 : TowerLevelEffect
+public class TowerLevelEffect_1021_4_3 : SkillLevelEffect<Tower1021Attack>
 {
-    /// <summary>The saw listened to, from add to removal.</summary>
-    public Tower1021Attack? attack;
-
     private Action? onBox;
 
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        attack = FirstSkill<Tower1021Attack>();
-        if (attack is not null) attack.OnReleaseDamageBox += onBox ??= OnBox;
-    }
+    protected override void Apply(Tower1021Attack saw) => saw.OnReleaseDamageBox += onBox ??= OnBox;
 
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (attack.IsAlive()) attack!.OnReleaseDamageBox -= onBox;
-        attack = null;
-    }
+    protected override void Undo(Tower1021Attack saw) => saw.OnReleaseDamageBox -= onBox;
 
     private void OnBox()
     {
@@ -133,19 +120,11 @@ public class TowerLevelEffect_1021_4_3 : TowerLevelEffect
 }
 
 /// <summary>Tower 1021: once the saw spins it never winds down.</summary>
-public sealed class TowerLevelEffect_1021_5_1 : TowerLevelEffect
+public sealed class TowerLevelEffect_1021_5_1 : SkillLevelEffect<Tower1021Attack>
 {
-    public override void OnAdd()
-    {
-        base.OnAdd();
-        if (FirstSkill<Tower1021Attack>() is { } saw) saw.alwaysAttack = true;
-    }
+    protected override void Apply(Tower1021Attack saw) => saw.alwaysAttack = true;
 
-    public override void OnRemoved()
-    {
-        base.OnRemoved();
-        if (FirstSkill<Tower1021Attack>() is { } saw) saw.alwaysAttack = false;
-    }
+    protected override void Undo(Tower1021Attack saw) => saw.alwaysAttack = false;
 }
 
 /// <summary>Tower 1021: every hit marks the target to take deeper damage for good.</summary>

@@ -40,7 +40,7 @@ public partial class BodyAI : CoreBehaviour
     public bool isMoving;
 
     /// <summary>The corners of the path to the current way point; none or empty while the body stands.</summary>
-    public List<Vector3>? path;
+    public List<Vector3>? path = NewPath();
 
     /// <summary>Index of the path corner walked to.</summary>
     public int pathIndex;
@@ -145,6 +145,10 @@ public partial class BodyAI : CoreBehaviour
             if (skillDowning[i]) body.OnSkillHold(i);
     }
 
+    // The corner list is made with the brain, so that it lies beside it in memory: the walk reads both
+    // every frame, and a crowd's brains are many.
+    private static List<Vector3> NewPath() => new(8);
+
     // The brain's own transform (its body's), kept: the walk reads it every frame, and reaching it through
     // the object each time is one more object to fetch for each monster of a crowd.
     private Transform? own;
@@ -156,7 +160,7 @@ public partial class BodyAI : CoreBehaviour
         {
             if (pathIndex >= corners.Count) pathIndex = corners.Count - 1;
             var position = (own ??= Transform).Position;
-            bool reached = Vector3.Distance(corners[pathIndex], position) < StepLength(body);
+            bool reached = WithinStep(corners[pathIndex], position, StepLength(body));
             if (reached && pathIndex < corners.Count - 1)
             {
                 pathIndex++;
@@ -181,6 +185,22 @@ public partial class BodyAI : CoreBehaviour
             body.OnMoveUp(this, Vector2.Zero);
             isMoving = false;
         }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="corner"/> is less than <paramref name="step"/> from <paramref name="position"/>,
+    /// the answer of <c>Vector3.Distance(corner, position) &lt; step</c>. Two steps off or more the squared
+    /// distance answers alone, sparing the square root of nearly every frame of a walk.
+    /// </summary>
+    internal static bool WithinStep(Vector3 corner, Vector3 position, float step)
+    {
+        float squared = Vector3.DistanceSquared(corner, position);
+        float twoSteps = 2f * step;
+        float far = twoSteps * twoSteps;
+        // far rounds to at most a hair under (2·step)², still well over step²; it is 0 only when the step is
+        // 0 or too small to square, and then the root decides.
+        if (far > 0f && squared >= far) return false;
+        return MathF.Sqrt(squared) < step;
     }
 
     /// <summary>How far the body gets in this frame: move speed × (1 while dashing, else the walk rate) × frame time.</summary>
@@ -313,7 +333,7 @@ public partial class BodyAI : CoreBehaviour
         thinkUpdateCd = new Countdown(0.1f);
         skillDowning = new bool[Role.SKILLMAXCOUNT];
         moveRandomOffsetCd = new Countdown(RandomOffsetInterval);
-        path = null;
+        path = NewPath();
         own = null;
         OnChangeWayPoint = null;
         base.OnCloned();

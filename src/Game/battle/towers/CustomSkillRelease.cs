@@ -75,7 +75,7 @@ public class CustomSkillRelease : SkillRelease, ITriggerReceiver
         int layer = go.Layer;
         if (layer is BattleLayers.Body or BattleLayers.Tower)
         {
-            var role = go.GetComponent<Role>();
+            var role = RoleOn(go);
             if (role is null || role.isDeath) return false;
             if (layer == BattleLayers.Tower && role is not Tower { isBuild: true }) return false;
             if (repeatCheck[role]) return false;
@@ -107,6 +107,26 @@ public class CustomSkillRelease : SkillRelease, ITriggerReceiver
             }
         }
         return false;
+    }
+
+    // The role found last on a touched object, kept for every release of the world: the physics hands a
+    // step's touches over in the order of the colliders, so the releases overlapping one body hear of it one
+    // after another, and each would walk the body's components again. A kept role holds while it lives on
+    // that object: components are only ever added after it, so it stays the first role there.
+    private sealed class LastTouched
+    {
+        public Role? role;
+    }
+
+    private static readonly PerWorld<LastTouched> lastTouched = new(() => new LastTouched());
+
+    private static Role? RoleOn(GameObject go)
+    {
+        var memo = lastTouched.Value;
+        if (memo.role is { IsDestroyed: false } kept && ReferenceEquals(kept.GameObject, go)) return kept;
+        var role = go.GetComponent<Role>();
+        if (role is not null) memo.role = role;
+        return role;
     }
 
     /// <summary>A role callback as a health callback: called with the role, or with none for a health thing that is no role.</summary>

@@ -10,6 +10,9 @@ public static class PlayerResearchDownData
 {
     private static readonly ResearchTree tree = new(PlayerDataType.researchDown, () => DataManager.ResearchDownConfigData.Count);
 
+    /// <summary>The tree itself, for the panel that shows it.</summary>
+    internal static ResearchTree Tree => tree;
+
     public static SaveData data => tree.data;
 
     public static void Save() => tree.Save();

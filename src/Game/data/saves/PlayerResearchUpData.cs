@@ -10,6 +10,9 @@ public static class PlayerResearchUpData
 {
     private static readonly ResearchTree tree = new(PlayerDataType.researchUp, () => DataManager.ResearchUpConfigData.Count);
 
+    /// <summary>The tree itself, for the panel that shows it.</summary>
+    internal static ResearchTree Tree => tree;
+
     public static SaveData data => tree.data;
 
     public static void Save() => tree.Save();

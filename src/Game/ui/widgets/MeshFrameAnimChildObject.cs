@@ -1,38 +1,11 @@
 namespace Game.UI.Widgets;
 
-/// <summary>
-/// Shows, on its own renderer and mesh filter, the frame that a <see cref="MeshFrameAnim"/> shows, picked
-/// from its own arrays. The stop event and frames beyond its arrays leave them unchanged.
-/// </summary>
-public class MeshFrameAnimChildObject : CoreBehaviour
+/// <summary>Shows, on its own renderer and mesh filter, the frame that a <see cref="MeshFrameAnim"/> shows.</summary>
+public class MeshFrameAnimChildObject : FrameAnimChildObject<MeshFrameAnim>
 {
-    public MeshFrameAnim? parent;
-    public SpriteRenderer? targetSpriteRenderer;
-    public Sprite?[]? sourceSprite;
-    public MeshFilter? targetMeshFilterer;
-    public Mesh?[]? sourceMesh;
+    protected override void Listen(MeshFrameAnim anim) => anim.onSwitchFrame += OnSwitchFrame;
 
-    private MeshFrameAnim? subscribed;
+    protected override void StopListening(MeshFrameAnim anim) => anim.onSwitchFrame -= OnSwitchFrame;
 
-    protected override void Start()
-    {
-        if (!parent.IsAlive()) return;
-        subscribed = parent;
-        parent!.onSwitchFrame += OnSwitchFrame;
-    }
-
-    private void OnSwitchFrame(int last, int current, MeshFilter? filter) =>
-        FrameFollower.Show(current, targetSpriteRenderer, sourceSprite, targetMeshFilterer, sourceMesh);
-
-    protected override void OnDestroy()
-    {
-        if (subscribed is not null) subscribed.onSwitchFrame -= OnSwitchFrame;
-        subscribed = null;
-    }
-
-    protected override void OnCloned()
-    {
-        subscribed = null;
-        base.OnCloned();
-    }
+    private void OnSwitchFrame(int last, int current, MeshFilter? filter) => ShowFrame(current);
 }

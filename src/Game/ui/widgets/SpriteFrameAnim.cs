@@ -1,38 +1,15 @@
 namespace Game.UI.Widgets;
 
 /// <summary>
-/// A flip-book on a sprite renderer: its sprites shown one after another at <see cref="speed"/> frames a
-/// second of game time, looping or once. Callbacks can be bound to frames (each runs once per
+/// A flip-book on a sprite renderer: its sprites shown one after another at <see cref="FrameAnim.speed"/>
+/// frames a second of game time, looping or once. Callbacks can be bound to frames (each runs once per
 /// <see cref="Init"/>, also when a slow frame skips over it); frame changes, the end of a one-shot run and a
 /// stop are announced. Pausing, jumping and speed changes go on from the frame shown.
 /// </summary>
-public class SpriteFrameAnim : CoreBehaviour
+public class SpriteFrameAnim : FrameAnim
 {
-    public enum RunningType
-    {
-        Loop = 0,
-        /// <summary>Stop on the last frame.</summary>
-        OnceContinue = 1,
-        /// <summary>Stop and show the sprite from before the start again.</summary>
-        OnceReset = 2,
-    }
-
-    /// <summary>Frames added to the time-driven position (jumps, pauses, speed changes).</summary>
-    public float frameOffset;
-
-    /// <summary>Frames a second.</summary>
-    public float speed = 12f;
-
-    /// <summary>Game seconds since the last start, advanced every frame.</summary>
-    public float playTime = -1f;
-
-    /// <summary><see cref="playTime"/> at which a one-shot run ended.</summary>
-    public float endTime = float.MaxValue;
-
     /// <summary>The renderer's sprite before the last start.</summary>
     public Sprite? originSprite;
-
-    public RunningType runningType;
 
     /// <summary>Raised when a one-shot run ends, or when a start finds no sprites.</summary>
     public Action? endCallBack;
@@ -47,36 +24,15 @@ public class SpriteFrameAnim : CoreBehaviour
 
     public Sprite?[]? spriteArray;
 
-    /// <summary>Start by itself when the object wakes.</summary>
-    public bool autoRun;
-
     /// <summary>Raised on each frame change (last, current), on a start (-1, 0) and on a stop (current, -1).</summary>
     public event Action<int, int, SpriteFrameAnim>? onSwitchFrame;
 
-    /// <summary>Raised by <see cref="Stop"/>.</summary>
+    /// <summary>Raised by <see cref="FrameAnim.Stop"/>.</summary>
     public Action? onStop;
 
-    /// <summary>The frame shown at the previous step.</summary>
-    public int lastFrame = -1;
+    public override int frameLength => spriteArray?.Length ?? 0;
 
-    public bool isPlaying { get; private set; }
-    public bool isPause { get; private set; }
-
-    /// <summary>The frame shown, -1 before any.</summary>
-    public int currentFrame { get; private set; } = -1;
-
-    /// <summary>Frames left to the end of the cycle.</summary>
-    public float frameToEnd { get; private set; }
-
-    /// <summary><see cref="playTime"/> when paused.</summary>
-    public float lastPauseTime { get; private set; }
-
-    public int frameLength => spriteArray?.Length ?? 0;
-
-    public float overTime => playTime - endTime;
-
-    public float Speed => speed;
-
+    /// <summary>Starts by itself when the object wakes, if <see cref="FrameAnim.autoRun"/>.</summary>
     protected override void Awake()
     {
         if (!autoRun) return;
@@ -86,13 +42,9 @@ public class SpriteFrameAnim : CoreBehaviour
 
     public void Init(RunningType type, Sprite?[]? sprites)
     {
-        runningType = type;
         spriteArray = sprites;
         frameFunc = new Action<SpriteFrameAnim>?[sprites?.Length ?? 0];
-        currentFrame = -1;
-        frameToEnd = -1f;
-        isPlaying = false;
-        isPause = false;
+        ResetRun(type);
     }
 
     /// <summary><see cref="Init"/> with the running type and sprites set on the template.</summary>
@@ -111,60 +63,6 @@ public class SpriteFrameAnim : CoreBehaviour
 
     public void SetTargetSpriteRender(SpriteRenderer? renderer) => targetSpriteRender = renderer;
 
-    public void Play()
-    {
-        if (frameLength == 0)
-        {
-            endCallBack?.Invoke();
-            return;
-        }
-        StartRun(0);
-        lastFrame = -1;
-        currentFrame = 0;
-        onSwitchFrame?.Invoke(-1, 0, this);
-    }
-
-    /// <summary>Starts at <paramref name="frame"/> without announcing a frame change.</summary>
-    public void PlayAtFrame(int frame)
-    {
-        if (frameLength == 0)
-        {
-            endCallBack?.Invoke();
-            return;
-        }
-        frame = Math.Clamp(frame, 0, frameLength - 1);
-        StartRun(frame);
-        lastFrame = currentFrame = frame;
-        frameOffset = frame;
-    }
-
-    private void StartRun(int frame)
-    {
-        originSprite = targetSpriteRender.IsAlive() ? targetSpriteRender!.Sprite : null;
-        Show(frame);
-        Fire(frame);
-        isPlaying = true;
-        isPause = false;
-        frameOffset = 0f;
-        playTime = 0f;
-        endTime = float.MaxValue;
-    }
-
-    public void Pause()
-    {
-        isPause = true;
-        lastPauseTime = playTime;
-    }
-
-    /// <summary>Goes on from the frame where the pause began.</summary>
-    public void Resume()
-    {
-        isPause = false;
-        frameOffset -= (playTime - lastPauseTime) * speed;
-    }
-
-    public void JumpToNextFrame() => frameOffset += 1f;
-
     public void JumpFrame(float count)
     {
         frameOffset += count;
@@ -175,66 +73,39 @@ public class SpriteFrameAnim : CoreBehaviour
         else if (p < n) currentFrame = p;
     }
 
-    public void Stop()
-    {
-        isPlaying = false;
-        onSwitchFrame?.Invoke(currentFrame, -1, this);
-        onStop?.Invoke();
-    }
+    protected override void KeepOrigin() => originSprite = targetSpriteRender.IsAlive() ? targetSpriteRender!.Sprite : null;
 
-    /// <summary>Ends a one-shot run: announces it and, for <see cref="RunningType.OnceReset"/>, puts the first sprite back.</summary>
-    public void End()
-    {
-        isPlaying = false;
-        endTime = playTime;
-        endCallBack?.Invoke();
-        if (runningType == RunningType.OnceReset && targetSpriteRender.IsAlive()) targetSpriteRender!.Sprite = originSprite;
-    }
-
-    /// <summary>Changes the speed without making the shown frame jump.</summary>
-    public void SetSpeed(float value)
-    {
-        if (isPlaying) frameOffset += playTime / (1f / speed) - playTime / (1f / value);
-        speed = value;
-    }
-
-    /// <summary>The frame position now, in frames from the start.</summary>
-    private float Position => frameOffset + playTime / (1f / speed);
-
-    private static int Wrap(int p, int n)
-    {
-        int k = p % n;
-        return k < 0 ? k + n : k;
-    }
-
-    protected override void Update()
-    {
-        playTime += Time.DeltaTime;
-        if (!isPlaying || isPause) return;
-        int n = frameLength;
-        if (n == 0) return;
-        float p = Position;
-        if (runningType == RunningType.Loop) currentFrame = Wrap((int)p, n);
-        else if ((int)p < n) currentFrame = (int)p;
-        else End();
-
-        if (currentFrame != lastFrame)
-        {
-            Show(currentFrame);
-            onSwitchFrame?.Invoke(lastFrame, currentFrame, this);
-            // Frames skipped by a slow step still get their callbacks, up to the one shown.
-            if (lastFrame >= 0)
-                for (int k = lastFrame; k < n && k <= currentFrame; k++) Fire(k);
-            Fire(currentFrame);
-        }
-        frameToEnd = n - p % n;
-        lastFrame = currentFrame;
-    }
-
-    private void Show(int frame)
+    protected override void Show(int frame)
     {
         if (targetSpriteRender.IsAlive() && spriteArray is { } sprites && (uint)frame < (uint)sprites.Length)
             targetSpriteRender!.Sprite = sprites[frame];
+    }
+
+    protected override void ShowOrigin()
+    {
+        if (targetSpriteRender.IsAlive()) targetSpriteRender!.Sprite = originSprite;
+    }
+
+    protected override void OnRunStarted(int frame) => Fire(frame);
+
+    protected override void AnnounceSwitch(int last, int current) => onSwitchFrame?.Invoke(last, current, this);
+
+    // Frames skipped by a slow step still get their callbacks, up to the one shown.
+    protected override void OnFrameReached(int last, int current, int frameCount)
+    {
+        if (last >= 0)
+            for (int k = last; k < frameCount && k <= current; k++) Fire(k);
+        Fire(current);
+    }
+
+    protected override void OnNothingToPlay() => endCallBack?.Invoke();
+
+    protected override void OnEnded() => endCallBack?.Invoke();
+
+    protected override void OnStopped()
+    {
+        onSwitchFrame?.Invoke(currentFrame, -1, this);
+        onStop?.Invoke();
     }
 
     /// <summary>Runs and empties the callback slot of <paramref name="frame"/>.</summary>

@@ -61,4 +61,19 @@ public class BodyAITests
         Assert.True(holds > 2);
         Assert.InRange(body.Transform.Position.Z, 0.7f, 1.3f);
     }
+    [Fact]
+    public void The_step_test_of_the_walk_answers_as_the_plain_distance_test_does()
+    {
+        var random = new System.Random(11);
+        float[] special = [0f, -0f, 1e-23f, 5e-23f, float.Epsilon, 1e-20f, 1e19f, 3e38f, float.PositiveInfinity, float.NaN, -0.05f];
+        float Pick() => random.Next(5) == 0 ? special[random.Next(special.Length)] : (float)((random.NextDouble() - 0.5) * Math.Pow(10, random.Next(-25, 20)));
+        for (int i = 0; i < 200_000; i++)
+        {
+            var corner = new Vector3(Pick(), Pick(), Pick());
+            // Mostly near the corner, where the answer turns.
+            var position = i % 2 == 0 ? corner + new Vector3(Pick(), 0, Pick()) * 1e-3f : new Vector3(Pick(), Pick(), Pick());
+            float step = i % 3 == 0 ? Pick() : Vector3.Distance(corner, position) * (float)(0.5 + random.NextDouble());
+            Assert.True(Vector3.Distance(corner, position) < step == BodyAI.WithinStep(corner, position, step), $"{corner:R} {position:R} {step:R}");
+        }
+    }
 }

@@ -116,4 +116,23 @@ public class CustomSkillReleaseTests
         t.Host.Host.StepSeconds(0.8f);
         Assert.Equal([near, far], touched);
     }
+    [Fact]
+    public void The_hit_filter_finds_each_touched_body_afresh_and_none_on_an_object_whose_role_is_gone()
+    {
+        using var t = new TowerKit();
+        var tower = t.Build(TowerID.tower_1027, 0, 8);
+        var a = t.Enemy(t.Centre(4, 4));
+        var b = t.Enemy(t.Centre(5, 4));
+        CustomSkillRelease Box() => t.Pool.ReleaseCustomSkillRelease(Data(tower, SkillReleasePrefabName.customSkillRelease, 5f, t.Centre(0, 0), 10f),
+            new BoxTriggerData(Vector3.Zero, new Vector3(0.1f, 0.1f, 0.1f)))!;
+        var first = Box();
+        Assert.True(first.TriggerEnterTransform(a.Transform));
+        Assert.True(first.TriggerEnterTransform(b.Transform));
+        Assert.Equal(90f, a.CurrentHealth, 3);
+        Assert.Equal(90f, b.CurrentHealth, 3);
+
+        GameObject.Destroy(b); // the body's role goes, its object stays
+        t.Step();
+        Assert.False(Box().TriggerEnterTransform(b.Transform));
+    }
 }

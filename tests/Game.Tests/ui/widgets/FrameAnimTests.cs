@@ -184,4 +184,36 @@ public class FrameAnimTests
         Assert.True(image.Enabled);                                   // by the last frame's time
         Assert.Same(anim.spriteArray[1], image.Sprite);
     }
+
+    [Fact]
+    public void A_mesh_flipbook_steps_its_meshes_puts_the_first_back_and_announces_a_start_at_a_frame_on_the_next_step()
+    {
+        using var test = new TestHost(frameRate: 16);                 // steps of 0.0625 s at 12 frames a second
+        var go = new GameObject("mesh flipbook");
+        var filter = go.AddComponent<MeshFilter>();
+        var origin = new Mesh("origin");
+        filter.SharedMesh = origin;
+        var meshes = Enumerable.Range(0, 3).Select(i => new Mesh("frame" + i)).ToArray();
+        var anim = go.AddComponent<MeshFrameAnim>();
+        anim.SetTargetMeshFilter(filter);
+        anim.Init(FrameAnim.RunningType.OnceReset, meshes);
+        var switches = new List<(int, int)>();
+        anim.onSwitchFrame += (last, current, _) => switches.Add((last, current));
+
+        anim.Play();
+        Assert.Same(meshes[0], filter.SharedMesh);
+        test.Step(3);                                                 // 0.1875 s: the last mesh
+        Assert.Same(meshes[2], filter.SharedMesh);
+        Assert.Equal([(-1, 0), (0, 1), (1, 2)], switches.Distinct());
+        test.Step();
+        Assert.False(anim.isPlaying);
+        Assert.Same(origin, filter.SharedMesh);
+
+        switches.Clear();
+        anim.PlayAtFrame(1);                                          // shown at once, announced by the next step
+        Assert.Same(meshes[1], filter.SharedMesh);
+        Assert.Empty(switches);
+        test.Step();
+        Assert.Equal((2, 1), switches[0]);
+    }
 }

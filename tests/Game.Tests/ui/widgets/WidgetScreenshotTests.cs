@@ -1,6 +1,7 @@
 using Engine.UI;
 using Game.Tests.Support;
 using Game.UI.Widgets;
+using Xunit.Abstractions;
 
 namespace Game.Tests.UI.Widgets;
 
@@ -9,7 +10,7 @@ namespace Game.Tests.UI.Widgets;
 /// a health bar just after a hit in the interface (reference units, drawn at half size), and a flip-book
 /// and an afterimage trail in the world below.
 /// </summary>
-public class WidgetScreenshotTests
+public class WidgetScreenshotTests(ITestOutputHelper output)
 {
     private const int Width = 540, Height = 1080;
 
@@ -19,8 +20,8 @@ public class WidgetScreenshotTests
     /// <summary>The frame on which the boss is hit.</summary>
     private const int HitFrame = 24;
 
-    /// <summary>Where the last capture is kept, to look at.</summary>
-    public static string CapturePath => Path.Combine(Path.GetTempPath(), "ui-test-widgets.png");
+    /// <summary>Where this test run keeps the capture, to look at.</summary>
+    public static string CapturePath => SceneCapture.PathOf("ui-test-widgets.png");
 
     private static readonly Color Backdrop = new(0.08f, 0.09f, 0.16f);
     private static readonly Color Edge = new(1f, 0.6f, 0.1f), Middle = new(0.2f, 0.45f, 1f);
@@ -173,9 +174,10 @@ public class WidgetScreenshotTests
     public void The_widgets_render_offscreen_as_built()
     {
         string png = CapturePath;
+        output.WriteLine($"capture: {png}");
         File.Delete(png);
         Log.ConsoleEnabled = false;
-        Assert.True(SceneCapture.Run(Build, png, Frames, Width, Height), "the capture was not written");
+        Assert.True(SceneCapture.Run(Build, png, Frames, Width, Height), $"the capture was not written to {png}");
 
         var image = Texture.Load(png)!;
         Assert.Equal((Width, Height), (image.Width, image.Height));

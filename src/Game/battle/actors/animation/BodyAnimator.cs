@@ -27,15 +27,13 @@ public class BodyAnimator : SkeletonAnimator
     public bool Dash => body is { Dash: true };
 
     /// <summary>The sided walk (or dash) name for the body's class and facing.</summary>
-    public string walkString
+    public string walkString => WalkStringOf(body);
+
+    private static string WalkStringOf(Body? b)
     {
-        get
-        {
-            var b = body;
-            bool rescue = b is { bodyType: BodyType.xrz };
-            bool facingRight = b is { isFaceRight.Value: true };
-            return Dash ? BodyAnimStr.GetDash(rescue, facingRight) : BodyAnimStr.GetWalk(rescue, facingRight);
-        }
+        bool rescue = b is { bodyType: BodyType.xrz };
+        bool facingRight = b is { isFaceRight.Value: true };
+        return b is { Dash: true } ? BodyAnimStr.GetDash(rescue, facingRight) : BodyAnimStr.GetWalk(rescue, facingRight);
     }
 
     private string IdleName
@@ -48,7 +46,9 @@ public class BodyAnimator : SkeletonAnimator
         }
     }
 
-    private string WalkName => hasLeftAndRightAnim ? walkString : BodyAnimStr.Walk;
+    private string WalkName => WalkNameOf(body);
+
+    private string WalkNameOf(Body? b) => hasLeftAndRightAnim ? WalkStringOf(b) : BodyAnimStr.Walk;
 
     private float SpeedRate => body?.bodyCharacter?.MoveSpeedChangeRate ?? 1f;
 
@@ -98,11 +98,13 @@ public class BodyAnimator : SkeletonAnimator
 
     // A held walk asks for its loop every frame, and the loop is nearly always playing already: a play
     // never restarts what plays, so only a new play reads the speed rate (two stat look-ups by name).
+    // The body and the skeleton are fetched once here, not again by every look-up on the way.
     private void PlayWalk()
     {
-        if (!MayMove || skeletonAnim is null) return;
-        string walk = WalkName;
-        if (IsPlaying(walk)) return;
+        var b = body;
+        if (b is not { CanMove.value: true } || skeletonAnim is not { } skeleton) return;
+        string walk = WalkNameOf(b);
+        if (skeleton.AnimationState.GetCurrent(0) is { } current && string.Equals(current.Animation.Name, walk, StringComparison.Ordinal)) return;
         PlayAnim(walk, true, out _, SpeedRate);
     }
 

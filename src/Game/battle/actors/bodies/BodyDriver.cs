@@ -140,7 +140,7 @@ public class BodyDriver : CoreBehaviour
 
         float speed = moveSpeed * Rate;
         var rb = rigidbody;
-        if (!hold.Holds(direction, speed, rb)) hold = HoldMemo.Make(direction, speed, rb);
+        if (!hold.Holds(direction, speed, rb)) hold = hold.Next(direction, speed, rb);
         if (force is not null) force.Force = hold.force;
         currentDirection = hold.direction;
         targetVelocity = hold.correction;
@@ -159,47 +159,52 @@ public class BodyDriver : CoreBehaviour
     // The force of the last hold and what it was made of. A monster on a straight stretch holds the very same
     // input frame after frame: the force, the facing's direction and the correction (square roots and
     // divisions) are worked out again only when the input, the speed, or the rigid body's drag or mass or
-    // the physics step changed, to the bit, so the result is always the one a fresh reckoning gives.
+    // the physics step changed, to the bit, so the result is always the one a fresh reckoning gives. A new
+    // input on the same rigid body keeps the body's share of the force reckoning.
     private HoldMemo hold;
 
     private struct HoldMemo
     {
         private Vector3 input;
         private float speed, drag, mass, step;
+        private float perForce; // the speed that one unit of force holds: (1 / drag − step) / mass
         private bool made, withBody;
         public Vector3 force, direction, correction;
 
         public readonly bool Holds(Vector3 input, float speed, Rigidbody? rb) =>
-            made && SameBits(input, this.input) && SameBits(speed, this.speed) && (rb is null
-                ? !withBody
-                : withBody && SameBits(rb.Drag, drag) && SameBits(rb.Mass, mass) && SameBits(Time.FixedDeltaTime, step));
+            made && SameBits(input, this.input) && SameBits(speed, this.speed) && SameBody(rb);
 
-        public static HoldMemo Make(Vector3 input, float speed, Rigidbody? rb)
+        private readonly bool SameBody(Rigidbody? rb) => made && (rb is null
+            ? !withBody
+            : withBody && SameBits(rb.Drag, drag) && SameBits(rb.Mass, mass) && SameBits(Time.FixedDeltaTime, step));
+
+        /// <summary>The hold of <paramref name="input"/> at <paramref name="speed"/>, as <see cref="ACTTools"/> reckons the force.</summary>
+        public readonly HoldMemo Next(Vector3 input, float speed, Rigidbody? rb)
         {
+            var next = new HoldMemo { input = input, speed = speed, made = true, withBody = rb is not null };
+            if (rb is not null)
+            {
+                (next.drag, next.mass, next.step) = (rb.Drag, rb.Mass, Time.FixedDeltaTime);
+                next.perForce = SameBody(rb) ? perForce : SpeedPerForce(next.drag, next.mass, next.step);
+            }
             var disc = SquareToCircle(new Vector2(input.X, input.Z));
             var wanted = new Vector3(disc.X, 0f, disc.Y) * speed;
-            var held = Vector3.Zero;
-            if (rb is not null) held = new Vector3(GetForceForSpeed(wanted.X, rb), 0f, GetForceForSpeed(wanted.Z, rb));
-            var direction = Normalized(input);
-            return new HoldMemo
-            {
-                input = input,
-                speed = speed,
-                made = true,
-                withBody = rb is not null,
-                drag = rb?.Drag ?? 0f,
-                mass = rb?.Mass ?? 0f,
-                step = rb is null ? 0f : Time.FixedDeltaTime,
-                force = held,
-                direction = direction,
-                correction = (Normalized(held) - direction) * speed,
-            };
+            if (rb is not null) next.force = new Vector3(wanted.X / next.perForce, 0f, wanted.Z / next.perForce);
+            next.direction = Normalized(input);
+            next.correction = (Normalized(next.force) - next.direction) * speed;
+            return next;
         }
 
         private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
         private static bool SameBits(Vector3 a, Vector3 b) => BitEquality.SameBits(a, b);
     }
+
+    /// <summary>
+    /// The divisor of <see cref="ACTTools.GetForceForSpeed(float, float, float, float)"/>, worked out in its order:
+    /// a speed over it is that force, to the bit.
+    /// </summary>
+    internal static float SpeedPerForce(float drag, float mass, float fixedDeltaTime) => (1f / drag - fixedDeltaTime) / mass;
 
     /// <summary>Stops holding speed and takes a little of it off at once; drag does the rest.</summary>
     public virtual void MoveUp(Vector3 direction)

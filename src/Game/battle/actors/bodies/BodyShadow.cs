@@ -22,9 +22,27 @@ public class BodyShadow : CoreBehaviour
     // object each time is one more object to fetch for each of them.
     private Transform? own;
 
+    // What the last placing was made of. The transform's version moves with every move of the shadow or of
+    // anything above it, so while it and the settings stay, the placing would write what is there already:
+    // a body that stands (attacking, stunned, waiting) leaves its shadow alone.
+    private int placedVersion;
+    private bool placed;
+    private float placedFloorY, placedStartY, placedShrink;
+    private Vector3 placedStartScale;
+
     protected override void Update()
     {
         var t = own ??= Transform;
+        if (placed && t.Version == placedVersion && SameBits(floorY, placedFloorY) && SameBits(startY, placedStartY)
+            && SameBits(upThenScaleDown, placedShrink) && SameBits(startScale, placedStartScale)) return;
+        Place(t);
+        (placedFloorY, placedStartY, placedShrink, placedStartScale) = (floorY, startY, upThenScaleDown, startScale);
+        placedVersion = t.Version;
+        placed = t.Parent is not null;
+    }
+
+    private void Place(Transform t)
+    {
         if (t.Parent is not { } parent) return;
         var matrix = parent.LocalToWorldMatrix;
         var p = matrix.Translation; // the parent's position
@@ -36,9 +54,14 @@ public class BodyShadow : CoreBehaviour
         t.LocalScale = startScale - Vector3.One * (MathF.Max(p.Y - startY, 0f) * upThenScaleDown);
     }
 
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool SameBits(Vector3 a, Vector3 b) => BitEquality.SameBits(a, b);
+
     protected override void OnCloned()
     {
         own = null;
+        placed = false;
         base.OnCloned();
     }
 

@@ -1,5 +1,4 @@
 using Game.Battle.Actors.Bodies;
-using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Skills;
 
 namespace Game.Battle.Towers.Attacks;
@@ -8,34 +7,12 @@ namespace Game.Battle.Towers.Attacks;
 /// Tower 1001's machine gun: at 0.6 of its act animation it fires one homing bullet at each target and
 /// follows it with <see cref="TowerSkill.damageCount"/> − 1 direct hits 0.2 s apart.
 /// </summary>
-public class Tower1001Attack : TowerAttackSkill
+public class Tower1001Attack : GunAttack
 {
-    public Tower1001Attack()
-    {
-        leftRightFireEffect = GraphicEffectName.pellixFireEffect;
-        upDownFireEffect = GraphicEffectName.pellixFireEffect_upDown;
-    }
-
     protected override float ActFraction => 0.6f;
 
-    public override void OnSkillHold()
-    {
-        base.OnSkillHold();
-        if (selfTower is not { } tower) return;
-        if (!PickPressTargets(tower, atkBodyCount) || !Ready(tower)) return;
-        StartAttack(tower, FacingAttackAnim(tower));
-    }
-
-    protected override void ActStep()
-    {
-        if (selfTower is not { } tower) return;
-        CollectFireTargets(tower, int.MaxValue);
-        for (int i = 0; i < fireTargets.Count; i++) OpenFire(fireTargets[i], AimAt(fireTargets[i]));
-        fireTargets.Clear();
-    }
-
     /// <summary>The muzzle flash, the bullet at once and the direct hits after it.</summary>
-    public void OpenFire(Body enemy, Vector3 direction)
+    public override void OpenFire(Body enemy, Vector3 direction)
     {
         if (selfTower is not { } tower) return;
         tower.ForwardMuzzle(0.6f, -0.25f, 0.4f, 0.7f, 1.4f, 0.3f, out var position, out var rotate);

@@ -1,5 +1,4 @@
 using Game.Battle.Actors.Bodies;
-using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 
@@ -10,7 +9,7 @@ namespace Game.Battle.Towers.Attacks;
 /// <see cref="TowerSkill.damageCount"/> homing bullets spread over 0.2 s, or (<see cref="isPellet"/>) a fan
 /// of as many straight pellets at once. Each bullet can pass through <see cref="bulletPierce"/> enemies.
 /// </summary>
-public class Tower1004Attack : TowerAttackSkill
+public class Tower1004Attack : GunAttack
 {
     /// <summary>Seconds one volley spans from its first shot to its last.</summary>
     public const float VolleySpan = 0.2f;
@@ -21,29 +20,7 @@ public class Tower1004Attack : TowerAttackSkill
     /// <summary>A fan of straight pellets instead of a volley.</summary>
     public bool isPellet;
 
-    public Tower1004Attack()
-    {
-        leftRightFireEffect = GraphicEffectName.pellixFireEffect;
-        upDownFireEffect = GraphicEffectName.pellixFireEffect_upDown;
-    }
-
     protected override float ActFraction => 0.245f;
-
-    public override void OnSkillHold()
-    {
-        base.OnSkillHold();
-        if (selfTower is not { } tower) return;
-        if (!PickPressTargets(tower, atkBodyCount) || !Ready(tower)) return;
-        StartAttack(tower, FacingAttackAnim(tower));
-    }
-
-    protected override void ActStep()
-    {
-        if (selfTower is not { } tower) return;
-        CollectFireTargets(tower, int.MaxValue);
-        for (int i = 0; i < fireTargets.Count; i++) OpenFire(fireTargets[i], AimAt(fireTargets[i]));
-        fireTargets.Clear();
-    }
 
     /// <summary>
     /// The delay of shot <paramref name="index"/> of <paramref name="count"/>: pellets all at once, a volley
@@ -67,7 +44,7 @@ public class Tower1004Attack : TowerAttackSkill
     }
 
     /// <summary>The shots of one attack on one target, from a muzzle taken once.</summary>
-    public void OpenFire(Body enemy, Vector3 direction)
+    public override void OpenFire(Body enemy, Vector3 direction)
     {
         if (selfTower is not { } tower) return;
         tower.ForwardMuzzle(0.42f, -0.75f, 0.4f, 0.7f, 0.7f, 0.3f, out var position, out var rotate);

@@ -14,9 +14,5 @@ public sealed class ResearchDownFramePanel : ResearchFramePanel
 
     protected override bool IsProcessUp => false;
     protected override Sprite? IconOf(int index) => PrefabManager.processDownSprites.ElementAtOrDefault(index) ?? Sprites.Find("ui_research_down_" + index);
-    protected override int PointCanUse() => PlayerResearchDownData.PointCanUse();
-    protected override void UsePoint() => PlayerResearchDownData.UsePoint();
-    protected override int GetLevel(int index) => PlayerResearchDownData.GetLevel(index);
-    protected override void AddLevel(int index) => PlayerResearchDownData.AddLevel(index, 1, true);
-    protected override void ReSetAll() => PlayerResearchDownData.ReSetAll();
+    private protected override ResearchTree Tree => PlayerResearchDownData.Tree;
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.UI;
+using Game.Data.Saves;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;
 
@@ -46,11 +47,9 @@ public abstract class ResearchFramePanel : CoreBehaviour
 
     protected abstract bool IsProcessUp { get; }
     protected abstract Sprite? IconOf(int index);
-    protected abstract int PointCanUse();
-    protected abstract void UsePoint();
-    protected abstract int GetLevel(int index);
-    protected abstract void AddLevel(int index);
-    protected abstract void ReSetAll();
+
+    /// <summary>The tree's points and node levels, as saved.</summary>
+    private protected abstract ResearchTree Tree { get; }
 
     /// <summary>Makes the nodes once.</summary>
     public void Init()
@@ -91,7 +90,7 @@ public abstract class ResearchFramePanel : CoreBehaviour
     public void UnitFlush(int index, ResearchUnitUI unit)
     {
         if (unit.iconImage is not null) unit.iconImage.Sprite = IconOf(index);
-        int level = GetLevel(index);
+        int level = Tree.GetLevel(index);
         if (unit.levelText is not null) unit.levelText.Value = level.ToString(CultureInfo.InvariantCulture);
         unit.isMax = index >= Rows.Count || level >= Rows[index].MaxLevel;
         if (unit.btnText is null) return;
@@ -108,13 +107,13 @@ public abstract class ResearchFramePanel : CoreBehaviour
             JumpJuicy(unit.btnText, Green, true);
             return;
         }
-        if (PointCanUse() <= 0)
+        if (Tree.PointCanUse() <= 0)
         {
             JumpJuicy(canUsePointText, Red, true);
             return;
         }
-        UsePoint();
-        AddLevel(index);
+        Tree.UsePoint();
+        Tree.AddLevel(index, 1, true);
         JumpJuicy(canUsePointText, Green, false);
         JumpJuicy(unit.levelText, Green, true);
         JumpJuicy(unit.btnText, Green, true);
@@ -165,14 +164,14 @@ public abstract class ResearchFramePanel : CoreBehaviour
 
     private void ResetAll()
     {
-        ReSetAll();
+        Tree.ReSetAll();
         Flush();
         JumpJuicy(canUsePointText, Green, true);
     }
 
     private void SetPointText()
     {
-        if (canUsePointText is not null) canUsePointText.Value = PointCanUse().ToString(CultureInfo.InvariantCulture) + "点";
+        if (canUsePointText is not null) canUsePointText.Value = Tree.PointCanUse().ToString(CultureInfo.InvariantCulture) + "点";
     }
 
     private static Vector3 BelowNode(ResearchUnitUI unit)

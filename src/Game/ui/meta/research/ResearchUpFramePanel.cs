@@ -14,9 +14,5 @@ public sealed class ResearchUpFramePanel : ResearchFramePanel
 
     protected override bool IsProcessUp => true;
     protected override Sprite? IconOf(int index) => PrefabManager.processUpSprites.ElementAtOrDefault(index) ?? Sprites.Find("ui_research_up_" + index);
-    protected override int PointCanUse() => PlayerResearchUpData.PointCanUse();
-    protected override void UsePoint() => PlayerResearchUpData.UsePoint();
-    protected override int GetLevel(int index) => PlayerResearchUpData.GetLevel(index);
-    protected override void AddLevel(int index) => PlayerResearchUpData.AddLevel(index, 1, true);
-    protected override void ReSetAll() => PlayerResearchUpData.ReSetAll();
+    private protected override ResearchTree Tree => PlayerResearchUpData.Tree;
 }

@@ -138,4 +138,16 @@ public class BodyDriverTests
         Same(_ => Time.FixedDeltaTime = 0.01f);
         Assert.NotEqual(Vector3.Zero, Force(body));
     }
+    [Fact]
+    public void The_walk_force_over_the_kept_divisor_is_the_force_for_the_speed_to_the_bit()
+    {
+        var random = new System.Random(7);
+        for (int i = 0; i < 20000; i++)
+        {
+            float speed = (float)(random.NextDouble() * 20 - 10), drag = (float)(random.NextDouble() * 30);
+            float mass = (float)(random.NextDouble() * 5 + 0.01), step = (float)(random.NextDouble() * 0.1);
+            float kept = speed / BodyDriver.SpeedPerForce(drag, mass, step);
+            Assert.Equal(BitConverter.SingleToInt32Bits(ACTTools.GetForceForSpeed(speed, drag, mass, step)), BitConverter.SingleToInt32Bits(kept));
+        }
+    }
 }

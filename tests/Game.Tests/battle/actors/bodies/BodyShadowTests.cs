@@ -65,4 +65,29 @@ public class BodyShadowTests
         kit.Step();
         Assert.Equal(scale, shadow.LocalScale);
     }
+    [Fact]
+    public void A_shadow_left_alone_under_a_standing_body_follows_a_turn_of_the_body_a_move_of_its_own_or_new_settings()
+    {
+        using var kit = new BattleKit();
+        var body = kit.Body(settings: new BodyBuilder.Settings { skeleton = null });
+        var shadow = body.Transform.Find("shadow")!;
+        var component = shadow.GameObject.GetComponent<BodyShadow>()!;
+        body.TeleportTo(new Vector3(2, 0, 3));
+        kit.Step(2);
+        Near(new Vector3(2, 0.01f, 3), shadow.Position);
+
+        shadow.Position = new Vector3(5, 5, 5); // something else moves the shadow
+        kit.Step();
+        Near(new Vector3(2, 0.01f, 3), shadow.Position);
+        body.Transform.LocalScale = new Vector3(1, 2, 1); // the body stretches where it stands
+        kit.Step();
+        Near(new Vector3(2, 0.01f, 3), shadow.Position);
+        component.floorY = 0.05f;
+        kit.Step();
+        Near(new Vector3(2, 0.05f, 3), shadow.Position);
+        var scale = shadow.LocalScale;
+        component.startY = -1f; // as if lifted by one
+        kit.Step();
+        Near(scale - Vector3.One * 0.05f, shadow.LocalScale);
+    }
 }
