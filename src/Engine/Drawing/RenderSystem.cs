@@ -1,5 +1,4 @@
 using System.Numerics;
-using static Engine.BitEquality;
 
 namespace Engine;
 
@@ -158,12 +157,10 @@ public sealed class RenderSystem : EngineSystem
         for (int i = 0; i < order.Count; i++) into.Add(order.Items[i].Renderer);
     }
 
-    /// <summary>True when the renderer knows its bounds (as last kept) and they lie wholly beside, above or below the view.</summary>
-    private static bool OutsideView(Renderer renderer, in Matrix4x4 viewProjection)
+    /// <summary>True when the box from <paramref name="min"/> to <paramref name="max"/> in local space lies wholly beside, above or below the view.</summary>
+    private static bool OutsideView(in Matrix4x4 localToWorld, Vector3 min, Vector3 max, in Matrix4x4 viewProjection)
     {
-        if (!renderer.CullHasBounds) return false;
-        var (min, max) = (renderer.CullMin, renderer.CullMax);
-        var m = renderer.DrawTransform.LocalToWorldMatrix * viewProjection;
+        var m = localToWorld * viewProjection;
         var centre = Vector3.Transform((min + max) * 0.5f, m);
         var half = (max - min) * 0.5f;
         float reachX = MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z;
@@ -179,11 +176,6 @@ public sealed class RenderSystem : EngineSystem
         public Item[] Items = new Item[64];
         public int Count;
         public int RendererVersion = -1, LayerVersion = -1, Mask;
-
-        // The view the items' Outside was decided against: while it stays (to the bit), a renderer whose cull
-        // stamp stayed keeps its decision.
-        public Matrix4x4 View;
-        public bool HasView;
 
         // For taking in renderers that joined: which slots the kept items hold (marked with the stamp), and the newcomers.
         public int[] Seen = [];
@@ -205,8 +197,7 @@ public sealed class RenderSystem : EngineSystem
         int mask = camera.CullingMask;
         int layerVersion = camera.GameObject.World.LayerVersion;
         var view = new View(camera.Transform.Position, camera.Transform.Forward, GraphicsSettings.TransparencySortMode,
-            GraphicsSettings.TransparencySortAxis, viewProjection, order.HasView && SameBits(order.View, viewProjection), everyKey);
-        (order.View, order.HasView) = (viewProjection, true);
+            GraphicsSettings.TransparencySortAxis, viewProjection, everyKey);
         if (order.RendererVersion >= 0 && order.RendererVersion != rendererVersion && order.LayerVersion == layerVersion && order.Mask == mask)
         {
             Rejoin(order, view);
@@ -280,31 +271,26 @@ public sealed class RenderSystem : EngineSystem
         order.RendererVersion = rendererVersion;
     }
 
-    /// <summary>What one camera's pass keys its renderers by, and whether its view is the one its items were tested against.</summary>
+    /// <summary>What one camera's pass tests and keys its renderers by.</summary>
     private readonly record struct View(Vector3 Position, Vector3 Forward, TransparencySortMode Mode, Vector3 Axis,
-        Matrix4x4 ViewProjection, bool Unchanged, bool EveryKey);
+        Matrix4x4 ViewProjection, bool EveryKey);
 
-    /// <summary>A renderer newly in the order: tested against the view and keyed.</summary>
-    private static Item KeyOf(Renderer r, in View view)
-    {
-        int stamp = r.RefreshCull();
-        return KeyOf(r, view, stamp, OutsideView(r, view.ViewProjection));
-    }
+    /// <summary>A renderer tested against the view and keyed.</summary>
+    private static Item KeyOf(Renderer r, in View view) => KeyOf(r, view, Outside(r, view));
 
-    /// <summary>
-    /// A renderer kept in the order: tested again only when it or its bounds changed or the view moved, and
-    /// keyed again only when drawn (or every key is asked for).
-    /// </summary>
+    /// <summary>A renderer kept in the order: tested against the view again, and keyed again only when drawn (or every key is asked for).</summary>
     private static void Rekey(ref Item item, in View view)
     {
         var r = item.Renderer;
-        int stamp = r.RefreshCull();
-        bool outside = view.Unchanged && stamp == item.CullStamp ? item.Outside : OutsideView(r, view.ViewProjection);
-        if (outside && !view.EveryKey) item = item with { Outside = true, CullStamp = stamp };
-        else item = KeyOf(r, view, stamp, outside);
+        bool outside = Outside(r, view);
+        if (outside && !view.EveryKey) item = item with { Outside = true };
+        else item = KeyOf(r, view, outside);
     }
 
-    private static Item KeyOf(Renderer r, in View view, int stamp, bool outside)
+    private static bool Outside(Renderer r, in View view) =>
+        r.GetLocalBounds(out var min, out var max) && OutsideView(r.DrawTransform.LocalToWorldMatrix, min, max, view.ViewProjection);
+
+    private static Item KeyOf(Renderer r, in View view, bool outside)
     {
         // The transform's position is its world matrix's translation, to the bit.
         var p = r.SortsByPosition ? r.DrawTransform.Position : r.SortPosition;
@@ -314,7 +300,7 @@ public sealed class RenderSystem : EngineSystem
             TransparencySortMode.Perspective => Vector3.Distance(p, view.Position),
             _ => Vector3.Dot(p - view.Position, view.Forward),
         };
-        return new Item(r.ActiveMaterial.RenderQueue, r.SortingLayerValue, r.SortingOrder, distance, r.Sequence, outside, stamp, r);
+        return new Item(r.ActiveMaterial.RenderQueue, r.SortingLayerValue, r.SortingOrder, distance, r.Sequence, outside, r);
     }
 
     /// <summary>
@@ -387,11 +373,8 @@ public sealed class RenderSystem : EngineSystem
         canvases.Clear();
     }
 
-    /// <summary>
-    /// A renderer's place in a camera's order, whether it lies outside that camera's view this frame, and the
-    /// renderer's cull stamp when that was decided.
-    /// </summary>
-    internal readonly record struct Item(int Queue, int Layer, int Order, float Distance, int Sequence, bool Outside, int CullStamp, Renderer Renderer);
+    /// <summary>A renderer's place in a camera's order, and whether it lies outside that camera's view this frame.</summary>
+    internal readonly record struct Item(int Queue, int Layer, int Order, float Distance, int Sequence, bool Outside, Renderer Renderer);
 
     private static readonly Comparison<Item> CompareItems = static (a, b) =>
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using static Engine.BitEquality;
 
 namespace Engine;
 
@@ -22,16 +21,6 @@ public abstract class Renderer : Behaviour
 
     /// <summary>False for a renderer whose <see cref="SortPosition"/> is not simply its transform's position.</summary>
     internal readonly bool SortsByPosition;
-
-    // What the cameras test against their views, kept so that a renderer that neither moved nor changed its
-    // bounds is not tested again: CullStamp moves whenever the transform's version or the local bounds (to the
-    // bit) differ from the kept ones. The version is read once the world matrix is up to date, so any later
-    // move of the transform or a parent bumps it.
-    internal int CullStamp;
-    internal bool CullHasBounds;
-    internal Vector3 CullMin, CullMax;
-    private int cullVersion;
-    private bool hasCull;
 
     protected Renderer() : this(sortsByPosition: true) { }
 
@@ -154,18 +143,6 @@ public abstract class Renderer : Behaviour
         return false;
     }
 
-    /// <summary>Brings the kept local bounds and transform version up to date; the stamp they are kept under.</summary>
-    internal int RefreshCull()
-    {
-        var t = DrawTransform;
-        bool has = GetLocalBounds(out var min, out var max);
-        if (hasCull && t.Version == cullVersion && has == CullHasBounds && (!has || SameBits(min, CullMin) && SameBits(max, CullMax)))
-            return CullStamp;
-        _ = t.Position; // the world matrix made, so the version kept is one that any later move bumps
-        (cullVersion, CullHasBounds, CullMin, CullMax, hasCull) = (t.Version, has, min, max, true);
-        return ++CullStamp;
-    }
-
     /// <summary>Adds this renderer's triangles to the batch for <paramref name="camera"/>.</summary>
     protected internal abstract void Draw(DrawBatch batch, Camera camera);
 
@@ -176,7 +153,6 @@ public abstract class Renderer : Behaviour
     protected override void OnCloned()
     {
         RenderSlot = -1;
-        hasCull = false;
         if (block is not null)
         {
             var copy = new MaterialPropertyBlock();

@@ -48,11 +48,12 @@ public sealed partial class PhysicsSystem : EngineSystem
     // Bumped whenever a collider leaves: slots noted before then may since belong to another collider.
     private int slotStamp;
     private ColliderShape[] shapes = new ColliderShape[64]; // per slot: the shape as last placed in the grid
-    private ContactPair[] current = new ContactPair[64];
-    private ContactPair[] previous = new ContactPair[64];
-    private ulong[] currentKeys = new ulong[64];
+    // This step's pairs as the search finds them: keys and slots only, so finding one writes no object reference;
+    // the pairs in key order are then written once, with their colliders.
+    private FoundPair[] found = new FoundPair[64];
+    private ContactPair[] current = new ContactPair[64];  // this step's pairs in key order
+    private ContactPair[] previous = new ContactPair[64]; // last step's
     private ContactPair[] exits = new ContactPair[16];
-    private ContactPair[] sorted = new ContactPair[64]; // this step's pairs in key order, while they are put in order
     // Most of a step's pairs were there the step before: those are found by key among last step's pairs and
     // keep their order; only the fresh ones are sorted, then both are merged.
     private readonly ContactPairIndex previousIndex = new();
@@ -527,16 +528,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         // The ids come from the per-slot proxies too, not from the colliders.
         uint idA = proxies[i].Id, idB = proxies[j].Id;
         if (idA > idB) (i, j, idA, idB) = (j, i, idB, idA);
-        if (currentCount >= current.Length || currentCount >= currentKeys.Length)
-        {
-            // The pair arrays take turns as this step's, last step's and the sorted one, so their sizes may differ.
-            int size = Math.Max(current.Length, currentKeys.Length) * 2;
-            Array.Resize(ref current, size);
-            Array.Resize(ref currentKeys, size);
-        }
+        if (currentCount == found.Length) Array.Resize(ref found, currentCount * 2);
         ulong key = ContactPair.KeyOf(idA, idB);
-        currentKeys[currentCount] = key;
-        current[currentCount++] = new ContactPair { Key = key, A = colliders[i], B = colliders[j], SlotA = i, SlotB = j, SlotStamp = slotStamp, IsNew = true };
+        found[currentCount++] = new FoundPair { Key = key, SlotA = i, SlotB = j };
     }
 
     private void SendEvents()
@@ -569,21 +563,22 @@ public sealed partial class PhysicsSystem : EngineSystem
     private void MergeWithLastStep()
     {
         int n = currentCount;
-        if (sorted.Length < n) sorted = new ContactPair[current.Length];
+        // The pair arrays take turns as this step's and last step's, so their sizes may differ.
+        if (current.Length < n) current = new ContactPair[found.Length];
         if (freshKeys.Length < n)
         {
-            freshKeys = new ulong[current.Length];
-            freshPlaces = new int[current.Length];
+            freshKeys = new ulong[found.Length];
+            freshPlaces = new int[found.Length];
         }
         if (stayOf.Length < previousCount) stayOf = Filled(previous.Length, -1);
         int freshCount = 0;
         for (int k = 0; k < n; k++)
         {
-            int place = previousIndex.PlaceOf(currentKeys[k]);
+            int place = previousIndex.PlaceOf(found[k].Key);
             if (place >= 0) stayOf[place] = k;
             else
             {
-                freshKeys[freshCount] = currentKeys[k];
+                freshKeys[freshCount] = found[k].Key;
                 freshPlaces[freshCount++] = k;
             }
         }
@@ -594,22 +589,30 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int j = 0; j < previousCount; j++)
         {
             ulong key = previous[j].Key;
-            while (f < freshCount && freshKeys[f] < key) sorted[m++] = current[freshPlaces[f++]]; // new, as found
+            while (f < freshCount && freshKeys[f] < key) current[m++] = PairOf(found[freshPlaces[f++]], isNew: true);
             int again = stayOf[j];
             if (again >= 0)
             {
                 stayOf[j] = -1;
-                ref var pair = ref sorted[m++];
-                pair = current[again];
-                pair.IsNew = false;
+                current[m++] = PairOf(found[again], isNew: false);
                 continue;
             }
             if (exitCount == exits.Length) Array.Resize(ref exits, exits.Length * 2);
             exits[exitCount++] = previous[j];
         }
-        while (f < freshCount) sorted[m++] = current[freshPlaces[f++]];
-        Array.Clear(current, 0, n);
-        (current, sorted) = (sorted, current);
+        while (f < freshCount) current[m++] = PairOf(found[freshPlaces[f++]], isNew: true);
+    }
+
+    /// <summary>A pair the search found this step, with its colliders: no callback has run since, so the slots still hold them.</summary>
+    private ContactPair PairOf(in FoundPair pair, bool isNew) => new()
+    {
+        Key = pair.Key, A = colliders[pair.SlotA], B = colliders[pair.SlotB], SlotA = pair.SlotA, SlotB = pair.SlotB, SlotStamp = slotStamp, IsNew = isNew,
+    };
+
+    private struct FoundPair
+    {
+        public ulong Key;
+        public int SlotA, SlotB;
     }
 
     private static int[] Filled(int length, int value)

@@ -274,7 +274,7 @@ public class RenderSystemCullingTests
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void A_kept_view_test_is_made_again_when_the_renderer_or_the_camera_changes(Change change)
+    public void A_renderer_comes_into_view_or_leaves_it_as_it_or_the_camera_changes_with_the_kept_order_and_view_matrices(Change change)
     {
         using var host = new TestHost();
         var camera = new GameObject("Camera").AddComponent<Camera>();
