@@ -80,7 +80,7 @@ public sealed class SkeletonPose
             ref var p = ref slot.Pose;
             ref var made = ref slot.Made;
             bool localMoved = !made.Made || !SameBits(made.Position, p.Position) || !SameBits(made.Scale, p.Scale) ||
-                              BitConverter.SingleToInt32Bits(made.Rotation) != BitConverter.SingleToInt32Bits(p.Rotation);
+                              !SameBits(made.Rotation, p.Rotation);
             if (localMoved)
             {
                 made.Local = Matrix3x2.CreateScale(p.Scale) * Matrix3x2.CreateRotation(p.Rotation * Mathf.Deg2Rad) *

@@ -1,3 +1,4 @@
+using static Engine.BitEquality;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Towers;
 
@@ -194,10 +195,6 @@ public class BodyDriver : CoreBehaviour
             next.correction = (Normalized(next.force) - next.direction) * speed;
             return next;
         }
-
-        private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-
-        private static bool SameBits(Vector3 a, Vector3 b) => BitEquality.SameBits(a, b);
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using static Engine.BitEquality;
+
 namespace Game.Battle.Actors.Bodies;
 
 /// <summary>A body's floor shadow (a child of the body): it stays on the floor and shrinks while the body is lifted.</summary>
@@ -53,10 +55,6 @@ public class BodyShadow : CoreBehaviour
         else t.LocalPosition = local;
         t.LocalScale = startScale - Vector3.One * (MathF.Max(p.Y - startY, 0f) * upThenScaleDown);
     }
-
-    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-
-    private static bool SameBits(Vector3 a, Vector3 b) => BitEquality.SameBits(a, b);
 
     protected override void OnCloned()
     {
