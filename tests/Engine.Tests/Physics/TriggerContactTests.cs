@@ -311,6 +311,8 @@ public class TriggerContactTests
             for (int j = i + 1; j < boxes.Count; j++)
             {
                 var (a, b) = (boxes[i], boxes[j]);
+                a.RefreshShape();
+                b.RefreshShape();
                 bool pair = (a.IsTrigger || b.IsTrigger) && Geometry.Overlaps(a.Shape, b.Shape);
                 int ab = entered.GetValueOrDefault((a.Name, b.Name)), ba = entered.GetValueOrDefault((b.Name, a.Name));
                 Assert.True((pair ? 1 : 0) == ab && ab == ba, $"{a.Name} and {b.Name}: overlap {pair}, entered {ab} and {ba}");
@@ -324,7 +326,7 @@ public class TriggerContactTests
     [Theory]
     [InlineData(21, 1f)]
     [InlineData(22, 2f)]
-    public void The_grid_keeps_finding_exactly_the_overlapping_pairs_as_colliders_move_switch_and_leave(int seed, float cellSize)
+    public void The_grid_keeps_finding_exactly_the_overlapping_pairs_as_colliders_move_resize_switch_and_leave(int seed, float cellSize)
     {
         using var t = Host();
         PhysicsSystem.Of(t.World).CellSize = cellSize;
@@ -340,10 +342,13 @@ public class TriggerContactTests
         }
         for (int round = 0; round < 8; round++)
         {
-            // Steps of a crowd: many move a little (across cell edges now and then), a few switch or leave.
+            // Steps of a crowd: many move a little (across cell edges now and then), a few are resized or
+            // shifted on their object (the physics keeps its own copy of the sizes), switch or leave.
             foreach (var box in boxes)
             {
                 if (rng.Next(3) > 0) box.Transform.Position += new Vector3(Range(rng, 0.6f), 0, Range(rng, 0.6f));
+                if (rng.Next(12) == 0) box.Size = new Vector3(0.2f + (float)rng.NextDouble() * 2.5f, 1, 0.2f + (float)rng.NextDouble() * 2.5f);
+                if (rng.Next(12) == 0) box.Center = new Vector3(Range(rng, 0.5f), 0, Range(rng, 0.5f));
                 if (rng.Next(15) == 0) box.IsTrigger = !box.IsTrigger;
                 if (rng.Next(15) == 0) box.Enabled = !box.Enabled;
             }
@@ -356,6 +361,8 @@ public class TriggerContactTests
                 for (int j = i + 1; j < boxes.Count; j++)
                 {
                     var (a, b) = (boxes[i], boxes[j]);
+                    a.RefreshShape();
+                    b.RefreshShape();
                     bool pair = a.Enabled && b.Enabled && (a.IsTrigger || b.IsTrigger) && Geometry.Overlaps(a.Shape, b.Shape);
                     int ab = heard.GetValueOrDefault((a.Name, b.Name)), ba = heard.GetValueOrDefault((b.Name, a.Name));
                     Assert.True((pair ? 1 : 0) == ab && ab == ba, $"round {round}, {a.Name} and {b.Name}: overlap {pair}, heard {ab} and {ba}");
