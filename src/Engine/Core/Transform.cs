@@ -111,6 +111,7 @@ public sealed class Transform : Component
             if (IsRect && rotation != localRotation) NoteLayoutMove();
             localRotation = rotation;
             localChanged = turnOrScaleChanged = true;
+            NoteTurned();
             MarkDirty();
         }
     }
@@ -124,6 +125,7 @@ public sealed class Transform : Component
             if (IsRect && value != localScale) NoteLayoutMove();
             localScale = value;
             localChanged = turnOrScaleChanged = true;
+            NoteTurned();
             MarkDirty();
         }
     }
@@ -258,6 +260,7 @@ public sealed class Transform : Component
         else GameObject.Scene?.RemoveRoot(GameObject);
 
         parent = newParent;
+        NoteTurned();
         GameObject.ForgetActivity();
         if (newParent is not null)
         {
@@ -368,6 +371,9 @@ public sealed class Transform : Component
         if (children is null) return;
         foreach (var child in CollectionsMarshal.AsSpan(children)) child.ForgetAttachedBodies();
     }
+
+    /// <summary>The world turn or scale of this branch may have changed.</summary>
+    private void NoteTurned() => (world ??= GameObject.World).TurnStamp++;
 
     private void MarkDirty()
     {

@@ -40,9 +40,11 @@ public sealed partial class PhysicsSystem : EngineSystem
     private int[] oversize = new int[8];                 // slots of the colliders too big for the cells
     // Per slot: what placing the collider reads (see Placing), so placing a moved one never reads the collider.
     private Placing[] placing = new Placing[64];
-    // Slots to place again in the grid; the slot's own Queued flag is the truth (an entry may be left over
-    // from a collider that left or moved to another slot: it is passed over).
+    // Slots to place again in the grid; the slot's own flag in queued is the truth (an entry may be left over
+    // from a collider that left or moved to another slot: it is passed over). The flags lie apart from the
+    // rest, so hearing of a move reads a byte.
     private int[] moved = new int[64];
+    private bool[] queued = new bool[64];
     private int movedCount;
     // Per slot: the collider's rigid body, kept until a rigid body on it or above it comes or goes or the
     // collider's branch is hung elsewhere (see ForgetAttachedBodies), so a step reads no collider to know it.
@@ -159,6 +161,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             Array.Resize(ref owners, colliders.Length);
             Array.Resize(ref shapes, colliders.Length);
             Array.Resize(ref placing, colliders.Length);
+            Array.Resize(ref queued, colliders.Length);
             Array.Resize(ref attachedKnown, colliders.Length);
             Array.Resize(ref seen, colliders.Length);
             Array.Resize(ref notes, colliders.Length);
@@ -207,7 +210,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             notes[slot] = notes[lastSlot];
             placing[slot] = placing[lastSlot];
             // Its entry in the moved list names its old slot: list it again under the new one.
-            if (placing[slot].Queued) AddMoved(slot);
+            queued[slot] = queued[lastSlot];
+            if (queued[slot]) AddMoved(slot);
         }
         notes[lastSlot] = default;
         proxies[lastSlot] = default;
@@ -217,6 +221,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         owners[lastSlot] = null;
         shapes[lastSlot] = default;
         placing[lastSlot] = default;
+        queued[lastSlot] = false;
         c.Slot = -1;
         c.PhysicsId = 0;
         var t = c.Transform;
@@ -349,9 +354,8 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void Queue(int slot)
     {
-        ref var p = ref placing[slot];
-        if (p.Queued) return;
-        p.Queued = true;
+        if (queued[slot]) return;
+        queued[slot] = true;
         AddMoved(slot);
     }
 
@@ -367,8 +371,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int k = 0; k < movedCount; k++)
         {
             int slot = moved[k];
-            if (slot >= colliderCount || !placing[slot].Queued) continue;
-            placing[slot].Queued = false;
+            if (slot >= colliderCount || !queued[slot]) continue;
+            queued[slot] = false;
             Place(slot);
         }
         movedCount = 0;
@@ -384,7 +388,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         int version = from.Transform.Version;
         if (from.Stale || version != from.Version)
         {
-            from.Source.Build(from.Transform, out shape);
+            from.Source.Build(from.Transform, world.TurnStamp, out shape);
             from.Version = version;
             from.Stale = false;
         }
@@ -649,7 +653,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         public ShapeSource Source;
         public int Version;   // the transform's version the slot's shape was made at
         public bool Stale;    // the collider's centre or size changed since (or it just came)
-        public bool Queued;   // listed to be placed again
     }
 
     private struct FoundPair
@@ -690,6 +693,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         movedCount = 0;
         Array.Clear(placing);
+        Array.Clear(queued);
         grid.Clear();
         oversizeCount = 0;
         Array.Clear(attachedOf);

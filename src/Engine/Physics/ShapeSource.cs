@@ -18,14 +18,43 @@ internal struct ShapeSource
     // A box's turn and size made into axes, kept while its transform's turn and world scale stay to the bit.
     private BoxFrame frame;
     private bool hasFrame;
+    private float worldRadius; // a ball's radius grown by its world scale, as last made
+
+    // The world's turn stamp when the frame or the world radius were last made from the transform's turn and
+    // scale: while the stamp stays, no turn, scale or parent anywhere changed, so they would be made the same.
+    private long turnStamp;
+    private bool turnKnown;
 
     /// <summary>The world shape under <paramref name="t"/>: a box turns and scales with it, a ball grows with its largest scale.</summary>
     public void Build(Transform t, out ColliderShape shape)
     {
+        turnKnown = false;
+        BuildTurned(t, out shape);
+    }
+
+    /// <summary>
+    /// <see cref="Build"/> that reads the transform's turn and scale only when the world's
+    /// <paramref name="stamp"/> moved since the last build: otherwise only its place.
+    /// </summary>
+    public void Build(Transform t, long stamp, out ColliderShape shape)
+    {
+        if (turnKnown && stamp == turnStamp)
+        {
+            shape = IsSphere ? ColliderShape.Sphere(t.TransformPoint(Center), worldRadius) : ColliderShape.Box(t.TransformPoint(Center), frame);
+            return;
+        }
+        BuildTurned(t, out shape);
+        turnStamp = stamp;
+        turnKnown = true;
+    }
+
+    private void BuildTurned(Transform t, out ColliderShape shape)
+    {
         if (IsSphere)
         {
             var scale = Vector3.Abs(t.LossyScale);
-            shape = ColliderShape.Sphere(t.TransformPoint(Center), Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+            worldRadius = Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+            shape = ColliderShape.Sphere(t.TransformPoint(Center), worldRadius);
             return;
         }
         var rotation = t.Rotation;

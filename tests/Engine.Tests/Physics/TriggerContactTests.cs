@@ -282,6 +282,45 @@ public class TriggerContactTests
         Assert.Equal(touches, log.Contains("zone:Enter:body"));
     }
 
+    [Fact]
+    public void A_box_and_a_ball_follow_a_parent_that_turns_scales_or_is_swapped_after_they_were_placed()
+    {
+        // Only the parents change: the colliders' own transforms keep their local values throughout.
+        using var t = Host();
+        var log = new List<string>();
+        var parent = new GameObject("parent");
+        var zone = Box("zone", Vector3.Zero, trigger: true, journal: log, parent: parent.Transform);
+        Box("body", new Vector3(1.2f, 0, 0), new Vector3(0.1f));
+        var ballParent = new GameObject("ballParent");
+        ballParent.Transform.Position = new Vector3(0, 0, 10);
+        var ball = new GameObject("ball");
+        ball.Transform.SetParent(ballParent.Transform, false);
+        ball.AddComponent<SphereCollider>().IsTrigger = true;
+        ball.AddComponent<TriggerJournal>().Journal = log;
+        Box("pebble", new Vector3(0, 0, 10.9f), new Vector3(0.1f));
+
+        bool Touching(string a, string b)
+        {
+            log.Clear();
+            t.Step();
+            return log.Contains($"{a}:Enter:{b}") || log.Contains($"{a}:Stay:{b}");
+        }
+
+        Assert.False(Touching("zone", "body"));
+        parent.Transform.LocalScale = new Vector3(3, 1, 1);     // 3 wide: reaches 1.5
+        Assert.True(Touching("zone", "body"));
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);   // the wide side turned onto z
+        Assert.False(Touching("zone", "body"));
+        var wide = new GameObject("wide");
+        wide.Transform.LocalScale = new Vector3(3, 1, 1);
+        zone.Transform.SetParent(wide.Transform, false);
+        Assert.True(Touching("zone", "body"));
+
+        Assert.False(Touching("ball", "pebble"));
+        ballParent.Transform.LocalScale = new Vector3(1, 2, 1); // the ball grows with its parent's largest scale
+        Assert.True(Touching("ball", "pebble"));
+    }
+
     [Theory]
     [InlineData(11, 0.5f)]
     [InlineData(12, 2f)]
