@@ -39,7 +39,11 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>The world of the running host.</summary>
-    public static World Current => current ?? throw new InvalidOperationException("no engine host is running");
+    public static World Current => current ?? NoHost();
+
+    // Kept out of the getter, so the getter stays small enough to be compiled into its callers.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn, System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static World NoHost() => throw new InvalidOperationException("no engine host is running");
 
     public static bool HasCurrent => current is not null;
 
