@@ -448,6 +448,11 @@ public sealed partial class World : IDisposable
 
     public void Dispose()
     {
+        // The objects go first, while the systems they talk to in their destroy callbacks still stand; the
+        // callbacks run in this world, whichever world ran last.
+        var before = current;
+        current = this;
+        Scenes.DestroyEverything();
         foreach (var s in systemOrder)
         {
             try { s.Dispose(); }
@@ -459,7 +464,7 @@ public sealed partial class World : IDisposable
         Coroutines.Clear();
         Destroyer.Clear();
         Resources.Clear();
-        if (current == this) current = null;
+        current = before == this ? null : before;
         if (SynchronizationContext.Current == MainThread) SynchronizationContext.SetSynchronizationContext(previousContext);
     }
 }
