@@ -145,7 +145,10 @@ public sealed class AnimationState
         }
     }
 
-    /// <summary>Poses the parts: setup pose, then each track's current animation at its animation time, lowest track first.</summary>
+    /// <summary>
+    /// Poses the parts: setup pose, then each track's current animation at its animation time, lowest track first.
+    /// The skeleton-space matrices follow when the pose is next read.
+    /// </summary>
     public void Apply(SkeletonPose pose)
     {
         if (pose.Data is null) return;
@@ -162,7 +165,6 @@ public sealed class AnimationState
             e.Animation.Apply(pose, e.AnimationTime);
         }
         pose.FlipX = TrackCount > 0 && tracks[0] is { } first && first.Animation.FlipX;
-        pose.UpdateWorld();
     }
 
     // ---- playing ----

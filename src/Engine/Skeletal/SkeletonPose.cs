@@ -5,7 +5,9 @@ namespace Engine;
 
 /// <summary>
 /// The pose of every part of one live skeleton, rebuilt each frame from its animation state. Drawers
-/// read it; it belongs to one <see cref="SkeletonComponent"/>.
+/// read it; it belongs to one <see cref="SkeletonComponent"/>. Posing sets the parts' local values at once;
+/// their skeleton-space matrices and colours are composed on the first read after that (a skeleton that
+/// nobody draws, bounds or asks about pays only for its animation), and come out as they would have then.
 /// </summary>
 public sealed class SkeletonPose
 {
@@ -14,6 +16,7 @@ public sealed class SkeletonPose
     // walks a single block of memory.
     private readonly Slot[] slots;
     private bool madeFlipX;
+    private bool worldStale; // the local values moved since the skeleton-space ones were composed
 
     public SkeletonPose(SkeletonData? data)
     {
@@ -29,23 +32,55 @@ public sealed class SkeletonPose
     public int Count => slots.Length;
 
     /// <summary>The pose of part <paramref name="index"/> (the index into <see cref="SkeletonData.Parts"/>).</summary>
-    public ref readonly PartPose this[int index] => ref slots[index].Pose;
+    public ref readonly PartPose this[int index]
+    {
+        get
+        {
+            if (worldStale) UpdateWorld();
+            return ref slots[index].Pose;
+        }
+    }
 
     /// <summary>The skeleton is drawn mirrored left to right (the animation on track 0 asks for it).</summary>
-    public bool FlipX { get; internal set; }
+    public bool FlipX
+    {
+        get => flipX;
+        internal set
+        {
+            flipX = value;
+            worldStale = true;
+        }
+    }
+
+    private bool flipX;
 
     /// <summary>
     /// Bumped whenever posing moves or recolours a part, and only then: a drawer that keeps a mesh of the
     /// pose builds it again when this differs from the value it was built at.
     /// </summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            if (worldStale) UpdateWorld();
+            return version;
+        }
+    }
 
-    internal ref PartPose PartAt(int index) => ref slots[index].Pose;
+    private int version;
+
+    /// <summary>A part's local values, for posing to set; the skeleton-space ones are made again when next read.</summary>
+    internal ref PartPose PartAt(int index)
+    {
+        worldStale = true;
+        return ref slots[index].Pose;
+    }
 
     /// <summary>Every part back at its setup values.</summary>
     internal void ToSetupPose()
     {
         if (Data is null) return;
+        worldStale = true;
         var setup = Data.Setup;
         for (int i = 0; i < slots.Length; i++)
         {
@@ -65,8 +100,9 @@ public sealed class SkeletonPose
     /// matrix stayed too it keeps its skeleton-space one: the same inputs give the same matrix, so this only
     /// skips work. Roots and parts no playing animation keys stay put from frame to frame.
     /// </summary>
-    internal void UpdateWorld()
+    private void UpdateWorld()
     {
+        worldStale = false;
         if (Data is null) return;
         var order = Data.PoseOrder;
         var parents = Data.Parents;
@@ -117,7 +153,7 @@ public sealed class SkeletonPose
             changed |= color != p.WorldColor;
             p.WorldColor = color;
         }
-        if (changed) Version++;
+        if (changed) version++;
     }
 
     private static bool HoldsNaN(in Matrix3x2 m) =>
@@ -139,5 +175,5 @@ public sealed class SkeletonPose
     }
 
     /// <summary>Where a point of part <paramref name="index"/> lies in skeleton space.</summary>
-    public Vector2 PartToSkeleton(int index, Vector2 point) => Vector2.Transform(point, slots[index].Pose.World);
+    public Vector2 PartToSkeleton(int index, Vector2 point) => Vector2.Transform(point, this[index].World);
 }

@@ -80,7 +80,7 @@ public class SkeletonPoseTests
     }
 
     [Fact]
-    public void Matrices_kept_from_the_last_frame_are_the_bits_a_fresh_composition_gives()
+    public void Matrices_composed_on_first_read_and_kept_from_the_last_frame_are_the_bits_a_fresh_composition_gives()
     {
         var data = TestSkeleton.Data();
         var pose = new SkeletonPose(data);
@@ -89,6 +89,7 @@ public class SkeletonPoseTests
         var previousColor = new Color[pose.Count];
         for (int frame = 0; frame < 400; frame++)
         {
+            int version = pose.Version;
             // Each frame moves some parts by a little, a lot or not at all, and now and then mirrors the skeleton.
             for (int i = 0; i < pose.Count; i++)
             {
@@ -104,8 +105,7 @@ public class SkeletonPoseTests
             if (frame % 37 == 0) pose.FlipX = !pose.FlipX;
             if (frame == 200) pose.PartAt(1).Rotation = float.NaN;
             if (frame == 203) pose.PartAt(1).Rotation = 5f;
-            int version = pose.Version;
-            pose.UpdateWorld();
+            // Nothing is composed until the pose is read.
 
             bool changed = false;
             for (int i = 0; i < pose.Count; i++)
