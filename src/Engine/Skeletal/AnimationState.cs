@@ -147,7 +147,7 @@ public sealed class AnimationState
 
     /// <summary>
     /// Poses the parts: setup pose, then each track's current animation at its animation time, lowest track first.
-    /// The skeleton-space matrices follow when the pose is next read.
+    /// The pose notes the animations and times now and sets the parts from them when it is next read.
     /// </summary>
     public void Apply(SkeletonPose pose)
     {
@@ -157,14 +157,14 @@ public sealed class AnimationState
             Log.Error($"A pose of skeleton '{pose.Data.Name}' cannot be posed by the animations of '{Data?.Name ?? "(none)"}'");
             return;
         }
-        pose.ToSetupPose();
+        pose.BeginAsking();
         for (int i = 0; i < TrackCount; i++)
         {
             var e = tracks[i];
             if (e is null || e.Animation.TimelineArray.Length == 0) continue;
-            e.Animation.Apply(pose, e.AnimationTime);
+            pose.Ask(e.Animation, e.AnimationTime);
         }
-        pose.FlipX = TrackCount > 0 && tracks[0] is { } first && first.Animation.FlipX;
+        pose.AskFlipX(TrackCount > 0 && tracks[0] is { } first && first.Animation.FlipX);
     }
 
     // ---- playing ----

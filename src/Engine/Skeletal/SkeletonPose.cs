@@ -5,9 +5,10 @@ namespace Engine;
 
 /// <summary>
 /// The pose of every part of one live skeleton, rebuilt each frame from its animation state. Drawers
-/// read it; it belongs to one <see cref="SkeletonComponent"/>. Posing sets the parts' local values at once;
-/// their skeleton-space matrices and colours are composed on the first read after that (a skeleton that
-/// nobody draws, bounds or asks about pays only for its animation), and come out as they would have then.
+/// read it; it belongs to one <see cref="SkeletonComponent"/>. Posing notes which animations at which times
+/// make the pose; the parts' values are set from them, and their skeleton-space matrices and colours composed,
+/// on the first read after that (a skeleton that nobody draws, bounds or asks about pays only for its
+/// animation state), and come out as posing at once would have made them.
 /// </summary>
 public sealed class SkeletonPose
 {
@@ -17,6 +18,14 @@ public sealed class SkeletonPose
     private readonly Slot[] slots;
     private bool madeFlipX;
     private bool worldStale; // the local values moved since the skeleton-space ones were composed
+
+    // The pose asked for and not made yet: each playing track's animation and the time into it, lowest track
+    // first, and whether track 0 mirrors. Kept as values, so later changes to the tracks do not reach it.
+    private bool asked;
+    private AnimationClip[] askedClips = [];
+    private float[] askedTimes = [];
+    private int askedCount;
+    private bool askedFlipX;
 
     public SkeletonPose(SkeletonData? data)
     {
@@ -36,6 +45,7 @@ public sealed class SkeletonPose
     {
         get
         {
+            if (asked) MakeAsked();
             if (worldStale) UpdateWorld();
             return ref slots[index].Pose;
         }
@@ -44,9 +54,14 @@ public sealed class SkeletonPose
     /// <summary>The skeleton is drawn mirrored left to right (the animation on track 0 asks for it).</summary>
     public bool FlipX
     {
-        get => flipX;
+        get
+        {
+            if (asked) MakeAsked();
+            return flipX;
+        }
         internal set
         {
+            if (asked) MakeAsked();
             flipX = value;
             worldStale = true;
         }
@@ -62,6 +77,7 @@ public sealed class SkeletonPose
     {
         get
         {
+            if (asked) MakeAsked();
             if (worldStale) UpdateWorld();
             return version;
         }
@@ -72,12 +88,44 @@ public sealed class SkeletonPose
     /// <summary>A part's local values, for posing to set; the skeleton-space ones are made again when next read.</summary>
     internal ref PartPose PartAt(int index)
     {
+        if (asked) MakeAsked();
         worldStale = true;
         return ref slots[index].Pose;
     }
 
+    /// <summary>Forgets any pose asked for: the next <see cref="Ask"/> calls say what makes it.</summary>
+    internal void BeginAsking()
+    {
+        asked = true;
+        askedCount = 0;
+        askedFlipX = false;
+    }
+
+    /// <summary>Adds an animation at a time into it, over those asked for before.</summary>
+    internal void Ask(AnimationClip clip, float time)
+    {
+        if (askedCount == askedClips.Length)
+        {
+            Array.Resize(ref askedClips, Math.Max(4, askedCount * 2));
+            Array.Resize(ref askedTimes, askedClips.Length);
+        }
+        askedClips[askedCount] = clip;
+        askedTimes[askedCount++] = time;
+    }
+
+    internal void AskFlipX(bool flip) => askedFlipX = flip;
+
+    /// <summary>Sets the parts as asked: setup pose, then each animation asked for in turn.</summary>
+    private void MakeAsked()
+    {
+        asked = false;
+        ToSetupPose();
+        for (int k = 0; k < askedCount; k++) askedClips[k].Apply(this, askedTimes[k]);
+        FlipX = askedFlipX;
+    }
+
     /// <summary>Every part back at its setup values.</summary>
-    internal void ToSetupPose()
+    private void ToSetupPose()
     {
         if (Data is null) return;
         worldStale = true;

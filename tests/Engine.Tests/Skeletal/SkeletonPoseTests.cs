@@ -80,6 +80,31 @@ public class SkeletonPoseTests
     }
 
     [Fact]
+    public void A_pose_read_after_the_tracks_changed_shows_them_as_they_stood_when_it_was_posed()
+    {
+        var data = TestSkeleton.Data();
+        var state = new AnimationState(data);
+        var (pose, atOnce) = (new SkeletonPose(data), new SkeletonPose(data));
+        state.SetAnimation(0, "loop", true);
+        state.SetAnimation(1, "steps", true);
+        state.Update(0.5f);
+        state.Apply(atOnce);
+        var made = (atOnce[1], atOnce[2], atOnce.FlipX, atOnce.Version);
+        state.Apply(pose);
+
+        // Before anything reads the pose, the tracks move on, are replaced and cleared.
+        state.GetCurrent(0)!.TrackTime = 0.25f;
+        state.SetAnimation(0, "mirrored", false);
+        state.ClearTrack(1);
+        Assert.Equal(made, (pose[1], pose[2], pose.FlipX, pose.Version));
+
+        state.Apply(pose);
+        Assert.True(pose.FlipX);
+        Assert.Equal(10f, pose[1].Rotation);
+        Assert.Equal(made.Version + 1, pose.Version);
+    }
+
+    [Fact]
     public void Matrices_composed_on_first_read_and_kept_from_the_last_frame_are_the_bits_a_fresh_composition_gives()
     {
         var data = TestSkeleton.Data();
