@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using static Engine.BitEquality;
 
 namespace Engine;
@@ -12,9 +11,11 @@ namespace Engine;
 /// </summary>
 public sealed class Transform : Component
 {
-    // A leaf (most transforms: sprites, shadows, skeletons) holds no list at all, so walking down to it
-    // loads nothing but the transform itself.
-    private List<Transform>? children;
+    // The children in order, in an array of its own rather than a list, so walking down the tree (every
+    // move marks its branch) loads one object fewer per parent. A leaf (most transforms: sprites, shadows,
+    // skeletons) holds the shared empty array, so walking down to it loads nothing but the transform itself.
+    private Transform[] children = NoChildren;
+    private int childCount;
     private Transform? parent;
     private World? world; // its object's, which never changes: every move tells it
     private bool dirty = true;
@@ -76,16 +77,57 @@ public sealed class Transform : Component
         }
     }
 
-    public int ChildCount => children?.Count ?? 0;
-    public Transform GetChild(int index) => (children ?? NoChildren)[index];
+    public int ChildCount => childCount;
 
-    /// <summary>The children in order; a leaf gives a shared empty list, which nobody may change.</summary>
-    internal List<Transform> Children => children ?? NoChildren;
+    public Transform GetChild(int index) => (uint)index < (uint)childCount ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
-    private static readonly List<Transform> NoChildren = new(0);
+    /// <summary>The children in order, read live: a change to them shows in a walk that is under way.</summary>
+    internal ChildList Children => new(this);
+
+    private static readonly Transform[] NoChildren = [];
 
     /// <summary>Takes a child off this transform's list (its object is being destroyed).</summary>
-    internal void RemoveChild(Transform child) => children?.Remove(child);
+    internal void RemoveChild(Transform child)
+    {
+        int at = Array.IndexOf(children, child, 0, childCount);
+        if (at >= 0) RemoveChildAt(at);
+    }
+
+    private void RemoveChildAt(int at)
+    {
+        childCount--;
+        Array.Copy(children, at + 1, children, at, childCount - at);
+        children[childCount] = null!;
+    }
+
+    private void InsertChild(int at, Transform child)
+    {
+        if (childCount == children.Length) Array.Resize(ref children, Math.Max(2, childCount * 2));
+        Array.Copy(children, at, children, at + 1, childCount - at);
+        children[at] = child;
+        childCount++;
+    }
+
+    /// <summary>A live view of a transform's children, in order.</summary>
+    internal readonly struct ChildList(Transform owner)
+    {
+        public int Count => owner.childCount;
+
+        public Transform this[int index] => owner.GetChild(index);
+
+        public int IndexOf(Transform child) => Array.IndexOf(owner.children, child, 0, owner.childCount);
+
+        public Enumerator GetEnumerator() => new(owner);
+
+        public struct Enumerator(Transform owner)
+        {
+            private int index = -1;
+
+            public readonly Transform Current => owner.children[index];
+
+            public bool MoveNext() => ++index < owner.childCount;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -261,7 +303,7 @@ public sealed class Transform : Component
         GameObject.ForgetActivity();
         if (newParent is not null)
         {
-            (newParent.children ??= new List<Transform>(2)).Add(this);
+            newParent.InsertChild(newParent.childCount, this);
             GameObject.World.Scenes.SetSceneRecursive(GameObject, newParent.GameObject.Scene);
         }
         else
@@ -305,9 +347,8 @@ public sealed class Transform : Component
             GameObject.Scene?.MoveRoot(GameObject, index);
             return;
         }
-        var siblings = parent.Children; // holds this one, so it is the parent's own list
-        siblings.Remove(this);
-        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        parent.RemoveChild(this);
+        parent.InsertChild(Math.Clamp(index, 0, parent.childCount), this);
         GameObject.World.NoteHierarchyOrderChanged(this);
     }
 
@@ -356,17 +397,19 @@ public sealed class Transform : Component
 
     public void DetachChildren()
     {
-        for (int i = ChildCount - 1; i >= 0; i--) children![i].SetParent(null);
+        for (int i = childCount - 1; i >= 0; i--) children[i].SetParent(null);
     }
 
-    public IEnumerator<Transform> GetEnumerator() => Children.GetEnumerator();
+    public IEnumerator<Transform> GetEnumerator()
+    {
+        for (int i = 0; i < childCount; i++) yield return children[i];
+    }
 
     /// <summary>Tells the physics that the colliders of this branch may now belong to another rigid body.</summary>
     internal void ForgetAttachedBodies()
     {
         if (ColliderCount > 0) Physics?.ForgetAttachedBodies(this);
-        if (children is null) return;
-        foreach (var child in CollectionsMarshal.AsSpan(children)) child.ForgetAttachedBodies();
+        for (int i = 0; i < childCount; i++) children[i].ForgetAttachedBodies();
     }
 
     private void MarkDirty()
@@ -381,14 +424,15 @@ public sealed class Transform : Component
         dirty = true;
         Version++;
         if (ColliderCount > 0) Physics?.NoteMoved(this);
-        // The walk stands at each transform of the branch anyway: one that only moves, under a parent that is
-        // made and only moves (or under none), is made again here for a few sums, so reading it later reaches up
-        // to nobody (a moved monster's skeleton, shadow and boxes). Made, it holds what a later rebuild would
-        // give: any change in it or above it marks it again.
-        if (parent is null ? scaleRotationIsIdentity && !turnOrScaleChanged : localIsShift && !localChanged && parent is { dirty: false, worldIsShift: true })
-            Rebuild();
-        if (children is null) return;
-        foreach (var child in CollectionsMarshal.AsSpan(children))
+        // The walk stands at each transform of the branch anyway: one whose turn and scale were not just set,
+        // under a parent that is made (or under none), is made again here while it and its parent are at hand,
+        // so reading it later reaches up to nobody (a moved monster's skeleton, shadow and boxes, a turned
+        // bullet's picture). Made, it holds what a later rebuild would give: any change in it or above it marks
+        // it again. A turn or scale just set may be set again at once (position and turn set one after the
+        // other), so that is left to the reader.
+        if (!turnOrScaleChanged && (parent is null || !parent.dirty)) Rebuild();
+        if (childCount == 0) return;
+        foreach (var child in children.AsSpan(0, childCount))
         {
             if (!child.dirty) child.MarkSubtree();
             else

@@ -39,7 +39,11 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>The world of the running host.</summary>
-    public static World Current => current ?? throw new InvalidOperationException("no engine host is running");
+    public static World Current => current ?? NoHost();
+
+    // Kept out of the getter, so the getter stays small enough to be compiled into its callers.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn, System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static World NoHost() => throw new InvalidOperationException("no engine host is running");
 
     public static bool HasCurrent => current is not null;
 
@@ -444,6 +448,11 @@ public sealed partial class World : IDisposable
 
     public void Dispose()
     {
+        // The objects go first, while the systems they talk to in their destroy callbacks still stand; the
+        // callbacks run in this world, whichever world ran last.
+        var before = current;
+        current = this;
+        Scenes.DestroyEverything();
         foreach (var s in systemOrder)
         {
             try { s.Dispose(); }
@@ -455,7 +464,7 @@ public sealed partial class World : IDisposable
         Coroutines.Clear();
         Destroyer.Clear();
         Resources.Clear();
-        if (current == this) current = null;
+        current = before == this ? null : before;
         if (SynchronizationContext.Current == MainThread) SynchronizationContext.SetSynchronizationContext(previousContext);
     }
 }

@@ -165,6 +165,16 @@ public sealed class SceneRunner
         SafeInvoke(() => SceneLoaded?.Invoke(scene, LoadSceneMode.Single), "scene loaded handler");
     }
 
+    /// <summary>
+    /// Destroys the objects of every scene, kept ones too, as quitting does: their disable and destroy callbacks
+    /// run, so handlers they hung on process-wide events let go of them and a closed world can be collected.
+    /// </summary>
+    internal void DestroyEverything()
+    {
+        DestroyAll(ActiveScene);
+        DestroyAll(KeptScene);
+    }
+
     /// <summary>Destroys every root of <paramref name="scene"/>, including roots that destroy callbacks create meanwhile.</summary>
     private void DestroyAll(Scene scene)
     {

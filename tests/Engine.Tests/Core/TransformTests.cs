@@ -68,4 +68,45 @@ public class TransformTests
         Assert.Same(b, root.GetChild(0));
         Assert.Throws<InvalidOperationException>(() => root.SetParent(deep));
     }
+
+    [Fact]
+    public void Child_order_holds_through_moves_removals_and_growth()
+    {
+        using var t = new TestHost();
+        var root = new GameObject("root").Transform;
+        var kids = new List<Transform>();
+        for (int i = 0; i < 5; i++) // past the first array's room
+        {
+            var kid = new GameObject($"k{i}").Transform;
+            kid.SetParent(root);
+            kids.Add(kid);
+        }
+        string Order()
+        {
+            var walked = new List<string>();
+            for (var e = root.GetEnumerator(); e.MoveNext();) walked.Add(e.Current.Name);
+            return string.Join(",", walked) + "|" + string.Join(",", Enumerable.Range(0, root.ChildCount).Select(i => root.GetChild(i).Name));
+        }
+
+        Assert.Equal("k0,k1,k2,k3,k4|k0,k1,k2,k3,k4", Order());
+        kids[4].SetSiblingIndex(1);
+        kids[0].SetAsLastSibling();
+        Assert.Equal("k4,k1,k2,k3,k0|k4,k1,k2,k3,k0", Order());
+        Assert.Equal(3, kids[3].GetSiblingIndex());
+
+        kids[2].SetParent(kids[1]); // away from the middle
+        GameObject.DestroyImmediate(kids[3].GameObject);
+        Assert.Equal("k4,k1,k0|k4,k1,k0", Order());
+        Assert.Same(kids[2], kids[1].GetChild(0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => root.GetChild(3));
+
+        root.DetachChildren();
+        Assert.Equal(0, root.ChildCount);
+        Assert.Null(kids[0].Parent);
+        // Moving a detached child still reaches its own child, and no longer the old parent's.
+        var stamp = kids[2].Version;
+        kids[1].Position += Vector3.UnitX;
+        Assert.NotEqual(stamp, kids[2].Version);
+        Assert.Equal(kids[1].Position, kids[2].Position);
+    }
 }
