@@ -21,7 +21,10 @@ public sealed class SkeletonPose
 
     // The pose asked for and not made yet: each playing track's animation and the time into it, lowest track
     // first, and whether track 0 mirrors. Kept as values, so later changes to the tracks do not reach it.
+    // The first lies in the pose itself (most skeletons play one animation), the others in arrays.
     private bool asked;
+    private AnimationClip? firstClip;
+    private float firstTime;
     private AnimationClip[] askedClips = [];
     private float[] askedTimes = [];
     private int askedCount;
@@ -104,13 +107,19 @@ public sealed class SkeletonPose
     /// <summary>Adds an animation at a time into it, over those asked for before.</summary>
     internal void Ask(AnimationClip clip, float time)
     {
-        if (askedCount == askedClips.Length)
+        if (askedCount == 0) (firstClip, firstTime) = (clip, time);
+        else
         {
-            Array.Resize(ref askedClips, Math.Max(4, askedCount * 2));
-            Array.Resize(ref askedTimes, askedClips.Length);
+            int at = askedCount - 1;
+            if (at == askedClips.Length)
+            {
+                Array.Resize(ref askedClips, Math.Max(4, at * 2));
+                Array.Resize(ref askedTimes, askedClips.Length);
+            }
+            askedClips[at] = clip;
+            askedTimes[at] = time;
         }
-        askedClips[askedCount] = clip;
-        askedTimes[askedCount++] = time;
+        askedCount++;
     }
 
     internal void AskFlipX(bool flip) => askedFlipX = flip;
@@ -120,7 +129,8 @@ public sealed class SkeletonPose
     {
         asked = false;
         ToSetupPose();
-        for (int k = 0; k < askedCount; k++) askedClips[k].Apply(this, askedTimes[k]);
+        if (askedCount > 0) firstClip!.Apply(this, firstTime);
+        for (int k = 1; k < askedCount; k++) askedClips[k - 1].Apply(this, askedTimes[k - 1]);
         FlipX = askedFlipX;
     }
 

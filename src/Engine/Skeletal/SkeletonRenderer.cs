@@ -74,10 +74,14 @@ public sealed class SkeletonRenderer : Renderer
     {
         min = max = default;
         var s = Skeleton;
-        if (s is null) return false;
+        if (s is null || (system ??= SkeletonSystem.Of(GameObject.World)).Drawer != SpriteSkeletonDrawer.Instance) return false;
         var pose = s.Pose;
-        if (pose.Data is null || (system ??= SkeletonSystem.Of(GameObject.World)).Drawer != SpriteSkeletonDrawer.Instance) return false;
-        PartReach(s, pose);
+        // The pose the reach was found for had data (and keeps it): the pose itself need not be looked at.
+        if (pose != reachPose || system.SpritesVersion != reachSprites)
+        {
+            if (pose.Data is null) return false;
+            PartReach(s, pose);
+        }
         if (!(farthest >= 0f)) return false; // nothing drawn, or not bounded
         (min, max) = (new Vector3(-farthest, -farthest, 0f), new Vector3(farthest, farthest, 0f));
         return true;
