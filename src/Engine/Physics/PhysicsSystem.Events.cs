@@ -10,10 +10,18 @@ public sealed partial class PhysicsSystem
     /// </summary>
     private struct ReceiverNote
     {
-        public int ComponentStamp;  // the world's component stamp when Hears was read
+        public int ComponentStamp;  // the world's component stamp when Hears (and the sole receiver) was read
         public int DestroyingStamp; // the world's destroying stamp when the branch was last found alive
+        public int EnabledStamp;    // the world's hierarchy stamp when the sole receiver was last found active and enabled
         public byte Hears;          // what the collider's receivers listen to (bit per TriggerEvent)
-        public bool HearsKnown, AliveKnown;
+        public bool HearsKnown, AliveKnown, EnabledKnown;
+        // The common case, kept flat: one receiver, on the collider's own object, none on its rigid body's
+        // object. An event then reads the slot and the receiver only, not the collider, its objects or its
+        // receiver list. Null when the collider has more receivers, or none.
+        public ITriggerReceiver? Sole;
+        public Behaviour? SoleBehaviour;
+        public int SoleIndex;       // its place among the object's components
+        public int OwnerVersion;    // the object's component version when read
     }
 
     private void Send(TriggerEvent kind, in ContactPair pair)
@@ -30,14 +38,26 @@ public sealed partial class PhysicsSystem
     private bool Hears(int slot, TriggerEvent kind)
     {
         ref var note = ref notes[slot];
-        if (!note.HearsKnown || note.ComponentStamp != world.ComponentStamp)
-        {
-            var c = colliders[slot];
-            note.Hears = TargetsOf(c, c.GameObject, AttachedOf(slot)).Listens;
-            note.ComponentStamp = world.ComponentStamp;
-            note.HearsKnown = true;
-        }
+        if (!note.HearsKnown || note.ComponentStamp != world.ComponentStamp) ReadReceivers(slot, ref note);
         return TriggerTargets.Hears(note.Hears, kind);
+    }
+
+    /// <summary>Notes what the receivers of the collider in <paramref name="slot"/> listen to, and its sole receiver if it has one.</summary>
+    private void ReadReceivers(int slot, ref ReceiverNote note)
+    {
+        var c = colliders[slot];
+        var owner = c.GameObject;
+        var targets = TargetsOf(c, owner, AttachedOf(slot));
+        note.Hears = targets.Listens;
+        note.ComponentStamp = world.ComponentStamp;
+        note.HearsKnown = true;
+        note.EnabledKnown = false;
+        if (targets.Count == 1 && targets.OwnerCount == 1)
+        {
+            ref readonly var t = ref targets.All[0];
+            (note.Sole, note.SoleBehaviour, note.SoleIndex, note.OwnerVersion) = (t.Receiver, t.Behaviour, t.ComponentIndex, owner.ComponentVersion);
+        }
+        else (note.Sole, note.SoleBehaviour) = (null, null);
     }
 
     /// <summary>
@@ -67,6 +87,16 @@ public sealed partial class PhysicsSystem
     /// <summary>Tells the receivers of <paramref name="self"/> about <paramref name="other"/>.</summary>
     private void SendTo(TriggerEvent kind, Collider self, Collider other, uint selfId, uint otherId, int selfSlot, int otherSlot, int stamp)
     {
+        if (stamp == slotStamp)
+        {
+            ref var note = ref notes[selfSlot];
+            if (note.Sole is { } sole && note.HearsKnown && note.ComponentStamp == world.ComponentStamp)
+            {
+                SendToSole(kind, sole, ref note, self, other, selfId, otherId, selfSlot, otherSlot, stamp);
+                return;
+            }
+        }
+
         if (self.IsDestroyed) return;
         var owner = self.GameObject;
         var firstBody = self.AttachedRigidbody;
@@ -94,8 +124,48 @@ public sealed partial class PhysicsSystem
                 break;
             }
         }
-
         var body = called ? self.AttachedRigidbody : firstBody;
+        SendToBodyObject(kind, targets, owner, body, walkedOwner, called, self, other, selfId, otherId, selfSlot, otherSlot, stamp);
+    }
+
+    /// <summary>
+    /// <see cref="SendTo"/> for a collider whose slot holds and whose one receiver sits on its own object, as
+    /// noted: while the note's stamps stand, the receiver is called without reading the collider or its objects.
+    /// </summary>
+    private void SendToSole(TriggerEvent kind, ITriggerReceiver sole, ref ReceiverNote note, Collider self, Collider other, uint selfId, uint otherId, int selfSlot, int otherSlot, int stamp)
+    {
+        // The collider holds its slot, so it is not destroyed, and its receivers are those noted.
+        if (!TriggerTargets.Hears(note.Hears, kind)) return;
+        if (!Alive(self, selfId, selfSlot, stamp) || !Alive(other, otherId, otherSlot, stamp)) return;
+        var behaviour = note.SoleBehaviour!;
+        // Whether it is active and enabled holds until something in the world is switched, moved elsewhere or destroyed.
+        int hierarchy = world.HierarchyStamp;
+        if (!note.EnabledKnown || note.EnabledStamp != hierarchy)
+        {
+            if (!behaviour.IsActiveAndEnabled) return;
+            (note.EnabledStamp, note.EnabledKnown) = (hierarchy, true);
+        }
+        // Copied out before the call: a callback may grow the notes, or forget this one.
+        int componentStamp = note.ComponentStamp, ownerVersion = note.OwnerVersion, index = note.SoleIndex;
+        Call(kind, sole, behaviour, other);
+
+        // No component came or went, no collider left and the slot's rigid body was not forgotten: the receiver
+        // list is still the noted one, with nobody after the one just called.
+        if (slotStamp == stamp && world.ComponentStamp == componentStamp && notes[selfSlot].Sole == sole) return;
+        var owner = self.GameObject;
+        bool walkedOwner = true;
+        if (owner.ComponentVersion != ownerVersion)
+        {
+            SendToObject(kind, owner, index + 1, self, other, selfId, otherId, selfSlot, otherSlot, stamp);
+            walkedOwner = false;
+        }
+        SendToBodyObject(kind, self.Targets!, owner, self.AttachedRigidbody, walkedOwner, true, self, other, selfId, otherId, selfSlot, otherSlot, stamp);
+    }
+
+    /// <summary>The receivers on the object of the collider's rigid body, when that is another object than the collider's.</summary>
+    private void SendToBodyObject(TriggerEvent kind, TriggerTargets targets, GameObject owner, Rigidbody? body, bool walkedOwner, bool called,
+        Collider self, Collider other, uint selfId, uint otherId, int selfSlot, int otherSlot, int stamp)
+    {
         if (body is null || body.GameObject == owner) return;
         if (!walkedOwner || !targets.IsFor(owner, body))
         {
@@ -103,8 +173,8 @@ public sealed partial class PhysicsSystem
             return;
         }
         var bodyObject = body.GameObject;
-        version = bodyObject.ComponentVersion;
-        all = targets.All;
+        int version = bodyObject.ComponentVersion;
+        var all = targets.All;
         for (int k = targets.OwnerCount; k < targets.Count; k++)
         {
             ref readonly var t = ref all[k];

@@ -174,6 +174,52 @@ public class TriggerContactTests
         }, log);
     }
 
+    [Theory]
+    [InlineData("switches itself off", "zone:Stay:first", "", "zone:Stay:first zone:Stay:second")]
+    [InlineData("adds a second receiver", Twice, Twice, Twice)]
+    [InlineData("hangs it under a listening carrier", WithCarrier, WithCarrier, WithCarrier)]
+    public void What_a_trigger_s_only_receiver_changes_in_its_handler_is_heard_as_it_now_stands(string change, string sameStep, string nextStep, string afterSwitchingOn)
+    {
+        // A trigger with one receiver and bodies that listen to nothing is the common case, which the events
+        // answer from what they kept of earlier steps: a handler's change must still be seen at once.
+        using var t = Host();
+        var log = new List<string>();
+        var zone = Box("zone", Vector3.Zero, trigger: true, journal: log);
+        var first = Box("first", new Vector3(0.5f, 0, 0));
+        Box("second", new Vector3(-0.5f, 0, 0));
+        var carrier = new GameObject("carrier");
+        carrier.AddComponent<Rigidbody>().IsKinematic = true;
+        carrier.AddComponent<TriggerJournal>().Journal = log;
+        var journal = zone.GetComponent<TriggerJournal>()!;
+        t.Step(3);
+        log.Clear();
+
+        bool done = false;
+        journal.OnStay = other =>
+        {
+            if (done || other != first) return;
+            done = true;
+            switch (change)
+            {
+                case "switches itself off": journal.Enabled = false; break;
+                case "adds a second receiver": zone.GameObject.AddComponent<TriggerJournal>().Journal = log; break;
+                default: zone.Transform.SetParent(carrier.Transform, true); break;
+            }
+        };
+        t.Step();
+        Assert.Equal(sameStep, string.Join(' ', log));
+        log.Clear();
+        t.Step();
+        Assert.Equal(nextStep, string.Join(' ', log));
+        log.Clear();
+        journal.Enabled = true;
+        t.Step();
+        Assert.Equal(afterSwitchingOn, string.Join(' ', log));
+    }
+
+    private const string Twice = "zone:Stay:first zone:Stay:first zone:Stay:second zone:Stay:second";
+    private const string WithCarrier = "zone:Stay:first carrier:Stay:first zone:Stay:second carrier:Stay:second";
+
     [Fact]
     public void Events_follow_a_fixed_order_exits_then_enters_then_stays_each_by_enable_order()
     {

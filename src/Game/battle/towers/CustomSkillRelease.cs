@@ -109,25 +109,10 @@ public class CustomSkillRelease : SkillRelease, ITriggerReceiver
         return false;
     }
 
-    // The role found last on a touched object, kept for every release of the world: the physics hands a
-    // step's touches over in the order of the colliders, so the releases overlapping one body hear of it one
-    // after another, and each would walk the body's components again. A kept role holds while it lives on
-    // that object: components are only ever added after it, so it stays the first role there.
-    private sealed class LastTouched
-    {
-        public Role? role;
-    }
+    // This world's table of the roles on touched objects, kept by the release so a touch need not look up the world.
+    private TouchedRoles? touchedRoles;
 
-    private static readonly PerWorld<LastTouched> lastTouched = new(() => new LastTouched());
-
-    private static Role? RoleOn(GameObject go)
-    {
-        var memo = lastTouched.Value;
-        if (memo.role is { IsDestroyed: false } kept && ReferenceEquals(kept.GameObject, go)) return kept;
-        var role = go.GetComponent<Role>();
-        if (role is not null) memo.role = role;
-        return role;
-    }
+    private Role? RoleOn(GameObject go) => (touchedRoles ??= TouchedRoles.Current).RoleOn(go);
 
     /// <summary>A role callback as a health callback: called with the role, or with none for a health thing that is no role.</summary>
     public static Action<IHealth>? ConvertActionRoleToHealth(Action<Role>? actionRole) =>
@@ -137,5 +122,11 @@ public class CustomSkillRelease : SkillRelease, ITriggerReceiver
     {
         base.Down();
         uGetAttack = null;
+    }
+
+    protected override void OnCloned()
+    {
+        touchedRoles = null;
+        base.OnCloned();
     }
 }

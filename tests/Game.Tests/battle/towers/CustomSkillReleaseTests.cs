@@ -135,4 +135,24 @@ public class CustomSkillReleaseTests
         t.Step();
         Assert.False(Box().TriggerEnterTransform(b.Transform));
     }
+
+    [Fact]
+    public void The_role_kept_for_a_touched_object_is_the_one_living_there_now()
+    {
+        using var t = new TowerKit();
+        var go = new GameObject("body");
+        var first = go.AddComponent<Role>();
+        var other = new GameObject("other").AddComponent<Role>();
+        var roles = TouchedRoles.Current;
+        Assert.Same(first, roles.RoleOn(go));
+        Assert.Same(other, roles.RoleOn(other.GameObject));
+        Assert.Null(roles.RoleOn(new GameObject("scenery")));
+
+        GameObject.Destroy(first);
+        t.Step();
+        Assert.Null(roles.RoleOn(go));
+        var second = go.AddComponent<Role>();
+        Assert.Same(second, roles.RoleOn(go));
+        Assert.Same(other, roles.RoleOn(other.GameObject));
+    }
 }

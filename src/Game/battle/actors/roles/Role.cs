@@ -172,6 +172,7 @@ public partial class Role : CoreBehaviour, IStuff, IHealth
     protected override void OnDestroy()
     {
         ReturnBuffRow();
+        Towers.TouchedRoles.Forget(this); // the touch table keeps no destroyed role
         base.OnDestroy();
     }
 

@@ -19,7 +19,7 @@ public class SkillRelease : CoreBehaviour
     private Vector3 _lastPosition;
 
     /// <summary>What this flight has touched; each thing counts once per flight unless an interval is set.</summary>
-    public RepeatCheck<IStuff> repeatCheck = new();
+    public HitMemory repeatCheck = new();
 
     public Action<Role>? onTriggerEnemy;
     public Action<Role>? onTriggerFriend;
@@ -126,7 +126,7 @@ public class SkillRelease : CoreBehaviour
 
     protected override void OnCloned()
     {
-        repeatCheck = new RepeatCheck<IStuff> { interval = repeatCheck.interval };
+        repeatCheck = new HitMemory { interval = repeatCheck.interval };
         timeCountdown = new Countdown(timeCountdown.interval);
         ownDamageTypes = new List<DamagePropertyType>();
         damagePropertyTypes = ownDamageTypes;
