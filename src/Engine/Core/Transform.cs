@@ -424,13 +424,13 @@ public sealed class Transform : Component
         dirty = true;
         Version++;
         if (ColliderCount > 0) Physics?.NoteMoved(this);
-        // The walk stands at each transform of the branch anyway: one whose turn and scale were not just set,
-        // under a parent that is made (or under none), is made again here while it and its parent are at hand,
-        // so reading it later reaches up to nobody (a moved monster's skeleton, shadow and boxes, a turned
-        // bullet's picture). Made, it holds what a later rebuild would give: any change in it or above it marks
-        // it again. A turn or scale just set may be set again at once (position and turn set one after the
-        // other), so that is left to the reader.
-        if (!turnOrScaleChanged && (parent is null || !parent.dirty)) Rebuild();
+        // The walk stands at each transform of the branch anyway: one carried along (its own values unchanged)
+        // under a parent that is made, and a top one that only moves, are made again here while they and their
+        // parents are at hand, so reading them later reaches up to nobody (a moved monster's skeleton, shadow
+        // and boxes). Made, it holds what a later rebuild would give: any change in it or above it marks it
+        // again. A moved one that does more than move is left to its reader: its scale or turn is often set
+        // right after its position (effects pose their parts so), which would throw the work away.
+        if (parent is null ? scaleRotationIsIdentity && !turnOrScaleChanged : !localChanged && !parent.dirty) Rebuild();
         if (childCount == 0) return;
         foreach (var child in children.AsSpan(0, childCount))
         {
