@@ -32,51 +32,78 @@ public class BodyShadow : CoreBehaviour
     private float placedFloorY, placedStartY, placedShrink;
     private Vector3 placedStartScale;
 
+    // A walking body moves every frame, but only across the floor: under a parent that only moves, the short
+    // way's place depends on the parent's height alone (see TryLocalUnderMovingParent), and so does the scale.
+    // While the parent, its height and the shadow's own place and scale are those of the last short placing,
+    // placing again would write the very values the shadow holds.
+    private Transform? shortParent;
+    private float shortParentY;
+    private Vector3 shortLocal, shortScale;
+
     protected override void Update()
     {
         var t = own ??= Transform;
-        if (placed && t.Version == placedVersion && SameBits(floorY, placedFloorY) && SameBits(startY, placedStartY)
-            && SameBits(upThenScaleDown, placedShrink) && SameBits(startScale, placedStartScale)) return;
+        if (placed && SameSettings())
+        {
+            if (t.Version == placedVersion) return;
+            if (AcrossTheFloorOnly(t))
+            {
+                placedVersion = t.Version;
+                return;
+            }
+        }
         Place(t);
         (placedFloorY, placedStartY, placedShrink, placedStartScale) = (floorY, startY, upThenScaleDown, startScale);
         placedVersion = t.Version;
         placed = t.Parent is not null;
     }
 
+    private bool SameSettings() => SameBits(floorY, placedFloorY) && SameBits(startY, placedStartY)
+        && SameBits(upThenScaleDown, placedShrink) && SameBits(startScale, placedStartScale);
+
+    // Whether the parent moved since the last short placing across the floor only, with the shadow untouched.
+    private bool AcrossTheFloorOnly(Transform t)
+    {
+        if (shortParent is null || t.Parent != shortParent || !SameBits(t.LocalPosition, shortLocal) || !SameBits(t.LocalScale, shortScale)) return false;
+        var matrix = shortParent.LocalToWorldMatrix;
+        return SameBits(matrix.M42, shortParentY) && AcrossFiniteFloor(matrix) && IsShortWay(matrix, new Vector3(matrix.M41, floorY, matrix.M43));
+    }
+
     private void Place(Transform t)
     {
+        shortParent = null;
         if (t.Parent is not { } parent) return;
         var matrix = parent.LocalToWorldMatrix;
         var p = matrix.Translation; // the parent's position
         var world = new Vector3(p.X, floorY, p.Z);
         // A walking body only moves, so the shadow's place under it is worked out without inverting the
         // body's matrix (the transform marks nothing when a value it holds is written again).
-        if (!TryLocalUnderMovingParent(matrix, world, out var local)) t.Position = world;
+        bool shortWay = TryLocalUnderMovingParent(matrix, world, out var local);
+        if (!shortWay) t.Position = world;
         else t.LocalPosition = local;
         t.LocalScale = startScale - Vector3.One * (MathF.Max(p.Y - startY, 0f) * upThenScaleDown);
+        if (shortWay && AcrossFiniteFloor(matrix)) (shortParent, shortParentY, shortLocal, shortScale) = (parent, p.Y, t.LocalPosition, t.LocalScale);
     }
 
     protected override void OnCloned()
     {
         own = null;
         placed = false;
+        shortParent = null;
         base.OnCloned();
     }
 
     /// <summary>
     /// The place under <paramref name="parent"/> of the point <paramref name="world"/>, worked out the short way
-    /// when the parent's world matrix only moves (no turn, no scale) and no coordinate is a zero: then the
-    /// inverse is the opposite move and the place is what the transform's own inverse gives, to the bit (the
-    /// zeros are left to the transform, whose signs of zero the short way would not follow).
+    /// when the parent's world matrix only moves (no turn, no scale) and no coordinate is a zero: then the inverse is the opposite move and the place is what the transform's own
+    /// inverse gives, to the bit (the zeros are left to the transform, whose signs of zero the short way would
+    /// not follow). Straight under a parent whose x and z are finite the place is (+0, y − the parent's y, +0)
+    /// wherever the parent stands: x − x is +0, and the zero terms add nothing to a number that is not zero.
     /// </summary>
     public static bool TryLocalUnderMovingParent(in Matrix4x4 parent, Vector3 world, out Vector3 local)
     {
         local = default;
-        if (world.X == 0f || world.Y == 0f || world.Z == 0f) return false;
-        if (parent.M11 != 1f || parent.M22 != 1f || parent.M33 != 1f || parent.M44 != 1f
-            || parent.M12 != 0f || parent.M13 != 0f || parent.M14 != 0f
-            || parent.M21 != 0f || parent.M23 != 0f || parent.M24 != 0f
-            || parent.M31 != 0f || parent.M32 != 0f || parent.M34 != 0f) return false;
+        if (!IsShortWay(parent, world)) return false;
         var inverse = Matrix4x4.Identity;
         inverse.M41 = 0f - parent.M41;
         inverse.M42 = 0f - parent.M42;
@@ -84,4 +111,12 @@ public class BodyShadow : CoreBehaviour
         local = Vector3.Transform(world, inverse);
         return true;
     }
+
+    private static bool AcrossFiniteFloor(in Matrix4x4 parent) => float.IsFinite(parent.M41) && float.IsFinite(parent.M43);
+
+    private static bool IsShortWay(in Matrix4x4 parent, Vector3 world) =>
+        world.X != 0f && world.Y != 0f && world.Z != 0f && parent.M11 == 1f && parent.M22 == 1f && parent.M33 == 1f && parent.M44 == 1f
+        && parent.M12 == 0f && parent.M13 == 0f && parent.M14 == 0f
+        && parent.M21 == 0f && parent.M23 == 0f && parent.M24 == 0f
+        && parent.M31 == 0f && parent.M32 == 0f && parent.M34 == 0f;
 }

@@ -90,4 +90,66 @@ public class BodyShadowTests
         kit.Step();
         Near(scale - Vector3.One * 0.05f, shadow.LocalScale);
     }
+
+    [Fact]
+    public void Straight_under_a_parent_that_only_moves_the_short_way_gives_one_place_for_one_height()
+    {
+        var random = new System.Random(11);
+        float[] heights = [0f, -0f, 0.01f, 2f, -3.5f, 1e-30f, 123456.78f, float.PositiveInfinity, float.NaN];
+        float[] floors = [0.01f, -0.2f, 5f, 1e-30f];
+        float[] special = [1f, -1f, 1e-30f, -1e-30f, float.Epsilon, -float.Epsilon, 123456.78f, -0.3f, float.MaxValue, -float.MaxValue];
+        float Pick() => random.Next(4) == 0 ? special[random.Next(special.Length)] : (float)((random.NextDouble() - 0.5) * Math.Pow(10, random.Next(-3, 8)));
+        foreach (float y in heights)
+            foreach (float floor in floors)
+            {
+                Vector3? first = null;
+                for (int i = 0; i < 2000; i++)
+                {
+                    var parent = Matrix4x4.CreateTranslation(Pick(), y, Pick());
+                    Assert.True(BodyShadow.TryLocalUnderMovingParent(parent, new Vector3(parent.M41, floor, parent.M43), out var local));
+                    first ??= local;
+                    Assert.True(Bits(first.Value.X) == Bits(local.X) && Bits(first.Value.Y) == Bits(local.Y) && Bits(first.Value.Z) == Bits(local.Z),
+                        $"under {parent.Translation:R} over the floor at {floor:R}: {local:R}, elsewhere {first.Value:R}");
+                }
+            }
+    }
+
+    [Fact]
+    public void The_shadow_of_a_body_walking_across_the_floor_holds_what_a_fresh_placing_gives()
+    {
+        using var kit = new BattleKit();
+        var body = kit.Body(settings: new BodyBuilder.Settings { skeleton = null });
+        var shadow = body.Transform.Find("shadow")!;
+        var component = shadow.GameObject.GetComponent<BodyShadow>()!;
+        var scratchParent = new GameObject("scratch body").Transform;
+        var scratch = new GameObject("scratch shadow").Transform;
+        scratch.SetParent(scratchParent, false);
+        var random = new System.Random(3);
+        float y = 0f;
+        for (int i = 0; i < 300; i++)
+        {
+            // Mostly across the floor, through the zeros of x and z now and then; sometimes up or down.
+            float x = i % 17 == 0 ? 0f : (float)(random.NextDouble() * 40 - 20), z = i % 23 == 0 ? -0f : (float)(random.NextDouble() * 40 - 20);
+            if (i % 29 == 0) y = (float)random.NextDouble() * 2;
+            if (i % 31 == 0) y = 0f;
+            if (i % 37 == 0) shadow.LocalPosition = new Vector3(1, 1, 1); // something else moves the shadow
+            body.Transform.Position = new Vector3(x, y, z);
+            kit.Step();
+
+            // The placing worked out afresh, the long way or the short way as the placing chooses.
+            var matrix = body.Transform.LocalToWorldMatrix;
+            scratchParent.Position = body.Transform.Position;
+            var world = new Vector3(matrix.M41, component.floorY, matrix.M43);
+            if (!BodyShadow.TryLocalUnderMovingParent(matrix, world, out var local))
+            {
+                scratch.Position = world;
+                local = scratch.LocalPosition;
+            }
+            var scale = component.startScale - Vector3.One * (MathF.Max(matrix.M42 - component.startY, 0f) * component.upThenScaleDown);
+            Assert.True(Bits(local.X) == Bits(shadow.LocalPosition.X) && Bits(local.Y) == Bits(shadow.LocalPosition.Y) && Bits(local.Z) == Bits(shadow.LocalPosition.Z),
+                $"step {i}, body at {body.Transform.Position:R}: the shadow holds {shadow.LocalPosition:R}, a fresh placing gives {local:R}");
+            Assert.True(Bits(scale.X) == Bits(shadow.LocalScale.X) && Bits(scale.Y) == Bits(shadow.LocalScale.Y) && Bits(scale.Z) == Bits(shadow.LocalScale.Z),
+                $"step {i}: the shadow's scale is {shadow.LocalScale:R}, a fresh placing gives {scale:R}");
+        }
+    }
 }
