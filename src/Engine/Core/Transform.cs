@@ -60,6 +60,7 @@ public sealed class Transform : Component
 
     internal int ColliderCount;
     internal Collider? SoleCollider; // the one collider, when there is exactly one
+    internal int SoleSlot;           // its physics slot, so hearing of a move reads nothing of the collider
     internal PhysicsSystem? Physics;
 
     public Transform? Parent

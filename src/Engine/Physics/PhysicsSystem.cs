@@ -179,6 +179,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         var t = c.Transform;
         placing[c.Slot] = new Placing { Transform = t, Stale = true };
         t.SoleCollider = ++t.ColliderCount == 1 ? c : null;
+        t.SoleSlot = c.Slot;
         t.Physics = this;
         Queue(c.Slot);
     }
@@ -210,6 +211,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             shapes[slot] = shapes[lastSlot];
             notes[slot] = notes[lastSlot];
             placing[slot] = placing[lastSlot];
+            if (placing[slot].Transform.SoleCollider == last) placing[slot].Transform.SoleSlot = slot;
             // Its entry in the moved list names its old slot: list it again under the new one.
             queued[slot] = queued[lastSlot];
             if (queued[slot]) AddMoved(slot);
@@ -236,7 +238,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             var components = t.GameObject.Components;
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is Collider { Slot: >= 0 } other && other.System == this) t.SoleCollider = other;
+                if (components[i] is Collider { Slot: >= 0 } other && other.System == this) (t.SoleCollider, t.SoleSlot) = (other, other.Slot);
         }
     }
 
@@ -317,9 +319,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Hears that a transform with colliders moved (or a parent of it did).</summary>
     internal void NoteMoved(Transform t)
     {
-        if (t.SoleCollider is { } sole)
+        // The sole collider of a transform this system hears takes part in it, at the slot the transform keeps.
+        if (t.SoleCollider is not null)
         {
-            if (sole.System == this && sole.Slot >= 0) Queue(sole.Slot);
+            Queue(t.SoleSlot);
             return;
         }
         var components = t.GameObject.Components;
