@@ -153,6 +153,7 @@ public sealed class Transform : Component
             if (IsRect && rotation != localRotation) NoteLayoutMove();
             localRotation = rotation;
             localChanged = turnOrScaleChanged = true;
+            NoteTurned();
             MarkDirty();
         }
     }
@@ -166,6 +167,7 @@ public sealed class Transform : Component
             if (IsRect && value != localScale) NoteLayoutMove();
             localScale = value;
             localChanged = turnOrScaleChanged = true;
+            NoteTurned();
             MarkDirty();
         }
     }
@@ -300,6 +302,7 @@ public sealed class Transform : Component
         else GameObject.Scene?.RemoveRoot(GameObject);
 
         parent = newParent;
+        NoteTurned();
         GameObject.ForgetActivity();
         if (newParent is not null)
         {
@@ -411,6 +414,9 @@ public sealed class Transform : Component
         if (ColliderCount > 0) Physics?.ForgetAttachedBodies(this);
         for (int i = 0; i < childCount; i++) children[i].ForgetAttachedBodies();
     }
+
+    /// <summary>The world turn or scale of this branch may have changed.</summary>
+    private void NoteTurned() => (world ??= GameObject.World).TurnStamp++;
 
     private void MarkDirty()
     {

@@ -423,6 +423,12 @@ public sealed partial class World : IDisposable
     /// <summary>Bumped whenever any transform moves (or a parent of it does): screen boxes kept from before hold while it stays.</summary>
     internal int TransformStamp;
 
+    /// <summary>
+    /// Bumped whenever any transform's own turn or scale or its parent changes: world turns and scales read
+    /// since then still hold while it stays (the physics keeps its boxes' axes by it).
+    /// </summary>
+    internal long TurnStamp;
+
     /// <summary>Bumped whenever a component is attached to or removed from any object, so what is kept of objects' component lists knows to look again.</summary>
     internal int ComponentStamp;
 

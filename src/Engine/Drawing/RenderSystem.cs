@@ -157,17 +157,31 @@ public sealed class RenderSystem : EngineSystem
         for (int i = 0; i < order.Count; i++) into.Add(order.Items[i].Renderer);
     }
 
-    /// <summary>True when the box from <paramref name="min"/> to <paramref name="max"/> in local space lies wholly beside, above or below the view.</summary>
-    private static bool OutsideView(in Matrix4x4 localToWorld, Vector3 min, Vector3 max, in Matrix4x4 viewProjection)
+    /// <summary>True when the box from <paramref name="min"/> to <paramref name="max"/>, carried into clip space by <paramref name="m"/>, lies wholly beside, above or below the view.</summary>
+    private static bool OutsideView(in Matrix4x4 m, Vector3 min, Vector3 max) => OutsideBy(m, min, max, 0f);
+
+    /// <summary>
+    /// True when the box lies outside the view by more than rounding could ever account for, so that any box
+    /// within it is outside too, as <see cref="OutsideView"/> works it out.
+    /// </summary>
+    private static bool WellOutsideView(in Matrix4x4 m, Vector3 min, Vector3 max) => OutsideBy(m, min, max, 1e-4f);
+
+    private static bool OutsideBy(in Matrix4x4 m, Vector3 min, Vector3 max, float rounding)
     {
-        var m = localToWorld * viewProjection;
         var centre = Vector3.Transform((min + max) * 0.5f, m);
         var half = (max - min) * 0.5f;
         float reachX = MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z;
         float reachY = MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z;
         // Clip space runs from -1 to 1 (the view is orthographic); a little slack keeps edge pixels.
         const float slack = 1.01f;
-        return centre.X - reachX > slack || centre.X + reachX < -slack || centre.Y - reachY > slack || centre.Y + reachY < -slack;
+        float slackX = slack, slackY = slack;
+        if (rounding > 0f)
+        {
+            // Far more than the few float roundings between this box and one inside it, in the sizes summed.
+            slackX += rounding * (1f + MathF.Abs(m.M41) + MathF.Abs(centre.X) + reachX);
+            slackY += rounding * (1f + MathF.Abs(m.M42) + MathF.Abs(centre.Y) + reachY);
+        }
+        return centre.X - reachX > slackX || centre.X + reachX < -slackX || centre.Y - reachY > slackY || centre.Y + reachY < -slackY;
     }
 
     /// <summary>A camera's renderers in drawing order, kept from frame to frame.</summary>
@@ -287,8 +301,22 @@ public sealed class RenderSystem : EngineSystem
         else item = KeyOf(r, view, outside);
     }
 
-    private static bool Outside(Renderer r, in View view) =>
-        r.GetLocalBounds(out var min, out var max) && OutsideView(r.DrawTransform.LocalToWorldMatrix, min, max, view.ViewProjection);
+    /// <summary>
+    /// Whether the renderer lies wholly outside the view. One whose reach is well outside is left there without
+    /// its exact bounds (a skeleton far away is then not posed); only near the view's edge are they worked out.
+    /// </summary>
+    private static bool Outside(Renderer r, in View view)
+    {
+        bool reaches = r.GetReachBounds(out var min, out var max);
+        if (!reaches && !r.GetLocalBounds(out min, out max)) return false;
+        var m = r.DrawTransform.LocalToWorldMatrix * view.ViewProjection;
+        if (reaches)
+        {
+            if (WellOutsideView(m, min, max)) return true;
+            if (!r.GetLocalBounds(out min, out max)) return false;
+        }
+        return OutsideView(m, min, max);
+    }
 
     private static Item KeyOf(Renderer r, in View view, bool outside)
     {

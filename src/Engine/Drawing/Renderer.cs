@@ -143,6 +143,17 @@ public abstract class Renderer : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// A box in local space that holds whatever box <see cref="GetLocalBounds"/> would give now (true only where
+    /// that would be true), cheaper to know than the box itself: a renderer whose reach lies well outside a view
+    /// is left out without its bounds being worked out. False when there is none.
+    /// </summary>
+    protected internal virtual bool GetReachBounds(out Vector3 min, out Vector3 max)
+    {
+        min = max = default;
+        return false;
+    }
+
     /// <summary>Adds this renderer's triangles to the batch for <paramref name="camera"/>.</summary>
     protected internal abstract void Draw(DrawBatch batch, Camera camera);
 

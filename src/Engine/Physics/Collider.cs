@@ -20,10 +20,15 @@ public abstract class Collider : Behaviour
     internal int Slot = -1;
     internal ColliderShape Shape;
     internal bool WarnedInvalid;
-    internal bool MoveQueued;            // waiting for the broad phase to place it again
     internal TriggerTargets? Targets;    // the receivers of its trigger events, kept while its objects' components stay
 
+    // The centre and size its subclass keeps, which the physics copies when they change.
+    private protected ShapeSource source;
+
     private protected Collider() { }
+
+    /// <summary>What its world shape is made of besides its transform.</summary>
+    internal ref readonly ShapeSource Source => ref source;
 
     /// <summary>A trigger reports contacts and lets everything pass through it.</summary>
     public bool IsTrigger
@@ -91,7 +96,8 @@ public abstract class Collider : Behaviour
         return true;
     }
 
-    private protected Transform Own => own ??= Transform;
+    /// <summary>Its object's transform, which never changes.</summary>
+    internal Transform Own => own ??= Transform;
 
     /// <summary>Rebuilds the world shape when the transform or a size changed since it was last built.</summary>
     internal void RefreshShape()
@@ -108,12 +114,10 @@ public abstract class Collider : Behaviour
     {
         int version = Own.Version;
         if (!shapeDirty && version == shapeVersion) return;
-        Shape = BuildShape();
+        source.Build(Own, out Shape);
         shapeVersion = version;
         shapeDirty = false;
     }
-
-    private protected abstract ColliderShape BuildShape();
 
     private protected void MarkShapeDirty()
     {
@@ -133,7 +137,6 @@ public abstract class Collider : Behaviour
         own = null;
         shapeDirty = true;
         WarnedInvalid = false;
-        MoveQueued = false;
         Targets = null;
     }
 }

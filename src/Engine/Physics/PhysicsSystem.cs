@@ -38,7 +38,14 @@ public sealed partial class PhysicsSystem : EngineSystem
     private BroadPhaseProxy[] proxies = new BroadPhaseProxy[64];
     private BroadPhaseBounds[] bounds = new BroadPhaseBounds[64]; // per slot: the world box as last placed
     private int[] oversize = new int[8];                 // slots of the colliders too big for the cells
-    private readonly List<Collider> moved = new();       // colliders to place again in the grid
+    // Per slot: what placing the collider reads (see Placing), so placing a moved one never reads the collider.
+    private Placing[] placing = new Placing[64];
+    // Slots to place again in the grid; the slot's own flag in queued is the truth (an entry may be left over
+    // from a collider that left or moved to another slot: it is passed over). The flags lie apart from the
+    // rest, so hearing of a move reads a byte.
+    private int[] moved = new int[64];
+    private bool[] queued = new bool[64];
+    private int movedCount;
     // Per slot: the collider's rigid body, kept until a rigid body on it or above it comes or goes or the
     // collider's branch is hung elsewhere (see ForgetAttachedBodies), so a step reads no collider to know it.
     private Rigidbody?[] attachedOf = new Rigidbody?[64];
@@ -153,6 +160,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             Array.Resize(ref attachedOf, colliders.Length);
             Array.Resize(ref owners, colliders.Length);
             Array.Resize(ref shapes, colliders.Length);
+            Array.Resize(ref placing, colliders.Length);
+            Array.Resize(ref queued, colliders.Length);
             Array.Resize(ref attachedKnown, colliders.Length);
             Array.Resize(ref seen, colliders.Length);
             Array.Resize(ref notes, colliders.Length);
@@ -167,9 +176,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         notes[c.Slot] = default;
         owners[c.Slot] = c.GameObject;
         var t = c.Transform;
+        placing[c.Slot] = new Placing { Transform = t, Stale = true };
         t.SoleCollider = ++t.ColliderCount == 1 ? c : null;
         t.Physics = this;
-        Queue(c);
+        Queue(c.Slot);
     }
 
     internal void Unregister(Collider c)
@@ -198,6 +208,10 @@ public sealed partial class PhysicsSystem : EngineSystem
             owners[slot] = owners[lastSlot];
             shapes[slot] = shapes[lastSlot];
             notes[slot] = notes[lastSlot];
+            placing[slot] = placing[lastSlot];
+            // Its entry in the moved list names its old slot: list it again under the new one.
+            queued[slot] = queued[lastSlot];
+            if (queued[slot]) AddMoved(slot);
         }
         notes[lastSlot] = default;
         proxies[lastSlot] = default;
@@ -206,6 +220,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         attachedKnown[lastSlot] = false;
         owners[lastSlot] = null;
         shapes[lastSlot] = default;
+        placing[lastSlot] = default;
+        queued[lastSlot] = false;
         c.Slot = -1;
         c.PhysicsId = 0;
         var t = c.Transform;
@@ -296,12 +312,12 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (t.SoleCollider is { } sole)
         {
-            if (!sole.MoveQueued && sole.System == this) Queue(sole);
+            if (sole.System == this && sole.Slot >= 0) Queue(sole.Slot);
             return;
         }
         var components = t.GameObject.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider { Slot: >= 0 } c && c.System == this) Queue(c);
+            if (components[i] is Collider { Slot: >= 0 } c && c.System == this) Queue(c.Slot);
     }
 
     /// <summary>Hears that an object with colliders was put on another layer.</summary>
@@ -329,41 +345,63 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Hears that a collider's size or centre changed.</summary>
     internal void NoteShapeChanged(Collider c)
     {
-        if (c.Slot >= 0 && c.System == this) Queue(c);
+        if (c.Slot >= 0 && c.System == this)
+        {
+            placing[c.Slot].Stale = true;
+            Queue(c.Slot);
+        }
     }
 
-    private void Queue(Collider c)
+    private void Queue(int slot)
     {
-        if (c.MoveQueued) return;
-        c.MoveQueued = true;
-        moved.Add(c);
+        if (queued[slot]) return;
+        queued[slot] = true;
+        AddMoved(slot);
+    }
+
+    private void AddMoved(int slot)
+    {
+        if (movedCount == moved.Length) Array.Resize(ref moved, movedCount * 2);
+        moved[movedCount++] = slot;
     }
 
     /// <summary>Places every collider that moved since the last look into the cells it now reaches.</summary>
     private void SyncGrid()
     {
-        for (int k = 0; k < moved.Count; k++)
+        for (int k = 0; k < movedCount; k++)
         {
-            var c = moved[k];
-            c.MoveQueued = false;
-            if (c.Slot >= 0 && c.System == this) Place(c.Slot);
+            int slot = moved[k];
+            if (slot >= colliderCount || !queued[slot]) continue;
+            queued[slot] = false;
+            Place(slot);
         }
-        moved.Clear();
+        movedCount = 0;
     }
 
     private void Place(int slot)
     {
-        var c = colliders[slot];
-        c.RefreshLiveShape();
+        // The shape is made again from the slot's copy of the collider's centre and size, which is taken
+        // afresh only when those changed, and only when the transform moved since.
+        ref var from = ref placing[slot];
+        ref var shape = ref shapes[slot];
+        if (from.Stale) from.Source = colliders[slot].Source;
+        int version = from.Transform.Version;
+        if (from.Stale || version != from.Version)
+        {
+            from.Source.Build(from.Transform, world.TurnStamp, out shape);
+            from.Version = version;
+            from.Stale = false;
+        }
         ref var p = ref proxies[slot];
-        if (!c.Shape.Valid)
+        if (!shape.Valid)
         {
             TakeFromGrid(slot);
+            var c = colliders[slot];
             if (!c.WarnedInvalid) Log.Warning($"physics: {c} has a position, turn or size that is not a finite number; it touches nothing");
             c.WarnedInvalid = true;
             return;
         }
-        Vector3 min = c.Shape.Min, max = c.Shape.Max;
+        Vector3 min = shape.Min, max = shape.Max;
         float inverseCell = 1f / cellSize, margin = cellSize * CellMargin;
         int x0 = Cell(min.X - margin, inverseCell), z0 = Cell(min.Z - margin, inverseCell);
         int x1 = Cell(max.X + margin, inverseCell), z1 = Cell(max.Z + margin, inverseCell);
@@ -378,7 +416,6 @@ public sealed partial class PhysicsSystem : EngineSystem
             else grid.Insert(new SpatialGrid.Entry { Slot = slot, Id = p.Id, X0 = x0, Z0 = z0, LayerBit = 1 << p.Layer, IsTrigger = p.IsTrigger }, x1, z1);
         }
         bounds[slot] = new BroadPhaseBounds(min, max);
-        shapes[slot] = c.Shape;
     }
 
     private void TakeFromGrid(int slot)
@@ -403,7 +440,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int i = 0; i < colliderCount; i++)
         {
             proxies[i].InBroadPhase = false;
-            Queue(colliders[i]);
+            Queue(i);
         }
     }
 
@@ -609,6 +646,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         Key = pair.Key, A = colliders[pair.SlotA], B = colliders[pair.SlotB], SlotA = pair.SlotA, SlotB = pair.SlotB, SlotStamp = slotStamp, IsNew = isNew,
     };
 
+    /// <summary>What placing one collider reads: its transform and its shape's centre and size, with what they were when last made.</summary>
+    private struct Placing
+    {
+        public Transform Transform;
+        public ShapeSource Source;
+        public int Version;   // the transform's version the slot's shape was made at
+        public bool Stale;    // the collider's centre or size changed since (or it just came)
+    }
+
     private struct FoundPair
     {
         public ulong Key;
@@ -641,12 +687,13 @@ public sealed partial class PhysicsSystem : EngineSystem
             c.Slot = -1;
             c.PhysicsId = 0;
             c.System = null;
-            c.MoveQueued = false;
             c.Transform.ColliderCount = 0;
             c.Transform.SoleCollider = null;
             c.Transform.Physics = null;
         }
-        moved.Clear();
+        movedCount = 0;
+        Array.Clear(placing);
+        Array.Clear(queued);
         grid.Clear();
         oversizeCount = 0;
         Array.Clear(attachedOf);

@@ -145,7 +145,10 @@ public sealed class AnimationState
         }
     }
 
-    /// <summary>Poses the parts: setup pose, then each track's current animation at its animation time, lowest track first.</summary>
+    /// <summary>
+    /// Poses the parts: setup pose, then each track's current animation at its animation time, lowest track first.
+    /// The pose notes the animations and times now and sets the parts from them when it is next read.
+    /// </summary>
     public void Apply(SkeletonPose pose)
     {
         if (pose.Data is null) return;
@@ -154,15 +157,14 @@ public sealed class AnimationState
             Log.Error($"A pose of skeleton '{pose.Data.Name}' cannot be posed by the animations of '{Data?.Name ?? "(none)"}'");
             return;
         }
-        pose.ToSetupPose();
+        pose.BeginAsking();
         for (int i = 0; i < TrackCount; i++)
         {
             var e = tracks[i];
             if (e is null || e.Animation.TimelineArray.Length == 0) continue;
-            e.Animation.Apply(pose, e.AnimationTime);
+            pose.Ask(e.Animation, e.AnimationTime);
         }
-        pose.FlipX = TrackCount > 0 && tracks[0] is { } first && first.Animation.FlipX;
-        pose.UpdateWorld();
+        pose.AskFlipX(TrackCount > 0 && tracks[0] is { } first && first.Animation.FlipX);
     }
 
     // ---- playing ----

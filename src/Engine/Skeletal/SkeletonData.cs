@@ -43,6 +43,11 @@ public sealed class SkeletonData
     /// <summary>Each part's setup position, rotation, scale and colour, side by side for the posing loops.</summary>
     internal PartPose[] Setup { get; }
 
+    /// <summary>How far its parts can get from its origin under its animations, worked out on first use.</summary>
+    internal SkeletonReach Reach => reach ??= SkeletonReach.Of(this);
+
+    private SkeletonReach? reach;
+
     public AnimationClip? FindAnimation(string? name) =>
         name is not null && animations.TryGetValue(name, out var clip) ? clip : null;
 

@@ -5,7 +5,10 @@ namespace Engine;
 
 /// <summary>
 /// The pose of every part of one live skeleton, rebuilt each frame from its animation state. Drawers
-/// read it; it belongs to one <see cref="SkeletonComponent"/>.
+/// read it; it belongs to one <see cref="SkeletonComponent"/>. Posing notes which animations at which times
+/// make the pose; the parts' values are set from them, and their skeleton-space matrices and colours composed,
+/// on the first read after that (a skeleton that nobody draws, bounds or asks about pays only for its
+/// animation state), and come out as posing at once would have made them.
 /// </summary>
 public sealed class SkeletonPose
 {
@@ -14,6 +17,18 @@ public sealed class SkeletonPose
     // walks a single block of memory.
     private readonly Slot[] slots;
     private bool madeFlipX;
+    private bool worldStale; // the local values moved since the skeleton-space ones were composed
+
+    // The pose asked for and not made yet: each playing track's animation and the time into it, lowest track
+    // first, and whether track 0 mirrors. Kept as values, so later changes to the tracks do not reach it.
+    // The first lies in the pose itself (most skeletons play one animation), the others in arrays.
+    private bool asked;
+    private AnimationClip? firstClip;
+    private float firstTime;
+    private AnimationClip[] askedClips = [];
+    private float[] askedTimes = [];
+    private int askedCount;
+    private bool askedFlipX;
 
     public SkeletonPose(SkeletonData? data)
     {
@@ -29,23 +44,101 @@ public sealed class SkeletonPose
     public int Count => slots.Length;
 
     /// <summary>The pose of part <paramref name="index"/> (the index into <see cref="SkeletonData.Parts"/>).</summary>
-    public ref readonly PartPose this[int index] => ref slots[index].Pose;
+    public ref readonly PartPose this[int index]
+    {
+        get
+        {
+            if (asked) MakeAsked();
+            if (worldStale) UpdateWorld();
+            return ref slots[index].Pose;
+        }
+    }
 
     /// <summary>The skeleton is drawn mirrored left to right (the animation on track 0 asks for it).</summary>
-    public bool FlipX { get; internal set; }
+    public bool FlipX
+    {
+        get
+        {
+            if (asked) MakeAsked();
+            return flipX;
+        }
+        internal set
+        {
+            if (asked) MakeAsked();
+            flipX = value;
+            worldStale = true;
+        }
+    }
+
+    private bool flipX;
 
     /// <summary>
     /// Bumped whenever posing moves or recolours a part, and only then: a drawer that keeps a mesh of the
     /// pose builds it again when this differs from the value it was built at.
     /// </summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            if (asked) MakeAsked();
+            if (worldStale) UpdateWorld();
+            return version;
+        }
+    }
 
-    internal ref PartPose PartAt(int index) => ref slots[index].Pose;
+    private int version;
+
+    /// <summary>A part's local values, for posing to set; the skeleton-space ones are made again when next read.</summary>
+    internal ref PartPose PartAt(int index)
+    {
+        if (asked) MakeAsked();
+        worldStale = true;
+        return ref slots[index].Pose;
+    }
+
+    /// <summary>Forgets any pose asked for: the next <see cref="Ask"/> calls say what makes it.</summary>
+    internal void BeginAsking()
+    {
+        asked = true;
+        askedCount = 0;
+        askedFlipX = false;
+    }
+
+    /// <summary>Adds an animation at a time into it, over those asked for before.</summary>
+    internal void Ask(AnimationClip clip, float time)
+    {
+        if (askedCount == 0) (firstClip, firstTime) = (clip, time);
+        else
+        {
+            int at = askedCount - 1;
+            if (at == askedClips.Length)
+            {
+                Array.Resize(ref askedClips, Math.Max(4, at * 2));
+                Array.Resize(ref askedTimes, askedClips.Length);
+            }
+            askedClips[at] = clip;
+            askedTimes[at] = time;
+        }
+        askedCount++;
+    }
+
+    internal void AskFlipX(bool flip) => askedFlipX = flip;
+
+    /// <summary>Sets the parts as asked: setup pose, then each animation asked for in turn.</summary>
+    private void MakeAsked()
+    {
+        asked = false;
+        ToSetupPose();
+        if (askedCount > 0) firstClip!.Apply(this, firstTime);
+        for (int k = 1; k < askedCount; k++) askedClips[k - 1].Apply(this, askedTimes[k - 1]);
+        FlipX = askedFlipX;
+    }
 
     /// <summary>Every part back at its setup values.</summary>
-    internal void ToSetupPose()
+    private void ToSetupPose()
     {
         if (Data is null) return;
+        worldStale = true;
         var setup = Data.Setup;
         for (int i = 0; i < slots.Length; i++)
         {
@@ -65,8 +158,9 @@ public sealed class SkeletonPose
     /// matrix stayed too it keeps its skeleton-space one: the same inputs give the same matrix, so this only
     /// skips work. Roots and parts no playing animation keys stay put from frame to frame.
     /// </summary>
-    internal void UpdateWorld()
+    private void UpdateWorld()
     {
+        worldStale = false;
         if (Data is null) return;
         var order = Data.PoseOrder;
         var parents = Data.Parents;
@@ -117,7 +211,7 @@ public sealed class SkeletonPose
             changed |= color != p.WorldColor;
             p.WorldColor = color;
         }
-        if (changed) Version++;
+        if (changed) version++;
     }
 
     private static bool HoldsNaN(in Matrix3x2 m) =>
@@ -139,5 +233,5 @@ public sealed class SkeletonPose
     }
 
     /// <summary>Where a point of part <paramref name="index"/> lies in skeleton space.</summary>
-    public Vector2 PartToSkeleton(int index, Vector2 point) => Vector2.Transform(point, slots[index].Pose.World);
+    public Vector2 PartToSkeleton(int index, Vector2 point) => Vector2.Transform(point, this[index].World);
 }

@@ -29,8 +29,8 @@ public sealed class SkeletonRenderer : Renderer
 
     /// <summary>
     /// A box round the posed parts' sprites, known only for the sprite drawer, whose quads it follows. Each
-    /// part's sprite is taken as the square of its farthest corner (found once per skeleton data), carried
-    /// by the part's transform; the box is worked out again when the pose changes.
+    /// part's sprite is taken as the square of its farthest corner (found once per pose and sprite
+    /// lookup), carried by the part's transform; the box is worked out again when the pose or the sprites change.
     /// </summary>
     protected internal override bool GetLocalBounds(out Vector3 min, out Vector3 max)
     {
@@ -38,11 +38,12 @@ public sealed class SkeletonRenderer : Renderer
         var s = Skeleton;
         if (s is null || !s.IsValid || (system ??= SkeletonSystem.Of(GameObject.World)).Drawer != SpriteSkeletonDrawer.Instance) return false;
         var pose = s.Pose;
-        if (pose != boundsPose || pose.Version != boundsVersion)
+        var reach = PartReach(s, pose);
+        if (pose != boundsPose || pose.Version != boundsVersion || reachSprites != boundsSprites)
         {
             boundsPose = pose;
             boundsVersion = pose.Version;
-            var reach = PartReach(s, pose);
+            boundsSprites = reachSprites;
             var lo = new Vector2(float.MaxValue);
             var hi = new Vector2(float.MinValue);
             hasBounds = false;
@@ -65,21 +66,61 @@ public sealed class SkeletonRenderer : Renderer
         return true;
     }
 
-    private SkeletonData? reachData;
-    private float[] reach = [];
+    /// <summary>
+    /// A square round the skeleton's origin that holds the box of <see cref="GetLocalBounds"/> in any pose its
+    /// own animations give (only they move the parts), so a skeleton far from the view is left out unposed.
+    /// </summary>
+    protected internal override bool GetReachBounds(out Vector3 min, out Vector3 max)
+    {
+        min = max = default;
+        var s = Skeleton;
+        if (s is null || (system ??= SkeletonSystem.Of(GameObject.World)).Drawer != SpriteSkeletonDrawer.Instance) return false;
+        var pose = s.Pose;
+        // The pose the reach was found for had data (and keeps it): the pose itself need not be looked at.
+        if (pose != reachPose || system.SpritesVersion != reachSprites)
+        {
+            if (pose.Data is null) return false;
+            PartReach(s, pose);
+        }
+        if (!(farthest >= 0f)) return false; // nothing drawn, or not bounded
+        (min, max) = (new Vector3(-farthest, -farthest, 0f), new Vector3(farthest, farthest, 0f));
+        return true;
+    }
 
-    /// <summary>Per part, the largest coordinate of its sprite's corners (0 for a part that draws nothing).</summary>
+    private SkeletonPose? reachPose; // what reach was found for: a pose keeps its skeleton data
+    private int reachSprites, boundsSprites;
+    private float[] reach = [];
+    private float farthest = float.NaN;
+
+    /// <summary>
+    /// Per part, the largest coordinate of its sprite's corners (0 for a part that draws nothing); and with it
+    /// <see cref="farthest"/>, how far from the origin the bounds can reach (not a number when nothing is drawn
+    /// or the skeleton's animations are not bounded).
+    /// </summary>
     private float[] PartReach(SkeletonComponent s, SkeletonPose pose)
     {
-        if (reachData == pose.Data && reach.Length == pose.Count) return reach;
-        reachData = pose.Data;
+        int sprites = system!.SpritesVersion;
+        if (reachPose == pose && reachSprites == sprites) return reach;
+        reachPose = pose;
+        reachSprites = sprites;
         reach = new float[pose.Count];
+        var bound = pose.Data!.Reach;
+        bool bounded = bound.Bounded;
+        farthest = float.NaN;
         for (int i = 0; i < reach.Length; i++)
         {
             if (s.GetPartSprite(i) is not Sprite sprite || sprite.Rect.Width <= 0f || sprite.Rect.Height <= 0f) continue;
             var b = sprite.LocalBounds;
-            reach[i] = MathF.Max(MathF.Max(MathF.Abs(b.XMin), MathF.Abs(b.XMax)), MathF.Max(MathF.Abs(b.YMin), MathF.Abs(b.YMax)));
+            float r = reach[i] = MathF.Max(MathF.Max(MathF.Abs(b.XMin), MathF.Abs(b.XMax)), MathF.Max(MathF.Abs(b.YMin), MathF.Abs(b.YMax)));
+            if (r <= 0f) continue;
+            bounded &= float.IsFinite(r);
+            // The box's half-width from a part is r(|m11| + |m21|), at most r times 1.5 times the matrix's stretch.
+            float part = bound.Origin[i] + 1.5f * r * bound.Gain[i];
+            farthest = float.IsNaN(farthest) ? part : MathF.Max(farthest, part);
         }
+        // Roomy against rounding: the box itself is worked out in floats, within a few parts in ten million.
+        if (!bounded || !(farthest <= 1e15f)) farthest = float.NaN;
+        else farthest = farthest * 1.001f + 1e-6f;
         return reach;
     }
 
@@ -90,7 +131,8 @@ public sealed class SkeletonRenderer : Renderer
         system = null;
         boundsPose = null;
         boundsVersion = -1;
-        reachData = null;
+        reachPose = null;
         reach = [];
+        farthest = float.NaN;
     }
 }

@@ -328,6 +328,45 @@ public class TriggerContactTests
         Assert.Equal(touches, log.Contains("zone:Enter:body"));
     }
 
+    [Fact]
+    public void A_box_and_a_ball_follow_a_parent_that_turns_scales_or_is_swapped_after_they_were_placed()
+    {
+        // Only the parents change: the colliders' own transforms keep their local values throughout.
+        using var t = Host();
+        var log = new List<string>();
+        var parent = new GameObject("parent");
+        var zone = Box("zone", Vector3.Zero, trigger: true, journal: log, parent: parent.Transform);
+        Box("body", new Vector3(1.2f, 0, 0), new Vector3(0.1f));
+        var ballParent = new GameObject("ballParent");
+        ballParent.Transform.Position = new Vector3(0, 0, 10);
+        var ball = new GameObject("ball");
+        ball.Transform.SetParent(ballParent.Transform, false);
+        ball.AddComponent<SphereCollider>().IsTrigger = true;
+        ball.AddComponent<TriggerJournal>().Journal = log;
+        Box("pebble", new Vector3(0, 0, 10.9f), new Vector3(0.1f));
+
+        bool Touching(string a, string b)
+        {
+            log.Clear();
+            t.Step();
+            return log.Contains($"{a}:Enter:{b}") || log.Contains($"{a}:Stay:{b}");
+        }
+
+        Assert.False(Touching("zone", "body"));
+        parent.Transform.LocalScale = new Vector3(3, 1, 1);     // 3 wide: reaches 1.5
+        Assert.True(Touching("zone", "body"));
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);   // the wide side turned onto z
+        Assert.False(Touching("zone", "body"));
+        var wide = new GameObject("wide");
+        wide.Transform.LocalScale = new Vector3(3, 1, 1);
+        zone.Transform.SetParent(wide.Transform, false);
+        Assert.True(Touching("zone", "body"));
+
+        Assert.False(Touching("ball", "pebble"));
+        ballParent.Transform.LocalScale = new Vector3(1, 2, 1); // the ball grows with its parent's largest scale
+        Assert.True(Touching("ball", "pebble"));
+    }
+
     [Theory]
     [InlineData(11, 0.5f)]
     [InlineData(12, 2f)]
@@ -357,6 +396,8 @@ public class TriggerContactTests
             for (int j = i + 1; j < boxes.Count; j++)
             {
                 var (a, b) = (boxes[i], boxes[j]);
+                a.RefreshShape();
+                b.RefreshShape();
                 bool pair = (a.IsTrigger || b.IsTrigger) && Geometry.Overlaps(a.Shape, b.Shape);
                 int ab = entered.GetValueOrDefault((a.Name, b.Name)), ba = entered.GetValueOrDefault((b.Name, a.Name));
                 Assert.True((pair ? 1 : 0) == ab && ab == ba, $"{a.Name} and {b.Name}: overlap {pair}, entered {ab} and {ba}");
@@ -370,7 +411,7 @@ public class TriggerContactTests
     [Theory]
     [InlineData(21, 1f)]
     [InlineData(22, 2f)]
-    public void The_grid_keeps_finding_exactly_the_overlapping_pairs_as_colliders_move_switch_and_leave(int seed, float cellSize)
+    public void The_grid_keeps_finding_exactly_the_overlapping_pairs_as_colliders_move_resize_switch_and_leave(int seed, float cellSize)
     {
         using var t = Host();
         PhysicsSystem.Of(t.World).CellSize = cellSize;
@@ -386,10 +427,13 @@ public class TriggerContactTests
         }
         for (int round = 0; round < 8; round++)
         {
-            // Steps of a crowd: many move a little (across cell edges now and then), a few switch or leave.
+            // Steps of a crowd: many move a little (across cell edges now and then), a few are resized or
+            // shifted on their object (the physics keeps its own copy of the sizes), switch or leave.
             foreach (var box in boxes)
             {
                 if (rng.Next(3) > 0) box.Transform.Position += new Vector3(Range(rng, 0.6f), 0, Range(rng, 0.6f));
+                if (rng.Next(12) == 0) box.Size = new Vector3(0.2f + (float)rng.NextDouble() * 2.5f, 1, 0.2f + (float)rng.NextDouble() * 2.5f);
+                if (rng.Next(12) == 0) box.Center = new Vector3(Range(rng, 0.5f), 0, Range(rng, 0.5f));
                 if (rng.Next(15) == 0) box.IsTrigger = !box.IsTrigger;
                 if (rng.Next(15) == 0) box.Enabled = !box.Enabled;
             }
@@ -402,6 +446,8 @@ public class TriggerContactTests
                 for (int j = i + 1; j < boxes.Count; j++)
                 {
                     var (a, b) = (boxes[i], boxes[j]);
+                    a.RefreshShape();
+                    b.RefreshShape();
                     bool pair = a.Enabled && b.Enabled && (a.IsTrigger || b.IsTrigger) && Geometry.Overlaps(a.Shape, b.Shape);
                     int ab = heard.GetValueOrDefault((a.Name, b.Name)), ba = heard.GetValueOrDefault((b.Name, a.Name));
                     Assert.True((pair ? 1 : 0) == ab && ab == ba, $"round {round}, {a.Name} and {b.Name}: overlap {pair}, heard {ab} and {ba}");

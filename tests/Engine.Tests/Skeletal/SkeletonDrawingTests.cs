@@ -118,4 +118,127 @@ public class SkeletonDrawingTests
         host.Step(2);
         Assert.Equal(0, host.Host.Renderer.LastRenderedCount);
     }
+
+    // Arms under arms that swing, grow (mirrored too) and stretch: the poses a reach must hold.
+    private const string Swinging = """
+    {
+      "parts": [
+        { "name": "root" },
+        { "name": "body", "parent": "root", "sprite": "arm", "y": 1, "scaleX": 20, "scaleY": 10 },
+        { "name": "upper", "parent": "body", "sprite": "arm", "x": 0.2, "rotation": 30 },
+        { "name": "lower", "parent": "upper", "sprite": "arm", "x": 0.1, "y": -0.05, "scaleX": -1 },
+        { "name": "tip", "parent": "lower", "x": 0.05 }
+      ],
+      "animations": {
+        "swing": { "duration": 1, "loop": true, "parts": {
+          "upper": { "rotation": [ { "time": 0, "angle": -90 }, { "time": 0.5, "angle": 200 }, { "time": 1, "angle": -90 } ] },
+          "lower": { "rotation": [ { "time": 0, "angle": 0 }, { "time": 1, "angle": 720 } ] } } },
+        "grow": { "duration": 0.75, "flipX": true, "parts": {
+          "body": { "scale": [ { "time": 0, "x": 1, "y": 1 }, { "time": 0.75, "x": -1.5, "y": 2 } ],
+                    "position": [ { "time": 0, "x": -3 }, { "time": 0.5, "x": 2, "y": -1, "curve": "stepped" } ] },
+          "lower": { "scale": [ { "time": 0, "x": 0.5 }, { "time": 0.5, "x": 3, "y": -2 } ] } } }
+      }
+    }
+    """;
+
+    // One big part turning on the spot: its box comes within a few percent of its reach.
+    private const string Spinning = """
+    {
+      "parts": [ { "name": "blade", "sprite": "arm", "scaleX": 20, "scaleY": 20 } ],
+      "animations": {
+        "swing": { "duration": 1, "loop": true, "parts": { "blade": { "rotation": [ { "time": 0, "angle": 0 }, { "time": 1, "angle": 360 } ] } } },
+        "grow": { "duration": 1, "parts": { "blade": { "scale": [ { "time": 0, "x": 1, "y": 1 }, { "time": 1, "x": 0.5, "y": -1 } ] } } }
+      }
+    }
+    """;
+
+    // A small part carried far out by a big turning one that draws nothing: the reach is mostly the way out.
+    private const string Orbiting = """
+    {
+      "parts": [ { "name": "hub", "scaleX": 20, "scaleY": 20 }, { "name": "moon", "parent": "hub", "sprite": "arm", "x": 1 } ],
+      "animations": {
+        "swing": { "duration": 1, "loop": true, "parts": { "hub": { "rotation": [ { "time": 0, "angle": 0 }, { "time": 1, "angle": 360 } ] } } },
+        "grow": { "duration": 1, "parts": { "moon": { "position": [ { "time": 0, "x": 0 }, { "time": 1, "x": 0.5 } ] } } }
+      }
+    }
+    """;
+
+    [Theory]
+    [InlineData(Swinging)]
+    [InlineData(Spinning)]
+    [InlineData(Orbiting)]
+    public void A_skeletons_reach_holds_its_bounds_in_every_pose_its_animations_give_on_any_tracks(string json)
+    {
+        var (host, _, skeleton) = Start();
+        using var __ = host;
+        skeleton.DataAsset = SkeletonDataAsset.FromJson("reaching", json);
+        skeleton.Initialize(overwrite: true);
+        var renderer = skeleton.GetComponent<SkeletonRenderer>()!;
+        var random = new System.Random(5);
+        string[] names = ["swing", "grow"];
+        float farthest = 0f, reach = 0f;
+        for (int i = 0; i < 500; i++)
+        {
+            var state = skeleton.AnimationState;
+            if (random.Next(4) == 0) state.SetAnimation(0, names[random.Next(2)], random.Next(2) == 0);
+            if (random.Next(6) == 0) state.SetAnimation(1, names[random.Next(2)], random.Next(2) == 0);
+            if (random.Next(9) == 0) state.ClearTrack(1);
+            skeleton.Advance((float)random.NextDouble() * 0.3f);
+
+            Assert.True(renderer.GetReachBounds(out var reachMin, out var reachMax));
+            Assert.True(renderer.GetLocalBounds(out var min, out var max));
+            Assert.True(min.X >= reachMin.X && min.Y >= reachMin.Y && max.X <= reachMax.X && max.Y <= reachMax.Y,
+                $"bounds {min}..{max} outside the reach {reachMin}..{reachMax} at step {i}");
+            farthest = MathF.Max(farthest, MathF.Max(MathF.Max(-min.X, -min.Y), MathF.Max(max.X, max.Y)));
+            reach = reachMax.X;
+        }
+        Assert.True(reach < 4f * farthest, $"a reach of {reach} says little about bounds that reach {farthest}");
+
+        // A part scaled beyond any sane size: no reach is promised, and the bounds alone decide.
+        skeleton.DataAsset = SkeletonDataAsset.FromJson("thrown", json.Replace("\"scaleX\": 20", "\"scaleX\": 1e20"));
+        skeleton.Initialize(overwrite: true);
+        Assert.False(renderer.GetReachBounds(out _, out _));
+        Assert.True(renderer.GetLocalBounds(out _, out _));
+    }
+
+    [Fact]
+    public void A_skeleton_far_outside_is_drawn_as_soon_as_the_camera_it_or_what_its_skeleton_reaches_brings_it_into_view()
+    {
+        var (host, _, skeleton) = Start();
+        using var __ = host;
+        var camera = RenderSystem.For(World.Current).Cameras[0];
+        var renderer = skeleton.GetComponent<SkeletonRenderer>()!;
+        float left = -camera.OrthographicSize * camera.Aspect;
+        var far = new Vector3(left - 60f, 0, 0);
+        skeleton.Transform.Position = far;
+        skeleton.AnimationState.SetAnimation(0, "loop", true);
+        int Drawn()
+        {
+            host.Step();
+            return host.Host.Renderer.LastRenderedCount;
+        }
+        Assert.Equal(0, Drawn());
+
+        camera.Transform.Position = far + new Vector3(0, 0, -10);
+        Assert.Equal(1, Drawn());
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        Assert.Equal(0, Drawn());
+
+        skeleton.Transform.Position = Vector3.Zero;
+        Assert.Equal(1, Drawn());
+        skeleton.Transform.Position = far;
+        Assert.Equal(0, Drawn());
+        renderer.Enabled = false;
+        Assert.Equal(0, Drawn());
+        renderer.Enabled = true;
+        Assert.Equal(0, Drawn());
+
+        // The same skeleton built again from data whose arm reaches 70 units right, back into the view.
+        skeleton.DataAsset = SkeletonDataAsset.FromJson("long", TestSkeleton.Json.Replace("\"arm\", \"x\": 1,", "\"arm\", \"x\": 70,"));
+        skeleton.Initialize(overwrite: true);
+        Assert.Equal(1, Drawn());
+        skeleton.DataAsset = TestSkeleton.Asset();
+        skeleton.Initialize(overwrite: true);
+        Assert.Equal(0, Drawn());
+    }
 }

@@ -80,7 +80,32 @@ public class SkeletonPoseTests
     }
 
     [Fact]
-    public void Matrices_kept_from_the_last_frame_are_the_bits_a_fresh_composition_gives()
+    public void A_pose_read_after_the_tracks_changed_shows_them_as_they_stood_when_it_was_posed()
+    {
+        var data = TestSkeleton.Data();
+        var state = new AnimationState(data);
+        var (pose, atOnce) = (new SkeletonPose(data), new SkeletonPose(data));
+        state.SetAnimation(0, "loop", true);
+        state.SetAnimation(1, "steps", true);
+        state.Update(0.5f);
+        state.Apply(atOnce);
+        var made = (atOnce[1], atOnce[2], atOnce.FlipX, atOnce.Version);
+        state.Apply(pose);
+
+        // Before anything reads the pose, the tracks move on, are replaced and cleared.
+        state.GetCurrent(0)!.TrackTime = 0.25f;
+        state.SetAnimation(0, "mirrored", false);
+        state.ClearTrack(1);
+        Assert.Equal(made, (pose[1], pose[2], pose.FlipX, pose.Version));
+
+        state.Apply(pose);
+        Assert.True(pose.FlipX);
+        Assert.Equal(10f, pose[1].Rotation);
+        Assert.Equal(made.Version + 1, pose.Version);
+    }
+
+    [Fact]
+    public void Matrices_composed_on_first_read_and_kept_from_the_last_frame_are_the_bits_a_fresh_composition_gives()
     {
         var data = TestSkeleton.Data();
         var pose = new SkeletonPose(data);
@@ -89,6 +114,7 @@ public class SkeletonPoseTests
         var previousColor = new Color[pose.Count];
         for (int frame = 0; frame < 400; frame++)
         {
+            int version = pose.Version;
             // Each frame moves some parts by a little, a lot or not at all, and now and then mirrors the skeleton.
             for (int i = 0; i < pose.Count; i++)
             {
@@ -104,8 +130,7 @@ public class SkeletonPoseTests
             if (frame % 37 == 0) pose.FlipX = !pose.FlipX;
             if (frame == 200) pose.PartAt(1).Rotation = float.NaN;
             if (frame == 203) pose.PartAt(1).Rotation = 5f;
-            int version = pose.Version;
-            pose.UpdateWorld();
+            // Nothing is composed until the pose is read.
 
             bool changed = false;
             for (int i = 0; i < pose.Count; i++)
