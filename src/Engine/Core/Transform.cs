@@ -40,6 +40,7 @@ public sealed class Transform : Component
     // moves gets exactly the matrices it got before, for less work.
     private Matrix4x4 scaleRotation;          // scale then turn, the first part of the local matrix
     private bool scaleRotationIsIdentity;
+    private bool turnHeld;                    // the last local change kept the turn and scale: it may well go on so
     private Matrix4x4 worldToLocal;           // the inverse of localToWorld, made when first asked for
     private bool hasWorldToLocal;
     // The world turn is made when first asked for after a rebuild (drawing and physics mostly read only the
@@ -430,13 +431,14 @@ public sealed class Transform : Component
         dirty = true;
         Version++;
         if (ColliderCount > 0) Physics?.NoteMoved(this);
-        // The walk stands at each transform of the branch anyway: one whose turn and scale were not just set,
-        // under a parent that is made (or under none), is made again here while it and its parent are at hand,
-        // so reading it later reaches up to nobody (a moved monster's skeleton, shadow and boxes, a turned
-        // bullet's picture). Made, it holds what a later rebuild would give: any change in it or above it marks
-        // it again. A turn or scale just set may be set again at once (position and turn set one after the
-        // other), so that is left to the reader.
-        if (!turnOrScaleChanged && (parent is null || !parent.dirty)) Rebuild();
+        // The walk stands at each transform of the branch anyway: one carried along (its own values unchanged)
+        // under a parent that is made, and a top one that moves with its turn and scale held, are made again
+        // here while they and their parents are at hand, so reading them later reaches up to nobody (a moved
+        // monster's skeleton, shadow and boxes, a flying bullet and its picture). Made, it holds what a later
+        // rebuild would give: any change in it or above it marks it again. A moved one whose turn or scale
+        // changes too is left to its reader: that is often set right after the position (effects pose their
+        // parts so), which would throw the work away.
+        if (parent is null ? !turnOrScaleChanged && (scaleRotationIsIdentity || turnHeld) : !localChanged && !parent.dirty) Rebuild();
         if (childCount == 0) return;
         foreach (var child in children.AsSpan(0, childCount))
         {
@@ -462,6 +464,7 @@ public sealed class Transform : Component
     {
         if (localChanged)
         {
+            turnHeld = !turnOrScaleChanged;
             if (turnOrScaleChanged)
             {
                 scaleRotation = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation);
