@@ -34,6 +34,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly SpatialGrid grid = new();
     private Collider[] colliders = new Collider[64];
     private Rigidbody[] bodies = new Rigidbody[32];
+    private BodyState[] states = new BodyState[32]; // per body slot: the live state its step reads (see BodyState)
     private ConstantForce[] forces = new ConstantForce[16];
     private BroadPhaseProxy[] proxies = new BroadPhaseProxy[64];
     private BroadPhaseBounds[] bounds = new BroadPhaseBounds[64]; // per slot: the world box as last placed
@@ -242,6 +243,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void Register(Rigidbody b)
     {
         if (b.Slot >= 0) return;
+        if (bodyCount == states.Length) Array.Resize(ref states, states.Length * 2);
+        states[bodyCount] = b.HandOver();
         b.System = this;
         b.Slot = bodyCount;
         Add(ref bodies, ref bodyCount, b);
@@ -252,10 +255,13 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (b.Slot < 0 || b.System != this) return;
         int slot = b.Slot;
+        b.TakeBack(states[slot]);
         var last = bodies[--bodyCount];
         bodies[slot] = last;
+        states[slot] = states[bodyCount];
         last.Slot = slot;
         bodies[bodyCount] = null!;
+        states[bodyCount] = default;
         b.Slot = -1;
         b.Transform.ForgetAttachedBodies();
     }
@@ -300,7 +306,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void Step(float dt)
     {
         for (int i = 0; i < forceCount; i++) forces[i].Apply();
-        for (int i = 0; i < bodyCount; i++) bodies[i].Integrate(dt, gravity);
+        // One walk of the bodies' states; a body object is read only when a push turns it or to warn.
+        for (int i = 0; i < bodyCount; i++) Rigidbody.Integrate(ref states[i], bodies[i], dt, gravity);
         FindContacts();
         SendEvents();
     }
@@ -443,6 +450,9 @@ public sealed partial class PhysicsSystem : EngineSystem
             Queue(i);
         }
     }
+
+    /// <summary>The live state of the rigid body in body slot <paramref name="slot"/>.</summary>
+    internal ref BodyState StateOf(int slot) => ref states[slot];
 
     /// <summary>The rigid body of the collider in <paramref name="slot"/>, looked up only when it may have changed.</summary>
     internal Rigidbody? AttachedOf(int slot)
@@ -703,9 +713,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         slotStamp++;
         for (int i = 0; i < bodyCount; i++)
         {
+            bodies[i].TakeBack(states[i]);
             bodies[i].Slot = -1;
             bodies[i].System = null;
         }
+        Array.Clear(states);
         for (int i = 0; i < forceCount; i++)
         {
             forces[i].Slot = -1;

@@ -12,88 +12,126 @@ namespace Engine;
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
-    private float mass = 1f;
-    private float drag;
-    private float angularDrag = 0.05f;
-    private float maxAngularVelocity = 7f;
-    private bool isKinematic;
-    private Vector3 velocity, angularVelocity;
-    private Vector3 force, acceleration, impulse, velocityChange;
-    private Vector3 torque, angularAcceleration, angularImpulse, angularVelocityChange;
+    // Kept here while the body takes no part in physics; while it does, the physics holds the live copy (see S).
+    private BodyState own = BodyState.Resting;
     private Vector3? inertiaTensor;
-    private Vector3? movePosition;
-    private Quaternion? moveRotation;
     private bool warned;
 
     internal PhysicsSystem? System;
     internal int Slot = -1;
-    private Transform? own; // its object's transform, kept for the step that moves it
 
-    private Transform Own => own ??= Transform;
+    /// <summary>The live state: the physics' slot while the body takes part, its own copy otherwise.</summary>
+    private ref BodyState S
+    {
+        get
+        {
+            if (Slot >= 0 && System is { } system) return ref system.StateOf(Slot);
+            return ref own;
+        }
+    }
+
+    /// <summary>Hands the state to the physics as the body joins it; it comes back with <see cref="TakeBack"/>.</summary>
+    internal BodyState HandOver()
+    {
+        var state = own;
+        state.Transform = Transform;
+        return state;
+    }
+
+    internal void TakeBack(in BodyState state)
+    {
+        own = state;
+        own.Transform = null;
+    }
 
     /// <summary>Mass in kilograms; at least 1e-7.</summary>
     public float Mass
     {
-        get => mass;
-        set => mass = float.IsFinite(value) ? MathF.Max(value, 1e-7f) : mass;
+        get => S.Mass;
+        set
+        {
+            ref var s = ref S;
+            s.Mass = float.IsFinite(value) ? MathF.Max(value, 1e-7f) : s.Mass;
+        }
     }
 
     /// <summary>Linear drag per second; 0 or more.</summary>
     public float Drag
     {
-        get => drag;
-        set => drag = float.IsFinite(value) ? MathF.Max(value, 0f) : drag;
+        get => S.Drag;
+        set
+        {
+            ref var s = ref S;
+            s.Drag = float.IsFinite(value) ? MathF.Max(value, 0f) : s.Drag;
+        }
     }
 
     public float AngularDrag
     {
-        get => angularDrag;
-        set => angularDrag = float.IsFinite(value) ? MathF.Max(value, 0f) : angularDrag;
+        get => S.AngularDrag;
+        set
+        {
+            ref var s = ref S;
+            s.AngularDrag = float.IsFinite(value) ? MathF.Max(value, 0f) : s.AngularDrag;
+        }
     }
 
     /// <summary>The fastest the body turns, in radians per second.</summary>
     public float MaxAngularVelocity
     {
-        get => maxAngularVelocity;
-        set => maxAngularVelocity = float.IsFinite(value) ? MathF.Max(value, 0f) : maxAngularVelocity;
+        get => S.MaxAngularVelocity;
+        set
+        {
+            ref var s = ref S;
+            s.MaxAngularVelocity = float.IsFinite(value) ? MathF.Max(value, 0f) : s.MaxAngularVelocity;
+        }
     }
 
-    public bool UseGravity { get; set; } = true;
+    public bool UseGravity
+    {
+        get => S.UseGravity;
+        set => S.UseGravity = value;
+    }
 
     /// <summary>Switching kinematic on stops the body and drops the forces waiting for the next step.</summary>
     public bool IsKinematic
     {
-        get => isKinematic;
+        get => S.IsKinematic;
         set
         {
-            if (value && !isKinematic)
+            ref var s = ref S;
+            if (value && !s.IsKinematic)
             {
-                velocity = angularVelocity = Vector3.Zero;
-                ClearForces();
+                s.Velocity = s.AngularVelocity = Vector3.Zero;
+                s.ClearForces();
             }
-            isKinematic = value;
+            s.IsKinematic = value;
         }
     }
 
-    public RigidbodyConstraints Constraints { get; set; }
+    public RigidbodyConstraints Constraints
+    {
+        get => S.Constraints;
+        set => S.Constraints = value;
+    }
 
     /// <summary>World units per second.</summary>
     public Vector3 Velocity
     {
-        get => velocity;
+        get => S.Velocity;
         set
         {
-            if (Finite(value, nameof(Velocity))) velocity = value;
+            if (Finite(value, nameof(Velocity))) S.Velocity = value;
         }
     }
 
     /// <summary>Radians per second about each world axis.</summary>
     public Vector3 AngularVelocity
     {
-        get => angularVelocity;
+        get => S.AngularVelocity;
         set
         {
-            if (Finite(value, nameof(AngularVelocity))) angularVelocity = value;
+            if (Finite(value, nameof(AngularVelocity))) S.AngularVelocity = value;
         }
     }
 
@@ -123,13 +161,15 @@ public sealed class Rigidbody : Behaviour
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!Finite(force, nameof(AddForce)) || isKinematic) return;
+        if (!Finite(force, nameof(AddForce))) return;
+        ref var s = ref S;
+        if (s.IsKinematic) return;
         switch (mode)
         {
-            case ForceMode.Force: this.force += force; break;
-            case ForceMode.Acceleration: acceleration += force; break;
-            case ForceMode.Impulse: impulse += force; break;
-            case ForceMode.VelocityChange: velocityChange += force; break;
+            case ForceMode.Force: s.Force += force; break;
+            case ForceMode.Acceleration: s.Acceleration += force; break;
+            case ForceMode.Impulse: s.Impulse += force; break;
+            case ForceMode.VelocityChange: s.VelocityChange += force; break;
             default: Log.Warning($"{this}: unknown force mode {(int)mode} ignored"); break;
         }
     }
@@ -141,13 +181,15 @@ public sealed class Rigidbody : Behaviour
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (!Finite(torque, nameof(AddTorque)) || isKinematic) return;
+        if (!Finite(torque, nameof(AddTorque))) return;
+        ref var s = ref S;
+        if (s.IsKinematic) return;
         switch (mode)
         {
-            case ForceMode.Force: this.torque += torque; break;
-            case ForceMode.Acceleration: angularAcceleration += torque; break;
-            case ForceMode.Impulse: angularImpulse += torque; break;
-            case ForceMode.VelocityChange: angularVelocityChange += torque; break;
+            case ForceMode.Force: s.Torque += torque; break;
+            case ForceMode.Acceleration: s.AngularAcceleration += torque; break;
+            case ForceMode.Impulse: s.AngularImpulse += torque; break;
+            case ForceMode.VelocityChange: s.AngularVelocityChange += torque; break;
             default: Log.Warning($"{this}: unknown force mode {(int)mode} ignored"); break;
         }
     }
@@ -165,14 +207,21 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Puts the body at <paramref name="position"/> at the next fixed step.</summary>
     public void MovePosition(Vector3 position)
     {
-        if (Finite(position, nameof(MovePosition))) movePosition = position;
+        if (!Finite(position, nameof(MovePosition))) return;
+        ref var s = ref S;
+        s.MovePosition = position;
+        s.HasMovePosition = true;
     }
 
     /// <summary>Turns the body to <paramref name="rotation"/> at the next fixed step.</summary>
     public void MoveRotation(Quaternion rotation)
     {
         if (float.IsFinite(rotation.X) && float.IsFinite(rotation.Y) && float.IsFinite(rotation.Z) && float.IsFinite(rotation.W) && rotation.LengthSquared() > 1e-12f)
-            moveRotation = Quaternion.Normalize(rotation);
+        {
+            ref var s = ref S;
+            s.MoveRotation = Quaternion.Normalize(rotation);
+            s.HasMoveRotation = true;
+        }
     }
 
     /// <summary>
@@ -202,80 +251,75 @@ public sealed class Rigidbody : Behaviour
 
     protected override void OnCloned()
     {
+        // A copy of a body taking part starts from the original's live state, which the physics holds.
+        own = S;
+        own.Transform = null;
         System = null;
         Slot = -1;
-        own = null;
-        ClearForces();
-        movePosition = null;
-        moveRotation = null;
+        own.ClearForces();
+        own.HasMovePosition = own.HasMoveRotation = false;
         warned = false;
     }
 
-    /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>
-    internal void Integrate(float dt, Vector3 gravity)
+    /// <summary>One fixed step of <paramref name="dt"/> seconds for the body kept in <paramref name="s"/>; <paramref name="body"/> is read only to turn it under a push or to warn.</summary>
+    internal static void Integrate(ref BodyState s, Rigidbody body, float dt, Vector3 gravity)
     {
-        if (isKinematic)
+        if (s.IsKinematic)
         {
-            ApplyMoves();
-            ClearForces();
+            ApplyMoves(ref s);
+            s.ClearForces();
             return;
         }
 
-        float inverseMass = 1f / mass;
-        var v = velocity + (force * inverseMass + acceleration + (UseGravity ? gravity : Vector3.Zero)) * dt + impulse * inverseMass + velocityChange;
-        v *= MathF.Max(0f, 1f - drag * dt);
-        v = Freeze(v, Constraints, RigidbodyConstraints.FreezePositionX, RigidbodyConstraints.FreezePositionY, RigidbodyConstraints.FreezePositionZ);
+        float inverseMass = 1f / s.Mass;
+        var v = s.Velocity + (s.Force * inverseMass + s.Acceleration + (s.UseGravity ? gravity : Vector3.Zero)) * dt + s.Impulse * inverseMass + s.VelocityChange;
+        v *= MathF.Max(0f, 1f - s.Drag * dt);
+        v = Freeze(v, s.Constraints, RigidbodyConstraints.FreezePositionX, RigidbodyConstraints.FreezePositionY, RigidbodyConstraints.FreezePositionZ);
 
         var w = Vector3.Zero; // a body frozen about every axis never turns, whatever pushes it: no need to work it out
-        if ((Constraints & RigidbodyConstraints.FreezeRotation) != RigidbodyConstraints.FreezeRotation) w = Turn(dt);
-        ClearForces();
+        if ((s.Constraints & RigidbodyConstraints.FreezeRotation) != RigidbodyConstraints.FreezeRotation) w = Turn(ref s, body, dt);
+        s.ClearForces();
 
         if (!float.IsFinite(v.X + v.Y + v.Z) || !float.IsFinite(w.X + w.Y + w.Z))
         {
-            Warn("its velocity became infinite; it was stopped");
+            body.Warn("its velocity became infinite; it was stopped");
             v = w = Vector3.Zero;
         }
-        velocity = v;
-        angularVelocity = w;
+        s.Velocity = v;
+        s.AngularVelocity = w;
 
-        if (movePosition is null && v != Vector3.Zero) Own.Position += v * dt;
-        if (moveRotation is null && w != Vector3.Zero)
+        var t = s.Transform!;
+        if (!s.HasMovePosition && v != Vector3.Zero) t.Position += v * dt;
+        if (!s.HasMoveRotation && w != Vector3.Zero)
         {
             float angle = w.Length() * dt;
             var turn = Quaternion.CreateFromAxisAngle(w / w.Length(), angle);
-            Own.Rotation = Quaternion.Normalize(turn * Own.Rotation);
+            t.Rotation = Quaternion.Normalize(turn * t.Rotation);
         }
-        ApplyMoves();
+        ApplyMoves(ref s);
     }
 
     /// <summary>This step's angular velocity, from the turning pushes waiting for it.</summary>
-    private Vector3 Turn(float dt)
+    private static Vector3 Turn(ref BodyState s, Rigidbody body, float dt)
     {
-        var w = angularVelocity;
-        if (torque != Vector3.Zero || angularImpulse != Vector3.Zero)
+        var w = s.AngularVelocity;
+        if (s.Torque != Vector3.Zero || s.AngularImpulse != Vector3.Zero)
         {
-            var inertia = InertiaTensor;
-            w += torque / inertia * dt + angularImpulse / inertia;
+            var inertia = body.InertiaTensor;
+            w += s.Torque / inertia * dt + s.AngularImpulse / inertia;
         }
-        w += angularAcceleration * dt + angularVelocityChange;
-        w *= MathF.Max(0f, 1f - angularDrag * dt);
+        w += s.AngularAcceleration * dt + s.AngularVelocityChange;
+        w *= MathF.Max(0f, 1f - s.AngularDrag * dt);
         float spin = w.Length();
-        if (spin > maxAngularVelocity) w *= maxAngularVelocity / spin;
-        return Freeze(w, Constraints, RigidbodyConstraints.FreezeRotationX, RigidbodyConstraints.FreezeRotationY, RigidbodyConstraints.FreezeRotationZ);
+        if (spin > s.MaxAngularVelocity) w *= s.MaxAngularVelocity / spin;
+        return Freeze(w, s.Constraints, RigidbodyConstraints.FreezeRotationX, RigidbodyConstraints.FreezeRotationY, RigidbodyConstraints.FreezeRotationZ);
     }
 
-    private void ApplyMoves()
+    private static void ApplyMoves(ref BodyState s)
     {
-        if (movePosition is { } p) Transform.Position = p;
-        if (moveRotation is { } r) Transform.Rotation = r;
-        movePosition = null;
-        moveRotation = null;
-    }
-
-    private void ClearForces()
-    {
-        force = acceleration = impulse = velocityChange = Vector3.Zero;
-        torque = angularAcceleration = angularImpulse = angularVelocityChange = Vector3.Zero;
+        if (s.HasMovePosition) s.Transform!.Position = s.MovePosition;
+        if (s.HasMoveRotation) s.Transform!.Rotation = s.MoveRotation;
+        s.HasMovePosition = s.HasMoveRotation = false;
     }
 
     private static Vector3 Freeze(Vector3 v, RigidbodyConstraints c, RigidbodyConstraints x, RigidbodyConstraints y, RigidbodyConstraints z)
@@ -292,7 +336,7 @@ public sealed class Rigidbody : Behaviour
         var size = Vector3.One;
         if (System is { } system && system.BodyBounds(this, out var bounds)) size = Vector3.Max(bounds.Size, new Vector3(1e-3f));
         var sq = size * size;
-        return new Vector3(sq.Y + sq.Z, sq.X + sq.Z, sq.X + sq.Y) * (mass / 12f);
+        return new Vector3(sq.Y + sq.Z, sq.X + sq.Z, sq.X + sq.Y) * (S.Mass / 12f);
     }
 
     private bool Finite(Vector3 v, string what)

@@ -126,6 +126,43 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_body_keeps_its_speed_and_settings_as_it_is_switched_off_and_on_copied_or_others_leave()
+    {
+        // The physics holds a taking-part body's state in a slot of its own: it must follow the body out and back in.
+        using var t = Host();
+        var a = Body(drag: 0.5f);
+        var b = Body();
+        var c = Body(mass: 2f);
+        a.Velocity = new Vector3(1, 0, 0);
+        b.Velocity = new Vector3(0, 0, 2);
+        c.Velocity = new Vector3(0, 0, -3);
+        t.Step();
+        var aAfterStep = a.Velocity;
+
+        a.Enabled = false;                 // c takes a's slot
+        Assert.Equal(aAfterStep, a.Velocity);
+        Assert.Equal(0.5f, a.Drag);
+        a.AddForce(new Vector3(100, 0, 0)); // waits while it is off
+        a.Drag = 0f;
+        c.AddForce(new Vector3(0, 0, 100), ForceMode.Impulse);
+        t.Step();
+        Assert.Equal(new Vector3(0, 0, 0.04f + 0.04f), b.Position);   // two steps at 2
+        Assert.Equal(-3f + 50f, c.Velocity.Z);                          // 100 / 2 kg
+        Assert.Equal(2f, c.Mass);
+
+        a.Enabled = true;
+        var copy = GameObject.Instantiate(c.GameObject).GetComponent<Rigidbody>()!;
+        Assert.Equal(c.Velocity, copy.Velocity);
+        Assert.Equal(2f, copy.Mass);
+        var aBefore = a.Position;
+        t.Step();
+        Assert.Equal(aAfterStep.X + 100f * 0.02f, a.Velocity.X, 5);    // the push made while off, no drag since
+        Assert.Equal(aBefore.X + a.Velocity.X * 0.02f, a.Position.X, 5);
+        Assert.Equal(c.Velocity, copy.Velocity);                        // the copy got c's speed, not its pushes
+        Assert.Equal(4, PhysicsSystem.Of(t.World).RigidbodyCount);
+    }
+
+    [Fact]
     public void A_copied_body_and_collider_take_part_on_their_own()
     {
         using var t = Host();
