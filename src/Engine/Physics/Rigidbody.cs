@@ -48,44 +48,31 @@ public sealed class Rigidbody : Behaviour
     public float Mass
     {
         get => S.Mass;
-        set
-        {
-            ref var s = ref S;
-            s.Mass = float.IsFinite(value) ? MathF.Max(value, 1e-7f) : s.Mass;
-        }
+        set => S.Mass = AtLeast(value, 1e-7f, S.Mass);
     }
 
     /// <summary>Linear drag per second; 0 or more.</summary>
     public float Drag
     {
         get => S.Drag;
-        set
-        {
-            ref var s = ref S;
-            s.Drag = float.IsFinite(value) ? MathF.Max(value, 0f) : s.Drag;
-        }
+        set => S.Drag = AtLeast(value, 0f, S.Drag);
     }
 
     public float AngularDrag
     {
         get => S.AngularDrag;
-        set
-        {
-            ref var s = ref S;
-            s.AngularDrag = float.IsFinite(value) ? MathF.Max(value, 0f) : s.AngularDrag;
-        }
+        set => S.AngularDrag = AtLeast(value, 0f, S.AngularDrag);
     }
 
     /// <summary>The fastest the body turns, in radians per second.</summary>
     public float MaxAngularVelocity
     {
         get => S.MaxAngularVelocity;
-        set
-        {
-            ref var s = ref S;
-            s.MaxAngularVelocity = float.IsFinite(value) ? MathF.Max(value, 0f) : s.MaxAngularVelocity;
-        }
+        set => S.MaxAngularVelocity = AtLeast(value, 0f, S.MaxAngularVelocity);
     }
+
+    // A setting that is not a finite number keeps what it was; one below the floor takes the floor.
+    private static float AtLeast(float value, float floor, float kept) => float.IsFinite(value) ? MathF.Max(value, floor) : kept;
 
     public bool UseGravity
     {
