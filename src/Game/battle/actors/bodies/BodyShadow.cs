@@ -95,9 +95,9 @@ public class BodyShadow : CoreBehaviour
 
     /// <summary>
     /// The place under <paramref name="parent"/> of the point <paramref name="world"/>, worked out the short way
-    /// when the parent's world matrix only moves (no turn, no scale) and no coordinate is a zero: then the inverse is the opposite move and the place is what the transform's own
-    /// inverse gives, to the bit (the zeros are left to the transform, whose signs of zero the short way would
-    /// not follow). Straight under a parent whose x and z are finite the place is (+0, y − the parent's y, +0)
+    /// when the parent's world matrix only moves (no turn, no scale) and no coordinate is a zero: then the
+    /// inverse is the opposite move and the place is what the transform's own inverse gives, to the bit (the
+    /// zeros are left to the transform, whose signs of zero the short way would not follow). Straight under a parent whose x and z are finite the place is (+0, y − the parent's y, +0)
     /// wherever the parent stands: x − x is +0, and the zero terms add nothing to a number that is not zero.
     /// </summary>
     public static bool TryLocalUnderMovingParent(in Matrix4x4 parent, Vector3 world, out Vector3 local)

@@ -19,8 +19,7 @@ public abstract class GunAttack : TowerAttackSkill
     public override void OnSkillHold()
     {
         base.OnSkillHold();
-        if (selfTower is not { } tower) return;
-        if (!PickPressTargets(tower, atkBodyCount) || !Ready(tower)) return;
+        if (!PressedAndReady(out var tower)) return;
         StartAttack(tower, FacingAttackAnim(tower));
     }
 

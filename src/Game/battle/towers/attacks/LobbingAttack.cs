@@ -41,8 +41,7 @@ public abstract class LobbingAttack : TowerAttackSkill
     public override void OnSkillHold()
     {
         base.OnSkillHold();
-        if (selfTower is not { } tower) return;
-        if (!PickPressTargets(tower, atkBodyCount) || !Ready(tower)) return;
+        if (!PressedAndReady(out var tower)) return;
         StartAttack(tower, ActAnim(tower));
     }
 

@@ -56,8 +56,7 @@ public class Tower1002Combo5Attack : TowerAttackSkill
     public override void OnSkillHold()
     {
         base.OnSkillHold();
-        if (selfTower is not { } tower) return;
-        if (!PickPressTargets(tower, atkBodyCount) || !Ready(tower)) return;
+        if (!PressedAndReady(out var tower)) return;
         BeginAttack();
         comboTargets.Clear();
         comboTargets.AddRange(pressTargets);

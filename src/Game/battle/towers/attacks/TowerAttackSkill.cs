@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
@@ -76,6 +77,16 @@ public abstract class TowerAttackSkill : TowerSkill
         for (int i = 0; i < seen.Count && pressTargets.Count < count; i++)
             if (TowerAI.CheckCanAttack(tower, seen[i])) pressTargets.Add(seen[i]);
         return pressTargets.Count > 0;
+    }
+
+    /// <summary>
+    /// The tower, when this frame it presses targets (up to <see cref="atkBodyCount"/> attackable seen enemies,
+    /// into <see cref="pressTargets"/>) and is <see cref="Ready"/>: the start of a pressed attack.
+    /// </summary>
+    protected bool PressedAndReady([NotNullWhen(true)] out Tower? tower)
+    {
+        tower = selfTower;
+        return tower is not null && PickPressTargets(tower, atkBodyCount) && Ready(tower);
     }
 
     /// <summary>True when any seen enemy is attackable.</summary>
