@@ -69,7 +69,7 @@ public static class PlayerResourcesData
 
     /// <summary>
     /// Raises the level by <paramref name="level"/> (at most to 100), grants the energy of the levels
-    /// completed and one research point: the lower tree for a new odd level, the upper for an even one.
+    /// completed and one research point per level gained: the lower tree for each new odd level, the upper for each even one.
     /// </summary>
     public static void AddLevel(int level)
     {
@@ -84,8 +84,11 @@ public static class PlayerResourcesData
         for (int l = current; l < current + count; l++) energy += GetLevelData(l).Energy;
         PlayerDataUnitEx.AddIntValue(data, LevelKey, count, save, "1");
         AddEnergy((int)Math.Clamp(energy, 0, int.MaxValue));
-        if (GetLevel() % 2 == 1) PlayerResearchDownData.AddMaxPoint(1, true);
-        else PlayerResearchUpData.AddMaxPoint(1, true);
+        // One research point per level gained: the new odd levels feed the lower tree, the even ones the upper.
+        int gainedOdd = 0;
+        for (int l = current + 1; l <= current + count; l++) if (l % 2 == 1) gainedOdd++;
+        if (gainedOdd > 0) PlayerResearchDownData.AddMaxPoint(gainedOdd, true);
+        if (count - gainedOdd > 0) PlayerResearchUpData.AddMaxPoint(count - gainedOdd, true);
         LevelOnChanged?.Invoke();
     }
 
