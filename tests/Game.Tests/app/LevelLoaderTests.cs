@@ -67,8 +67,9 @@ public class LevelLoaderTests
         game.Load(GameScenes.Main);
         var texts = LoadThroughLoader(game, new IntVector2(9, 1), RoundType.Day);
         Assert.Equal(GameScenes.Main, game.ActiveScene);
-        Assert.Contains(LoadingLevel.MissingLevelMessage, texts);
-        Assert.InRange(texts.Count(t => t == LoadingLevel.MissingLevelMessage), 110, 125); // about 2 s on the screen
+        string shown = LoadingLevel.MissingLevelMessage + "\n" + Path.Combine("levels", "day", "level_9_1.txt") + "：关卡文件不存在";
+        Assert.Contains(shown, texts);
+        Assert.InRange(texts.Count(t => t == shown), 110, 125); // about 2 s on the screen
         Assert.Contains(game.Errors, e => e.Contains("Level/level_9_1"));
         Assert.Null(LoadingLevel.nextLevelPrefab);
 

@@ -60,7 +60,10 @@ public static class LevelFiles
         refused = null;
         try
         {
-            long length = new FileInfo(path).Length;
+            // A link is judged by what it finally points at: a link to a device is a device.
+            var info = new FileInfo(path);
+            if (info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo target) info = target;
+            long length = info.Exists ? info.Length : 0;
             if (length > LevelFileLimits.MaxBytes)
             {
                 refused = $"关卡文件太大：{length} 字节，最多 {LevelFileLimits.MaxBytes} 字节";
