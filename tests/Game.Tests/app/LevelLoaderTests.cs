@@ -48,6 +48,27 @@ public class LevelLoaderTests
     }
 
     [Fact]
+    public void The_overlay_panels_made_with_the_battle_scene_make_live_pools_while_the_scene_builds_tower_templates()
+    {
+        using var game = new GameFlowHost();
+        game.Load(GameScenes.Main);
+        LoadThroughLoader(game, new IntVector2(1, 1), RoundType.Day);
+        Assert.Equal(GameScenes.Battle, game.ActiveScene);
+        var firstRows = new Component?[]
+        {
+            GameObject.FindObjectOfType<Game.UI.Battle.HealthGUIPanel>()?.healthUIPrefab,
+            GameObject.FindObjectOfType<Game.UI.Battle.BuffGUIPanel>()?.buffListUIPrefab,
+            GameObject.FindObjectOfType<Game.UI.Battle.TowerStarPanel>()?.starUIPrefab,
+        };
+        Assert.All(firstRows, row =>
+        {
+            Assert.NotNull(row);
+            Assert.False(row.GameObject.IsTemplate, row.GameObject.Name + " came out as a template");
+            Assert.Equal(GameScenes.Battle, row.Transform.Root.GameObject.Scene?.Name);
+        });
+    }
+
+    [Fact]
     public void The_battle_step_runs_once_however_often_a_level_is_loaded()
     {
         using var game = new GameFlowHost();
