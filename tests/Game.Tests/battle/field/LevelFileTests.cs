@@ -139,6 +139,8 @@ public class LevelFileTests
         ["a way of 100,000 corners"] = (() => Good.Replace("way A: 1,3 1,1", "way A: " + string.Concat(Enumerable.Repeat("1,3 1,1 ", 50_000))), 16, "太长"),
         ["a wave of two billion monsters"] = (() => Good.Replace("body_1 x3", "body_1 x2000000000"), 18, "要写 1 到 1000 的整数"),
         ["a move list of 100,000 numbers"] = (() => Good.Replace("move 0 1", "move" + string.Concat(Enumerable.Repeat(" 1", 100_000))), 18, "最多写 1000 个数"),
+        ["a thousand waves of a thousand monsters"] = (() => Good.Replace("  wave: body_xrz_normal", string.Concat(Enumerable.Repeat("  wave: body_1 x1000 on A at 3 every 1\n", 1000)) + "  wave: body_xrz_normal"), 0, "最多 10000 只"),
+        ["an enemies list of 100,000 names"] = (() => Good.Replace("enemies = body_1", "enemies =" + string.Concat(Enumerable.Repeat(" body_1", 100_000))), 8, "最多写 256 种怪物"),
         ["20,000 spawners"] = (() => Good + string.Concat(Enumerable.Range(0, 20_000).Select(i => $"\nspawner S{i}: 1,3")), 21 + LevelFileLimits.MaxSpawners, "出怪点最多 64 个"),
         ["200,000 lines of garbage"] = (() => Good + string.Concat(Enumerable.Repeat("\n???", 200_000)), 0, "个问题没有列出"),
     };

@@ -156,6 +156,8 @@ public static class LevelFileChecker
 
     private static void CheckRescues(LevelFile file)
     {
+        long bodies = file.spawners.Sum(s => s.waves.Sum(w => (long)w.bodyCount));
+        if (bodies > LevelFileLimits.MaxLevelBodies) Add(file, 0, $"波次一共带来 {bodies} 只，最多 {LevelFileLimits.MaxLevelBodies} 只");
         int rescues = file.spawners.Sum(s => s.waves.Where(w => w.IsRescue).Sum(w => w.bodyCount));
         if (rescues != file.asset.rescue) Add(file, 0, $"波次带来 {rescues} 个救援角色，救援目标是 {file.asset.rescue}");
     }

@@ -4,7 +4,7 @@ namespace Game.Battle.Field.Levels;
 /// The bounds every level file keeps. Each is checked before anything is sized by the file's own numbers, so a
 /// broken or hostile file is refused quickly and in little memory, and reading and checking a file costs time in
 /// proportion to its length. They leave far more room than a level needs: the shipped ones are at most
-/// 9 x 21 cells with 3 ways, 3 spawners, 17 waves of at most 14 monsters and 23 props, in under 3 KB.
+/// 9 x 21 cells with 3 ways, 3 spawners, 17 waves of at most 14 monsters (about 240 in all) and 23 props, in under 3 KB.
 /// </summary>
 public static class LevelFileLimits
 {
@@ -26,6 +26,12 @@ public static class LevelFileLimits
 
     /// <summary>Monsters of one wave, and the length of its move and ready lists.</summary>
     public const int MaxWaveBodies = 1000;
+
+    /// <summary>Monsters and rescue characters of all waves together.</summary>
+    public const int MaxLevelBodies = 10_000;
+
+    /// <summary>Names of an "enemies" or "cards" list.</summary>
+    public const int MaxNames = 256;
 
     public const int MaxProps = 1024;
 

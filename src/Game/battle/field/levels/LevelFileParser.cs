@@ -193,7 +193,13 @@ public static class LevelFileParser
                 break;
             case "enemies":
                 a.enemys.Clear();
-                foreach (string word in Words(value))
+                var names = Words(value);
+                if (names.Length > LevelFileLimits.MaxNames)
+                {
+                    Problem(file, n, $"enemies 最多写 {LevelFileLimits.MaxNames} 种怪物");
+                    break;
+                }
+                foreach (string word in names)
                 {
                     if (Body(file, word, n) is { } body) a.enemys.Add(body);
                 }
@@ -250,6 +256,11 @@ public static class LevelFileParser
     private static void ParseCards(LevelFile file, string value, int n)
     {
         var words = Words(value);
+        if (words.Length > LevelFileLimits.MaxNames + 1)
+        {
+            Problem(file, n, $"cards 最多写 {LevelFileLimits.MaxNames} 座塔");
+            return;
+        }
         if (words.Length == 0 || words[0] is not ("team" or "preset"))
         {
             Problem(file, n, "cards 要写 team 或 preset 加塔的名字");
