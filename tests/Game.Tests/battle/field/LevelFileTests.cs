@@ -183,29 +183,10 @@ public class LevelFileTests
         Assert.Equal(2 * side - 1, file.ways[0].points.Count);   // 1,3 up to the far row, across, down to the near row, across and one up
     }
 
-    private const string Boss = """
-        map name = 测试地
-        level = 1,1
-        time = 60
-        rescue = 0
-        start parts = 50
-        boss = yes
-        boss fight = 4
-        boss at = 1,2
-        plats = 0,2
-        cards = team
-        enemies = body_1
-        award easy = exp 10, gold 20
-        home = 1,0
-        map:
-        2 3 2
-        0 3 0
-        0 3 1
-        1 2 1
-        way A: 1,3 1,1
-        spawner N: 1,3
-          wave: body_1 x3 on A at 2 every 1.5
-        """;
+    // The good file as the fourth boss fight: "boss fight" on line 7, "boss at" on 8, "plats" on 9.
+    private static readonly string Boss = Good.Replace("rescue = 1", "rescue = 0")
+        .Replace("boss = no", "boss = yes\nboss fight = 4\nboss at = 1,2\nplats = 0,2")
+        .Replace("  wave: body_xrz_normal x1 on A at 10\n", "");
 
     [Theory]
     [InlineData("boss fight = 4", "boss fight = 7", 7, "只能是 1 到 4")]
@@ -245,7 +226,7 @@ public class LevelFileTests
     {
         string good = Good.Replace("prop: prop_rock 2,1 size 1x1 height 0.6\n", "");   // this folder has no art
         string content = Content(("level_1_1", good), ("level_1_2", good.Replace("level = 1,1", "level = 1,2").Replace("wave: body_1", "wave: body_99")),
-            ("level_1_3", null));
+            ("level_1_3", ""));
         try
         {
             using var t = new StartupTestHost(contentFolder: content);
@@ -258,7 +239,7 @@ public class LevelFileTests
 
             Assert.True(DataSOManager.IsLevelEnd(new IntVector2(1, 1), RoundType.Day));   // 1-2 has problems: no asset
             Assert.Contains(t.Errors, e => e.Contains("level_1_2.txt 第18行：未知的怪物 body_99"));
-            Assert.Null(DataSOManager.GetLevelSoData(new IntVector2(1, 3), RoundType.Day));  // the pipe is refused unopened
+            Assert.Null(DataSOManager.GetLevelSoData(new IntVector2(1, 3), RoundType.Day));
             Assert.Contains(t.Errors, e => e.Contains("level_1_3.txt：关卡文件是空的，或不是普通文件"));
         }
         finally
