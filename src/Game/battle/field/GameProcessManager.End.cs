@@ -30,12 +30,16 @@ public partial class GameProcessManager
         SetTimeScale(0f, true);
         Log.Info("结果：" + (isVictory ? "True" : "False"));
         endRoutine?.Invoke(isVictory);
-        if (isVictory)
+        // The panels pay as they open: the payout and the level's progress are one transaction.
+        SaveStore.Transaction(isVictory ? "胜利结算" : "失败结算", () =>
         {
-            BattleResultPanels.panels.OpenVictory(data);
-            UnlockNextProcess(LoadingLevel.loadNextLevel, LoadingLevel.dayNight);
-        }
-        else BattleResultPanels.panels.OpenDefeat(data);
+            if (isVictory)
+            {
+                BattleResultPanels.panels.OpenVictory(data);
+                UnlockNextProcess(LoadingLevel.loadNextLevel, LoadingLevel.dayNight);
+            }
+            else BattleResultPanels.panels.OpenDefeat(data);
+        });
     }
 
     /// <summary>
