@@ -52,6 +52,10 @@ public static class SaveStore
     private static int looseFrame = -1;
     private static PlayerDataType? looseTopic;
 
+    // What deferred commits owed when the running transaction began, so a throwing body undoes only its own changes.
+    private static Dictionary<PlayerDataType, string>? owedTopics;
+    private static Dictionary<string, HeldSetting>? owedSettings;
+
     /// <summary>True inside a transaction.</summary>
     public static bool InTransaction => depth > 0;
 
@@ -185,6 +189,8 @@ public static class SaveStore
         failedBody = false;
         marked.Clear();
         held.Clear();
+        owedTopics = null;
+        owedSettings = null;
         looseFrame = -1;
         looseTopic = null;
     }
@@ -214,7 +220,17 @@ public static class SaveStore
     private static void Enter()
     {
         Open();
-        if (depth == 0) failedBody = false;
+        if (depth == 0)
+        {
+            failedBody = false;
+            owedTopics = null;
+            owedSettings = null;
+            if (HasUncommitted)
+            {
+                owedTopics = marked.ToDictionary(static type => type, static type => PlayerData.LoadPlayerData(type).ToJson());
+                owedSettings = new Dictionary<string, HeldSetting>(held);
+            }
+        }
         depth++;
     }
 
@@ -226,13 +242,27 @@ public static class SaveStore
         {
             failedBody = false;
             Log.Error($"存档事务“{what}”中途出错，本次改动不写入存档");
-            marked.Clear();
-            held.Clear();
-            PlayerData.ForgetLoaded(keepStoreOpen: true);
+            Undo();
             return;
         }
         if (deferDepth > 0 || !HasUncommitted) return;
         Commit(what);
+    }
+
+    // Back to the disk, and to what earlier deferred commits owed: the loaded tables are dropped and read again.
+    private static void Undo()
+    {
+        marked.Clear();
+        held.Clear();
+        PlayerData.ForgetLoaded(keepStoreOpen: true);
+        foreach (var (type, json) in owedTopics ?? [])
+        {
+            if (SaveData.TryParse(json, out var data, out _)) PlayerData.Adopt(type, data);
+            marked.Add(type);
+        }
+        foreach (var (key, value) in owedSettings ?? []) held[key] = value;
+        owedTopics = null;
+        owedSettings = null;
     }
 
     // A single save outside a transaction while an earlier commit is still owed: it joins that commit.
@@ -243,7 +273,7 @@ public static class SaveStore
 
     private static void WarnLoose(PlayerDataType type)
     {
-        int frame = World.Current is null ? -1 : Time.FrameCount;
+        int frame = World.HasCurrent ? Time.FrameCount : -1;
         if (frame == looseFrame && looseTopic is { } other && other != type)
             Log.Warning($"存档主题 {other} 和 {type} 在同一帧里分别写入，没有放进一个事务");
         looseFrame = frame;

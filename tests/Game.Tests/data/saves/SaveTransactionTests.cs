@@ -85,6 +85,12 @@ public sealed class SaveTransactionTests : IDisposable
         using (SaveStore.BeginDeferred())
         {
             SaveStore.Transaction("first", Pay);
+            Assert.Throws<InvalidOperationException>(() => SaveStore.Transaction("thrown", () =>
+            {
+                PlayerResourcesData.AddGold(1000);
+                throw new InvalidOperationException("cut short");
+            }));
+            Assert.Equal(100, PlayerResourcesData.GetGold());       // only the throwing transaction is undone
             PlayerResourcesData.AddSilver(2);                       // a single save joins the deferral too
             Assert.False(File.Exists(t.PathOf(PlayerDataType.resource)));
             SaveStore.Transaction("second", () =>
