@@ -1,6 +1,7 @@
 using Game.App;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Towers;
+using Game.Battle.Towers.Attacks;
 using Game.Data.Tables;
 
 namespace Game.Tests.Battle.Towers;
@@ -53,14 +54,21 @@ public class TowerTemplatesTests
                 problems.Add($"{kind}: no skeleton data");
                 continue;
             }
+            var made = GameObject.Instantiate(template).GetComponent<Tower>()!;
+            made.towerID = kind;                                 // as the card sets it
             foreach (var facing in Enum.GetValues<Direction>())
             {
                 string k = kind.ToString();
                 bool withFacing = !animator.onlyOneFace;
-                foreach (var name in ActsOf(kind, animator, facing).Concat([animator.animName.GetIdleAnim(k, facing, withFacing),
-                             animator.animName.GetAriseAnim(k, facing, withFacing), animator.animName.GetVanishAnim(k, facing, withFacing)]))
-                    if (data.FindAnimation(name) is null) problems.Add($"{kind}: no animation {name}");
+                // What the code itself plays in this facing: each attack skill's act and a linked beacon's loop.
+                made.FaceDirection = facing;
+                var played = made.defaultSkillName.Select(SkillEx.GetSkillPrefab).OfType<TowerAttackSkill>().Select(a => a.ActAnim(made)).ToList();
+                if (made is Tower1018 beacon) played.Add(beacon.LinkAnimName);
+                foreach (var name in ActsOf(kind, animator, facing).Concat(played).Concat([animator.animName.GetIdleAnim(k, facing, withFacing),
+                             animator.animName.GetAriseAnim(k, facing, withFacing), animator.animName.GetVanishAnim(k, facing, withFacing)]).Distinct())
+                    if (data.FindAnimation(name) is null) problems.Add($"{kind}: no animation {name} in facing {facing}");
             }
+            GameObject.Destroy(made.GameObject);
             float interval = DataManager.TowerConfigData[kind.ToString()].AtkSpeed;
             if (kind == TowerID.tower_1015) continue; // its act is its idle loop, not an attack
             foreach (string name in ActsOf(kind, animator, Direction.Right))
