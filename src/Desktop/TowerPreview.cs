@@ -56,6 +56,34 @@ internal static class TowerPreview
         Log.Info($"预览：{built} 座塔，每种四个朝向");
     }
 
+    /// <summary>
+    /// A block of towers on neighbouring plots, two and three stars each, to see how neighbours, their stars and
+    /// their marks overlap ("--scene Scene --show crowd").
+    /// </summary>
+    public static void BuildCrowd()
+    {
+        if (GridMap.singleton is not { grid: { } grid } map) return;
+        TowerID[] kinds = [TowerID.tower_1001, TowerID.tower_1005, TowerID.tower_1013, TowerID.tower_1006];
+        int built = 0;
+        for (int z = grid.GetHeight() / 2 + 3; z >= grid.GetHeight() / 2 - 3 && built < 16; z--)
+        {
+            for (int x = 0; x < grid.GetWidth() && built < 16; x++)
+            {
+                if (grid.GetGridObject(x, z) is not { } tile) continue;
+                var card = new TowerGamingData(kinds[built % kinds.Length], TowerDataFrom.fromCard, true, 1);
+                if (map.CanBuild(card, tile, true) != CanBuildType.CanBuild || card.GetTowerPrefab() is not { } tower) continue;
+                map.OnBuild(tower.Transform, card.floorArea, tile);
+                tower.myTile = tile;
+                tower.Building(tile.Transform.Position, Direction.Up, 1, null, true, false);
+                int stars = 2 + built % 2;
+                // Stars set straight, without the level-up choice each new star level would ask for.
+                Game.Core.UpdateEx.DelayRun(0.3f, () => tower.towerLevel.SetLevel(stars), timeType: Game.Core.UpdateEx.TimeType.Unscaled);
+                built++;
+            }
+        }
+        Log.Info($"预览：{built} 座相邻的塔");
+    }
+
     public static void BuildOnFreeFloor()
     {
         if (GridMap.singleton is not { grid: { } grid } map) return;
