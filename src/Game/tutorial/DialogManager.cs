@@ -176,6 +176,22 @@ public partial class DialogManager : CoreBehaviour
         if (entriesDone == done && talkDatas.Count > 0) WaitBack();
     }
 
+    /// <summary>
+    /// Takes the dialogue off the screen at once, with its mask and highlight, and runs none of its end actions:
+    /// the battle under it has ended, and what the steps would go on to is no longer wanted.
+    /// </summary>
+    public void Close()
+    {
+        talkDatas.Clear();
+        currentWaitTalkData = default;
+        dialogData = default;
+        group?.KillTweens();
+        HideMask();
+        HideHighLight();
+        jump?.SetActive(false);
+        GameObject.SetActive(false);
+    }
+
     /// <summary>Shows <paramref name="data"/> on <paramref name="unit"/>, fading it in over <paramref name="duration"/>, and places the bubble.</summary>
     public void TalkTo(TalkData data, DialogTalkUnit unit, float duration)
     {

@@ -292,6 +292,29 @@ public class TrainingTutorialTests
     }
 
     [Fact]
+    public void A_training_lost_in_the_middle_of_a_step_takes_its_dialogue_off_the_defeat_panel()
+    {
+        using var kit = new TutorialKit();
+        kit.EnterBattle(Training);
+        PlayPart1(kit);
+        kit.AwaitLine("t0.2.0", 20f);
+        kit.Read("t0.2.0", "t0.2.1", "t0.2.2", "t0.2.3", "t0.2.4", "t0.2.5", "t0.2.6", "t0.2.7", "t0.2.8");
+        kit.Guided("t0.2.9");
+        Assert.True(kit.Overlay!.maskGroup!.GameObject.ActiveSelf);
+
+        // The home falls while the draw step is on screen (the steps before were skipped and the monsters got through).
+        GameProcessManager.singleton!.GameOver(false);
+        kit.StepUntil(() => DefeatPanelUI.singleton is { isOpen: true }, 5f, "the defeat panel");
+        Assert.False(kit.Overlay.isShowing, "the dialogue stays over the defeat panel");
+        Assert.False(kit.Overlay.maskGroup.GameObject.ActiveInHierarchy);
+        kit.Wait(1.5f);
+        kit.Click(GameFlowHost.ButtonIn(DefeatPanelUI.singleton!.GameObject, "Play"));
+        kit.StepUntil(() => kit.game.ActiveScene == GameScenes.Main, 3f, "the menus");
+        Assert.False(PlayerTutorialData.IsComplete(PlayerTutorialData.TutorialProgress.enterLevel_1_1));
+        Assert.Empty(kit.game.Errors);
+    }
+
+    [Fact]
     public void A_draw_refused_for_want_of_parts_skips_the_workshop_step_and_the_part_still_closes()
     {
         using var kit = new TutorialKit();
