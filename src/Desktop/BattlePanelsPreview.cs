@@ -7,12 +7,12 @@ namespace Desktop;
 
 /// <summary>
 /// Opens one of the battle's panels over a running battle ("--scene Scene --show levelup"): the level-up choice
-/// of a tower at star level 3, the pause panel, the victory or the defeat panel with a sample payout, or the
+/// of a tower at star level 3 (with its second card chosen for "levelchosen"), the pause panel, the victory or the defeat panel with a sample payout, or the
 /// details of a four-star tower built for the purpose, with an effect at each level, or level 1-1's information panel. The menus' settings panel opens over any scene.
 /// </summary>
 internal static class BattlePanelsPreview
 {
-    public static readonly string[] Names = ["levelup", "pause", "settings", "victory", "defeat", "towerdetails", "lesson11"];
+    public static readonly string[] Names = ["levelup", "levelchosen", "pause", "settings", "victory", "defeat", "towerdetails", "lesson11"];
 
     /// <summary>Opens <paramref name="window"/>; false while the battle it needs is not up yet.</summary>
     public static bool Open(string window)
@@ -27,6 +27,15 @@ internal static class BattlePanelsPreview
         {
             case "levelup":
                 _ = LevelUpPanel.singleton.ShowLevelUpEffects(TowerID.tower_1001, 3);
+                break;
+            case "levelchosen":
+                // The same choice with its second card picked, to see how the chosen card stands out.
+                var panel = LevelUpPanel.singleton;
+                _ = panel.ShowLevelUpEffects(TowerID.tower_1001, 3);
+                Game.Core.UpdateEx.DelayRun(1.5f, () =>
+                {
+                    if (panel.pileUI is { units.Count: > 1 } pile) panel.ChooseLevelUpEffect((TowerLevelEffectUnitUI)pile.units[1]);
+                }, timeType: Game.Core.UpdateEx.TimeType.Unscaled);
                 break;
             case "pause":
                 GamePausePanelUI.singleton?.Show();

@@ -21,7 +21,7 @@ namespace Desktop;
 internal static class Preview
 {
     public static readonly string[] Windows = ["privacy", "agreement", "notice", "consent", "login", "advert", "video", "toast", "details", "dialog", "guide", "training",
-        "shop", "team", "research", "night", "chapters", "box", "boxend", "shards", "towers", "attacks", "strikes", "play", "hand", .. BattlePanelsPreview.Names, .. Game.UI.Meta.MetaPreviews.Names];
+        "shop", "team", "research", "night", "chapters", "box", "boxend", "shards", "towers", "facings", "facings2", "facings3", "crowd", "attacks", "strikes", "play", "hand", .. BattlePanelsPreview.Names, .. Game.UI.Meta.MetaPreviews.Names];
 
     /// <summary>Opens <paramref name="window"/> a few frames after the next scene has loaded.</summary>
     public static void Open(string window)
@@ -99,6 +99,22 @@ internal sealed class PreviewDriver : Behaviour
                     return;
                 }
                 TowerPreview.BuildOnFreeFloor();
+                break;
+            case "facings" or "facings2" or "facings3":
+                if (GridMap.singleton is null)
+                {
+                    opened = false;
+                    return;
+                }
+                TowerPreview.BuildFacings(window == "facings" ? 0 : window[^1] - '1');
+                break;
+            case "crowd":
+                if (GridMap.singleton is null)
+                {
+                    opened = false;
+                    return;
+                }
+                TowerPreview.BuildCrowd();
                 break;
             case "hand":
                 if (Game.UI.Battle.HandUI.singleton is not { } hand)

@@ -101,14 +101,31 @@ public abstract class SkeletonComponent : Behaviour
         else Refresh(); // a callback re-initialised the skeleton
     }
 
-    /// <summary>The art of part <paramref name="index"/> through the world's sprite lookup, or null.</summary>
+    /// <summary>
+    /// A variant of the parts' art, or null: while set, a part whose sprite is "id" draws "id_variant" where the
+    /// art has that sprite, and its own sprite otherwise (one skeleton drawn from another side, say).
+    /// </summary>
+    public string? SpriteVariant
+    {
+        get => spriteVariant;
+        set
+        {
+            if (spriteVariant == value) return;
+            spriteVariant = value;
+            partSpritesData = null; // every part is looked up again
+        }
+    }
+
+    private string? spriteVariant;
+
+    /// <summary>The art of part <paramref name="index"/> through the world's sprite lookup (its variant first), or null.</summary>
     public object? GetPartSprite(int index)
     {
         var data = Data;
         if (data is null || (uint)index >= (uint)data.PartArray.Length) return null;
         var sprites = system ??= SkeletonSystem.Of(World.Current);
         // Drawers ask for every part every frame: each part's answer is kept (a lookup by name is dearer), until
-        // the skeleton or the world's sprite lookup changes.
+        // the skeleton, its sprite variant or the world's sprite lookup changes.
         if (partSpritesData != data || partSpritesVersion != sprites.SpritesVersion)
         {
             if (partSprites.Length != data.PartArray.Length) partSprites = new object?[data.PartArray.Length];
@@ -116,8 +133,14 @@ public abstract class SkeletonComponent : Behaviour
             (partSpritesData, partSpritesVersion) = (data, sprites.SpritesVersion);
         }
         var sprite = partSprites[index];
-        if (ReferenceEquals(sprite, NotLookedUp)) partSprites[index] = sprite = sprites.ResolveSprite(data.PartArray[index].Sprite);
+        if (ReferenceEquals(sprite, NotLookedUp)) partSprites[index] = sprite = LookUp(sprites, data.PartArray[index].Sprite);
         return sprite;
+    }
+
+    private object? LookUp(SkeletonSystem sprites, string? id)
+    {
+        if (id is not null && spriteVariant is { Length: > 0 } variant && sprites.FindSprite(id + "_" + variant) is { } turned) return turned;
+        return sprites.ResolveSprite(id);
     }
 
     private static readonly object NotLookedUp = new();

@@ -77,7 +77,7 @@ public sealed class SkeletonRenderer : Renderer
         if (s is null || (system ??= SkeletonSystem.Of(GameObject.World)).Drawer != SpriteSkeletonDrawer.Instance) return false;
         var pose = s.Pose;
         // The pose the reach was found for had data (and keeps it): the pose itself need not be looked at.
-        if (pose != reachPose || system.SpritesVersion != reachSprites)
+        if (pose != reachPose || system.SpritesVersion != reachSprites || !ReferenceEquals(s.SpriteVariant, reachVariant))
         {
             if (pose.Data is null) return false;
             PartReach(s, pose);
@@ -89,6 +89,7 @@ public sealed class SkeletonRenderer : Renderer
 
     private SkeletonPose? reachPose; // what reach was found for: a pose keeps its skeleton data
     private int reachSprites, boundsSprites;
+    private string? reachVariant;
     private float[] reach = [];
     private float farthest = float.NaN;
 
@@ -100,9 +101,11 @@ public sealed class SkeletonRenderer : Renderer
     private float[] PartReach(SkeletonComponent s, SkeletonPose pose)
     {
         int sprites = system!.SpritesVersion;
-        if (reachPose == pose && reachSprites == sprites) return reach;
+        if (reachPose == pose && reachSprites == sprites && ReferenceEquals(reachVariant, s.SpriteVariant)) return reach;
         reachPose = pose;
         reachSprites = sprites;
+        reachVariant = s.SpriteVariant;
+        boundsPose = null; // the box follows the sprites it was found for
         reach = new float[pose.Count];
         var bound = pose.Data!.Reach;
         bool bounded = bound.Bounded;
@@ -132,6 +135,7 @@ public sealed class SkeletonRenderer : Renderer
         boundsPose = null;
         boundsVersion = -1;
         reachPose = null;
+        reachVariant = null;
         reach = [];
         farthest = float.NaN;
     }

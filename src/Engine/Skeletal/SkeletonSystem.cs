@@ -41,13 +41,18 @@ public sealed class SkeletonSystem : EngineSystem
     public IReadOnlyList<SkeletonComponent> Active => active;
 
     /// <summary>The sprite of an id through <see cref="SpriteResolver"/>, found once per id; a missing one is logged once.</summary>
-    public object? ResolveSprite(string? spriteId)
+    public object? ResolveSprite(string? spriteId) => Look(spriteId, quiet: false);
+
+    /// <summary>As <see cref="ResolveSprite"/>, for art that may be missing (a sprite variant): a missing one is not logged.</summary>
+    public object? FindSprite(string? spriteId) => Look(spriteId, quiet: true);
+
+    private object? Look(string? spriteId, bool quiet)
     {
         if (spriteId is null || spriteResolver is null) return null;
         if (sprites.TryGetValue(spriteId, out var sprite)) return sprite;
         try { sprite = spriteResolver.Resolve(spriteId); }
         catch (Exception e) { Log.Exception(e, $"looking up skeleton sprite '{spriteId}' failed"); }
-        if (sprite is null) Log.Warning($"Skeleton sprite '{spriteId}' is not in the art; that part is not drawn");
+        if (sprite is null && !quiet) Log.Warning($"Skeleton sprite '{spriteId}' is not in the art; that part is not drawn");
         sprites[spriteId] = sprite;
         return sprite;
     }

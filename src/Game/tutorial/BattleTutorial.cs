@@ -38,10 +38,15 @@ public abstract class BattleTutorial
         Action<DialogTalkUnit?>? onStart = null, Action<DialogTalkUnit?>? onEnd = null) =>
         Entry(TalkType.Talk, who, key, pos, keep, onStart, onEnd);
 
-    /// <summary>A guided entry: touches pass to the game and a game event ends it.</summary>
+    /// <summary>A guided entry: touches pass to the game and a game event ends it (or the skip button, after <paramref name="onSkip"/>).</summary>
     protected static TalkData Guide(Speaker who, string key, BubblePosMode pos = BubblePosMode.down, bool keep = false,
-        Action<DialogTalkUnit?>? onStart = null, Action<DialogTalkUnit?>? onEnd = null) =>
-        Entry(TalkType.Guide, who, key, pos, keep, onStart, onEnd);
+        Action<DialogTalkUnit?>? onStart = null, Action<DialogTalkUnit?>? onEnd = null, Action? onSkip = null) =>
+        Entry(TalkType.Guide, who, key, pos, keep, onStart, onEnd) with { onSkip = onSkip };
+
+    /// <summary>A guided draw: the skip button presses the draw button for the player, so the card the next steps use is dealt.</summary>
+    protected static TalkData DrawGuide(Speaker who, string key, BubblePosMode pos, bool keep,
+        Action<DialogTalkUnit?>? onStart, Action<DialogTalkUnit?>? onEnd) =>
+        Guide(who, key, pos, keep, onStart, onEnd, PressDraw);
 
     private static TalkData Entry(TalkType type, Speaker who, string key, BubblePosMode pos, bool keep,
         Action<DialogTalkUnit?>? onStart, Action<DialogTalkUnit?>? onEnd) => new()
@@ -100,6 +105,12 @@ public abstract class BattleTutorial
 
     /// <summary>Ends the guided entry on screen; scripts hook it to game events.</summary>
     public void WaitBack() => Overlay.WaitBack();
+
+    /// <summary>A guided step that finds nothing to guide (no card, no tower, no panel) ends itself on the next frame.</summary>
+    protected void EndAtOnce() => UpdateEx.NextFrameRun(WaitBack, UpdateEx.UpdateType.Default, UpdateEx.TimeType.Unscaled);
+
+    /// <summary>Presses the draw button as the player would: the hand draws (if the parts allow) and the draw step hears it.</summary>
+    protected static void PressDraw() => HandUI.singleton?.drawCard?.Click();
 
     /// <summary>The draw step's start: the next press of the draw button ends the entry.</summary>
     protected void HookDraw()
@@ -253,6 +264,12 @@ public abstract class BattleTutorial
     protected TalkData ChooseFirstEffect(Speaker who, string key) =>
         Guide(who, key, onStart: _ =>
         {
+            // No level-up waits (the merges were skipped): nothing to choose.
+            if (LevelUpPanel.singleton is not { isOpen: true })
+            {
+                EndAtOnce();
+                return;
+            }
             MaskOn(FirstEffectCard());
             if (LevelUpPanel.singleton is { } panel) panel.onChooseLevelUpEffect += OnChooseLevelUpEffect;
         }, onEnd: _ =>
@@ -264,7 +281,11 @@ public abstract class BattleTutorial
     protected TalkData CloseLevelUp(Speaker who, string key) =>
         Guide(who, key, keep: true, onStart: _ =>
         {
-            if (LevelUpPanel.singleton is not { } panel) return;
+            if (LevelUpPanel.singleton is not { isOpen: true } panel)
+            {
+                EndAtOnce();
+                return;
+            }
             panel.onClose += WaitBack;
             MaskOn(panel.chooseBtn);
         }, onEnd: _ =>

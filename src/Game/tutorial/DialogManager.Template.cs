@@ -79,10 +79,10 @@ public partial class DialogManager
         UiKit.Label(UiKit.Place(item.Transform, "Caption", new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(520f, 90f)),
             "获得奖励", 52, UiKit.Light).GameObject.AddComponent<Shadow>();
 
-        // The skip button: shown when the player has been held by a mask or a highlight for a while;
-        // it ends the step as the awaited action would.
+        // The skip button: shown when the player has been held by a guided step, a mask or a highlight for a
+        // while; it runs the step's skip action, if any, and ends the step.
         var skip = UiKit.Button(root, "Jump", "ui_button_grey", "跳过", new Vector2(1f, 1f), new Vector2(-150f, -120f),
-            new Vector2(220f, 110f), overlay.WaitBack, 44);
+            new Vector2(220f, 110f), overlay.Skip, 44);
         overlay.jump = skip.GameObject;
         skip.GameObject.SetActive(false);
 

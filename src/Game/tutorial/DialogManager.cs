@@ -46,6 +46,9 @@ public partial class DialogManager : CoreBehaviour
     private int currentIndex;
     private bool needsLayout;
 
+    // Entries that have left the head of the queue; the skip button tells by it whether its action moved on.
+    private int entriesDone;
+
     /// <summary>Raised when a dialogue starts; the battle input closes the tower details on it.</summary>
     public static event Action? onShowDialog;
 
@@ -130,6 +133,7 @@ public partial class DialogManager : CoreBehaviour
         if (currentTalk is { } speaking && !speaking.TalkNext()) return;
         if (talkDatas.Count == 0) return;
         talkDatas.RemoveAt(0);
+        entriesDone++;
         if (talkDatas.Count == 0) return;
 
         var head = talkDatas[0];
@@ -158,6 +162,34 @@ public partial class DialogManager : CoreBehaviour
         if (currentWaitTalkData.endCallBack is { } end) Guarded(() => end(null), "等待结束回调");
         currentWaitTalkData = default;
         TalkNext();
+    }
+
+    /// <summary>
+    /// The skip button: the entry's own skip action runs first (a guided draw deals its card and ends itself);
+    /// an entry still waiting afterwards ends as it stands.
+    /// </summary>
+    public void Skip()
+    {
+        if (talkDatas.Count == 0) return;
+        int done = entriesDone;
+        if (talkDatas[0].onSkip is { } skip) Guarded(skip, "跳过回调");
+        if (entriesDone == done && talkDatas.Count > 0) WaitBack();
+    }
+
+    /// <summary>
+    /// Takes the dialogue off the screen at once, with its mask and highlight, and runs none of its end actions:
+    /// the battle under it has ended, and what the steps would go on to is no longer wanted.
+    /// </summary>
+    public void Close()
+    {
+        talkDatas.Clear();
+        currentWaitTalkData = default;
+        dialogData = default;
+        group?.KillTweens();
+        HideMask();
+        HideHighLight();
+        jump?.SetActive(false);
+        GameObject.SetActive(false);
     }
 
     /// <summary>Shows <paramref name="data"/> on <paramref name="unit"/>, fading it in over <paramref name="duration"/>, and places the bubble.</summary>
@@ -227,8 +259,11 @@ public partial class DialogManager : CoreBehaviour
         needsLayout = false;
         if (maskGroup is not null && maskGroup.GameObject.ActiveSelf && rectTransform.IsAlive()) PlaceOver(maskGroup.Transform, rectTransform!);
 
+        // Any guided entry can be skipped after a while, pointing or not: a step that lost what it waits for
+        // (a card, a tower) must never hold the battle for good.
         bool pointing = (maskGroup?.GameObject.ActiveSelf ?? false) || (highLight?.GameObject.ActiveSelf ?? false);
-        jump?.SetActive(pointing && JumpShow.isCountdownOver);
+        bool guided = talkDatas.Count > 0 && talkDatas[0].type is TalkType.Guide or TalkType.Wait;
+        jump?.SetActive((pointing || guided) && JumpShow.isCountdownOver);
     }
 
     private void UpdateTapArea(in TalkData head)

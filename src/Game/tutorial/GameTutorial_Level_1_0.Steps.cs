@@ -47,6 +47,13 @@ public sealed partial class GameTutorial_Level_1_0
         }
     }
 
+    /// <summary>A build step can run: there is a card to guide and its tile is free.</summary>
+    private static bool CanBuildOn(CardUnitBaseUI? card, IntVector2 cell) => card is not null && Tile(cell) is { } tile && !tile.tiedTrans.IsAlive();
+
+    /// <summary>A merge step can run: the gun stands on the field and the hand holds a card of it.</summary>
+    private static bool CanMerge() =>
+        BuiltTower(1) is { } gun && HandCard(0) is CardUnitUI { towerGamingData: { } data } && data.towerID == gun.towerID;
+
     /// <summary>The merge step: hand card <paramref name="card"/> is dropped on the gun on the field to give it stars.</summary>
     private void StartMerge(int card)
     {

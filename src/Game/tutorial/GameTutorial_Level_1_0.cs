@@ -10,8 +10,10 @@ namespace Game.Tutorial;
 /// the cactus press the draw button, build the parts workshop and a gun on marked tiles, take the gun back
 /// into the hand, build it again and merge two more gun cards into it, and pick its first level-up effect.
 /// Around the guided entries it freezes and releases the battle clock, the spawning, the workshop's income
-/// and the time scale, and opens only the tiles it wants. The level script starts part 1 and chains the
-/// others (<see cref="Level"/>). One per running game; leaving the battle puts back every switch it turned.
+/// and the time scale, and opens only the tiles it wants until its last part closes. A guided step that finds
+/// nothing to guide ends itself, and any guided step can be skipped (a skipped draw still deals its card).
+/// The level script starts part 1 and chains the others (<see cref="Level"/>). One per running game; leaving
+/// the battle puts back every switch it turned.
 /// </summary>
 public sealed partial class GameTutorial_Level_1_0 : BattleTutorial
 {
@@ -58,8 +60,9 @@ public sealed partial class GameTutorial_Level_1_0 : BattleTutorial
     public void EnterTutorial_Part2(Action? callBack)
     {
         Begin(2);
-        foreach (var tile in AllTiles())
-            if (tile.canBuild) tile.canBuild = false;
+        // Every plot closes for the guided builds; the record opens them again when the training is over.
+        RecordBuildableTiles();
+        CloseRecordedTilesBut();
         if (BuildDirectionUI.singleton is { } picker) picker.canCancel = false;
         Show(
         [
@@ -80,14 +83,14 @@ public sealed partial class GameTutorial_Level_1_0 : BattleTutorial
                 MaskOn(GamePanelUI.singleton?.partTrams);
             }),
             Talk(Speaker.captain, "t0.2.8", BubblePosMode.mid, keep: true, onStart: _ => MaskOn(DrawButton)),
-            Guide(Speaker.captain, "t0.2.9", BubblePosMode.mid, keep: true, onStart: _ => HookDraw(), onEnd: _ => UnhookDraw()),
+            DrawGuide(Speaker.captain, "t0.2.9", BubblePosMode.mid, keep: true, onStart: _ => HookDraw(), onEnd: _ => UnhookDraw()),
             Talk(Speaker.cactus, "t0.2.10", BubblePosMode.mid, onStart: _ => HideMask()),
             Guide(Speaker.captain, "t0.2.11", BubblePosMode.mid, onStart: _ =>
             {
                 // No card to build (the draw was refused): the entry ends by itself.
                 if (HandCard(0) is null)
                 {
-                    UpdateEx.NextFrameRun(WaitBack, UpdateEx.UpdateType.Default, UpdateEx.TimeType.Unscaled);
+                    EndAtOnce();
                     return;
                 }
                 StartBuild(HandCard(0), FactoryTile, false, TutorialLines.Get("t0.bubble.factory"), () =>
@@ -118,19 +121,28 @@ public sealed partial class GameTutorial_Level_1_0 : BattleTutorial
         Begin(3);
         Show(
         [
-            Guide(Speaker.captain, "t0.3.0", BubblePosMode.mid, keep: true, onStart: _ => StartMaskedDraw(), onEnd: _ => EndMaskedDraw()),
+            DrawGuide(Speaker.captain, "t0.3.0", BubblePosMode.mid, keep: true, onStart: _ => StartMaskedDraw(), onEnd: _ => EndMaskedDraw()),
             Talk(Speaker.captain, "t0.3.1", BubblePosMode.mid, keep: true),
             Guide(Speaker.captain, "t0.3.2", BubblePosMode.mid, keep: true, onStart: _ =>
+            {
+                if (!CanBuildOn(HandCard(0), GunTile))
+                {
+                    EndAtOnce();
+                    return;
+                }
                 StartBuild(HandCard(0), GunTile, true, TutorialLines.Get("t0.bubble.gun"), () =>
                 {
                     GameProcessManager.NotMoveTime = true;
                     TowerSkill1027Action.Active = false;
-                }), onEnd: _ => EndBuild()),
+                });
+            }, onEnd: _ => EndBuild()),
             TalkData.End,
         ], () =>
         {
             GameProcessManager.NotMoveTime = false;
             GameProcessManager.GameSpeed = 1f;
+            // The gun's build restores the time scale; a skipped build does not, so the part does it too.
+            GameProcessManager.SetTimeScaleDefault();
             TowerSkill1027Action.Active = true;
             callBack?.Invoke();
         });
@@ -144,11 +156,17 @@ public sealed partial class GameTutorial_Level_1_0 : BattleTutorial
         [
             Guide(Speaker.captain, "t0.4.0", BubblePosMode.mid, onStart: _ =>
             {
+                // The gun was never built (its step was skipped): there is nothing to take back.
+                if (BuiltTower(1) is not { } gun)
+                {
+                    EndAtOnce();
+                    return;
+                }
                 CardUnitUI.canBackHand = true;
                 GameProcessManager.NotMoveTime = true;
                 GameProcessManager.GameSpeed = 0f;
                 SetMoving(true);
-                if (BuiltTower(1) is { } gun && CardPileUI.singleton is { } pile)
+                if (CardPileUI.singleton is { } pile)
                     Overlay.ShowHighLightFromScenePos(ScreenOf(gun.Transform.Position), UI.Common.UiKit.ScreenCentre(Engine.UI.RectTransform.Of(pile.GameObject)));
                 CardUnitUI.OnDragTowerBackHand += OnAddCard;
             }, onEnd: _ =>
@@ -177,14 +195,22 @@ public sealed partial class GameTutorial_Level_1_0 : BattleTutorial
         Show(
         [
             Talk(Speaker.captain, "t0.5.0", BubblePosMode.mid, keep: true, onStart: _ => MaskOn(DrawButton)),
-            Guide(Speaker.captain, "t0.5.1", BubblePosMode.mid, keep: true, onStart: _ => HookDraw(), onEnd: _ => EndMaskedDraw()),
+            DrawGuide(Speaker.captain, "t0.5.1", BubblePosMode.mid, keep: true, onStart: _ => HookDraw(), onEnd: _ => EndMaskedDraw()),
             Talk(Speaker.captain, "t0.5.2", BubblePosMode.mid, keep: true),
             Guide(Speaker.captain, "t0.5.3", BubblePosMode.mid, keep: true, onStart: _ =>
+            {
+                // No card, or the gun still stands on its tile (it was not taken back): nothing to build there.
+                if (!CanBuildOn(FreshCard(1), GunTile))
+                {
+                    EndAtOnce();
+                    return;
+                }
                 StartBuild(FreshCard(1), GunTile, true, TutorialLines.Get("t0.bubble.gun"), () =>
                 {
                     GameProcessManager.SetTimeScaleDefault();
                     GameProcessManager.NotMoveTime = true;
-                }), onEnd: _ =>
+                });
+            }, onEnd: _ =>
             {
                 HideMask();
                 EndBuild();
@@ -209,20 +235,22 @@ public sealed partial class GameTutorial_Level_1_0 : BattleTutorial
         Show(
         [
             Talk(Speaker.captain, "t0.6.0", BubblePosMode.mid, keep: true, onStart: _ => MaskOn(DrawButton)),
-            Guide(Speaker.captain, "t0.6.1", BubblePosMode.mid, keep: true, onStart: _ => HookDraw(), onEnd: _ => EndMaskedDraw()),
+            DrawGuide(Speaker.captain, "t0.6.1", BubblePosMode.mid, keep: true, onStart: _ => HookDraw(), onEnd: _ => EndMaskedDraw()),
             Talk(Speaker.captain, "t0.6.2", BubblePosMode.mid, keep: true),
             Guide(Speaker.captain, "t0.6.3", BubblePosMode.mid, keep: true, onStart: _ =>
             {
                 SetMoving(false);
                 if (GameRoot.singleton is { } root)
                     for (int i = 1; i < root.allTowers.Count; i++) root.allTowers[i].canAddStar = true;
-                StartMerge(1);
+                if (!CanMerge()) EndAtOnce();
+                else StartMerge(1);
             }, onEnd: _ => EndMerge()),
             Talk(Speaker.captain, "t0.6.4", BubblePosMode.mid, keep: true),
             Guide(Speaker.captain, "t0.6.5", BubblePosMode.mid, keep: true, onStart: _ =>
             {
                 GameProcessManager.GameSpeed = 0f;
-                StartMerge(0);
+                if (!CanMerge()) EndAtOnce();
+                else StartMerge(0);
             }, onEnd: _ => EndMerge()),
             Talk(Speaker.captain, "t0.6.6"),
             ChooseFirstEffect(Speaker.captain, "t0.6.7"),
@@ -234,9 +262,11 @@ public sealed partial class GameTutorial_Level_1_0 : BattleTutorial
             GameProcessManager.GameSpeed = 1f;
             GameProcessManager.NotMoveTime = false;
             GameProcessManager.SetTimeScaleDefault();
-            // The training is over: selling and taking towers back work again for the rest of the battle.
+            // The training is over: selling, taking towers back and every plot work again for the rest of the
+            // battle, so the cards drawn in free play can be built.
             CardUnitUI.canSellTower = true;
             CardUnitUI.canBackHand = true;
+            OpenRecordedTiles();
             finished = true;
             callBack?.Invoke();
         });

@@ -27,6 +27,12 @@ public struct TalkData
 
     public BubblePosMode posMode;
 
+    /// <summary>
+    /// What the skip button does for the player before the entry ends (a guided draw deals its card). Without
+    /// one, or when it does not end the entry itself, the skip ends the entry as it stands.
+    /// </summary>
+    public Action? onSkip;
+
     /// <summary>While this entry heads the queue the tap area lets touches through to the interface beneath and takes no taps.</summary>
     public bool nextTalkGroupDoNotBlocksRaycasts;
 

@@ -1,8 +1,12 @@
+using Game.Battle.Field;
+
 namespace Game.Tutorial;
 
 /// <summary>
-/// A small object a tutorial leaves in the battle scene it runs in: when the scene goes (the battle won, lost or
-/// left mid-tutorial), it hands the tutorial its chance to put back the process-wide switches it turned.
+/// A small object a tutorial leaves in the battle scene it runs in: when the battle ends mid-dialogue (the home
+/// fell during a step), it takes the dialogue off the screen so the result panel stands alone; when the scene goes
+/// (the battle won, lost or left mid-tutorial), it hands the tutorial its chance to put back the process-wide
+/// switches it turned.
 /// </summary>
 public sealed class TutorialBattleGuard : CoreBehaviour
 {
@@ -18,14 +22,24 @@ public sealed class TutorialBattleGuard : CoreBehaviour
         {
             guard = new GameObject("TutorialBattleGuard").AddComponent<TutorialBattleGuard>();
             stored.Value = guard;
+            guard.battle = GameProcessManager.singleton;
+            if (guard.battle is not null) guard.battle.OnBattleEnd += guard.CloseDialogue;
         }
         guard.onLeave -= leave;
         guard.onLeave += leave;
     }
 
+    private GameProcessManager? battle;
+
+    private void CloseDialogue(bool bossLevel)
+    {
+        if (DialogManager.HasInstance && DialogManager.singleton.isShowing) DialogManager.singleton.Close();
+    }
+
     protected override void OnDestroy()
     {
         stored.Clear(this);
+        if (battle is not null) battle.OnBattleEnd -= CloseDialogue;
         var leave = onLeave;
         onLeave = null;
         if (leave is not null) DialogManager.Guarded(leave, "教程退出时复原");

@@ -153,6 +153,31 @@ public class SkeletonComponentTests
         Assert.Equal(2, other.Lookups);
     }
 
+    [Fact]
+    public void A_sprite_variant_draws_the_variant_art_where_there_is_one_and_the_parts_own_art_elsewhere_without_a_warning()
+    {
+        using var t = TestSkeleton.Host();
+        var system = SkeletonSystem.Of(t.World);
+        var drawer = new RecordingDrawer();
+        system.Drawer = drawer;
+        system.SpriteResolver = new VariantArt();
+        var skeleton = Make<SkeletonAnimation>("a", "loop");
+        t.Step();
+        skeleton.SpriteVariant = "up";
+        system.DrawWorld();
+        Assert.Equal(new[] { "a:-", "a:arm_up", "a:hand" }, drawer.Drawn);     // the hand has no "up" art
+        skeleton.SpriteVariant = null;
+        drawer.Drawn.Clear();
+        system.DrawWorld();
+        Assert.Equal(new[] { "a:-", "a:arm", "a:hand" }, drawer.Drawn);
+        Assert.DoesNotContain(t.Logged, l => l.Level >= LogLevel.Warning);
+    }
+
+    private sealed class VariantArt : ISkeletonSpriteResolver
+    {
+        public object? Resolve(string spriteId) => spriteId is "arm" or "arm_up" or "hand" ? spriteId : null;
+    }
+
     private sealed class OtherArt : ISkeletonSpriteResolver
     {
         public int Lookups;

@@ -148,23 +148,30 @@ public class DialogOverlayTests
     }
 
     [Fact]
-    public void The_skip_button_shows_only_while_a_mask_or_highlight_holds_the_player_for_ten_seconds()
+    public void The_skip_button_shows_after_ten_seconds_on_a_guided_step_or_under_a_mask_and_runs_the_steps_own_skip()
     {
         using var test = new TestHost(frameRate: 10);
         var overlay = Overlay();
         var canvas = UiKit.ScreenCanvas("Hud", 0);
         var button = UiKit.Place(canvas.Transform, "DrawButton", new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(200f, 120f));
-        overlay.ShowDialog(new DialogData([TalkData.Guide("可可", DialogSpriteID.coco, "点这里"), TalkData.Guide("可可", DialogSpriteID.coco, "再点这里"), TalkData.End]));
+        int skipped = 0, ended = 0;
+        var guide = TalkData.Guide("可可", DialogSpriteID.coco, "点这里") with { onSkip = () => skipped++, endCallBack = _ => ended++ };
+        overlay.ShowDialog(new DialogData([TalkData.Talk("可可", DialogSpriteID.coco, "听我说"), guide, TalkData.End]));
         test.Step(120);
-        Assert.False(overlay.jump!.ActiveSelf);                 // no mask: never
+        Assert.False(overlay.jump!.ActiveSelf);                 // a spoken line without a mask: never
         overlay.ShowMask(0f, [button]);
         test.Step(2);
         Assert.True(overlay.jump.ActiveSelf);                   // 12 s since the dialogue started
+        overlay.HideMask();
         overlay.TalkNext();                                     // an advance restarts the 10 s
+        Assert.Equal(TalkType.Guide, overlay.talkDatas[0].type);
         test.Step(2);
         Assert.False(overlay.jump.ActiveSelf);
         test.Step(100);
-        Assert.True(overlay.jump.ActiveSelf);
+        Assert.True(overlay.jump.ActiveSelf);                   // a guided step, pointing at nothing
+        overlay.Skip();
+        Assert.Equal((1, 1), (skipped, ended));                 // its skip ran, then the step ended
+        Assert.Equal(TalkType.End, overlay.talkDatas[0].type);
     }
 
     [Fact]

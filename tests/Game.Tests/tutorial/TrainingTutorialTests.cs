@@ -158,6 +158,98 @@ public class TrainingTutorialTests
         Assert.Empty(kit.MissingLines);
     }
 
+    // Waits on a guided step until the skip button offers itself, then presses it.
+    private static void Skip(TutorialKit kit, string key)
+    {
+        kit.Guided(key);
+        var skip = kit.Overlay!.jump!;
+        kit.StepUntil(() => skip.ActiveSelf, DialogManager.SkipButtonSeconds + 1f, "the skip button of " + key);
+        kit.Click(skip.GetComponent<Engine.UI.Button>()!);
+        Assert.False(kit.Shows(key), "the skip did not end " + key);
+    }
+
+    // A guided step that finds nothing to guide ends by itself, without a skip.
+    private static void PassesBy(TutorialKit kit, string key) =>
+        kit.StepUntil(() => !kit.Shows(key), 1f, "the step " + key + " to end by itself");
+
+    [Fact]
+    public void Every_guided_step_skipped_in_turn_still_deals_the_cards_and_the_battle_is_won_in_free_play()
+    {
+        using var kit = new TutorialKit();
+        kit.EnterBattle(Training);
+        var training = singleton;
+        PlayPart1(kit);
+        kit.AwaitLine("t0.2.0", 20f);
+        kit.Read("t0.2.0", "t0.2.1", "t0.2.2", "t0.2.3", "t0.2.4", "t0.2.5", "t0.2.6", "t0.2.7", "t0.2.8");
+
+        // The skipped draw still deals the workshop; the skipped build leaves it in the hand, its plot open.
+        Skip(kit, "t0.2.9");
+        var workshop = Assert.Single(TutorialKit.Hand);
+        kit.Read("t0.2.10");
+        Skip(kit, "t0.2.11");
+        kit.StepUntil(() => !kit.Overlay!.isShowing, 3f, "the end of part 2");
+        Assert.Equal(1f, Time.TimeScale);
+        kit.Wait(0.6f);
+        kit.Drag(TutorialKit.ScreenOf(workshop), TutorialKit.TileScreen(FactoryTile));
+        kit.FaceUpIfAsked();
+        kit.Wait(1f);
+        Assert.Equal(TowerID.tower_1027, TutorialKit.TowerAt(FactoryTile).towerID);
+
+        // The gun: drawn by the skip, never built; so part 4 has nothing to take back and passes by.
+        kit.AwaitLine("t0.3.0", 30f);
+        Skip(kit, "t0.3.0");
+        Assert.Single(TutorialKit.Hand);
+        kit.Read("t0.3.1");
+        Skip(kit, "t0.3.2");
+        kit.AwaitLine("t0.4.0", 10f);
+        PassesBy(kit, "t0.4.0");
+        kit.Read("t0.4.1");
+
+        kit.AwaitLine("t0.5.0", 100f);
+        kit.Read("t0.5.0");
+        Skip(kit, "t0.5.1");
+        Assert.Equal(2, TutorialKit.Hand.Count);
+        kit.Read("t0.5.2");
+        Skip(kit, "t0.5.3");
+
+        // Part 6: no gun on the field, so neither merge nor the level-up has anything to guide.
+        kit.AwaitLine("t0.6.0", 60f);
+        kit.Read("t0.6.0");
+        Skip(kit, "t0.6.1");
+        kit.Read("t0.6.2");
+        PassesBy(kit, "t0.6.3");
+        kit.Read("t0.6.4");
+        PassesBy(kit, "t0.6.5");
+        kit.Read("t0.6.6");
+        PassesBy(kit, "t0.6.7");
+        PassesBy(kit, "t0.6.8");
+        kit.Read("t0.6.9");
+        kit.StepUntil(() => !kit.Overlay!.isShowing, 3f, "the end of the training");
+        Assert.True(training.finished);
+        Assert.Equal(1f, Time.TimeScale);
+
+        // Free play: the plots the training closed are open again, so the drawn guns go by the road.
+        var gunCard = TutorialKit.Hand.First(c => c is CardUnitUI { towerGamingData.towerID: TowerID.tower_1001 });
+        var plot = new IntVector2(3, 12);
+        kit.Wait(0.6f);
+        kit.Drag(TutorialKit.ScreenOf(gunCard), TutorialKit.TileScreen(plot));
+        kit.FaceUpIfAsked();
+        kit.Wait(1f);
+        Assert.Equal(TowerID.tower_1001, TutorialKit.TowerAt(plot).towerID);
+        // The three guns merged in the hand into a two-star card: its tower offers the level-up choice.
+        var panel = LevelUpPanel.singleton!;
+        kit.StepUntil(() => panel.isOpen, 2f, "the level-up choice");
+        kit.Click(panel.pileUI!.units[0]);
+        kit.Click(panel.chooseBtn!);
+        kit.StepUntil(() => !panel.isOpen, 2f, "the level-up choice to close");
+
+        // The rest of the battle is played as a player plays it, drawing and building on the open plots.
+        new GameObject("player").AddComponent<Game.Battle.Field.Tools.ScriptedPlayer>();
+        kit.StepUntil(() => !Battle.playing, 200f, "the end of the battle");
+        Assert.True(Battle.victory);
+        Assert.Empty(kit.game.Errors);
+    }
+
     [Fact]
     public void A_training_left_through_the_pause_panel_mid_step_leaves_the_next_battle_normal()
     {
@@ -196,6 +288,29 @@ public class TrainingTutorialTests
         Assert.True(GameRoot.singleton!.BodiesOf(1).Count > 0 || GameRoot.singleton.allBodys.Values.Any(b => b.Count > 0));
         Assert.True(PlayerRebuildTowerManager.singleton!.Active);
         Assert.False(Battle.CanNotUseTowerToAddExp);
+        Assert.Empty(kit.game.Errors);
+    }
+
+    [Fact]
+    public void A_training_lost_in_the_middle_of_a_step_takes_its_dialogue_off_the_defeat_panel()
+    {
+        using var kit = new TutorialKit();
+        kit.EnterBattle(Training);
+        PlayPart1(kit);
+        kit.AwaitLine("t0.2.0", 20f);
+        kit.Read("t0.2.0", "t0.2.1", "t0.2.2", "t0.2.3", "t0.2.4", "t0.2.5", "t0.2.6", "t0.2.7", "t0.2.8");
+        kit.Guided("t0.2.9");
+        Assert.True(kit.Overlay!.maskGroup!.GameObject.ActiveSelf);
+
+        // The home falls while the draw step is on screen (the steps before were skipped and the monsters got through).
+        GameProcessManager.singleton!.GameOver(false);
+        kit.StepUntil(() => DefeatPanelUI.singleton is { isOpen: true }, 5f, "the defeat panel");
+        Assert.False(kit.Overlay.isShowing, "the dialogue stays over the defeat panel");
+        Assert.False(kit.Overlay.maskGroup.GameObject.ActiveInHierarchy);
+        kit.Wait(1.5f);
+        kit.Click(GameFlowHost.ButtonIn(DefeatPanelUI.singleton!.GameObject, "Play"));
+        kit.StepUntil(() => kit.game.ActiveScene == GameScenes.Main, 3f, "the menus");
+        Assert.False(PlayerTutorialData.IsComplete(PlayerTutorialData.TutorialProgress.enterLevel_1_1));
         Assert.Empty(kit.game.Errors);
     }
 

@@ -37,15 +37,22 @@ public class Home : CoreBehaviour, IStuff, IHealth
 
     private Game.UI.Battle.HealthUI? _healthGUI;
 
-    /// <summary>The home's health bar, made on first use when the battle's health panel exists.</summary>
+    /// <summary>
+    /// Where the home's bar stands from its foot: across the front of its base, toward the camera, so it never
+    /// covers the monsters that attack the home from behind.
+    /// </summary>
+    public static readonly Vector3 BarOffset = new(0f, 0f, -0.45f);
+
+    /// <summary>The home's health bar, made on first use when the battle's health panel exists; drawn under every other bar.</summary>
     public Game.UI.Battle.HealthUI? healthUI
     {
         get
         {
             if (_healthGUI is null && Game.UI.Battle.HealthGUIPanel.singleton is { } panel)
             {
-                _healthGUI = panel.GetHealthUI(Transform, new Vector3(0f, 0.85f, 0f), myCamp == Character.FriendCamp);
-                _healthGUI.Transform.LocalScale = Vector3.One * 1.7f;
+                _healthGUI = panel.GetHealthUI(Transform, BarOffset, myCamp == Character.FriendCamp);
+                _healthGUI.Transform.LocalScale = Vector3.One * 1.4f;
+                panel.KeepUnderOthers(_healthGUI);
                 _healthGUI.GameObject.SetActive(true);
             }
             return _healthGUI;

@@ -70,11 +70,14 @@ public partial class Tower1018 : Tower
         LinkSkillReleaseChange();
     }
 
-    /// <summary>With a beam the tower plays its act animation looping, without one its wait; then the number of beams is announced.</summary>
+    /// <summary>The animation that loops while a beam holds: the act animation of the tower's facing.</summary>
+    public string LinkAnimName => animator?.AttackAnimName ?? "";
+
+    /// <summary>With a beam the tower plays <see cref="LinkAnimName"/> looping, without one its wait; then the number of beams is announced.</summary>
     public void LinkSkillReleaseChange()
     {
         if (isDeath) return;
-        if (linkSkillReleases.Count > 0) animator?.PlayAnim(animator.animName.GetAttackAnim(EnumName.Of(towerID)), true, out _, 1f, true, float.MaxValue);
+        if (linkSkillReleases.Count > 0) animator?.PlayAnim(LinkAnimName, true, out _, 1f, true, float.MaxValue);
         else animator?.PlayIdle(false);
         OnlinkSkillReleaseChange?.Invoke(linkSkillReleases.Count);
     }

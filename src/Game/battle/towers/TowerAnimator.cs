@@ -86,6 +86,8 @@ public class TowerAnimator : SkeletonAnimator
             {
                 skeleton.Transform.LocalScale = Vector3.One * face.scale;
                 skeleton.DataAsset = face.anim;
+                // Each facing draws the kind's art of that side where there is one.
+                skeleton.SpriteVariant = FacingArt(direction);
                 SkeletonTool.ReinitializeComponent(skeleton);
             }
         }
@@ -96,6 +98,19 @@ public class TowerAnimator : SkeletonAnimator
         }
         PlayIdle(false);
     }
+
+    /// <summary>
+    /// The sprite variant a facing draws: up and down have art of their own ("tower_1001_up"); right is the
+    /// kind's art and left its mirror, except for a kind whose one animation plays unmirrored in every facing,
+    /// which has left art of its own. A kind without the variant's art draws its own.
+    /// </summary>
+    public static string? FacingArt(Direction direction) => direction switch
+    {
+        Direction.Up => "up",
+        Direction.Down => "down",
+        Direction.Left => "left",
+        _ => null,
+    };
 
     // The plain picture of a kind that has no skeleton yet.
     private SpriteRenderer? picture => skeletonAnim is null ? tower?.towerRoot?.Find("sprite")?.GameObject.GetComponent<SpriteRenderer>() : null;

@@ -20,6 +20,9 @@ public static partial class BattlePanels
         Color.FromBytes(96, 190, 96), Color.FromBytes(80, 150, 230), Color.FromBytes(170, 100, 230), Color.FromBytes(240, 170, 50),
     ];
 
+    /// <summary>The rim that shows around the chosen effect card.</summary>
+    public static readonly Color ChosenGlow = Color.FromBytes(255, 226, 110);
+
     /// <summary>Builds the panels; the pause panel plugs into the pause hook of <paramref name="buttons"/>.</summary>
     public static void Build(GamePanelUI buttons)
     {
@@ -79,14 +82,15 @@ public static partial class BattlePanels
     {
         var rect = UiKitBattle.Rect(parent, "EffectCard" + index, new Vector2(EffectCardWidth, EffectCardHeight));
         var go = rect.GameObject;
-        var frame = UiKit.Picture(rect, "ui_effect_frame_2");
+        // The chosen card's glow is a bright rim behind the card's frame, so the chosen card stands out rather
+        // than being covered; the frame is a child drawn over it, and the card's button answers its touches.
+        var chooseFrame = UiKit.Place(rect.Transform, "choose", new Vector2(0.5f), Vector2.Zero, new Vector2(EffectCardWidth + 28, EffectCardHeight + 28));
+        chooseFrame.GameObject.AddComponent<Image>().Color = ChosenGlow;
+        chooseFrame.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        var frame = UiKit.Picture(UiKit.Fill(rect.Transform, "frame"), "ui_effect_frame_2");
         frame.PreserveAspect = false;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = frame;
-        var chooseFrame = UiKit.Place(rect.Transform, "choose", new Vector2(0.5f), Vector2.Zero, new Vector2(EffectCardWidth + 24, EffectCardHeight + 24));
-        var glow = UiKit.Picture(chooseFrame, "ui_slot", new Color(1f, 0.92f, 0.45f, 0.9f));
-        glow.PreserveAspect = false;
-        glow.RaycastTarget = false;
         var iconFrameRect = UiKit.Place(rect.Transform, "iconFrame", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(150, 150));
         var iconFrame = UiKit.Picture(iconFrameRect, "ui_slot");
         iconFrame.RaycastTarget = false;

@@ -13,12 +13,16 @@ public class BuffGUIPanel : CoreBehaviour
 
     public SelfGrowthPrefab<BuffListUI>? bufflistGUIs;
 
+    /// <summary>The rows' drawing order: nearer actors' rows over farther ones'.</summary>
+    public DepthOrder? depthOrder;
+
     protected override void Awake()
     {
         stored.Value = this;
         base.Awake();
         buffListUIPrefab ??= BuffListUI.CreateTemplate(Transform);
         bufflistGUIs = new SelfGrowthPrefab<BuffListUI>(buffListUIPrefab);
+        depthOrder = GetComponent<DepthOrder>() ?? GameObject.AddComponent<DepthOrder>();
     }
 
     protected override void OnDestroy()

@@ -55,7 +55,7 @@ public class BuffIconUI : CoreBehaviour
 
     public static BuffIconUI CreateTemplate(Transform parent)
     {
-        var rect = UiKitBattle.Rect(parent, "BuffIconUI", new Vector2(36f, 36f));
+        var rect = UiKitBattle.Rect(parent, "BuffIconUI", new Vector2(BuffListUI.IconSize, BuffListUI.IconSize));
         var image = rect.GameObject.AddComponent<Image>();
         image.RaycastTarget = false;
         image.PreserveAspect = true;

@@ -4,7 +4,7 @@ using Game.Battle.Actors.Roles;
 
 namespace Game.UI.Battle;
 
-/// <summary>The row of buff icons over one role: one icon per shown buff id, following the role's head.</summary>
+/// <summary>The row of buff icons over one role: one icon per shown buff id (at most <see cref="MaxShown"/> at once), following the role's head.</summary>
 public class BuffListUI : CoreBehaviour
 {
     /// <summary>The icon template; the row makes the default look when none is set.</summary>
@@ -14,6 +14,12 @@ public class BuffListUI : CoreBehaviour
 
     /// <summary>The icons shown, by buff id, in the order they came.</summary>
     public readonly KDictionary<BuffID, BuffIconUI> showingBuffIcons = new();
+
+    /// <summary>Icons shown at once; the others wait hidden until a place is free.</summary>
+    public const int MaxShown = 4;
+
+    /// <summary>One icon's side; <see cref="MaxShown"/> of them fit in a cell, so neighbours' rows stay apart.</summary>
+    public const float IconSize = 26f;
 
     /// <summary>Height of the row over the role's head, in world units.</summary>
     public float UiOffset;
@@ -60,6 +66,14 @@ public class BuffListUI : CoreBehaviour
             showingBuffIcons[buff.selfBuffID] = icon;
         }
         icon.Show(buff);
+        Limit();
+    }
+
+    // The first MaxShown icons of the row are shown, the others wait hidden.
+    private void Limit()
+    {
+        int i = 0;
+        foreach (var icon in showingBuffIcons.Values) icon.GameObject.SetActive(i++ < MaxShown);
     }
 
     /// <summary>Takes away the icon of a buff that showed one.</summary>
@@ -68,6 +82,7 @@ public class BuffListUI : CoreBehaviour
         if (!buff.showUI || !showingBuffIcons.TryGetValue(buff.selfBuffID, out var icon)) return;
         Park(icon);
         showingBuffIcons.Remove(buff.selfBuffID);
+        Limit();
     }
 
     private void Park(BuffIconUI icon)
@@ -84,11 +99,13 @@ public class BuffListUI : CoreBehaviour
 
     public static BuffListUI CreateTemplate(Transform parent)
     {
-        var rect = UiKitBattle.Rect(parent, "BuffListUI", new Vector2(200f, 40f));
+        var rect = UiKitBattle.Rect(parent, "BuffListUI", new Vector2(MaxShown * (IconSize + 1f), IconSize));
+        // The icons stand close together, centred over the head, and at most a cell wide.
         var layout = rect.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 2f;
+        layout.Spacing = 1f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         return rect.GameObject.AddComponent<BuffListUI>();
     }
 }

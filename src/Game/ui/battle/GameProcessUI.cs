@@ -32,11 +32,13 @@ public class GameProcessUI : CoreBehaviour
         if (rescueText is not null) rescueText.Value = "0";
     }
 
+    // The goals are known once the battle is set up: both counters start at nothing of their goal.
     protected override void Start()
     {
         base.Start();
-        int max = GameProcessManager.singleton?.maxBuildTower ?? 0;
-        if (playerBuildedTowerText is not null) playerBuildedTowerText.Value = string.Format(CultureInfo.InvariantCulture, "0 / {0}", max);
+        var gpm = GameProcessManager.singleton;
+        if (playerBuildedTowerText is not null) playerBuildedTowerText.Value = string.Format(CultureInfo.InvariantCulture, "0 / {0}", gpm?.maxBuildTower ?? 0);
+        if (rescueText is not null && gpm is not null) rescueText.Value = string.Format(CultureInfo.InvariantCulture, "0 / {0}", gpm.maxRescue);
     }
 
     protected override void OnDestroy()

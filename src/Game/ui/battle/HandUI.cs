@@ -74,6 +74,7 @@ public partial class HandUI : CoreBehaviour
         base.Start();
         if (buildEffect is null) MakeBuildEffect();
         buildEffect!.GameObject.SetActive(false);
+        if (drawCostTextRoot is not null) drawCostRestY = drawCostTextRoot.LocalPosition.Y;
         var assets = LoadingLevel.dayNight == RoundType.Night ? DataSOManager.levelConfigDataSoDict_Night : DataSOManager.levelConfigDataSoDict;
         if (assets.TryGetValue(DataSOManager.LevelName(LoadingLevel.loadNextLevel), out var asset))
         {
@@ -161,11 +162,14 @@ public partial class HandUI : CoreBehaviour
         if (drawCost is not null) drawCost.Value = gpm.dragPort.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Parts are short: the price turns red and hops.</summary>
+    // Where the price rests on the draw button; its hop starts and ends there, even when one hop cuts into another.
+    private float drawCostRestY;
+
+    /// <summary>Parts are short: the price turns red and hops on its resting place.</summary>
     public void DrawCostJuicy()
     {
         if (drawCostTextRoot is null) return;
-        GameJuicy.Hop(drawCostTextRoot, 0f, false,
+        GameJuicy.Hop(drawCostTextRoot, drawCostRestY, false,
             () => SetPriceColour(new Color(1f, 0f, 0f, 1f)),
             () => SetPriceColour(Color.White));
     }

@@ -15,6 +15,9 @@ public class HealthGUIPanel : CoreBehaviour
 
     public SelfGrowthPrefab<HealthUI>? healths;
 
+    /// <summary>The bars' drawing order: nearer actors' bars over farther ones'.</summary>
+    public DepthOrder? depthOrder;
+
     protected override void Awake()
     {
         stored.Value = this;
@@ -23,6 +26,7 @@ public class HealthGUIPanel : CoreBehaviour
         if (amountSprite[1] is null) amountSprite[1] = Sprites.Get("ui_health_friend");
         healthUIPrefab ??= HealthUI.CreateTemplate(Transform, new Vector2(100f, 16f));
         healths = new SelfGrowthPrefab<HealthUI>(healthUIPrefab);
+        depthOrder = GetComponent<DepthOrder>() ?? GameObject.AddComponent<DepthOrder>();
     }
 
     protected override void OnDestroy()
@@ -35,10 +39,14 @@ public class HealthGUIPanel : CoreBehaviour
     public HealthUI GetHealthUI(Transform target, Vector3 offset, bool isFriend) =>
         healths!.GetNext().Init(target, offset, amountSprite[isFriend ? 1 : 0]);
 
+    /// <summary>Draws <paramref name="bar"/> under every other bar, whatever its depth (the home's, which its attackers stand around).</summary>
+    public void KeepUnderOthers(HealthUI bar) => depthOrder?.KeepUnderOthers(bar.Transform);
+
     /// <summary>Parks a bar again (hidden).</summary>
     public void HideHealthUI(HealthUI bar)
     {
         if (!bar.IsAlive()) return;
+        depthOrder?.KeepUnderOthers(bar.Transform, false);
         bar.self = null;
         healths!.DestroyOnGC(bar);
     }

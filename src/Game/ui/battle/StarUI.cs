@@ -53,12 +53,15 @@ public class StarUI : CoreBehaviour
 
     public static StarUI CreateTemplate(Transform parent, int count = 5)
     {
-        const float size = 30f;
+        // Five stars side by side fit in one cell (a cell is 1080 / 9 = 120 wide), so a neighbour's row never
+        // covers this one's.
+        const float size = 22f;
         var rect = UiKitBattle.Rect(parent, "StarUI", new Vector2(count * size, size));
-        // The shown stars stand centred under the tower, whatever their number.
+        // The shown stars stand close together, centred under the tower, whatever their number.
         var layout = rect.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         layout.ChildControlWidth = layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = false;
         var ui = rect.GameObject.AddComponent<StarUI>();
         ui.starts = new Image[count];
         for (int i = 0; i < count; i++)

@@ -13,12 +13,16 @@ public class TowerStarPanel : CoreBehaviour
 
     public SelfGrowthPrefab<StarUI>? uis;
 
+    /// <summary>The rows' drawing order: nearer actors' rows over farther ones'.</summary>
+    public DepthOrder? depthOrder;
+
     protected override void Awake()
     {
         stored.Value = this;
         base.Awake();
         starUIPrefab ??= StarUI.CreateTemplate(Transform);
         uis = new SelfGrowthPrefab<StarUI>(starUIPrefab);
+        depthOrder = GetComponent<DepthOrder>() ?? GameObject.AddComponent<DepthOrder>();
     }
 
     protected override void OnDestroy()

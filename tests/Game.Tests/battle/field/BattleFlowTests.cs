@@ -72,6 +72,10 @@ public class BattleFlowTests
     {
         using var game = new GameFlowHost();
         var manager = Enter(game, new IntVector2(1, 1));
+        var counters = Game.UI.Battle.GameProcessUI.singleton!;
+        game.StepUntil(() => counters.IsActiveAndEnabled, 5f, "the counters on screen");
+        game.Step();
+        Assert.Equal(("0 / 2", "0 / 12"), (counters.rescueText!.Value, counters.playerBuildedTowerText!.Value));   // each of its goal from the start
         manager.gameOverMaxTime = 5;
         var seconds = new List<int>();
         int ends = 0;

@@ -74,4 +74,38 @@ public class MonsterContentTests
         }
         Assert.Empty(kit.Host.Errors);
     }
+
+    [Fact]
+    public void Every_kinds_picture_shadow_and_collider_stand_on_the_bodys_one_ground_point()
+    {
+        using var kit = new MonsterKit();
+        var problems = new List<string>();
+        foreach (var kind in Enum.GetValues<BodyName>().Where(k => k != BodyName.body_spider_boss_call))
+        {
+            var body = kit.Spawn(kind, (4, 10));
+            kit.Step();
+            var ground = body.Transform.Position;
+            if (body.GetComponent<BoxCollider>() is { } box)
+            {
+                float bottom = body.Transform.TransformPoint(box.Center - new Vector3(0f, box.Size.Y / 2f, 0f)).Y;
+                if (MathF.Abs(bottom - ground.Y) > 0.02f) problems.Add($"{kind}: collider bottom {bottom - ground.Y:0.00} off the ground");
+            }
+            if (body.Transform.Find("shadow") is { } shadow && Flat(shadow.Position - ground) > 0.01f)
+                problems.Add($"{kind}: shadow {Flat(shadow.Position - ground):0.00} from the body");
+            // The picture's pivot (its feet) in the setup pose, through the skeleton's own placing.
+            if (body.GetComponentInChildren<SkeletonAnimation>() is { Data: { } data } skeleton && data.FindPart("body") is { } part)
+            {
+                skeleton.AnimationState.ClearTracks();
+                skeleton.Refresh();
+                int index = data.Parts.ToList().IndexOf(part);
+                var foot = skeleton.Pose.PartToSkeleton(index, Vector2.Zero);
+                var world = skeleton.Transform.TransformPoint(new Vector3(foot, 0f));
+                if (Vector3.Distance(world, ground) > 0.02f) problems.Add($"{kind}: picture's feet {Vector3.Distance(world, ground):0.00} from the ground point");
+            }
+            GameObject.Destroy(body.GameObject);
+        }
+        Assert.Empty(problems);
+
+        static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+    }
 }

@@ -1,6 +1,7 @@
 using Game.App;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Towers;
+using Game.Battle.Towers.Attacks;
 using Game.Data.Tables;
 
 namespace Game.Tests.Battle.Towers;
@@ -53,14 +54,21 @@ public class TowerTemplatesTests
                 problems.Add($"{kind}: no skeleton data");
                 continue;
             }
+            var made = GameObject.Instantiate(template).GetComponent<Tower>()!;
+            made.towerID = kind;                                 // as the card sets it
             foreach (var facing in Enum.GetValues<Direction>())
             {
                 string k = kind.ToString();
                 bool withFacing = !animator.onlyOneFace;
-                foreach (var name in ActsOf(kind, animator, facing).Concat([animator.animName.GetIdleAnim(k, facing, withFacing),
-                             animator.animName.GetAriseAnim(k, facing, withFacing), animator.animName.GetVanishAnim(k, facing, withFacing)]))
-                    if (data.FindAnimation(name) is null) problems.Add($"{kind}: no animation {name}");
+                // What the code itself plays in this facing: each attack skill's act and a linked beacon's loop.
+                made.FaceDirection = facing;
+                var played = made.defaultSkillName.Select(SkillEx.GetSkillPrefab).OfType<TowerAttackSkill>().Select(a => a.ActAnim(made)).ToList();
+                if (made is Tower1018 beacon) played.Add(beacon.LinkAnimName);
+                foreach (var name in ActsOf(kind, animator, facing).Concat(played).Concat([animator.animName.GetIdleAnim(k, facing, withFacing),
+                             animator.animName.GetAriseAnim(k, facing, withFacing), animator.animName.GetVanishAnim(k, facing, withFacing)]).Distinct())
+                    if (data.FindAnimation(name) is null) problems.Add($"{kind}: no animation {name} in facing {facing}");
             }
+            GameObject.Destroy(made.GameObject);
             float interval = DataManager.TowerConfigData[kind.ToString()].AtkSpeed;
             if (kind == TowerID.tower_1015) continue; // its act is its idle loop, not an attack
             foreach (string name in ActsOf(kind, animator, Direction.Right))
@@ -71,5 +79,42 @@ public class TowerTemplatesTests
         }
         Assert.Empty(problems);
         Assert.DoesNotContain(host.Logged, static l => l.Level >= LogLevel.Warning && l.Text.Contains("TowerTemplates", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_kind_with_a_facing_draws_up_and_down_with_art_of_their_own_and_left_as_the_mirror_of_right_or_its_own()
+    {
+        using var host = new TestHost(frameRate: 8);
+        DataManager.Init();
+        TemplateLibraries.Register();
+        SkillEx.Init();
+        PrefabManager.GameInit();
+        var problems = new List<string>();
+        foreach (var kind in Drawn)
+        {
+            var template = PrefabManager.GetTowerPrefab(kind);
+            if (template?.GetComponent<TowerAnimator>() is not { onlyOneFace: false }) continue;
+            var tower = GameObject.Instantiate(template).GetComponent<Tower>()!;
+            tower.towerID = kind;
+            host.Step();
+            var skeleton = tower.animator!.skeletonAnim!;
+            int part = skeleton.Data!.Parts.First(p => p.Sprite is not null).Index;
+            var drawn = new Dictionary<Direction, (object? Sprite, bool Mirrored)>();
+            foreach (var facing in Enum.GetValues<Direction>())
+            {
+                tower.SetDirection(facing);
+                host.Step();
+                drawn[facing] = (skeleton.GetPartSprite(part), skeleton.Pose.FlipX);
+            }
+            bool ownLeft = drawn[Direction.Left].Sprite is Sprite { } l && l.Name == kind + "_left" && !drawn[Direction.Left].Mirrored;
+            bool mirrored = drawn[Direction.Right] == (drawn[Direction.Left].Sprite, false) && drawn[Direction.Left].Mirrored;
+            if (!ownLeft && !mirrored) problems.Add($"{kind}: left is neither the mirror of right nor art of its own");
+            foreach (var facing in (Direction[])[Direction.Up, Direction.Down])
+                if (drawn[facing].Sprite is not Sprite art || art.Name != $"{kind}_{facing.ToString().ToLowerInvariant()}")
+                    problems.Add($"{kind}: {facing} draws {drawn[facing].Sprite}");
+            GameObject.Destroy(tower.GameObject);
+        }
+        Assert.Empty(problems);
+        Assert.DoesNotContain(host.Logged, static l => l.Level >= LogLevel.Warning);
     }
 }

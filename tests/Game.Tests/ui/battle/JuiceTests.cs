@@ -43,6 +43,22 @@ public class JuiceTests
     }
 
     [Fact]
+    public void The_draw_price_hops_on_its_resting_place_and_comes_back_there_even_when_hops_cut_into_each_other()
+    {
+        using var kit = new HudKit();
+        var price = kit.Hand.drawCostTextRoot!;
+        float rest = price.LocalPosition.Y;
+        Assert.NotEqual(0f, rest, 1);                        // the price stands above the button's centre line
+        kit.Towers.Manager.part = 0;
+        kit.Draw();                                           // too few parts: the price hops
+        kit.Step(2);
+        kit.Draw();                                           // a second refusal in the middle of the first hop
+        kit.Wait(1f);
+        Assert.Equal(rest, price.LocalPosition.Y, 3);
+        Assert.Equal(Vector3.One, price.LocalScale);
+    }
+
+    [Fact]
     public void The_alpha_hit_test_lets_the_pointer_through_transparent_pixels()
     {
         using var host = new TestHost(frameRate: 50);

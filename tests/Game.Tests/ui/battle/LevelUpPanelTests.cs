@@ -42,7 +42,12 @@ public class LevelUpPanelTests
             if (rows.Count > 1) kit.Click(kit.ScreenOf(RectTransform.Of(pile.units[0].GameObject)));
             kit.Click(kit.ScreenOf(RectTransform.Of(pile.units[pick].GameObject)));
             Assert.Equal(pick, panel.chooseIndex);
-            Assert.True(pile.units[pick].chooseFrame!.ActiveSelf);
+            var chosen = pile.units[pick];
+            Assert.True(chosen.chooseFrame!.ActiveSelf);
+            // Its glow stands behind its own frame (drawn first among the card's parts), so the card keeps its look.
+            var frame = chosen.frame!.Transform;
+            Assert.Same(chosen.Transform, frame.Parent);
+            Assert.True(chosen.chooseFrame.Transform.GetSiblingIndex() < frame.GetSiblingIndex());
             kit.Click(kit.ScreenOf(choose));
             Assert.False(panel.isOpen);
             Assert.Equal(0f, Time.TimeScale); // still stopped while the cards fly off

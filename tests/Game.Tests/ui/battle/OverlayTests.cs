@@ -64,6 +64,51 @@ public class OverlayTests
     }
 
     [Fact]
+    public void Bars_are_drawn_by_depth_the_nearer_over_the_farther_and_the_homes_under_all_in_front_of_its_base()
+    {
+        using var host = new TestHost(frameRate: 50);
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.OrthographicSize = 9.5f;
+        camera.LookAtGround(new Vector3(4f, 0f, 4f), 45f, 30f);
+        var overlay = Game.UI.Common.UiKit.ScreenCanvas("OverlayCanvas", 5);
+        overlay.GameObject.AddComponent<BattleCanvas>();
+        var panel = Game.UI.Common.UiKit.Fill(overlay.Transform, "HealthGUIPanel").GameObject.AddComponent<HealthGUIPanel>();
+        HealthUI BarAt(float z)
+        {
+            var actor = new GameObject("actor");
+            actor.Transform.Position = new Vector3(4f, 0f, z);
+            var bar = panel.GetHealthUI(actor.Transform, Vector3.Zero, false);
+            bar.GameObject.SetActive(true);
+            return bar;
+        }
+        // Made nearest first: the order they were made in is the wrong one.
+        var homeObject = new GameObject("Home");
+        homeObject.Transform.Position = new Vector3(4f, 0f, 1f);
+        var home = homeObject.AddComponent<Game.Battle.Field.Home>().healthUI!;
+        var near = BarAt(3f);
+        var far = BarAt(6f);
+        // The order follows where the bars were put, at the latest one frame after.
+        host.Step(2);
+        Assert.True(home.Transform.GetSiblingIndex() < far.Transform.GetSiblingIndex(), "the home's bar is not under the others");
+        Assert.True(far.Transform.GetSiblingIndex() < near.Transform.GetSiblingIndex(), "the farther bar is drawn over the nearer");
+        // The far actor walks in front of the other: its bar comes over.
+        far.self!.Position = new Vector3(4f, 0f, 2f);
+        host.Step(2);
+        Assert.True(near.Transform.GetSiblingIndex() < far.Transform.GetSiblingIndex(), "the bar of the actor that came nearer stays under");
+        Assert.True(home.Transform.GetSiblingIndex() < near.Transform.GetSiblingIndex(), "the home's bar came over its attackers'");
+        // The home's bar stands across the front of its base, below where a monster at its back is seen.
+        var attacker = camera.WorldToScreenPoint(new Vector3(4f, 0f, 1.5f));
+        Span<Vector3> corners = stackalloc Vector3[4];
+        Engine.UI.RectTransform.Of(home.GameObject).GetWorldCorners(corners);
+        float barTop = Engine.UI.RectTransformUtility.WorldToScreenPoint(overlay.EventCamera, corners[1]).Y;
+        Assert.True(barTop < attacker.Y, $"the home's bar reaches {barTop}, over its attacker at {attacker.Y}");
+        // A still field leaves the order alone.
+        int version = far.Transform.Version;
+        host.Step(3);
+        Assert.Equal(version, far.Transform.Version);
+    }
+
+    [Fact]
     public void A_hit_drops_the_health_at_once_and_the_white_trail_follows()
     {
         var (host, bar) = Bar();
@@ -155,6 +200,23 @@ public class OverlayTests
         Assert.False(icon.blink);
         row.HideBuff(buff);
         Assert.Empty(row.showingBuffIcons);
+
+        // Six buffs at once: four icons show, and a fifth takes the place of one that goes.
+        var buffs = new[] { BuffID.fire, BuffID.poison, BuffID.ice, BuffID.dizziness, BuffID.weakened, BuffID.armorPenetration }.Select(id =>
+        {
+            var b = new GameObject(id.ToString()).AddComponent<RoleBuff>();
+            b.selfBuffID = id;
+            b.lifeCd = new Countdown(30f);
+            b.lifeCd.Flush();
+            row.ShowBuff(b);
+            return b;
+        }).ToList();
+        Assert.Equal(BuffListUI.MaxShown, row.showingBuffIcons.Values.Count(i => i.GameObject.ActiveSelf));
+        var hidden = row.showingBuffIcons[buffs[BuffListUI.MaxShown].selfBuffID];
+        Assert.False(hidden.GameObject.ActiveSelf);
+        row.HideBuff(buffs[0]);
+        Assert.True(hidden.GameObject.ActiveSelf);
+        Assert.Equal(BuffListUI.MaxShown, row.showingBuffIcons.Values.Count(i => i.GameObject.ActiveSelf));
     }
 
     [Fact]
@@ -169,6 +231,17 @@ public class OverlayTests
         Assert.Equal(1f, row.starts[1].FillAmount);
         Assert.Equal(1f / 3f, row.starts[2].FillAmount, 3);
         Assert.Same(tower, row.self);
+
+        // The shown stars stand side by side inside the tower's own cell, so a neighbour's row never covers them.
+        kit.Step(2);
+        Engine.UI.CanvasSystem.For(kit.Towers.Host.World).Refresh();
+        float cell = kit.TileScreen(5, 5).X - kit.TileScreen(4, 5).X, centre = kit.TileScreen(4, 5).X;
+        var shown = row.starts.Where(st => st.GameObject.ActiveSelf).Select(st => Game.UI.Common.UiKit.ScreenCentre(Engine.UI.RectTransform.Of(st.GameObject)).X).ToList();
+        float step = shown[1] - shown[0];
+        Assert.All(shown.Zip(shown.Skip(1)), p => Assert.Equal(step, p.Second - p.First, 1));
+        Assert.InRange(step, 1f, cell / 5f);
+        Assert.InRange(shown[0] - step / 2f, centre - cell / 2f, centre);
+        Assert.InRange(shown[^1] + step / 2f, centre, centre + cell / 2f);
         TowerStarPanel.singleton!.HideUI(row);
         Assert.Null(row.self);
         Assert.False(row.GameObject.ActiveSelf);

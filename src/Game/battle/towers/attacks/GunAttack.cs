@@ -20,7 +20,7 @@ public abstract class GunAttack : TowerAttackSkill
     {
         base.OnSkillHold();
         if (!PressedAndReady(out var tower)) return;
-        StartAttack(tower, FacingAttackAnim(tower));
+        StartAttack(tower, ActAnim(tower));
     }
 
     protected override void ActStep()

@@ -45,9 +45,6 @@ public abstract class LobbingAttack : TowerAttackSkill
         StartAttack(tower, ActAnim(tower));
     }
 
-    /// <summary>The act animation: the facing's act animation unless a kind says otherwise.</summary>
-    public virtual string ActAnim(Tower tower) => FacingAttackAnim(tower);
-
     // The press targets keep their places; the enemies seen now top the list up, cut to the target count
     // without a second look.
     protected override void ActStep()

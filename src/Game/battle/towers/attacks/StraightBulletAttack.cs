@@ -74,7 +74,7 @@ public abstract class StraightBulletAttack : TowerAttackSkill
         var m = MuzzleOfKind;
         tower.ForwardMuzzle(m.leftRight, m.up, m.down, m.heightLeftRight, m.heightUp, m.heightDown, out shotPosition, out shotRotation);
         shotNormal = DirectionEx.GetXZNormal(tower.FaceDirection);
-        PlayAct(tower, FacingAttackAnim(tower));
+        PlayAct(tower, ActAnim(tower));
     }
 
     /// <summary>Right after the attack is announced, before the muzzle is taken.</summary>

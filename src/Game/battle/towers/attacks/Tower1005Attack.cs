@@ -43,7 +43,7 @@ public class Tower1005Attack : TowerAttackSkill
         base.OnSkillHold();
         if (selfTower is not { } tower) return;
         if (!AnyAttackable(tower) || !Ready(tower)) return;
-        StartAttack(tower, FacingAttackAnim(tower));
+        StartAttack(tower, ActAnim(tower));
     }
 
     // Chosen afresh at the release: the nearest attackable enemies now.

@@ -52,7 +52,7 @@ public class Tower1006Attack : TowerAttackSkill
         tower.ForwardMuzzle(1.06f, 0.6f, 1.2f, 1.15f, 0.7f, 0.05f, out muzzlePosition, out muzzleRotation);
         MuzzleFlash(tower, muzzlePosition, muzzleRotation, 2f, new Vector3(bigger ? 2f : 1f, 1.414f, 1.414f));
         facingNormal = DirectionEx.GetXZNormal(tower.FaceDirection);
-        PlayAct(tower, FacingAttackAnim(tower));
+        PlayAct(tower, ActAnim(tower));
     }
 
     protected override void ActStep()

@@ -61,7 +61,7 @@ public class Tower1011BoomAttack : TowerAttackSkill
         BeginAttack();
         bornPosition = tower.SpritePosition + new Vector3(0f, BornHeight, 0f);
         Aim(tower.FaceDirection, tower.Transform.Position, atkRangeY, atkRangeX, out normal, out endPos, out size);
-        PlayAct(tower, PlainAttackAnim(tower));
+        PlayAct(tower, ActAnim(tower));
     }
 
     /// <summary>
@@ -138,4 +138,7 @@ public class Tower1011BoomAttack : TowerAttackSkill
         delayBlast = null;
         base.OnCloned();
     }
+
+    /// <summary>The act animation: the kind's one animation for every facing.</summary>
+    public override string ActAnim(Tower tower) => PlainAttackAnim(tower);
 }

@@ -38,7 +38,7 @@ public class Tower1012Attack : TowerAttackSkill
     {
         base.OnSkillHold();
         if (selfTower is not { } tower || !AnyAttackable(tower) || !Ready(tower)) return;
-        StartAttack(tower, FacingAttackAnim(tower));
+        StartAttack(tower, ActAnim(tower));
     }
 
     // The targets are chosen now, not when the attack started.

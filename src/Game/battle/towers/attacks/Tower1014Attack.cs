@@ -31,7 +31,7 @@ public class Tower1014Attack : GroundBoxAttack
         if (selfTower is not { } tower || !AnyAttackable(tower) || !Ready(tower)) return;
         BeginAttack();
         Box(tower.FaceDirection, tower.GetMyGridWorldPos, BoxAhead, atkRangeY, 3f, 3f, out bornPosition, out boxSize);
-        PlayAct(tower, FacingAttackAnim(tower));
+        PlayAct(tower, ActAnim(tower));
     }
 
     protected override void ActStep()

@@ -146,4 +146,7 @@ public class Tower1015Attack : TowerAttackSkill
         onHit = onDizzy = null;
         base.OnCloned();
     }
+
+    /// <summary>The arc plays no act of its own: the tower hums its one act animation all along (<see cref="Tower1015Animator"/>).</summary>
+    public override string ActAnim(Tower tower) => PlainAttackAnim(tower);
 }

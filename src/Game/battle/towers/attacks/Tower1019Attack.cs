@@ -35,7 +35,7 @@ public class Tower1019Attack : GroundBoxAttack
         BeginAttack();
         Box(tower.FaceDirection, tower.Transform.Position, BoxAhead, atkRangeY, 2f, atkRangeX, out bornPosition, out boxSize);
         tower.ForwardMuzzle(0.55f, 0.45f, 0.2f, 0.85f, 0.45f, 0.3f, out muzzlePosition, out muzzleRotation);
-        PlayAct(tower, FacingAttackAnim(tower));
+        PlayAct(tower, ActAnim(tower));
     }
 
     protected override void ActStep()

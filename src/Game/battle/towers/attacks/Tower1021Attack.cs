@@ -96,6 +96,9 @@ public class Tower1021Attack : TowerAttackSkill
         return phaseAnims[phase];
     }
 
+    /// <summary>The act animation of the phase under way (the first between attacks).</summary>
+    public override string ActAnim(Tower tower) => PhaseAnim(tower, process is >= 1 and <= 3 ? process : 1);
+
     public override void OnSkillHold()
     {
         base.OnSkillHold();

@@ -25,7 +25,7 @@ public class Tower1022Attack : TrapBoxAttack
 
     protected override Vector3 StrikePoint(Tower tower) => tower.gravityCenterPosition;
 
-    protected override string ActAnim(Tower tower)
+    public override string ActAnim(Tower tower)
     {
         string plain = PlainAttackAnim(tower);
         if (!ReferenceEquals(plain, lastBase) || lastAction != action || lastAnim is null)

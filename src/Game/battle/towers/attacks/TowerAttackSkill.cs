@@ -131,6 +131,12 @@ public abstract class TowerAttackSkill : TowerSkill
         }
     }
 
+    /// <summary>
+    /// The act animation this skill plays for the tower as it faces now: the facing's own unless a kind says
+    /// otherwise. Every attack plays through it, so the names can be checked against each kind's skeleton.
+    /// </summary>
+    public virtual string ActAnim(Tower tower) => FacingAttackAnim(tower);
+
     /// <summary>The act animation of the tower's facing ("{kind}_{facing}_act").</summary>
     protected static string FacingAttackAnim(Tower tower) => tower.animator?.AttackAnimName ?? "";
 

@@ -17,7 +17,7 @@ public class TowerSkill1007Action : TowerAttackSkill
         base.OnSkillHold();
         if (selfTower is not { } tower || !Ready(tower)) return;
         BeginAttack();
-        PlayAct(tower, PlainAttackAnim(tower));
+        PlayAct(tower, ActAnim(tower));
         ReleasePulse(tower);
     }
 
@@ -45,4 +45,7 @@ public class TowerSkill1007Action : TowerAttackSkill
         plainHit = null;
         base.OnCloned();
     }
+
+    /// <summary>The act animation: the kind's one animation for every facing.</summary>
+    public override string ActAnim(Tower tower) => PlainAttackAnim(tower);
 }

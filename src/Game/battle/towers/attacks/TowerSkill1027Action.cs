@@ -31,7 +31,7 @@ public class TowerSkill1027Action : TowerAttackSkill
     {
         base.OnSkillHold();
         if (selfTower is not { } tower || !Ready(tower) || !Active || Spawn.CannotCreate) return;
-        StartAttack(tower, PlainAttackAnim(tower));
+        StartAttack(tower, ActAnim(tower));
     }
 
     /// <summary>The parts one action of a tower at <paramref name="level"/> earns; levels past the list take its last entry.</summary>
@@ -47,4 +47,7 @@ public class TowerSkill1027Action : TowerAttackSkill
         Log.Info("TODO:飞钱动画效果");
         manager.part += PartsAt(tower.towerLevel.GetLevel);
     }
+
+    /// <summary>The act animation: the kind's one animation for every facing.</summary>
+    public override string ActAnim(Tower tower) => PlainAttackAnim(tower);
 }

@@ -14,7 +14,7 @@ public class TowerSkill1028Action : TowerAttackSkill
     {
         base.OnSkillHold();
         if (selfTower is not { } tower || !Ready(tower)) return;
-        StartAttack(tower, PlainAttackAnim(tower));
+        StartAttack(tower, ActAnim(tower));
     }
 
     /// <summary>A tower needing repair: present, alive, built and more than 1 below its maximum health.</summary>
@@ -38,4 +38,7 @@ public class TowerSkill1028Action : TowerAttackSkill
         patient.character.RecoverHealth(tower.character.Damage);
         Effect(GraphicEffectName.recoverEffect, patient.Transform.Position, Vector3.Zero, Vector3.One, 0.6f);
     }
+
+    /// <summary>The act animation: the kind's one animation for every facing.</summary>
+    public override string ActAnim(Tower tower) => PlainAttackAnim(tower);
 }

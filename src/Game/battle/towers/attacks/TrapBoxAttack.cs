@@ -31,7 +31,7 @@ public abstract class TrapBoxAttack : TowerAttackSkill
     protected virtual Vector3 StrikePoint(Tower tower) => tower.GetMyGridWorldPos;
 
     /// <summary>The act animation: the kind's one animation for every facing.</summary>
-    protected virtual string ActAnim(Tower tower) => PlainAttackAnim(tower);
+    public override string ActAnim(Tower tower) => PlainAttackAnim(tower);
 
     protected override void ActStep() => Strike(strikePoint);
 
