@@ -1,7 +1,6 @@
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Monsters.Templates;
 using Game.Data.Tables;
 using Game.UI.Battle;
 
@@ -93,11 +92,14 @@ public abstract class BossLevel : Level
     private void RefreshBar() =>
         GamePanelUI.singleton?.bossHealthUI?.DamageHealth(bossName, CurrentBossHealth, MaxBossHealth, CurrentShield, MaxShield);
 
-    /// <summary>Creates a boss kind at <paramref name="at"/> under the enemy root, in the enemy camp, with no way.</summary>
+    /// <summary>
+    /// Creates a boss kind at <paramref name="at"/> under the enemy root, in the enemy camp, with no way. It enters
+    /// through the spawner like any monster, so it takes the level's difficulty health and night dodge.
+    /// </summary>
     protected Body? SpawnBoss(BodyName kind, Transform? at)
     {
         var position = at.IsAlive() ? at!.Position : Transform.Position;
-        var body = BodyFactory.Create(kind, GameRoot.singleton?.enemyRoot, position, null, Character.EnemyCamp, 0f, 0f);
+        var body = Spawn.SpawnBody(GameRoot.singleton?.enemyRoot, kind, position, null, Character.EnemyCamp);
         if (body is null) Log.Error($"首领 {kind} 没有生成");
         return body;
     }

@@ -1,4 +1,5 @@
 using Game.App;
+using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Field;
 using Game.Battle.Field.Bosses;
@@ -11,11 +12,12 @@ namespace Game.Tests.Battle.Field.Bosses;
 /// <summary>The shipped boss levels played headless: the introduction, the boss bar's source, victory by the boss's fall, defeat by the clock.</summary>
 public class BossLevelTests
 {
-    private static T Enter<T>(GameFlowHost game, int chapter) where T : BossLevel
+    private static T Enter<T>(GameFlowHost game, int chapter, int difficulty = 1, RoundType dayNight = RoundType.Day) where T : BossLevel
     {
         Game.GameBoot.Register(); // the monster, effect and release templates the boss needs
         LoadingLevel.loadNextLevel = new IntVector2(chapter, 10);
-        LoadingLevel.dayNight = RoundType.Day;
+        LoadingLevel.difficulty = difficulty;
+        LoadingLevel.dayNight = dayNight;
         game.Load(GameScenes.Battle);
         game.Step();
         var level = Assert.IsType<T>(Level.singleton);
@@ -50,6 +52,38 @@ public class BossLevelTests
         Assert.Null(manager.victory);
         game.StepSeconds(0.2f);
         Assert.True(manager.victory);
+    }
+
+    [Theory]
+    [InlineData(1, RoundType.Day)]
+    [InlineData(3, RoundType.Day)]
+    [InlineData(1, RoundType.Night)]
+    [InlineData(2, RoundType.Night)]
+    public void Bosses_and_heads_take_the_difficulty_health_and_the_night_dodge_of_their_level(int difficulty, RoundType round)
+    {
+        float rate = 1f + BodyMonster.HealthRate(difficulty, round);
+        float dodge = round == RoundType.Night ? BodyMonster.NightDodge : 0f;
+        void Check(Body boss)
+        {
+            var row = DataManager.BodyConfigData[boss.bodyName.ToString()];
+            Assert.Equal(row.Hp * rate, boss.MaxHealth, 1);
+            Assert.Equal(boss.MaxHealth, boss.CurrentHealth, 1);
+            Assert.Equal((row.Dodge + dodge) / 100f, ((BodyCharacter)boss.character).Dodge, 4);
+        }
+
+        using (var game = new GameFlowHost())
+        {
+            var spider = Enter<BossLevel_2>(game, 2, difficulty, round);
+            Check(spider.bossBody!);
+            Assert.Equal(spider.bossBody!.MaxHealth, spider.MaxBossHealth);
+        }
+        using (var game = new GameFlowHost())
+        {
+            var heads = Enter<BossLevel_1>(game, 1, difficulty, round);
+            Assert.Equal(3, heads.bosslist.Count);
+            heads.bosslist.ForEach(Check);
+            Assert.Equal(heads.bosslist.Sum(h => h.MaxHealth), heads.MaxBossHealth, 1);
+        }
     }
 
     [Fact]
