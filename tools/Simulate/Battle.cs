@@ -35,7 +35,7 @@ internal static class Battle
         // hundreds of saves an account makes cost nothing.
         string data = (Directory.Exists(MemoryFolder) ? Directory.CreateDirectory(Path.Combine(MemoryFolder, "simulate-" + Guid.NewGuid().ToString("N")))
             : Directory.CreateTempSubdirectory("simulate-")).FullName;
-        int kills = 0;
+        int kills = 0, accountLevel = 0;
         void Count(Role _) => kills++;
         void Watch(int camp, Body body)
         {
@@ -54,7 +54,7 @@ internal static class Battle
                 // The account is made in the menus, as a player's is: their start reads the tables and makes the first-run grant.
                 SceneManager.LoadScene(GameScenes.Main);
                 host.Step(2);
-                Progression.Build(content, run);
+                accountLevel = Progression.Build(content, run);
                 // The battle draws from the seed alone, however many draws the account's rewards took.
                 Engine.Random.InitState(run.Seed);
             }
@@ -75,7 +75,7 @@ internal static class Battle
             var home = Level.singleton?.home;
             return new Result(run, manager.victory == true, manager.GameTime, home?.currentHealth ?? 0f, home?.maxHealth ?? 0f,
                 kills, manager.rescued, player?.builds ?? 0, player?.merges ?? 0, player?.effects ?? 0,
-                clock.Elapsed.TotalSeconds, manager.GameTime / Math.Max(loop, 1e-6));
+                clock.Elapsed.TotalSeconds, manager.GameTime / Math.Max(loop, 1e-6), accountLevel);
         }
         finally
         {

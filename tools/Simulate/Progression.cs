@@ -28,7 +28,8 @@ internal static class Progression
     private static readonly int[] UpOrder = { 5, 6, 9, 0, 7, 10, 8 };
     private static readonly int[] DownOrder = { 0, 2, 3, 11 };
 
-    public static void Build(string content, Run run)
+    /// <summary>Builds the account in the saves; gives the player's level it reached. SIMULATE_ACCOUNT=1 prints it whole.</summary>
+    public static int Build(string content, Run run)
     {
         foreach (var (level, difficulty) in WinsBefore(content, run))
         {
@@ -39,6 +40,7 @@ internal static class Progression
             Spend();
         }
         if (Environment.GetEnvironmentVariable("SIMULATE_ACCOUNT") == "1") Console.Error.WriteLine(Describe());
+        return PlayerResourcesData.GetLevel();
     }
 
     /// <summary>The account in one line: player level, gold, research levels and the team's tower levels and shards.</summary>

@@ -38,14 +38,15 @@ internal sealed record Run(IntVector2 Level, RoundType Variant, int Difficulty, 
 /// <summary>
 /// What one battle came to, and how fast it was played. <see cref="Json"/> is the tool's one line per battle;
 /// apart from the two wall-clock fields at its end (wallSeconds, speed) the line is the same for the same run.
-/// The account is written only when it is not a fresh one, so a fresh battle's line reads as it always has.
+/// The account, with the player's level it reached, is written only when it is not a fresh one, so a fresh
+/// battle's line reads as it always has.
 /// </summary>
 internal sealed record Result(Run Run, bool Victory, double BattleSeconds, double HomeHealth, double HomeMaxHealth,
-    int Kills, int Rescues, int Towers, int Merges, int Effects, double WallSeconds, double Speed)
+    int Kills, int Rescues, int Towers, int Merges, int Effects, double WallSeconds, double Speed, int AccountLevel = 0)
 {
     public string Json() => string.Create(CultureInfo.InvariantCulture,
         $"{{\"level\":\"{Run.Level.x},{Run.Level.y}\",\"variant\":\"{Run.VariantName}\",\"difficulty\":{Run.Difficulty},\"seed\":{Run.Seed},"
-        + $"\"player\":\"{Run.NameOf(Run.Player)}\",{(Run.Account == Account.Fresh ? "" : $"\"account\":\"{Run.NameOf(Run.Account)}\",")}"
+        + $"\"player\":\"{Run.NameOf(Run.Player)}\",{(Run.Account == Account.Fresh ? "" : $"\"account\":\"{Run.NameOf(Run.Account)}\",\"accountLevel\":{AccountLevel},")}"
         + $"\"result\":\"{(Victory ? "victory" : "defeat")}\","
         + $"\"battleSeconds\":{BattleSeconds:0.###},\"homeHealth\":{HomeHealth:0.###},\"homeMaxHealth\":{HomeMaxHealth:0.###},"
         + $"\"kills\":{Kills},\"rescues\":{Rescues},\"towers\":{Towers},\"merges\":{Merges},\"effects\":{Effects},"
@@ -65,6 +66,7 @@ internal sealed record Result(Run Run, bool Victory, double BattleSeconds, doubl
         return new Result(run, e.GetProperty("result").GetString() == "victory", e.GetProperty("battleSeconds").GetDouble(),
             e.GetProperty("homeHealth").GetDouble(), e.GetProperty("homeMaxHealth").GetDouble(), e.GetProperty("kills").GetInt32(),
             e.GetProperty("rescues").GetInt32(), e.GetProperty("towers").GetInt32(), e.GetProperty("merges").GetInt32(),
-            e.GetProperty("effects").GetInt32(), e.GetProperty("wallSeconds").GetDouble(), e.GetProperty("speed").GetDouble());
+            e.GetProperty("effects").GetInt32(), e.GetProperty("wallSeconds").GetDouble(), e.GetProperty("speed").GetDouble(),
+            e.TryGetProperty("accountLevel", out var level) ? level.GetInt32() : 0);
     }
 }

@@ -12,9 +12,10 @@ public enum PlayStyle
     Scripted,
 
     /// <summary>
-    /// Builds toward the busiest way cells (a cell is worth the monsters the waves send over it), keeps the
+    /// Builds toward the busiest way cells (a cell is worth the monsters the waves send over it, four times
+    /// over at the home end of a way, where the monsters that get through stand and strike), keeps the
     /// factories on the plots that reach the least way, gives a card to a like tower when that tower covers at
-    /// least twice what the best free plot would, and takes the level effect of the highest value.
+    /// least four times what the best free plot would, and takes the level effect of the highest value.
     /// </summary>
     Planner,
 
@@ -30,6 +31,15 @@ public sealed partial class ScriptedPlayer
     // Monsters sent over each way cell by every wave of the level; null for the scripted player, which counts cells.
     private Dictionary<IntVector2, int>? traffic;
     private int trafficMean = 1;
+
+    /// <summary>The last cells of a way (the home's own and the ones before it), where monsters that got through stand.</summary>
+    private const int HomeEndCells = 3;
+
+    /// <summary>How many times its monsters a cell at a way's home end is worth to the planner.</summary>
+    private const int HomeEndWorth = 4;
+
+    /// <summary>The planner gives a card to a like tower when that tower's reach is worth this many times the best free plot's.</summary>
+    private const int MergeRatio = 4;
 
     private static bool IsFactory(TowerGamingData card) => card.towerID == TowerID.tower_1027;
 
@@ -68,7 +78,7 @@ public sealed partial class ScriptedPlayer
             return true;
         }
         var best = BestPlot(map, card, tower);
-        if (like is not null && (best is null || best.Value.Cover * 2 <= TowerCover(map, like)))
+        if (like is not null && (best is null || best.Value.Cover * MergeRatio <= TowerCover(map, like)))
             return Merge(card, like);
         if (best is not { } b) return false;
         Build(map, card, tower, b.Tile, b.Facing);
@@ -102,8 +112,13 @@ public sealed partial class ScriptedPlayer
                 foreach (var wave in spawn.spawnWaves)
                 {
                     if (wave.way is null) continue;
-                    foreach (var cell in wave.way.points.Distinct())
-                        counts[cell] = (counts.TryGetValue(cell, out int n) ? n : 0) + Math.Max(1, wave.bodyCount);
+                    var cells = wave.way.points.Distinct().ToList();
+                    for (int i = 0; i < cells.Count; i++)
+                    {
+                        // The monsters that reach the home stand on the way's last cells and strike it from there.
+                        int worth = Math.Max(1, wave.bodyCount) * (i >= cells.Count - HomeEndCells ? HomeEndWorth : 1);
+                        counts[cells[i]] = (counts.TryGetValue(cells[i], out int n) ? n : 0) + worth;
+                    }
                 }
         trafficMean = counts.Count == 0 ? 1 : Math.Max(1, (int)counts.Values.Average());
         return counts;
