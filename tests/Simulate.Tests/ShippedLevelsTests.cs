@@ -48,14 +48,14 @@ public class ShippedLevelsTests
     }
 
     /// <summary>
-    /// A level of each chapter (a boss level among them), by day and by night, at easy, normal and hard: the
+    /// A level of each chapter (the boss level 2-10 among them), by day and by night, at easy, normal and hard: the
     /// planner with the progressed account wins every one, and on most of them a harder difficulty costs the
     /// home more health. The novice wins the two levels after the training at easy by day with a fresh account.
     /// </summary>
     [Fact]
     public void A_player_can_climb_every_difficulty_with_the_account_earned_on_the_way()
     {
-        var sample = new[] { "1,2", "2,5", "3,7", "4,10" };
+        var sample = new[] { "1,4", "2,10", "3,7", "4,8" };
         var runs = sample.SelectMany(level => new[] { "day", "night" }.SelectMany(variant => new[] { 0, 1, 2 }
                 .Select(d => new[] { "--level", level, "--variant", variant, "--difficulty", d.ToString(CultureInfo.InvariantCulture), "--player", "planner", "--account", "progressed" })))
             .Concat(new[] { "1,1", "1,2" }.Select(level => new[] { "--level", level, "--variant", "day", "--difficulty", "0", "--player", "novice" }))
@@ -68,6 +68,13 @@ public class ShippedLevelsTests
             .Select(l => $"{Where(l)} {l.GetProperty("difficulty").GetInt32()}: the {l.GetProperty("player").GetString()} lost after {l.GetProperty("battleSeconds").GetDouble():0} s")
             .ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+        // The account grows with the levels won before: a later chapter, or a harder difficulty, opens with a higher player level.
+        int LevelAt(string level, int difficulty) => lines.Single(l => Where(l) == level + " day" && l.GetProperty("player").GetString() == "planner"
+            && l.GetProperty("difficulty").GetInt32() == difficulty).GetProperty("accountLevel").GetInt32();
+        Assert.True(LevelAt(sample[0], 0) > 1, "the progressed account has not levelled up");
+        Assert.True(LevelAt(sample[0], 0) < LevelAt(sample[0], 2) && Enumerable.Range(1, sample.Length - 1).All(i => LevelAt(sample[i - 1], 2) < LevelAt(sample[i], 2)),
+            string.Join(", ", sample.Select(l => $"{l}: {LevelAt(l, 0)}/{LevelAt(l, 2)}")));
 
         // Home health lost by difficulty, per level and variant.
         var planner = lines.Where(l => l.GetProperty("player").GetString() == "planner").GroupBy(Where)
