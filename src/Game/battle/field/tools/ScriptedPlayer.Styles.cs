@@ -74,7 +74,8 @@ public sealed partial class ScriptedPlayer
             var home = Level.singleton?.home?.Transform.Position;
             var near = NearestRoadsidePlot(map, card, home);
             if (near is null) return like is not null && Merge(card, like);
-            Build(map, card, tower, near, BestFacing(map, card, tower, near));
+            // Facing where it covers most: the best plot among this one alone.
+            Build(map, card, tower, near, BestPlot(map, card, tower, t => ReferenceEquals(t, near))?.Facing ?? Facings[0]);
             return true;
         }
         var best = BestPlot(map, card, tower);
@@ -163,23 +164,6 @@ public sealed partial class ScriptedPlayer
                 best = tile;
             }
         return best;
-    }
-
-    private Direction BestFacing(GridMap map, TowerGamingData card, Tower tower, ITile tile)
-    {
-        FindBosses(map);
-        var at = At(tile, card, map.grid?.GetCellSize() ?? Vector2.One);
-        var facing = Facings[0];
-        int most = -1;
-        for (int f = 0; f < Facings.Length; f++)
-        {
-            Reach(tower, Facings[f], reach[f]);
-            int cover = Cover(map, at, reach[f]);
-            if (cover <= most) continue;
-            most = cover;
-            facing = Facings[f];
-        }
-        return facing;
     }
 
     /// <summary>
