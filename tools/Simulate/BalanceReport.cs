@@ -67,7 +67,7 @@ internal static class BalanceReport
         {
             var mine = results.Where(r => r.Run.Player == entry.Player && r.Run.Account == entry.Account).ToList();
             var odd = mine.Where(r => r.Victory == (entry.Player == Player.None)).Select(Name).ToList();
-            string what = entry.Player == Player.None ? "held with nobody playing" : $"lost by the {entry.Name}";
+            string what = entry.Player == Player.None ? "held with nobody playing" : $"lost ({entry.Name})";
             md.AppendLine($"- {what}: " + (odd.Count == 0 ? "none" : string.Join(", ", odd)));
         }
         return md.ToString();
