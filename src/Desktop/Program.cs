@@ -19,6 +19,12 @@ if (command.DataFolder is { } dataFolder && !CommandLine.PrepareDataFolder(dataF
     Console.Error.WriteLine(error);
     return 2;
 }
+// A screenshot that could not be saved is refused before anything is rendered.
+if (command.ScreenshotPath is { } screenshot && !OutputFile.CanWrite(screenshot, out error))
+{
+    Console.Error.WriteLine("--screenshot: " + error);
+    return 2;
+}
 
 var options = new HostOptions { DataFolder = command.DataFolder, LogToFile = true };
 

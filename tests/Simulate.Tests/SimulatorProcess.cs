@@ -9,6 +9,14 @@ internal static class SimulatorProcess
     /// <summary>Runs the simulator with <paramref name="args"/> and gives its standard output; fails on a non-zero exit or a run past the time limit.</summary>
     public static string Run(TimeSpan limit, params string[] args)
     {
+        var (exitCode, output, error) = Exit(limit, args);
+        Assert.True(exitCode == 0, $"the simulator ended with {exitCode}: {error}");
+        return output;
+    }
+
+    /// <summary>Runs the simulator with <paramref name="args"/> and gives its exit code, standard output and standard error; fails on a run past the time limit.</summary>
+    public static (int ExitCode, string Out, string Error) Exit(TimeSpan limit, params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Assembly());
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -20,8 +28,7 @@ internal static class SimulatorProcess
             process.Kill(true);
             throw new TimeoutException($"the simulator did not finish {string.Join(' ', args)} in {limit.TotalSeconds:0} s");
         }
-        Assert.True(process.ExitCode == 0, $"the simulator ended with {process.ExitCode}: {stderr.Result}");
-        return stdout.Result;
+        return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
     /// <summary>The battle lines of an output, one JSON object each.</summary>

@@ -62,7 +62,8 @@ internal static class Battle
             LoadingLevel.difficulty = run.Difficulty + 1;
             LoadingLevel.dayNight = run.Variant;
             // As the loading screen does: the battle places the chosen variant's level, its own map and waves by night.
-            LoadingLevel.nextLevelPrefab = Resources.Load<GameObject>(LoadingLevel.nextLevelPath);
+            LoadingLevel.nextLevelPrefab = Resources.Load<GameObject>(LoadingLevel.nextLevelPath)
+                ?? throw new InvalidOperationException($"level {run.Level.x},{run.Level.y} {run.VariantName} has no level to play");
             SceneManager.LoadScene(GameScenes.Battle);
             host.Step(2);
             var manager = GameProcessManager.singleton

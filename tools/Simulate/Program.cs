@@ -11,7 +11,13 @@ using Simulate;
 //   dotnet run -c Release --project tools/Simulate -- --all [--seed N] [--difficulty D] [--player P] [--account A] [--jobs N] [--report docs/BALANCE.md]
 // P is scripted (the default for one level), planner, novice or none; A is fresh (the default) or progressed.
 
-const string Usage = "usage: Simulate (--level X,Y [--variant day|night] | --all [--jobs N] [--report FILE.md]) [--difficulty 0|1|2] [--seed N] [--player scripted|planner|novice|none] [--account fresh|progressed]";
+const string Usage = "usage: Simulate (--level X,Y [--variant day|night] | --all [--jobs N] [--report FILE.md]) [--difficulty 0|1|2] [--seed N] [--player scripted|planner|novice|none] [--account fresh|progressed] | --help\n"
+    + "  --level X,Y    play one shipped level (chapter, stage) and print its line\n"
+    + "  --all          play every shipped level in both variants; --jobs N processes (at most one per processor),\n"
+    + "                 --report FILE.md writes the balance report and its chart beside it\n"
+    + "  --player       scripted (the default for one level), planner, novice or none\n"
+    + "  --account      fresh (the default for one level) or progressed: what winning the earlier levels paid\n"
+    + "  --difficulty, --seed, --player, --account   narrow the battles played (default: all difficulties, seed 1, the four line-ups)";
 (int X, int Y)? level = null;
 var variant = RoundType.Day;
 int? difficulty = null;
@@ -66,17 +72,36 @@ for (int i = 0; i < args.Length; i++)
             report = Next();
             if (string.IsNullOrWhiteSpace(report)) return Fail("--report needs a file name");
             break;
+        case "-h" or "--help":
+            Console.WriteLine(Usage);
+            return 0;
         default:
             return Fail($"unknown option '{args[i]}'");
     }
 }
 if (!all && level is null) return Fail("--level or --all is needed");
+if (jobs > Environment.ProcessorCount)
+{
+    Console.Error.WriteLine($"--jobs {jobs} is more than the {Environment.ProcessorCount} processors: playing with {Environment.ProcessorCount}");
+    jobs = Environment.ProcessorCount;
+}
+// The report is written after the whole sweep: a path it cannot be written to is refused before it starts.
+if (all && shard is null && report is not null && !OutputFile.CanWrite(report, out string? reportError)) return Fail("--report: " + reportError);
 
 string content = FindContent();
 Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SIMULATE_LOG") == "1";
 if (!all)
 {
-    var r = Battle.Play(content, new Run(new IntVector2(level!.Value.X, level.Value.Y), variant, difficulty ?? 0, seed, player ?? Player.Scripted, account ?? Account.Fresh));
+    var chosen = new IntVector2(level!.Value.X, level.Value.Y);
+    if (!Sweep.Levels(content, variant).Contains(chosen))
+        return Fail(string.Create(CultureInfo.InvariantCulture, $"there is no level {chosen.x},{chosen.y} by {(variant == RoundType.Night ? "night" : "day")}"));
+    Result r;
+    try { r = Battle.Play(content, new Run(chosen, variant, difficulty ?? 0, seed, player ?? Player.Scripted, account ?? Account.Fresh)); }
+    catch (Exception e) when (e is InvalidOperationException or InvalidDataException)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 1;
+    }
     Console.WriteLine(r.Json());
     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{r.BattleSeconds:0} s of battle in {r.BattleSeconds / r.Speed:0.00} s: {r.Speed:0}x real time ({r.WallSeconds:0.00} s with the start-up)"));

@@ -59,7 +59,11 @@ public sealed partial class World : IDisposable
     internal Destroyer Destroyer { get; }
     internal CoroutineRunner Coroutines { get; }
 
-    /// <summary>Set while a template's stored original is being built: its objects get no callbacks.</summary>
+    /// <summary>
+    /// Set while a template's stored original is being built: the objects made meanwhile are the template's and get
+    /// no callbacks. A live object's callback that runs meanwhile (a wake that a construction scope ending inside
+    /// the build lets through) runs with it cleared, so what that callback makes is live.
+    /// </summary>
     internal bool BuildingTemplate { get; set; }
 
     /// <summary>How many objects exist in the loaded scenes and the kept scene (templates excluded).</summary>
@@ -230,8 +234,11 @@ public sealed partial class World : IDisposable
 
     internal void Invoke(Behaviour b, Action<Behaviour> callback, string what)
     {
+        bool building = BuildingTemplate;
+        BuildingTemplate = false;
         try { callback(b); }
         catch (Exception e) { Log.Exception(e, $"{what} of {b} failed"); }
+        finally { BuildingTemplate = building; }
     }
 
     private static void RunSystem(EngineSystem s, Action<EngineSystem> phase)

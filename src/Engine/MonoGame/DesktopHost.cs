@@ -180,17 +180,23 @@ public class DesktopHost : Game
 
     private void SaveCapture(string path)
     {
+        string temp = path + ".tmp";
         try
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
-            string temp = path + ".tmp";
             using (var file = File.Create(temp)) captureTarget!.SaveAsPng(file, captureTarget.Width, captureTarget.Height);
             File.Move(temp, path, true);
             CaptureSaved = true;
             Log.Info($"Saved a {captureTarget.Width}x{captureTarget.Height} capture to {path}");
         }
-        catch (Exception e) { Log.Exception(e, $"saving the capture to {path} failed"); }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"saving the capture to {path} failed");
+            // A failed save leaves nothing behind.
+            try { File.Delete(temp); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException or ArgumentException) { }
+        }
     }
 
     private void OnQuitRequested() => Exit();

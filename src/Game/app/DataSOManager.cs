@@ -6,15 +6,16 @@ namespace Game.App;
 
 /// <summary>
 /// The level assets of the day and the night variant, by asset name "level_{chapter}_{stage}", filled
-/// once per run from the two level libraries; also tells whether a level is the last of its chapter.
+/// once per run from the two level libraries (a library's entry may be read only when first asked for, see
+/// <see cref="LevelAssetMap"/>); also tells whether a level is the last of its chapter.
 /// </summary>
 public static class DataSOManager
 {
     public const string DayLibraryPath = "PrefabLibrary/LevelConfigData";
     public const string NightLibraryPath = "PrefabLibrary/LevelNightConfigData";
 
-    private static readonly Dictionary<string, LevelConfigDataSO> day = new();
-    private static readonly Dictionary<string, LevelConfigDataSO> night = new();
+    private static readonly LevelAssetMap day = new();
+    private static readonly LevelAssetMap night = new();
 
     /// <summary>True once <see cref="Init"/> has started.</summary>
     public static bool isInit { get; private set; }
@@ -54,27 +55,18 @@ public static class DataSOManager
         night.Clear();
     }
 
-    private static Dictionary<string, LevelConfigDataSO>? Map(RoundType type) => type switch
+    private static LevelAssetMap? Map(RoundType type) => type switch
     {
         RoundType.Day => day,
         RoundType.Night => night,
         _ => null,
     };
 
-    private static void Fill(string path, Dictionary<string, LevelConfigDataSO> into)
+    private static void Fill(string path, LevelAssetMap into)
     {
         if (PrefabLib.Load(path) is not { } library) return;
-        var entries = new List<(string? Name, LevelConfigDataSO? Value)>();
-        foreach (var entry in library.sos)
-        {
-            if (entry is null) continue;
-            if (entry.so is not null and not LevelConfigDataSO)
-            {
-                Log.Error($"模板库 {path} 的条目 {entry.name} 不是关卡配置（{entry.so.GetType().Name}），已跳过");
-                continue;
-            }
-            entries.Add((entry.name, entry.so as LevelConfigDataSO));
-        }
-        PrefabManager.Fill(path, entries, static (string name, out string key) => { key = name; return true; }, into);
+        var entries = library.sos.Where(static e => e is not null).Select(e =>
+            (Name: (string?)e.name, Value: e.read is not null || e.so is not null ? new LevelAssetMap.Source(path, e.name, e.so, e.read) : null));
+        PrefabManager.Fill(path, entries, static (string name, out string key) => { key = name; return true; }, into.Entries);
     }
 }

@@ -11,7 +11,7 @@ namespace Game.App;
 /// and the chosen level's template together, runs the launcher's battle step meanwhile, shows the
 /// progress as "Loading: N%" and as a filled bar, and hands the template to the battle through
 /// <see cref="nextLevelPrefab"/>. A level without a template, or whose level file has problems, is reported
-/// on the screen (the file's first problem with its line) and the player goes back to "Main".
+/// on the screen (the file's first problem with its line, or the missing file's name) and the player goes back to "Main".
 /// </summary>
 public partial class LoadingLevel : CoreBehaviour
 {
@@ -72,8 +72,9 @@ public partial class LoadingLevel : CoreBehaviour
                 }
                 else
                 {
+                    // Name what is missing: the level's file when it has none, else the template.
                     scene.Cancel();
-                    yield return BackToMain(path, MissingLevelMessage);
+                    yield return BackToMain(path, MissingLevelMessage + "\n" + (problems.Count > 0 ? problems[0] : path));
                     yield break;
                 }
             }

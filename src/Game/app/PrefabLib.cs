@@ -42,6 +42,13 @@ public sealed class PrefabLib : Component
         return this;
     }
 
+    /// <summary>Adds a named configuration asset that is only made, by <paramref name="read"/>, when first asked for.</summary>
+    public PrefabLib AddDeferredSo(string name, Func<object?> read)
+    {
+        sos.Add(new ScriptableObjectAsset { name = name, read = read });
+        return this;
+    }
+
     public PrefabLib AddSprite(string name, Sprite? sprite)
     {
         sprites.Add(new SpriteObject { names = [name], sprites = [sprite] });
@@ -64,10 +71,14 @@ public sealed class PrefabObject
     }
 }
 
-/// <summary>A named configuration asset of a <see cref="PrefabLib"/>.</summary>
+/// <summary>
+/// A named configuration asset of a <see cref="PrefabLib"/>: <see cref="so"/>, or, when <see cref="read"/> is set,
+/// what it answers when the asset is first asked for (null when there is none).
+/// </summary>
 public sealed class ScriptableObjectAsset
 {
     public object? so;
+    public Func<object?>? read;
     public string name = "";
 }
 

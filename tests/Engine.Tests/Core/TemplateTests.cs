@@ -62,6 +62,47 @@ public class TemplateTests
         Assert.NotSame(original, typed.GameObject);
     }
 
+    // Loads a template while it wakes, as a battle component loads a tower's template.
+    private sealed class LoadsTemplateOnWake : Behaviour
+    {
+        protected override void Awake() => Resources.Load<GameObject>("PrefabLibrary/Tower");
+    }
+
+    // Makes its own parts while it wakes, as the overlay panels make their pools' first rows.
+    private sealed class MakesPartOnWake : Behaviour
+    {
+        public GameObject? part;
+        protected override void Awake() => part = new GameObject("part");
+    }
+
+    [Fact]
+    public void Objects_a_scene_object_makes_while_it_wakes_are_live_even_when_an_earlier_wake_builds_a_template()
+    {
+        using var t = new TestHost();
+        // The tower's template holds an instance of another template, so its build opens and closes a construction scope.
+        Resources.RegisterTemplate("PrefabLibrary/Gun", BuildGun);
+        Resources.RegisterTemplate("PrefabLibrary/Tower", () =>
+        {
+            var tower = new GameObject("Tower");
+            GameObject.Instantiate(Resources.Load<GameObject>("PrefabLibrary/Gun")!, tower.Transform);
+            return tower;
+        });
+        MakesPartOnWake? panel = null;
+        SceneManager.Register("Battle", _ =>
+        {
+            new GameObject("battle").AddComponent<LoadsTemplateOnWake>();
+            panel = new GameObject("panel").AddComponent<MakesPartOnWake>();
+        });
+        SceneManager.LoadScene("Battle");
+        t.Step();
+
+        var part = panel!.part!;
+        Assert.False(part.IsTemplate);
+        Assert.True(part.ActiveInHierarchy);
+        Assert.Equal("Battle", part.Scene?.Name);
+        Assert.True(Resources.Load<GameObject>("PrefabLibrary/Tower")!.IsTemplate);
+    }
+
     [Fact]
     public void A_missing_resource_is_null_and_logged_once()
     {

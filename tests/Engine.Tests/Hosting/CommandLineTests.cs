@@ -36,10 +36,13 @@ public class CommandLineTests
     {
         get
         {
-            string file = Path.Combine(Directory.CreateTempSubdirectory("cli-").FullName, "saves.json");
+            string folder = Directory.CreateTempSubdirectory("cli-").FullName;
+            string file = Path.Combine(folder, "saves.json");
             File.WriteAllText(file, "{}");
             return new()
             {
+                { ["--screenshot", folder], "is a folder" },
+                { ["--screenshot", Path.Combine(file, "shot.png")], "cannot be written" },
                 { ["--data", file], "is a file" },
                 { ["--data", Path.Combine(file, "below")], "cannot be made" },
                 { ["--scene", "Nowhere"], "Logo, Loading, Main, LoadingLevel, Scene" },
@@ -56,6 +59,7 @@ public class CommandLineTests
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(said, run.Error);
         Assert.DoesNotContain("   at ", run.Out + run.Error);   // no stack trace
+        Assert.All(args, arg => Assert.False(File.Exists(arg + ".tmp"), "a stray " + arg + ".tmp"));
     }
 
     [GpuFact]

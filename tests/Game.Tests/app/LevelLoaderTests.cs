@@ -48,6 +48,27 @@ public class LevelLoaderTests
     }
 
     [Fact]
+    public void The_overlay_panels_made_with_the_battle_scene_make_live_pools_while_the_scene_builds_tower_templates()
+    {
+        using var game = new GameFlowHost();
+        game.Load(GameScenes.Main);
+        LoadThroughLoader(game, new IntVector2(1, 1), RoundType.Day);
+        Assert.Equal(GameScenes.Battle, game.ActiveScene);
+        var firstRows = new Component?[]
+        {
+            GameObject.FindObjectOfType<Game.UI.Battle.HealthGUIPanel>()?.healthUIPrefab,
+            GameObject.FindObjectOfType<Game.UI.Battle.BuffGUIPanel>()?.buffListUIPrefab,
+            GameObject.FindObjectOfType<Game.UI.Battle.TowerStarPanel>()?.starUIPrefab,
+        };
+        Assert.All(firstRows, row =>
+        {
+            Assert.NotNull(row);
+            Assert.False(row.GameObject.IsTemplate, row.GameObject.Name + " came out as a template");
+            Assert.Equal(GameScenes.Battle, row.Transform.Root.GameObject.Scene?.Name);
+        });
+    }
+
+    [Fact]
     public void The_battle_step_runs_once_however_often_a_level_is_loaded()
     {
         using var game = new GameFlowHost();
@@ -67,8 +88,9 @@ public class LevelLoaderTests
         game.Load(GameScenes.Main);
         var texts = LoadThroughLoader(game, new IntVector2(9, 1), RoundType.Day);
         Assert.Equal(GameScenes.Main, game.ActiveScene);
-        Assert.Contains(LoadingLevel.MissingLevelMessage, texts);
-        Assert.InRange(texts.Count(t => t == LoadingLevel.MissingLevelMessage), 110, 125); // about 2 s on the screen
+        string shown = LoadingLevel.MissingLevelMessage + "\n" + Path.Combine("levels", "day", "level_9_1.txt") + "：关卡文件不存在";
+        Assert.Contains(shown, texts);
+        Assert.InRange(texts.Count(t => t == shown), 110, 125); // about 2 s on the screen
         Assert.Contains(game.Errors, e => e.Contains("Level/level_9_1"));
         Assert.Null(LoadingLevel.nextLevelPrefab);
 

@@ -18,18 +18,10 @@ public static class BattleHud
         // Overlays that follow the actors, under the interface.
         var overlay = UiKit.ScreenCanvas("OverlayCanvas", 5);
         overlay.GameObject.AddComponent<BattleCanvas>();
-        // The pools' templates are made here with the scene, not when the panels wake: a panel may wake while
-        // a tower's template is being built, and objects made then would be templates too.
-        var healthPanel = UiKit.Fill(overlay.Transform, "HealthGUIPanel").GameObject;
-        var health = HealthUI.CreateTemplate(healthPanel.Transform, new Vector2(100f, 16f));
-        healthPanel.AddComponent<HealthGUIPanel>().healthUIPrefab = health;
-        var buffPanel = UiKit.Fill(overlay.Transform, "BuffGUIPanel").GameObject;
-        var row = BuffListUI.CreateTemplate(buffPanel.Transform);
-        row.imagePrefab = BuffIconUI.CreateTemplate(row.Transform);
-        buffPanel.AddComponent<BuffGUIPanel>().buffListUIPrefab = row;
-        var starPanel = UiKit.Fill(overlay.Transform, "TowerStarPanel").GameObject;
-        var stars = StarUI.CreateTemplate(starPanel.Transform);
-        starPanel.AddComponent<TowerStarPanel>().starUIPrefab = stars;
+        // Each panel makes its pool's first row when it wakes.
+        UiKit.Fill(overlay.Transform, "HealthGUIPanel").GameObject.AddComponent<HealthGUIPanel>();
+        UiKit.Fill(overlay.Transform, "BuffGUIPanel").GameObject.AddComponent<BuffGUIPanel>();
+        UiKit.Fill(overlay.Transform, "TowerStarPanel").GameObject.AddComponent<TowerStarPanel>();
 
         var canvas = UiKit.ScreenCanvas("MainCanvas", 10);
         canvas.GameObject.AddComponent<MainCanvas>();

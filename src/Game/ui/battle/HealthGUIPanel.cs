@@ -21,7 +21,7 @@ public class HealthGUIPanel : CoreBehaviour
         base.Awake();
         if (amountSprite[0] is null) amountSprite[0] = Sprites.Get("ui_health_enemy");
         if (amountSprite[1] is null) amountSprite[1] = Sprites.Get("ui_health_friend");
-        healthUIPrefab ??= HealthUI.CreateTemplate(Transform, new Vector2(90f, 14f));
+        healthUIPrefab ??= HealthUI.CreateTemplate(Transform, new Vector2(100f, 16f));
         healths = new SelfGrowthPrefab<HealthUI>(healthUIPrefab);
     }
 

@@ -121,6 +121,169 @@ public class LevelFileTests
         Assert.Equal(3, file.problems.Count);
     }
 
+    private const string GoodMap = "map:\n2 3 2\n0 3 0\n0 3 1\n1 2 1\n";
+
+    private static string Map(int columns, int firstRowColumns, int rows) =>
+        "map:\n" + new string('3', firstRowColumns) + "\n" + string.Concat(Enumerable.Repeat(new string('3', columns) + "\n", rows - 1));
+
+    // Each shape once took the game down (memory filled, a build or a check that ran for many seconds); now each is
+    // refused with its message, in little memory, leaving nothing sized past the bounds for the later steps.
+    private static readonly Dictionary<string, (Func<string> Text, int Line, string Message)> hostile = new()
+    {
+        ["a way corner two billion cells off"] = (() => Good.Replace("way A: 1,3 1,1", "way A: 1,3 1,2000000000"), 16, "走出了地图"),
+        ["a 2,000 x 2,000 grid"] = (() => Good.Replace(GoodMap, Map(2000, 2000, 2000)), 12, "地图最多 64 × 64 格"),
+        ["a first map row 30,000 wide over 10,000 short rows"] = (() => Good.Replace(GoodMap, Map(1, 30_000, 10_000)), 12, "地图最多 64 × 64 格"),
+        ["a prop of 100,000 cells"] = (() => Good.Replace("size 1x1", "size 316x316"), 20, "摆件最大 64x64 格"),
+        ["a prop at NaN"] = (() => Good.Replace("prop: prop_rock 2,1", "prop: prop_rock NaN,1"), 20, "摆件写成"),
+        ["50,000 ways"] = (() => Good + string.Concat(Enumerable.Range(0, 50_000).Select(i => $"\nway W{i}: 1,3 1,1")), 21 + LevelFileLimits.MaxWays, "路线最多 64 个"),
+        ["a way of 100,000 corners"] = (() => Good.Replace("way A: 1,3 1,1", "way A: " + string.Concat(Enumerable.Repeat("1,3 1,1 ", 50_000))), 16, "太长"),
+        ["a wave of two billion monsters"] = (() => Good.Replace("body_1 x3", "body_1 x2000000000"), 18, "要写 1 到 1000 的整数"),
+        ["a move list of 100,000 numbers"] = (() => Good.Replace("move 0 1", "move" + string.Concat(Enumerable.Repeat(" 1", 100_000))), 18, "最多写 1000 个数"),
+        ["a thousand waves of a thousand monsters"] = (() => Good.Replace("  wave: body_xrz_normal", string.Concat(Enumerable.Repeat("  wave: body_1 x1000 on A at 3 every 1\n", 1000)) + "  wave: body_xrz_normal"), 0, "最多 10000 只"),
+        ["an enemies list of 100,000 names"] = (() => Good.Replace("enemies = body_1", "enemies =" + string.Concat(Enumerable.Repeat(" body_1", 100_000))), 8, "最多写 256 种怪物"),
+        ["20,000 spawners"] = (() => Good + string.Concat(Enumerable.Range(0, 20_000).Select(i => $"\nspawner S{i}: 1,3")), 21 + LevelFileLimits.MaxSpawners, "出怪点最多 64 个"),
+        ["200,000 lines of garbage"] = (() => Good + string.Concat(Enumerable.Repeat("\n???", 200_000)), 0, "个问题没有列出"),
+    };
+
+    public static TheoryData<string> HostileShapes => new(hostile.Keys);
+
+    [Theory]
+    [MemberData(nameof(HostileShapes))]
+    public void A_hostile_file_is_refused_with_its_message_in_bounded_memory_and_leaves_nothing_past_the_bounds(string shape)
+    {
+        using var host = new TestHost();
+        var (make, line, message) = hostile[shape];
+        string text = make();
+        Assert.True(LevelFiles.Read(Good, "level_1_1.txt", RoundType.Day).IsValid);   // the art is loaded before counting
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var file = LevelFiles.Read(text, "level_1_1.txt", RoundType.Day);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Contains(file.problems, p => p.line == line && p.message.Contains(message));
+        // Reading and checking cost a small multiple of the text, whatever its numbers say.
+        Assert.InRange(allocated, 0, 4_000_000 + 64L * text.Length);
+        Assert.InRange(file.problems.Count, 1, LevelFileLimits.MaxProblems + 1);
+        Assert.InRange(file.width * file.height, 0, LevelFileLimits.MaxSide * LevelFileLimits.MaxSide);
+        Assert.InRange(file.ways.Count, 0, LevelFileLimits.MaxWays);
+        Assert.All(file.ways, w => Assert.InRange(w.points.Count, 0, LevelFileLimits.MaxWayCells + 1));
+        Assert.InRange(file.spawners.Count, 0, LevelFileLimits.MaxSpawners);
+        Assert.All(file.props, p => Assert.True(p.size.X <= LevelFileLimits.MaxSide && p.size.Y <= LevelFileLimits.MaxSide));
+    }
+
+    [Fact]
+    public void A_grid_and_a_way_at_the_bounds_are_accepted()
+    {
+        using var host = new TestHost();
+        int side = LevelFileLimits.MaxSide;
+        string text = Good.Replace(GoodMap, Map(side, side, side)).Replace("way A: 1,3 1,1", $"way A: 1,3 1,{side - 1} 2,{side - 1} 2,0 1,0 1,1")
+            .Replace("spawner N: 1,3", "spawner N: 1,3").Replace("prop: prop_rock 2,1 size 1x1", $"prop: prop_rock {2 * side},1 size {side}x{side}");
+        var file = LevelFiles.Read(text, "level_1_1.txt", RoundType.Day);
+        Assert.True(file.IsValid, file.Describe());
+        Assert.Equal((side, side), (file.width, file.height));
+        Assert.Equal(2 * side - 1, file.ways[0].points.Count);   // 1,3 up to the far row, across, down to the near row, across and one up
+    }
+
+    // The good file as the fourth boss fight: "boss fight" on line 7, "boss at" on 8, "plats" on 9.
+    private static readonly string Boss = Good.Replace("rescue = 1", "rescue = 0")
+        .Replace("boss = no", "boss = yes\nboss fight = 4\nboss at = 1,2\nplats = 0,2")
+        .Replace("  wave: body_xrz_normal x1 on A at 10\n", "");
+
+    [Theory]
+    [InlineData("boss fight = 4", "boss fight = 7", 7, "只能是 1 到 4")]
+    [InlineData("boss at = 1,2", "boss at = 1,2 0,1", 8, "要写 1 个出生格")]
+    [InlineData("boss at = 1,2", "boss at = 1,9", 8, "出生格在地图外")]
+    [InlineData("plats = 0,2", "plats = 0,9", 9, "平台格在地图外")]
+    [InlineData("boss fight = 4", "boss fight = 2", 9, "只有第 4 种首领战有平台格")]
+    [InlineData("boss = yes", "boss = no", 7, "不能写首领设置")]
+    [InlineData("boss fight = 4\n", "", 0, "首领关要写 boss fight")]
+    public void A_boss_setting_problem_names_that_settings_line(string replace, string with, int line, string message)
+    {
+        using var host = new TestHost();
+        Assert.True(LevelFiles.Read(Boss, "level_1_1.txt", RoundType.Day).IsValid);
+        string text = Boss.Replace(replace, with);
+        Assert.NotEqual(Boss, text);
+        var file = LevelFiles.Read(text, "level_1_1.txt", RoundType.Day);
+        Assert.Contains(file.problems, p => p.line == line && p.message.Contains(message));
+    }
+
+    // A content folder of the test's own with these day level files; null writes a pipe in its place.
+    private static string Content(params (string Name, string? Text)[] files)
+    {
+        string content = Directory.CreateTempSubdirectory("levels-").FullName;
+        string day = Path.Combine(content, "levels", "day");
+        Directory.CreateDirectory(day);
+        foreach (var (name, text) in files)
+        {
+            string path = Path.Combine(day, name + ".txt");
+            if (text is not null) File.WriteAllText(path, text);
+            else System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
+        }
+        return content;
+    }
+
+    [Fact]
+    public void The_game_start_lists_the_level_files_and_reads_each_only_when_it_is_asked_for()
+    {
+        string good = Good.Replace("prop: prop_rock 2,1 size 1x1 height 0.6\n", "");   // this folder has no art
+        string content = Content(("level_1_1", good), ("level_1_2", good.Replace("level = 1,1", "level = 1,2").Replace("wave: body_1", "wave: body_99")),
+            ("level_1_3", ""));
+        try
+        {
+            using var t = new StartupTestHost(contentFolder: content);
+            DataSOManager.Init();
+            Assert.Empty(t.Errors);
+
+            Assert.Equal(new IntVector2(1, 1), DataSOManager.GetLevelSoData(new IntVector2(1, 1), RoundType.Day)!.level);
+            Assert.False(DataSOManager.IsLevelEnd(new IntVector2(1, 0), RoundType.Day));
+            Assert.Empty(t.Errors);
+
+            Assert.True(DataSOManager.IsLevelEnd(new IntVector2(1, 1), RoundType.Day));   // 1-2 has problems: no asset
+            Assert.Contains(t.Errors, e => e.Contains("level_1_2.txt 第18行：未知的怪物 body_99"));
+            Assert.Null(DataSOManager.GetLevelSoData(new IntVector2(1, 3), RoundType.Day));
+            Assert.Contains(t.Errors, e => e.Contains("level_1_3.txt：关卡文件是空的，或不是普通文件"));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_file_too_long_or_not_a_plain_file_is_refused_unread()
+    {
+        string content = Content(("level_1_1", null), ("level_1_4", ""));
+        string day = Path.Combine(content, "levels", "day");
+        using (var big = File.Create(Path.Combine(day, "level_1_2.txt"))) big.SetLength(LevelFileLimits.MaxBytes + 1);
+        File.CreateSymbolicLink(Path.Combine(day, "level_1_3.txt"), "/dev/zero");
+        try
+        {
+            using var host = new TestHost(contentFolder: content);
+            // Run apart, so that a read that blocks on the pipe fails the test rather than hanging it.
+            LevelFile[] read = [];
+            long allocated = 0;
+            var reading = new Thread(() =>
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                read = Enumerable.Range(1, 4).Select(stage => LevelFiles.Get($"level_1_{stage}", RoundType.Day)).ToArray();
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            });
+            reading.Start();
+            if (!reading.Join(TimeSpan.FromSeconds(60)))
+            {
+                using (File.OpenWrite(Path.Combine(day, "level_1_1.txt"))) { }
+                Assert.Fail("reading the pipe blocked");
+            }
+            Assert.Equal(
+                ["关卡文件是空的，或不是普通文件", $"关卡文件太大：{LevelFileLimits.MaxBytes + 1} 字节，最多 {LevelFileLimits.MaxBytes} 字节", "关卡文件是空的，或不是普通文件", "关卡文件是空的，或不是普通文件"],
+                read.Select(f => Assert.Single(f.problems).message));
+            Assert.InRange(allocated, 0, LevelFileLimits.MaxBytes / 4);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_level_loader_refuses_a_bad_level_file_with_its_message_and_goes_back_to_the_menu()
     {

@@ -60,11 +60,23 @@ public sealed class PlayerResourcesDataTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2, 3, 2, 1)]     // 2 -> 5: levels 3 and 5 are odd, 4 is even
+    [InlineData(3, 2, 1, 1)]     // 3 -> 5
+    [InlineData(97, 10, 1, 2)]   // capped at 100: 98, 99 and 100 only
+    public void Several_levels_at_once_grant_one_research_point_per_level_gained(int level, int count, int lower, int upper)
+    {
+        t.WriteTopic(PlayerDataType.resource, ("level", level.ToString()));
+        PlayerResourcesData.AddLevel(count);
+        Assert.Equal((Math.Min(100, level + count), lower, upper), (PlayerResourcesData.GetLevel(), PlayerResearchDownData.GetMaxPoint(), PlayerResearchUpData.GetMaxPoint()));
+    }
+
+    [Theory]
     [InlineData(28, 20 * 60, 30, 20 * 60)]  // 4 steps, room for 2; the clock moves all 4 steps
     [InlineData(35, 20 * 60, 35, 20 * 60)]  // above the cap: nothing gained, the clock still moves
     [InlineData(10, 299, 10, 0)]            // no whole step yet: clock unchanged
     [InlineData(10, 601, 12, 600)]          // two steps; the odd second stays on the clock
-    [InlineData(10, -601, 10, -900)]        // the device clock was set back: the clock follows it
+    [InlineData(10, -601, 10, 0)]           // the device clock was set back: nothing changes
+    [InlineData(10, -365 * 86400, 10, 0)]   // a year back: nothing changes
     public void Energy_recovers_one_point_per_five_minutes_up_to_the_cap(int energy, int secondsSinceClock, int endEnergy, int clockMoved)
     {
         var clock = new DateTime(2024, 3, 5, 9, 0, 0);

@@ -69,14 +69,15 @@ public sealed class LevelPropDef
 /// <summary>
 /// The boss fight of a boss level: which of the four fights (1 the three heads, 2 the spider queen, 3 the
 /// ancient tree, 4 the deep-sea fish), the birth cells of its boss (middle, left and right head for the
-/// first), and for the fourth the platform cells that its tidal wave pushes.
+/// first), and for the fourth the platform cells that its tidal wave pushes. Each setting keeps its own
+/// line, so a problem with one names the line that has it; <see cref="line"/> is the first of them.
 /// </summary>
 public sealed class LevelBossDef
 {
     public int fight;
     public List<IntVector2> cells = new();
     public List<IntVector2> plats = new();
-    public int line, platsLine;
+    public int line, fightLine, cellsLine, platsLine;
 }
 
 /// <summary>
@@ -108,13 +109,45 @@ public sealed class LevelFile
 
     public List<LevelProblem> problems = new();
 
+    private int unlisted;
+    private readonly Dictionary<string, LevelWayDef> wayIndex = new(StringComparer.Ordinal);
+    private int indexedWays;
+
     public bool IsValid => problems.Count == 0;
+
+    /// <summary>
+    /// Adds a problem; past <see cref="LevelFileLimits.MaxProblems"/> the others are only counted, in one last
+    /// problem, so a file of garbage gives a short list.
+    /// </summary>
+    public void AddProblem(int line, string message)
+    {
+        if (problems.Count < LevelFileLimits.MaxProblems)
+        {
+            problems.Add(new LevelProblem(line, message));
+            return;
+        }
+        unlisted++;
+        var last = new LevelProblem(0, $"还有 {unlisted} 个问题没有列出");
+        if (problems.Count == LevelFileLimits.MaxProblems) problems.Add(last);
+        else problems[^1] = last;
+    }
 
     public bool Inside(IntVector2 c) => c.x >= 0 && c.y >= 0 && c.x < width && c.y < height;
 
     public char PaintAt(IntVector2 c) => Inside(c) ? paint[c.x, c.y] : Unpainted;
 
-    public LevelWayDef? FindWay(string? name) => name is null ? null : ways.Find(w => w.name == name);
+    /// <summary>The first way of that name, or null; found through an index that follows <see cref="ways"/> as it grows.</summary>
+    public LevelWayDef? FindWay(string? name)
+    {
+        if (name is null) return null;
+        if (indexedWays > ways.Count)
+        {
+            wayIndex.Clear();
+            indexedWays = 0;
+        }
+        for (; indexedWays < ways.Count; indexedWays++) wayIndex.TryAdd(ways[indexedWays].name, ways[indexedWays]);
+        return wayIndex.GetValueOrDefault(name);
+    }
 
     /// <summary>Every problem as one text, each with the file and its line.</summary>
     public string Describe() => string.Join("\n", problems.Select(Describe));

@@ -9,7 +9,8 @@ namespace Game.Battle.Field.Levels;
 /// the rule colours 0 to 3 (far row first, '.' for an unpainted cell), "way NAME:" lines of cells, "spawner
 /// NAME:" lines followed by their "wave:" lines, a "home" or "flying home" cell, the "mother ship" cell it
 /// hovers over and "prop:" lines. A '#' starts a comment. Every line that cannot be read becomes a problem
-/// with its line; reading goes on.
+/// with its line; reading goes on. The sizes and counts of <see cref="LevelFileLimits"/> are checked as the
+/// lines are read, before anything is sized by them.
 /// </summary>
 public static class LevelFileParser
 {
@@ -19,8 +20,10 @@ public static class LevelFileParser
         file.asset.name = Path.GetFileNameWithoutExtension(fileName);
         var lines = text.Replace("\r\n", "\n").Split('\n');
         var rows = new List<(string Row, int Line)>();
+        int mapRows = 0;
         bool inMap = false;
         LevelSpawnerDef? spawner = null;
+        var counts = new Counts();
         for (int i = 0; i < lines.Length; i++)
         {
             int n = i + 1;
@@ -30,7 +33,8 @@ public static class LevelFileParser
             {
                 if (IsMapRow(line))
                 {
-                    rows.Add((line.Replace(" ", ""), n));
+                    // Rows past the bound are only counted: the map is refused as a whole.
+                    if (++mapRows <= LevelFileLimits.MaxSide) rows.Add((line.Replace(" ", ""), n));
                     continue;
                 }
                 inMap = false;
@@ -44,24 +48,24 @@ public static class LevelFileParser
             if (Keyword(line, "wave:", out string rest))
             {
                 if (spawner is null) Problem(file, n, "波次前没有出怪点");
-                else if (ParseWave(file, rest, n) is { } wave) spawner.waves.Add(wave);
+                else if (counts.Take(file, ref counts.waves, LevelFileLimits.MaxWaves, "波次", n) && ParseWave(file, rest, n) is { } wave) spawner.waves.Add(wave);
                 continue;
             }
             if (Keyword(line, "way ", out rest))
             {
                 spawner = null;
-                ParseWay(file, rest, n);
+                if (counts.Take(file, ref counts.ways, LevelFileLimits.MaxWays, "路线", n)) ParseWay(file, rest, n);
                 continue;
             }
             if (Keyword(line, "spawner ", out rest))
             {
-                spawner = ParseSpawner(file, rest, n);
+                spawner = counts.Take(file, ref counts.spawners, LevelFileLimits.MaxSpawners, "出怪点", n) ? ParseSpawner(file, rest, n) : null;
                 continue;
             }
             if (Keyword(line, "prop:", out rest))
             {
                 spawner = null;
-                ParseProp(file, rest, n);
+                if (counts.Take(file, ref counts.props, LevelFileLimits.MaxProps, "摆件", n)) ParseProp(file, rest, n);
                 continue;
             }
             int eq = line.IndexOf('=');
@@ -73,8 +77,21 @@ public static class LevelFileParser
             spawner = null;
             ParseField(file, line[..eq].Trim(), line[(eq + 1)..].Trim(), n);
         }
-        ReadMap(file, rows);
+        ReadMap(file, rows, mapRows);
         return file;
+    }
+
+    // How many of each repeated section the file has had; past its bound a section is refused, once.
+    private sealed class Counts
+    {
+        public int ways, spawners, waves, props;
+
+        public bool Take(LevelFile file, ref int count, int max, string what, int n)
+        {
+            if (++count <= max) return true;
+            if (count == max + 1) Problem(file, n, $"{what}最多 {max} 个，从这一行起的都不算");
+            return false;
+        }
     }
 
     private static string StripComment(string line)
@@ -96,13 +113,20 @@ public static class LevelFileParser
         return line.StartsWith(word, StringComparison.Ordinal);
     }
 
-    private static void Problem(LevelFile file, int line, string message) => file.problems.Add(new LevelProblem(line, message));
+    private static void Problem(LevelFile file, int line, string message) => file.AddProblem(line, message);
 
-    private static void ReadMap(LevelFile file, List<(string Row, int Line)> rows)
+    private static void ReadMap(LevelFile file, List<(string Row, int Line)> rows, int rowCount)
     {
         if (rows.Count == 0)
         {
             Problem(file, 0, "没有地图（map:）");
+            return;
+        }
+        int widest = rows.Max(static r => r.Row.Length);
+        if (rowCount > LevelFileLimits.MaxSide || widest > LevelFileLimits.MaxSide)
+        {
+            // Refused before the painting is sized, and no grid is checked.
+            Problem(file, rows[0].Line, $"地图最多 {LevelFileLimits.MaxSide} × {LevelFileLimits.MaxSide} 格，这里有 {widest} 列 {rowCount} 行");
             return;
         }
         int width = rows[0].Row.Length;
@@ -154,21 +178,28 @@ public static class LevelFileParser
                 break;
             case "boss fight":
                 Boss(file, n).fight = Int(file, value, n, 1);
+                file.boss!.fightLine = n;
                 break;
             case "boss at":
                 Boss(file, n).cells = Cells(file, value, n);
+                file.boss!.cellsLine = n;
                 break;
             case "plats":
-                var boss = Boss(file, 0);
-                boss.plats = Cells(file, value, n);
-                boss.platsLine = n;
+                Boss(file, n).plats = Cells(file, value, n);
+                file.boss!.platsLine = n;
                 break;
             case "cards":
                 ParseCards(file, value, n);
                 break;
             case "enemies":
                 a.enemys.Clear();
-                foreach (string word in Words(value))
+                var names = Words(value);
+                if (names.Length > LevelFileLimits.MaxNames)
+                {
+                    Problem(file, n, $"enemies 最多写 {LevelFileLimits.MaxNames} 种怪物");
+                    break;
+                }
+                foreach (string word in names)
                 {
                     if (Body(file, word, n) is { } body) a.enemys.Add(body);
                 }
@@ -201,15 +232,20 @@ public static class LevelFileParser
 
     private static LevelBossDef Boss(LevelFile file, int line)
     {
-        file.boss ??= new LevelBossDef();
-        if (line > 0) file.boss.line = line;
+        file.boss ??= new LevelBossDef { line = line };
         return file.boss;
     }
 
     private static List<IntVector2> Cells(LevelFile file, string value, int n)
     {
         var cells = new List<IntVector2>();
-        foreach (string word in Words(value))
+        var words = Words(value);
+        if (words.Length > LevelFileLimits.MaxBossCells)
+        {
+            Problem(file, n, $"最多写 {LevelFileLimits.MaxBossCells} 个格子，这里有 {words.Length} 个");
+            return cells;
+        }
+        foreach (string word in words)
         {
             if (Cell(word, out var cell)) cells.Add(cell);
             else Problem(file, n, $"格子要写成 列,行：{word}");
@@ -220,6 +256,11 @@ public static class LevelFileParser
     private static void ParseCards(LevelFile file, string value, int n)
     {
         var words = Words(value);
+        if (words.Length > LevelFileLimits.MaxNames + 1)
+        {
+            Problem(file, n, $"cards 最多写 {LevelFileLimits.MaxNames} 座塔");
+            return;
+        }
         if (words.Length == 0 || words[0] is not ("team" or "preset"))
         {
             Problem(file, n, "cards 要写 team 或 preset 加塔的名字");
@@ -276,6 +317,8 @@ public static class LevelFileParser
         if (file.FindWay(way.name) is not null) Problem(file, n, $"路线 {way.name} 重复");
         foreach (string word in Words(rest[(colon + 1)..]))
         {
+            // One corner past the bound is enough for the checker to refuse the way as too long.
+            if (way.points.Count > LevelFileLimits.MaxWayCells) break;
             if (Cell(word, out var cell)) way.points.Add(cell);
             else Problem(file, n, $"路线的格子要写成 列,行：{word}");
         }
@@ -317,7 +360,7 @@ public static class LevelFileParser
             string? next = i + 1 < w.Length ? w[i + 1] : null;
             if (word.Length > 1 && word[0] == 'x' && char.IsAsciiDigit(word[1]))
             {
-                wave.bodyCount = Int(file, word[1..], n, 1);
+                wave.bodyCount = Int(file, word[1..], n, 1, LevelFileLimits.MaxWaveBodies);
                 continue;
             }
             switch (word)
@@ -348,6 +391,11 @@ public static class LevelFileParser
                         i++;
                     }
                     if (values.Count == 0) Problem(file, n, $"{word} 之后要写数");
+                    if (values.Count > LevelFileLimits.MaxWaveBodies)
+                    {
+                        Problem(file, n, $"{word} 之后最多写 {LevelFileLimits.MaxWaveBodies} 个数");
+                        values.Clear();
+                    }
                     if (word == "move") wave.startMove = values.ToArray();
                     else wave.readyTime = values.ToArray();
                     break;
@@ -377,6 +425,11 @@ public static class LevelFileParser
                 && float.TryParse(sw, NumberStyles.Float, CultureInfo.InvariantCulture, out float width)
                 && float.TryParse(sd, NumberStyles.Float, CultureInfo.InvariantCulture, out float depth) && width > 0 && depth > 0)
             {
+                if (width > LevelFileLimits.MaxSide || depth > LevelFileLimits.MaxSide)
+                {
+                    Problem(file, n, $"摆件最大 {LevelFileLimits.MaxSide}x{LevelFileLimits.MaxSide} 格：{next}");
+                    return;
+                }
                 prop.size = new Vector2(width, depth);
                 i++;
             }
@@ -407,21 +460,24 @@ public static class LevelFileParser
         return true;
     }
 
+    // A prop's position: a number pair no further from the grid than the grid's own bound.
     private static bool Point(string text, out Vector2 point)
     {
         point = default;
         var parts = text.Split(',');
         if (parts.Length != 2) return false;
-        if (!float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)) return false;
-        if (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)) return false;
+        if (!float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !Near(x)) return false;
+        if (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !Near(y)) return false;
         point = new Vector2(x, y);
         return true;
+
+        static bool Near(float v) => float.IsFinite(v) && Math.Abs(v) <= 2 * LevelFileLimits.MaxSide;
     }
 
-    private static int Int(LevelFile file, string text, int n, int min)
+    private static int Int(LevelFile file, string text, int n, int min, int max = int.MaxValue)
     {
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min) return v;
-        Problem(file, n, $"要写不小于 {min} 的整数：{text}");
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
+        Problem(file, n, max == int.MaxValue ? $"要写不小于 {min} 的整数：{text}" : $"要写 {min} 到 {max} 的整数：{text}");
         return min;
     }
 

@@ -4,9 +4,11 @@ namespace Game.Battle.Field.Levels;
 
 /// <summary>
 /// The shipped level files, one per level and variant: "levels/day/level_{x}_{y}.txt" and
-/// "levels/night/level_{x}_{y}.txt" under the content folder. Each is read and checked once per world; a
-/// valid file gives its level asset to the level libraries and its template to "Level/..." or "LevelNight/...",
-/// a file with problems gives neither and its problems are logged, each with its line.
+/// "levels/night/level_{x}_{y}.txt" under the content folder. Listing them reads none; each is read and checked
+/// when first asked for, once per world. A valid file gives its level asset to the level libraries and its
+/// template to "Level/..." or "LevelNight/...", a file with problems gives neither and its problems are logged,
+/// each with its line. A file longer than <see cref="LevelFileLimits.MaxBytes"/>, or one that is not a plain file
+/// (a pipe, a device: these report no length), is refused without being read.
 /// </summary>
 public static class LevelFiles
 {
@@ -39,15 +41,63 @@ public static class LevelFiles
         if (!File.Exists(path))
         {
             file = new LevelFile { fileName = shown, dayNight = dayNight };
-            file.problems.Add(new LevelProblem(0, "关卡文件不存在"));
+            file.AddProblem(0, "关卡文件不存在");
         }
         else
         {
-            file = Read(File.ReadAllText(path), shown, dayNight);
+            file = ReadText(path, out string? refused) is { } text ? Read(text, shown, dayNight) : new LevelFile { fileName = shown, dayNight = dayNight };
+            if (refused is not null) file.AddProblem(0, refused);
             foreach (var problem in file.problems) Log.Error("关卡文件有错：" + file.Describe(problem));
         }
         cache[key] = file;
         return file;
+    }
+
+    // The text of a level file, or null with the reason it was refused. Pipes and devices report no length, so
+    // nothing is opened that could block; a file that grows past the bound while it is read is refused too.
+    private static string? ReadText(string path, out string? refused)
+    {
+        refused = null;
+        try
+        {
+            // A link is judged by what it finally points at: a link to a device is a device.
+            var info = new FileInfo(path);
+            if (info.LinkTarget is not null && info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo target) info = target;
+            long length = info.Exists ? info.Length : 0;
+            if (length > LevelFileLimits.MaxBytes)
+            {
+                refused = $"关卡文件太大：{length} 字节，最多 {LevelFileLimits.MaxBytes} 字节";
+                return null;
+            }
+            if (length == 0)
+            {
+                refused = "关卡文件是空的，或不是普通文件";
+                return null;
+            }
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+            if (!stream.CanSeek)
+            {
+                refused = "关卡文件不是普通文件";
+                return null;
+            }
+            var bytes = new MemoryStream((int)length);
+            var buffer = new byte[16 * 1024];
+            int got;
+            while (bytes.Length <= LevelFileLimits.MaxBytes && (got = stream.Read(buffer, 0, buffer.Length)) > 0) bytes.Write(buffer, 0, got);
+            if (bytes.Length > LevelFileLimits.MaxBytes)
+            {
+                refused = $"关卡文件太大：最多 {LevelFileLimits.MaxBytes} 字节";
+                return null;
+            }
+            bytes.Position = 0;
+            using var reader = new StreamReader(bytes, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            refused = "关卡文件读不出来：" + e.Message;
+            return null;
+        }
     }
 
     /// <summary>Reads and checks the text of a level file.</summary>
@@ -83,13 +133,16 @@ public static class LevelFiles
         }
     }
 
-    /// <summary>Adds the asset of every valid level file of a variant to a level library.</summary>
+    /// <summary>
+    /// Adds an entry for every level file of a variant to a level library, each read when first asked for: a
+    /// valid file answers its asset, a file with problems nothing.
+    /// </summary>
     public static void FillLibrary(Game.App.PrefabLib library, RoundType dayNight)
     {
         foreach (string name in Names(dayNight))
         {
-            var file = Get(name, dayNight);
-            if (file.IsValid) library.AddSo(name, file.asset);
+            var (n, d) = (name, dayNight);
+            library.AddDeferredSo(name, () => Get(n, d) is { IsValid: true } file ? file.asset : null);
         }
     }
 

@@ -152,11 +152,11 @@ public sealed partial class MenuCanvasUI
             }),
             Entry(TalkType.Talk, Speaker.captain, "m2.7", true),
             TalkData.End,
-        ], _ =>
+        ], _ => SaveStore.Transaction("新手引导完成", () =>
         {
             Complete(TutorialProgress.menuIntroduce_2);
             Complete(TutorialProgress.allComplete);
-        }));
+        })));
     }
 
     private void UnhookReset()
