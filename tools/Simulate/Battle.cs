@@ -21,11 +21,21 @@ internal static class Battle
     /// <summary>Frames a battle may last at most (ten minutes of game time).</summary>
     private const int MaxFrames = 60 * 60 * 10;
 
+    private const string MemoryFolder = "/dev/shm";
+
+    private static readonly Dictionary<Player, PlayStyle> Styles = new()
+    {
+        [Player.Scripted] = PlayStyle.Scripted, [Player.Planner] = PlayStyle.Planner, [Player.Novice] = PlayStyle.Novice,
+    };
+
     public static Result Play(string content, Run run)
     {
         var clock = Stopwatch.StartNew();
-        string data = Directory.CreateTempSubdirectory("simulate-").FullName;
-        int kills = 0;
+        // Saves are written through to the disk; in memory (where the system has a memory folder) the
+        // hundreds of saves an account makes cost nothing.
+        string data = (Directory.Exists(MemoryFolder) ? Directory.CreateDirectory(Path.Combine(MemoryFolder, "simulate-" + Guid.NewGuid().ToString("N")))
+            : Directory.CreateTempSubdirectory("simulate-")).FullName;
+        int kills = 0, accountLevel = 0;
         void Count(Role _) => kills++;
         void Watch(int camp, Body body)
         {
@@ -39,6 +49,15 @@ internal static class Battle
             GameBoot.Register();
             // The scripted player plays battles, not the training's dialogue: the training level runs as a level.
             PlayerTutorialData.Complete(PlayerTutorialData.TutorialProgress.enterLevel_1_1);
+            if (run.Account == Account.Progressed)
+            {
+                // The account is made in the menus, as a player's is: their start reads the tables and makes the first-run grant.
+                SceneManager.LoadScene(GameScenes.Main);
+                host.Step(2);
+                accountLevel = Progression.Build(content, run);
+                // The battle draws from the seed alone, however many draws the account's rewards took.
+                Engine.Random.InitState(run.Seed);
+            }
             LoadingLevel.loadNextLevel = run.Level;
             LoadingLevel.difficulty = run.Difficulty + 1;
             LoadingLevel.dayNight = run.Variant;
@@ -49,14 +68,15 @@ internal static class Battle
             host.Step(2);
             var manager = GameProcessManager.singleton
                 ?? throw new InvalidOperationException($"level {run.Level.x},{run.Level.y} {run.VariantName} did not start");
-            var player = run.Scripted ? new GameObject("Player").AddComponent<ScriptedPlayer>() : null;
+            var player = run.Player == Player.None ? null : new GameObject("Player").AddComponent<ScriptedPlayer>();
+            if (player is not null) player.style = Styles[run.Player];
             var battleClock = Stopwatch.StartNew();
             for (int frame = 0; frame < MaxFrames && manager.playing; frame++) host.World.RunFrame(host.FrameTime);
             double loop = battleClock.Elapsed.TotalSeconds;
             var home = Level.singleton?.home;
             return new Result(run, manager.victory == true, manager.GameTime, home?.currentHealth ?? 0f, home?.maxHealth ?? 0f,
                 kills, manager.rescued, player?.builds ?? 0, player?.merges ?? 0, player?.effects ?? 0,
-                clock.Elapsed.TotalSeconds, manager.GameTime / Math.Max(loop, 1e-6));
+                clock.Elapsed.TotalSeconds, manager.GameTime / Math.Max(loop, 1e-6), accountLevel);
         }
         finally
         {

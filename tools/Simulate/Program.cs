@@ -7,18 +7,22 @@ using Game.Data.Tables;
 using Simulate;
 
 // Plays battles headless at full speed through the game's own code and prints one JSON line per battle.
-//   dotnet run -c Release --project tools/Simulate -- --level X,Y [--variant day|night] [--difficulty 0|1|2] [--seed N] [--player scripted|none]
-//   dotnet run -c Release --project tools/Simulate -- --all [--seed N] [--difficulty D] [--player P] [--jobs N] [--report docs/BALANCE.md]
+//   dotnet run -c Release --project tools/Simulate -- --level X,Y [--variant day|night] [--difficulty 0|1|2] [--seed N] [--player P] [--account A]
+//   dotnet run -c Release --project tools/Simulate -- --all [--seed N] [--difficulty D] [--player P] [--account A] [--jobs N] [--report docs/BALANCE.md]
+// P is scripted (the default for one level), planner, novice or none; A is fresh (the default) or progressed.
 
-const string Usage = "usage: Simulate (--level X,Y [--variant day|night] | --all [--jobs N] [--report FILE.md]) [--difficulty 0|1|2] [--seed N] [--player scripted|none] | --help\n"
+const string Usage = "usage: Simulate (--level X,Y [--variant day|night] | --all [--jobs N] [--report FILE.md]) [--difficulty 0|1|2] [--seed N] [--player scripted|planner|novice|none] [--account fresh|progressed] | --help\n"
     + "  --level X,Y    play one shipped level (chapter, stage) and print its line\n"
     + "  --all          play every shipped level in both variants; --jobs N processes (at most one per processor),\n"
     + "                 --report FILE.md writes the balance report and its chart beside it\n"
-    + "  --difficulty, --seed, --player   narrow the battles played (default: all difficulties, seed 1, both players)";
+    + "  --player       scripted (the default for one level), planner, novice or none\n"
+    + "  --account      fresh (the default for one level) or progressed: what winning the earlier levels paid\n"
+    + "  --difficulty, --seed, --player, --account   narrow the battles played (default: all difficulties, seed 1, the four line-ups)";
 (int X, int Y)? level = null;
 var variant = RoundType.Day;
 int? difficulty = null;
-bool? scripted = null;
+Player? player = null;
+Account? account = null;
 int seed = 1, jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 bool all = false;
 (int Index, int Count)? shard = null;
@@ -46,9 +50,12 @@ for (int i = 0; i < args.Length; i++)
             if (!int.TryParse(Next(), CultureInfo.InvariantCulture, out seed)) return Fail("--seed needs a whole number");
             break;
         case "--player":
-            string? p = Next();
-            if (p is not ("scripted" or "none")) return Fail("--player is scripted or none");
-            scripted = p == "scripted";
+            if (!Run.PlayerNames.TryGetValue(Next() ?? "", out var p)) return Fail("--player is " + string.Join(", ", Run.PlayerNames.Keys));
+            player = p;
+            break;
+        case "--account":
+            if (!Run.AccountNames.TryGetValue(Next() ?? "", out var a)) return Fail("--account is " + string.Join(" or ", Run.AccountNames.Keys));
+            account = a;
             break;
         case "--all":
             all = true;
@@ -89,7 +96,7 @@ if (!all)
     if (!Sweep.Levels(content, variant).Contains(chosen))
         return Fail(string.Create(CultureInfo.InvariantCulture, $"there is no level {chosen.x},{chosen.y} by {(variant == RoundType.Night ? "night" : "day")}"));
     Result r;
-    try { r = Battle.Play(content, new Run(chosen, variant, difficulty ?? 0, seed, scripted ?? true)); }
+    try { r = Battle.Play(content, new Run(chosen, variant, difficulty ?? 0, seed, player ?? Player.Scripted, account ?? Account.Fresh)); }
     catch (Exception e) when (e is InvalidOperationException or InvalidDataException)
     {
         Console.Error.WriteLine(e.Message);
@@ -101,7 +108,7 @@ if (!all)
     return 0;
 }
 
-var runs = Sweep.Runs(content, seed, difficulty, scripted);
+var runs = Sweep.Runs(content, seed, difficulty, player, account);
 if (shard is { } s)
 {
     Sweep.PlayShard(content, runs, s.Index, s.Count);
@@ -109,7 +116,8 @@ if (shard is { } s)
 }
 var filters = new List<string> { "--all", "--seed", seed.ToString(CultureInfo.InvariantCulture) };
 if (difficulty is { } fd) filters.AddRange(new[] { "--difficulty", fd.ToString(CultureInfo.InvariantCulture) });
-if (scripted is { } fp) filters.AddRange(new[] { "--player", fp ? "scripted" : "none" });
+if (player is { } fp) filters.AddRange(new[] { "--player", Run.NameOf(fp) });
+if (account is { } fa) filters.AddRange(new[] { "--account", Run.NameOf(fa) });
 var wall = Stopwatch.StartNew();
 var results = Sweep.Play(content, runs, jobs, filters.ToArray(), r => Console.Error.WriteLine(r.Json()));
 double wallSeconds = wall.Elapsed.TotalSeconds;

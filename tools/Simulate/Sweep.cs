@@ -8,23 +8,42 @@ using Game.Data.Tables;
 namespace Simulate;
 
 /// <summary>
-/// Every shipped level in both variants: by default each at the three difficulties with the scripted player
-/// and once at easy with nobody playing (that battle must be lost). The runs are shared out over child
+/// Every shipped level in both variants, played by the line-up (<see cref="Lineup"/>): the scripted player with a
+/// fresh account at each difficulty, nobody at easy (that battle must be lost), the planner with the progressed
+/// account at each difficulty and the novice with a fresh account at easy. The runs are shared out over child
 /// processes of this tool (each plays its share one after another and prints its lines); the lines come back
 /// in run order, so a sweep prints the same lines however many processes play it.
 /// </summary>
 internal static class Sweep
 {
-    public static List<Run> Runs(string content, int seed, int? difficulty, bool? scripted)
+    /// <summary>One column group of the sweep: who plays, with which account, at which difficulties.</summary>
+    public sealed record Entry(Player Player, Account Account, int[] Difficulties, string Name);
+
+    public static readonly Entry[] Lineup =
     {
+        new(Player.Scripted, Account.Fresh, new[] { 0, 1, 2 }, "scripted"),
+        new(Player.None, Account.Fresh, new[] { 0 }, "no player"),
+        new(Player.Planner, Account.Progressed, new[] { 0, 1, 2 }, "planner, progressed"),
+        new(Player.Novice, Account.Fresh, new[] { 0 }, "novice"),
+    };
+
+    private static readonly string[] DifficultyNames = { "easy", "normal", "hard" };
+
+    /// <summary>
+    /// The runs of a sweep. A player filter keeps that player alone, at every difficulty; an account filter
+    /// gives every run that account; a difficulty filter keeps that difficulty.
+    /// </summary>
+    public static List<Run> Runs(string content, int seed, int? difficulty, Player? player, Account? account)
+    {
+        var entries = player is { } p
+            ? new[] { Lineup.FirstOrDefault(e => e.Player == p) is { } e0 ? e0 with { Difficulties = new[] { 0, 1, 2 } } : new Entry(p, Account.Fresh, new[] { 0, 1, 2 }, "") }
+            : Lineup;
         var runs = new List<Run>();
         foreach (var variant in new[] { RoundType.Day, RoundType.Night })
             foreach (var level in Levels(content, variant))
-            {
-                for (int d = 0; d < 3; d++)
-                    if ((difficulty ?? d) == d && scripted != false) runs.Add(new Run(level, variant, d, seed, true));
-                if ((difficulty ?? 0) == 0 && scripted != true) runs.Add(new Run(level, variant, 0, seed, false));
-            }
+                foreach (var entry in entries)
+                    foreach (int d in entry.Difficulties)
+                        if ((difficulty ?? d) == d) runs.Add(new Run(level, variant, d, seed, entry.Player, account ?? entry.Account));
         return runs;
     }
 
@@ -105,41 +124,101 @@ internal static class Sweep
         return start;
     }
 
-    /// <summary>The summary table: one row per level, one column per variant, difficulty and player.</summary>
-    public static string Table(IReadOnlyList<Result> results)
+    /// <summary>The columns of a table: each played line-up entry and difficulty, with their heading.</summary>
+    public static List<(Entry Entry, int Difficulty, string Heading)> Columns(IReadOnlyList<Result> results)
     {
+        var columns = new List<(Entry, int, string)>();
+        var played = results.Select(r => (r.Run.Player, r.Run.Account, r.Run.Difficulty)).ToHashSet();
+        foreach (var p in results.Select(r => (r.Run.Player, r.Run.Account)).Distinct()
+                     .OrderBy(pa => Array.FindIndex(Lineup, e => e.Player == pa.Player && e.Account == pa.Account) is int i and >= 0 ? i : Lineup.Length))
+        {
+            var entry = Lineup.FirstOrDefault(e => e.Player == p.Player && e.Account == p.Account)
+                ?? new Entry(p.Player, p.Account, new[] { 0, 1, 2 }, $"{Run.NameOf(p.Player)}, {Run.NameOf(p.Account)}");
+            for (int d = 0; d < 3; d++)
+                if (played.Contains((p.Player, p.Account, d))) columns.Add((entry, d, $"{entry.Name} {DifficultyNames[d]}"));
+        }
+        return columns;
+    }
+
+    /// <summary>The table of one variant: one row per level, one column per player, account and difficulty played.</summary>
+    public static string Table(IReadOnlyList<Result> results, RoundType variant)
+    {
+        var mine = results.Where(r => r.Run.Variant == variant).ToList();
+        var columns = Columns(mine);
         var text = new StringBuilder();
-        text.AppendLine("| level | day easy | day normal | day hard | day no player | night easy | night normal | night hard | night no player |");
-        text.AppendLine("| --- | --- | --- | --- | --- | --- | --- | --- | --- |");
-        foreach (var row in results.GroupBy(r => r.Run.Level).OrderBy(g => g.Key.x).ThenBy(g => g.Key.y))
+        text.Append("| level");
+        foreach (var c in columns) text.Append(" | ").Append(c.Heading);
+        text.AppendLine(" |");
+        text.Append("| ---");
+        foreach (var _ in columns) text.Append(" | ---");
+        text.AppendLine(" |");
+        foreach (var row in mine.GroupBy(r => r.Run.Level).OrderBy(g => g.Key.x).ThenBy(g => g.Key.y))
         {
             text.Append(CultureInfo.InvariantCulture, $"| {row.Key.x}-{row.Key.y}");
-            foreach (var variant in new[] { RoundType.Day, RoundType.Night })
-                foreach (var (d, scripted) in Columns)
-                    text.Append(" | ").Append(Cell(row.FirstOrDefault(r => r.Run.Variant == variant && r.Run.Difficulty == d && r.Run.Scripted == scripted)));
+            foreach (var c in columns)
+                text.Append(" | ").Append(Cell(row.FirstOrDefault(r => r.Run.Player == c.Entry.Player && r.Run.Account == c.Entry.Account && r.Run.Difficulty == c.Difficulty)));
             text.AppendLine(" |");
         }
         return text.ToString();
     }
 
-    /// <summary>The columns of a variant: the scripted player at easy, normal and hard, then nobody at easy.</summary>
-    public static readonly (int Difficulty, bool Scripted)[] Columns = { (0, true), (1, true), (2, true), (0, false) };
+    /// <summary>Both variants' tables, each under its name.</summary>
+    public static string Table(IReadOnlyList<Result> results)
+    {
+        var text = new StringBuilder();
+        foreach (var variant in new[] { RoundType.Day, RoundType.Night })
+        {
+            if (!results.Any(r => r.Run.Variant == variant)) continue;
+            if (text.Length > 0) text.AppendLine();
+            text.AppendLine(variant == RoundType.Night ? "By night:" : "By day:");
+            text.AppendLine();
+            text.Append(Table(results, variant));
+        }
+        return text.ToString();
+    }
 
     public static string Cell(Result? r) => r is null ? "-"
         : r.Victory ? string.Create(CultureInfo.InvariantCulture, $"won {Math.Max(0, r.HomeHealth):0}") : "lost";
 
-    /// <summary>The closing lines: wins of the scripted player at easy, losses with nobody playing, the speed.</summary>
+    /// <summary>
+    /// The closing lines: each line-up entry's wins (nobody's losses), the levels where a harder difficulty
+    /// cost the planner more home health, and the speed.
+    /// </summary>
     public static string Summary(IReadOnlyList<Result> results, double wallSeconds)
     {
-        var easy = results.Where(r => r.Run.Scripted && r.Run.Difficulty == 0).ToList();
-        var empty = results.Where(r => !r.Run.Scripted).ToList();
         double battle = results.Sum(r => r.BattleSeconds);
         double played = results.Sum(r => r.BattleSeconds / Math.Max(r.Speed, 1e-6));
         var text = new StringBuilder();
-        if (easy.Count > 0) text.AppendLine(CultureInfo.InvariantCulture, $"scripted player at easy: {easy.Count(r => r.Victory)} of {easy.Count} won");
-        if (empty.Count > 0) text.AppendLine(CultureInfo.InvariantCulture, $"no player: {empty.Count(r => !r.Victory)} of {empty.Count} lost");
+        foreach (var group in results.GroupBy(r => (r.Run.Player, r.Run.Account)))
+        {
+            var g = group.ToList();
+            string who = Run.NameOf(group.Key.Player) + (group.Key.Account == Account.Fresh ? "" : $" ({Run.NameOf(group.Key.Account)} account)");
+            string at = string.Join(", ", g.Select(r => r.Run.Difficulty).Distinct().Order().Select(d => DifficultyNames[d]));
+            if (group.Key.Player == Player.None) text.AppendLine(CultureInfo.InvariantCulture, $"no player at {at}: {g.Count(r => !r.Victory)} of {g.Count} lost");
+            else text.AppendLine(CultureInfo.InvariantCulture, $"{who} at {at}: {g.Count(r => r.Victory)} of {g.Count} won");
+        }
+        var (steeper, of) = Steeper(results, Player.Planner, Account.Progressed);
+        if (of > 0) text.AppendLine(CultureInfo.InvariantCulture, $"planner (progressed account), home health lost easy < normal < hard: {steeper} of {of} level variants");
         text.AppendLine(CultureInfo.InvariantCulture,
             $"{results.Count} battles, {battle:0} s of battle: {battle / Math.Max(played, 1e-6):0}x real time per battle, the sweep {wallSeconds:0} s on the wall clock");
         return text.ToString();
+    }
+
+    /// <summary>
+    /// Level variants the player played at all three difficulties, and of them those where normal cost more
+    /// home health than easy and hard more than normal (a lost battle costs all of it).
+    /// </summary>
+    public static (int Steeper, int Of) Steeper(IReadOnlyList<Result> results, Player player, Account account)
+    {
+        int steeper = 0, of = 0;
+        foreach (var g in results.Where(r => r.Run.Player == player && r.Run.Account == account).GroupBy(r => (r.Run.Level, r.Run.Variant)))
+        {
+            var lost = new double?[3];
+            foreach (var r in g) lost[r.Run.Difficulty] = r.Victory ? r.HomeMaxHealth - Math.Max(0, r.HomeHealth) : r.HomeMaxHealth + 1;
+            if (lost.Any(l => l is null)) continue;
+            of++;
+            if (lost[0] < lost[1] && lost[1] < lost[2]) steeper++;
+        }
+        return (steeper, of);
     }
 }

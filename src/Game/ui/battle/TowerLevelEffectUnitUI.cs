@@ -12,6 +12,9 @@ public class TowerLevelEffectUnitUI : CoreBehaviour
     /// <summary>The star level of the offer.</summary>
     public int level;
 
+    /// <summary>The effect this card offers, once shown.</summary>
+    public TowerLevelEffectConfig? row { get; private set; }
+
     public Button? btn;
     public Image? frame;
 
@@ -44,6 +47,7 @@ public class TowerLevelEffectUnitUI : CoreBehaviour
     /// <summary>Shows <paramref name="row"/> as an effect of star level <paramref name="starLevel"/>.</summary>
     public void Init(TowerLevelEffectConfig row, int starLevel)
     {
+        this.row = row;
         level = starLevel;
         int k = starLevel - 2;
         if (frame is not null && At(levelFrameSprites, k) is { } frameSprite) frame.Sprite = frameSprite;

@@ -28,6 +28,31 @@ public class LevelFileTests
         Assert.True(all.Count == 0, string.Join("\n", all));
     }
 
+    /// <summary>
+    /// Monsters that reach the home stand in the last cell of their way before it: on every shipped level a
+    /// build plot lies beside that cell, so a tower there, facing the road, can hit them while they strike.
+    /// </summary>
+    [Fact]
+    public void Every_shipped_way_ends_beside_a_build_plot_where_its_monsters_strike_the_home()
+    {
+        using var host = new TestHost();
+        var faults = new List<string>();
+        foreach (var dayNight in new[] { RoundType.Day, RoundType.Night })
+            foreach (string name in LevelFiles.Names(dayNight))
+            {
+                var file = LevelFiles.Get(name, dayNight);
+                var home = file.home!.cell;
+                foreach (var way in file.ways)
+                {
+                    var stand = way.points.Last(p => p != home);
+                    if (Math.Abs(stand.x - home.x) + Math.Abs(stand.y - home.y) != 1) faults.Add($"{name} {dayNight} way {way.name}: its last cell {stand} is not in front of the home {home}");
+                    else if (file.PaintAt(new IntVector2(stand.x - 1, stand.y)) != '0' && file.PaintAt(new IntVector2(stand.x + 1, stand.y)) != '0')
+                        faults.Add($"{name} {dayNight} way {way.name}: no build plot beside its last cell {stand}");
+                }
+            }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     private const string Good = """
         map name = 测试地
         level = 1,1

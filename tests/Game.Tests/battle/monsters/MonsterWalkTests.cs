@@ -37,6 +37,38 @@ public class MonsterWalkTests
         Assert.Empty(kit.Host.Errors);
     }
 
+    /// <summary>
+    /// A monster that reaches the home stops in the road's last cell, where towers on the plots beside that
+    /// cell, facing the road, see it for as long as it strikes the home.
+    /// </summary>
+    [Theory]
+    [InlineData(BodyName.body_1, 1)]
+    [InlineData(BodyName.body_1, 7)]
+    [InlineData(BodyName.body_2, 3)]
+    public void A_monster_striking_the_home_stays_in_sight_of_the_towers_beside_the_roads_last_cell(BodyName kind, int seed)
+    {
+        using var kit = new MonsterKit(seed: seed);
+        var left = kit.Tower((3, 1));
+        var right = kit.Tower((5, 1));
+        right.SetDirection(Game.Battle.Towers.Direction.Left);
+        var body = kit.Spawn(kind, way: kit.Way((4, 8), (4, 0)));
+        body.IsInvincible.GetNewHandler().value = true; // seen, not struck down
+        body.IsInvincible.ReCalculate();
+        var ai = body.bodyAI!;
+
+        Assert.True(kit.StepUntil(() => ai.Target is not null, 60f), "the monster never reached the home");
+        Assert.Same(kit.Home!.Transform, ai.Target);
+        var standing = body.GetMyGridXZ;
+        Assert.Equal((4, 1), (standing.x, standing.z));
+        for (int i = 0; i < 12; i++)
+        {
+            kit.Step(10);
+            Assert.True(body.IsAlive() && left.seeBodyEnemys.Contains(body) && right.seeBodyEnemys.Contains(body),
+                $"at the home, {body.Transform.Position.Z - kit.Home.Transform.Position.Z:0.00} in front of it: seen by the left tower {left.seeBodyEnemys.Contains(body)}, by the right {right.seeBodyEnemys.Contains(body)}");
+        }
+        Assert.True(kit.Home.CurrentHealth < kit.Home.MaxHealth, "the home was never hurt");
+    }
+
     [Fact]
     public void A_monster_waits_after_its_start_move_until_its_ready_time_has_run_out()
     {

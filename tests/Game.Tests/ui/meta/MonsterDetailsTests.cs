@@ -33,16 +33,16 @@ public sealed class MonsterDetailsTests : IDisposable
         MonsterDetailsPanel.Open(BodyName.body_4, 2, RoundType.Night, list);
         t.Step(20);
         var panel = MonsterDetailsPanel.Instance;
-        Assert.Equal(("铁甲虫", "1000", "20"), (panel.nameText!.Value, panel.healthText!.Value, panel.atkText!.Value));
+        Assert.Equal(("铁甲虫", "300", "20"), (panel.nameText!.Value, panel.healthText!.Value, panel.atkText!.Value));
         Assert.Equal(["坚甲"], panel.effectRoots!.Shown.Select(r => r.Transform.Find("name")!.GameObject.GetComponent<Engine.UI.Text>()!.Value));
 
         panel.RightBtnOnClick();                                  // past the end: the first
-        Assert.Equal((BodyName.body_1, "200"), (panel.current, panel.healthText.Value));   // 80 × 2.5
+        Assert.Equal((BodyName.body_1, "63"), (panel.current, panel.healthText.Value));    // 25 × 2.5, rounded
         Assert.Empty(panel.effectRoots.Shown);                    // "-1": no effects
         panel.LeftBtnOnClick();                                   // before the first: the last
         Assert.Equal(BodyName.body_4, panel.current);
         panel.LeftBtnOnClick();
-        Assert.Equal((BodyName.body_2, "150", RoundType.Night), (panel.current, panel.healthText.Value, panel.roundTyp));
+        Assert.Equal((BodyName.body_2, "45", RoundType.Night), (panel.current, panel.healthText.Value, panel.roundTyp));
 
         MonsterDetailsPanel.Open(BodyName.body_3, 1, RoundType.Day, [BodyName.body_1]);     // a boss not in the list
         panel.RightBtnOnClick();

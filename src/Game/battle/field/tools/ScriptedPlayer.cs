@@ -12,14 +12,18 @@ namespace Game.Battle.Field.Tools;
 /// reaches the way, a card whose kind already stands on the field gives its stars to that tower, as a card
 /// dropped on a like tower does. Cards that can go nowhere wait in its hand (as many as the hand holds). When a
 /// tower levels up it takes the first level effect offered, and it fires the mother ship's cannon as soon as the
-/// HUD offers it. It never sells or moves a tower.
+/// HUD offers it. It never sells or moves a tower. Two other ways of playing share the same beat and hand
+/// (see <see cref="PlayStyle"/>): the planner and the novice.
 /// </summary>
-public sealed class ScriptedPlayer : CoreBehaviour
+public sealed partial class ScriptedPlayer : CoreBehaviour
 {
     private static readonly Direction[] Facings = { Direction.Right, Direction.Left, Direction.Up, Direction.Down };
 
     /// <summary>Seconds of game time between two moves.</summary>
     public float thinkEvery = 0.5f;
+
+    /// <summary>How this player chooses its plots, merges and level effects.</summary>
+    public PlayStyle style = PlayStyle.Scripted;
 
     /// <summary>Cards held at most when the battle's hand does not say.</summary>
     public int handSize = 5;
@@ -44,7 +48,7 @@ public sealed class ScriptedPlayer : CoreBehaviour
         // The level-up panel stops the clock, so it is answered every frame, not on the game-time beat.
         if (LevelUpPanel.singleton is { isOpen: true } panel)
         {
-            panel.Choose(0);
+            panel.Choose(style == PlayStyle.Planner ? BestOffer(panel) : 0);
             choosing = true;
             return;
         }
@@ -63,9 +67,10 @@ public sealed class ScriptedPlayer : CoreBehaviour
         if (Tower.anyTowerIsBuilding) return;
 
         // One card a move: a tower being raised or levelled blocks every other card until it is done.
+        if (style == PlayStyle.Novice) FactoriesFirst();
         for (int i = 0; i < hand.Count; i++)
         {
-            if (!Play(manager, map, hand[i])) continue;
+            if (!(style == PlayStyle.Scripted ? Play(manager, map, hand[i]) : PlayStyled(manager, map, hand[i]))) continue;
             hand.RemoveAt(i);
             return;
         }
@@ -119,7 +124,7 @@ public sealed class ScriptedPlayer : CoreBehaviour
 
     // The free plot and facing whose attack cells cover the most way cells; ties go to the lower row (nearer
     // the home), then the left, then the first facing tried.
-    private (ITile Tile, Direction Facing, int Cover)? BestPlot(GridMap map, TowerGamingData card, Tower tower)
+    private (ITile Tile, Direction Facing, int Cover)? BestPlot(GridMap map, TowerGamingData card, Tower tower, Func<ITile, bool>? allow = null)
     {
         for (int f = 0; f < Facings.Length; f++) Reach(tower, Facings[f], reach[f]);
         FindBosses(map);
@@ -130,7 +135,7 @@ public sealed class ScriptedPlayer : CoreBehaviour
             for (int x = 0; x < map.size.x; x++)
             {
                 var tile = map.GetTile(x, z);
-                if (tile is null || map.CanBuild(card, tile, true) != CanBuildType.CanBuild) continue;
+                if (tile is null || map.CanBuild(card, tile, true) != CanBuildType.CanBuild || (allow is not null && !allow(tile))) continue;
                 var at = At(tile, card, cell);
                 for (int f = 0; f < Facings.Length; f++)
                 {
@@ -153,7 +158,8 @@ public sealed class ScriptedPlayer : CoreBehaviour
             if (box.IsAlive()) offsets.Add(box!.Transform.Position - origin);
     }
 
-    // Way cells in reach, and a boss's cell worth as much as BossCellWorth of them.
+    // Way cells in reach (for the planner, the monsters that pass them), and a boss's cell worth as much as
+    // BossCellWorth of them.
     private int Cover(GridMap map, Vector3 at, List<Vector3> offsets)
     {
         covered.Clear();
@@ -164,7 +170,7 @@ public sealed class ScriptedPlayer : CoreBehaviour
             if (t.canMove) covered.Add(t.index);
             if (bosses.Contains(t.index)) bossCells++;
         }
-        return covered.Count + bossCells * BossCellWorth;
+        return traffic is null ? covered.Count + bossCells * BossCellWorth : Traffic(covered) + bossCells * BossCellWorth * trafficMean;
     }
 
     // The cells the bosses stand on now (a boss fight's boss keeps off the ways).
