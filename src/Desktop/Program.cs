@@ -20,6 +20,7 @@ if (command.DataFolder is { } dataFolder && !CommandLine.PrepareDataFolder(dataF
     return 2;
 }
 
+if (command.Verbose) Log.ConsoleLevel = LogLevel.Info;
 var options = new HostOptions { DataFolder = command.DataFolder, LogToFile = true };
 
 void Start(World world)
