@@ -46,7 +46,14 @@ public abstract class ResearchFramePanel : CoreBehaviour
     protected abstract int RowCount { get; }
 
     protected abstract bool IsProcessUp { get; }
-    protected abstract Sprite? IconOf(int index);
+
+    /// <summary>The tree's numbered picture of node <paramref name="index"/>, for a node the icon map cannot place.</summary>
+    protected abstract Sprite? NumberedIcon(int index);
+
+    private Sprite?[] icons = [];
+
+    /// <summary>The icon of node <paramref name="index"/>, bound to its row by <see cref="ResearchIcons"/>.</summary>
+    public Sprite? IconOf(int index) => index >= 0 && index < icons.Length ? icons[index] : NumberedIcon(index);
 
     /// <summary>The tree's points and node levels, as saved.</summary>
     private protected abstract ResearchTree Tree { get; }
@@ -68,6 +75,7 @@ public abstract class ResearchFramePanel : CoreBehaviour
             }
         }
         Rows = rows;
+        icons = ResearchIcons.Load(IsProcessUp ? ResearchIcons.UpTree : ResearchIcons.DownTree, rows.Select(r => r.Name).ToList(), NumberedIcon);
         const int columns = 4;
         var size = new Vector2(232, 230);
         for (int i = 0; i < unitMaxCount; i++)
@@ -90,6 +98,7 @@ public abstract class ResearchFramePanel : CoreBehaviour
     public void UnitFlush(int index, ResearchUnitUI unit)
     {
         if (unit.iconImage is not null) unit.iconImage.Sprite = IconOf(index);
+        if (unit.nameText is not null) unit.nameText.Value = index < Rows.Count ? Rows[index].Name : "";
         int level = Tree.GetLevel(index);
         if (unit.levelText is not null) unit.levelText.Value = level.ToString(CultureInfo.InvariantCulture);
         unit.isMax = index >= Rows.Count || level >= Rows[index].MaxLevel;
