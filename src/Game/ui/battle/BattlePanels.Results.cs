@@ -125,10 +125,11 @@ public static partial class BattlePanels
         home.AddClickListener(victory.BackEndOnClick);
 
         var (dRect, dFrame, dGroup) = ResultWindow(root, "DefeatPanel", "失败", "ui_icon_exit");
-        UiKit.Label(UiKit.Place(dFrame, "Hint", Centre, new Vector2(0, -70), new Vector2(700, 120)), "体力已返还，调整阵容再来一次吧！", 38, UiKit.Ink);
+        var hint = UiKit.Label(UiKit.Place(dFrame, "Hint", Centre, new Vector2(0, -70), new Vector2(700, 120)), DefeatPanelUI.RetryHint, 38, UiKit.Ink);
         var retry = UiKit.Button(dFrame, "Team", "ui_button_blue", "调整阵容", Centre, new Vector2(-190, -330), new Vector2(330, 130), null, 46);
         var again = UiKit.Button(dFrame, "Play", "ui_button_green", "返回", Centre, new Vector2(190, -330), new Vector2(330, 130), null, 46);
         var defeat = dRect.GameObject.AddComponent<DefeatPanelUI>();
+        defeat.hintText = hint;
         WireResult(defeat, dFrame, dGroup);
         retry.AddClickListener(() => defeat.BackEndOnClick((int)MainPanelName.Equipment + 1));
         again.AddClickListener(() => defeat.BackEndOnClick((int)MainPanelName.Play + 1));

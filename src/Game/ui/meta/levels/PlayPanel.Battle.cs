@@ -43,6 +43,7 @@ public sealed partial class PlayPanel
         LoadingLevel.difficulty = difficulty;
         LoadingLevel.dayNight = dayNight;
         PlayerResourcesData.AddEnergy(-need);
+        LoadingLevel.paidEnergy = need;
         SceneManager.LoadScene(GameScenes.LoadingLevel);
     }
 
