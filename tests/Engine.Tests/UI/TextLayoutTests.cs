@@ -126,6 +126,7 @@ public class TextLayoutTests
     [InlineData("下一步请点这里\n试", "下一步请点|这里|试")]                          // a paragraph of one character has nothing to take
     public void Highlighted_words_stay_whole_and_no_character_is_left_alone_on_a_last_line(string text, string lines)
     {
+        var g = Generate(text, 100);
         var clean = RichText.Strip(text).Replace("\n", "");
         var starts = g.Lines.Select(l => l.StartCharIndex).Append(g.CharacterCount).ToArray();
         Assert.Equal(lines, string.Join("|", starts.Zip(starts.Skip(1), (a, b) => clean[a..b])));
