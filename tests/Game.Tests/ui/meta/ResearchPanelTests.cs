@@ -35,7 +35,8 @@ public sealed class ResearchPanelTests : IDisposable
         Assert.Equal(("1点", 2), (tree.canUsePointText.Value, PlayerResearchUpData.GetLevel(8)));
 
         tree.units[0].BtnOnClick();
-        tree.units[0].BtnOnClick();                       // no point left
+        tree.units[0].BtnOnClick();                       // no point left: a toast says why
+        Assert.Contains(ResearchFramePanel.NoPointMessage, PopMsgPanel.singleton.GetComponentsInChildren<Engine.UI.Text>().Select(x => x.Value));
         Assert.Equal(("0点", 1, 0), (tree.canUsePointText.Value, PlayerResearchUpData.GetLevel(0), PlayerResearchUpData.PointCanUse()));
         Assert.Equal(("+", ResearchFramePanel.PlusFontSize), (tree.units[0].btnText!.Value, tree.units[0].btnText!.FontSize));
     }

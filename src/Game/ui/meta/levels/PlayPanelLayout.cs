@@ -116,7 +116,7 @@ public static class PlayPanelLayout
         UiKit.Picture(award, "ui_panel", new Color(1f, 1f, 1f, 0.95f)).RaycastTarget = false;
         var boxRect = UiKit.Place(award.Transform, "AwardBox", new Vector2(0f, 0.5f), new Vector2(110, 6), new Vector2(150, 150));
         var box = UiKit.Picture(boxRect, "ui_box_1");
-        boxRect.GameObject.AddComponent<Button>().AddClickListener(panel.AwardBoxOnClick);
+        UiKit.Feedback(boxRect.GameObject.AddComponent<Button>()).AddClickListener(panel.AwardBoxOnClick);
         panel.awardBox = box;
         panel.canOpenImage = RedDot(boxRect.Transform);
         panel.awardHint = UiKit.Label(UiKit.Place(award.Transform, "AwardHint", centre, new Vector2(90, 0), new Vector2(700, 120)), "", 44, UiKit.Ink);
@@ -179,6 +179,7 @@ public static class PlayPanelLayout
         var button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = frame;
         button.AddClickListener(unit.OnClick);
+        UiKit.Feedback(button);
         return unit;
     }
 }

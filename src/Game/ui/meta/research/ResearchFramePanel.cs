@@ -15,6 +15,8 @@ public abstract class ResearchFramePanel : CoreBehaviour
 {
     public const string ResetTitle = "是否观看广告重置点数";
     public const string MaxText = "等级达到上限";
+    public const string MaxMessage = "这项研究已达到最高等级";
+    public const string NoPointMessage = "没有可用的研究点，提升等级可以获得研究点";
     public const int PlusFontSize = 71;
     public const int MaxFontSize = 20;
 
@@ -114,11 +116,12 @@ public abstract class ResearchFramePanel : CoreBehaviour
         if (unit.isMax)
         {
             JumpJuicy(unit.btnText, Green, true);
+            PopMsgPanel.singleton.ShowMsg(MaxMessage, MenuJump.ReasonSeconds);
             return;
         }
         if (Tree.PointCanUse() <= 0)
         {
-            JumpJuicy(canUsePointText, Red, true);
+            MenuJump.Refuse(canUsePointText, Color.White, NoPointMessage);
             return;
         }
         Tree.UsePoint();

@@ -42,7 +42,7 @@ public sealed class ResearchUnitUI : CoreBehaviour
         var info = UiKit.Place(rect.Transform, "Info", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(100, 100));
         unit.iconImage = info.GameObject.AddComponent<Image>();
         unit.iconImage.PreserveAspect = true;
-        info.GameObject.AddComponent<Button>().AddClickListener(unit.DetailsOnClick);
+        UiKit.Feedback(info.GameObject.AddComponent<Button>()).AddClickListener(unit.DetailsOnClick);
         unit.nameText = MetaUi.Text(rect.Transform, "Name", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(size.X - 16, 36), "", 28, UiKit.Light);
         unit.nameText.GameObject.AddComponent<Shadow>().EffectColor = new Color(0f, 0f, 0f, 0.7f);
         unit.levelText = MetaUi.Text(rect.Transform, "Level", new Vector2(1f, 1f), new Vector2(-34, -30), new Vector2(60, 44), "0", 34, UiKit.Light);

@@ -22,6 +22,7 @@ public static class TopPanelLayout
         UiKit.Picture(badge, "ui_slot");
         var badgeButton = badge.GameObject.AddComponent<Button>();
         badgeButton.AddClickListener(panel.ChangeExpShow);
+        UiKit.Feedback(badgeButton);
         var showLevel = UiKit.Fill(badge.Transform, "ShowLevel");
         UiKit.Picture(UiKit.Place(showLevel.Transform, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(70, 70)), "ui_experience").RaycastTarget = false;
         var levelLabel = UiKit.Label(UiKit.Place(showLevel.Transform, "Level", new Vector2(0.5f, 0.5f), new Vector2(0, -38), new Vector2(160, 60)), "1", 44, UiKit.Light);

@@ -3,6 +3,7 @@ using Game.Data.Saves;
 using Game.UI.Meta.MonthCard;
 using Game.UI.Meta.SignIn;
 using Game.Tests.App;
+using Game.UI.Common;
 using Game.UI.Meta.Shell;
 
 namespace Game.Tests.UI.Meta.Shell;
@@ -58,6 +59,34 @@ public class MenuShellTests
         Assert.Equal(0f, Page(MainPanelName.Equipment).Transform.LocalPosition.X);
         Assert.Empty(game.Errors);
     }
+    [Fact]
+    public void Every_button_of_the_menu_gives_way_under_the_finger_and_springs_back_when_clicked()
+    {
+        using var game = new GameFlowHost();
+        game.Load(GameScenes.Main);
+        game.Step(2);
+        var canvas = GameFlowHost.Named("MainCanvas");
+        var bare = canvas.GetComponentsInChildren<Engine.UI.Button>()
+            .Where(b => b.GameObject.ActiveInHierarchy && b.GameObject.GetComponent<Game.UI.Battle.ButtonScale>() is null)
+            .Select(b => b.GameObject.Name);
+        Assert.Empty(bare);
+
+        // Held, the tab's label sinks; clicked, the tab grows a little and comes back to its own size.
+        var tab = Tab(MainPanelName.Shop);
+        var label = tab.text!.Transform;
+        float rest = label.LocalPosition.Y;
+        Engine.UI.CanvasSystem.For(game.World).Refresh();
+        game.Host.Input.MousePosition = UiKit.ScreenCentre(Engine.UI.RectTransform.Of(tab.GameObject));
+        game.Host.Input.SetButton(0, true);
+        game.Step();
+        Assert.True(label.LocalPosition.Y < rest);
+        game.Host.Input.SetButton(0, false);
+        game.Step(3);
+        Assert.Equal(rest, label.LocalPosition.Y);
+        Assert.True(tab.Transform.LocalScale.X > 1.01f);
+        game.StepSeconds(0.3f);
+        Assert.Equal(1f, tab.Transform.LocalScale.X, 3);
+    }
 }
 
 public class DailyAwardPanelTests
@@ -93,4 +122,5 @@ public class DailyAwardPanelTests
         game.StepSeconds(5f);
         Assert.False(MenuHooks.IsAnyDailyAwardPanelOpen());
     }
+
 }
