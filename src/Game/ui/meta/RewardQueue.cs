@@ -9,7 +9,8 @@ namespace Game.UI.Meta;
 /// The reward queue a menu screen pays its grants through, one step at a time from its owner's frame:
 /// gold, silver and energy in one step each, boxes one by one in the box panel, drawn shards as one
 /// opening, free picks one by one in the shard choice, never while the box panel or the shard choice is
-/// showing, and at least 0.1 s of game time apart. With a <see cref="store"/> the entries left to pay are
+/// showing (save the boxes of a sequence the player skipped, which the box panel takes into its summary),
+/// and at least 0.1 s of game time apart. With a <see cref="store"/> the entries left to pay are
 /// saved after every step, so a quit never loses a claimed reward.
 /// </summary>
 public sealed class RewardQueue
@@ -71,9 +72,9 @@ public sealed class RewardQueue
     {
         if (receives.Count == 0 || Time.UnscaledTime < holdUntil) return;
         var panels = RewardPanels.Current;
-        if (panels is { IsBusy: true }) return;
-        if (!receiveCd.isCountdownOver) return;
         var head = receives.Peek();
+        if (panels is { IsBusy: true } && !(panels.TakesBoxesNow && head.type == AwardType.box && head.quality >= 0 && head.count > 0)) return;
+        if (!receiveCd.isCountdownOver) return;
         if (!Receive(head, panels)) return;
         receiveCd.Flush();
         if (head.count <= 0) receives.Dequeue();

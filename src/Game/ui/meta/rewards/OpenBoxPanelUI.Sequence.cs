@@ -174,6 +174,22 @@ public sealed partial class OpenBoxPanelUI
         At(visibleSeconds, () => { if (tile.IsAlive()) tile.GameObject.SetActive(false); });
     }
 
+    // A tile of the summary: the one of the same tower and kind adds up, else a new one; shown where the grid puts it.
+    private void AddToSummary(TowerID tower, bool isShard, int count, bool change)
+    {
+        tiles ??= TilePool();
+        if (tiles is null) return;
+        var tile = awards.Find(t => t.towerID == tower && t.isShard == isShard);
+        if (tile is null)
+        {
+            tile = tiles.GetNext();
+            tile.count = 0;
+            awards.Add(tile);
+        }
+        tile.Init(tower, isShard, count, change);
+        tile.GameObject.SetActive(true);
+    }
+
     // The summary grid, tile i placed 0.1 i s after the call.
     private void LayOut()
     {

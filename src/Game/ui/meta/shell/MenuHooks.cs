@@ -86,6 +86,12 @@ public static class MenuHooks
     public static bool IsAnyDailyAwardPanelOpen() =>
         MonthCardDayAwardPanel.singleton is { isOpen: true } || LoginAwardPanel.singleton is { isOpen: true } || LoginAwardDay7Panel.singleton is { isOpen: true };
 
+    /// <summary>Any of the menus' pop-ups is showing: the daily award panels, the season pass, the month card, the gift code, the box panel or the shard choice.</summary>
+    public static bool IsAnyPopupOpen() =>
+        IsAnyDailyAwardPanelOpen() || GamePlusPanel.singleton is { isOpen: true }
+        || MonthCardBuyPanel.singleton is { isOpen: true } || (GiftPackCanvasUI.hasInstance && GiftPackCanvasUI.singleton.isOpen)
+        || Rewards.OpenBoxPanelUI.IsOpenNow || Rewards.ChooseShardPanel.IsOpenNow;
+
     // ---- grants an earlier run claimed but did not pay ----
 
     /// <summary>

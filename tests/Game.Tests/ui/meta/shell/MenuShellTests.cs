@@ -5,6 +5,8 @@ using Game.UI.Meta.SignIn;
 using Game.Tests.App;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;
+using Game.UI.Meta.Pass;
+using Game.UI.Meta.Rewards;
 
 namespace Game.Tests.UI.Meta.Shell;
 
@@ -123,4 +125,41 @@ public class DailyAwardPanelTests
         Assert.False(MenuHooks.IsAnyDailyAwardPanelOpen());
     }
 
+    [Fact]
+    public void The_first_shop_visit_shows_the_season_pass_and_the_sign_in_panels_one_at_a_time()
+    {
+        using var game = new GameFlowHost();
+        PlayerTutorialData.Complete(PlayerTutorialData.TutorialProgress.allComplete);
+        game.Restart();
+        game.Load(GameScenes.Main);
+        game.Step(2);
+        bool stacked = false;
+        void Watch()
+        {
+            game.Step();
+            if (OpenBoxPanelUI.singleton is { isOpen: true, canClose: true } box) box.Close();
+            int showing = new[] { LoginAwardDay7Panel.singleton is { isOpen: true }, LoginAwardPanel.singleton is { isOpen: true },
+                GamePlusPanel.singleton is { isOpen: true }, MonthCardDayAwardPanel.singleton is { isOpen: true } }.Count(x => x);
+            stacked |= showing > 1;
+        }
+        Assert.True(LoginAwardDay7Panel.singleton is { isOpen: true });   // the seven-day sign-in comes first
+
+        // The shop opened behind it: its season check waits its turn.
+        MainPanelRootUI.singleton!.EnterPanel(MainPanelName.Shop, 0f);
+        for (int i = 0; i < 60; i++) Watch();
+        Assert.Equal(1, MenuPopups.Count);
+        Assert.False(GamePlusPanel.singleton is { isOpen: true });
+
+        // Closed, the ended season is claimed in the season pass; the daily sign-in waits for the pass.
+        LoginAwardDay7Panel.singleton!.Hide();
+        for (int i = 0; i < 30; i++) Watch();
+        Assert.True(GamePlusPanel.singleton is { isOpen: true });
+        for (int i = 0; i < 5 * 60; i++) Watch();
+        Assert.False(LoginAwardPanel.singleton is { isOpen: true });
+        GamePlusPanel.singleton!.Hide();
+        for (int i = 0; i < 30 * 60 && !(LoginAwardPanel.singleton is { isOpen: true }); i++) Watch();
+        Assert.True(LoginAwardPanel.singleton is { isOpen: true });
+        Assert.Equal(0, MenuPopups.Count);
+        Assert.False(stacked);
+    }
 }
