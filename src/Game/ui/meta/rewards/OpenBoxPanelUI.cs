@@ -112,9 +112,9 @@ public sealed partial class OpenBoxPanelUI : CoreBehaviour
     private BoxAward OpenIntoSummary(BoxAward award)
     {
         bool owned = Pay(award);
-        foreach (var (tower, count) in CountShards(award)) AddToSummary(tower, true, count, false);
-        if (award.tower != TowerID.none) AddToSummary(award.tower, false, 1, owned);
-        else if (award.goldCount > 0) AddToSummary(TowerID.none, false, award.goldCount, false);
+        foreach (var (tower, count) in CountShards(award)) TileFor(tower, true, count, false);
+        if (award.tower != TowerID.none) TileFor(award.tower, false, 1, owned);
+        else if (award.goldCount > 0) TileFor(TowerID.none, false, award.goldCount, false);
         LayOut();
         return award;
     }
