@@ -16,7 +16,7 @@ public abstract class ResearchFramePanel : CoreBehaviour
     public const string ResetTitle = "是否观看广告重置点数";
     public const string MaxText = "等级达到上限";
     public const string MaxMessage = "这项研究已达到最高等级";
-    public const string NoPointMessage = "没有可用的研究点，提升等级可以获得研究点";
+    public const string NoPointMessage = "研究点不足，升级可以获得研究点";
     public const int PlusFontSize = 71;
     public const int MaxFontSize = 20;
 

@@ -173,7 +173,7 @@ public sealed class BoxUnitUI : CoreBehaviour
     private void Refuse()
     {
         string why = isUseGold ? $"金仙贝不足，需要{goldBoxPrice}个"
-            : advCurrentCount <= 0 ? "今天的次数已经用完了，明天再来吧"
+            : advCurrentCount <= 0 ? "今日次数已用完，明天再来吧"
             : MonthCard.MonthCardBuyPanel.SilverShort(goldBoxPrice);
         MenuJump.Refuse(btnHintText, Color.White, why);
     }
