@@ -40,11 +40,13 @@ public static class MenuHooks
     public static void OpenSeasonPass() => GamePlusPanel.Open();
 
     /// <summary>
-    /// The shop's season check when the season has ended: open the season pass and claim every unlocked,
-    /// unclaimed reward of the ending season.
+    /// The shop's season check when the season has ended: when a reward of the ending season is unlocked and
+    /// unclaimed, open the season pass and claim every such reward.
     /// </summary>
     public static void SeasonPassClaimAll()
     {
+        // An ending season with nothing left to claim (a new player's first, for one) needs no pass on the screen.
+        if (!PlayerGamePlusData.HasUnclaimed(DataManager.GamePlusConfigData.Count)) return;
         GamePlusPanel.Open();
         GamePlusPanel.Instance.ReceiveAllBtnOnClick();
     }

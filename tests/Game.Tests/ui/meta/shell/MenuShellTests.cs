@@ -125,15 +125,18 @@ public class DailyAwardPanelTests
         Assert.False(MenuHooks.IsAnyDailyAwardPanelOpen());
     }
 
-    [Fact]
-    public void The_first_shop_visit_shows_the_season_pass_and_the_sign_in_panels_one_at_a_time()
+    [Theory]
+    [InlineData(0)]   // a new player's first season: nothing to claim, so no pass
+    [InlineData(2)]   // a season that ended with two levels unclaimed: the pass shows them being claimed
+    public void The_first_shop_visit_shows_the_pop_ups_one_at_a_time_and_the_season_pass_only_with_rewards_to_claim(int passLevel)
     {
         using var game = new GameFlowHost();
         PlayerTutorialData.Complete(PlayerTutorialData.TutorialProgress.allComplete);
+        PlayerGamePlusData.SetLevel(passLevel);
         game.Restart();
         game.Load(GameScenes.Main);
         game.Step(2);
-        bool stacked = false;
+        bool stacked = false, passShown = false;
         void Watch()
         {
             game.Step();
@@ -141,6 +144,7 @@ public class DailyAwardPanelTests
             int showing = new[] { LoginAwardDay7Panel.singleton is { isOpen: true }, LoginAwardPanel.singleton is { isOpen: true },
                 GamePlusPanel.singleton is { isOpen: true }, MonthCardDayAwardPanel.singleton is { isOpen: true } }.Count(x => x);
             stacked |= showing > 1;
+            passShown |= GamePlusPanel.singleton is { isOpen: true };
         }
         Assert.True(LoginAwardDay7Panel.singleton is { isOpen: true });   // the seven-day sign-in comes first
 
@@ -148,17 +152,22 @@ public class DailyAwardPanelTests
         MainPanelRootUI.singleton!.EnterPanel(MainPanelName.Shop, 0f);
         for (int i = 0; i < 60; i++) Watch();
         Assert.Equal(1, MenuPopups.Count);
-        Assert.False(GamePlusPanel.singleton is { isOpen: true });
+        Assert.False(passShown);
 
-        // Closed, the ended season is claimed in the season pass; the daily sign-in waits for the pass.
+        // Closed, the ended season is checked: with rewards left the pass claims them and the daily sign-in waits for it.
         LoginAwardDay7Panel.singleton!.Hide();
         for (int i = 0; i < 30; i++) Watch();
-        Assert.True(GamePlusPanel.singleton is { isOpen: true });
-        for (int i = 0; i < 5 * 60; i++) Watch();
-        Assert.False(LoginAwardPanel.singleton is { isOpen: true });
-        GamePlusPanel.singleton!.Hide();
+        Assert.Equal(passLevel > 0, GamePlusPanel.singleton is { isOpen: true });
+        Assert.Equal(0, PlayerGamePlusData.GetLevel());                   // the season rolled over either way
+        if (passLevel > 0)
+        {
+            for (int i = 0; i < 5 * 60; i++) Watch();
+            Assert.False(LoginAwardPanel.singleton is { isOpen: true });
+            GamePlusPanel.singleton!.Hide();
+        }
         for (int i = 0; i < 30 * 60 && !(LoginAwardPanel.singleton is { isOpen: true }); i++) Watch();
         Assert.True(LoginAwardPanel.singleton is { isOpen: true });
+        Assert.Equal(passLevel > 0, passShown);
         Assert.Equal(0, MenuPopups.Count);
         Assert.False(stacked);
     }
