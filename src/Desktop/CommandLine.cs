@@ -5,7 +5,7 @@ namespace Desktop;
 /// <summary>The options the executable takes.</summary>
 internal sealed record CommandLine
 {
-    public const string Usage = "usage: TowerCards [--data <folder>] [--scene <name> [--level X,Y] [--night]] [--show <window>] [--screenshot <file.png> [--frames N] [--size WxH]] [--sheet N]";
+    public const string Usage = "usage: TowerCards [--data <folder>] [--scene <name> [--level X,Y] [--night]] [--show <window>] [--screenshot <file.png> [--frames N] [--size WxH]] [--sheet N] [--verbose]";
 
     public string? DataFolder { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -21,6 +21,9 @@ internal sealed record CommandLine
 
     /// <summary>Plays the night variant of the level ("--night").</summary>
     public bool Night { get; init; }
+
+    /// <summary>Shows every log line on the console, not only warnings and errors ("--verbose").</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>A window to open over the first scene, for checking it by eye (see <see cref="Preview"/>).</summary>
     public string? Show { get; init; }
@@ -103,6 +106,9 @@ internal sealed record CommandLine
                         || lx is < 0 or > 99 || ly is < 0 or > 99)
                         return Fail(out error, "--level needs CHAPTER,STAGE, each from 0 to 99");
                     result = result with { Level = (lx, ly) };
+                    break;
+                case "--verbose":
+                    result = result with { Verbose = true };
                     break;
                 case "--night":
                     result = result with { Night = true };

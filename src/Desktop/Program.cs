@@ -26,6 +26,7 @@ if (command.ScreenshotPath is { } screenshot && !OutputFile.CanWrite(screenshot,
     return 2;
 }
 
+if (command.Verbose) Log.ConsoleLevel = LogLevel.Info;
 var options = new HostOptions { DataFolder = command.DataFolder, LogToFile = true };
 
 void Start(World world)

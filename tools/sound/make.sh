@@ -14,7 +14,7 @@ serial=1
 for wav in out/music/*.wav; do
     name=$(basename "$wav" .wav)
     # a fixed stream serial number keeps the encoded bytes the same from run to run
-    oggenc -Q -q 3 --serial "$serial" -o "../../content/Music/$name.ogg" "$wav"
+    oggenc -Q -q 1 --serial "$serial" -o "../../content/Music/$name.ogg" "$wav"
     serial=$((serial + 1))
 done
 du -ch ../../content/SFX/*.wav ../../content/Music/* | tail -1

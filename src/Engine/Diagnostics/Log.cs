@@ -7,9 +7,10 @@ namespace Engine;
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
-/// The engine's log: every message goes to the console and to "game.log" in the user's data folder.
-/// Colour mark-up such as "&lt;color=yellow&gt;" is kept in the file and turned into terminal colours
-/// (or stripped) on the console.
+/// The engine's log: every message goes to "game.log" in the user's data folder, without its colour
+/// mark-up; the console shows only messages at <see cref="ConsoleLevel"/> or above (warnings and errors
+/// unless the player asked for more), their mark-up such as "&lt;color=yellow&gt;" turned into terminal
+/// colours (or stripped).
 /// </summary>
 public static partial class Log
 {
@@ -22,6 +23,12 @@ public static partial class Log
 
     /// <summary>When false, nothing is written to the console (the file and listeners still get it).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
+
+    /// <summary>The least level the console shows; the file and listeners get every message whatever it is.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
+
+    /// <summary>Whether a message of <paramref name="level"/> is written to the console.</summary>
+    public static bool ReachesConsole(LogLevel level) => ConsoleEnabled && level >= ConsoleLevel;
 
     /// <summary>The path of the current log file, or null while the log goes to no file.</summary>
     public static string? FilePath { get; private set; }
@@ -107,8 +114,8 @@ public static partial class Log
         };
         lock (Gate)
         {
-            fileLogger?.Write(serilogLevel, "{Text:l}", message);
-            if (ConsoleEnabled) consoleLogger.Write(serilogLevel, "{Text:l}", ToConsole(message));
+            fileLogger?.Write(serilogLevel, "{Text:l}", StripMarkup(message));
+            if (ReachesConsole(level)) consoleLogger.Write(serilogLevel, "{Text:l}", ToConsole(message));
         }
         MessageLogged?.Invoke(level, message);
     }

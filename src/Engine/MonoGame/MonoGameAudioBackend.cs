@@ -16,6 +16,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     /// <summary>The device backend, or the silent one (logged once) when there is no audio device.</summary>
     public static IAudioBackend Create()
     {
+        // The sound library's own probing lines go to the console only when every line is asked for.
+        if (Log.ConsoleLevel > LogLevel.Info) AlsaMessages.Quiet();
         try
         {
             // Touching the master volume opens the device; with no device it throws.

@@ -4,8 +4,8 @@ using System.Text.Json.Serialization;
 namespace Engine;
 
 /// <summary>
-/// The configuration of the outside services: the game platform, the advertising service and the
-/// platform's web service. It comes from "services.json" in the data folder when there is one (a build's
+/// The configuration of the outside services: the game platform, the advertising service, the
+/// platform's web service and the web pages the game links to. It comes from "services.json" in the data folder when there is one (a build's
 /// own values live there), else from the content root. Ids and keys are never logged; a missing or
 /// broken file logs what is wrong (not the values) and leaves the defaults, with which the services
 /// start but cannot reach anything outside.
@@ -25,6 +25,8 @@ public sealed class ServiceConfig
     public PlatformOptions Platform { get; init; } = new();
 
     public AdOptions Ads { get; init; } = new();
+
+    public LinkOptions Links { get; init; } = new();
 
     /// <summary>Reads the configuration: the data folder's file first, then the content root's.</summary>
     public static ServiceConfig Load()
@@ -61,6 +63,7 @@ public sealed class ServiceConfig
         {
             Platform = (config.Platform ?? new PlatformOptions()).Checked(source),
             Ads = (config.Ads ?? new AdOptions()).Checked(source),
+            Links = (config.Links ?? new LinkOptions()).Checked(source),
         };
     }
 }

@@ -4,7 +4,10 @@ namespace Engine.UI;
 
 /// <summary>
 /// Lays text out in a rectangle: reads its mark-up, breaks lines (at spaces, and between Chinese
-/// characters, keeping closing punctuation with the character before it), aligns the lines and makes one
+/// characters, keeping closing punctuation with the character before it and a highlighted word — a run
+/// of characters in a colour, weight or size of its own — whole unless it is wider than the line, and
+/// never leaving one character alone on a paragraph's last line when the line before can give it
+/// company), aligns the lines and makes one
 /// quad of four vertices for every character but line breaks and mark-up — spaces included, so quad
 /// number q is character q of the text without its tags and line breaks. Corners come in the order
 /// top-left, top-right, bottom-right, bottom-left; each quad spans the character's advance and the font's
@@ -26,6 +29,11 @@ public sealed class TextGenerator
     private readonly List<UICharInfo> characters = new();
     private readonly List<float> advances = new();
     private readonly List<Line> layout = new();
+
+    // The style of unmarked characters in the text being prepared, which highlighted words differ from.
+    private Color plainColor;
+    private bool plainBold;
+    private float plainSize;
 
     private struct Line
     {
@@ -146,6 +154,9 @@ public sealed class TextGenerator
         var font = settings.Font!;
         float baseSize = Math.Max(1, settings.FontSize);
         RichText.Parse(text, settings.RichText, baseSize, settings.Color, settings.FontStyle, chars);
+        plainColor = settings.Color;
+        plainBold = settings.FontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+        plainSize = baseSize;
         advances.Clear();
         layout.Clear();
         for (int i = 0; i < chars.Count; i++)
@@ -196,6 +207,33 @@ public sealed class TextGenerator
             width += advance;
         }
         AddLine(lineStart, end, font, baseSize);
+        if (wrap) KeepLastLineCompany(start, maxWidth, font, baseSize);
+    }
+
+    // A paragraph's last line with a single character (and its closing punctuation) takes the last piece
+    // of the line before it that still fits beside it, so no character stands alone.
+    private void KeepLastLineCompany(int paragraphStart, float maxWidth, IFontMetrics font, float baseSize)
+    {
+        if (layout.Count < 2) return;
+        var last = layout[^1];
+        var before = layout[^2];
+        if (before.Start < paragraphStart || before.End != last.Start) return;
+        int visible = 0;
+        for (int i = last.Start; i < last.End; i++)
+            if (!IsSpace(chars[i].Codepoint) && !IsClosingPunctuation(chars[i].Codepoint)) visible++;
+        if (visible != 1) return;
+        for (int b = before.End - 1; b > before.Start; b--)
+        {
+            if (!CanBreakBefore(b)) continue;
+            float width = 0f;
+            for (int k = b; k < last.End; k++) width += advances[k];
+            for (int k = last.End - 1; k >= b && IsSpace(chars[k].Codepoint); k--) width -= advances[k];
+            if (width > maxWidth + 0.001f) return;
+            layout.RemoveRange(layout.Count - 2, 2);
+            AddLine(before.Start, b, font, baseSize);
+            AddLine(b, last.End, font, baseSize);
+            return;
+        }
     }
 
     private void AddLine(int start, int end, IFontMetrics font, float baseSize)
@@ -225,8 +263,13 @@ public sealed class TextGenerator
         int previous = chars[i - 1].Codepoint, current = chars[i].Codepoint;
         if (IsSpace(previous)) return !IsSpace(current);
         if (IsClosingPunctuation(current) || IsOpeningPunctuation(previous)) return false;
+        if (IsMarked(chars[i]) && SameStyle(chars[i - 1], chars[i])) return false;   // inside a highlighted word
         return IsWide(current) || IsWide(previous);
     }
+
+    private bool IsMarked(in StyledChar c) => c.Color != plainColor || c.Bold != plainBold || c.Size != plainSize;
+
+    private static bool SameStyle(in StyledChar a, in StyledChar b) => a.Color == b.Color && a.Bold == b.Bold && a.Size == b.Size;
 
     private static bool IsSpace(int c) => c == ' ' || c == '\t' || c == 0x3000;
 

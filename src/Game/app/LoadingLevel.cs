@@ -13,6 +13,20 @@ public partial class LoadingLevel
 
     public static RoundType dayNight = RoundType.Day;
 
+    private sealed class Paid { public int energy; }
+
+    private static readonly PerWorld<Paid> paid = new(static () => new Paid());
+
+    /// <summary>
+    /// The energy the player paid to enter the battle being loaded or played (the Play page sets it); 0 for a
+    /// battle entered without paying, such as the training. A defeat gives back at most this, less one.
+    /// </summary>
+    public static int paidEnergy
+    {
+        get => paid.Value.energy;
+        set => paid.Value.energy = Math.Max(0, value);
+    }
+
     /// <summary>The level template loaded ahead of the battle scene, or null when the battle loads it itself.</summary>
     public static GameObject? nextLevelPrefab;
 }

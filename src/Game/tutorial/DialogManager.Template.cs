@@ -61,7 +61,7 @@ public partial class DialogManager
         overlay.TopPos = UiKit.Place(root, "TopPos", new Vector2(0.5f, TopHeight), Vector2.Zero, Vector2.One);
 
         // The speech bubble with the two speakers: unit 0 on the left, unit 1 on the right.
-        var bubble = UiKit.Place(root, "Bubble", new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 380f));
+        var bubble = UiKit.Place(root, "Bubble", new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, DialogManager.BubbleHeight));
         UiKit.Picture(bubble, "ui_panel").RaycastTarget = false;
         overlay.bubbleFrame = bubble;
         var textArea = UiKit.Fill(bubble.Transform, "TextGroup");

@@ -201,7 +201,9 @@ public partial class DialogManager : CoreBehaviour
 
         if (bubbleFrame is not null)
         {
-            bubbleFrame.GameObject.SetActive(true);
+            // An entry with nothing to say shows no bubble (its mask or highlight still guides the tap).
+            bool says = !string.IsNullOrWhiteSpace(data.talkStr);
+            bubbleFrame.GameObject.SetActive(says);
             var anchor = data.posMode switch
             {
                 BubblePosMode.mid => midPos,
@@ -209,8 +211,25 @@ public partial class DialogManager : CoreBehaviour
                 _ => downPos,
             };
             if (anchor is not null) PlaceOver(bubbleFrame.Transform, anchor);
+            if (says) FitBubble(unit);
         }
         UpdateTapArea(data);
+    }
+
+    /// <summary>The bubble's height when its line fits in it; a longer line makes it taller.</summary>
+    public const float BubbleHeight = 380f;
+
+    // The bubble's frame around the line: its top (the speaker's name plate) and bottom margins.
+    private const float BubbleChrome = 70f + 60f;
+
+    // Grows the bubble to hold the whole line, upward, so that its lower edge stays where it was placed
+    // (above the menus' tab bar and the battle's hand).
+    private void FitBubble(DialogTalkUnit unit)
+    {
+        if (bubbleFrame is null || unit.talkText is null) return;
+        float height = MathF.Max(BubbleHeight, MathF.Ceiling(unit.talkText.PreferredHeight) + BubbleChrome);
+        bubbleFrame.SizeDelta = new Vector2(bubbleFrame.SizeDelta.X, height);
+        bubbleFrame.AnchoredPosition += new Vector2(0f, (height - BubbleHeight) * 0.5f);
     }
 
     /// <summary>Switches the speaking unit unless told to keep it; gives back the unit that speaks and the other one.</summary>

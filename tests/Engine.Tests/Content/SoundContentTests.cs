@@ -53,11 +53,14 @@ public class SoundContentTests
             var clip = Resources.Load<AudioClip>(name);
             Assert.True(clip is not null, $"'{name}' did not load");
             Assert.Same(Resources.Load<AudioClip>("Music/" + file), clip);
-            Assert.True(clip.Length > 10f, $"'{name}' lasts {clip.Length} s");
+            Assert.True(clip.Length >= 90f, $"'{name}' lasts {clip.Length} s, less than the 90 s a loop must last");
         }
         Assert.Same(Resources.Load<AudioClip>("boss"), Resources.Load<AudioClip>("SFX/BGM/BOSS战"));
         var unused = Directory.GetFiles(Path.Combine(Application.ContentPath, "Music"), "*.ogg").Select(Path.GetFileName).Except(tracks.Values);
         Assert.Empty(unused);
+        // Long loops at a small bit rate: no track grows past a megabyte.
+        var large = Directory.GetFiles(Path.Combine(Application.ContentPath, "Music"), "*.ogg").Where(f => new FileInfo(f).Length > 1024 * 1024);
+        Assert.Empty(large);
         Assert.Empty(t.Logged);
     }
 }

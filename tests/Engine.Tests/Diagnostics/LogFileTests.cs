@@ -32,4 +32,36 @@ public class LogFileTests
             Log.ConsoleEnabled = console;
         }
     }
+
+    [Fact]
+    public void The_console_shows_warnings_and_errors_by_default_and_the_file_keeps_every_line_without_markup()
+    {
+        string folder = Directory.CreateTempSubdirectory("log-").FullName;
+        var shown = Log.ConsoleLevel;
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = true;
+        try
+        {
+            Assert.False(Log.ReachesConsole(LogLevel.Info));
+            Assert.True(Log.ReachesConsole(LogLevel.Warning));
+            Assert.True(Log.ReachesConsole(LogLevel.Error));
+            Log.ConsoleLevel = LogLevel.Info;   // --verbose
+            Assert.True(Log.ReachesConsole(LogLevel.Info));
+
+            Log.ConsoleEnabled = false;
+            Log.OpenFile(folder);
+            Log.Info("<color=yellow>Launcher</color> 加载数据表 <b>done</b>");
+            string? file = Log.FilePath;
+            Log.CloseFile();
+            string text = File.ReadAllText(file!);
+            Assert.Contains("Launcher 加载数据表 done", text);
+            Assert.DoesNotContain("<color", text);
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.ConsoleLevel = shown;
+            Log.ConsoleEnabled = console;
+        }
+    }
 }

@@ -114,6 +114,24 @@ public class TextLayoutTests
         Assert.Equal(1, Generate(latin, 100, wrap: HorizontalWrapMode.Overflow).LineCount);
     }
 
+    [Theory]
+    // Width 100 holds five Chinese characters of 20 px.
+    [InlineData("点一下哦<color=#FFD43B>制造</color>吧试试", "点一下哦|制造吧试试")]       // a highlighted word moves down whole
+    [InlineData("请先<color=#FFD43B>长按</color>这座塔把它", "请先长按这|座塔把它")]
+    [InlineData("<color=red>一二三四五六七</color>", "一二三四五|六七")]                // wider than the line: broken after all
+    [InlineData("一二三四五六", "一二三四|五六")]                                     // no character alone on the last line
+    [InlineData("一二三四五六！", "一二三四|五六！")]                                 // its closing punctuation does not count
+    [InlineData("一二三<color=red>四五</color>六", "一二三|四五六")]                 // company taken whole from a highlighted word
+    [InlineData("一二三四五\n六", "一二三四五|六")]                                  // a line the text itself breaks is left alone
+    [InlineData("下一步请点这里\n试", "下一步请点|这里|试")]                          // a paragraph of one character has nothing to take
+    public void Highlighted_words_stay_whole_and_no_character_is_left_alone_on_a_last_line(string text, string lines)
+    {
+        var g = Generate(text, 100);
+        var clean = RichText.Strip(text).Replace("\n", "");
+        var starts = g.Lines.Select(l => l.StartCharIndex).Append(g.CharacterCount).ToArray();
+        Assert.Equal(lines, string.Join("|", starts.Zip(starts.Skip(1), (a, b) => clean[a..b])));
+    }
+
     [Fact]
     public void Lines_align_in_the_rectangle_and_truncation_drops_lines_that_do_not_fit()
     {

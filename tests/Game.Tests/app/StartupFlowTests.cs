@@ -75,7 +75,7 @@ public class StartupFlowTests
         // The menu's resource bar shows the resource topic; its Play page plays level (1, 1) through the level loader.
         game.Step();
         var bar = TopPanel.singleton!;
-        Assert.Equal(TopPanel.EnergyText(39, 30), bar.energyText!.Value);   // the quit training battle gave back 10 - 1 energy
+        Assert.Equal(TopPanel.EnergyText(30, 30), bar.energyText!.Value);   // the training cost nothing, so quitting it gives nothing back
         Assert.Equal("1", bar.level!.Value);
         var battleButton = GameFlowHost.ButtonIn(GameFlowHost.Named("MainCanvas"), "PlayButton");
         game.Click(battleButton);
@@ -88,6 +88,7 @@ public class StartupFlowTests
         Assert.True(Launcher.isGameInit);
 
         game.LeaveBattleThroughPause();
+        Assert.Equal(30 - 10 + 9, Game.Data.Saves.PlayerResourcesData.GetEnergy());        // 1-1 cost 10 and its defeat gave back 9
 
         Assert.Equal(new[] { GameScenes.Logo, GameScenes.Loading, GameScenes.Battle, GameScenes.Main, GameScenes.LoadingLevel, GameScenes.Battle, GameScenes.Main }, game.Scenes);
         Settings.Save();

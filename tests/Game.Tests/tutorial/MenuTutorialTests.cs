@@ -18,17 +18,14 @@ public class MenuTutorialTests
     /// <summary>Both menu tutorials followed with the mouse from the first line to the shop.</summary>
     internal static void PlayBothMenuTutorials(TutorialKit kit)
     {
+        // Straight from the training the player has no research point: the page is explained, nothing asked.
+        Assert.Equal((0, 0), (PlayerResearchUpData.PointCanUse(), PlayerResearchDownData.PointCanUse()));
         kit.Read("m1.0", "m1.1", "m1.2");
-        kit.Guided("m1.3");
+        kit.AwaitLine("m1.3n");
         Assert.Equal(MainPanelName.Research, MainPanelRootUI.singleton!.currentShowPanel);
-        var tree = ResearchPanel.singleton!.upFramePanel!;
-        kit.Click(PlusOf(tree.units[0]));
-        kit.Read("m1.4");
-        kit.Guided("m1.5");
-        Assert.False(tree.resetNeedAd);                          // this reset is free
-        kit.Click(tree.resetAllBtn!);
+        AssertBubbleHoldsItsLine(kit);                           // the longest line: five lines of text
+        kit.Read("m1.3n", "m1.4");
         kit.StepUntil(() => IsComplete(TutorialProgress.menuIntroduce), 3f, "the end of the first menu tutorial");
-        Assert.True(tree.resetNeedAd);
         Assert.False(IsComplete(TutorialProgress.allComplete));
 
         // The second follows at once: the tower team, a tower added from the collection, then the shop.
@@ -39,8 +36,8 @@ public class MenuTutorialTests
         var card = EquipmentPanel.singleton!.downUnits!.Shown.First();
         var tower = card.towerID;
         kit.Click(card.cardOnClickBtn!);
-        kit.StepUntil(() => kit.Entry is { type: TalkType.Guide, talkStr: "" }, 3f, "the equip step");
-        kit.Wait(0.3f);
+        kit.Guided("m2.4");                                      // the equip step says what to tap
+        AssertBubbleHoldsItsLine(kit);
         kit.Click(card.downBtnImage!);
         kit.Read("m2.5");
         Assert.True(EquipmentCardBaseUnitUI.showTowerDetails);
@@ -52,6 +49,50 @@ public class MenuTutorialTests
         kit.StepUntil(() => IsComplete(TutorialProgress.allComplete), 3f, "the end of the menu tutorials");
         Assert.True(IsComplete(TutorialProgress.menuIntroduce_2));
         Assert.False(DialogManager.singleton.isShowing);
+    }
+
+    // The bubble shows, holds its whole line and stays above the tab bar.
+    private static void AssertBubbleHoldsItsLine(TutorialKit kit)
+    {
+        var overlay = kit.Overlay!;
+        var bubble = overlay.bubbleFrame!;
+        Assert.True(bubble.GameObject.ActiveInHierarchy);
+        var line = overlay.currentTalk!.talkText!;
+        Assert.NotEqual("", Engine.UI.RichText.Strip(line.Value).Trim());
+        Span<Vector3> b = stackalloc Vector3[4], l = stackalloc Vector3[4], tabs = stackalloc Vector3[4];
+        CanvasSystem.For(kit.game.World).Refresh();
+        bubble.GetWorldCorners(b);
+        RectTransform.Of(line.GameObject).GetWorldCorners(l);
+        float scale = (l[1].Y - l[0].Y) / RectTransform.Of(line.GameObject).Height;
+        Assert.True(line.PreferredHeight * scale <= l[1].Y - l[0].Y + 0.5f, $"the line needs {line.PreferredHeight}, its box is {RectTransform.Of(line.GameObject).Height}");
+        RectTransform.Of(MainPanelRootUI.singleton!.panelBtns[0]!.GameObject).GetWorldCorners(tabs);
+        Assert.True(b[0].Y >= tabs[1].Y, "the bubble reaches down onto the tab bar");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_a_research_point_the_tutorial_strengthens_a_node_of_the_tree_that_has_it_and_resets_that_tree_for_free(bool upper)
+    {
+        using var kit = new TutorialKit();
+        Complete(TutorialProgress.enterLevel_1_1);
+        if (upper) PlayerResearchUpData.AddMaxPoint(1, true);
+        else PlayerResearchDownData.AddMaxPoint(1, true);
+        kit.game.Load(GameScenes.Main);
+        kit.Read("m1.0", "m1.1", "m1.2");
+        kit.Guided("m1.3");
+        AssertBubbleHoldsItsLine(kit);
+        ResearchFramePanel tree = upper ? ResearchPanel.singleton!.upFramePanel! : ResearchPanel.singleton!.downFramePanel!;
+        kit.Click(PlusOf(tree.units[0]));
+        Assert.Equal(1, upper ? PlayerResearchUpData.GetLevel(0) : PlayerResearchDownData.GetLevel(0));
+        kit.Read("m1.4");
+        kit.Guided("m1.5");
+        Assert.False(tree.resetNeedAd);                          // this reset is free
+        kit.Click(tree.resetAllBtn!);
+        kit.StepUntil(() => IsComplete(TutorialProgress.menuIntroduce), 3f, "the end of the first menu tutorial");
+        Assert.True(tree.resetNeedAd);
+        Assert.Equal(1, upper ? PlayerResearchUpData.PointCanUse() : PlayerResearchDownData.PointCanUse());
+        Assert.Empty(kit.MissingLines);
     }
 
     [Fact]

@@ -7,6 +7,15 @@ public sealed class TrackSpec
     public string Style { get; set; } = "day";
     public float Bpm { get; set; } = 120;
     public int Bars { get; set; } = 16;
+    /// <summary>
+    /// The sections in order, each a letter and its bars ("I4 A16 B16 A8 T4"): I the intro (chords and a few
+    /// bell notes, hardly any drums), A and B the two parts (each its own tune, B on its own chords), T the
+    /// turn-around (the way back to the top: IV and V with a run and drum fills). Empty: one A part of
+    /// <see cref="Bars"/> bars, as the first tracks were.
+    /// </summary>
+    public string Form { get; set; } = "";
+    /// <summary>The chords of the B part; empty: the main progression begun two chords later.</summary>
+    public int[] ProgressionB { get; set; } = [];
     /// <summary>MIDI note of the key's tonic (60 = middle C).</summary>
     public int Key { get; set; } = 60;
     public string Mode { get; set; } = "major";
@@ -17,12 +26,17 @@ public sealed class TrackSpec
 }
 
 /// <summary>
-/// Composes and renders a short looping track: a seeded melody in phrases (A B A C), chords as pad or arpeggio,
-/// a bass line and drums, each style with its own instruments and patterns. The end runs seamlessly into the start.
+/// Composes and renders a looping track in sections (an intro, two parts and a turn-around, see
+/// <see cref="TrackSpec.Form"/>): in each part a seeded melody in phrases (A B A C), chords as pad or arpeggio,
+/// a bass line and drums, each style with its own instruments and patterns, and each section its own density.
+/// The end runs seamlessly into the start.
 /// </summary>
 public sealed class Music
 {
     readonly record struct Note(string Instrument, float Start, float Length, float Pitch, float Velocity);
+
+    /// <summary>One section of the form: its letter, its first bar and its length in bars.</summary>
+    readonly record struct Section(char Kind, int FirstBar, int Bars);
 
     static readonly Dictionary<string, int[]> Modes = new(StringComparer.Ordinal)
     {
@@ -47,9 +61,11 @@ public sealed class Music
     readonly int[] scale;
     readonly Rng rng;
     readonly List<Note> notes = new();
+    readonly List<Section> sections = new();
+    readonly int totalBars;
     float Beat => 60f / spec.Bpm;
     float Bar => 4 * Beat;
-    public float Length => spec.Bars * Bar;
+    public float Length => totalBars * Bar;
 
     public Music(TrackSpec spec, int sampleRate)
     {
@@ -57,7 +73,29 @@ public sealed class Music
         this.sampleRate = sampleRate;
         scale = Modes.TryGetValue(spec.Mode, out var s) ? s : throw new InvalidDataException($"track {spec.File}: unknown mode '{spec.Mode}'");
         rng = new Rng(spec.Seed);
+        var form = string.IsNullOrWhiteSpace(spec.Form) ? "A" + spec.Bars : spec.Form;
+        foreach (var part in form.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (part.Length < 2 || "IABT".IndexOf(part[0]) < 0 || !int.TryParse(part[1..], out var bars) || bars < 1)
+                throw new InvalidDataException($"track {spec.File}: form part '{part}' is not a letter of IABT and a number of bars");
+            sections.Add(new Section(part[0], totalBars, bars));
+            totalBars += bars;
+        }
     }
+
+    Section SectionAt(int bar)
+    {
+        foreach (var section in sections)
+            if (bar < section.FirstBar + section.Bars) return section;
+        return sections[^1];
+    }
+
+    int[] ProgressionOf(Section section) => section.Kind switch
+    {
+        'B' => spec.ProgressionB.Length > 0 ? spec.ProgressionB : [.. spec.Progression.Skip(2), .. spec.Progression.Take(2)],
+        'T' => [4, 5],
+        _ => spec.Progression,
+    };
 
     /// <summary>Pitch of a scale degree counted from 0 at the tonic, any octave.</summary>
     float Degree(int degree)
@@ -67,7 +105,13 @@ public sealed class Music
         return spec.Key + 12 * octave + scale[index];
     }
 
-    int ChordRoot(int bar) => spec.Progression[bar / spec.ChordBars % spec.Progression.Length] - 1;
+    int ChordRoot(int bar)
+    {
+        var section = SectionAt(bar);
+        var progression = ProgressionOf(section);
+        var chordBars = section.Kind == 'T' ? Math.Max(1, section.Bars / 2) : spec.ChordBars;
+        return progression[(bar - section.FirstBar) / chordBars % progression.Length] - 1;
+    }
     int[] ChordDegrees(int bar) { var r = ChordRoot(bar); return [r, r + 2, r + 4]; }
 
     bool Calm => spec.Style is "menu" or "night";
@@ -103,22 +147,26 @@ public sealed class Music
 
     void Compose()
     {
-        var phrases = Math.Max(1, spec.Bars / 4);
-        var plan = "ABAC";
-        var made = new Dictionary<char, List<(float Beat, float Length, float Pitch)>>();
-        for (var p = 0; p < phrases; p++)
+        // A part's phrases are made once and come back whole when the part does (the second A is the first
+        // again); each part draws its tune from its own seed.
+        var made = new Dictionary<(char Part, char Letter), List<(float Beat, float Length, float Pitch)>>();
+        foreach (var section in sections)
         {
-            var letter = plan[p % plan.Length];
-            if (p == phrases - 1 && phrases > 1) letter = 'C';
-            if (!made.TryGetValue(letter, out var phrase))
+            switch (section.Kind)
             {
-                phrase = letter == 'C' && made.TryGetValue('A', out var a) ? Cadence(a, p * 4) : Phrase(p * 4);
-                made[letter] = phrase;
+                case 'A':
+                case 'B':
+                    Melody(section, made);
+                    break;
+                case 'I':
+                    IntroBells(section);
+                    break;
+                case 'T':
+                    TurnRun(section);
+                    break;
             }
-            foreach (var (beat, len, pitch) in phrase)
-                notes.Add(new Note(LeadInstrument, p * 4 * Bar + beat * Beat, len * Beat * 0.92f, pitch, 0.8f));
         }
-        for (var bar = 0; bar < spec.Bars; bar++)
+        for (var bar = 0; bar < totalBars; bar++)
         {
             Chords(bar);
             Bass(bar);
@@ -126,10 +174,58 @@ public sealed class Music
         }
     }
 
+    void Melody(Section section, Dictionary<(char, char), List<(float Beat, float Length, float Pitch)>> made)
+    {
+        var phrases = Math.Max(1, section.Bars / 4);
+        var plan = "ABAC";
+        var tune = section.Kind == 'B' ? new Rng(spec.Seed * 31 + 17) : rng;
+        for (var p = 0; p < phrases; p++)
+        {
+            var letter = plan[p % plan.Length];
+            if (p == phrases - 1 && phrases > 1) letter = 'C';
+            var firstBar = section.FirstBar + p * 4;
+            if (!made.TryGetValue((section.Kind, letter), out var phrase))
+            {
+                phrase = letter == 'C' && made.TryGetValue((section.Kind, 'A'), out var a) ? Cadence(a, firstBar) : Phrase(firstBar, tune);
+                made[(section.Kind, letter)] = phrase;
+            }
+            var instrument = section.Kind == 'B' ? SecondInstrument : LeadInstrument;
+            var lift = section.Kind == 'B' && spec.Style is "day" or "boss" ? 12 : 0;
+            foreach (var (beat, len, pitch) in phrase)
+                notes.Add(new Note(instrument, firstBar * Bar + beat * Beat, len * Beat * 0.92f, pitch + lift, section.Kind == 'B' ? 0.95f : 0.8f));
+        }
+    }
+
+    // The intro: a bell on the chord's top note every other bar, the tune's first note at the end.
+    void IntroBells(Section section)
+    {
+        for (var b = 0; b < section.Bars; b += 2)
+        {
+            var bar = section.FirstBar + b;
+            var chord = ChordDegrees(bar);
+            notes.Add(new Note("bell", bar * Bar, Bar * 1.5f, Degree(chord[2] + 7), 0.45f));
+        }
+    }
+
+    // The turn-around: a rising run over its last bar that lands on the top of the loop.
+    void TurnRun(Section section)
+    {
+        var lastBar = section.FirstBar + section.Bars - 1;
+        var steps = Calm ? 4 : 8;
+        for (var i = 0; i < steps; i++)
+        {
+            var beat = i * 4f / steps;
+            notes.Add(new Note(LeadInstrument, lastBar * Bar + beat * Beat, 4f / steps * Beat * 0.85f, Degree(4 + i), 0.55f + 0.03f * i));
+        }
+    }
+
     string LeadInstrument => spec.Style switch { "menu" => "flute", "night" => "bell", _ => "lead" };
 
+    // The B part's voice, so that the second part sounds apart from the first.
+    string SecondInstrument => spec.Style switch { "menu" => "bell", "night" => "flute", "boss" => "lead", _ => "flute" };
+
     /// <summary>A four-bar phrase starting at bar firstBar: beats from the phrase start, lengths in beats, pitches.</summary>
-    List<(float, float, float)> Phrase(int firstBar)
+    List<(float, float, float)> Phrase(int firstBar, Rng rng)
     {
         var result = new List<(float, float, float)>();
         var current = 7 + rng.Range(0, 5); // start around the upper tonic
@@ -197,6 +293,14 @@ public sealed class Music
     {
         var start = bar * Bar;
         var chord = ChordDegrees(bar).Select(d => Degree(d)).ToArray();
+        var section = SectionAt(bar);
+        if (section.Kind == 'I' && bar - section.FirstBar < section.Bars / 2)
+        {
+            // the first half of the intro: the chord held alone
+            foreach (var p in chord)
+                notes.Add(new Note(spec.Style == "boss" ? "padDark" : "pad", start, Bar * 0.98f, p - (Calm ? 0 : 12), Calm ? 0.45f : 0.3f));
+            return;
+        }
         switch (spec.Style)
         {
             case "menu":
@@ -240,6 +344,11 @@ public sealed class Music
         var start = bar * Bar;
         var root = Degree(ChordRoot(bar)) - 24;
         var fifth = root + 7;
+        if (SectionAt(bar).Kind == 'I')
+        {
+            notes.Add(new Note("bass", start, Bar * 0.95f, root, 0.5f));
+            return;
+        }
         switch (spec.Style)
         {
             case "menu":
@@ -290,8 +399,30 @@ public sealed class Music
                 hat = "x.x.x.x.x.x.x.xx";
                 break;
         }
-        var fill = bar % 4 == 3 && spec.Style is "day" or "boss";
-        if (fill) snare = spec.Style == "boss" ? "....x...x.xxxxxx" : "....x.......x.xx";
+        var section = SectionAt(bar);
+        var inSection = bar - section.FirstBar;
+        switch (section.Kind)
+        {
+            case 'I':
+                // hats alone, the kick joining in the intro's last bar
+                kick = inSection == section.Bars - 1 ? "x.......x.......": "................";
+                snare = "................";
+                if (inSection < section.Bars / 2) hat = "................";
+                break;
+            case 'B' when spec.Style is "day":
+                kick = "x...x...x...x...";   // four on the floor
+                hat = "..x...x...x...x.";
+                break;
+            case 'B' when spec.Style is "boss":
+                kick = "x.x.x..xx.x.x..x";
+                break;
+            case 'B':
+                hat = "x.x.x.x.x.x.x.x.";
+                break;
+        }
+        var fill = section.Kind == 'T' ? inSection == section.Bars - 1 || !Calm
+            : section.Kind != 'I' && bar % 4 == 3 && spec.Style is "day" or "boss";
+        if (fill) snare = spec.Style == "boss" ? "....x...x.xxxxxx" : Calm ? "....x.....x.x.x." : "....x.......x.xx";
         for (var i = 0; i < 16; i++)
         {
             var t = start + i * sixteenth;

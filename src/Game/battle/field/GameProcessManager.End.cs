@@ -25,7 +25,8 @@ public partial class GameProcessManager
     {
         var asset = currentLevelConfigDataSo ?? new LevelConfigDataSO();
         int diff = LoadingLevel.difficulty;
-        var data = Payout(asset, diff, isVictory, levelNum, IsComplete(TutorialProgress.allComplete), ResearchUp("1", 0));
+        var data = Payout(asset, diff, isVictory, levelNum, IsComplete(TutorialProgress.allComplete), ResearchUp("1", 0), LoadingLevel.paidEnergy);
+        LoadingLevel.paidEnergy = 0;   // paid back at most once
         gameOverData = data;
         SetTimeScale(0f, true);
         Log.Info("结果：" + (isVictory ? "True" : "False"));
@@ -36,9 +37,10 @@ public partial class GameProcessManager
     /// <summary>
     /// The payout of a battle: the award of the difficulty (a zero award, logged, for any other), experience and
     /// gold of 100 for a victory in the opening levels before the tutorials are done, gold raised by the research
-    /// bonus and truncated; a defeat pays nothing but the entry energy less one.
+    /// bonus and truncated; a defeat pays nothing but the entry energy less one, and only of the energy
+    /// <paramref name="paidEnergy"/> the player paid to enter (a battle entered for free gives none back).
     /// </summary>
-    public static GameOverData Payout(LevelConfigDataSO asset, int difficulty, bool victory, IntVector2 level, bool tutorialsDone, float goldBonus)
+    public static GameOverData Payout(LevelConfigDataSO asset, int difficulty, bool victory, IntVector2 level, bool tutorialsDone, float goldBonus, int paidEnergy)
     {
         LevelPassAward award;
         switch (difficulty)
@@ -56,7 +58,7 @@ public partial class GameProcessManager
         Log.Info(string.Format(CultureInfo.InvariantCulture, "研究所：仙贝多多加成金币 {0}%", goldBonus));
         int getGold = victory ? (int)((1f + goldBonus / 100f) * gold) : 0;
         int getExp = victory ? exp : 0;
-        int energy = !victory && difficulty is >= 1 and <= 3 ? Math.Max(0, NeedEnergy(difficulty, level) - 1) : 0;
+        int energy = !victory && difficulty is >= 1 and <= 3 ? Math.Max(0, Math.Min(paidEnergy, NeedEnergy(difficulty, level)) - 1) : 0;
         return new GameOverData(difficulty, getExp, getGold, energy, award.towerID, award.getTowerRate);
     }
 

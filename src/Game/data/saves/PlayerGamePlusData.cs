@@ -42,6 +42,19 @@ public static class PlayerGamePlusData
 
     public static bool IsReceivePlus(int level) => PlayerDataUnitEx.GetBoolValue(data, ReceivePlusKey(level), false);
 
+    /// <summary>
+    /// A reward of the first <paramref name="levels"/> levels is open and not yet claimed: on the free track,
+    /// or on the extra track once it is unlocked.
+    /// </summary>
+    public static bool HasUnclaimed(int levels)
+    {
+        bool plus = IsPlusUnlock();
+        int top = Math.Min(GetLevel(), levels);
+        for (int level = 1; level <= top; level++)
+            if (!IsReceive(level) || (plus && !IsReceivePlus(level))) return true;
+        return false;
+    }
+
     public static void SetReceive(int level, bool value, bool saveNow) =>
         PlayerDataUnitEx.SetBoolValue(data, ReceiveKey(level), value, saveNow ? save : null, false);
 

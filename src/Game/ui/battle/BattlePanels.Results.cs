@@ -44,16 +44,26 @@ public static partial class BattlePanels
         UiKit.Label(UiKit.Place(lianxi.Transform, "text", Centre, new Vector2(0, 80), new Vector2(700, 400)),
             "遇到问题或有好的建议？\n欢迎在官方论坛留言，\n我们会尽快回复你。", 40, UiKit.Ink);
         lianxi.GameObject.SetActive(false);
+        var quitConfirm = UiKit.Fill(frame, "QuitConfirm");
+        UiKit.Label(UiKit.Place(quitConfirm.Transform, "text", Centre, new Vector2(0, 120), new Vector2(700, 200)), MenuPausePanelUI.QuitQuestion, 48, UiKit.Ink);
+        var quitYes = UiKit.Button(quitConfirm.Transform, "Yes", "ui_button_red", "退出", Centre, new Vector2(-190, -120), new Vector2(330, 110), null, 42);
+        var quitNo = UiKit.Button(quitConfirm.Transform, "No", "ui_button_green", "取消", Centre, new Vector2(190, -120), new Vector2(330, 110), null, 42);
+        quitConfirm.GameObject.SetActive(false);
         var close = UiKit.Button(frame, "Close", "ui_button_round_red", "", new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(100, 100), null);
         UiKitBattle.Picture(close.Transform, "icon", "ui_icon_close", Centre, Vector2.Zero, new Vector2(60, 60));
         var panel = go.AddComponent<MenuPausePanelUI>();
         panel.LianXiFrameRoot = lianxi.GameObject;
         panel.settingsFrame = settings.GameObject;
+        panel.quitConfirmRoot = quitConfirm.GameObject;
+        panel.forumCaption = forum.GameObject.GetComponentInChildren<Text>(true);
+        panel.SetForum(ServiceConfig.Load().Links.Forum);
         Wire(panel, rect, frame, sound, music, version);
         forum.AddClickListener(panel.ForumOnClick);
         contact.AddClickListener(panel.ConnectUsOnClick);
         back.AddClickListener(panel.BackLoading);
         quit.AddClickListener(panel.QuitGameOnClick);
+        quitYes.AddClickListener(panel.ConfirmQuitOnClick);
+        quitNo.AddClickListener(panel.CancelQuitOnClick);
         close.AddClickListener(panel.CloseOnClick);
         go.SetActive(true);
         return panel;
@@ -125,10 +135,11 @@ public static partial class BattlePanels
         home.AddClickListener(victory.BackEndOnClick);
 
         var (dRect, dFrame, dGroup) = ResultWindow(root, "DefeatPanel", "失败", "ui_icon_exit");
-        UiKit.Label(UiKit.Place(dFrame, "Hint", Centre, new Vector2(0, -70), new Vector2(700, 120)), "体力已返还，调整阵容再来一次吧！", 38, UiKit.Ink);
+        var hint = UiKit.Label(UiKit.Place(dFrame, "Hint", Centre, new Vector2(0, -70), new Vector2(700, 120)), DefeatPanelUI.RetryHint, 38, UiKit.Ink);
         var retry = UiKit.Button(dFrame, "Team", "ui_button_blue", "调整阵容", Centre, new Vector2(-190, -330), new Vector2(330, 130), null, 46);
         var again = UiKit.Button(dFrame, "Play", "ui_button_green", "返回", Centre, new Vector2(190, -330), new Vector2(330, 130), null, 46);
         var defeat = dRect.GameObject.AddComponent<DefeatPanelUI>();
+        defeat.hintText = hint;
         WireResult(defeat, dFrame, dGroup);
         retry.AddClickListener(() => defeat.BackEndOnClick((int)MainPanelName.Equipment + 1));
         again.AddClickListener(() => defeat.BackEndOnClick((int)MainPanelName.Play + 1));

@@ -16,9 +16,15 @@ public class ButtonAnimText : CoreBehaviour, IPointerDownHandler, IPointerUpHand
     {
         base.Awake();
         btn ??= GetComponent<Button>();
-        if (childTransform is null) return;
-        localPos = childTransform.LocalPosition;
-        shadow ??= childTransform.GameObject.GetComponent<Shadow>();
+        if (childTransform is not null) Bind(childTransform);
+    }
+
+    /// <summary>Makes <paramref name="label"/> the label that sinks, recording where it rests and its shadow.</summary>
+    public void Bind(Transform label)
+    {
+        childTransform = label;
+        localPos = label.LocalPosition;
+        shadow = label.GameObject.GetComponent<Shadow>();
         if (shadow is not null) startDistance = new Vector3(shadow.EffectDistance, 0f);
     }
 

@@ -1,3 +1,5 @@
+using Engine.UI;
+using Game.Battle.Field;
 using Game.UI.Common;
 
 namespace Game.UI.Battle;
@@ -8,6 +10,22 @@ public class DefeatPanelUI : GameOverPanelUI
     private static SceneSingleton<DefeatPanelUI> stored;
 
     public static DefeatPanelUI? singleton => stored.Value;
+
+    public const string RetryHint = "调整阵容再来一次吧！";
+    public const string RefundHintFormat = "返还{0}点体力，" + RetryHint;
+
+    /// <summary>Says how much energy came back (none for a battle entered for free).</summary>
+    public Text? hintText;
+
+    /// <summary>The hint under the title: the energy given back, when any, then the retry line.</summary>
+    public static string Hint(int recoverEnergy) =>
+        recoverEnergy > 0 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, RefundHintFormat, recoverEnergy) : RetryHint;
+
+    public override void Open(GameOverData data)
+    {
+        if (!isOpen && hintText is not null) hintText.Value = Hint(data.recoverEnergy);
+        base.Open(data);
+    }
 
     /// <summary>One press: game time stands still after the battle's end, so the guard never runs out.</summary>
     public readonly Countdown cd = new(1f);

@@ -1,17 +1,28 @@
+using Engine.UI;
 using Game.App;
 using Game.UI.Common;
 
 namespace Game.UI.Battle;
 
 /// <summary>
-/// The menus' settings panel: the volumes and the version, the forum page, a contact frame, quitting the game,
-/// and the way back to the start screen.
+/// The menus' settings panel: the volumes and the version, the forum page (its address from the "links" of
+/// services.json; without one the button says the forum is not open and opens nothing), a contact frame,
+/// quitting the game after the player confirms it, and the way back to the start screen.
 /// </summary>
 public class MenuPausePanelUI : PausePanelBaseUI
 {
-    /// <summary>The settings-store key of the forum page's address, and the address used without it.</summary>
-    public const string ForumAddressKey = "ForumAddress";
-    public const string DefaultForumAddress = "https://forum.invalid/towercards";
+    public const string ForumCaption = "官方论坛";
+    public const string NoForumCaption = "论坛未开放";
+    public const string NoForumMessage = "官方论坛暂未开放，敬请期待";
+    public const string QuitQuestion = "确定要退出游戏吗？";
+
+    /// <summary>The forum page, or "" when the configuration names none.</summary>
+    public string forumAddress = "";
+
+    public Text? forumCaption;
+
+    /// <summary>The frame that asks before quitting, shown in place of the settings frame.</summary>
+    public GameObject? quitConfirmRoot;
 
     private static SceneSingleton<MenuPausePanelUI> stored;
 
@@ -50,10 +61,18 @@ public class MenuPausePanelUI : PausePanelBaseUI
 
     protected override void OnHide() { }
 
+    /// <summary>Takes the forum page from the configuration and names the button after it.</summary>
+    public void SetForum(string address)
+    {
+        forumAddress = address;
+        if (forumCaption is not null) forumCaption.Value = address.Length > 0 ? ForumCaption : NoForumCaption;
+    }
+
     public void ForumOnClick()
     {
         UiKit.ClickSound();
-        Application.OpenURL(Settings.GetString(ForumAddressKey, DefaultForumAddress));
+        if (forumAddress.Length == 0) PopMsgPanel.singleton.ShowMsg(NoForumMessage, 1.5f);
+        else Application.OpenURL(forumAddress);
     }
 
     public void ConnectUsOnClick()
@@ -63,10 +82,30 @@ public class MenuPausePanelUI : PausePanelBaseUI
         settingsFrame?.SetActive(false);
     }
 
+    /// <summary>Asks before quitting: the confirmation frame takes the settings frame's place.</summary>
     public void QuitGameOnClick()
     {
         UiKit.ClickSound();
+        if (quitConfirmRoot is null)
+        {
+            Application.Quit();
+            return;
+        }
+        quitConfirmRoot.SetActive(true);
+        settingsFrame?.SetActive(false);
+    }
+
+    public void ConfirmQuitOnClick()
+    {
+        UiKit.ClickSound();
         Application.Quit();
+    }
+
+    public void CancelQuitOnClick()
+    {
+        UiKit.ClickSound();
+        quitConfirmRoot?.SetActive(false);
+        settingsFrame?.SetActive(true);
     }
 
     public void CloseOnClick()
@@ -74,6 +113,7 @@ public class MenuPausePanelUI : PausePanelBaseUI
         UiKit.ClickSound();
         Hide();
         LianXiFrameRoot?.SetActive(false);
+        quitConfirmRoot?.SetActive(false);
         settingsFrame?.SetActive(true);
     }
 

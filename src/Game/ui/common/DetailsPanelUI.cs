@@ -5,8 +5,8 @@ namespace Game.UI.Common;
 
 /// <summary>
 /// The tooltip of the research trees: a node's title, description and highest level, shown at the node
-/// and closed by the next press anywhere. Near the right edge it moves left so that three quarters of its
-/// frame stay on the screen. It lives in the menu scene and hides itself when it wakes.
+/// and closed by the next press anywhere. Near an edge of the screen it moves in so that the whole frame
+/// stays on the screen. It lives in the menu scene and hides itself when it wakes.
 /// </summary>
 public sealed class DetailsPanelUI : CoreBehaviour
 {
@@ -38,10 +38,8 @@ public sealed class DetailsPanelUI : CoreBehaviour
         isOpen = true;
         if (root is not null)
         {
-            float frameWidth = root.Width * MathF.Abs(root.Transform.LossyScale.X);
-            float overflow = Screen.Width - (position.X + 0.75f * frameWidth);
-            if (overflow < 0f) position.X += overflow;
-            root.Transform.Position = position;
+            root.Transform.Position = KeepOnScreen(position, root.Width * MathF.Abs(root.Transform.LossyScale.X),
+                root.Height * MathF.Abs(root.Transform.LossyScale.Y), Screen.Width, Screen.Height);
         }
         GameObject.SetActive(true);
         if (group is not null) group.Alpha = 1f;
@@ -51,6 +49,19 @@ public sealed class DetailsPanelUI : CoreBehaviour
         var background = isProcessUp ? bgSprites.ElementAtOrDefault(0) : bgSprites.ElementAtOrDefault(1);
         if (backGround is not null && background is not null) backGround.Sprite = background;
         shownFrame = Time.FrameCount;
+    }
+
+    /// <summary>
+    /// Where a frame whose pivot is its top centre goes so that all of it lies on a screen of
+    /// <paramref name="screenWidth"/> by <paramref name="screenHeight"/> (screen pixels, y up); a frame wider or
+    /// taller than the screen is centred on it.
+    /// </summary>
+    public static Vector3 KeepOnScreen(Vector3 position, float width, float height, float screenWidth, float screenHeight)
+    {
+        float half = width / 2f;
+        position.X = width >= screenWidth ? screenWidth / 2f : Math.Clamp(position.X, half, screenWidth - half);
+        position.Y = height >= screenHeight ? (screenHeight + height) / 2f : Math.Clamp(position.Y, height, screenHeight);
+        return position;
     }
 
     public void Hide()

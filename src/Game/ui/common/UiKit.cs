@@ -103,12 +103,31 @@ public static class UiKit
         var image = Picture(rect, spriteId);
         var button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        Text? label = null;
         if (caption.Length > 0)
         {
-            var label = Label(rect.Transform, "Text", caption, fontSize, Light, TextAnchor.MiddleCenter, 8f);
+            label = Label(rect.Transform, "Text", caption, fontSize, Light, TextAnchor.MiddleCenter, 8f);
             label.GameObject.AddComponent<Shadow>().EffectColor = new Color(0f, 0f, 0f, 0.45f);
         }
+        Feedback(button, label);
         if (onClick is not null) button.AddClickListener(onClick);
+        return button;
+    }
+
+    /// <summary>
+    /// The feel of a pressed button: it grows a little and comes back when clicked (<see cref="Battle.ButtonScale"/>),
+    /// and its <paramref name="label"/>, when it has one, sinks while it is held (<see cref="Battle.ButtonAnimText"/>).
+    /// Every button the player aims at gets it; taps over a whole screen do not.
+    /// </summary>
+    public static Button Feedback(Button button, Text? label = null)
+    {
+        if (button.GameObject.GetComponent<Battle.ButtonScale>() is null) button.GameObject.AddComponent<Battle.ButtonScale>().btn = button;
+        if (label is not null && button.GameObject.GetComponent<Battle.ButtonAnimText>() is null)
+        {
+            var sink = button.GameObject.AddComponent<Battle.ButtonAnimText>();
+            sink.btn = button;
+            sink.Bind(label.Transform);
+        }
         return button;
     }
 

@@ -12,6 +12,12 @@ public interface IRewardPanels
     /// <summary>The box panel or the shard choice is showing: no queue may start a step.</summary>
     bool IsBusy { get; }
 
+    /// <summary>
+    /// While busy, the box panel still takes the next box at once: the player skipped the sequence and the
+    /// box goes straight into the summary.
+    /// </summary>
+    bool TakesBoxesNow => false;
+
     /// <summary>Opens one box of <paramref name="quality"/> (rolled, saved and shown by the box panel).</summary>
     void OpenBox(int quality);
 

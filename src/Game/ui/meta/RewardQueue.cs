@@ -9,7 +9,8 @@ namespace Game.UI.Meta;
 /// The reward queue a menu screen pays its grants through, one step at a time from its owner's frame:
 /// gold, silver and energy in one step each, boxes one by one in the box panel, drawn shards as one
 /// opening, free picks one by one in the shard choice, never while the box panel or the shard choice is
-/// showing, and at least 0.1 s of game time apart. With a <see cref="store"/> the entries left to pay are
+/// showing (save the boxes of a sequence the player skipped, which the box panel takes into its summary),
+/// and at least 0.1 s of game time apart. With a <see cref="store"/> the entries left to pay are
 /// saved with every step, in the step's own transaction, so a quit neither loses a claimed reward nor pays
 /// it twice. A free pick stays owed until the player confirms it in the shard choice.
 /// </summary>
@@ -73,10 +74,11 @@ public sealed class RewardQueue
     {
         if (receives.Count == 0 || Time.UnscaledTime < holdUntil) return;
         var panels = RewardPanels.Current;
-        if (panels is { IsBusy: true }) return;
+        var head = receives.Peek();
+        // A skipped box sequence takes the rest of its boxes straight into the box panel's summary.
+        if (panels is { IsBusy: true } && !(panels.TakesBoxesNow && head.type == AwardType.box && head.quality >= 0 && head.count > 0)) return;
         if (!receiveCd.isCountdownOver) return;
         if (awaitingChoice) return;
-        var head = receives.Peek();
         SaveStore.Transaction("发放奖励", () =>
         {
             if (!Receive(head, panels)) return;

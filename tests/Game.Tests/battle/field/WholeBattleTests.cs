@@ -72,6 +72,7 @@ public class WholeBattleTests
         using var game = new GameFlowHost();
         WholeBattleTests.RegisterActors();
         var manager = Enter(game, new IntVector2(1, 1), difficulty: 3);
+        LoadingLevel.paidEnergy = 20;                        // as the Play page charges for hard
         int energy = PlayerResourcesData.GetEnergy();
         var home = Level.singleton!.home!;
         game.StepUntil(() => !manager.playing, 185f, "the end of the battle");

@@ -45,6 +45,7 @@ public class PausePanelTests
         var pause = GamePausePanelUI.singleton!;
         bool? victory = null;
         kit.Towers.Manager.endRoutine += v => victory = v;
+        Game.App.LoadingLevel.paidEnergy = 10;              // entered through the Play page, which charged its price
         int energy = PlayerResourcesData.GetEnergy();
         pause.Show();
         pause.BakeMenuScene(); // within the open guard: the way out is not held back

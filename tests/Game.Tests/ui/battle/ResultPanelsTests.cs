@@ -82,6 +82,7 @@ public class ResultPanelsTests
         defeat.Open(new GameOverData(3, 0, 0, 19, TowerID.tower_1003, 1f));
         defeat.Open(new GameOverData(3, 0, 0, 19, TowerID.tower_1003, 1f));
         Assert.Equal(before with { energy = before.energy + 19 }, Saved());
+        Assert.Equal("返还19点体力，调整阵容再来一次吧！", defeat.hintText!.Value);   // says how much came back, not that all did
         host.Step(50);
 
         Time.TimeScale = 0f; // the battle's end left the clock stopped

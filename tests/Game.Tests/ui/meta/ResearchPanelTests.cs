@@ -35,7 +35,8 @@ public sealed class ResearchPanelTests : IDisposable
         Assert.Equal(("1点", 2), (tree.canUsePointText.Value, PlayerResearchUpData.GetLevel(8)));
 
         tree.units[0].BtnOnClick();
-        tree.units[0].BtnOnClick();                       // no point left
+        tree.units[0].BtnOnClick();                       // no point left: a toast says why
+        Assert.Contains(ResearchFramePanel.NoPointMessage, PopMsgPanel.singleton.GetComponentsInChildren<Engine.UI.Text>().Select(x => x.Value));
         Assert.Equal(("0点", 1, 0), (tree.canUsePointText.Value, PlayerResearchUpData.GetLevel(0), PlayerResearchUpData.PointCanUse()));
         Assert.Equal(("+", ResearchFramePanel.PlusFontSize), (tree.units[0].btnText!.Value, tree.units[0].btnText!.FontSize));
     }
@@ -90,5 +91,43 @@ public sealed class ResearchPanelTests : IDisposable
         var tooltip = DetailsPanelUI.singleton!;
         Assert.True(tooltip.isOpen);
         Assert.Equal(("火力升级", "每级使防御塔的攻击力增加3%"), (tooltip.titleText!.Value, tooltip.detailsText!.Value));
+    }
+
+    [Fact]
+    public void Every_node_shows_its_own_name_and_the_icon_the_map_binds_to_its_row()
+    {
+        var panel = OpenTab();
+        var errors = new List<string>();
+        var map = ResearchIcons.ReadMap(Resources.Load<TextAsset>(ResearchIcons.MapPath)?.Text, errors);
+        Assert.Empty(errors);
+        var problems = new List<string>();
+        foreach (var (tree, key) in new (ResearchFramePanel, string)[] { (panel.upFramePanel!, ResearchIcons.UpTree), (panel.downFramePanel!, ResearchIcons.DownTree) })
+        {
+            Assert.Equal(tree.Rows.Count, map.Keys.Count(k => k.Tree == key));   // no entry for a row the table lacks
+            for (int i = 0; i < tree.units.Count; i++)
+            {
+                string name = tree.Rows[i].Name;
+                string? sprite = ResearchIcons.SpriteOf(map, key, i, name, out string? problem);
+                if (problem is not null) problems.Add(problem);
+                else if (Sprites.Find(sprite) is not { } icon) problems.Add($"{key} {i + 1}: {sprite} is not in the atlas");
+                else if (!ReferenceEquals(icon, tree.units[i].iconImage!.Sprite)) problems.Add($"{key} {i + 1} ({name}) shows another icon");
+                if (tree.units[i].nameText!.Value != name) problems.Add($"{key} {i + 1} is labelled '{tree.units[i].nameText!.Value}'");
+            }
+            var shared = map.Values.Where(e => e.Tree == key).GroupBy(e => e.Sprite).Where(g => g.Count() > 1).Select(g => g.Key);
+            problems.AddRange(shared.Select(s => $"{key}: {s} shows on more than one node"));
+        }
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void A_map_line_out_of_step_with_its_row_is_refused_and_the_node_keeps_its_numbered_icon()
+    {
+        var errors = new List<string>();
+        var map = ResearchIcons.ReadMap("up&1&强身健体&ui_research_up_0\nup&2\nup&1&仙贝多多&ui_research_up_4", errors);
+        Assert.Equal(2, errors.Count);                                   // a short line, a node named twice
+        Assert.Null(ResearchIcons.SpriteOf(map, ResearchIcons.UpTree, 0, "仙贝多多", out string? problem));
+        Assert.Contains("强身健体", problem);
+        Assert.Null(ResearchIcons.SpriteOf(map, ResearchIcons.DownTree, 0, "火力升级", out problem));
+        Assert.NotNull(problem);
     }
 }

@@ -47,6 +47,7 @@ public static class ChooseMapPanelLayout
             var button = chapter.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
             button.AddClickListener(() => panel.OnClick(index));
+            UiKit.Feedback(button);
             chapter.Transform.LocalPosition = new Vector3(ChapterSpacing * i, 0f, 0f);
             panel.mapList[i] = chapter.GameObject;
             panel.mapSprite[i] = new ChooseMapPanel.MapSprite(Sprites.Get("ui_frame_4"), Sprites.Get("ui_frame_2"), Sprites.Get("ui_slot"));

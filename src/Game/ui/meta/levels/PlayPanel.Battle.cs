@@ -37,12 +37,14 @@ public sealed partial class PlayPanel
             Log.Info("TODO：体力不足");
             if (needEnergyText is not null) MenuJump.Jump(needEnergyText, MenuJump.Refusal, Color.White, true, textHint);
             if (TopPanel.singleton?.energyText is { } energy) MenuJump.Jump(energy, MenuJump.Refusal, UiKit.Light);
+            PopMsgPanel.singleton.ShowMsg($"体力不足，需要{need}点体力", MenuJump.ReasonSeconds);
             return;
         }
         LoadingLevel.loadNextLevel = currentLevel;
         LoadingLevel.difficulty = difficulty;
         LoadingLevel.dayNight = dayNight;
         PlayerResourcesData.AddEnergy(-need);
+        LoadingLevel.paidEnergy = need;
         SceneManager.LoadScene(GameScenes.LoadingLevel);
     }
 

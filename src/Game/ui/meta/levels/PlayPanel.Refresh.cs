@@ -115,7 +115,7 @@ public sealed partial class PlayPanel
         UiKit.ClickSound();
         if (isAwardBoxOpen)
         {
-            if (awardBox is not null) MenuJump.Jump(awardBox, MenuJump.Refusal, Color.White);
+            MenuJump.Refuse(awardBox, Color.White, "这个奖励已经领过了");
             return;
         }
         if (canOpen)
@@ -128,7 +128,7 @@ public sealed partial class PlayPanel
             FlushUIShow();
             return;
         }
-        if (awardHint is not null) MenuJump.Jump(awardHint, MenuJump.Refusal, UiKit.Ink);
+        MenuJump.Refuse(awardHint, UiKit.Ink, "达成奖励条件后才能打开");
     }
 
     /// <summary>The seven-day button and the two red dots of the sign-in buttons.</summary>

@@ -43,6 +43,9 @@ public sealed partial class PlayPanel : MainPanel
     public Text? mapNameText;
     public Text? levelNumberText;
     public Image?[] mapIcon = new Image?[2];
+
+    /// <summary>The stage's own scenery over each map picture (see <see cref="StageScenery"/>).</summary>
+    public RectTransform?[] mapScenery = new RectTransform?[2];
     public RectTransform? mapIconMask;
     public Button?[] chooseDifficultyBtn = new Button?[3];
     public Sprite?[] chooseDifficultyBtnNormalSprites = new Sprite?[3];
@@ -134,6 +137,7 @@ public sealed partial class PlayPanel : MainPanel
             incoming.Sprite = sprite;
             if (incoming.Transform.ChildCount > 0 && incoming.Transform.GetChild(0).GameObject.GetComponent<Image>() is { } child) child.Sprite = sprite;
         }
+        if (mapScenery[(showIconIndex + 1) % 2] is { } scenery) StageScenery.Show(scenery.Transform, level, dayNight, PlayPanelLayout.MapPictureSide);
         float w = (mapIconMask?.Width ?? 0f) + MapSlideMargin;
         outgoing?.Transform.KillTweens();
         if (incoming is not null)

@@ -14,6 +14,9 @@ public static class PlayPanelLayout
 {
     public static readonly string[] DifficultyNames = ["简单", "普通", "困难"];
 
+    /// <summary>The side of the map picture of a stage.</summary>
+    public const float MapPictureSide = 340f;
+
     public static MainPanel Build(RectTransform page)
     {
         var panel = page.GameObject.AddComponent<PlayPanel>();
@@ -55,7 +58,7 @@ public static class PlayPanelLayout
         panel.mapIconMask = mask;
         for (int i = 0; i < 2; i++)
         {
-            var map = UiKit.Place(mask.Transform, "Map" + i, centre, Vector2.Zero, new Vector2(340, 340));
+            var map = UiKit.Place(mask.Transform, "Map" + i, centre, Vector2.Zero, new Vector2(MapPictureSide, MapPictureSide));
             var image = map.GameObject.AddComponent<Image>();
             image.PreserveAspect = true;
             image.Color = new Color(0f, 0f, 0f, 0.25f);
@@ -65,6 +68,7 @@ public static class PlayPanelLayout
             picture.PreserveAspect = true;
             picture.RaycastTarget = false;
             panel.mapIcon[i] = image;
+            panel.mapScenery[i] = StageScenery.Build(picture.Transform, MapPictureSide);
             map.GameObject.SetActive(false);
         }
         var shade = UiKit.Fill(card.Transform, "NightShade", 14f).GameObject.AddComponent<Image>();
@@ -74,8 +78,9 @@ public static class PlayPanelLayout
         header.Transform.SetAsLastSibling();                             // the map's name stays bright at night
         var number = UiKit.Place(card.Transform, "LevelNumber", new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(300, 90));
         panel.levelNumberText = UiKit.Label(number, "1-1", 72, UiKit.Ink);
-        panel.leftLevelBtn = Arrow(root, "LeftLevelButton", new Vector2(-450, 420), false, panel.LeftLevelOnClick);
-        panel.rightLevelBtn = Arrow(root, "RightLevelButton", new Vector2(390, 420), true, panel.RightLevelOnClick);
+        // The stage arrows sit inside the map card, either side of the picture, clear of the side buttons.
+        panel.leftLevelBtn = Arrow(root, "LeftLevelButton", new Vector2(-300, 400), false, panel.LeftLevelOnClick);
+        panel.rightLevelBtn = Arrow(root, "RightLevelButton", new Vector2(240, 400), true, panel.RightLevelOnClick);
 
         // Difficulties.
         for (int i = 0; i < 3; i++)
@@ -111,7 +116,7 @@ public static class PlayPanelLayout
         UiKit.Picture(award, "ui_panel", new Color(1f, 1f, 1f, 0.95f)).RaycastTarget = false;
         var boxRect = UiKit.Place(award.Transform, "AwardBox", new Vector2(0f, 0.5f), new Vector2(110, 6), new Vector2(150, 150));
         var box = UiKit.Picture(boxRect, "ui_box_1");
-        boxRect.GameObject.AddComponent<Button>().AddClickListener(panel.AwardBoxOnClick);
+        UiKit.Feedback(boxRect.GameObject.AddComponent<Button>()).AddClickListener(panel.AwardBoxOnClick);
         panel.awardBox = box;
         panel.canOpenImage = RedDot(boxRect.Transform);
         panel.awardHint = UiKit.Label(UiKit.Place(award.Transform, "AwardHint", centre, new Vector2(90, 0), new Vector2(700, 120)), "", 44, UiKit.Ink);
@@ -174,6 +179,7 @@ public static class PlayPanelLayout
         var button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = frame;
         button.AddClickListener(unit.OnClick);
+        UiKit.Feedback(button);
         return unit;
     }
 }

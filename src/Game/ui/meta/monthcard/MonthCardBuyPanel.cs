@@ -71,6 +71,7 @@ public sealed class MonthCardBuyPanel : CoreBehaviour
         if (PlayerResourcesData.GetSilver() < Price)
         {
             JumpJuicy();
+            PopMsgPanel.singleton.ShowMsg(SilverShort(Price), MenuJump.ReasonSeconds);
             return;
         }
         SaveStore.Transaction("购买月卡", () =>
@@ -81,6 +82,9 @@ public sealed class MonthCardBuyPanel : CoreBehaviour
         });
         FlushUI();
     }
+
+    /// <summary>What a purchase refused for want of silver says.</summary>
+    public static string SilverShort(int price) => $"虹仙贝不足，需要{price}个";
 
     internal static void RaiseClosed() => Closed?.Invoke();
 

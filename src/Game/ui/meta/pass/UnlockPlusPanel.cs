@@ -34,7 +34,7 @@ public sealed class UnlockPlusPanel : CoreBehaviour
         UiKit.ClickSound();
         if (PlayerResourcesData.GetSilver() < Price)
         {
-            if (text is not null) MenuJump.Jump(text, MenuJump.Refusal, Color.White);
+            MenuJump.Refuse(text, Color.White, MonthCard.MonthCardBuyPanel.SilverShort(Price));
             return;
         }
         SaveStore.Transaction("解锁进阶通行证", () =>

@@ -13,6 +13,6 @@ public sealed class ResearchDownFramePanel : ResearchFramePanel
         DataManager.ResearchDownConfigData.TryGetValue(PlayerDataUnitEx.FormatInt(index + 1), out var r) ? new Row(r.Name, r.Description, r.Args, r.maxLevel) : null;
 
     protected override bool IsProcessUp => false;
-    protected override Sprite? IconOf(int index) => PrefabManager.processDownSprites.ElementAtOrDefault(index) ?? Sprites.Find("ui_research_down_" + index);
+    protected override Sprite? NumberedIcon(int index) => PrefabManager.processDownSprites.ElementAtOrDefault(index) ?? Sprites.Find("ui_research_down_" + index);
     private protected override ResearchTree Tree => PlayerResearchDownData.Tree;
 }

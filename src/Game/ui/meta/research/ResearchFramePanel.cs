@@ -15,6 +15,8 @@ public abstract class ResearchFramePanel : CoreBehaviour
 {
     public const string ResetTitle = "是否观看广告重置点数";
     public const string MaxText = "等级达到上限";
+    public const string MaxMessage = "这项研究已达到最高等级";
+    public const string NoPointMessage = "研究点不足，升级可以获得研究点";
     public const int PlusFontSize = 71;
     public const int MaxFontSize = 20;
 
@@ -46,7 +48,14 @@ public abstract class ResearchFramePanel : CoreBehaviour
     protected abstract int RowCount { get; }
 
     protected abstract bool IsProcessUp { get; }
-    protected abstract Sprite? IconOf(int index);
+
+    /// <summary>The tree's numbered picture of node <paramref name="index"/>, for a node the icon map cannot place.</summary>
+    protected abstract Sprite? NumberedIcon(int index);
+
+    private Sprite?[] icons = [];
+
+    /// <summary>The icon of node <paramref name="index"/>, bound to its row by <see cref="ResearchIcons"/>.</summary>
+    public Sprite? IconOf(int index) => index >= 0 && index < icons.Length ? icons[index] : NumberedIcon(index);
 
     /// <summary>The tree's points and node levels, as saved.</summary>
     private protected abstract ResearchTree Tree { get; }
@@ -68,6 +77,7 @@ public abstract class ResearchFramePanel : CoreBehaviour
             }
         }
         Rows = rows;
+        icons = ResearchIcons.Load(IsProcessUp ? ResearchIcons.UpTree : ResearchIcons.DownTree, rows.Select(r => r.Name).ToList(), NumberedIcon);
         const int columns = 4;
         var size = new Vector2(232, 230);
         for (int i = 0; i < unitMaxCount; i++)
@@ -90,6 +100,7 @@ public abstract class ResearchFramePanel : CoreBehaviour
     public void UnitFlush(int index, ResearchUnitUI unit)
     {
         if (unit.iconImage is not null) unit.iconImage.Sprite = IconOf(index);
+        if (unit.nameText is not null) unit.nameText.Value = index < Rows.Count ? Rows[index].Name : "";
         int level = Tree.GetLevel(index);
         if (unit.levelText is not null) unit.levelText.Value = level.ToString(CultureInfo.InvariantCulture);
         unit.isMax = index >= Rows.Count || level >= Rows[index].MaxLevel;
@@ -105,11 +116,12 @@ public abstract class ResearchFramePanel : CoreBehaviour
         if (unit.isMax)
         {
             JumpJuicy(unit.btnText, Green, true);
+            PopMsgPanel.singleton.ShowMsg(MaxMessage, MenuJump.ReasonSeconds);
             return;
         }
         if (Tree.PointCanUse() <= 0)
         {
-            JumpJuicy(canUsePointText, Red, true);
+            MenuJump.Refuse(canUsePointText, Color.White, NoPointMessage);
             return;
         }
         SaveStore.Transaction("研究升级", () =>

@@ -3,11 +3,12 @@ using Game.UI.Common;
 
 namespace Game.UI.Meta.Research;
 
-/// <summary>One node of a research tree: its icon, its level and the "+" button that spends a point on it.</summary>
+/// <summary>One node of a research tree: its icon, its name, its level and the "+" button that spends a point on it.</summary>
 public sealed class ResearchUnitUI : CoreBehaviour
 {
     public int index;
     public Image? iconImage;
+    public Text? nameText;
     public Text? levelText;
     public Text? btnText;
     public bool isMax;
@@ -38,10 +39,12 @@ public sealed class ResearchUnitUI : CoreBehaviour
         var rect = UiKit.Place(tree, "Node", new Vector2(0f, 1f), position, size);
         UiKit.Picture(rect, "ui_slot").RaycastTarget = false;
         var unit = rect.GameObject.AddComponent<ResearchUnitUI>();
-        var info = UiKit.Place(rect.Transform, "Info", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(120, 120));
+        var info = UiKit.Place(rect.Transform, "Info", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(100, 100));
         unit.iconImage = info.GameObject.AddComponent<Image>();
         unit.iconImage.PreserveAspect = true;
-        info.GameObject.AddComponent<Button>().AddClickListener(unit.DetailsOnClick);
+        UiKit.Feedback(info.GameObject.AddComponent<Button>()).AddClickListener(unit.DetailsOnClick);
+        unit.nameText = MetaUi.Text(rect.Transform, "Name", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(size.X - 16, 36), "", 28, UiKit.Light);
+        unit.nameText.GameObject.AddComponent<Shadow>().EffectColor = new Color(0f, 0f, 0f, 0.7f);
         unit.levelText = MetaUi.Text(rect.Transform, "Level", new Vector2(1f, 1f), new Vector2(-34, -30), new Vector2(60, 44), "0", 34, UiKit.Light);
         unit.levelText.GameObject.AddComponent<Shadow>().EffectColor = new Color(0f, 0f, 0f, 0.7f);
         var button = UiKit.Button(rect.Transform, "Add", "ui_button_green", "+", new Vector2(0.5f, 0f), new Vector2(0, 44), new Vector2(size.X - 30, 70),

@@ -13,6 +13,6 @@ public sealed class ResearchUpFramePanel : ResearchFramePanel
         DataManager.ResearchUpConfigData.TryGetValue(PlayerDataUnitEx.FormatInt(index + 1), out var r) ? new Row(r.Name, r.Description, r.Args, r.maxLevel) : null;
 
     protected override bool IsProcessUp => true;
-    protected override Sprite? IconOf(int index) => PrefabManager.processUpSprites.ElementAtOrDefault(index) ?? Sprites.Find("ui_research_up_" + index);
+    protected override Sprite? NumberedIcon(int index) => PrefabManager.processUpSprites.ElementAtOrDefault(index) ?? Sprites.Find("ui_research_up_" + index);
     private protected override ResearchTree Tree => PlayerResearchUpData.Tree;
 }

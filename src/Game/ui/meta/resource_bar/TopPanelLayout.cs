@@ -8,6 +8,9 @@ public static class TopPanelLayout
 {
     public const float Height = 190f;
 
+    /// <summary>The caption of the experience view.</summary>
+    public const string ExpCaption = "经验";
+
     public static TopPanel Build(Transform root)
     {
         var bar = UiKit.Place(root, "TopPanel", new Vector2(0.5f, 1f), new Vector2(0, -Height * 0.5f), new Vector2(1080, Height));
@@ -19,6 +22,7 @@ public static class TopPanelLayout
         UiKit.Picture(badge, "ui_slot");
         var badgeButton = badge.GameObject.AddComponent<Button>();
         badgeButton.AddClickListener(panel.ChangeExpShow);
+        UiKit.Feedback(badgeButton);
         var showLevel = UiKit.Fill(badge.Transform, "ShowLevel");
         UiKit.Picture(UiKit.Place(showLevel.Transform, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(70, 70)), "ui_experience").RaycastTarget = false;
         var levelLabel = UiKit.Label(UiKit.Place(showLevel.Transform, "Level", new Vector2(0.5f, 0.5f), new Vector2(0, -38), new Vector2(160, 60)), "1", 44, UiKit.Light);
@@ -27,9 +31,11 @@ public static class TopPanelLayout
         var expBar = UiKit.Place(showExp.Transform, "ExpBar", new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(140, 30));
         UiKit.Picture(expBar, "ui_bar_bg").RaycastTarget = false;
         var expFill = Fill(expBar.Transform, "ui_bar_blue");
-        var expText = UiKit.Label(UiKit.Place(showExp.Transform, "Exp", new Vector2(0.5f, 0.5f), new Vector2(-36, -30), new Vector2(80, 50)), "0", 32, UiKit.Light, TextAnchor.MiddleRight);
-        UiKit.Label(UiKit.Place(showExp.Transform, "Slash", new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(20, 50)), "/", 32, UiKit.Light);
-        var expMax = UiKit.Label(UiKit.Place(showExp.Transform, "ExpMax", new Vector2(0.5f, 0.5f), new Vector2(36, -30), new Vector2(80, 50)), "0", 32, UiKit.Light, TextAnchor.MiddleLeft);
+        // "经验" over the bar, and under it the experience and what the level needs, side by side around the slash.
+        UiKit.Label(UiKit.Place(showExp.Transform, "Caption", new Vector2(0.5f, 0.5f), new Vector2(0, 55), new Vector2(160, 36)), ExpCaption, 26, UiKit.Light);
+        var expText = UiKit.Label(UiKit.Place(showExp.Transform, "Exp", new Vector2(0.5f, 0.5f), new Vector2(-46, -30), new Vector2(76, 50)), "0", 30, UiKit.Light, TextAnchor.MiddleRight);
+        UiKit.Label(UiKit.Place(showExp.Transform, "Slash", new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(16, 50)), "/", 30, UiKit.Light);
+        var expMax = UiKit.Label(UiKit.Place(showExp.Transform, "ExpMax", new Vector2(0.5f, 0.5f), new Vector2(46, -30), new Vector2(76, 50)), "0", 30, UiKit.Light, TextAnchor.MiddleLeft);
         showExp.GameObject.SetActive(false);
 
         panel.gold = Pill(bar.Transform, "Gold", "ui_gold", 315, panel.AddGold, out _);

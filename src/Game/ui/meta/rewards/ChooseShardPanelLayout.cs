@@ -55,6 +55,7 @@ public static class ChooseShardPanelLayout
         var button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = back;
         button.AddClickListener(unit.ChooseOnClick);
+        UiKit.Feedback(button);
         var chosen = UiKit.Place(rect.Transform, "Chosen", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(216, 276));
         UiKit.Picture(chosen, "ui_frame_4", new Color(1f, 0.9f, 0.3f, 1f)).RaycastTarget = false;
         var tick = UiKit.Place(chosen.Transform, "Tick", new Vector2(1f, 1f), new Vector2(-30, -30), new Vector2(64, 64));

@@ -139,17 +139,7 @@ public sealed partial class OpenBoxPanelUI
     public void OpenAwardUnit(TowerID tower, bool isShard, int count, float visibleSeconds, bool change)
     {
         confetti?.SetActive(false);
-        tiles ??= TilePool();
-        if (tiles is null) return;
-        var tile = awards.Find(t => t.towerID == tower && t.isShard == isShard);
-        if (tile is null)
-        {
-            tile = tiles.GetNext();
-            tile.count = 0;
-            awards.Add(tile);
-        }
-        tile.Init(tower, isShard, count, change);
-        tile.GameObject.SetActive(true);
+        if (TileFor(tower, isShard, count, change) is not { } tile) return;
         var rect = RectTransform.Of(tile.GameObject);
         rect.KillTweens();
         var start = awardPos?.AnchoredPosition ?? Vector2.Zero;
@@ -172,6 +162,23 @@ public sealed partial class OpenBoxPanelUI
             tile.star?.GameObject.SetActive(true);
         });
         At(visibleSeconds, () => { if (tile.IsAlive()) tile.GameObject.SetActive(false); });
+    }
+
+    // The tile of a tower and kind, shown: the one of this opening adds <paramref name="count"/>, else a new one.
+    private BoxAwardUnit? TileFor(TowerID tower, bool isShard, int count, bool change)
+    {
+        tiles ??= TilePool();
+        if (tiles is null) return null;
+        var tile = awards.Find(t => t.towerID == tower && t.isShard == isShard);
+        if (tile is null)
+        {
+            tile = tiles.GetNext();
+            tile.count = 0;
+            awards.Add(tile);
+        }
+        tile.Init(tower, isShard, count, change);
+        tile.GameObject.SetActive(true);
+        return tile;
     }
 
     // The summary grid, tile i placed 0.1 i s after the call.

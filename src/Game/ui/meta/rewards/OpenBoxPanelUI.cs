@@ -11,8 +11,10 @@ namespace Game.UI.Meta.Rewards;
 /// a grid, after which a tap closes it. It also shows shard-only awards of the reward queue. The payment and
 /// a record of the opening (<see cref="OwedBoxes"/>) are saved in one transaction, and the record goes when
 /// the player closes the opening, so an opening a quit cut short is shown again at the next start. A skip runs
-/// the opening at 100 times its speed for 0.25 s with the content hidden; a second tap before the end runs
-/// the rest three times as fast. Whatever way the panel goes (closed, disabled, or destroyed with its
+/// the opening at 100 times its speed for 0.25 s with the content hidden, and skips the rest of the
+/// sequence too: boxes a reward queue opens after it, until the panel is closed, are rolled and paid as
+/// always but go straight into the one summary grid with no opening of their own (<see cref="TakesBoxesNow"/>).
+/// A second tap before the end runs the rest three times as fast. Whatever way the panel goes (closed, disabled, or destroyed with its
 /// scene), the time scale it raised is put back to 1.
 /// </summary>
 public sealed partial class OpenBoxPanelUI : CoreBehaviour
@@ -29,6 +31,9 @@ public sealed partial class OpenBoxPanelUI : CoreBehaviour
     public bool canClose;
     public bool canSkip;
     public bool skeping;
+
+    /// <summary>The player skipped: the boxes that follow in this sequence join the summary without an opening.</summary>
+    public bool skipSequence;
     public int doubleCount;
 
     /// <summary>The tiles of this opening, in order of appearance.</summary>
@@ -74,6 +79,9 @@ public sealed partial class OpenBoxPanelUI : CoreBehaviour
     /// <summary>True while the current scene's panel shows an opening (false when there is none).</summary>
     public static bool IsOpenNow => stored.Value is { isOpen: true };
 
+    /// <summary>The panel shows the summary of a skipped sequence, into which the next box of a queue goes at once.</summary>
+    public static bool TakesBoxesNow => stored.Value is { isOpen: true, skipSequence: true, canClose: true };
+
     protected override void Awake()
     {
         if (stored.Value is null) stored.Value = this;
@@ -102,7 +110,19 @@ public sealed partial class OpenBoxPanelUI : CoreBehaviour
     public BoxAward Open(int quality)
     {
         int q = Math.Clamp(quality, 0, BoxDropTables.BoxQualityCount - 1);
+        if (TakesBoxesNow && ReferenceEquals(stored.Value, this)) return OpenIntoSummary(OpenBox(q));
         return OpenFull(q, () => OpenBox(q));
+    }
+
+    // A box of a skipped sequence: paid like any other, its tiles added to the summary grid at once.
+    private BoxAward OpenIntoSummary(BoxAward award)
+    {
+        bool owned = Pay(award);
+        foreach (var (tower, count) in CountShards(award)) TileFor(tower, true, count, false);
+        if (award.tower != TowerID.none) TileFor(award.tower, false, 1, owned);
+        else if (award.goldCount > 0) TileFor(TowerID.none, false, award.goldCount, false);
+        LayOut();
+        return award;
     }
 
     /// <summary>The full opening of a box of quality <paramref name="q"/> whose contents <paramref name="roll"/> decides.</summary>
@@ -207,6 +227,7 @@ public sealed partial class OpenBoxPanelUI : CoreBehaviour
         if (!canSkip) return;
         SoundManager.PlayUISound(SoundName.default_ui_btnClick);
         canSkip = false;
+        skipSequence = true;
         SetTimeScale(SkipTimeScale);
         if (root is not null) root.Alpha = 0f;
         skeping = true;
@@ -226,6 +247,7 @@ public sealed partial class OpenBoxPanelUI : CoreBehaviour
             if (owedId != 0) OwedBoxes.Remove(owedId);
             owedId = 0;
             isOpen = false;
+            skipSequence = false;
             if (group is not null) group.Alpha = 0f;
             SetTimeScale(1f);
             GameObject.SetActive(false);

@@ -13,6 +13,8 @@ public sealed class RewardPanelsHost : CoreBehaviour, IRewardPanels
 {
     public bool IsBusy => OpenBoxPanelUI.IsOpenNow || ChooseShardPanel.IsOpenNow;
 
+    public bool TakesBoxesNow => OpenBoxPanelUI.TakesBoxesNow && !ChooseShardPanel.IsOpenNow;
+
     public void OpenBox(int quality) => OpenBoxPanelUI.singleton.Open(quality);
 
     public void OpenShards(int quality, List<TowerID> shards)

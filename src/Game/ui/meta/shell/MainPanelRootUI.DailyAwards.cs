@@ -4,8 +4,9 @@ namespace Game.UI.Meta.Shell;
 
 /// <summary>
 /// The daily award panels the menu opens by itself, once each per run and only after the tutorials are
-/// done: the month card's award, then the seven-day sign-in, then the daily sign-in, each after the one
-/// before has closed; a condition that fails is tried again when its countdown is next over.
+/// done: the month card's award, then the seven-day sign-in, then the daily sign-in, each only while no
+/// other pop-up of the menus shows (the one before, the season pass, a box opening, ...); a condition that
+/// fails is tried again when its countdown is next over.
 /// </summary>
 public sealed partial class MainPanelRootUI
 {
@@ -29,7 +30,7 @@ public sealed partial class MainPanelRootUI
             tutorialsDone = PlayerTutorialData.IsComplete(PlayerTutorialData.TutorialProgress.allComplete);
             if (!tutorialsDone) return;
         }
-        if (MenuHooks.IsAnyDailyAwardPanelOpen()) return;
+        if (MenuHooks.IsAnyPopupOpen() || MenuPopups.Count > 0) return;
         var state = run.Value;
         if (!state.monthCardDayAwardIsOpen && monthCardDayAward.IfCountdownOverThenFlush())
         {

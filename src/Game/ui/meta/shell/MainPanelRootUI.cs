@@ -93,5 +93,9 @@ public sealed partial class MainPanelRootUI : CoreBehaviour
         MenuHooks.ResumePendingRewards();
     }
 
-    protected override void Update() => UpdateDailyAwards();
+    protected override void Update()
+    {
+        MenuPopups.Update();
+        UpdateDailyAwards();
+    }
 }

@@ -9,8 +9,9 @@ namespace Game.UI.Meta.Shell;
 
 /// <summary>
 /// The two menu tutorials a player sees after the training: the captain shows the research page (one node
-/// strengthened, the tree reset once for free), then the tower-team editor (a tower added to the team) and
-/// sends the player to the shop. Each runs once per visit until its flag is saved when its dialogue has faded
+/// strengthened and the tree reset once for free, in the tree that has a point to spend; with no point yet
+/// the captain only says where points come from), then the tower-team editor (a tower added to the team)
+/// and sends the player to the shop. No step asks for what the player cannot do. Each runs once per visit until its flag is saved when its dialogue has faded
 /// out; the second follows the first at once, or waits for a box being opened.
 /// </summary>
 public sealed partial class MenuCanvasUI
@@ -72,7 +73,12 @@ public sealed partial class MenuCanvasUI
         DialogManager.singleton.ShowMask(0f, [rect]);
     }
 
-    private static ResearchUpFramePanel? UpperTree => ResearchPanel.singleton?.upFramePanel;
+    /// <summary>The research tree the tutorial strengthens a node of: the upper one when it has a point, else the lower one, else none.</summary>
+    public static bool? TreeWithPoint() =>
+        PlayerResearchUpData.PointCanUse() > 0 ? true : PlayerResearchDownData.PointCanUse() > 0 ? false : null;
+
+    private static ResearchFramePanel? TreeOf(bool upper) =>
+        upper ? ResearchPanel.singleton?.upFramePanel : ResearchPanel.singleton?.downFramePanel;
 
     private static EquipmentCardBaseUnitUI? FirstCollectionCard() =>
         EquipmentPanel.singleton?.downUnits?.Shown.FirstOrDefault();
@@ -80,17 +86,30 @@ public sealed partial class MenuCanvasUI
     /// <summary>The research page: one node strengthened, then the tree reset once for free.</summary>
     public void MenuIntroduceTutorial()
     {
-        DialogManager.singleton.ShowDialog(new DialogData(
-        [
+        var opening = new List<TalkData>
+        {
             Entry(TalkType.Talk, Speaker.captain, "m1.0", true),
             Entry(TalkType.Talk, Speaker.cactus, "m1.1", false),
             Entry(TalkType.Talk, Speaker.captain, "m1.2", false),
+        };
+        if (TreeWithPoint() is not { } upper)
+        {
+            // No point to spend yet: the page is shown and explained, nothing is asked.
+            opening.Add(Entry(TalkType.Talk, Speaker.captain, "m1.3n", true,
+                onStart: _ => MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Research, 0f)));
+            opening.Add(Entry(TalkType.Talk, Speaker.captain, "m1.4", true));
+            opening.Add(TalkData.End);
+            DialogManager.singleton.ShowDialog(new DialogData([.. opening], _ => Complete(TutorialProgress.menuIntroduce)));
+            return;
+        }
+        opening.AddRange(
+        [
             Entry(TalkType.Guide, Speaker.captain, "m1.3", true, onStart: _ =>
             {
                 MainPanelRootUI.singleton?.EnterPanel(MainPanelName.Research, 0f);
-                if (UpperTree is { units.Count: > 0 } tree)
+                if (TreeOf(upper)?.units.FirstOrDefault(u => !u.isMax) is { } node)
                 {
-                    hookedNode = tree.units[0];
+                    hookedNode = node;
                     MaskOn(hookedNode);
                     hookedNode.btnOnClick += WaitBack;
                 }
@@ -103,14 +122,15 @@ public sealed partial class MenuCanvasUI
             Entry(TalkType.Talk, Speaker.captain, "m1.4", true),
             Entry(TalkType.Guide, Speaker.captain, "m1.5", true, onStart: _ =>
             {
-                if (UpperTree is not { } tree) return;
+                if (TreeOf(upper) is not { } tree) return;
                 hookedTree = tree;
                 MaskOn(tree.resetAllBtn);
                 tree.resetAllBtn?.AddClickListener(WaitBack);
                 tree.resetNeedAd = false;
             }, onEnd: _ => UnhookReset()),
             TalkData.End,
-        ], _ => Complete(TutorialProgress.menuIntroduce)));
+        ]);
+        DialogManager.singleton.ShowDialog(new DialogData([.. opening], _ => Complete(TutorialProgress.menuIntroduce)));
     }
 
     /// <summary>The tower-team editor: a collection tower added to the team, then the way to the shop.</summary>
@@ -129,7 +149,7 @@ public sealed partial class MenuCanvasUI
                 MaskOn(hookedCard);
                 hookedCard.cardOnClickBtn?.AddClickListener(WaitBack);
             }, onEnd: _ => hookedCard?.cardOnClickBtn?.RemoveClickListener(WaitBack)),
-            Entry(TalkType.Guide, Speaker.none, "", true, onStart: _ =>
+            Entry(TalkType.Guide, Speaker.captain, "m2.4", true, onStart: _ =>
             {
                 if (hookedCard is null) return;
                 MaskOn(hookedCard.downBtnImage);

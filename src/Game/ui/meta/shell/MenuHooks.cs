@@ -40,11 +40,13 @@ public static class MenuHooks
     public static void OpenSeasonPass() => GamePlusPanel.Open();
 
     /// <summary>
-    /// The shop's season check when the season has ended: open the season pass and claim every unlocked,
-    /// unclaimed reward of the ending season.
+    /// The shop's season check when the season has ended: when a reward of the ending season is unlocked and
+    /// unclaimed, open the season pass and claim every such reward.
     /// </summary>
     public static void SeasonPassClaimAll()
     {
+        // An ending season with nothing left to claim (a new player's first, for one) needs no pass on the screen.
+        if (!PlayerGamePlusData.HasUnclaimed(DataManager.GamePlusConfigData.Count)) return;
         GamePlusPanel.Open();
         GamePlusPanel.Instance.ReceiveAllBtnOnClick();
     }
@@ -85,6 +87,12 @@ public static class MenuHooks
     /// <summary>True while the month card's daily award, the sign-in panel or the seven-day panel is open.</summary>
     public static bool IsAnyDailyAwardPanelOpen() =>
         MonthCardDayAwardPanel.singleton is { isOpen: true } || LoginAwardPanel.singleton is { isOpen: true } || LoginAwardDay7Panel.singleton is { isOpen: true };
+
+    /// <summary>Any of the menus' pop-ups is showing: the daily award panels, the season pass, the month card, the gift code, the box panel or the shard choice.</summary>
+    public static bool IsAnyPopupOpen() =>
+        IsAnyDailyAwardPanelOpen() || GamePlusPanel.singleton is { isOpen: true }
+        || MonthCardBuyPanel.singleton is { isOpen: true } || (GiftPackCanvasUI.hasInstance && GiftPackCanvasUI.singleton.isOpen)
+        || Rewards.OpenBoxPanelUI.IsOpenNow || Rewards.ChooseShardPanel.IsOpenNow;
 
     // ---- grants an earlier run claimed but did not pay ----
 

@@ -1,4 +1,5 @@
 using Engine.UI;
+using Game.UI.Common;
 
 namespace Game.UI.Meta.Shell;
 
@@ -10,6 +11,19 @@ namespace Game.UI.Meta.Shell;
 public static class MenuJump
 {
     public static readonly Color Refusal = new(1f, 0f, 0f, 1f);
+
+    /// <summary>How long the toast that says why a tap was refused stays.</summary>
+    public const float ReasonSeconds = 1.5f;
+
+    /// <summary>
+    /// A refused tap: <paramref name="graphic"/> (when there is one) jumps red and back to <paramref name="restore"/>,
+    /// and a toast says <paramref name="why"/>, so the player learns what is missing and not only that something is.
+    /// </summary>
+    public static void Refuse(Graphic? graphic, Color restore, string why, bool up = true, Transform? mover = null)
+    {
+        if (graphic is not null) Jump(graphic, Refusal, restore, up, mover);
+        PopMsgPanel.singleton.ShowMsg(why, ReasonSeconds);
+    }
 
     /// <summary>
     /// Colour at once; scale to 1.2 in 0.04 s; 5 up (or down) in 0.02 s (OutQuad); scale back in 0.04 s;

@@ -90,6 +90,7 @@ public static class MenuScene
         icon.RaycastTarget = false;
         var label = UiKit.Label(UiKit.Place(rect.Transform, "Text", new Vector2(0.5f, 0f), new Vector2(0, 42), new Vector2(200, 60)), caption, 42, UiKit.Light);
         label.GameObject.AddComponent<Shadow>().EffectColor = new Color(0f, 0f, 0f, 0.5f);
+        UiKit.Feedback(button, label);
         var unit = rect.GameObject.AddComponent<MainButtomUnit>();
         unit.text = label;
         unit.icon = icon;

@@ -181,7 +181,10 @@ public sealed class BoxUnitUI : CoreBehaviour
 
     private void Refuse()
     {
-        if (btnHintText is not null) JumpJuicy(btnHintText, MenuJump.Refusal, true);
+        string why = isUseGold ? $"金仙贝不足，需要{goldBoxPrice}个"
+            : advCurrentCount <= 0 ? "今日次数已用完，明天再来吧"
+            : MonthCard.MonthCardBuyPanel.SilverShort(goldBoxPrice);
+        MenuJump.Refuse(btnHintText, Color.White, why);
     }
 
     // The price icon, and the price text centred on the button when there is none.

@@ -65,10 +65,20 @@ public sealed class ShopPanel : MainPanel
         base.OnDisable();
     }
 
-    /// <summary>The tab's open hook: the season check, then the refresh.</summary>
+    /// <summary>The name the season check waits under in <see cref="MenuPopups"/>.</summary>
+    public const string SeasonCheckPopup = "seasonCheck";
+
+    /// <summary>
+    /// The tab's open hook: the season check (which may open the season pass to claim the ended season, so it
+    /// takes its turn among the menus' pop-ups), then the refresh.
+    /// </summary>
     public override void Open()
     {
-        if (PlayerGamePlusData.CheckGamePass(MenuHooks.SeasonPassClaimAll)) MenuHooks.SeasonPassFlush();
+        MenuPopups.Show(SeasonCheckPopup, static () =>
+        {
+            if (PlayerGamePlusData.CheckGamePass(MenuHooks.SeasonPassClaimAll)) MenuHooks.SeasonPassFlush();
+            singleton?.FlushUI();
+        });
         FlushUI();
     }
 

@@ -32,7 +32,7 @@ public static class ShopPanelLayout
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
         panel.gamePlusExpImage = fill;
-        pass.GameObject.AddComponent<Button>().AddClickListener(panel.GamePlusOnClick);
+        UiKit.Feedback(pass.GameObject.AddComponent<Button>()).AddClickListener(panel.GamePlusOnClick);
 
         // Month card.
         var card = UiKit.Place(root, "MonthCard", centre, new Vector2(250, 690), new Vector2(500, 300));

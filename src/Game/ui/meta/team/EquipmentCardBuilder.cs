@@ -20,6 +20,7 @@ public static class EquipmentCardBuilder
         var click = rect.GameObject.AddComponent<Button>();
         click.TargetGraphic = empty;
         click.AddClickListener(card.CardOnClick);
+        UiKit.Feedback(click);
         card.cardOnClickBtn = click;
 
         var body = UiKit.Fill(rect.Transform, "Body");

@@ -154,4 +154,46 @@ public class LevelSelectTests
         game.Step(2);
         Assert.Equal(RoundType.Night, PlayPanel.singleton!.dayNight);
     }
+
+    [Fact]
+    public void With_both_arrows_shown_no_button_of_the_page_covers_another_and_each_stage_shows_its_own_scenery()
+    {
+        using var game = new GameFlowHost();
+        var play = Menu(game);
+        PlayerLevelProcessData.ProcessLevel(FirstLevel, 0, 0, RoundType.Day);
+        PlayerLevelProcessData.UnlockLevel(new IntVector2(1, 2), 0, RoundType.Day);
+        play.SetLevel(new IntVector2(1, 2), true, 0f, true);
+        play.SetLevel(FirstLevel, false, 0f, true);
+        game.Step(2);
+        Assert.True(play.rightLevelBtn!.GameObject.ActiveInHierarchy);
+
+        Rect Box(Engine.UI.Button b)
+        {
+            Span<Vector3> c = stackalloc Vector3[4];
+            Engine.UI.RectTransform.Of(b.GameObject).GetWorldCorners(c);
+            return Rect.MinMax(c[0].X, c[0].Y, c[2].X, c[2].Y);
+        }
+        IEnumerable<string> Covered()
+        {
+            var buttons = play.GameObject.GetComponentsInChildren<Engine.UI.Button>().Where(b => b.GameObject.ActiveInHierarchy).ToList();
+            return from a in buttons
+                   from b in buttons
+                   where string.CompareOrdinal(a.GameObject.Name, b.GameObject.Name) < 0
+                         && !a.Transform.IsChildOf(b.Transform) && !b.Transform.IsChildOf(a.Transform) && Box(a).Overlaps(Box(b))
+                   select a.GameObject.Name + " on " + b.GameObject.Name;
+        }
+        Assert.Empty(Covered());
+
+        // The two map pictures now hold 1-2 and 1-1: the same chapter picture, each with its own field's props.
+        string Scenery(Engine.UI.RectTransform root) => string.Join(";", Enumerable.Range(0, StageScenery.MaxProps).Select(root.Transform.GetChild)
+            .Where(t => t.GameObject.ActiveSelf).Select(t => t.GameObject.GetComponent<Engine.UI.Image>()!.Sprite?.Name + "@" + Engine.UI.RectTransform.Of(t.GameObject).AnchoredPosition));
+        string first = Scenery(play.mapScenery[play.showIconIndex]!), second = Scenery(play.mapScenery[(play.showIconIndex + 1) % 2]!);
+        Assert.NotEmpty(first);
+        Assert.NotEqual(first, second);
+
+        play.SetLevel(new IntVector2(1, 2), true, 0f, true);             // the previous-stage arrow of 1-2
+        game.Step(2);
+        Assert.True(play.leftLevelBtn!.GameObject.ActiveInHierarchy);
+        Assert.Empty(Covered());
+    }
 }

@@ -38,8 +38,15 @@ public class ResourceBarTests
             Assert.Equal(("250", "7"), (bar.gold!.Value, bar.silver!.Value));
 
             // The experience view goes back to the level view after 3 s.
+            PlayerResourcesData.AddPlayerExp(40);
             bar.ChangeExpShow();
             Assert.True(bar.showExp!.ActiveSelf && !bar.showLevel!.ActiveSelf);
+            // The experience view reads "经验" and "40 / 100", its numbers clear of the slash between them.
+            var shown = bar.showExp.GetComponentsInChildren<Engine.UI.Text>().ToDictionary(t => t.GameObject.Name);
+            Assert.Equal(("经验", "40", "/", "100"), (shown["Caption"].Value, shown["Exp"].Value, shown["Slash"].Value, shown["ExpMax"].Value));
+            float Left(string name) => Engine.UI.RectTransform.Of(shown[name].GameObject).AnchoredPosition.X - Engine.UI.RectTransform.Of(shown[name].GameObject).Width / 2f;
+            float Right(string name) => Engine.UI.RectTransform.Of(shown[name].GameObject).AnchoredPosition.X + Engine.UI.RectTransform.Of(shown[name].GameObject).Width / 2f;
+            Assert.True(Right("Exp") <= Left("Slash") && Right("Slash") <= Left("ExpMax"));
             game.StepSeconds(3.1f);
             Assert.True(bar.showLevel.ActiveSelf && !bar.showExp.ActiveSelf);
         }

@@ -14,16 +14,58 @@ public class QueuedBoxTests
 {
     private static readonly PendingRewards Store = PlayerGiftCodeData.pending;
 
-    // Waits for the box panel to open, skips and closes the opening; returns its gold.
+    // Waits for the box panel to open, lets the opening run to its end and closes it; returns its gold.
     private static int PayOneBox(GameFlowHost game)
     {
         Assert.True(game.Host.StepUntil(() => OpenBoxPanelUI.IsOpenNow, 60));
         var panel = OpenBoxPanelUI.singleton;
-        panel.SkipOnClick();
-        game.StepSeconds(0.3f);
+        Assert.True(game.Host.StepUntil(() => panel.canClose, 20 * 60));
         int gold = panel.awards.Where(t => t.towerID == TowerID.none).Sum(t => t.count);
         panel.Close();
         return gold;
+    }
+
+    [Fact]
+    public void A_skip_skips_the_rest_of_a_box_sequence_into_one_summary_and_the_next_grant_waits_for_its_close()
+    {
+        using var game = new GameFlowHost();
+        game.Load(GameScenes.Main);
+        game.Step(2);
+        var queue = new RewardQueue();
+        queue.Add(new ReceiveData(AwardType.box, 4, 0));
+        queue.Add(new ReceiveData(AwardType.box, 1, 1));     // boxes of another quality still belong to the sequence
+        queue.Add(new ReceiveData(AwardType.gold, 50, 0));
+        int shards() => Enum.GetValues<TowerID>().Sum(PlayerTowerShardData.GetCount);
+        int before = shards();
+        queue.Update();
+        var panel = OpenBoxPanelUI.singleton;
+        Assert.True(panel.isOpen);
+        panel.SkipOnClick();                                  // one tap for all five boxes
+        for (int i = 0; i < 120 && queue.Count > 1; i++)
+        {
+            game.Step();
+            queue.Update();
+        }
+        Assert.Equal(1, queue.Count);                         // every box paid while the summary shows
+        Assert.True(panel.isOpen && panel.canClose);
+        // At least five shards a box, all paid and all in the one summary grid.
+        Assert.True(shards() - before >= 5 * 5);
+        Assert.True(panel.awards.Where(t => t.isShard).Sum(t => t.count) >= 5 * 5);
+        int gold = PlayerResourcesData.GetGold();
+        game.StepSeconds(0.5f);
+        queue.Update();
+        Assert.Equal(gold, PlayerResourcesData.GetGold());    // the gold waits for the summary to close
+        panel.Close();
+        game.Step(8);
+        queue.Update();
+        Assert.Equal((0, gold + 50), (queue.Count, PlayerResourcesData.GetGold()));
+
+        queue.Add(new ReceiveData(AwardType.box, 2, 0));      // a new sequence plays its opening again
+        queue.Update();
+        game.StepSeconds(1f);
+        queue.Update();
+        Assert.Equal(1, queue.receives.Peek().count);
+        Assert.False(panel.canClose);
     }
 
     [Fact]

@@ -3,7 +3,10 @@ using Game.Data.Saves;
 using Game.UI.Meta.MonthCard;
 using Game.UI.Meta.SignIn;
 using Game.Tests.App;
+using Game.UI.Common;
 using Game.UI.Meta.Shell;
+using Game.UI.Meta.Pass;
+using Game.UI.Meta.Rewards;
 
 namespace Game.Tests.UI.Meta.Shell;
 
@@ -58,6 +61,34 @@ public class MenuShellTests
         Assert.Equal(0f, Page(MainPanelName.Equipment).Transform.LocalPosition.X);
         Assert.Empty(game.Errors);
     }
+    [Fact]
+    public void Every_button_of_the_menu_gives_way_under_the_finger_and_springs_back_when_clicked()
+    {
+        using var game = new GameFlowHost();
+        game.Load(GameScenes.Main);
+        game.Step(2);
+        var canvas = GameFlowHost.Named("MainCanvas");
+        var bare = canvas.GetComponentsInChildren<Engine.UI.Button>()
+            .Where(b => b.GameObject.ActiveInHierarchy && b.GameObject.GetComponent<Game.UI.Battle.ButtonScale>() is null)
+            .Select(b => b.GameObject.Name);
+        Assert.Empty(bare);
+
+        // Held, the tab's label sinks; clicked, the tab grows a little and comes back to its own size.
+        var tab = Tab(MainPanelName.Shop);
+        var label = tab.text!.Transform;
+        float rest = label.LocalPosition.Y;
+        Engine.UI.CanvasSystem.For(game.World).Refresh();
+        game.Host.Input.MousePosition = UiKit.ScreenCentre(Engine.UI.RectTransform.Of(tab.GameObject));
+        game.Host.Input.SetButton(0, true);
+        game.Step();
+        Assert.True(label.LocalPosition.Y < rest);
+        game.Host.Input.SetButton(0, false);
+        game.Step(3);
+        Assert.Equal(rest, label.LocalPosition.Y);
+        Assert.True(tab.Transform.LocalScale.X > 1.01f);
+        game.StepSeconds(0.3f);
+        Assert.Equal(1f, tab.Transform.LocalScale.X, 3);
+    }
 }
 
 public class DailyAwardPanelTests
@@ -92,5 +123,52 @@ public class DailyAwardPanelTests
         game.Load(GameScenes.Main);
         game.StepSeconds(5f);
         Assert.False(MenuHooks.IsAnyDailyAwardPanelOpen());
+    }
+
+    [Theory]
+    [InlineData(0)]   // a new player's first season: nothing to claim, so no pass
+    [InlineData(2)]   // a season that ended with two levels unclaimed: the pass shows them being claimed
+    public void The_first_shop_visit_shows_the_pop_ups_one_at_a_time_and_the_season_pass_only_with_rewards_to_claim(int passLevel)
+    {
+        using var game = new GameFlowHost();
+        PlayerTutorialData.Complete(PlayerTutorialData.TutorialProgress.allComplete);
+        PlayerGamePlusData.SetLevel(passLevel);
+        game.Restart();
+        game.Load(GameScenes.Main);
+        game.Step(2);
+        bool stacked = false, passShown = false;
+        void Watch()
+        {
+            game.Step();
+            if (OpenBoxPanelUI.singleton is { isOpen: true, canClose: true } box) box.Close();
+            int showing = new[] { LoginAwardDay7Panel.singleton is { isOpen: true }, LoginAwardPanel.singleton is { isOpen: true },
+                GamePlusPanel.singleton is { isOpen: true }, MonthCardDayAwardPanel.singleton is { isOpen: true } }.Count(x => x);
+            stacked |= showing > 1;
+            passShown |= GamePlusPanel.singleton is { isOpen: true };
+        }
+        Assert.True(LoginAwardDay7Panel.singleton is { isOpen: true });   // the seven-day sign-in comes first
+
+        // The shop opened behind it: its season check waits its turn.
+        MainPanelRootUI.singleton!.EnterPanel(MainPanelName.Shop, 0f);
+        for (int i = 0; i < 60; i++) Watch();
+        Assert.Equal(1, MenuPopups.Count);
+        Assert.False(passShown);
+
+        // Closed, the ended season is checked: with rewards left the pass claims them and the daily sign-in waits for it.
+        LoginAwardDay7Panel.singleton!.Hide();
+        for (int i = 0; i < 30; i++) Watch();
+        Assert.Equal(passLevel > 0, GamePlusPanel.singleton is { isOpen: true });
+        Assert.Equal(0, PlayerGamePlusData.GetLevel());                   // the season rolled over either way
+        if (passLevel > 0)
+        {
+            for (int i = 0; i < 5 * 60; i++) Watch();
+            Assert.False(LoginAwardPanel.singleton is { isOpen: true });
+            GamePlusPanel.singleton!.Hide();
+        }
+        for (int i = 0; i < 30 * 60 && !(LoginAwardPanel.singleton is { isOpen: true }); i++) Watch();
+        Assert.True(LoginAwardPanel.singleton is { isOpen: true });
+        Assert.Equal(passLevel > 0, passShown);
+        Assert.Equal(0, MenuPopups.Count);
+        Assert.False(stacked);
     }
 }
