@@ -21,6 +21,7 @@ if (command.DataFolder is { } dataFolder && !CommandLine.PrepareDataFolder(dataF
 }
 
 var options = new HostOptions { DataFolder = command.DataFolder, LogToFile = true };
+Log.DebugEnabled = command.LogDebug;
 
 void Start(World world)
 {

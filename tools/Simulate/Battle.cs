@@ -21,7 +21,13 @@ internal static class Battle
     /// <summary>Frames a battle may last at most (ten minutes of game time).</summary>
     private const int MaxFrames = 60 * 60 * 10;
 
-    public static Result Play(string content, Run run)
+    /// <summary>Frames of a battle's start that <see cref="Allocations"/> leaves out (its first 5 s: pools fill, text lays out).</summary>
+    public const int WarmFrames = 60 * 5;
+
+    public static Result Play(string content, Run run) => Play(content, run, null);
+
+    /// <summary>Plays <paramref name="run"/>; with <paramref name="alloc"/> it also counts what the battle's frames allocated after <see cref="WarmFrames"/>.</summary>
+    public static Result Play(string content, Run run, Allocations? alloc)
     {
         var clock = Stopwatch.StartNew();
         string data = Directory.CreateTempSubdirectory("simulate-").FullName;
@@ -50,7 +56,13 @@ internal static class Battle
                 ?? throw new InvalidOperationException($"level {run.Level.x},{run.Level.y} {run.VariantName} did not start");
             var player = run.Scripted ? new GameObject("Player").AddComponent<ScriptedPlayer>() : null;
             var battleClock = Stopwatch.StartNew();
-            for (int frame = 0; frame < MaxFrames && manager.playing; frame++) host.World.RunFrame(host.FrameTime);
+            for (int frame = 0; frame < MaxFrames && manager.playing; frame++)
+            {
+                if (frame == WarmFrames) alloc?.Start(manager.GameTime);
+                if (alloc is { Draw: true }) host.Step();
+                else host.World.RunFrame(host.FrameTime);
+            }
+            alloc?.Stop(manager.GameTime);
             double loop = battleClock.Elapsed.TotalSeconds;
             var home = Level.singleton?.home;
             return new Result(run, manager.victory == true, manager.GameTime, home?.currentHealth ?? 0f, home?.maxHealth ?? 0f,

@@ -7,16 +7,16 @@ using Game.Data.Tables;
 using Simulate;
 
 // Plays battles headless at full speed through the game's own code and prints one JSON line per battle.
-//   dotnet run -c Release --project tools/Simulate -- --level X,Y [--variant day|night] [--difficulty 0|1|2] [--seed N] [--player scripted|none]
+//   dotnet run -c Release --project tools/Simulate -- --level X,Y [--variant day|night] [--difficulty 0|1|2] [--seed N] [--player scripted|none] [--alloc [--draw]]
 //   dotnet run -c Release --project tools/Simulate -- --all [--seed N] [--difficulty D] [--player P] [--jobs N] [--report docs/BALANCE.md]
 
-const string Usage = "usage: Simulate (--level X,Y [--variant day|night] | --all [--jobs N] [--report FILE.md]) [--difficulty 0|1|2] [--seed N] [--player scripted|none]";
+const string Usage = "usage: Simulate (--level X,Y [--variant day|night] [--alloc [--draw]] | --all [--jobs N] [--report FILE.md]) [--difficulty 0|1|2] [--seed N] [--player scripted|none]";
 (int X, int Y)? level = null;
 var variant = RoundType.Day;
 int? difficulty = null;
 bool? scripted = null;
 int seed = 1, jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
-bool all = false;
+bool all = false, alloc = false, draw = false;
 (int Index, int Count)? shard = null;
 string? report = null;
 for (int i = 0; i < args.Length; i++)
@@ -49,6 +49,12 @@ for (int i = 0; i < args.Length; i++)
         case "--all":
             all = true;
             break;
+        case "--alloc":
+            alloc = true;
+            break;
+        case "--draw":
+            draw = true;
+            break;
         case "--jobs":
             if (!int.TryParse(Next(), CultureInfo.InvariantCulture, out jobs) || jobs < 1) return Fail("--jobs needs a whole number above 0");
             break;
@@ -66,13 +72,17 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 if (!all && level is null) return Fail("--level or --all is needed");
+if (all && alloc) return Fail("--alloc counts one battle: give --level");
+if (draw && !alloc) return Fail("--draw goes with --alloc");
 
 string content = FindContent();
-Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SIMULATE_LOG") == "1";
+Log.ConsoleEnabled = Log.DebugEnabled = Environment.GetEnvironmentVariable("SIMULATE_LOG") == "1";
 if (!all)
 {
-    var r = Battle.Play(content, new Run(new IntVector2(level!.Value.X, level.Value.Y), variant, difficulty ?? 0, seed, scripted ?? true));
+    var counts = alloc ? new Allocations { Draw = draw } : null;
+    var r = Battle.Play(content, new Run(new IntVector2(level!.Value.X, level.Value.Y), variant, difficulty ?? 0, seed, scripted ?? true), counts);
     Console.WriteLine(r.Json());
+    if (counts is not null) Console.WriteLine(counts.Json(r.Run));
     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{r.BattleSeconds:0} s of battle in {r.BattleSeconds / r.Speed:0.00} s: {r.Speed:0}x real time ({r.WallSeconds:0.00} s with the start-up)"));
     return 0;

@@ -156,7 +156,7 @@ public partial class Spawn : CoreBehaviour
     /// </summary>
     public static Body? SpawnBody(Transform? parent, BodyName kind, SpawnWave wave, int index, int camp, Spawn? spawner)
     {
-        Log.Info("创建敌人：" + kind + " " + (spawner is null ? "" : spawner.GameObject.Name));
+        if (Log.DebugEnabled) Log.Debug("创建敌人：" + kind + " " + (spawner is null ? "" : spawner.GameObject.Name));
         float startMove = index >= 0 && index < wave.startMove.Length ? wave.startMove[index] : 0f;
         float readyTime = index >= 0 && index < wave.readyTime.Length ? wave.readyTime[index] : 0f;
         var way = wave.way;
@@ -191,7 +191,7 @@ public partial class Spawn : CoreBehaviour
     {
         if (role is not Body body || GameProcessManager.singleton is not { } manager) return;
         float r = GameProcessManager.ResearchUp("6", 5);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "研究所：额外掉落 零件数量增加 {0}%", r));
+        if (Log.DebugEnabled) Log.Debug(string.Format(CultureInfo.InvariantCulture, "研究所：额外掉落 零件数量增加 {0}%", r));
         manager.part += PartAwardOf(body, r);
     }
 }
