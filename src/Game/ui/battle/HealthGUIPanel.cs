@@ -23,7 +23,12 @@ public class HealthGUIPanel : CoreBehaviour
         if (amountSprite[1] is null) amountSprite[1] = Sprites.Get("ui_health_friend");
         healthUIPrefab ??= HealthUI.CreateTemplate(Transform, new Vector2(90f, 14f));
         healths = new SelfGrowthPrefab<HealthUI>(healthUIPrefab);
+        // Most shipped battles show 30 to 40 bars at their peak: made here, the battle's frames need not clone them.
+        healths.Prewarm(PrewarmedBars);
     }
+
+    /// <summary>Bars made with the panel, before the battle needs them.</summary>
+    public const int PrewarmedBars = 40;
 
     protected override void OnDestroy()
     {
