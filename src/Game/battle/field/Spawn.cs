@@ -163,7 +163,7 @@ public partial class Spawn : CoreBehaviour
         var born = way is not null && way.points.Count > 0 ? way.GetWorldPositionCenter(0)
             : spawner is not null ? spawner.Transform.Position : Vector3.Zero;
         var body = SpawnBody(parent, kind, born, way, camp, startMove, readyTime);
-        if (body is not null && camp == Character.EnemyCamp) body.OnDeath += PayPartAward;
+        if (body is not null && camp == Character.EnemyCamp) body.OnDeath += payPartAward;
         return body;
     }
 
@@ -186,6 +186,9 @@ public partial class Spawn : CoreBehaviour
         int award = DataManager.BodyConfigData.TryGetValue(body.bodyName.ToString(), out var row) ? row.PartAward : 0;
         return (int)((1f + researchBonus / 100f) * award * body.partAwardRate);
     }
+
+    // Made once: every enemy that spawns listens with it.
+    private static readonly Action<Role> payPartAward = PayPartAward;
 
     private static void PayPartAward(Role role)
     {
