@@ -6,21 +6,23 @@ using Engine.MonoGame;
 // Renders one test scene offscreen in a process of its own, so every capture gets a fresh graphics
 // context: a second GPU context in one process is not reliable with the software driver.
 //   CaptureRunner <test assembly> <type> <static method taking a World> <png> <frames> <width> <height>
+// It also runs a test's child process, for tests that kill a process of the game at a chosen moment:
+//   CaptureRunner --call <test assembly> <type> <static method taking string[] and returning int> <arguments...>
+if (args.Length >= 4 && args[0] == "--call")
+{
+    var callType = LoadTestType(args[1], args[2]);
+    var call = callType.GetMethod(args[3], BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, [typeof(string[])])
+        ?? throw new MissingMethodException(args[2], args[3]);
+    return (int)call.Invoke(null, [args[4..]])!;
+}
+
 if (args.Length != 7)
 {
     Console.Error.WriteLine("usage: CaptureRunner <assembly> <type> <method> <png> <frames> <width> <height>");
     return 2;
 }
 
-string assemblyPath = Path.GetFullPath(args[0]);
-string folder = Path.GetDirectoryName(assemblyPath)!;
-AssemblyLoadContext.Default.Resolving += (context, name) =>
-{
-    string candidate = Path.Combine(folder, name.Name + ".dll");
-    return File.Exists(candidate) ? context.LoadFromAssemblyPath(candidate) : null;
-};
-
-var type = AssemblyLoadContext.Default.LoadFromAssemblyPath(assemblyPath).GetType(args[1], throwOnError: true)!;
+var type = LoadTestType(args[0], args[1]);
 var method = type.GetMethod(args[2], BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, [typeof(World)])
     ?? throw new MissingMethodException(args[1], args[2]);
 var build = method.CreateDelegate<Action<World>>();
@@ -34,4 +36,17 @@ try
 catch (NoGraphicsException)
 {
     return OffscreenCapture.NoGraphicsExitCode;
+}
+
+// The test assembly, its neighbours resolved from its own folder, and one of its types.
+static Type LoadTestType(string assembly, string typeName)
+{
+    string assemblyPath = Path.GetFullPath(assembly);
+    string folder = Path.GetDirectoryName(assemblyPath)!;
+    AssemblyLoadContext.Default.Resolving += (context, name) =>
+    {
+        string candidate = Path.Combine(folder, name.Name + ".dll");
+        return File.Exists(candidate) ? context.LoadFromAssemblyPath(candidate) : null;
+    };
+    return AssemblyLoadContext.Default.LoadFromAssemblyPath(assemblyPath).GetType(typeName, throwOnError: true)!;
 }

@@ -52,7 +52,8 @@ internal static class SceneCapture
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static string RunnerAssembly()
+    /// <summary>The built runner, also used for the child processes of the kill tests (its --call mode).</summary>
+    internal static string RunnerAssembly()
     {
         var testDir = new DirectoryInfo(AppContext.BaseDirectory);
         string framework = testDir.Name, configuration = testDir.Parent!.Name;

@@ -15,21 +15,30 @@ public static class AtomicFile
     public static void WriteAllText(string path, string contents) =>
         WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(contents));
 
-    /// <summary>As <see cref="WriteAllBytes(string, byte[], string?, Func{byte[], bool}?)"/> with UTF-8 text (no byte-order mark).</summary>
-    public static void WriteAllText(string path, string contents, string? backupPath, Func<byte[], bool>? keepAsBackup = null) =>
+    /// <summary>As <see cref="WriteAllBytes(string, byte[], string, Func{byte[], bool})"/> with UTF-8 text (no byte-order mark).</summary>
+    public static void WriteAllText(string path, string contents, string backupPath, Func<byte[], bool> keepAsBackup) =>
         WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(contents), backupPath, keepAsBackup);
 
-    public static void WriteAllBytes(string path, byte[] bytes) => WriteAllBytes(path, bytes, null);
+    /// <summary>Writes the whole file through its temporary file and a rename; no backup is kept.</summary>
+    public static void WriteAllBytes(string path, byte[] bytes) => Write(path, bytes, null, null);
 
     /// <summary>
     /// Writes <paramref name="bytes"/> to the file's one temporary file beside <paramref name="path"/> and
-    /// renames it over the old file. When <paramref name="backupPath"/> is given and the old file is a
-    /// plain file that <paramref name="keepAsBackup"/> accepts (any file when it is null), the old file is
-    /// first copied there (itself through a temporary file), so at every moment <paramref name="path"/>
-    /// holds either the old or the new contents and the backup the last good ones. A file that is
-    /// rejected, or is a symbolic link, leaves the backup as it was.
+    /// renames it over the old file. When the old file is a plain file that <paramref name="keepAsBackup"/>
+    /// accepts, it is first copied to <paramref name="backupPath"/> (itself through a temporary file), so at
+    /// every moment <paramref name="path"/> holds either the old or the new contents and the backup the last
+    /// good ones. A file that is rejected, or is a symbolic link, leaves the backup as it was.
     /// </summary>
-    public static void WriteAllBytes(string path, byte[] bytes, string? backupPath, Func<byte[], bool>? keepAsBackup = null)
+    public static void WriteAllBytes(string path, byte[] bytes, string backupPath, Func<byte[], bool> keepAsBackup) =>
+        Write(path, bytes, backupPath, keepAsBackup);
+
+    /// <summary>
+    /// Raised with the file's path after a rename has put the new contents in place. A test hook, like
+    /// <see cref="BeforeRename"/>: a kill from it stands for a crash between two files of one save.
+    /// </summary>
+    public static Action<string>? AfterRename { get; set; }
+
+    private static void Write(string path, byte[] bytes, string? backupPath, Func<byte[], bool>? keepAsBackup)
     {
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
@@ -37,13 +46,14 @@ public static class AtomicFile
         try
         {
             WriteDurably(temp, bytes);
-            if (backupPath is not null && IsPlainFile(path))
+            if (backupPath is not null && keepAsBackup is not null && IsPlainFile(path))
             {
                 byte[] old = File.ReadAllBytes(path);
-                if (keepAsBackup is null || keepAsBackup(old)) CopyOver(old, backupPath);
+                if (keepAsBackup(old)) CopyOver(old, backupPath);
             }
             BeforeRename?.Invoke(temp);
             File.Move(temp, path, overwrite: true);
+            AfterRename?.Invoke(path);
         }
         finally
         {

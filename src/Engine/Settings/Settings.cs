@@ -15,4 +15,7 @@ public static class Settings
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();
+
+    /// <summary>As <see cref="Save"/>; false when the write failed.</summary>
+    public static bool TrySave() => Store.Save();
 }

@@ -73,8 +73,15 @@ public sealed class SettingsStore
         values.Clear();
     }
 
-    /// <summary>Writes the store through a temporary file, keeping the last good file as the backup; nothing happens when nothing changed.</summary>
-    public void Save() => Write(double.NegativeInfinity);
+    /// <summary>
+    /// Writes the store through a temporary file, keeping the last good file as the backup; nothing happens
+    /// when nothing changed. True when nothing is left unwritten.
+    /// </summary>
+    public bool Save()
+    {
+        Write(double.NegativeInfinity);
+        return !dirty;
+    }
 
     /// <summary>
     /// Writes pending changes when the last write is at least <see cref="MinSecondsBetweenWrites"/> ago

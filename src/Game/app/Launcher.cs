@@ -134,28 +134,45 @@ public sealed class Launcher : CoreBehaviour
     public static void GameDataInit()
     {
         if (SaveDataEx.GetPrefsInt(GameFirstEnterKey, 0) != 0) return;
-        firstRunGrant();
-        SaveDataEx.SavePrefsInt(GameFirstEnterKey, 1, true);
+        SaveStore.Transaction("首次进入", () =>
+        {
+            firstRunGrant();
+            SaveDataEx.SavePrefsInt(GameFirstEnterKey, 1, true);
+        });
     }
 
     /// <summary>
-    /// The new-day reset, when the calendar date differs from the one stored under "DayTime" (absent or
+    /// The new-day reset, when the calendar date is later than the one stored under "DayTime" (absent or
     /// unreadable counts as long ago): stores now, refills the advert boxes and counters, deals new daily
-    /// missions and moves both sign-in awards on by a day.
+    /// missions and moves both sign-in awards on by a day, all in one transaction. One reset however many
+    /// days passed; a date earlier than the stored one (a clock set back) and a clock the game does not
+    /// trust (see <see cref="GameClock"/>) change nothing.
     /// </summary>
     public static void NewDayDataInit()
     {
-        var last = Settings.HasKey(DayTimeKey)
+        var now = GameClock.Now();
+        if (!GameClock.IsPlausible(now))
+        {
+            Log.Warning($"系统时间 {SaveDateText.Format(now)} 不可信，不开始新的一天");
+            return;
+        }
+        var last = SaveDataEx.HasPrefsKey(DayTimeKey)
             ? SaveDateText.ParseOr(SaveDataEx.GetPrefsString(DayTimeKey, ""), DateTime.MinValue, DayTimeKey)
             : DateTime.MinValue;
-        var now = GameClock.Now();
-        if (now.Date == last.Date) return;
-        SaveDataEx.SavePrefsString(DayTimeKey, SaveDateText.Format(now), true);
-        Log.Info("！！！   新的一天开始了    ！！！");
-        PlayerResourcesData.SetAllAdvBoxMax();
-        PlayerGamePlusMissionData.NewDayReset();
-        PlayerLoginDay7AwardData.NewDay();
-        PlayerLoginAwardData.NewDay();
+        if (now.Date <= last.Date)
+        {
+            if (now.Date < last.Date) Log.Warning($"系统时间 {SaveDateText.Format(now)} 早于上次的新一天 {SaveDateText.Format(last)}，不重置");
+            return;
+        }
+        SaveStore.Transaction("新的一天", () =>
+        {
+            SaveDataEx.SavePrefsString(DayTimeKey, SaveDateText.Format(now), true);
+            Log.Info("！！！   新的一天开始了    ！！！");
+            PlayerResourcesData.SetAllAdvBoxMax();
+            PlayerGamePlusMissionData.NewDayReset();
+            PlayerLoginDay7AwardData.NewDay();
+            PlayerLoginAwardData.NewDay();
+        });
     }
 
     // A kind that already has a level keeps it, so a grant made again after a failure adds nothing twice.

@@ -2,20 +2,33 @@ namespace Engine.Tests.Settings;
 
 public class AtomicFileTests
 {
+    // Text reads unless it says it is broken.
+    private static bool Reads(string text, out string value, out string reason)
+    {
+        value = text;
+        reason = text.StartsWith("broken", StringComparison.Ordinal) ? "broken" : "";
+        return reason.Length == 0;
+    }
+
+    private static void Write(string path, string text) => BackedUpFile.Write<string>(path, text, Reads);
+
     [Fact]
-    public void A_write_with_a_backup_keeps_the_replaced_file_there()
+    public void A_write_with_a_backup_keeps_the_replaced_file_there_only_when_it_reads()
     {
         var folder = Directory.CreateTempSubdirectory("atomic-").FullName;
         string path = Path.Combine(folder, "a.json"), backup = path + ".bak";
 
-        AtomicFile.WriteAllText(path, "one", backup);
+        Write(path, "one");
         Assert.False(File.Exists(backup)); // nothing to keep yet
-        AtomicFile.WriteAllText(path, "two", backup);
-        AtomicFile.WriteAllText(path, "three", backup);
-
+        Write(path, "two");
+        Write(path, "three");
         Assert.Equal("three", File.ReadAllText(path));
         Assert.Equal("two", File.ReadAllText(backup));
         Assert.Equal(2, Directory.GetFiles(folder).Length); // no temporary files left
+
+        File.WriteAllText(path, "broken by hand");
+        Write(path, "four");
+        Assert.Equal("two", File.ReadAllText(backup));     // the broken file never became the backup
     }
 
     [Fact]
@@ -23,10 +36,10 @@ public class AtomicFileTests
     {
         var folder = Directory.CreateTempSubdirectory("atomic-").FullName;
         string path = Path.Combine(folder, "a.json"), backup = path + ".bak";
-        AtomicFile.WriteAllText(path, "old", backup);
+        Write(path, "old");
 
         AtomicFile.BeforeRename = _ => throw new IOException("power cut");
-        try { Assert.Throws<IOException>(() => AtomicFile.WriteAllText(path, "new", backup)); }
+        try { Assert.Throws<IOException>(() => Write(path, "new")); }
         finally { AtomicFile.BeforeRename = null; }
 
         Assert.Equal("old", File.ReadAllText(path));
@@ -43,7 +56,7 @@ public class AtomicFileTests
         AtomicFile.BeforeRename = temp => temps.Add(temp);
         try
         {
-            for (int i = 0; i < 20; i++) AtomicFile.WriteAllText(path, "v" + i, path + ".bak");
+            for (int i = 0; i < 20; i++) Write(path, "v" + i);
         }
         finally { AtomicFile.BeforeRename = null; }
         Assert.Single(temps);                       // a write killed at any point leaves at most this one behind

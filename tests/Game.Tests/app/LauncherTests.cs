@@ -58,14 +58,18 @@ public sealed class LauncherTests : IDisposable
         // case, stored "DayTime" (null: absent), now, reset runs
         { "the same date later in the day", "2024-03-05T00:00:01", "2024-03-05T23:59:59", false },
         { "the next day just after midnight", "2024-03-05T23:59:59", "2024-03-06T00:00:01", true },
-        { "the clock set back a day", "2024-03-06T08:00:00", "2024-03-05T08:00:00", true },
+        { "the clock set back a day", "2024-03-06T08:00:00", "2024-03-05T08:00:00", false },
+        { "the clock set back a year", "2024-03-06T08:00:00", "2023-03-06T08:00:00", false },
+        { "a year forward: one reset only", "2024-03-06T08:00:00", "2025-03-06T08:00:00", true },
         { "never reset", null, "2024-03-05T08:00:00", true },
         { "unreadable text", "not a date", "2024-03-05T08:00:00", true },
+        { "year 1, never reset", null, "0001-01-01T00:00:00", false },
+        { "year 9999", "2024-03-06T08:00:00", "9999-12-31T23:59:59", false },
     };
 
     [Theory]
     [MemberData(nameof(Days))]
-    public void The_new_day_reset_runs_when_the_calendar_date_differs(string _, string? stored, string now, bool resets)
+    public void The_new_day_reset_runs_only_when_a_trusted_calendar_date_moves_forward(string _, string? stored, string now, bool resets)
     {
         Settings.SetInt(Launcher.GameFirstEnterKey, 1);
         if (stored is not null) Settings.SetString(Launcher.DayTimeKey, stored);
@@ -183,7 +187,7 @@ public sealed class LauncherTests : IDisposable
             throw new IOException("cut short");
         };
         t.Load("Loading");
-        Assert.Equal(1, PlayerTowerLevelData.GetLevel(TowerID.tower_1027));
+        Assert.Equal(0, PlayerTowerLevelData.GetLevel(TowerID.tower_1027));   // nothing of a grant cut short is kept
 
         t.Restart();
         t.Load("Loading");

@@ -30,12 +30,7 @@ public partial class GameProcessManager
         SetTimeScale(0f, true);
         Log.Info("结果：" + (isVictory ? "True" : "False"));
         endRoutine?.Invoke(isVictory);
-        if (isVictory)
-        {
-            BattleResultPanels.panels.OpenVictory(data);
-            UnlockNextProcess(LoadingLevel.loadNextLevel, LoadingLevel.dayNight);
-        }
-        else BattleResultPanels.panels.OpenDefeat(data);
+        Settle(isVictory, data, () => UnlockNextProcess(LoadingLevel.loadNextLevel, LoadingLevel.dayNight));
     }
 
     /// <summary>
@@ -66,6 +61,22 @@ public partial class GameProcessManager
     }
 
     /// <summary>
+    /// Opens the result panel, which pays the payout as it opens, and on a victory runs
+    /// <paramref name="recordVictory"/> (the level's progress and what it unlocks): one transaction, so a
+    /// crash pays all of it or none.
+    /// </summary>
+    public static void Settle(bool isVictory, GameOverData data, Action recordVictory) =>
+        SaveStore.Transaction(isVictory ? "胜利结算" : "失败结算", () =>
+        {
+            if (isVictory)
+            {
+                BattleResultPanels.panels.OpenVictory(data);
+                recordVictory();
+            }
+            else BattleResultPanels.panels.OpenDefeat(data);
+        });
+
+    /// <summary>
     /// Records a victory: the next level (the next chapter's first after a chapter's last) is remembered for the
     /// level select and unlocked at easy, the played difficulty is passed with the rescues (the best count kept),
     /// and the next difficulty of this level is unlocked (hard stays hard).
@@ -76,13 +87,24 @@ public partial class GameProcessManager
         var asset = currentLevelConfigDataSo ?? DataSOManager.GetLevelSoData(currentLevel, type);
         var here = asset?.level ?? currentLevel;
         var next = end ? new IntVector2(here.x + 1, 1) : new IntVector2(here.x, here.y + 1);
-        if (DataSOManager.GetLevelSoData(next, LoadingLevel.dayNight) is not null)
+        bool nextExists = DataSOManager.GetLevelSoData(next, LoadingLevel.dayNight) is not null;
+        RecordVictory(here, nextExists ? next : null, LoadingLevel.difficulty, _rescues, LoadingLevel.dayNight);
+    }
+
+    /// <summary>
+    /// The saved part of <see cref="UnlockNextProcess"/>: <paramref name="next"/> (when there is one) remembered
+    /// and unlocked at easy, <paramref name="difficulty"/> passed at <paramref name="here"/> with the rescues,
+    /// and the next difficulty of <paramref name="here"/> unlocked.
+    /// </summary>
+    public static void RecordVictory(IntVector2 here, IntVector2? next, int difficulty, int rescues, RoundType dayNight)
+    {
+        if (next is { } n)
         {
-            SaveDataEx.SavePrefsString(PlayPanel.GetCurrentLevelSaveDataKey, next.ToString(), true);
-            PlayerLevelProcessData.UnlockLevel(next, 0, LoadingLevel.dayNight);
+            SaveDataEx.SavePrefsString(PlayPanel.GetCurrentLevelSaveDataKey, n.ToString(), true);
+            PlayerLevelProcessData.UnlockLevel(n, 0, dayNight);
         }
-        int index = Math.Clamp(LoadingLevel.difficulty - 1, 0, PlayerLevelProcessData.LevelDifficultyMax - 1);
-        PlayerLevelProcessData.ProcessLevel(here, index, _rescues, LoadingLevel.dayNight);
-        PlayerLevelProcessData.UnlockLevel(here, Math.Min(LoadingLevel.difficulty, PlayerLevelProcessData.LevelDifficultyMax - 1), LoadingLevel.dayNight);
+        int index = Math.Clamp(difficulty - 1, 0, PlayerLevelProcessData.LevelDifficultyMax - 1);
+        PlayerLevelProcessData.ProcessLevel(here, index, rescues, dayNight);
+        PlayerLevelProcessData.UnlockLevel(here, Math.Min(difficulty, PlayerLevelProcessData.LevelDifficultyMax - 1), dayNight);
     }
 }

@@ -2,7 +2,8 @@ namespace Game.Data.Saves;
 
 /// <summary>
 /// The loaded save topics. A topic is read from its file on first use and then kept for the run;
-/// every later call returns the same table.
+/// every later call returns the same table. Saves go through <see cref="SaveStore"/>, which joins the
+/// topics of one action into one transaction.
 /// </summary>
 public static class PlayerData
 {
@@ -17,15 +18,20 @@ public static class PlayerData
     {
         if (!loaded.TryGetValue(type, out var data))
         {
-            // The store opens with the run's first topic: writes killed before their rename left temporary files.
-            if (loaded.Count == 0) AtomicFile.RemoveLeftovers(Application.PersistentDataPath);
-            data = SaveDataEx.LoadPlayerData(GetPathName(type));
+            // The store opens with the run's first topic: killed writes left temporary files, a killed commit its journal.
+            SaveStore.Open();
+            if (loaded.TryGetValue(type, out data)) return data;
+            data = SaveDataEx.LoadPlayerData(GetPathName(type), type);
             loaded.Add(type, data);
         }
         return data;
     }
 
-    public static void SavePlayerData(PlayerDataType type) => SaveDataEx.SavePlayerData(GetPathName(type), LoadPlayerData(type));
+    /// <summary>Writes the topic, or, inside a transaction, marks it for the transaction's commit.</summary>
+    public static void SavePlayerData(PlayerDataType type) => SaveStore.SaveTopic(type, LoadPlayerData(type));
+
+    // A journal's table becomes the loaded one, so nothing reads the file it replaces.
+    internal static void Adopt(PlayerDataType type, SaveData data) => loaded[type] = data;
 
     /// <summary>Deletes every topic file and clears the settings store; tables already loaded stay in memory.</summary>
     public static void DeletePlayerData()
@@ -33,10 +39,14 @@ public static class PlayerData
         foreach (var type in Enum.GetValues<PlayerDataType>()) SaveDataEx.DeleteAllData(GetPathName(type));
     }
 
-    /// <summary>Forgets every loaded topic and the records cached from them, so the next use reads the files again.</summary>
-    internal static void ForgetLoaded()
+    /// <summary>
+    /// Forgets every loaded topic and the records cached from them, so the next use reads the files again;
+    /// unless <paramref name="keepStoreOpen"/>, the store's transactions are forgotten too (the next run).
+    /// </summary>
+    internal static void ForgetLoaded(bool keepStoreOpen = false)
     {
         loaded.Clear();
+        if (!keepStoreOpen) SaveStore.Forget();
         PlayerTowerTeamData.ForgetCache();
         PlayerLevelProcessData.ForgetCache();
         PlayerLoginAwardData.ForgetCache();

@@ -74,6 +74,11 @@ public static class PlayerGamePlusData
     {
         DateTime end = PlayerDataUnitEx.GetDateValue(data, EndDateKey, FirstSeasonEnd);
         DateTime now = GameClock.Now();
+        if (!GameClock.IsPlausible(now) || !GameClock.IsPlausible(end))
+        {
+            nowEndDate = end;
+            return;
+        }
         int months = (now.Year - end.Year) * 12 + now.Month - end.Month;
         if (months > 0) end = end.AddMonths(months / passDurationMonth * passDurationMonth);
         nowEndDate = end;
@@ -85,6 +90,16 @@ public static class PlayerGamePlusData
     /// resets level and experience and stores the next season's end. True when it rolled over.
     /// </summary>
     public static bool CheckGamePass(Action? receiveAll)
+    {
+        if (!GameClock.IsPlausible(GameClock.Now()))
+        {
+            Log.Warning($"系统时间 {GameClock.Now():yyyy-MM-dd} 不可信，赛季不结算");
+            return false;
+        }
+        return SaveStore.Transaction("赛季结算", () => RollSeason(receiveAll));
+    }
+
+    private static bool RollSeason(Action? receiveAll)
     {
         GetSeason(out DateTime nowEndDate);
         Log.Info($"结束日期： {nowEndDate:yyyy-MM-dd}");

@@ -14,12 +14,12 @@ public static class PlayerMonthCardData
 
     public static void Save() => PlayerData.SavePlayerData(PlayerDataType.monthCard);
 
-    public static void UnlockMonthCard()
+    public static void UnlockMonthCard() => SaveStore.Transaction("月卡解锁", () =>
     {
         PlayerDataUnitEx.SetIntValue(data, UnlockKey, 1, save, "0");
         DateTime now = GameClock.Now();
         PlayerDataUnitEx.SetDateValue(data, UnlockDayKey, now, save, now);
-    }
+    });
 
     public static bool IsUnlockMonthCard() => PlayerDataUnitEx.GetIntValue(data, UnlockKey, "0") == 1;
 
@@ -33,16 +33,22 @@ public static class PlayerMonthCardData
         return unlock >= DateTime.MaxValue.AddMonths(-1) || unlock.AddMonths(1) > now;
     }
 
-    /// <summary>True when the daily award was taken on today's calendar date.</summary>
+    /// <summary>
+    /// True when the daily award was taken on today's calendar date or later (a clock set back gives no
+    /// second award), and on a clock the game does not trust (see <see cref="GameClock"/>).
+    /// </summary>
     public static bool IsGetAwardToDay()
     {
         DateTime now = GameClock.Now();
-        return PlayerDataUnitEx.GetDateValue(data, TodayGetAwardKey, now.AddDays(-1)).Date == now.Date;
+        if (!GameClock.IsPlausible(now)) return true;
+        return PlayerDataUnitEx.GetDateValue(data, TodayGetAwardKey, DateTime.MinValue).Date >= now.Date;
     }
 
+    /// <summary>Marks today's award taken; the mark never moves back to an earlier day.</summary>
     public static void GetWardToDay()
     {
         DateTime now = GameClock.Now();
-        PlayerDataUnitEx.SetDateValue(data, TodayGetAwardKey, now, save, now.AddDays(-1));
+        DateTime taken = PlayerDataUnitEx.GetDateValue(data, TodayGetAwardKey, DateTime.MinValue);
+        PlayerDataUnitEx.SetDateValue(data, TodayGetAwardKey, now > taken ? now : taken, save, DateTime.MinValue);
     }
 }

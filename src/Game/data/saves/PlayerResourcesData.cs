@@ -29,6 +29,9 @@ public static class PlayerResourcesData
     private const string AdvEnergyKey = "AdvCountAddEnergy", AdvGoldKey = "AdvCountAddGold", AdvSilverKey = "AdvCountAddSlider";
     private const string DefaultEnergy = "30", DefaultHandMax = "5", DefaultBuildMax = "12";
 
+    /// <summary>The currencies of the topic: a value of these that does not read makes the file unreadable (see <see cref="SaveDataEx"/>).</summary>
+    public static readonly IReadOnlyList<string> CurrencyKeys = [GoldKey, SilverKey, EnergyKey];
+
     // Stands in for a missing level row: never levels up, grants and recovers nothing.
     private static readonly PlayerLevelData MissingLevelRow = new(["0", int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), "0"]);
     private static readonly Action save = Save;
@@ -62,8 +65,11 @@ public static class PlayerResourcesData
     /// <summary>Adds experience, levelling up as often as it reaches the current level's requirement; at level 100 the bar stays full.</summary>
     public static void AddPlayerExp(int exp)
     {
-        ExpBar.Add(PlayerDataType.resource, ExpKey, exp, MaxLevel, GetLevel, static level => GetLevelData(level).Exp, AddLevel);
-        Save();
+        SaveStore.Transaction("经验", () =>
+        {
+            ExpBar.Add(PlayerDataType.resource, ExpKey, exp, MaxLevel, GetLevel, static level => GetLevelData(level).Exp, AddLevel);
+            Save();
+        });
         ExpOnChanged?.Invoke();
     }
 
@@ -79,6 +85,13 @@ public static class PlayerResourcesData
             return;
         }
         if (current >= MaxLevel || level <= 0) return;
+        SaveStore.Transaction("升级", () => LevelUp(current, level));
+        LevelOnChanged?.Invoke();
+    }
+
+    // The level, its energy and its research point: three writes of two topics, one transaction.
+    private static void LevelUp(int current, int level)
+    {
         int count = Math.Min(level, MaxLevel - current);
         long energy = 0;
         for (int l = current; l < current + count; l++) energy += GetLevelData(l).Energy;
@@ -86,7 +99,6 @@ public static class PlayerResourcesData
         AddEnergy((int)Math.Clamp(energy, 0, int.MaxValue));
         if (GetLevel() % 2 == 1) PlayerResearchDownData.AddMaxPoint(1, true);
         else PlayerResearchUpData.AddMaxPoint(1, true);
-        LevelOnChanged?.Invoke();
     }
 
     public static int GetGold() => PlayerDataUnitEx.GetIntValue(data, GoldKey, "0");
@@ -125,34 +137,40 @@ public static class PlayerResourcesData
     /// <summary>
     /// Energy recovery: one point per whole 300 s since the stored energy clock, up to the current
     /// level's cap. The clock moves by every whole step whether or not energy was gained, so time
-    /// spent at or above the cap is not banked. A clock that is missing or unreadable starts now.
+    /// spent at or above the cap is not banked. A clock that is missing or unreadable starts now. Only
+    /// time that moved forward counts: a clock set back before the stored one, or one the game does not
+    /// trust (see <see cref="GameClock"/>), changes nothing. The clock and the energy are one transaction.
     /// </summary>
     public static void UpdateEnergyOverTime()
     {
         DateTime now = GameClock.Now();
-        string text = SaveDataEx.GetPrefsString(localTimeKey, "");
-        bool store = false;
-        if (!SaveDateText.TryParse(text, out DateTime clock))
+        if (!GameClock.IsPlausible(now)) return;
+        SaveStore.Transaction("体力恢复", () =>
         {
-            if (Settings.HasKey(localTimeKey)) Log.Warning($"无法读取的体力时钟 {localTimeKey} = \"{text}\"，从现在开始计时");
-            clock = SaveDateText.TruncateToSecond(now);
-            store = true;
-        }
+            string text = SaveDataEx.GetPrefsString(localTimeKey, "");
+            bool store = false;
+            if (!SaveDateText.TryParse(text, out DateTime clock))
+            {
+                if (SaveDataEx.HasPrefsKey(localTimeKey)) Log.Warning($"无法读取的体力时钟 {localTimeKey} = \"{text}\"，从现在开始计时");
+                clock = SaveDateText.TruncateToSecond(now);
+                store = true;
+            }
 
-        // Whole steps; the clock only ever moves to at most now, so the ticks stay in range.
-        long steps = (long)Math.Floor((now - clock).TotalSeconds / secondsToAddOneEnergy);
-        if (steps != 0)
-        {
-            clock = clock.AddTicks(steps * (long)secondsToAddOneEnergy * TimeSpan.TicksPerSecond);
-            store = true;
-        }
-        if (store) SaveDataEx.SavePrefsString(localTimeKey, SaveDateText.Format(clock), true);
+            // Whole forward steps; the clock only ever moves to at most now, so the ticks stay in range.
+            long steps = Math.Max(0L, (long)Math.Floor((now - clock).TotalSeconds / secondsToAddOneEnergy));
+            if (steps != 0)
+            {
+                clock = clock.AddTicks(steps * (long)secondsToAddOneEnergy * TimeSpan.TicksPerSecond);
+                store = true;
+            }
+            if (store) SaveDataEx.SavePrefsString(localTimeKey, SaveDateText.Format(clock), true);
 
-        long room = (long)GetPlayerCurrentLevelData.Energy - GetEnergy();
-        long gain = Math.Min(steps, room);
-        if (gain > 0) AddEnergy((int)gain);
-        else gain = 0;
-        Log.Info($"增加体力 {gain}");
+            long room = (long)GetPlayerCurrentLevelData.Energy - GetEnergy();
+            long gain = Math.Min(steps, room);
+            if (gain > 0) AddEnergy((int)gain);
+            else gain = 0;
+            Log.Info($"增加体力 {gain}");
+        });
     }
 
     public static int GetHandMaxCount() => PlayerDataUnitEx.GetIntValue(data, HandMaxKey, DefaultHandMax);

@@ -18,8 +18,11 @@ public interface IRewardPanels
     /// <summary>Shows drawn shards as one opening and pays one shard per element.</summary>
     void OpenShards(int quality, List<TowerID> shards);
 
-    /// <summary>Opens the shard choice for <paramref name="picks"/> free picks.</summary>
-    void ChooseShards(int picks);
+    /// <summary>
+    /// Opens the shard choice for <paramref name="picks"/> free picks; <paramref name="confirmed"/> runs inside
+    /// the transaction that pays the picks, once the player confirms them. False when there is no choice to open.
+    /// </summary>
+    bool ChooseShards(int picks, Action confirmed);
 }
 
 /// <summary>The menu scene's registered <see cref="IRewardPanels"/>, if any.</summary>

@@ -10,7 +10,8 @@ namespace Game.UI.Meta;
 /// gold, silver and energy in one step each, boxes one by one in the box panel, drawn shards as one
 /// opening, free picks one by one in the shard choice, never while the box panel or the shard choice is
 /// showing, and at least 0.1 s of game time apart. With a <see cref="store"/> the entries left to pay are
-/// saved after every step, so a quit never loses a claimed reward.
+/// saved with every step, in the step's own transaction, so a quit neither loses a claimed reward nor pays
+/// it twice. A free pick stays owed until the player confirms it in the shard choice.
 /// </summary>
 public sealed class RewardQueue
 {
@@ -30,6 +31,7 @@ public sealed class RewardQueue
     private readonly PendingRewards? store;
     private readonly int maxBoxQuality;
     private bool waitLogged;
+    private bool awaitingChoice;
     private float holdUntil = float.NegativeInfinity;
 
     /// <param name="store">Where the unpaid entries are kept between runs, or null to keep them in memory only.</param>
@@ -73,11 +75,30 @@ public sealed class RewardQueue
         var panels = RewardPanels.Current;
         if (panels is { IsBusy: true }) return;
         if (!receiveCd.isCountdownOver) return;
+        if (awaitingChoice) return;
         var head = receives.Peek();
-        if (!Receive(head, panels)) return;
-        receiveCd.Flush();
-        if (head.count <= 0) receives.Dequeue();
+        SaveStore.Transaction("发放奖励", () =>
+        {
+            if (!Receive(head, panels)) return;
+            receiveCd.Flush();
+            Paid(head);
+        });
+    }
+
+    // The step's record: the head is dropped once paid in full and what is left is saved with the payment.
+    private void Paid(ReceiveData head)
+    {
+        if (head.count <= 0 && receives.Count > 0 && ReferenceEquals(receives.Peek(), head)) receives.Dequeue();
         store?.Set(receives.Select(static r => r.ToEntry()), true);
+    }
+
+    // The confirm of a free pick, inside the shard choice's transaction.
+    private void PickConfirmed(ReceiveData entry)
+    {
+        awaitingChoice = false;
+        entry.count--;
+        receiveCd.Flush();
+        Paid(entry);
     }
 
     /// <summary>Pays one step of <paramref name="entry"/>; false when it has to wait for the box panel or the shard choice.</summary>
@@ -110,9 +131,10 @@ public sealed class RewardQueue
                 return true;
             case AwardType.shard when entry.quality == 4:
                 if (panels is null) return Wait(entry);
-                panels.ChooseShards(1);
-                entry.count--;
-                return true;
+                // Nothing is paid or recorded until the confirm; until then the queue waits.
+                awaitingChoice = panels.ChooseShards(1, () => PickConfirmed(entry));
+                if (!awaitingChoice) return Wait(entry);
+                return false;
             case AwardType.shard when entry.quality is >= 0 and < 4:
                 PayShards(entry, panels);
                 entry.count = 0;

@@ -64,7 +64,8 @@ public sealed class PlayerResourcesDataTests : IDisposable
     [InlineData(35, 20 * 60, 35, 20 * 60)]  // above the cap: nothing gained, the clock still moves
     [InlineData(10, 299, 10, 0)]            // no whole step yet: clock unchanged
     [InlineData(10, 601, 12, 600)]          // two steps; the odd second stays on the clock
-    [InlineData(10, -601, 10, -900)]        // the device clock was set back: the clock follows it
+    [InlineData(10, -601, 10, 0)]           // the device clock was set back: nothing changes
+    [InlineData(10, -365 * 86400, 10, 0)]   // a year back: nothing changes
     public void Energy_recovers_one_point_per_five_minutes_up_to_the_cap(int energy, int secondsSinceClock, int endEnergy, int clockMoved)
     {
         var clock = new DateTime(2024, 3, 5, 9, 0, 0);

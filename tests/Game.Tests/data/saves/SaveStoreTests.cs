@@ -104,6 +104,9 @@ public sealed class SaveStoreTests : IDisposable
         { "a number where a string belongs", """{"dataKey":["gold"],"dataValue":[5]}""" },
         { "an array at the top", """["gold","5"]""" },
         { "empty", "" },
+        { "gold that is text", """{"dataKey":["gold"],"dataValue":["lots"]}""" },
+        { "silver past the largest whole number", """{"dataKey":["gold","silver"],"dataValue":["3","99999999999"]}""" },
+        { "energy with a fraction", """{"dataKey":["energy"],"dataValue":["2.5"]}""" },
     };
 
     [Theory]
@@ -124,6 +127,24 @@ public sealed class SaveStoreTests : IDisposable
         // The next run, before any save of the topic, still finds the backup.
         t.Restart();
         Assert.Equal(3, PlayerResourcesData.GetGold());
+    }
+
+    [Fact]
+    public void A_negative_currency_reads_as_0_with_one_warning_and_a_broken_one_never_becomes_the_backup()
+    {
+        t.WriteTopic(PlayerDataType.resource, ("gold", "-50"), ("silver", "7"));
+        Assert.Equal((0, 7), (PlayerResourcesData.GetGold(), PlayerResourcesData.GetSilver()));
+        PlayerResourcesData.AddGold(10);
+        PlayerResourcesData.AddGold(10);                           // the backup now holds gold 10
+        Assert.Equal(20, PlayerResourcesData.GetGold());
+        Assert.Single(t.Warnings, w => w.Contains("resource") && w.Contains("gold") && w.Contains("-50"));
+
+        t.WriteFile(PlayerDataType.resource, """{"dataKey":["gold"],"dataValue":["abc"]}""");
+        t.Restart();
+        PlayerResourcesData.AddGold(1);                            // the refused file is aside: it is not kept as the backup
+        Assert.Equal(11, PlayerResourcesData.GetGold());
+        Assert.Single(t.Errors, e => e.Contains("resource") && e.Contains("gold") && e.Contains("abc"));
+        Assert.Contains("\"10\"", File.ReadAllText(t.PathOf(PlayerDataType.resource) + ".bak"));
     }
 
     [Fact]

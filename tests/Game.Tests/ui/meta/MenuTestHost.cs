@@ -104,12 +104,22 @@ public sealed class RecordingRewardPanels : IRewardPanels
         IsBusy = true;
     }
 
-    public void ChooseShards(int picks)
+    private Action? confirm;
+
+    public bool ChooseShards(int picks, Action confirmed)
     {
         Opened.Add($"pick {picks}");
+        confirm = confirmed;
         IsBusy = true;
+        return true;
     }
 
-    /// <summary>The player closes the panel that is showing.</summary>
-    public void Close() => IsBusy = false;
+    /// <summary>The player closes the panel that is showing (a shard choice: confirms it).</summary>
+    public void Close()
+    {
+        IsBusy = false;
+        var then = confirm;
+        confirm = null;
+        if (then is not null) SaveStore.Transaction("碎片选择", then);
+    }
 }

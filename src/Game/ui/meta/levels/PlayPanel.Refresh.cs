@@ -120,8 +120,11 @@ public sealed partial class PlayPanel
         }
         if (canOpen)
         {
-            PlayerLevelProcessData.OpenAwardBox(currentLevel, difficulty - 1, dayNight);
-            Rewards.OpenBoxPanelUI.singleton.Open(difficulty - 1);
+            SaveStore.Transaction("关卡宝箱", () =>
+            {
+                PlayerLevelProcessData.OpenAwardBox(currentLevel, difficulty - 1, dayNight);
+                Rewards.OpenBoxPanelUI.singleton.Open(difficulty - 1);
+            });
             FlushUIShow();
             return;
         }

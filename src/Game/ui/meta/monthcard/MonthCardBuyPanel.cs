@@ -73,9 +73,12 @@ public sealed class MonthCardBuyPanel : CoreBehaviour
             JumpJuicy();
             return;
         }
-        PlayerResourcesData.AddSilver(-Price);
-        PlayerMonthCardData.UnlockMonthCard();
-        PlayerResourcesData.AddGold(BuyGold);
+        SaveStore.Transaction("购买月卡", () =>
+        {
+            PlayerResourcesData.AddSilver(-Price);
+            PlayerMonthCardData.UnlockMonthCard();
+            PlayerResourcesData.AddGold(BuyGold);
+        });
         FlushUI();
     }
 

@@ -33,11 +33,19 @@ public sealed class MonthCardDayAwardPanel : CoreBehaviour
     public void Show()
     {
         if (popup is null || !popup.Show()) return;
+        PayToday();
+    }
+
+    /// <summary>Today's award and its mark, in one transaction; nothing when today's is taken already. True when paid.</summary>
+    public static bool PayToday() => SaveStore.Transaction("月卡每日奖励", () =>
+    {
+        if (PlayerMonthCardData.IsGetAwardToDay()) return false;
         PlayerMonthCardData.GetWardToDay();
         PlayerResourcesData.AddSilver(DailySilver);
         PlayerResourcesData.AddGold(DailyGold);
         PlayerResourcesData.AddEnergy(DailyEnergy);
-    }
+        return true;
+    });
 
     public void Hide()
     {

@@ -66,15 +66,18 @@ public sealed partial class GamePlusPanel
             || !PlayerGamePlusMissionData.dailyMissionConfigs.TryGetValue(type, out var config)
             || PlayerGamePlusMissionData.GetMissionCount(slot) < config.Args) return;
 
-        PlayerGamePlusMissionData.AddCompleteMission(1);
-        PlayerGamePlusData.AddExp(MissionExp);
-        if (PlayerGamePlusMissionData.GetCompleteMission() > LastRerolledMission)
-            PlayerGamePlusMissionData.SetMissionType(slot, DailyMissionType.none);
-        else
+        SaveStore.Transaction("每日任务", () =>
         {
-            PlayerGamePlusMissionData.ResetMission(slot);
-            if (slot == 0) PlayerGamePlusMissionData.canResetMission = true;
-        }
+            PlayerGamePlusMissionData.AddCompleteMission(1);
+            PlayerGamePlusData.AddExp(MissionExp);
+            if (PlayerGamePlusMissionData.GetCompleteMission() > LastRerolledMission)
+                PlayerGamePlusMissionData.SetMissionType(slot, DailyMissionType.none);
+            else
+            {
+                PlayerGamePlusMissionData.ResetMission(slot);
+                if (slot == 0) PlayerGamePlusMissionData.canResetMission = true;
+            }
+        });
         FlushMission();
     }
 

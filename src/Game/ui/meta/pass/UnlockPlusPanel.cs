@@ -37,8 +37,11 @@ public sealed class UnlockPlusPanel : CoreBehaviour
             if (text is not null) MenuJump.Jump(text, MenuJump.Refusal, Color.White);
             return;
         }
-        PlayerResourcesData.AddSilver(-Price);
-        PlayerGamePlusData.SetPlusUnlock(true, true);
+        SaveStore.Transaction("解锁进阶通行证", () =>
+        {
+            PlayerResourcesData.AddSilver(-Price);
+            PlayerGamePlusData.SetPlusUnlock(true, true);
+        });
         panel?.FlushUI();
         Hide();
     }

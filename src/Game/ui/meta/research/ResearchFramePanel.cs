@@ -112,8 +112,11 @@ public abstract class ResearchFramePanel : CoreBehaviour
             JumpJuicy(canUsePointText, Red, true);
             return;
         }
-        Tree.UsePoint();
-        Tree.AddLevel(index, 1, true);
+        SaveStore.Transaction("研究升级", () =>
+        {
+            Tree.UsePoint();
+            Tree.AddLevel(index, 1, true);
+        });
         JumpJuicy(canUsePointText, Green, false);
         JumpJuicy(unit.levelText, Green, true);
         JumpJuicy(unit.btnText, Green, true);
@@ -164,7 +167,7 @@ public abstract class ResearchFramePanel : CoreBehaviour
 
     private void ResetAll()
     {
-        Tree.ReSetAll();
+        SaveStore.Transaction("研究重置", Tree.ReSetAll);
         Flush();
         JumpJuicy(canUsePointText, Green, true);
     }

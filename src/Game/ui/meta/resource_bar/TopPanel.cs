@@ -146,8 +146,11 @@ public sealed class TopPanel : CoreBehaviour
         AdvCanvasUI.singleton.ShowMsg(EnergyTitle, advAddEnergy, cap, watched =>
         {
             if (!watched) return;
-            PlayerResourcesData.AddEnergy(cap);
-            PlayerResourcesData.AddAdvCountAddEnergy(1);
+            SaveStore.Transaction("广告体力", () =>
+            {
+                PlayerResourcesData.AddEnergy(cap);
+                PlayerResourcesData.AddAdvCountAddEnergy(1);
+            });
         }, null);
     }
 
@@ -162,8 +165,11 @@ public sealed class TopPanel : CoreBehaviour
         AdvCanvasUI.singleton.ShowMsg(SilverTitle, advAddSlider, AdvertSilver, watched =>
         {
             if (!watched) return;
-            PlayerResourcesData.AddSilver(AdvertSilver);
-            PlayerResourcesData.AddAdvCountAddSlider(1);
+            SaveStore.Transaction("广告银币", () =>
+            {
+                PlayerResourcesData.AddSilver(AdvertSilver);
+                PlayerResourcesData.AddAdvCountAddSlider(1);
+            });
         }, null);
     }
 
@@ -178,8 +184,11 @@ public sealed class TopPanel : CoreBehaviour
         AdvCanvasUI.singleton.ShowMsg(GoldTitle, advAddGold, AdvertGold, watched =>
         {
             if (!watched) return;
-            PlayerResourcesData.AddGold(AdvertGold);
-            PlayerResourcesData.AddAdvCountAddGold(1);
+            SaveStore.Transaction("广告金币", () =>
+            {
+                PlayerResourcesData.AddGold(AdvertGold);
+                PlayerResourcesData.AddAdvCountAddGold(1);
+            });
         }, null);
     }
 

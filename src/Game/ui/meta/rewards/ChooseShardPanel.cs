@@ -9,7 +9,9 @@ namespace Game.UI.Meta.Rewards;
 /// <summary>
 /// The free shard pick: every tower kind with the player's shards toward its next level; the player picks
 /// a set number of entries (the same one may count twice) and confirms, and gets one shard of each pick.
-/// There is no way out but a full set of picks. It lives in the menu scene.
+/// There is no way out but a full set of picks. The picks and what the opener owes for them (its queue
+/// entry) are saved in one transaction on the confirm, so a quit while the choice shows leaves the pick
+/// owed. It lives in the menu scene.
 /// </summary>
 public sealed class ChooseShardPanel : CoreBehaviour
 {
@@ -32,6 +34,9 @@ public sealed class ChooseShardPanel : CoreBehaviour
     public readonly Queue<ChooseShardUnitUI> choose = new();
 
     public ChooseShardUnitUI? template;
+
+    // Run inside the confirm's transaction: the opener's own record of the pick.
+    private Action? confirmed;
     public SelfGrowthPrefab<ChooseShardUnitUI>? units;
 
     protected override void Awake()
@@ -56,11 +61,15 @@ public sealed class ChooseShardPanel : CoreBehaviour
             .OrderBy(static id => DataManager.TowerConfigData.TryGetValue(id.ToString(), out var row) ? row.Quality : 0)
             .ThenBy(static id => (int)id).ToList();
 
-    /// <summary>Opens the choice for <paramref name="chooseCount"/> picks; nothing when it is open already.</summary>
-    public void Show(int chooseCount)
+    /// <summary>
+    /// Opens the choice for <paramref name="chooseCount"/> picks; nothing when it is open already.
+    /// <paramref name="onConfirmed"/> runs in the transaction that pays the picks.
+    /// </summary>
+    public void Show(int chooseCount, Action? onConfirmed = null)
     {
         if (isOpen) return;
         isOpen = true;
+        confirmed = onConfirmed;
         GameObject.SetActive(true);
         if (canvasGroup is not null) canvasGroup.Alpha = 1f;
         if (units is not null)
@@ -98,7 +107,14 @@ public sealed class ChooseShardPanel : CoreBehaviour
     {
         UiKit.ClickSound();
         if (choose.Count < needChooseCount) return;
-        foreach (var unit in choose) PlayerTowerShardData.AddCount(unit.towerID, 1);
+        var picks = choose.Select(static unit => unit.towerID).ToList();
+        var then = confirmed;
+        confirmed = null;
+        SaveStore.Transaction("碎片选择", () =>
+        {
+            foreach (var tower in picks) PlayerTowerShardData.AddCount(tower, 1);
+            then?.Invoke();
+        });
         choose.Clear();
         Hide();
     }

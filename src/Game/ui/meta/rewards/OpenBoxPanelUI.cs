@@ -1,5 +1,6 @@
 using Engine.UI;
 using Game.Audio;
+using Game.Data.Saves;
 using Game.Data.Tables;
 
 namespace Game.UI.Meta.Rewards;
@@ -7,7 +8,9 @@ namespace Game.UI.Meta.Rewards;
 /// <summary>
 /// The full-screen box panel: it rolls a box from the drop tables, pays it into the saved data at once,
 /// then plays the opening (the box drops, opens and throws out its reward tiles) and lays the tiles out in
-/// a grid, after which a tap closes it. It also shows shard-only awards of the reward queue. A skip runs
+/// a grid, after which a tap closes it. It also shows shard-only awards of the reward queue. The payment and
+/// a record of the opening (<see cref="OwedBoxes"/>) are saved in one transaction, and the record goes when
+/// the player closes the opening, so an opening a quit cut short is shown again at the next start. A skip runs
 /// the opening at 100 times its speed for 0.25 s with the content hidden; a second tap before the end runs
 /// the rest three times as fast. Whatever way the panel goes (closed, disabled, or destroyed with its
 /// scene), the time scale it raised is put back to 1.
@@ -49,6 +52,9 @@ public sealed partial class OpenBoxPanelUI : CoreBehaviour
 
     // True while this panel has set the engine's time scale away from 1.
     private bool raisedTimeScale;
+
+    // The record of the opening showing now, dropped when the player closes it; 0 for none.
+    private int owedId;
 
     /// <summary>The panel of the current scene, made from its template on first use.</summary>
     public static OpenBoxPanelUI singleton
@@ -106,15 +112,9 @@ public sealed partial class OpenBoxPanelUI : CoreBehaviour
         canSkip = true;
         doubleCount = 0;
         SetUp();
-        if (box is not null)
-        {
-            box.GameObject.SetActive(true);
-            box.DataAsset = boxSkeletonAssets[q];
-            Game.Battle.Actors.Animation.SkeletonTool.ReinitializeComponent(box);
-            if (awardPos is not null) RectTransform.Of(box.GameObject).AnchoredPosition = awardPos.AnchoredPosition;
-        }
+        ShowBox(q);
         var award = roll();
-        bool owned = Pay(award);
+        bool owned = PayOwed(OwedBoxes.Kind.Box, q, award);
         PlayFull(award, owned);
         return award;
     }
@@ -124,7 +124,7 @@ public sealed partial class OpenBoxPanelUI : CoreBehaviour
     {
         SetUp();
         box?.GameObject.SetActive(false);
-        Pay(award);
+        PayOwed(OwedBoxes.Kind.Shards, quality, award);
         PlayShards(award);
     }
 
@@ -134,8 +134,53 @@ public sealed partial class OpenBoxPanelUI : CoreBehaviour
         SetUp();
         box?.GameObject.SetActive(false);
         var award = new BoxAward { tower = tower };
-        bool owned = Pay(award);
+        bool owned = PayOwed(OwedBoxes.Kind.Tower, quality, award);
         PlayTower(tower, owned);
+    }
+
+    /// <summary>Shows an opening that was paid in an earlier run and not shown to its end; pays nothing.</summary>
+    public void ShowOwed(OwedBoxes.Entry entry)
+    {
+        var award = new BoxAward { goldCount = entry.gold, tower = (TowerID)entry.tower };
+        award.shards.AddRange(entry.shards.Select(static t => (TowerID)t));
+        int q = Math.Clamp(entry.quality, 0, BoxDropTables.BoxQualityCount - 1);
+        CancelScheduled();
+        canSkip = true;
+        doubleCount = 0;
+        SetUp();
+        owedId = entry.id;
+        switch ((OwedBoxes.Kind)entry.kind)
+        {
+            case OwedBoxes.Kind.Shards:
+                box?.GameObject.SetActive(false);
+                PlayShards(award);
+                break;
+            case OwedBoxes.Kind.Tower:
+                box?.GameObject.SetActive(false);
+                PlayTower(award.tower, entry.owned);
+                break;
+            default:
+                ShowBox(q);
+                PlayFull(award, entry.owned);
+                break;
+        }
+    }
+
+    // The payment and its record, one transaction.
+    private bool PayOwed(OwedBoxes.Kind kind, int quality, BoxAward award) => SaveStore.Transaction("开箱", () =>
+    {
+        bool owned = Pay(award);
+        owedId = OwedBoxes.Add(kind, quality, award.shards, award.goldCount, award.tower, owned);
+        return owned;
+    });
+
+    private void ShowBox(int q)
+    {
+        if (box is null) return;
+        box.GameObject.SetActive(true);
+        box.DataAsset = boxSkeletonAssets[q];
+        Game.Battle.Actors.Animation.SkeletonTool.ReinitializeComponent(box);
+        if (awardPos is not null) RectTransform.Of(box.GameObject).AnchoredPosition = awardPos.AnchoredPosition;
     }
 
     // Common set-up of every opening.
@@ -178,6 +223,8 @@ public sealed partial class OpenBoxPanelUI : CoreBehaviour
     {
         if (canClose)
         {
+            if (owedId != 0) OwedBoxes.Remove(owedId);
+            owedId = 0;
             isOpen = false;
             if (group is not null) group.Alpha = 0f;
             SetTimeScale(1f);

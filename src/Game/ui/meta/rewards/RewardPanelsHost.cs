@@ -1,3 +1,4 @@
+using Game.Data.Saves;
 using Game.Data.Tables;
 
 namespace Game.UI.Meta.Rewards;
@@ -5,6 +6,8 @@ namespace Game.UI.Meta.Rewards;
 /// <summary>
 /// The menu scene's box panel and shard choice as the reward queues see them: registered while the menu
 /// lives, so queued boxes open in the box panel (made on first use) and free picks in the shard choice.
+/// Openings paid in an earlier run and not shown to their end (<see cref="OwedBoxes"/>) are shown first,
+/// one at a time.
 /// </summary>
 public sealed class RewardPanelsHost : CoreBehaviour, IRewardPanels
 {
@@ -19,7 +22,26 @@ public sealed class RewardPanelsHost : CoreBehaviour, IRewardPanels
         OpenBoxPanelUI.singleton.Open(quality, award);
     }
 
-    public void ChooseShards(int picks) => ChooseShardPanel.singleton?.Show(picks);
+    public bool ChooseShards(int picks, Action confirmed)
+    {
+        if (ChooseShardPanel.singleton is not { } choice) return false;
+        choice.Show(picks, confirmed);
+        return true;
+    }
+
+    // The owed openings shown this run, so one whose record cannot be dropped is not shown for ever.
+    private readonly HashSet<int> shownOwed = [];
+
+    protected override void Update()
+    {
+        if (IsBusy || !OwedBoxes.Any) return;
+        foreach (var entry in OwedBoxes.Entries)
+        {
+            if (!shownOwed.Add(entry.id)) continue;
+            OpenBoxPanelUI.singleton.ShowOwed(entry);
+            return;
+        }
+    }
 
     protected override void Awake()
     {

@@ -132,8 +132,11 @@ public sealed class BoxUnitUI : CoreBehaviour
             Refuse();
             return;
         }
-        PlayerResourcesData.UseGold(goldBoxPrice);
-        OpenBox();
+        SaveStore.Transaction("金币买箱", () =>
+        {
+            PlayerResourcesData.UseGold(goldBoxPrice);
+            OpenBox();
+        });
     }
 
     public void LookAdvBuyBox()
@@ -144,17 +147,23 @@ public sealed class BoxUnitUI : CoreBehaviour
             AdvCanvasUI.singleton.ShowMsg(AdvertTitle, ShopPanel.singleton?.advBoxSprite, 1, watched =>
             {
                 if (!watched) return;
-                PlayerResourcesData.UseCurrentAdvBox(key);
-                OpenBox();
+                SaveStore.Transaction("广告买箱", () =>
+                {
+                    PlayerResourcesData.UseCurrentAdvBox(key);
+                    OpenBox();
+                });
                 if (this.IsAlive()) FlushPrice();
             }, null);
             return;
         }
         if (advCurrentCount > 0 && PlayerResourcesData.GetSilver() >= goldBoxPrice)
         {
-            PlayerResourcesData.AddSilver(-goldBoxPrice);
-            PlayerResourcesData.UseCurrentAdvBox(advBoxID);
-            OpenBox();
+            SaveStore.Transaction("银币买箱", () =>
+            {
+                PlayerResourcesData.AddSilver(-goldBoxPrice);
+                PlayerResourcesData.UseCurrentAdvBox(advBoxID);
+                OpenBox();
+            });
             FlushPrice();
             return;
         }

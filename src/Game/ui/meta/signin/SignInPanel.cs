@@ -71,8 +71,11 @@ public abstract class SignInPanel : CoreBehaviour
     public void GetAward(int index, DayAwardType state)
     {
         if (state != DayAwardType.noGet) return;
-        SetDayValue(index, DayAwardType.doubleGet);
-        Grant(index);
+        SaveStore.Transaction("签到", () =>
+        {
+            SetDayValue(index, DayAwardType.doubleGet);
+            Grant(index);
+        });
     }
 
     public void AdvAwardAgain(int index, DayAwardType state)
@@ -82,8 +85,11 @@ public abstract class SignInPanel : CoreBehaviour
         AdvCanvasUI.singleton.ShowMsg(DoubleTitle, day is null ? null : Sprites.Find(day.icon), day?.count ?? 0, watched =>
         {
             if (!watched || this.IsDestroyed || GetDayValue(index) != DayAwardType.doubleGet) return;
-            SetDayValue(index, DayAwardType.awardEnd);
-            Grant(index);
+            SaveStore.Transaction("签到双倍", () =>
+            {
+                SetDayValue(index, DayAwardType.awardEnd);
+                Grant(index);
+            });
             FlushUI();
         }, null);
     }

@@ -122,9 +122,12 @@ public sealed partial class UpgradePanel : CoreBehaviour
         if (state is 0 or 1 && shards >= need && have >= gold && level < PlayerTowerLevelData.MaxLevel)
         {
             Log.Info("升级/解锁");
-            PlayerResourcesData.UseGold(gold);
-            PlayerTowerShardData.UseCount(towerID, need);
-            PlayerTowerLevelData.AddLevel(towerID, 1);
+            SaveStore.Transaction("塔升级", () =>
+            {
+                PlayerResourcesData.UseGold(gold);
+                PlayerTowerShardData.UseCount(towerID, need);
+                PlayerTowerLevelData.AddLevel(towerID, 1);
+            });
             Flush(towerID);
             return;
         }

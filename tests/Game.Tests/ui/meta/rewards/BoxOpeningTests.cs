@@ -24,6 +24,28 @@ public class BoxOpeningTests
         return award;
     }
 
+    [Fact]
+    public void An_opening_quit_before_its_end_is_shown_at_the_next_start_without_paying_it_again()
+    {
+        using var game = new GameFlowHost();
+        Menu(game).Open(2);
+        int shards = Enum.GetValues<TowerID>().Sum(PlayerTowerShardData.GetCount), gold = PlayerResourcesData.GetGold();
+        Assert.Single(OwedBoxes.Entries);
+
+        game.Restart();                                              // quit while the box was still opening
+        var panel = Menu(game);
+        Assert.True(OpenBoxPanelUI.IsOpenNow);
+        Assert.Equal((shards, gold), (Enum.GetValues<TowerID>().Sum(PlayerTowerShardData.GetCount), PlayerResourcesData.GetGold()));
+        panel.SkipOnClick();
+        game.StepSeconds(0.3f);
+        panel.Close();
+        Assert.Empty(OwedBoxes.Entries);
+
+        game.Restart();
+        Menu(game);
+        Assert.False(OpenBoxPanelUI.IsOpenNow);
+    }
+
     [Theory]
     [InlineData(0, 5, 10, 20, 50)]
     [InlineData(1, 5, 10, 50, 100)]

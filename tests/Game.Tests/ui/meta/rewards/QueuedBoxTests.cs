@@ -77,7 +77,12 @@ public class QueuedBoxTests
         queue.Update();
         Assert.True(ChooseShardPanel.IsOpenNow);
         queue.Update();
-        Assert.Equal(1, queue.receives.Peek().count);                       // held while the choice is open
+        Assert.Equal(2, queue.receives.Peek().count);                       // owed until the pick is confirmed
+        var choice = ChooseShardPanel.singleton!;
+        int shards = Enum.GetValues<TowerID>().Sum(PlayerTowerShardData.GetCount);
+        choice.Choose(choice.units!.behaviours.First());
+        choice.YesBtnOnClick();
+        Assert.Equal((1, shards + 1), (queue.receives.Peek().count, Enum.GetValues<TowerID>().Sum(PlayerTowerShardData.GetCount)));
     }
 
     [Fact]
