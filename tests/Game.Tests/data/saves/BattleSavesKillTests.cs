@@ -171,19 +171,6 @@ public class BattleSavesKillTests
 
     private static float Float(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
-    private static (int Exit, string Output) RunChild(string folder)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { SceneCapture.RunnerAssembly(), "--call", typeof(BattleSavesKillTests).Assembly.Location, typeof(BattleSavesKillTests).FullName!, nameof(Child), folder })
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(true);
-            throw new TimeoutException("the battle child did not end in 120 s");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static (int Exit, string Output) RunChild(string folder) =>
+        SceneCapture.Call(typeof(BattleSavesKillTests), nameof(Child), TimeSpan.FromSeconds(120), folder);
 }
