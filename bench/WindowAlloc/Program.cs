@@ -113,6 +113,8 @@ internal sealed class Rounds : CoreBehaviour
     private int count;
     private IEnumerator<Func<bool>>? steps;
     private Func<bool>? waiting;
+    private string step = "start";
+    private int waited;
 
     public static int Run(int count)
     {
@@ -147,8 +149,10 @@ internal sealed class Rounds : CoreBehaviour
     {
         base.Update();
         steps ??= Steps();
+        if (++waited == 60 * 60) Console.Error.WriteLine($"still waiting after 60 s at: {step} (scene {SceneManager.ActiveScene.Name})");
         while (waiting is null || waiting())
         {
+            waited = 0;
             if (!steps.MoveNext())
             {
                 Application.Quit();
@@ -171,6 +175,7 @@ internal sealed class Rounds : CoreBehaviour
         for (int round = 1; round <= count; round++)
         {
             PlayerResourcesData.AddEnergy(10);
+            step = $"round {round}: the battle";
             Press("MainCanvas", "PlayButton");
             yield return () => SceneManager.ActiveScene.Name == GameScenes.Battle && GameProcessManager.singleton is { playing: true };
             yield return Frames(1);
@@ -178,11 +183,13 @@ internal sealed class Rounds : CoreBehaviour
             float until = GameProcessManager.singleton!.GameTime + 25f;
             yield return () => GameProcessManager.singleton is not { } m || m.GameTime >= until;
             yield return () => Level.singleton?.home is not FlyHome { descending: true };
+            step = $"round {round}: the pause panel and the defeat panel";
             Press(Game.UI.Battle.GamePanelUI.singleton!.GameObject, "Pause");
             yield return Frames(18);
             Press("GamePausePanel", "Leave");
             yield return () => Game.UI.Battle.DefeatPanelUI.singleton is { isOpen: true };
             yield return Frames(36);
+            step = $"round {round}: the menus";
             Press("DefeatPanel", "Play");
             yield return () => SceneManager.ActiveScene.Name == GameScenes.Main;
             yield return Frames(3);
