@@ -5,7 +5,7 @@ namespace Desktop;
 /// <summary>The options the executable takes.</summary>
 internal sealed record CommandLine
 {
-    public const string Usage = "usage: TowerCards [--data <folder>] [--scene <name> [--level X,Y] [--night]] [--show <window>] [--screenshot <file.png> [--frames N] [--size WxH]] [--sheet N] [--verbose]";
+    public const string Usage = "usage: TowerCards [--data <folder>] [--scene <name> [--level X,Y] [--night]] [--show <window>] [--screenshot <file.png> [--frames N] [--size WxH]] [--sheet N] [--verbose] [--log-debug]";
 
     public string? DataFolder { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -30,6 +30,9 @@ internal sealed record CommandLine
 
     /// <summary>Page of the art contact sheet to show instead of the game, when set.</summary>
     public int? SheetPage { get; init; }
+
+    /// <summary>Writes the battle's debug lines (every spawn, tower stat, boss hit) to the log too ("--log-debug").</summary>
+    public bool LogDebug { get; init; }
 
     /// <summary>Only print the usage ("--help").</summary>
     public bool Help { get; init; }
@@ -122,6 +125,9 @@ internal sealed record CommandLine
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int sheet) || sheet is < 1 or > 100)
                         return Fail(out error, "--sheet needs a page number from 1 to 100");
                     result = result with { SheetPage = sheet };
+                    break;
+                case "--log-debug":
+                    result = result with { LogDebug = true };
                     break;
                 case "-h" or "--help":
                     return result with { Help = true };

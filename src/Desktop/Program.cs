@@ -28,6 +28,7 @@ if (command.ScreenshotPath is { } screenshot && !OutputFile.CanWrite(screenshot,
 
 if (command.Verbose) Log.ConsoleLevel = LogLevel.Info;
 var options = new HostOptions { DataFolder = command.DataFolder, LogToFile = true };
+Log.DebugEnabled = command.LogDebug;
 
 void Start(World world)
 {

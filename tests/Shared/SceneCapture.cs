@@ -34,20 +34,32 @@ internal static class SceneCapture
     {
         var method = build.Method;
         if (!method.IsStatic) throw new ArgumentException("the scene builder must be a static method", nameof(build));
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[]
+        return RunRunner(new[]
         {
-            RunnerAssembly(), typeof(SceneCapture).Assembly.Location, method.DeclaringType!.FullName!, method.Name, png,
+            typeof(SceneCapture).Assembly.Location, method.DeclaringType!.FullName!, method.Name, png,
             frames.ToString(CultureInfo.InvariantCulture), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture),
-        })
-            start.ArgumentList.Add(arg);
+        }, TimeSpan.FromSeconds(180), $"the capture of {method.DeclaringType.Name}.{method.Name}");
+    }
+
+    /// <summary>
+    /// Runs <paramref name="method"/> of <paramref name="type"/> (static, taking string[] and returning int) in a
+    /// child process of the runner's --call mode with <paramref name="args"/>; gives its exit code and output.
+    /// </summary>
+    public static (int ExitCode, string Output) Call(Type type, string method, TimeSpan limit, params string[] args) =>
+        RunRunner(new[] { "--call", type.Assembly.Location, type.FullName!, method }.Concat(args), limit, $"{type.Name}.{method}");
+
+    private static (int ExitCode, string Output) RunRunner(IEnumerable<string> args, TimeSpan limit, string what)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(RunnerAssembly());
+        foreach (string arg in args) start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(180_000))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(true);
-            throw new TimeoutException($"the capture of {method.DeclaringType.Name}.{method.Name} did not finish in 180 s");
+            throw new TimeoutException($"{what} did not finish in {limit.TotalSeconds:0} s");
         }
         return (process.ExitCode, stdout.Result + stderr.Result);
     }

@@ -28,7 +28,13 @@ internal static class Battle
         [Player.Scripted] = PlayStyle.Scripted, [Player.Planner] = PlayStyle.Planner, [Player.Novice] = PlayStyle.Novice,
     };
 
-    public static Result Play(string content, Run run)
+    /// <summary>Frames of a battle's start that <see cref="Allocations"/> leaves out (its first 5 s: pools fill, text lays out).</summary>
+    public const int WarmFrames = 60 * 5;
+
+    public static Result Play(string content, Run run) => Play(content, run, null);
+
+    /// <summary>Plays <paramref name="run"/>; with <paramref name="alloc"/> it also counts what the battle's frames allocated after <see cref="WarmFrames"/>.</summary>
+    public static Result Play(string content, Run run, Allocations? alloc)
     {
         var clock = Stopwatch.StartNew();
         // Saves are written through to the disk; in memory (where the system has a memory folder) the
@@ -71,7 +77,13 @@ internal static class Battle
             var player = run.Player == Player.None ? null : new GameObject("Player").AddComponent<ScriptedPlayer>();
             if (player is not null) player.style = Styles[run.Player];
             var battleClock = Stopwatch.StartNew();
-            for (int frame = 0; frame < MaxFrames && manager.playing; frame++) host.World.RunFrame(host.FrameTime);
+            for (int frame = 0; frame < MaxFrames && manager.playing; frame++)
+            {
+                if (frame == WarmFrames) alloc?.Start(manager.GameTime);
+                if (alloc is { Draw: true }) host.Step();
+                else host.World.RunFrame(host.FrameTime);
+            }
+            alloc?.Stop(manager.GameTime);
             double loop = battleClock.Elapsed.TotalSeconds;
             var home = Level.singleton?.home;
             return new Result(run, manager.victory == true, manager.GameTime, home?.currentHealth ?? 0f, home?.maxHealth ?? 0f,

@@ -7,12 +7,13 @@ using Game.Data.Tables;
 using Simulate;
 
 // Plays battles headless at full speed through the game's own code and prints one JSON line per battle.
-//   dotnet run -c Release --project tools/Simulate -- --level X,Y [--variant day|night] [--difficulty 0|1|2] [--seed N] [--player P] [--account A]
+//   dotnet run -c Release --project tools/Simulate -- --level X,Y [--variant day|night] [--difficulty 0|1|2] [--seed N] [--player P] [--account A] [--alloc [--draw]]
 //   dotnet run -c Release --project tools/Simulate -- --all [--seed N] [--difficulty D] [--player P] [--account A] [--jobs N] [--report docs/BALANCE.md]
 // P is scripted (the default for one level), planner, novice or none; A is fresh (the default) or progressed.
 
-const string Usage = "usage: Simulate (--level X,Y [--variant day|night] | --all [--jobs N] [--report FILE.md]) [--difficulty 0|1|2] [--seed N] [--player scripted|planner|novice|none] [--account fresh|progressed] | --help\n"
+const string Usage = "usage: Simulate (--level X,Y [--variant day|night] [--alloc [--draw]] | --all [--jobs N] [--report FILE.md]) [--difficulty 0|1|2] [--seed N] [--player scripted|planner|novice|none] [--account fresh|progressed] | --help\n"
     + "  --level X,Y    play one shipped level (chapter, stage) and print its line\n"
+    + "  --alloc        also count the bytes and collections of the battle's frames after its first 5 s (--draw draws them too)\n"
     + "  --all          play every shipped level in both variants; --jobs N processes (at most one per processor),\n"
     + "                 --report FILE.md writes the balance report and its chart beside it\n"
     + "  --player       scripted (the default for one level), planner, novice or none\n"
@@ -24,7 +25,7 @@ int? difficulty = null;
 Player? player = null;
 Account? account = null;
 int seed = 1, jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
-bool all = false;
+bool all = false, alloc = false, draw = false;
 (int Index, int Count)? shard = null;
 string? report = null;
 for (int i = 0; i < args.Length; i++)
@@ -60,6 +61,12 @@ for (int i = 0; i < args.Length; i++)
         case "--all":
             all = true;
             break;
+        case "--alloc":
+            alloc = true;
+            break;
+        case "--draw":
+            draw = true;
+            break;
         case "--jobs":
             if (!int.TryParse(Next(), CultureInfo.InvariantCulture, out jobs) || jobs < 1) return Fail("--jobs needs a whole number above 0");
             break;
@@ -87,22 +94,26 @@ if (jobs > Environment.ProcessorCount)
 }
 // The report is written after the whole sweep: a path it cannot be written to is refused before it starts.
 if (all && shard is null && report is not null && !OutputFile.CanWrite(report, out string? reportError)) return Fail("--report: " + reportError);
+if (all && alloc) return Fail("--alloc counts one battle: give --level");
+if (draw && !alloc) return Fail("--draw goes with --alloc");
 
 string content = FindContent();
-Log.ConsoleEnabled = Environment.GetEnvironmentVariable("SIMULATE_LOG") == "1";
+Log.ConsoleEnabled = Log.DebugEnabled = Environment.GetEnvironmentVariable("SIMULATE_LOG") == "1";
 if (!all)
 {
     var chosen = new IntVector2(level!.Value.X, level.Value.Y);
     if (!Sweep.Levels(content, variant).Contains(chosen))
         return Fail(string.Create(CultureInfo.InvariantCulture, $"there is no level {chosen.x},{chosen.y} by {(variant == RoundType.Night ? "night" : "day")}"));
     Result r;
-    try { r = Battle.Play(content, new Run(chosen, variant, difficulty ?? 0, seed, player ?? Player.Scripted, account ?? Account.Fresh)); }
+    var counts = alloc ? new Allocations { Draw = draw } : null;
+    try { r = Battle.Play(content, new Run(chosen, variant, difficulty ?? 0, seed, player ?? Player.Scripted, account ?? Account.Fresh), counts); }
     catch (Exception e) when (e is InvalidOperationException or InvalidDataException)
     {
         Console.Error.WriteLine(e.Message);
         return 1;
     }
     Console.WriteLine(r.Json());
+    if (counts is not null) Console.WriteLine(counts.Json(r.Run));
     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{r.BattleSeconds:0} s of battle in {r.BattleSeconds / r.Speed:0.00} s: {r.Speed:0}x real time ({r.WallSeconds:0.00} s with the start-up)"));
     return 0;

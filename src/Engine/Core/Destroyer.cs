@@ -34,6 +34,12 @@ internal sealed class Destroyer
     {
         for (int i = delayed.Count - 1; i >= 0; i--)
         {
+            // Destroyed before its time (with its scene, say): let go now, so the wait keeps nothing of it.
+            if (delayed[i].Target is GameObject { IsDestroyed: true } or Component { IsDestroyed: true })
+            {
+                delayed.RemoveAt(i);
+                continue;
+            }
             if (delayed[i].At > world.Clock.GameTimeExact) continue;
             var target = delayed[i].Target;
             delayed.RemoveAt(i);
@@ -56,6 +62,7 @@ internal sealed class Destroyer
         subtree.Clear();
         Collect(go, subtree);
         var victims = subtree.ToArray();
+        subtree.Clear(); // kept, the last tree destroyed would stay reachable until the next destroy
 
         // Disable callbacks for the whole subtree first, then destroy callbacks, parents before children.
         foreach (var victim in victims)

@@ -113,7 +113,8 @@ public sealed partial class GameObject
         if (wasActive != isActive) World.OnHierarchyActiveChanged(this, isActive);
     }
 
-    internal IReadOnlyList<Component> Components => components;
+    /// <summary>The components in order, to read only; the list itself, so a foreach over it does not box an enumerator.</summary>
+    internal List<Component> Components => components;
 
     /// <summary>Bumped whenever a component is attached or removed, so lookups over the list can be kept.</summary>
     internal int ComponentVersion { get; private set; }

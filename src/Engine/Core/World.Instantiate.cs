@@ -21,9 +21,13 @@ public sealed partial class World
     }
 
     /// <summary>The component of <paramref name="copyRoot"/> that stands where <paramref name="original"/> stands in its hierarchy.</summary>
+    // The child indices from a component's object up to its instantiated root; kept for the next search.
+    private readonly Stack<int> counterpartPath = new();
+
     internal Component FindCounterpart(Component original, GameObject copyRoot)
     {
-        var path = new Stack<int>();
+        var path = counterpartPath;
+        path.Clear();
         var originalRoot = original.GameObject.Transform;
         // Walk up to the instantiated root: the first ancestor that is a root or a template root.
         for (var t = originalRoot; t.Parent is not null && !IsInstantiationRoot(t); t = t.Parent)

@@ -459,6 +459,16 @@ public sealed partial class World : IDisposable
         foreach (var s in systemOrder) RunSystem(s, x => x.OnSceneUnloaded(scene));
     }
 
+    /// <summary>A <see cref="PerWorld{T}"/> value, let go of when its world is disposed.</summary>
+    internal interface IPerWorldValue
+    {
+        void Forget(World world);
+    }
+
+    private readonly List<IPerWorldValue> perWorldValues = new();
+
+    internal void KeepPerWorld(IPerWorldValue value) => perWorldValues.Add(value);
+
     public void Dispose()
     {
         // The objects go first, while the systems they talk to in their destroy callbacks still stand; the
@@ -477,6 +487,8 @@ public sealed partial class World : IDisposable
         Coroutines.Clear();
         Destroyer.Clear();
         Resources.Clear();
+        foreach (var v in perWorldValues) v.Forget(this);
+        perWorldValues.Clear();
         current = before == this ? null : before;
         if (SynchronizationContext.Current == MainThread) SynchronizationContext.SetSynchronizationContext(previousContext);
     }

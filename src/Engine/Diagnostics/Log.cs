@@ -4,7 +4,8 @@ using Serilog.Events;
 
 namespace Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a message matters; <see cref="Debug"/> lines are written only while <see cref="Log.DebugEnabled"/>.</summary>
+public enum LogLevel { Info, Warning, Error, Debug }
 
 /// <summary>
 /// The engine's log: every message goes to "game.log" in the user's data folder, without its colour
@@ -29,6 +30,12 @@ public static partial class Log
 
     /// <summary>Whether a message of <paramref name="level"/> is written to the console.</summary>
     public static bool ReachesConsole(LogLevel level) => ConsoleEnabled && level >= ConsoleLevel;
+
+    /// <summary>
+    /// When false (the default), <see cref="Debug"/> lines go nowhere: the battle's chatter (every spawn,
+    /// tower stat, boss hit) costs nothing in a frame. A caller that builds its line guards it with this.
+    /// </summary>
+    public static bool DebugEnabled { get; set; }
 
     /// <summary>The path of the current log file, or null while the log goes to no file.</summary>
     public static string? FilePath { get; private set; }
@@ -100,6 +107,12 @@ public static partial class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>A line for whoever follows a battle closely; dropped unless <see cref="DebugEnabled"/>. Build the line under <c>if (Log.DebugEnabled)</c>.</summary>
+    public static void Debug(string message)
+    {
+        if (DebugEnabled) Write(LogLevel.Debug, message);
+    }
+
     /// <summary>Logs an exception as an error, with an optional context line before it.</summary>
     public static void Exception(Exception exception, string? context = null) =>
         Write(LogLevel.Error, context is null ? exception.ToString() : context + "\n" + exception);
@@ -110,6 +123,7 @@ public static partial class Log
         {
             LogLevel.Warning => LogEventLevel.Warning,
             LogLevel.Error => LogEventLevel.Error,
+            LogLevel.Debug => LogEventLevel.Debug,
             _ => LogEventLevel.Information,
         };
         lock (Gate)

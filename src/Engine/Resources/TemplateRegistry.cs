@@ -21,6 +21,9 @@ public sealed class TemplateRegistry
 
     public bool Contains(string path) => factories.ContainsKey(path);
 
+    /// <summary>Lets go of a template's stored original (the next load builds it again); true when one was stored.</summary>
+    public bool Forget(string path) => originals.Remove(path);
+
     public IEnumerable<string> Paths => factories.Keys;
 
     /// <summary>The stored original of a template, or null when no factory has that path.</summary>

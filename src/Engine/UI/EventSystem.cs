@@ -348,6 +348,12 @@ public sealed class EventSystem : EngineSystem
     protected internal override void OnSceneUnloaded(Scene scene)
     {
         if (selected is { IsDestroyed: true }) selected = null;
+        // What the pointers last pressed, hovered and hit went with the scene: kept, it would keep that scene.
+        for (int i = 0; i < lastPress.Length; i++)
+            if (lastPress[i] is { IsDestroyed: true }) lastPress[i] = null;
+        foreach (var data in mouse) data.ForgetDestroyed();
+        foreach (var data in touches) data.ForgetDestroyed();
+        foreach (var data in freeTouches) data.ForgetDestroyed();
     }
 
     public override void Dispose()

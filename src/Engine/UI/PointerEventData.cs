@@ -89,6 +89,18 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>Objects entered by this pointer, innermost first.</summary>
     public List<GameObject> Hovered { get; } = new();
 
+    /// <summary>Lets go of the objects of a scene that went: a kept pointer must not keep that scene reachable.</summary>
+    internal void ForgetDestroyed()
+    {
+        if (PointerEnter is { IsDestroyed: true }) PointerEnter = null;
+        if (PointerPress is { IsDestroyed: true }) PointerPress = null;
+        if (RawPointerPress is { IsDestroyed: true }) RawPointerPress = null;
+        if (PointerDrag is { IsDestroyed: true }) PointerDrag = null;
+        if (PointerCurrentRaycast.GameObject is { IsDestroyed: true } || PointerCurrentRaycast.Canvas is { IsDestroyed: true }) PointerCurrentRaycast = default;
+        if (PointerPressRaycast.GameObject is { IsDestroyed: true } || PointerPressRaycast.Canvas is { IsDestroyed: true }) PointerPressRaycast = default;
+        Hovered.RemoveAll(static g => g.IsDestroyed);
+    }
+
     public bool IsPointerMoving() => Delta.LengthSquared() > 0f;
 
     public bool IsScrolling() => ScrollDelta.LengthSquared() > 0f;

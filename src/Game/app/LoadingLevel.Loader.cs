@@ -41,6 +41,18 @@ public partial class LoadingLevel : CoreBehaviour
 
     protected override void Start() => LoadSceneAsync();
 
+    /// <summary>
+    /// Lets go of the stored templates of every level but <paramref name="keep"/>: a run through many levels
+    /// keeps one level's template in memory, and playing the same level again still finds it built.
+    /// </summary>
+    public static void ForgetOtherLevelTemplates(string keep)
+    {
+        var templates = World.Current.Templates;
+        foreach (string p in templates.Paths)
+            if (p != keep && (p.StartsWith("Level/", StringComparison.Ordinal) || p.StartsWith("LevelNight/", StringComparison.Ordinal)))
+                templates.Forget(p);
+    }
+
     public void LoadSceneAsync() => StartCoroutine(LoadScene());
 
     /// <summary>The loading routine.</summary>
@@ -55,6 +67,7 @@ public partial class LoadingLevel : CoreBehaviour
         var scene = SceneManager.LoadSceneAsync(GameScenes.Battle);
         scene.AllowSceneActivation = false;
         string path = nextLevelPath;
+        ForgetOtherLevelTemplates(path);
         var template = Resources.LoadAsync<GameObject>(path);
         if (Launcher.singleton is { } launcher) yield return launcher.AsyncLoadPrefab();
         else Log.Warning("没有启动器，战斗资源未加载");

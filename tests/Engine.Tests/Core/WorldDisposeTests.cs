@@ -53,4 +53,31 @@ public class WorldDisposeTests
         GC.Collect();
         Assert.False(world.IsAlive, "the closed world is still held");
     }
+
+    // Process-wide statics of the kind the game keeps its per-world state in.
+    private static readonly PerWorld<List<GameObject>> PerWorldObjects = new(static () => new List<GameObject>());
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (WeakReference World, WeakReference Value) OpenUseAndClose()
+    {
+        var t = new TestHost();
+        var value = PerWorldObjects.Value;
+        value.Add(new GameObject("held"));
+        new InputAction().Enable();
+        t.Step();
+        var refs = (new WeakReference(t.World), new WeakReference(value));
+        t.Dispose();
+        return refs;
+    }
+
+    [Fact]
+    public void A_closed_world_is_not_kept_by_the_per_world_values_or_the_input_system_it_last_used()
+    {
+        var (world, value) = OpenUseAndClose();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(value.IsAlive, "a per-world value of the closed world is still held");
+        Assert.False(world.IsAlive, "the closed world is still held");
+    }
 }

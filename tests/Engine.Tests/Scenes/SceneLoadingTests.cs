@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Engine.Tests.Scenes;
 
 public class SceneLoadingTests
@@ -69,6 +70,28 @@ public class SceneLoadingTests
         Assert.All(made, go => Assert.True(go.IsDestroyed, go.Name));
         Assert.Equal(new[] { "next" }, SceneManager.ActiveScene.GetRootGameObjects().Select(g => g.Name));
         Assert.Equal(1, t.World.ObjectCount);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference TimedDestroyOf(string name)
+    {
+        var go = new GameObject(name);
+        GameObject.Destroy(go, 600f);
+        return new WeakReference(go);
+    }
+
+    [Fact]
+    public void An_object_of_a_scene_that_went_is_let_go_though_its_timed_destroy_is_still_far_off()
+    {
+        using var t = new TestHost();
+        SceneManager.Register("Next", _ => new GameObject("next"));
+        var waiting = TimedDestroyOf("fades in ten minutes");
+        SceneManager.LoadScene("Next");
+        t.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(waiting.IsAlive, "the timed destroy still holds an object of the old scene");
     }
 
     [Fact]

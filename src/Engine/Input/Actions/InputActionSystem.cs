@@ -42,11 +42,14 @@ public sealed class InputActionSystem : EngineSystem
     protected internal override void EarlyUpdate()
     {
         for (int i = 0; i < actions.Count; i++) actions[i].Evaluate();
+        // Disabled actions are let go (enabling one tracks it again), so the maps of a finished battle are not kept.
+        actions.RemoveAll(static a => !a.enabled);
     }
 
     public override void Dispose()
     {
         disposed = true;
         actions.Clear();
+        if (ReferenceEquals(latest, this)) latest = null;
     }
 }

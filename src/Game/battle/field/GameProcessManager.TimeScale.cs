@@ -24,6 +24,8 @@ public partial class GameProcessManager
         {
             __gamePausing = value;
             Time.TimeScale = value ? 0f : __tileScale;
+            // A pause is a moment to write what the battle kept in memory.
+            if (value && World.HasCurrent) singleton?.saves?.Flush();
         }
     }
 

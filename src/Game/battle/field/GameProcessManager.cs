@@ -109,7 +109,11 @@ public partial class GameProcessManager : CoreBehaviour
         currentCreateXRZ = 0;
         Tower.anyTowerIsBuilding = false;
         SetTimeScaleDefault();
+        saves ??= BattleSaves.Begin();
     }
+
+    /// <summary>The battle's saves, kept in memory from its start to its end (see <see cref="BattleSaves"/>).</summary>
+    public BattleSaves? saves { get; private set; }
 
     protected override void Start()
     {
@@ -124,6 +128,7 @@ public partial class GameProcessManager : CoreBehaviour
     protected override void OnDestroy()
     {
         stored.Clear(this);
+        saves?.Dispose();
         if (Level.singleton?.home is { } home) home.OnGetDamage -= HomeGetDamage;
         // Leaving the battle gives the menus the normal running speed back.
         gamePausing = false;
@@ -156,6 +161,7 @@ public partial class GameProcessManager : CoreBehaviour
     protected override void Update()
     {
         base.Update();
+        saves?.Step(Time.UnscaledDeltaTime);
         if (NotMoveTime) return;
         GameTime += Time.DeltaTime;
         double ceiling = Math.Ceiling(GameTime);
@@ -183,6 +189,8 @@ public partial class GameProcessManager : CoreBehaviour
         if (!playing) return;
         playing = false;
         victory = isVictory;
+        // What the battle kept in memory goes to disk now; the payout and the unlocks are written as they come.
+        saves?.Dispose();
         OnBattleEnd?.Invoke(currentLevelConfigDataSo?.isBossLevel ?? false);
         if (isVictory && levelNum == new IntVector2(1, 0) && !IsComplete(TutorialProgress.enterLevel_1_1))
         {

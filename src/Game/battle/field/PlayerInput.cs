@@ -86,6 +86,8 @@ public class PlayerInput : CoreBehaviour
             s.PlayerInputActions.Mouse.canceled -= mouseCanceled;
         }
         InputActionSystem.onActionChange -= detector;
+        // Its actions stop being read each frame and let go of this battle's input.
+        inputSystem?.Dispose();
         base.OnDestroy();
     }
 

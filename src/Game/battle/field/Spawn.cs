@@ -156,14 +156,14 @@ public partial class Spawn : CoreBehaviour
     /// </summary>
     public static Body? SpawnBody(Transform? parent, BodyName kind, SpawnWave wave, int index, int camp, Spawn? spawner)
     {
-        Log.Info("创建敌人：" + kind + " " + (spawner is null ? "" : spawner.GameObject.Name));
+        if (Log.DebugEnabled) Log.Debug("创建敌人：" + kind + " " + (spawner is null ? "" : spawner.GameObject.Name));
         float startMove = index >= 0 && index < wave.startMove.Length ? wave.startMove[index] : 0f;
         float readyTime = index >= 0 && index < wave.readyTime.Length ? wave.readyTime[index] : 0f;
         var way = wave.way;
         var born = way is not null && way.points.Count > 0 ? way.GetWorldPositionCenter(0)
             : spawner is not null ? spawner.Transform.Position : Vector3.Zero;
         var body = SpawnBody(parent, kind, born, way, camp, startMove, readyTime);
-        if (body is not null && camp == Character.EnemyCamp) body.OnDeath += PayPartAward;
+        if (body is not null && camp == Character.EnemyCamp) body.OnDeath += payPartAward;
         return body;
     }
 
@@ -187,11 +187,14 @@ public partial class Spawn : CoreBehaviour
         return (int)((1f + researchBonus / 100f) * award * body.partAwardRate);
     }
 
+    // Made once: every enemy that spawns listens with it.
+    private static readonly Action<Role> payPartAward = PayPartAward;
+
     private static void PayPartAward(Role role)
     {
         if (role is not Body body || GameProcessManager.singleton is not { } manager) return;
         float r = GameProcessManager.ResearchUp("6", 5);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "研究所：额外掉落 零件数量增加 {0}%", r));
+        if (Log.DebugEnabled) Log.Debug(string.Format(CultureInfo.InvariantCulture, "研究所：额外掉落 零件数量增加 {0}%", r));
         manager.part += PartAwardOf(body, r);
     }
 }

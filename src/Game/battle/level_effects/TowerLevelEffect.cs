@@ -25,7 +25,10 @@ public partial class TowerLevelEffect : CoreBehaviour
         dataConfig = data;
     }
 
-    public virtual void OnAdd() => Log.Info("添加等级能力" + GameObject.Name);
+    public virtual void OnAdd()
+    {
+        if (Log.DebugEnabled) Log.Debug("添加等级能力" + GameObject.Name);
+    }
 
     public virtual void OnRemoved() => Log.Info("移除等级能力" + GameObject.Name);
 

@@ -37,7 +37,7 @@ public partial class Tower
             {
                 _starUI = panel.GetUI(this);
                 _starUI.GameObject.SetActive(true);
-                Log.Info("StarUI " + _starUI.GameObject.Name);
+                if (Log.DebugEnabled) Log.Debug("StarUI " + _starUI.GameObject.Name);
             }
             return _starUI;
         }
@@ -58,7 +58,7 @@ public partial class Tower
         try
         {
             OnAddStar?.Invoke(star);
-            Log.Info("Add Star : " + star);
+            if (Log.DebugEnabled) Log.Debug("Add Star : " + star);
             int s = star;
             // Level 5 is the top: its threshold is the last one a tower crosses.
             for (int level = towerLevel.GetLevel; level < 5 && towerLevel.star + s >= TowerLevel.levelUpNeed[level]; level = towerLevel.GetLevel)

@@ -40,8 +40,8 @@ public class TowerMonster : Monster
             hp *= 1.05f;
             atk *= 1.05f;
         }
-        Log.Info(n.ToString(CultureInfo.InvariantCulture));
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "level: {0}  health: {1} -> {2}  atk: {3} -> {4}", n, baseHp, hp, baseAtk, atk));
+        if (Log.DebugEnabled) Log.Debug(n.ToString(CultureInfo.InvariantCulture));
+        if (Log.DebugEnabled) Log.Debug(string.Format(CultureInfo.InvariantCulture, "level: {0}  health: {1} -> {2}  atk: {3} -> {4}", n, baseHp, hp, baseAtk, atk));
         character.AddPropertiesOffset(new Dictionary<string, ValuePont<MyVector2>>
         {
             [Strc.Hp] = new(new MyVector2(hp - baseHp, 0f)),
@@ -49,15 +49,15 @@ public class TowerMonster : Monster
         });
 
         float durability = Up(10);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "防守加固 耐久值增加 {0} %", durability));
+        if (Log.DebugEnabled) Log.Debug(string.Format(CultureInfo.InvariantCulture, "防守加固 耐久值增加 {0} %", durability));
         character.AddPropertiesOffset(Rate(Strc.Hp, durability / 100f));
 
         float fire = Down(0);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "火力升级 攻击力增加 {0} %", fire));
+        if (Log.DebugEnabled) Log.Debug(string.Format(CultureInfo.InvariantCulture, "火力升级 攻击力增加 {0} %", fire));
         character.AddPropertiesOffset(Rate(Strc.Atk, fire / 100f));
 
         float crit = Down(2);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "暴击提升 暴击率增加 {0} %", crit));
+        if (Log.DebugEnabled) Log.Debug(string.Format(CultureInfo.InvariantCulture, "暴击提升 暴击率增加 {0} %", crit));
         character.AddPropertiesOffset(new Dictionary<string, ValuePont<MyVector2>> { [Strc.Crit] = new(new MyVector2(crit, 0f)) });
 
         float boss = Down(3);
@@ -72,7 +72,7 @@ public class TowerMonster : Monster
             // However high the research, a trap keeps a positive attack interval.
             float rate = MathF.Max(-trap / 100f, MinTrapIntervalShare - 1f);
             character.AddPropertiesOffset(Rate(Strc.AtkSpeed, rate));
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "陷阱再生 攻击冷却 {0} %", trap));
+            if (Log.DebugEnabled) Log.Debug(string.Format(CultureInfo.InvariantCulture, "陷阱再生 攻击冷却 {0} %", trap));
         }
 
         ProcessAddTrueDamageRate(5, BuffID.poison);
@@ -80,11 +80,11 @@ public class TowerMonster : Monster
         ProcessAddTrueDamageRate(7, BuffID.corruption);
 
         armorEffectValue = Down(8) / 100f;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "盔甲破碎 破甲效果 {0} %", armorEffectValue));
+        if (Log.DebugEnabled) Log.Debug(string.Format(CultureInfo.InvariantCulture, "盔甲破碎 破甲效果 {0} %", armorEffectValue));
         moveDownEffectValue = Down(9) / 100f;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "活力下降 减速效果 {0} %", moveDownEffectValue));
+        if (Log.DebugEnabled) Log.Debug(string.Format(CultureInfo.InvariantCulture, "活力下降 减速效果 {0} %", moveDownEffectValue));
         weakenedEffectValue = Down(10) / 100f;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "体虚疲弱 弱化效果 {0} %", weakenedEffectValue));
+        if (Log.DebugEnabled) Log.Debug(string.Format(CultureInfo.InvariantCulture, "体虚疲弱 弱化效果 {0} %", weakenedEffectValue));
 
         boundMakeBuff ??= MOnMakeBuff;
         tower.mOnMakeBuff += boundMakeBuff;

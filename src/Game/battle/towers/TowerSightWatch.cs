@@ -5,7 +5,8 @@ namespace Game.Battle.Towers;
 /// <summary>
 /// Who is watching whom: each role seen by any tower is listened to once for its death, however often it
 /// walks in and out of the towers' sight, and its death reaches every tower that sees it at that moment.
-/// Listening once per role keeps sight changes from making a new death subscription each time.
+/// Listening once per role keeps sight changes from making a new death subscription each time. When a scene
+/// goes, the roles it took with it are forgotten, so a finished battle's towers and monsters are not kept.
 /// </summary>
 internal static class TowerSightWatch
 {
@@ -18,7 +19,12 @@ internal static class TowerSightWatch
         public Action<Role>? onDeath;
     }
 
-    private static readonly PerWorld<Watch> watch = new(static () => new Watch());
+    private static readonly PerWorld<Watch> watch = new(static () =>
+    {
+        var w = new Watch();
+        SceneManager.SceneUnloaded += _ => ForgetVanished(w);
+        return w;
+    });
 
     /// <summary><paramref name="tower"/> now sees <paramref name="role"/>.</summary>
     public static void Add(Role role, Tower tower)

@@ -37,6 +37,9 @@ public sealed class SelfGrowthPrefab<T> where T : Component
 
     public T GetNext() => Of(_selfGrowthPrefab.GetNext());
 
+    /// <inheritdoc cref="SelfGrowthPrefab.Prewarm"/>
+    public void Prewarm(int count) => _selfGrowthPrefab.Prewarm(count);
+
     public T GetUnit(int index)
     {
         _selfGrowthPrefab.GetUnit(index);

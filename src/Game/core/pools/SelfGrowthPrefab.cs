@@ -44,6 +44,12 @@ public sealed class SelfGrowthPrefab
     public int Count => units.Count;
     public int gcCount => gc.Count;
 
+    /// <summary>Makes parked clones until the pool holds <paramref name="count"/> units, so a battle's frames find them made.</summary>
+    public void Prewarm(int count)
+    {
+        for (int i = units.Count; i < count; i++) DestroyOnGC(GetUnit(i));
+    }
+
     /// <summary>Units out of the pool, whether their holders activated them or not.</summary>
     public int ShowCount => Count - gcCount;
 

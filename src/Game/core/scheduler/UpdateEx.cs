@@ -190,6 +190,9 @@ public sealed partial class UpdateEx : Behaviour
         // Pending requests go with the object, without any callback.
         dropped = true;
         foreach (var list in updateNodeList) list.Clear();
+        // The scene's instance goes with its scene: forgotten, it keeps nothing of that scene reachable.
+        var state = shared.Value;
+        if (ReferenceEquals(state.storedDefault, this)) state.storedDefault = null;
         onDestroy?.Invoke();
     }
 

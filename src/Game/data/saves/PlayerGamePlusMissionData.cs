@@ -112,7 +112,13 @@ public static class PlayerGamePlusMissionData
         canResetMission = false;
     }
 
-    private static string TypeKey(int index) => "missionType_" + PlayerDataUnitEx.FormatInt(index);
+    // The slots' keys, made once: a battle counts every kill through them.
+    private static readonly string[] TypeKeys = ["missionType_0", "missionType_1"];
+    private static readonly string[] CountKeys = ["missionCount_0", "missionCount_1"];
 
-    private static string CountKey(int index) => "missionCount_" + PlayerDataUnitEx.FormatInt(index);
+    private static string TypeKey(int index) =>
+        (uint)index < (uint)TypeKeys.Length ? TypeKeys[index] : "missionType_" + PlayerDataUnitEx.FormatInt(index);
+
+    private static string CountKey(int index) =>
+        (uint)index < (uint)CountKeys.Length ? CountKeys[index] : "missionCount_" + PlayerDataUnitEx.FormatInt(index);
 }

@@ -24,7 +24,7 @@ public class BossHealthUI : CoreBehaviour
     /// <summary>Draws the bar from the boss's name and values; the trail follows the shield while there is one.</summary>
     public void DamageHealth(string bossName, float current, float max, float currentShield, float maxShield)
     {
-        Log.Info("显示boss血条");
+        Log.Debug("显示boss血条");
         if (text is not null) text.Value = bossName;
         GameObject.SetActive(true);
         if (currentShield > 0f && maxShield > 0f)

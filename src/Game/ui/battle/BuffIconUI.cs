@@ -47,11 +47,15 @@ public class BuffIconUI : CoreBehaviour
             return;
         }
         if (!blinkCd.IfCountdownOverThenFlush()) return;
-        var img = image;
-        img.KillTweens();
-        img.ColorTo(new Color(1f, 1f, 1f, 0f), 0.17f).SetEase(Ease.OutElastic).SetUpdate(true)
-            .OnComplete(() => img.ColorTo(Color.White, 0.17f).SetEase(Ease.OutElastic).SetUpdate(true));
+        image.KillTweens();
+        image.ColorTo(new Color(1f, 1f, 1f, 0f), 0.17f).SetEase(Ease.OutElastic).SetUpdate(true)
+            .OnComplete(fadeBack ??= FadeBack);
     }
+
+    // Made once: a lambda here would capture a fresh closure on every frame's update.
+    private Action? fadeBack;
+
+    private void FadeBack() => image?.ColorTo(Color.White, 0.17f).SetEase(Ease.OutElastic).SetUpdate(true);
 
     public static BuffIconUI CreateTemplate(Transform parent)
     {

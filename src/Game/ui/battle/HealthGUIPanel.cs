@@ -27,7 +27,12 @@ public class HealthGUIPanel : CoreBehaviour
         healthUIPrefab ??= HealthUI.CreateTemplate(Transform, new Vector2(100f, 16f));
         healths = new SelfGrowthPrefab<HealthUI>(healthUIPrefab);
         depthOrder = GetComponent<DepthOrder>() ?? GameObject.AddComponent<DepthOrder>();
+        // Most shipped battles show 30 to 40 bars at their peak: made here, the battle's frames need not clone them.
+        healths.Prewarm(PrewarmedBars);
     }
+
+    /// <summary>Bars made with the panel, before the battle needs them.</summary>
+    public const int PrewarmedBars = 40;
 
     protected override void OnDestroy()
     {

@@ -23,7 +23,12 @@ public class TowerStarPanel : CoreBehaviour
         starUIPrefab ??= StarUI.CreateTemplate(Transform);
         uis = new SelfGrowthPrefab<StarUI>(starUIPrefab);
         depthOrder = GetComponent<DepthOrder>() ?? GameObject.AddComponent<DepthOrder>();
+        // A shipped battle builds at most 13 towers at once: their badges are made here, not in the battle's frames.
+        uis.Prewarm(PrewarmedBadges);
     }
+
+    /// <summary>Star badges made with the panel, before the battle needs them.</summary>
+    public const int PrewarmedBadges = 16;
 
     protected override void OnDestroy()
     {

@@ -17,8 +17,13 @@ public sealed class AdvCanvasUI : CoreBehaviour
     public const string NotReadyMessage = "广告还没准备好";
     public const string NoServiceMessage = "无法加载广告";
 
-    private static AdvCanvasUI? current;
-    private static World? currentWorld;
+    // The world's prompt; per world, so an ended run's world is not kept by the static.
+    private sealed class Kept
+    {
+        public AdvCanvasUI? current;
+    }
+
+    private static readonly PerWorld<Kept> kept = new(static () => new Kept());
 
     public CanvasGroup? canvasGroup;
 
@@ -40,12 +45,11 @@ public sealed class AdvCanvasUI : CoreBehaviour
     {
         get
         {
-            if (current.IsAlive() && ReferenceEquals(currentWorld, World.Current)) return current!;
+            var k = kept.Value;
+            if (k.current.IsAlive()) return k.current!;
             var go = PopMsgPanel.Instantiated(TemplatePath, Build);
             GameObject.DontDestroyOnLoad(go);
-            current = go.GetComponent<AdvCanvasUI>()!;
-            currentWorld = World.Current;
-            return current;
+            return k.current = go.GetComponent<AdvCanvasUI>()!;
         }
     }
 
@@ -140,7 +144,8 @@ public sealed class AdvCanvasUI : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(current, this)) current = null;
+        var k = kept.Value;
+        if (ReferenceEquals(k.current, this)) k.current = null;
         base.OnDestroy();
     }
 

@@ -223,25 +223,8 @@ public class PaymentKillTests
         return (int.Parse(line["boundaries ".Length..].Trim(), CultureInfo.InvariantCulture), output);
     }
 
-    private static (int Exit, string Output) RunChildRaw(string folder, string payment, int killAt)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[]
-        {
-            SceneCapture.RunnerAssembly(), "--call", typeof(PaymentKillTests).Assembly.Location, typeof(PaymentKillTests).FullName!, nameof(Child),
-            folder, payment, killAt.ToString(CultureInfo.InvariantCulture),
-        })
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(true);
-            throw new TimeoutException($"the child paying {payment} did not finish in 60 s");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static (int Exit, string Output) RunChildRaw(string folder, string payment, int killAt) =>
+        SceneCapture.Call(typeof(PaymentKillTests), nameof(Child), TimeSpan.FromSeconds(60), folder, payment, killAt.ToString(CultureInfo.InvariantCulture));
 
     private static string Copy(string template, List<string> folders)
     {

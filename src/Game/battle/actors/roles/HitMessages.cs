@@ -8,10 +8,21 @@ namespace Game.Battle.Actors.Roles;
 /// taken inside it come from the slots above those of the hits it is nested in, and when it returns its slots
 /// are free for the next hit at the same level. So a message stays as its hit left it until the next hit
 /// at the same level begins: read it in the hooks and right after the hit, and copy what must be kept.
+/// When a scene goes the slots are dropped, so the last hits' roles do not keep a finished battle.
 /// </summary>
 internal sealed class HitMessages
 {
-    private static readonly PerWorld<HitMessages> current = new(static () => new HitMessages());
+    private static readonly PerWorld<HitMessages> current = new(static () =>
+    {
+        var messages = new HitMessages();
+        SceneManager.SceneUnloaded += _ => messages.Forget();
+        return messages;
+    });
+
+    private void Forget()
+    {
+        if (depth == 0) Array.Clear(slots);
+    }
 
     private AttackDamageMessage[] slots = new AttackDamageMessage[8];
     private int used, depth;

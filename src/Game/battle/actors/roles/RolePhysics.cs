@@ -18,7 +18,9 @@ internal static class RolePhysics
     /// <summary>Switches off every collider of the object and of its active children.</summary>
     public static void DisableColliders(GameObject gameObject)
     {
-        foreach (var collider in gameObject.GetComponentsInChildren<Collider>()) collider.Enabled = false;
+        gameObject.GetComponentsInChildren(colliderScratch);
+        foreach (var collider in colliderScratch) collider.Enabled = false;
+        colliderScratch.Clear();
     }
 
     /// <summary>Destroys the object's constant force and rigid body, where present.</summary>

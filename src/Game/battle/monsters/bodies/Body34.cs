@@ -10,7 +10,7 @@ public class Body34 : TentacleBody
         if (!first || !deathCd.isCountdownOver || ctlTower is not { isBuild: true, isDeath: false } tower || !tower.IsAlive()) return;
         tower.Transform.MoveLocalYTo(-0.5f, 0.2f);
         tower.ShowOrHideAttackRange(false);
-        Log.Info("触手：销毁塔");
+        Log.Debug("触手：销毁塔");
         tower.DestroySelf();
     }
 }

@@ -19,5 +19,6 @@ public static class MonsterEffects
         request.lifeTime = lifeTime;
         request.parent = parent;
         manager.Leap(request);
+        request.parent = null; // the request is process-wide: kept, the parent would keep its battle
     }
 }

@@ -44,7 +44,7 @@ public class TowerSkill1027Action : TowerAttackSkill
     protected override void ActStep()
     {
         if (selfTower is not { } tower || GameProcessManager.singleton is not { } manager) return;
-        Log.Info("TODO:飞钱动画效果");
+        Log.Debug("TODO:飞钱动画效果");
         manager.part += PartsAt(tower.towerLevel.GetLevel);
     }
 
