@@ -5,7 +5,7 @@ namespace Desktop;
 /// <summary>The options the executable takes.</summary>
 internal sealed record CommandLine
 {
-    public const string Usage = "usage: TowerCards [--data <folder>] [--scene <name> [--level X,Y] [--night]] [--show <window>] [--screenshot <file.png> [--frames N] [--size WxH]] [--sheet N]";
+    public const string Usage = "usage: TowerCards [--data <folder>] [--scene <name> [--level X,Y] [--night]] [--show <window>] [--screenshot <file.png> [--frames N] [--size WxH]] [--sheet N] [--first-frame]";
 
     public string? DataFolder { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -27,6 +27,9 @@ internal sealed record CommandLine
 
     /// <summary>Page of the art contact sheet to show instead of the game, when set.</summary>
     public int? SheetPage { get; init; }
+
+    /// <summary>Prints how long the first frame took from the start and the resident memory then, and quits ("--first-frame").</summary>
+    public bool FirstFrame { get; init; }
 
     /// <summary>Only print the usage ("--help").</summary>
     public bool Help { get; init; }
@@ -116,6 +119,9 @@ internal sealed record CommandLine
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int sheet) || sheet is < 1 or > 100)
                         return Fail(out error, "--sheet needs a page number from 1 to 100");
                     result = result with { SheetPage = sheet };
+                    break;
+                case "--first-frame":
+                    result = result with { FirstFrame = true };
                     break;
                 case "-h" or "--help":
                     return result with { Help = true };
