@@ -15,7 +15,7 @@ const string Usage = "usage: Simulate (--level X,Y [--variant day|night] | --all
 var variant = RoundType.Day;
 int? difficulty = null;
 bool? scripted = null;
-int seed = 1, jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+int seed = 1, jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 bool all = false, serve = false;
 (int Index, int Count)? shard = null;
 string? report = null;
