@@ -46,6 +46,11 @@ public static class Program
                 : Convert.ChangeType(value, property.PropertyType, CultureInfo.InvariantCulture));
         }
         foreach (var m in type.GetMethods().Where(m => m.GetCustomAttribute<GlobalSetupAttribute>() is not null)) m.Invoke(instance, null);
+        // BenchmarkDotNet collects fully before its runs, which also packs together what the set-up left scattered
+        // among its garbage; the loop does the same, so its figures are those of the same heap.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var body = Expression.Lambda<Action>(Expression.Call(Expression.Constant(instance), method)).Compile();
         for (int i = 0; i < 200; i++) body(); // past the first compilations
         var process = Process.GetCurrentProcess();

@@ -5,7 +5,7 @@ namespace Desktop;
 /// <summary>The options the executable takes.</summary>
 internal sealed record CommandLine
 {
-    public const string Usage = "usage: TowerCards [--data <folder>] [--scene <name> [--level X,Y] [--night]] [--show <window>] [--screenshot <file.png> [--frames N] [--size WxH]] [--sheet N] [--verbose] [--log-debug]";
+    public const string Usage = "usage: TowerCards [--data <folder>] [--scene <name> [--level X,Y] [--night]] [--show <window>] [--screenshot <file.png> [--frames N] [--size WxH]] [--sheet N] [--verbose] [--log-debug] [--first-frame]";
 
     public string? DataFolder { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -33,6 +33,8 @@ internal sealed record CommandLine
 
     /// <summary>Writes the battle's debug lines (every spawn, tower stat, boss hit) to the log too ("--log-debug").</summary>
     public bool LogDebug { get; init; }
+    /// <summary>Prints how long the first frame took from the start and the resident memory then, and quits ("--first-frame").</summary>
+    public bool FirstFrame { get; init; }
 
     /// <summary>Only print the usage ("--help").</summary>
     public bool Help { get; init; }
@@ -128,6 +130,8 @@ internal sealed record CommandLine
                     break;
                 case "--log-debug":
                     result = result with { LogDebug = true };
+                case "--first-frame":
+                    result = result with { FirstFrame = true };
                     break;
                 case "-h" or "--help":
                     return result with { Help = true };

@@ -61,6 +61,11 @@ try
         return ArtSheet.Failed ? 2 : saved ? 0 : 1;
     }
     using var host = new DesktopHost(options, Start);
+    if (command.FirstFrame) host.FirstFrameDrawn += () =>
+    {
+        Console.WriteLine(StartFigures.Line());
+        host.Exit();
+    };
     host.Run();
     return ArtSheet.Failed ? 2 : 0;
 }

@@ -24,8 +24,8 @@ var variant = RoundType.Day;
 int? difficulty = null;
 Player? player = null;
 Account? account = null;
-int seed = 1, jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
-bool all = false, alloc = false, draw = false;
+int seed = 1, jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+bool all = false, alloc = false, draw = false, serve = false;
 (int Index, int Count)? shard = null;
 string? report = null;
 for (int i = 0; i < args.Length; i++)
@@ -75,6 +75,9 @@ for (int i = 0; i < args.Length; i++)
             if (parts.Length != 2 || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out int si) || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out int sn) || si < 0 || si >= sn) return Fail("--shard is I/N");
             shard = (si, sn);
             break;
+        case "--serve":
+            serve = true;
+            break;
         case "--report":
             report = Next();
             if (string.IsNullOrWhiteSpace(report)) return Fail("--report needs a file name");
@@ -123,6 +126,11 @@ var runs = Sweep.Runs(content, seed, difficulty, player, account);
 if (shard is { } s)
 {
     Sweep.PlayShard(content, runs, s.Index, s.Count);
+    return 0;
+}
+if (serve)
+{
+    Sweep.Serve(content, runs);
     return 0;
 }
 var filters = new List<string> { "--all", "--seed", seed.ToString(CultureInfo.InvariantCulture) };

@@ -11,7 +11,7 @@ namespace Simulate;
 /// Every shipped level in both variants, played by the line-up (<see cref="Lineup"/>): the scripted player with a
 /// fresh account at each difficulty, nobody at easy (that battle must be lost), the planner with the progressed
 /// account at each difficulty and the novice with a fresh account at easy. The runs are shared out over child
-/// processes of this tool (each plays its share one after another and prints its lines); the lines come back
+/// processes of this tool (each plays one run at a time and is given the next when it prints its line); the lines come back
 /// in run order, so a sweep prints the same lines however many processes play it.
 /// </summary>
 internal static class Sweep
@@ -64,7 +64,26 @@ internal static class Sweep
         }
     }
 
-    /// <summary>Plays every run over <paramref name="jobs"/> child processes and gives the results in run order.</summary>
+    /// <summary>
+    /// Plays the runs whose indexes come one a line on standard input, each as it comes, printing its line as it
+    /// ends; an empty line or the end of the input ends the process.
+    /// </summary>
+    public static void Serve(string content, List<Run> runs)
+    {
+        while (Console.In.ReadLine() is { Length: > 0 } line)
+        {
+            if (!int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out int i) || i >= runs.Count)
+                throw new InvalidDataException($"not a run of this sweep: '{line}'");
+            Console.WriteLine(Battle.Play(content, runs[i]).Json());
+            Console.Out.Flush();
+        }
+    }
+
+    /// <summary>
+    /// Plays every run over <paramref name="jobs"/> child processes and gives the results in run order. Each child
+    /// is handed its next run when it prints a result, so a child that drew short battles plays more of them and
+    /// the sweep ends with its slowest battle, not with its slowest share.
+    /// </summary>
     public static List<Result> Play(string content, List<Run> runs, int jobs, string[] filterArgs, Action<Result> onResult)
     {
         jobs = Math.Clamp(jobs, 1, Math.Max(1, runs.Count));
@@ -72,12 +91,24 @@ internal static class Sweep
         var index = runs.Select((r, i) => (r, i)).ToDictionary(x => x.r, x => x.i);
         var errors = new StringBuilder();
         var children = new List<Process>();
-        for (int shard = 0; shard < jobs; shard++)
+        int next = 0;
+        // Hands the child its next run, or tells it to end once every run is handed out.
+        void Feed(Process child)
+        {
+            int i = next < runs.Count ? next++ : -1;
+            try
+            {
+                child.StandardInput.WriteLine(i < 0 ? "" : i.ToString(CultureInfo.InvariantCulture));
+                child.StandardInput.Flush();
+            }
+            catch (IOException) { } // the child has ended; what it left unplayed is reported as missing
+        }
+        for (int job = 0; job < jobs; job++)
         {
             var start = SelfStart();
             foreach (var a in filterArgs) start.ArgumentList.Add(a);
-            start.ArgumentList.Add("--shard");
-            start.ArgumentList.Add(string.Create(CultureInfo.InvariantCulture, $"{shard}/{jobs}"));
+            start.ArgumentList.Add("--serve");
+            start.RedirectStandardInput = true;
             start.RedirectStandardOutput = true;
             start.RedirectStandardError = true;
             start.UseShellExecute = false;
@@ -89,6 +120,7 @@ internal static class Sweep
                 {
                     if (index.TryGetValue(r.Run, out int i)) results[i] = r;
                     onResult(r);
+                    Feed(child);
                 }
             };
             child.ErrorDataReceived += (_, e) =>
@@ -100,6 +132,7 @@ internal static class Sweep
             child.BeginOutputReadLine();
             child.BeginErrorReadLine();
             children.Add(child);
+            lock (results) Feed(child);
         }
         foreach (var child in children)
         {

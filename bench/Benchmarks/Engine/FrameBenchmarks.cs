@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Engine;
 
@@ -6,7 +7,8 @@ namespace Benchmarks.Engine;
 /// <summary>
 /// One headless frame of a scene of 1,000 objects, each with one updating component, beside the bare loop
 /// it is measured against: the same 1,000 updates called through an interface from a plain array, with no
-/// engine around them. The frame should cost at most five times the loop.
+/// engine around them. The loop's calls are kept from being inlined (the frame's updates, reached through the
+/// engine's lists, are calls too), and the frame should cost at most one and a half times the loop.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
@@ -19,7 +21,9 @@ public class FrameBenchmarks
     private sealed class Spinner : Behaviour, ISpin
     {
         private float angle;
-        protected override void Update() => Spin();
+        protected override void Update() => angle += Time.DeltaTime;
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
         public void Spin() => angle += Time.DeltaTime;
     }
 

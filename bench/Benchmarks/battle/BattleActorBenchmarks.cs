@@ -13,10 +13,10 @@ using Game.Data.Tables;
 namespace Benchmarks.Battle;
 
 /// <summary>
-/// One headless frame of a battle's actors: 200 (or 400) monsters from the shipped body table walking their ways
+/// One headless frame of a battle's actors: 200 (or 400, or 800) monsters from the shipped body table walking their ways
 /// with their brains, state machines, drivers (physics forces) and animators (skeletons posed with their
 /// atlas sprites; they soon walk out of the camera's view, so drawing here is the cost of culling them, and
-/// <see cref="TowerBattleBenchmarks"/> is the frame that draws), and 300 (or 600) live skill releases: half of them bullets flying and half boxes carried by the monsters,
+/// <see cref="TowerBattleBenchmarks"/> is the frame that draws), and 300 (or 600, or 1,200) live skill releases: half of them bullets flying and half boxes carried by the monsters,
 /// whose hit filters run at every physics step of overlap. <see cref="FrameWithEffects"/> also shows ten hit
 /// effects a frame from the effect pool. With no releases it gives the monsters' own share.
 /// </summary>
@@ -48,7 +48,7 @@ public class BattleActorBenchmarks
         }
     }
 
-    public static IEnumerable<Crowd> Crowds => [new(200, 0), new(200, 300), new(400, 600)];
+    public static IEnumerable<Crowd> Crowds => [new(200, 0), new(200, 300), new(400, 600), new(800, 1200)];
 
     [ParamsSource(nameof(Crowds))]
     public Crowd Size { get; set; } = new(200, 300);

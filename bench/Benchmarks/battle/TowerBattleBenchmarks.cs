@@ -128,10 +128,11 @@ public class TowerBattleBenchmarks
         if (towerCount > 0 && seeing < Towers * 3 / 4) throw new InvalidOperationException($"only {seeing} of {Towers} towers see a monster");
         // Long enough for every ring, list and effect pool to reach its steady size: the bullet rings of the
         // machine guns grow for about 4,000 frames, up to the pool's largest ring. Stragglers follow (a monster
-        // slowed for the first time, a release that touches one more target): on until 2,000 frames in a row
-        // allocate nothing, for at most a minute of game time more.
+        // slowed for the first time, a release that touches one more target, whose hit memory grows to hold every
+        // monster its column walks past): on until 5,000 frames in a row allocate nothing, for at most two minutes
+        // of game time more.
         host.Step(3600);
-        for (int window = 0, quiet = 0; window < 36 && quiet < 2; window++)
+        for (int window = 0, quiet = 0; window < 72 && quiet < 5; window++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(1000);

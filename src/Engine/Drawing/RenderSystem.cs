@@ -57,10 +57,31 @@ public sealed class RenderSystem : EngineSystem
 
     public void AddCanvas(ICanvasRenderer canvas)
     {
-        if (!canvases.Contains(canvas)) canvases.Add(canvas);
+        if (!canvasesAdded.Add(canvas)) return;
+        // Taken out since the last frame and added again: it goes to the end, as if taken out at once.
+        if (canvasesTakenOut.Remove(canvas)) DropRemovedCanvases(canvas);
+        canvases.Add(canvas);
     }
 
-    public void RemoveCanvas(ICanvasRenderer canvas) => canvases.Remove(canvas);
+    /// <summary>Takes a canvas out of the drawing; its entry is dropped when the canvases are next ordered.</summary>
+    public void RemoveCanvas(ICanvasRenderer canvas)
+    {
+        if (canvasesAdded.Remove(canvas)) canvasesTakenOut.Add(canvas);
+    }
+
+    // The canvases added and not taken out since; the list drops the others when the canvases are next ordered,
+    // so adding and taking out cost the same however many canvases there are.
+    private readonly HashSet<ICanvasRenderer> canvasesAdded = new();
+    private readonly HashSet<ICanvasRenderer> canvasesTakenOut = new();
+
+    private void DropRemovedCanvases(ICanvasRenderer? also = null)
+    {
+        int n = 0;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i] != also && canvasesAdded.Contains(canvases[i])) canvases[n++] = canvases[i];
+        canvases.RemoveRange(n, canvases.Count - n);
+        canvasesTakenOut.Clear();
+    }
 
     internal void Add(Renderer renderer)
     {
@@ -373,6 +394,7 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The canvases by ascending sorting order, those of one order in the order they were added.</summary>
     private void OrderCanvases()
     {
+        if (canvasesTakenOut.Count > 0) DropRemovedCanvases();
         canvasOrder.Clear();
         if (canvasKeys.Length < canvases.Count) canvasKeys = new long[Math.Max(canvases.Count, canvasKeys.Length * 2)];
         bool sorted = true;
@@ -399,6 +421,8 @@ public sealed class RenderSystem : EngineSystem
         renderers.Clear();
         cameras.Clear();
         canvases.Clear();
+        canvasesAdded.Clear();
+        canvasesTakenOut.Clear();
     }
 
     /// <summary>A renderer's place in a camera's order, and whether it lies outside that camera's view this frame.</summary>

@@ -5,7 +5,9 @@ namespace Engine;
 
 /// <summary>
 /// Sprites baked onto texture pages, read from a JSON index ("art/atlas" loads content/art/atlas.json and
-/// the PNG pages beside it, premultiplied as they load). The index gives each sprite its page, its
+/// the PNG pages beside it). A page's size comes from its file's header; its pixels are decoded, and
+/// premultiplied, only when first drawn or read (<see cref="Texture.FromImageFile"/>), so a headless world
+/// never decodes them. The index gives each sprite its page, its
 /// rectangle in pixels from the page's top-left corner with y down, its pivot as fractions of the rectangle
 /// from the top-left, and for nine-slice sprites a border (left, top, right, bottom); each becomes an
 /// engine <see cref="Sprite"/> (rectangle from the bottom-left, pivot y up, border left, bottom, right, top)
@@ -79,8 +81,8 @@ public sealed class SpriteAtlas
             Log.Error($"Sprite atlas {indexFile} could not be read: {e.Message}");
             return Empty(name, e.Message, pixelsPerUnit);
         }
-        // Pages are decoded here so that a broken one is reported with the index's other problems.
-        return FromJson(name, json, page => Texture.FromImage(File.ReadAllBytes(Path.Combine(folder, page))), pixelsPerUnit, indexFile);
+        // A page's header is read here so that a missing or broken one is reported with the index's other problems.
+        return FromJson(name, json, page => Texture.FromImageFile(Path.Combine(folder, page)), pixelsPerUnit, indexFile);
     }
 
     /// <summary>

@@ -7,13 +7,22 @@ public enum FilterMode { Point, Bilinear }
 public enum TextureWrapMode { Clamp, Repeat }
 
 /// <summary>
-/// An RGBA image with premultiplied alpha. Its pixels live in memory so a headless world knows its size;
-/// the drawing backend uploads it to the graphics device the first time it is drawn and again after
-/// <see cref="Apply"/>. Pixel rows are stored top row first, as in the PNG file.
+/// An RGBA image with premultiplied alpha. The drawing backend uploads it to the graphics device the first
+/// time it is drawn and again after <see cref="Apply"/>. Pixel rows are stored top row first, as in the PNG
+/// file.
+/// <para>
+/// A texture read with <see cref="FromImageFile"/> knows its size from the file's header and decodes its
+/// pixels only when they are first asked for (an upload, a pixel read, its silhouette), so a headless world,
+/// which never draws, never decodes one. A file that cannot be decoded then is logged once and reads as
+/// transparent.
+/// </para>
 /// </summary>
 public sealed class Texture
 {
     private byte[]? pixels;
+    // Decodes the pixels on first use; null for textures made from bytes.
+    private Func<byte[]>? source;
+    private bool dropped;
 
     /// <summary>A texture from premultiplied RGBA bytes (width × height × 4, top row first).</summary>
     public Texture(int width, int height, byte[]? premultipliedRgba = null, string name = "")
@@ -54,12 +63,38 @@ public sealed class Texture
     internal int NativeVersion { get; set; } = -1;
     internal bool NativeOwnedElsewhere { get; }
 
-    /// <summary>The premultiplied RGBA bytes, top row first; null once dropped after upload.</summary>
-    public byte[]? Pixels => pixels;
+    /// <summary>The premultiplied RGBA bytes, top row first (decoded now if they were not yet); null once dropped after upload.</summary>
+    public byte[]? Pixels => pixels ?? (dropped ? null : Decode());
+
+    /// <summary>Whether the pixels are in memory now, without decoding them.</summary>
+    public bool PixelsInMemory => pixels is not null;
 
     internal void DropPixels()
     {
-        if (!IsReadable) pixels = null;
+        if (IsReadable) return;
+        pixels = null;
+        dropped = true;
+    }
+
+    private byte[]? Decode()
+    {
+        if (source is null) return null;
+        pixels = DecodeSource();
+        return pixels;
+    }
+
+    // The source's pixels, or transparent ones (logged) when it no longer decodes; the texture keeps nothing.
+    private byte[] DecodeSource()
+    {
+        byte[]? data = null;
+        try { data = source!(); }
+        catch (Exception e)
+        {
+            Log.Error($"Texture {Name} could not be decoded, it draws transparent: {e.Message}");
+        }
+        if (data is not null && data.Length == Width * Height * 4) return data;
+        if (data is not null) Log.Error($"Texture {Name} decoded to {data.Length} bytes, not {Width} x {Height}; it draws transparent");
+        return new byte[Width * Height * 4];
     }
 
     /// <summary>Marks the pixels changed so they are uploaded again.</summary>
@@ -70,30 +105,51 @@ public sealed class Texture
 
     /// <summary>
     /// The same image with every pixel white and its own alpha: tinted, it draws a sprite's shape in one flat
-    /// colour (outlines, flashes). Made on first use and again after <see cref="Apply"/>; null when the pixels
-    /// are no longer in memory.
+    /// colour (outlines, flashes). Made on first use and again after <see cref="Apply"/>; its pixels are made
+    /// when they are first asked for, from this texture's pixels or, once those were dropped after upload,
+    /// from the file again. Null when the pixels are no longer in memory and there is no file to read.
     /// </summary>
     public Texture? Silhouette
     {
         get
         {
             if (silhouette is not null && silhouetteVersion == Version) return silhouette;
-            if (pixels is null) return silhouette;
-            var data = new byte[pixels.Length];
-            for (int i = 0; i < data.Length; i += 4)
+            if (source is null)
             {
-                byte a = pixels[i + 3];
-                data[i] = data[i + 1] = data[i + 2] = data[i + 3] = a;
+                if (pixels is null) return silhouette;
+                silhouette = new Texture(Width, Height, SilhouetteOf(pixels), Name + "_silhouette");
             }
-            silhouette = new Texture(Width, Height, data, Name + "_silhouette") { FilterMode = FilterMode, WrapMode = WrapMode };
+            else silhouette = new Texture(Width, Height, Name + "_silhouette", () => SilhouetteOf(pixels ?? DecodeSource())) { IsReadable = IsReadable };
+            silhouette.FilterMode = FilterMode;
+            silhouette.WrapMode = WrapMode;
             silhouetteVersion = Version;
             return silhouette;
         }
     }
 
+    private static byte[] SilhouetteOf(byte[] from)
+    {
+        var data = new byte[from.Length];
+        for (int i = 0; i < data.Length; i += 4)
+        {
+            byte a = from[i + 3];
+            data[i] = data[i + 1] = data[i + 2] = data[i + 3] = a;
+        }
+        return data;
+    }
+
+    private Texture(int width, int height, string name, Func<byte[]> source)
+    {
+        Width = width;
+        Height = height;
+        Name = name;
+        this.source = source;
+    }
+
     /// <summary>The colour at (x, y) with y counted from the bottom row, straight (not premultiplied) alpha.</summary>
     public Color GetPixel(int x, int y)
     {
+        var pixels = Pixels;
         if (pixels is null || (uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Clear;
         int i = ((Height - 1 - y) * Width + x) * 4;
         float a = pixels[i + 3] / 255f;
@@ -104,6 +160,7 @@ public sealed class Texture
     /// <summary>Sets the colour at (x, y) with y counted from the bottom row; call <see cref="Apply"/> afterwards.</summary>
     public void SetPixel(int x, int y, Color color)
     {
+        var pixels = Pixels;
         if (pixels is null || (uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         int i = ((Height - 1 - y) * Width + x) * 4;
         float a = Mathf.Clamp01(color.A);
@@ -122,6 +179,18 @@ public sealed class Texture
         var data = image.Data;
         Premultiply(data);
         return new Texture(image.Width, image.Height, data, name);
+    }
+
+    /// <summary>
+    /// An image file whose size is read from its header now and whose pixels are decoded when first asked for;
+    /// throws when the file or its header cannot be read.
+    /// </summary>
+    public static Texture FromImageFile(string file, string name = "")
+    {
+        ImageInfo? info;
+        using (var stream = File.OpenRead(file)) info = ImageInfo.FromStream(stream);
+        if (info is not { Width: > 0, Height: > 0 } header) throw new InvalidDataException("not an image this game reads");
+        return new Texture(header.Width, header.Height, name, () => FromImage(File.ReadAllBytes(file)).pixels!);
     }
 
     /// <summary>Reads an image file; null (and one logged error) when it cannot be read.</summary>

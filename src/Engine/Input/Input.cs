@@ -25,7 +25,7 @@ public static class Input
         get
         {
             if (System is not { } s) return false;
-            foreach (bool down in s.Current.Keys) if (down) return true;
+            if (s.Current.AnyKeyDown) return true;
             foreach (bool down in s.Current.Buttons) if (down) return true;
             return s.Current.Touches.Count > 0;
         }

@@ -24,7 +24,7 @@ public sealed class InputSystem : EngineSystem
 
     protected internal override void EarlyUpdate()
     {
-        current.CopyTo(previous);
+        current.CopyChangesTo(previous);
         current.ScrollDelta = default;
         current.Text.Clear();
         Source.Poll(current);
@@ -45,8 +45,8 @@ public sealed class SimulatedInput : IInputSource
         set => state.MousePosition = value;
     }
 
-    public void SetButton(int button, bool down) => state.Buttons[button] = down;
-    public void SetKey(Key key, bool down) => state.Keys[(int)key] = down;
+    public void SetButton(int button, bool down) => state.SetButton(button, down);
+    public void SetKey(Key key, bool down) => state.SetKey(key, down);
     public void Scroll(System.Numerics.Vector2 delta) => scroll += delta;
     public void Type(string characters) => typed.Append(characters);
     public List<Touch> Touches => state.Touches;
@@ -54,8 +54,11 @@ public sealed class SimulatedInput : IInputSource
     public void Poll(InputFrame frame)
     {
         frame.MousePosition = state.MousePosition;
-        state.Buttons.AsSpan().CopyTo(frame.Buttons);
-        state.Keys.AsSpan().CopyTo(frame.Keys);
+        for (int b = 0; b < InputFrame.MouseButtons; b++) frame.SetButton(b, state.Buttons[b]);
+        // The frame keeps what this source last wrote into it, so only the keys set since are written again.
+        if (frame.Writer == this) state.CopyChangedKeys(frame);
+        else state.CopyAllKeys(frame);
+        frame.Writer = this;
         frame.ScrollDelta = scroll;
         scroll = default;
         if (typed.Length > 0)

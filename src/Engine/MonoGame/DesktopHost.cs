@@ -23,6 +23,10 @@ public class DesktopHost : Game
     private bool closed;
     private double lastTime;
     private int capturedFrames;
+    private long drawnFrames;
+
+    /// <summary>Raised once, when the first frame has been drawn.</summary>
+    public event Action? FirstFrameDrawn;
 
     /// <param name="start">Builds the game on the fresh world: registers scenes and loads the first.</param>
     public DesktopHost(HostOptions options, Action<World> start, CaptureOptions? capture = null)
@@ -170,6 +174,7 @@ public class DesktopHost : Game
         base.Draw(gameTime);
         world.EndFrame();
         frameOpen = false;
+        if (drawnFrames++ == 0) FirstFrameDrawn?.Invoke();
 
         if (captureTarget is not null && Capture is { } c && ++capturedFrames >= Math.Max(1, c.Frames))
         {

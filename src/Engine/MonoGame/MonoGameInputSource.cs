@@ -31,15 +31,16 @@ public sealed class MonoGameInputSource : IInputSource, IDisposable
     {
         var mouse = Mouse.GetState(window);
         frame.MousePosition = Screen.WindowToScreen(new System.Numerics.Vector2(mouse.X, mouse.Y));
-        frame.Buttons[0] = mouse.LeftButton == ButtonState.Pressed;
-        frame.Buttons[1] = mouse.RightButton == ButtonState.Pressed;
-        frame.Buttons[2] = mouse.MiddleButton == ButtonState.Pressed;
+        frame.SetButton(0, mouse.LeftButton == ButtonState.Pressed);
+        frame.SetButton(1, mouse.RightButton == ButtonState.Pressed);
+        frame.SetButton(2, mouse.MiddleButton == ButtonState.Pressed);
         if (!firstPoll) frame.ScrollDelta = new System.Numerics.Vector2(0, (mouse.ScrollWheelValue - lastWheel) / 120f);
         lastWheel = mouse.ScrollWheelValue;
         firstPoll = false;
 
         var keyboard = Keyboard.GetState();
-        foreach (var (from, to) in KeyMap) frame.Keys[(int)to] = keyboard.IsKeyDown(from);
+        foreach (var (from, to) in KeyMap) frame.SetKey(to, keyboard.IsKeyDown(from));
+        frame.Writer = this;
 
         lock (gate)
         {

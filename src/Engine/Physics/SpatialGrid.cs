@@ -181,7 +181,7 @@ internal sealed class SpatialGrid
                 Array.Resize(ref keys, cell * 2);
                 Array.Resize(ref free, cell * 2);
             }
-            items[cell] ??= new Entry[8];
+            items[cell] ??= new Entry[16];
             Array.Clear(ends, cell * Runs, Runs);
             keys[cell] = key;
             cellOf.Add(key, cell);

@@ -12,6 +12,19 @@ namespace Engine.UI;
 public sealed class CanvasSystem : EngineSystem
 {
     private readonly List<Canvas> canvases = new();
+    // The canvases of the list that are enabled; those it holds beyond these are dropped at the next refresh,
+    // so enabling and disabling costs the same however many canvases there are.
+    private readonly HashSet<Canvas> enabled = new();
+    private int dropped;
+    private readonly HashSet<Canvas> kept = new();
+    private readonly Predicate<Canvas> gone;
+
+    public CanvasSystem() => gone = c =>
+    {
+        if (!c.IsDestroyed) return false;
+        enabled.Remove(c);
+        return true;
+    };
     private readonly List<Canvas> roots = new();
     private int nextSequence;
     private int refreshes;
@@ -27,13 +40,16 @@ public sealed class CanvasSystem : EngineSystem
 
     internal void Add(Canvas canvas)
     {
-        if (canvases.Contains(canvas)) return;
+        if (!enabled.Add(canvas)) return;
         canvas.Sequence = nextSequence++;
         canvases.Add(canvas);
         EventSystem.For(canvas.GameObject.World);
     }
 
-    internal void Remove(Canvas canvas) => canvases.Remove(canvas);
+    internal void Remove(Canvas canvas)
+    {
+        if (enabled.Remove(canvas)) dropped++;
+    }
 
     protected internal override void EarlyUpdate() => Refresh();
 
@@ -44,7 +60,8 @@ public sealed class CanvasSystem : EngineSystem
     {
         refreshes++;
         roots.Clear();
-        canvases.RemoveAll(static c => c.IsDestroyed);
+        if (dropped > 0) DropDisabled();
+        canvases.RemoveAll(gone);
         bool sorted = true;
         foreach (var c in canvases)
         {
@@ -77,6 +94,19 @@ public sealed class CanvasSystem : EngineSystem
             }
             catch (Exception e) { Log.Exception(e, $"updating canvas {c} failed"); }
         }
+    }
+
+    // Drops the entries of disabled canvases; one disabled and enabled again since is listed twice, and keeps
+    // its later entry, as if it had been taken out at once and added again.
+    private void DropDisabled()
+    {
+        kept.Clear();
+        int n = 0;
+        for (int i = canvases.Count - 1; i >= 0; i--)
+            if (enabled.Contains(canvases[i]) && kept.Add(canvases[i])) canvases[canvases.Count - 1 - n++] = canvases[i];
+        canvases.RemoveRange(0, canvases.Count - n);
+        kept.Clear();
+        dropped = 0;
     }
 
     // A cached delegate: sorting with a method group would make a new one per call.
@@ -113,8 +143,9 @@ public sealed class CanvasSystem : EngineSystem
 
     public override void Dispose()
     {
-        foreach (var c in canvases) c.Tree.Clear();
+        foreach (var c in enabled) c.Tree.Clear();
         canvases.Clear();
+        enabled.Clear();
         roots.Clear();
     }
 }

@@ -150,6 +150,29 @@ public class RenderSystemTests
 
         var expected = Enumerable.Range(0, orders.Length).OrderBy(i => orders[i]).Select(i => $"c{i}");
         Assert.Equal(expected, drawn);
+
+        // Taken out, some added again in the same frame and some a frame later: those come after their order's others.
+        var canvases = Enumerable.Range(0, orders.Length).Select(i => new TestCanvas($"d{i}", orders[i], drawn)).ToArray();
+        foreach (var c in canvases) renderSystem.AddCanvas(c);
+        host.Step();
+        var listed = Enumerable.Range(0, orders.Length).ToList();
+        foreach (int i in new[] { 3, 10, 11, 25 })
+        {
+            renderSystem.RemoveCanvas(canvases[i]);
+            listed.Remove(i);
+        }
+        renderSystem.RemoveCanvas(canvases[10]);
+        renderSystem.AddCanvas(canvases[10]);
+        renderSystem.AddCanvas(canvases[10]);
+        listed.Add(10);
+        drawn.Clear();
+        host.Step();
+        renderSystem.AddCanvas(canvases[3]);
+        listed.Add(3);
+        drawn.Clear();
+        host.Step();
+        var mine = drawn.Where(n => n.StartsWith('d')).ToList();
+        Assert.Equal(listed.OrderBy(i => orders[i]).Select(i => $"d{i}"), mine);
     }
 
     private sealed class TestCanvas(string name, int order, List<string> log, bool fail = false) : ICanvasRenderer

@@ -109,4 +109,39 @@ public class SpriteAtlasTests
         Assert.Contains(problem, error);
         if (loaded > 0) Assert.NotNull(Sprites.Find("ok"));
     }
+
+    [Fact]
+    public void Pages_decode_only_when_their_pixels_are_read_and_a_page_whose_pixels_went_to_the_device_still_gives_its_silhouette()
+    {
+        using var t = new TestHost(contentFolder: Content(Index()));
+        var page = Sprites.Atlas!.Pages[0];
+        Assert.NotNull(Sprites.Get("a"));
+        Assert.Equal((8, 4), (page.Width, page.Height)); // from the file's header
+        Assert.False(page.PixelsInMemory);
+
+        Assert.Equal(128 / 255f, page.GetPixel(2, 2).A, 3);
+        Assert.True(page.PixelsInMemory);
+        page.DropPixels(); // as the drawing backend does once the page is on the device
+        Assert.Null(page.Pixels);
+        var silhouette = page.Silhouette;
+        Assert.NotNull(silhouette);
+        Assert.Equal(new byte[] { 128, 128, 128, 128 }, silhouette.Pixels!.AsSpan((1 * 8 + 2) * 4, 4).ToArray());
+        Assert.Empty(t.Logged);
+    }
+
+    [Fact]
+    public void A_page_whose_header_reads_but_whose_pixels_do_not_is_logged_when_first_read_and_draws_transparent()
+    {
+        string content = Content(Index());
+        string file = Path.Combine(content, "art", "p.png");
+        var bytes = File.ReadAllBytes(file);
+        for (int i = 41; i < bytes.Length - 12; i++) bytes[i] ^= 0x5A; // the compressed pixels, past the header
+        File.WriteAllBytes(file, bytes);
+        using var t = new TestHost(contentFolder: content);
+        var atlas = Sprites.Atlas!;
+        Assert.Empty(atlas.Errors);
+        Assert.Equal(2, atlas.Count);
+        Assert.Equal(new byte[8 * 4 * 4], atlas.Pages[0].Pixels);
+        Assert.Single(t.Errors, e => e.Contains("could not be decoded"));
+    }
 }

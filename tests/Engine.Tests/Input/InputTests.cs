@@ -31,4 +31,43 @@ public class InputTests
         Assert.Equal(new Vector2(100, 200), Engine.Input.MousePosition);
         Assert.True(Engine.Input.GetKey(Key.Space));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Held_keys_and_their_edges_follow_a_long_script_of_presses_even_when_the_source_changes(bool switchSources)
+    {
+        using var t = new TestHost();
+        var system = t.World.GetSystem<InputSystem>()!;
+        var sources = new[] { t.Host.Input, new SimulatedInput() };
+        var held = sources.Select(_ => new bool[Enum.GetValues<Key>().Length]).ToArray();
+        var random = new System.Random(7);
+        int active = 0;
+        var before = new bool[held[0].Length];
+        for (int frame = 0; frame < 300; frame++)
+        {
+            // A few keys change on one source or the other; the one read this frame may change too.
+            for (int n = random.Next(4); n > 0; n--)
+            {
+                int s = random.Next(2), key = random.Next(held[s].Length);
+                held[s][key] = !held[s][key];
+                sources[s].SetKey((Key)key, held[s][key]);
+            }
+            if (switchSources && random.Next(10) == 0)
+            {
+                active = 1 - active;
+                system.Source = sources[active];
+            }
+            t.Step();
+            var now = held[active];
+            for (int key = 0; key < now.Length; key++)
+            {
+                var k = (Key)key;
+                Assert.True((now[key], now[key] && !before[key], !now[key] && before[key])
+                    == (Engine.Input.GetKey(k), Engine.Input.GetKeyDown(k), Engine.Input.GetKeyUp(k)), $"{k} at frame {frame}");
+            }
+            Assert.Equal(now.Contains(true), Engine.Input.AnyKey);
+            now.CopyTo(before, 0);
+        }
+    }
 }

@@ -54,6 +54,8 @@ public class WholeBattleTests
         Assert.True(manager.victory, $"home {Level.singleton!.home!.currentHealth}, builds {player.builds}");
         Assert.True(player.builds >= 4);
         Assert.True(Level.singleton!.home!.currentHealth > 0f);
+        // Headless, the art is never drawn, so its pages are never decoded.
+        Assert.All(Sprites.Atlas!.Pages, page => Assert.False(page.PixelsInMemory, $"page {page.Name} was decoded"));
         game.StepUntil(() => manager.gameOverData is not null, 5f, "the flying home's lift-off");
         Assert.True(PlayerLevelProcessData.IsProcessedLevel(new IntVector2(1, 1), 0, RoundType.Day));
         Assert.True(PlayerLevelProcessData.IsUnlockLevel(new IntVector2(1, 1), 1, RoundType.Day));
