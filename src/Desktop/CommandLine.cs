@@ -130,6 +130,7 @@ internal sealed record CommandLine
                     break;
                 case "--log-debug":
                     result = result with { LogDebug = true };
+                    break;
                 case "--first-frame":
                     result = result with { FirstFrame = true };
                     break;

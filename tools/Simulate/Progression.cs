@@ -35,7 +35,7 @@ internal static class Progression
         {
             if (DataSOManager.GetLevelSoData(level, run.Variant) is not { } asset) continue;
             var data = GameProcessManager.Payout(asset, difficulty + 1, true, level,
-                PlayerTutorialData.IsComplete(PlayerTutorialData.TutorialProgress.allComplete), GameProcessManager.ResearchUp("1", 0));
+                PlayerTutorialData.IsComplete(PlayerTutorialData.TutorialProgress.allComplete), GameProcessManager.ResearchUp("1", 0), paidEnergy: 0);
             BattleResultPanels.Pay(data, true);
             Spend();
         }
