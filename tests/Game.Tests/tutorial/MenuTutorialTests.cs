@@ -69,6 +69,33 @@ public class MenuTutorialTests
         Assert.True(b[0].Y >= tabs[1].Y, "the bubble reaches down onto the tab bar");
     }
 
+    [Fact]
+    public void The_research_lines_say_which_tree_an_odd_and_an_even_level_up_give_their_point_to()
+    {
+        using var kit = new TutorialKit();
+        kit.game.Load(GameScenes.Main);
+        MainPanelRootUI.singleton!.EnterPanel(MainPanelName.Research, 0f);
+        kit.Step(2);
+        static string Title(ResearchFramePanel tree) => tree.GameObject.GetComponentsInChildren<Text>().First(t => t.GameObject.Name == "Title").Value;
+        var page = ResearchPanel.singleton!;
+        // The point of a level-up goes to the tree whose earned points grew.
+        string Gains()
+        {
+            int up = PlayerResearchUpData.GetMaxPoint(), down = PlayerResearchDownData.GetMaxPoint();
+            PlayerResourcesData.AddLevel(1);
+            return Title(PlayerResearchUpData.GetMaxPoint() > up ? page.upFramePanel! : page.downFramePanel!)[..2];
+        }
+        string even = Gains();   // level 2
+        string odd = Gains();    // level 3
+        Assert.NotEqual(even, odd);
+        foreach (var key in new[] { "m1.3", "m1.3n" })
+        {
+            string line = RichText.Strip(TutorialLines.Get(key));
+            Assert.Contains($"单数级是{odd}点", line);
+            Assert.Contains($"双数级是{even}点", line);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
