@@ -51,8 +51,14 @@ public class MotherShipTests
         game.Click(GameFlowHost.ButtonIn(cannon, cannon.Name));
         Assert.False(cannon.ActiveSelf);
         Assert.False(ship.leftRoot!.GameObject.ActiveSelf);
+        game.StepUntil(() => boss.CurrentBossHealth < health, 3f, "the shot hitting the boss");
+        // The heads are left standing now, so that the battle lasts until the cannon has charged again.
+        foreach (var head in Assert.IsType<Game.Battle.Field.Bosses.BossLevel_1>(boss).bosslist)
+        {
+            head.IsInvincible.GetNewHandler().value = true;
+            head.IsInvincible.ReCalculate();
+        }
         game.StepSeconds(3f);
-        Assert.True(boss.CurrentBossHealth < health, "the shot hit the boss");
         Assert.True(ship.IsPlaying(MotherShip.IdleAnim));              // back to hovering after the shot
         game.StepUntil(() => cannon.ActiveSelf, 110f, "the cannon charged again");
         Assert.InRange(ship.ShipBtnCd.time, 100f, 100.5f);

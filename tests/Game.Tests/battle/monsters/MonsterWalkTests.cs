@@ -67,6 +67,14 @@ public class MonsterWalkTests
                 $"at the home, {body.Transform.Position.Z - kit.Home.Transform.Position.Z:0.00} in front of it: seen by the left tower {left.seeBodyEnemys.Contains(body)}, by the right {right.seeBodyEnemys.Contains(body)}");
         }
         Assert.True(kit.Home.CurrentHealth < kit.Home.MaxHealth, "the home was never hurt");
+
+        // A tower whose range is made anew (a star, a merge, a level effect) senses the standing monster again.
+        for (int frame = 0; frame < 6; frame++)
+        {
+            left.InitAttackRange(left.attackRage);
+            kit.Step(20 + frame);
+            Assert.True(left.seeBodyEnemys.Contains(body), $"lost sight after its range was made anew at frame {frame}");
+        }
     }
 
     [Fact]
