@@ -158,7 +158,7 @@ public static class SaveStore
         SaveDataEx.SavePlayerData(PlayerData.GetPathName(type), data, type);
     }
 
-    /// <summary>A settings key's write: held inside a transaction or deferral, stored (and written when asked) otherwise.</summary>
+    /// <summary>A settings key's write: held inside a transaction, stored (and written when asked) otherwise, during a deferral too.</summary>
     internal static void SetString(string key, string value, bool saveNow) => Set(key, new HeldSetting(SettingKind.String, value, 0, 0f), saveNow);
 
     internal static void SetInt(string key, int value, bool saveNow) => Set(key, new HeldSetting(SettingKind.Int, "", value, 0f), saveNow);
@@ -198,11 +198,15 @@ public static class SaveStore
     private static void Set(string key, HeldSetting value, bool saveNow)
     {
         Open();
-        if (depth > 0 || deferDepth > 0)
+        if (depth > 0)
         {
             held[key] = value;
             return;
         }
+        // Outside a transaction a key is stored at once, deferral or not (a volume moved on the battle's
+        // pause panel): only what transactions changed waits for the flush. The newer value replaces one a
+        // deferred commit still holds.
+        held.Remove(key);
         Store(key, value);
         if (saveNow) Settings.Save();
     }

@@ -185,6 +185,7 @@ public class CharacterTests
         body.HeadOffset = new Vector3(0, 1, 0);
         body.GetAttack(BattleKit.Release(null, 10), (Action<Role>?)null, null);
         var bar = body.character.healthUI!;
+        int barsOut = panel.healths!.ShowCount;
         Assert.True(bar.isShown);
         Assert.Equal(0.9f, bar.health!.FillAmount, 4);
         Assert.Same(body.Transform, bar.self);
@@ -198,6 +199,7 @@ public class CharacterTests
         kit.Step(2);
         Assert.Null(bar.self);
         Assert.False(bar.isShown);
-        Assert.Same(bar, panel.GetHealthUI(body.Transform, Vector3.Zero, true)); // back in the pool
+        // Back in the pool, parked behind the bars the panel made ahead.
+        Assert.Equal(barsOut - 1, panel.healths.ShowCount);
     }
 }
