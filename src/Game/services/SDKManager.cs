@@ -15,9 +15,6 @@ public sealed class SDKManager : CoreBehaviour
     /// <summary>The settings-store key of the player's consent: 1 agreed, 0 not.</summary>
     public const string ConsentKey = "AgreeToPrivacyPolicy";
 
-    private static SDKManager? __singleton;
-    private static World? __singletonWorld;
-
     private bool initialized;
     private bool consented;
     private bool leftGame;
@@ -27,21 +24,18 @@ public sealed class SDKManager : CoreBehaviour
     {
         get
         {
-            if (__singleton is null || __singletonWorld != World.Current || !__singleton.IsAlive())
-            {
-                var go = new GameObject(ObjectName);
-                var manager = go.AddComponent<SDKManager>();
-                __singleton = manager;
-                __singletonWorld = World.Current;
-                GameObject.DontDestroyOnLoad(go);
-                manager.Init();
-            }
-            return __singleton;
+            if (SceneSingleton<SDKManager>.Value is { } made) return made;
+            var go = new GameObject(ObjectName);
+            var manager = go.AddComponent<SDKManager>();
+            SceneSingleton<SDKManager>.Value = manager;
+            GameObject.DontDestroyOnLoad(go);
+            manager.Init();
+            return manager;
         }
     }
 
     /// <summary>True when the manager exists in this run, without creating it.</summary>
-    public static bool HasInstance => __singleton.IsAlive() && World.HasCurrent && __singletonWorld == World.Current;
+    public static bool HasInstance => World.HasCurrent && SceneSingleton<SDKManager>.Value is not null;
 
     /// <summary>The player has agreed to the terms.</summary>
     public static bool HasConsent => Settings.GetInt(ConsentKey, 0) == 1;
@@ -118,7 +112,7 @@ public sealed class SDKManager : CoreBehaviour
     {
         Application.Quitting -= SendLeaveGame;
         SendLeaveGame();
-        if (__singleton == this) __singleton = null;
+        SceneSingleton<SDKManager>.Clear(this);
     }
 
     private void SendLeaveGame()

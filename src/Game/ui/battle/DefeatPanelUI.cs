@@ -5,22 +5,20 @@ namespace Game.UI.Battle;
 /// <summary>The defeat panel: the energy refund and the way back to a menu page of the player's choice.</summary>
 public class DefeatPanelUI : GameOverPanelUI
 {
-    private static SceneSingleton<DefeatPanelUI> stored;
-
-    public static DefeatPanelUI? singleton => stored.Value;
+    public static DefeatPanelUI? singleton => SceneSingleton<DefeatPanelUI>.Value;
 
     /// <summary>One press: game time stands still after the battle's end, so the guard never runs out.</summary>
     public readonly Countdown cd = new(1f);
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<DefeatPanelUI>.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<DefeatPanelUI>.Clear(this);
         base.OnDestroy();
     }
 

@@ -13,9 +13,7 @@ public class MenuPausePanelUI : PausePanelBaseUI
     public const string ForumAddressKey = "ForumAddress";
     public const string DefaultForumAddress = "https://forum.invalid/towercards";
 
-    private static SceneSingleton<MenuPausePanelUI> stored;
-
-    public static MenuPausePanelUI? singleton => stored.Value;
+    public static MenuPausePanelUI? singleton => SceneSingleton<MenuPausePanelUI>.Value;
 
     public GameObject? LianXiFrameRoot;
 
@@ -29,13 +27,13 @@ public class MenuPausePanelUI : PausePanelBaseUI
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<MenuPausePanelUI>.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<MenuPausePanelUI>.Clear(this);
         base.OnDestroy();
     }
 

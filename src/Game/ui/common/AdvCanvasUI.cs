@@ -17,9 +17,6 @@ public sealed class AdvCanvasUI : CoreBehaviour
     public const string NotReadyMessage = "广告还没准备好";
     public const string NoServiceMessage = "无法加载广告";
 
-    private static AdvCanvasUI? current;
-    private static World? currentWorld;
-
     public CanvasGroup? canvasGroup;
 
     /// <summary>The framed window that pops.</summary>
@@ -40,12 +37,12 @@ public sealed class AdvCanvasUI : CoreBehaviour
     {
         get
         {
-            if (current.IsAlive() && ReferenceEquals(currentWorld, World.Current)) return current!;
+            if (SceneSingleton<AdvCanvasUI>.Value is { } made) return made;
             var go = PopMsgPanel.Instantiated(TemplatePath, Build);
             GameObject.DontDestroyOnLoad(go);
-            current = go.GetComponent<AdvCanvasUI>()!;
-            currentWorld = World.Current;
-            return current;
+            var prompt = go.GetComponent<AdvCanvasUI>()!;
+            SceneSingleton<AdvCanvasUI>.Value = prompt;
+            return prompt;
         }
     }
 
@@ -140,7 +137,7 @@ public sealed class AdvCanvasUI : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(current, this)) current = null;
+        SceneSingleton<AdvCanvasUI>.Clear(this);
         base.OnDestroy();
     }
 
