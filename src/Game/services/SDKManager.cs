@@ -15,6 +15,9 @@ public sealed class SDKManager : CoreBehaviour
     /// <summary>The settings-store key of the player's consent: 1 agreed, 0 not.</summary>
     public const string ConsentKey = "AgreeToPrivacyPolicy";
 
+    private static SDKManager? __singleton;
+    private static World? __singletonWorld;
+
     private bool initialized;
     private bool consented;
     private bool leftGame;
@@ -24,18 +27,21 @@ public sealed class SDKManager : CoreBehaviour
     {
         get
         {
-            if (SceneSingleton<SDKManager>.Value is { } made) return made;
-            var go = new GameObject(ObjectName);
-            var manager = go.AddComponent<SDKManager>();
-            SceneSingleton<SDKManager>.Value = manager;
-            GameObject.DontDestroyOnLoad(go);
-            manager.Init();
-            return manager;
+            if (__singleton is null || __singletonWorld != World.Current || !__singleton.IsAlive())
+            {
+                var go = new GameObject(ObjectName);
+                var manager = go.AddComponent<SDKManager>();
+                __singleton = manager;
+                __singletonWorld = World.Current;
+                GameObject.DontDestroyOnLoad(go);
+                manager.Init();
+            }
+            return __singleton;
         }
     }
 
     /// <summary>True when the manager exists in this run, without creating it.</summary>
-    public static bool HasInstance => World.HasCurrent && SceneSingleton<SDKManager>.Value is not null;
+    public static bool HasInstance => __singleton.IsAlive() && World.HasCurrent && __singletonWorld == World.Current;
 
     /// <summary>The player has agreed to the terms.</summary>
     public static bool HasConsent => Settings.GetInt(ConsentKey, 0) == 1;
@@ -112,7 +118,7 @@ public sealed class SDKManager : CoreBehaviour
     {
         Application.Quitting -= SendLeaveGame;
         SendLeaveGame();
-        SceneSingleton<SDKManager>.Clear(this);
+        if (__singleton == this) __singleton = null;
     }
 
     private void SendLeaveGame()
