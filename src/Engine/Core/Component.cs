@@ -37,6 +37,29 @@ public abstract class Component
         if (gameObject is { } go) go.World.NoteHierarchyChanged(go.Transform);
     }
 
+    /// <summary>
+    /// Stores <paramref name="value"/> in <paramref name="field"/> and answers whether it differed: the one test
+    /// of the setters whose change a kept result must hear of.
+    /// </summary>
+    internal static bool Store<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return false;
+        field = value;
+        return true;
+    }
+
+    /// <summary>The setter of a layout setting: stores <paramref name="value"/> and tells the canvases, only when it differs.</summary>
+    internal void SetLayout<T>(ref T field, T value)
+    {
+        if (Store(ref field, value)) NoteLayoutChanged();
+    }
+
+    /// <summary>The setter of a setting the canvases' walk over the tree reads: stores <paramref name="value"/> and tells them, only when it differs.</summary>
+    internal void SetTree<T>(ref T field, T value)
+    {
+        if (Store(ref field, value)) NoteTreeChanged();
+    }
+
     internal Component ShallowCopy() => (Component)MemberwiseClone();
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -8,6 +8,9 @@ namespace Engine;
 /// Position, rotation and scale of an object relative to its parent, with the world values derived from them.
 /// Rotations follow the engine convention: Euler angles in degrees, applied Z, then X, then Y; positive Y
 /// turns forward (0, 0, 1) toward right (1, 0, 0), positive X pitches forward downward.
+/// A transform keeps its scale-and-turn matrix, world turn and inverse until what they are made of changes
+/// (to the bit: a value given back as it was marks nothing); a child keeps its local matrix, and one that
+/// only moves keeps just its translation. <c>TransformCacheTests</c> holds the kept values to the plain build.
 /// </summary>
 public sealed class Transform : Component
 {

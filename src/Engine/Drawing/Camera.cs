@@ -9,6 +9,8 @@ public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 /// An orthographic camera looking along its object's forward axis (+Z), with +Y up on screen. It shows
 /// <see cref="OrthographicSize"/> world units above and below its centre. Screen positions are in pixels
 /// from the bottom-left of the screen; viewport positions run from 0 to 1 over the camera's rectangle.
+/// A camera keeps its view and projection matrices until its transform moves or a setting they read
+/// changes, and keeps its draw order between frames for the render system to mend.
 /// </summary>
 public sealed class Camera : Behaviour
 {

@@ -17,6 +17,24 @@ namespace Engine;
 /// every enabled <see cref="ITriggerReceiver"/> on the collider's object and, when its rigid body sits on
 /// another object, on that one too; the first collider of the pair hears first. Ray casts, overlap tests and
 /// sweeps look only into the cells they cross, and give what testing every collider would give.
+/// <para>What it keeps from step to step, and what makes it look again:</para>
+/// <list type="bullet">
+/// <item>the ground-plane grid (<see cref="SpatialGrid"/>) places again only the colliders whose transforms
+/// moved; a cell lists its other colliders in runs by where their ranges start, so a trigger reads only those
+/// whose first shared cell it is;</item>
+/// <item>the pair search compares bounds kept per slot (<see cref="BroadPhaseBounds"/>) four lanes at a time;
+/// each collider's rigid body is kept until a body above it comes or goes or its branch is hung elsewhere;</item>
+/// <item>a step's pairs that were there the step before are found by key (<see cref="ContactPairIndex"/>) and
+/// only the fresh ones are sorted;</item>
+/// <item>per slot the trigger events keep what its receivers listen to and when its branch was last found
+/// alive, asked again when the world's component or destroying stamps move (PhysicsSystem.Events.cs);</item>
+/// <item>a moved collider is placed from the per-slot copy of its <see cref="ShapeSource"/> (centre, size, the
+/// kept frame of axes, half extents and reach) and its transform, the frame kept while the world's turn stamp
+/// stays; the copy is taken again when a size or centre is set;</item>
+/// <item>a rigid body's step state (<see cref="BodyState"/>) lives in the per-slot array while it takes part.</item>
+/// </list>
+/// The every-collider form of each query (PhysicsSystem.Reference.cs) and the plain shape build and box test
+/// (Geometry.Reference.cs) are what the tests and benchmarks hold the kept forms to, bit for bit.
 /// </summary>
 public sealed partial class PhysicsSystem : EngineSystem
 {

@@ -34,28 +34,10 @@ public sealed class CanvasGroup : Behaviour, IAlphaTarget
     } = true;
 
     /// <summary>Elements below can be hit by the pointer (and so hide what lies beneath them).</summary>
-    public bool BlocksRaycasts
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
-            field = value;
-            NoteTreeChanged();
-        }
-    } = true;
+    public bool BlocksRaycasts { get; set => SetTree(ref field, value); } = true;
 
     /// <summary>Start afresh here: groups above do not count below this one.</summary>
-    public bool IgnoreParentGroups
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
-            field = value;
-            NoteTreeChanged();
-        }
-    }
+    public bool IgnoreParentGroups { get; set => SetTree(ref field, value); }
 
     /// <summary>Whether groups on <paramref name="gameObject"/> and above let its controls be used.</summary>
     public static bool AllowsInteraction(GameObject gameObject)

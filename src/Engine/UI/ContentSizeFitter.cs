@@ -5,26 +5,8 @@ public enum FitMode { Unconstrained, MinSize, PreferredSize }
 /// <summary>Sizes its own rectangle to the minimum or preferred layout size of its object (a text, a layout group).</summary>
 public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController
 {
-    public FitMode HorizontalFit
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<FitMode>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    }
-    public FitMode VerticalFit
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<FitMode>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    }
+    public FitMode HorizontalFit { get; set => SetLayout(ref field, value); }
+    public FitMode VerticalFit { get; set => SetLayout(ref field, value); }
 
     public void SetLayoutHorizontal() => Fit(0, HorizontalFit);
 

@@ -17,56 +17,11 @@ public sealed class GridLayoutGroup : LayoutGroup
 {
     private int constraintCount = 2;
 
-    public GridCorner StartCorner
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<GridCorner>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    }
-    public GridAxis StartAxis
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<GridAxis>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    }
-    public Vector2 CellSize
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<Vector2>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    } = new(100f, 100f);
-    public Vector2 Spacing
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<Vector2>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    }
-    public GridConstraint Constraint
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<GridConstraint>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    }
+    public GridCorner StartCorner { get; set => SetLayout(ref field, value); }
+    public GridAxis StartAxis { get; set => SetLayout(ref field, value); }
+    public Vector2 CellSize { get; set => SetLayout(ref field, value); } = new(100f, 100f);
+    public Vector2 Spacing { get; set => SetLayout(ref field, value); }
+    public GridConstraint Constraint { get; set => SetLayout(ref field, value); }
 
     public int ConstraintCount
     {

@@ -7,86 +7,14 @@ namespace Engine.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<float>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    }
-    public bool ChildForceExpandWidth
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    } = true;
-    public bool ChildForceExpandHeight
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    } = true;
-    public bool ChildControlWidth
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    } = true;
-    public bool ChildControlHeight
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    } = true;
-    public bool ChildScaleWidth
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    }
-    public bool ChildScaleHeight
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    }
-    public bool ReverseArrangement
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    }
+    public float Spacing { get; set => SetLayout(ref field, value); }
+    public bool ChildForceExpandWidth { get; set => SetLayout(ref field, value); } = true;
+    public bool ChildForceExpandHeight { get; set => SetLayout(ref field, value); } = true;
+    public bool ChildControlWidth { get; set => SetLayout(ref field, value); } = true;
+    public bool ChildControlHeight { get; set => SetLayout(ref field, value); } = true;
+    public bool ChildScaleWidth { get; set => SetLayout(ref field, value); }
+    public bool ChildScaleHeight { get; set => SetLayout(ref field, value); }
+    public bool ReverseArrangement { get; set => SetLayout(ref field, value); }
 
     protected void CalcAlongAxis(int axis, bool isVertical)
     {

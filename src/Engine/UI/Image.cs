@@ -376,16 +376,12 @@ public class Image : Graphic, ILayoutElement, ICanvasRaycastFilter, IFillTarget
 
     private void Set<T>(ref T field, T value)
     {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
-        field = value;
-        SetVerticesDirty();
+        if (Store(ref field, value)) SetVerticesDirty();
     }
 
     /// <summary>Sets what only the mesh shows: the image's layout sizes read the sprite, its type and its pixels per unit, not these.</summary>
     private void SetMesh<T>(ref T field, T value)
     {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
-        field = value;
-        SetMeshDirty();
+        if (Store(ref field, value)) SetMeshDirty();
     }
 }

@@ -4,89 +4,17 @@ namespace Engine.UI;
 public sealed class LayoutElement : Behaviour, ILayoutElement, ILayoutIgnorer
 {
     /// <summary>Layout groups leave the object out and do not move it.</summary>
-    public bool IgnoreLayout
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    }
+    public bool IgnoreLayout { get; set => SetLayout(ref field, value); }
 
-    public float MinWidth
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<float>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    } = -1f;
-    public float MinHeight
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<float>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    } = -1f;
-    public float PreferredWidth
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<float>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    } = -1f;
-    public float PreferredHeight
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<float>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    } = -1f;
-    public float FlexibleWidth
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<float>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    } = -1f;
-    public float FlexibleHeight
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<float>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    } = -1f;
+    public float MinWidth { get; set => SetLayout(ref field, value); } = -1f;
+    public float MinHeight { get; set => SetLayout(ref field, value); } = -1f;
+    public float PreferredWidth { get; set => SetLayout(ref field, value); } = -1f;
+    public float PreferredHeight { get; set => SetLayout(ref field, value); } = -1f;
+    public float FlexibleWidth { get; set => SetLayout(ref field, value); } = -1f;
+    public float FlexibleHeight { get; set => SetLayout(ref field, value); } = -1f;
 
     /// <summary>Wins over the object's other elements (texts and images answer at 0).</summary>
-    public int LayoutPriority
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<int>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    } = 1;
+    public int LayoutPriority { get; set => SetLayout(ref field, value); } = 1;
 
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }

@@ -12,27 +12,9 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
     private readonly List<RectTransform> rectChildren = new();
     private Vector2 totalMin, totalPreferred, totalFlexible;
 
-    public RectOffset Padding
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<RectOffset>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    }
+    public RectOffset Padding { get; set => SetLayout(ref field, value); }
 
-    public TextAnchor ChildAlignment
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<TextAnchor>.Default.Equals(field, value)) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment { get; set => SetLayout(ref field, value); } = TextAnchor.UpperLeft;
 
     public RectTransform RectTransform => RectTransform.Of(GameObject);
 

@@ -7,16 +7,7 @@ namespace Engine.UI;
 public sealed class Mask : Behaviour
 {
     /// <summary>Draw the mask's own graphic.</summary>
-    public bool ShowMaskGraphic
-    {
-        get;
-        set
-        {
-            if (EqualityComparer<bool>.Default.Equals(field, value)) return;
-            field = value;
-            NoteTreeChanged();
-        }
-    } = true;
+    public bool ShowMaskGraphic { get; set => SetTree(ref field, value); } = true;
 
     public RectTransform RectTransform => RectTransform.Of(GameObject);
 }

@@ -33,15 +33,13 @@ public sealed class Launcher : CoreBehaviour
     public static readonly IReadOnlyList<TowerID> StarterTowers =
         [TowerID.tower_1027, TowerID.tower_1028, TowerID.tower_1001, TowerID.tower_1002, TowerID.tower_1003];
 
-    private static World? singletonWorld;
-    private static Launcher? current;
     private Action<Scene, LoadSceneMode>? onSceneLoaded;
 
     /// <summary>The first-run grant itself; replaced only by tests that need it to fail.</summary>
     internal static Action firstRunGrant = GrantFirstRunData;
 
     /// <summary>The one live launcher of the running world.</summary>
-    public static Launcher? singleton => ReferenceEquals(singletonWorld, World.Current) && current.IsAlive() ? current : null;
+    public static Launcher? singleton => SceneSingleton<Launcher>.Value;
 
     /// <summary>The data step has run.</summary>
     public static bool isInit { get; private set; }
@@ -59,8 +57,7 @@ public sealed class Launcher : CoreBehaviour
             GameObject.Destroy(GameObject);
             return;
         }
-        current = this;
-        singletonWorld = World.Current;
+        SceneSingleton<Launcher>.Value = this;
         SaveFailures.Notice = static text => PopMsgPanel.singleton.ShowMsg(text, SaveFailureSeconds);
         onSceneLoaded = OnSceneLoaded;
         SceneManager.SceneLoaded += onSceneLoaded;
@@ -70,7 +67,7 @@ public sealed class Launcher : CoreBehaviour
     protected override void OnDestroy()
     {
         if (onSceneLoaded is not null) SceneManager.SceneLoaded -= onSceneLoaded;
-        if (ReferenceEquals(current, this)) current = null;
+        SceneSingleton<Launcher>.Clear(this);
     }
 
     /// <summary>The scene-load hook: the data step on the first load, the battle step on the first load of "Scene".</summary>
@@ -203,8 +200,7 @@ public sealed class Launcher : CoreBehaviour
     internal static void ForgetRun()
     {
         isInit = isGameInit = false;
-        current = null;
-        singletonWorld = null;
+        SceneSingleton<Launcher>.Value = null;
         firstRunGrant = GrantFirstRunData;
     }
 }

@@ -26,8 +26,6 @@ public sealed class Loading : CoreBehaviour
     /// <summary>The training level the first start plays, when the game has it.</summary>
     public static readonly IntVector2 TrainingLevel = new(1, 0);
 
-    private static SceneSingleton<Loading> stored;
-
     /// <summary>The bar along which the figure moves; its width is the figure's travel.</summary>
     public Image? progressBar;
 
@@ -59,7 +57,7 @@ public sealed class Loading : CoreBehaviour
     public readonly Countdown clickCd = new(ClickCooldownSeconds, true);
 
     /// <summary>The live start screen.</summary>
-    public static Loading? singleton => stored.Value;
+    public static Loading? singleton => SceneSingleton<Loading>.Value;
 
     /// <summary>True when the platform services run and an account is signed in.</summary>
     public bool isPlatformCurrent => initSDK && Platform is { IsLogin: true } && SDKManager.singleton.isPlatform;
@@ -71,7 +69,7 @@ public sealed class Loading : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<Loading>.Value = this;
         base.Awake();
         loginArea?.SetActive(false);
         platformLogin?.GameObject.SetActive(false);
@@ -109,7 +107,7 @@ public sealed class Loading : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<Loading>.Clear(this);
         base.OnDestroy();
     }
 

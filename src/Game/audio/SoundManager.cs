@@ -307,12 +307,12 @@ public sealed class SoundManager : CoreBehaviour
 
     /// <summary>Plays through <paramref name="play"/> unless the sound's cool-down holds it back (then null).</summary>
     public static AudioSource? PlaySoundColdDown(SoundName soundName, float volume, float pitch, Func<SoundName, float, float, AudioSource?> play) =>
-        PassColdDown(soundName) ? play(soundName, volume, pitch) : null;
+        PassesCooldown(soundName) ? play(soundName, volume, pitch) : null;
 
     /// <summary>Plays through <paramref name="play"/> unless the sound's cool-down holds it back (then null).</summary>
     public static AudioSource? PlaySoundColdDown(SoundName soundName, Transform? transform, float volume, float pitch,
         Func<SoundName, Transform?, float, float, AudioSource?> play) =>
-        PassColdDown(soundName) ? play(soundName, transform, volume, pitch) : null;
+        PassesCooldown(soundName) ? play(soundName, transform, volume, pitch) : null;
 
     public static AudioSource? PlaySoundColdDown(SoundName soundName, Transform? transform, float volume, float pitch) =>
         PlaySoundColdDown(soundName, transform, volume, pitch, playPositioned);
@@ -372,7 +372,7 @@ public sealed class SoundManager : CoreBehaviour
 
     public static bool LoopSoundPauseCheck(SoundName soundName) => false;
 
-    private static bool PassColdDown(SoundName soundName)
+    private static bool PassesCooldown(SoundName soundName)
     {
         Sync();
         if (!coolDowns.TryGetValue(soundName, out var data)) return true;

@@ -19,8 +19,6 @@ public partial class DialogManager : CoreBehaviour
     public const float FadeOutSeconds = 0.2f;
     public const float UnitFadeSeconds = 0.1f;
 
-    private static SceneSingleton<DialogManager> stored;
-
     public CanvasGroup? group;
     public DialogTalkUnit[] talkUnits = [];
     public CanvasGroup? textGroup;
@@ -57,15 +55,15 @@ public partial class DialogManager : CoreBehaviour
     {
         get
         {
-            if (stored.Value is { } overlay) return overlay;
+            if (SceneSingleton<DialogManager>.Value is { } overlay) return overlay;
             var made = UI.Common.PopMsgPanel.Instantiated(TemplatePath, Build).GetComponent<DialogManager>()!;
-            stored.Value = made;
+            SceneSingleton<DialogManager>.Value = made;
             return made;
         }
     }
 
     /// <summary>True when the current scene has an overlay, without making one.</summary>
-    public static bool HasInstance => stored.Value is not null;
+    public static bool HasInstance => SceneSingleton<DialogManager>.Value is not null;
 
     /// <summary>The unit that speaks now.</summary>
     public DialogTalkUnit? currentTalk => talkUnits.Length > currentIndex ? talkUnits[currentIndex] : null;
@@ -75,13 +73,13 @@ public partial class DialogManager : CoreBehaviour
 
     protected override void Awake()
     {
-        if (stored.Value is null) stored.Value = this;
+        if (SceneSingleton<DialogManager>.Value is null) SceneSingleton<DialogManager>.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<DialogManager>.Clear(this);
         base.OnDestroy();
     }
 

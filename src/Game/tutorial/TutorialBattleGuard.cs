@@ -10,18 +10,16 @@ namespace Game.Tutorial;
 /// </summary>
 public sealed class TutorialBattleGuard : CoreBehaviour
 {
-    private static SceneSingleton<TutorialBattleGuard> stored;
-
     private Action? onLeave;
 
     /// <summary>Makes sure the current scene has a guard that calls <paramref name="leave"/> when the scene goes.</summary>
     public static void Watch(Action leave)
     {
-        var guard = stored.Value;
+        var guard = SceneSingleton<TutorialBattleGuard>.Value;
         if (guard is null)
         {
             guard = new GameObject("TutorialBattleGuard").AddComponent<TutorialBattleGuard>();
-            stored.Value = guard;
+            SceneSingleton<TutorialBattleGuard>.Value = guard;
             guard.battle = GameProcessManager.singleton;
             if (guard.battle is not null) guard.battle.OnBattleEnd += guard.CloseDialogue;
         }
@@ -38,7 +36,7 @@ public sealed class TutorialBattleGuard : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<TutorialBattleGuard>.Clear(this);
         if (battle is not null) battle.OnBattleEnd -= CloseDialogue;
         var leave = onLeave;
         onLeave = null;

@@ -22,9 +22,7 @@ public class CameraManager : CoreBehaviour
     /// <summary>The size while a tower is being placed, as a part of the default size.</summary>
     public const float BuildZoom = 0.95f;
 
-    public static CameraManager? singleton => stored.Value;
-
-    private static SceneSingleton<CameraManager> stored;
+    public static CameraManager? singleton => SceneSingleton<CameraManager>.Value;
 
     public Camera? mainCamera;
 
@@ -70,7 +68,7 @@ public class CameraManager : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<CameraManager>.Value = this;
         base.Awake();
         mainCamera ??= Camera.Main;
         if (mainCamera is not null) impulseSource ??= mainCamera.GetComponent<CameraShake>() ?? mainCamera.GameObject.AddComponent<CameraShake>();
@@ -108,7 +106,7 @@ public class CameraManager : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<CameraManager>.Clear(this);
         changeOrthoGraphicSizeTweener?.Kill();
         base.OnDestroy();
     }

@@ -17,9 +17,7 @@ public partial class GameProcessManager : CoreBehaviour
     public const string TutorialDoneLog = "完成剧情： 1—1";
 
     /// <summary>The manager of the running battle; empty in every other scene.</summary>
-    public static GameProcessManager? singleton => stored.Value;
-
-    private static SceneSingleton<GameProcessManager> stored;
+    public static GameProcessManager? singleton => SceneSingleton<GameProcessManager>.Value;
 
     /// <summary>Energy needed to enter a level at difficulty 1, 2 and 3.</summary>
     public static readonly int[] needEnergy = { 10, 15, 20 };
@@ -100,7 +98,7 @@ public partial class GameProcessManager : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<GameProcessManager>.Value = this;
         base.Awake();
         random = new System.Random(Random.Range(0, int.MaxValue));
         gamePausing = false;
@@ -127,7 +125,7 @@ public partial class GameProcessManager : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<GameProcessManager>.Clear(this);
         saves?.Dispose();
         if (Level.singleton?.home is { } home) home.OnGetDamage -= HomeGetDamage;
         // Leaving the battle gives the menus the normal running speed back.

@@ -13,9 +13,7 @@ namespace Game.Battle.Field;
 public partial class GameRoot : CoreBehaviour
 {
     /// <summary>The root of the current battle scene; empty anywhere else.</summary>
-    public static GameRoot? singleton => stored.Value;
-
-    private static SceneSingleton<GameRoot> stored;
+    public static GameRoot? singleton => SceneSingleton<GameRoot>.Value;
 
     /// <summary>The material of the tiles' build hints.</summary>
     public Material? hintSpriteMaterial;
@@ -50,14 +48,14 @@ public partial class GameRoot : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<GameRoot>.Value = this;
         base.Awake();
         if (level is null) LoadLevel(LoadingLevel.loadNextLevel);
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<GameRoot>.Clear(this);
         base.OnDestroy();
     }
 

@@ -17,9 +17,7 @@ public partial class GridMap : CoreBehaviour
     public const string NewFloorAreaError = "增加了新的塔占地类型，需要拓展这里的代码！！！";
 
     /// <summary>The map of the current battle scene; empty anywhere else.</summary>
-    public static GridMap? singleton => stored.Value;
-
-    private static SceneSingleton<GridMap> stored;
+    public static GridMap? singleton => SceneSingleton<GridMap>.Value;
 
     /// <summary>Columns along x (W) and rows along z (H).</summary>
     public IntVector2 size = new(9, 19);
@@ -38,7 +36,7 @@ public partial class GridMap : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<GridMap>.Value = this;
         base.Awake();
         cellSize.Y *= DepthFactor;
         var origin = OriginFor(Transform.Position, size, cellSize);
@@ -58,7 +56,7 @@ public partial class GridMap : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<GridMap>.Clear(this);
         base.OnDestroy();
     }
 

@@ -9,9 +9,7 @@ public sealed class GuidLine : CoreBehaviour
     public const int lineCount = 4;
 
     /// <summary>The hint line of this battle, if the scene has one.</summary>
-    public static GuidLine? instance => stored.Value;
-
-    private static SceneSingleton<GuidLine> stored;
+    public static GuidLine? instance => SceneSingleton<GuidLine>.Value;
 
     /// <summary>The line's width on the ground and its colour.</summary>
     public float width = 0.12f;
@@ -30,13 +28,13 @@ public sealed class GuidLine : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<GuidLine>.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<GuidLine>.Clear(this);
         base.OnDestroy();
     }
 

@@ -5,21 +5,19 @@ namespace Game.Battle.Field;
 /// <summary>Marks the battle scene's hero body, set on the scene template; nothing else reads it.</summary>
 public class Hero : CoreBehaviour
 {
-    public static Hero? singleton => stored.Value;
-
-    private static SceneSingleton<Hero> stored;
+    public static Hero? singleton => SceneSingleton<Hero>.Value;
 
     public Body? HeroBody;
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<Hero>.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<Hero>.Clear(this);
         base.OnDestroy();
     }
 }

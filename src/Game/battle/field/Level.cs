@@ -16,9 +16,7 @@ public partial class Level : CoreBehaviour
     public const float NavAgentRadius = 0.1f;
 
     /// <summary>The level of the battle scene, or null outside it.</summary>
-    public static Level? singleton => stored.Value;
-
-    private static SceneSingleton<Level> stored;
+    public static Level? singleton => SceneSingleton<Level>.Value;
 
     /// <summary>The walkable floor.</summary>
     public BoxCollider? floor;
@@ -42,14 +40,14 @@ public partial class Level : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<Level>.Value = this;
         base.Awake();
         home = FindHome();
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<Level>.Clear(this);
         base.OnDestroy();
     }
 

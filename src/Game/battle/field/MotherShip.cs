@@ -25,9 +25,7 @@ public class MotherShip : SkeletonAnimator
     /// <summary>The fraction of the shot's animation at which the cannon strikes.</summary>
     public const float FireFraction = 0.55f;
 
-    public static MotherShip? singleton => stored.Value;
-
-    private static SceneSingleton<MotherShip> stored;
+    public static MotherShip? singleton => SceneSingleton<MotherShip>.Value;
 
     /// <summary>Parents of the left and right charge lights.</summary>
     public Transform? leftRoot, rightRoot;
@@ -65,7 +63,7 @@ public class MotherShip : SkeletonAnimator
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<MotherShip>.Value = this;
         base.Awake();
         leftSprites = Lights(leftRoot);
         rightSprites = Lights(rightRoot);
@@ -96,7 +94,7 @@ public class MotherShip : SkeletonAnimator
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<MotherShip>.Clear(this);
         if (subscribed.IsAlive()) subscribed!.OnBattleStart -= OnBattleStart;
         if (GamePanelUI.singleton is { } hud)
         {

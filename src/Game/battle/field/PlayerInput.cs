@@ -10,9 +10,7 @@ namespace Game.Battle.Field;
 /// </summary>
 public class PlayerInput : CoreBehaviour
 {
-    public static PlayerInput? singleton => stored.Value;
-
-    private static SceneSingleton<PlayerInput> stored;
+    public static PlayerInput? singleton => SceneSingleton<PlayerInput>.Value;
 
     public PlayerInputSystem? inputSystem;
 
@@ -47,7 +45,7 @@ public class PlayerInput : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<PlayerInput>.Value = this;
         base.Awake();
         inputSystem = new PlayerInputSystem();
         var role = inputSystem.RoleController;
@@ -72,7 +70,7 @@ public class PlayerInput : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<PlayerInput>.Clear(this);
         if (inputSystem is { } s)
         {
             var role = s.RoleController;

@@ -35,9 +35,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
 
     private const string SimulateDragName = "SimulateDrag";
 
-    private static SceneSingleton<PlayerRebuildTowerManager> stored;
-
-    public static PlayerRebuildTowerManager? singleton => stored.Value;
+    public static PlayerRebuildTowerManager? singleton => SceneSingleton<PlayerRebuildTowerManager>.Value;
 
     /// <summary>The master switch, turned off and on by the level script and the tutorials.</summary>
     public bool Active = true;
@@ -73,7 +71,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<PlayerRebuildTowerManager>.Value = this;
         base.Awake();
         materialPropertyBlock = new MaterialPropertyBlock();
         // A dialogue that opens closes the details (and the range they show).
@@ -100,7 +98,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
         }
         // Whatever ends the scene mid-drag, the tower is not left untied and the battle not in slow motion.
         if (dragTowerProcess == DragTowerProcess.pressAndDrag) PutBackAtOnce();
-        stored.Clear(this);
+        SceneSingleton<PlayerRebuildTowerManager>.Clear(this);
         base.OnDestroy();
     }
 

@@ -25,9 +25,7 @@ public class WeatherManager : CoreBehaviour
 {
     public const float NightIntensity = 0.8f;
 
-    public static WeatherManager? singleton => stored.Value;
-
-    private static SceneSingleton<WeatherManager> stored;
+    public static WeatherManager? singleton => SceneSingleton<WeatherManager>.Value;
 
     /// <summary>The name of the look profile in use.</summary>
     public string volumeProfile = "";
@@ -59,13 +57,13 @@ public class WeatherManager : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<WeatherManager>.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<WeatherManager>.Clear(this);
         base.OnDestroy();
     }
 

@@ -1,17 +1,18 @@
 namespace Game.Core;
 
 /// <summary>
-/// The stored instance of a scene singleton, valid only while it is alive and belongs to the running
-/// world, so a singleton never outlives its scene or leaks into the next host.
+/// The store of each scene singleton type: its instance, valid only while it is alive and belongs to the
+/// running world, so a singleton never outlives its scene or leaks into the next host. A singleton sets
+/// <see cref="Value"/> as it wakes and calls <see cref="Clear"/> as it goes.
 /// </summary>
-public struct SceneSingleton<T> where T : Component
+public static class SceneSingleton<T> where T : Component
 {
-    private T? instance;
-    private World? world;
+    private static T? instance;
+    private static World? world;
 
-    public T? Value
+    public static T? Value
     {
-        readonly get => instance.IsAlive() && ReferenceEquals(world, World.Current) ? instance : null;
+        get => instance.IsAlive() && ReferenceEquals(world, World.Current) ? instance : null;
         set
         {
             instance = value;
@@ -20,7 +21,7 @@ public struct SceneSingleton<T> where T : Component
     }
 
     /// <summary>Forgets <paramref name="leaving"/> when it is the stored instance.</summary>
-    public void Clear(T leaving)
+    public static void Clear(T leaving)
     {
         if (ReferenceEquals(instance, leaving)) Value = null;
     }

@@ -1,7 +1,11 @@
 namespace Game.Core.Core;
 
-/// <summary>Which clock a timer of the utility kernel reads: game time (scaled) or unscaled time.</summary>
-public readonly struct TimeMode
+/// <summary>
+/// Which clock a timer of the utility kernel reads: game time (scaled) or unscaled time. Like the
+/// instruction lists' <see cref="Game.Core.Instructions.TimeMode"/>, any mode other than
+/// <see cref="UpdateMode.GameTime"/> reads unscaled time.
+/// </summary>
+public readonly struct CoreTimeMode
 {
     public enum UpdateMode
     {
@@ -12,11 +16,11 @@ public readonly struct TimeMode
 
     public readonly UpdateMode m_UpdateTime;
 
-    public TimeMode(UpdateMode mode) => m_UpdateTime = mode;
+    public CoreTimeMode(UpdateMode mode) => m_UpdateTime = mode;
 
     public UpdateMode UpdateTime => m_UpdateTime;
 
-    private bool Unscaled => m_UpdateTime == UpdateMode.UnscaledTime;
+    private bool Unscaled => m_UpdateTime != UpdateMode.GameTime;
 
     /// <summary>The current time on this clock.</summary>
     public float Time => Unscaled ? Engine.Time.UnscaledTime : Engine.Time.GameTime;

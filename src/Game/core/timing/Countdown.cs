@@ -7,7 +7,7 @@ namespace Game.Core;
 public class Countdown
 {
     /// <summary>The clock this timer reads: game time unless made with the unscaled flag.</summary>
-    public Core.TimeMode timeMode;
+    public Core.CoreTimeMode timeMode;
 
     private float m_LastFlushTime;
     private float m_Interval;
@@ -28,8 +28,8 @@ public class Countdown
         m_Interval = interval;
     }
 
-    private static Core.TimeMode ModeOf(bool unscaled) =>
-        new(unscaled ? Core.TimeMode.UpdateMode.UnscaledTime : Core.TimeMode.UpdateMode.GameTime);
+    private static Core.CoreTimeMode ModeOf(bool unscaled) =>
+        new(unscaled ? Core.CoreTimeMode.UpdateMode.UnscaledTime : Core.CoreTimeMode.UpdateMode.GameTime);
 
     private float Now => timeMode.Time;
 

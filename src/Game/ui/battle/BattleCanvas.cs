@@ -9,9 +9,7 @@ namespace Game.UI.Battle;
 /// </summary>
 public class BattleCanvas : CoreBehaviour
 {
-    public static BattleCanvas? singleton => stored.Value;
-
-    private static SceneSingleton<BattleCanvas> stored;
+    public static BattleCanvas? singleton => SceneSingleton<BattleCanvas>.Value;
 
     /// <summary>The canvas's world position when it woke.</summary>
     public Vector3 sceneCentor;
@@ -23,7 +21,7 @@ public class BattleCanvas : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<BattleCanvas>.Value = this;
         base.Awake();
         rectTransform = RectTransform.Of(GameObject);
         overlayCanvas ??= GetComponent<Canvas>() ?? GetComponentInParent<Canvas>();
@@ -34,7 +32,7 @@ public class BattleCanvas : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<BattleCanvas>.Clear(this);
         base.OnDestroy();
     }
 

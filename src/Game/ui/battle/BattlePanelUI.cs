@@ -6,9 +6,7 @@ namespace Game.UI.Battle;
 /// <summary>The battle interface's root; it tells the tutorials each time the draw button is pressed.</summary>
 public class BattlePanelUI : CoreBehaviour
 {
-    public static BattlePanelUI? singleton => stored.Value;
-
-    private static SceneSingleton<BattlePanelUI> stored;
+    public static BattlePanelUI? singleton => SceneSingleton<BattlePanelUI>.Value;
 
     /// <summary>The draw button.</summary>
     public Transform? dragCardTrams;
@@ -18,13 +16,13 @@ public class BattlePanelUI : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<BattlePanelUI>.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<BattlePanelUI>.Clear(this);
         base.OnDestroy();
     }
 

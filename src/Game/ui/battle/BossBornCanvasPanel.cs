@@ -38,7 +38,6 @@ public class BossBornCanvasPanel : CoreBehaviour
     /// <summary>The boss's name in words, shown where the chapter has no name picture.</summary>
     public Text? bossNameText;
 
-    private static SceneSingleton<BossBornCanvasPanel> stored;
     private Action? endCallBack;
 
     /// <summary>The entrance of the battle scene, made from its template on first use.</summary>
@@ -46,21 +45,21 @@ public class BossBornCanvasPanel : CoreBehaviour
     {
         get
         {
-            if (stored.Value is { } panel) return panel;
+            if (SceneSingleton<BossBornCanvasPanel>.Value is { } panel) return panel;
             if (Resources.Load<GameObject>(TemplatePath) is not { } template) return null;
-            return stored.Value = GameObject.Instantiate(template).GetComponent<BossBornCanvasPanel>();
+            return SceneSingleton<BossBornCanvasPanel>.Value = GameObject.Instantiate(template).GetComponent<BossBornCanvasPanel>();
         }
     }
 
     protected override void Awake()
     {
         base.Awake();
-        stored.Value = this;
+        SceneSingleton<BossBornCanvasPanel>.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<BossBornCanvasPanel>.Clear(this);
         base.OnDestroy();
     }
 

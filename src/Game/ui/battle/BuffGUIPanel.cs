@@ -5,9 +5,7 @@ namespace Game.UI.Battle;
 /// <summary>The overlay's pool of buff rows: a role takes one on its first shown buff and gives it back when it goes.</summary>
 public class BuffGUIPanel : CoreBehaviour
 {
-    public static BuffGUIPanel? singleton => stored.Value;
-
-    private static SceneSingleton<BuffGUIPanel> stored;
+    public static BuffGUIPanel? singleton => SceneSingleton<BuffGUIPanel>.Value;
 
     public BuffListUI? buffListUIPrefab;
 
@@ -18,7 +16,7 @@ public class BuffGUIPanel : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<BuffGUIPanel>.Value = this;
         base.Awake();
         buffListUIPrefab ??= BuffListUI.CreateTemplate(Transform);
         bufflistGUIs = new SelfGrowthPrefab<BuffListUI>(buffListUIPrefab);
@@ -27,7 +25,7 @@ public class BuffGUIPanel : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<BuffGUIPanel>.Clear(this);
         base.OnDestroy();
     }
 

@@ -11,9 +11,7 @@ namespace Game.UI.Battle;
 /// </summary>
 public class BuildDirectionUI : BasePopPanel, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public static BuildDirectionUI? singleton => stored.Value;
-
-    private static SceneSingleton<BuildDirectionUI> stored;
+    public static BuildDirectionUI? singleton => SceneSingleton<BuildDirectionUI>.Value;
 
     /// <summary>How far out (in pad sizes) the knob must be to confirm.</summary>
     public const float ConfirmRadius = 0.4f;
@@ -44,14 +42,14 @@ public class BuildDirectionUI : BasePopPanel, IBeginDragHandler, IDragHandler, I
     protected override void Awake()
     {
         base.Awake();
-        stored.Value = this;
+        SceneSingleton<BuildDirectionUI>.Value = this;
         GameObject.SetActive(false);
         canvasGroup ??= GetComponent<CanvasGroup>();
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<BuildDirectionUI>.Clear(this);
         base.OnDestroy();
     }
 

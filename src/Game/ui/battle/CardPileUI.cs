@@ -13,9 +13,7 @@ public class CardPileUI : PileBase<CardUnitBaseUI>
 {
     public const int PAGESHOWCOUNT = 5;
 
-    public static CardPileUI? singleton => stored.Value;
-
-    private static SceneSingleton<CardPileUI> stored;
+    public static CardPileUI? singleton => SceneSingleton<CardPileUI>.Value;
 
     /// <summary>The card template; the pool clones it.</summary>
     public CardUnitUI? cardPrefab;
@@ -52,7 +50,7 @@ public class CardPileUI : PileBase<CardUnitBaseUI>
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<CardPileUI>.Value = this;
         base.Awake();
         DragUpPoint = Screen.Height / 2160f * 400f;
         cardPrefab ??= BattleHud.CardTemplate(Transform);
@@ -68,7 +66,7 @@ public class CardPileUI : PileBase<CardUnitBaseUI>
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<CardPileUI>.Clear(this);
         base.OnDestroy();
     }
 

@@ -7,9 +7,7 @@ namespace Game.UI.Battle;
 /// <summary>The defeat panel: the energy refund and the way back to a menu page of the player's choice.</summary>
 public class DefeatPanelUI : GameOverPanelUI
 {
-    private static SceneSingleton<DefeatPanelUI> stored;
-
-    public static DefeatPanelUI? singleton => stored.Value;
+    public static DefeatPanelUI? singleton => SceneSingleton<DefeatPanelUI>.Value;
 
     public const string RetryHint = "调整阵容再来一次吧！";
     public const string RefundHintFormat = "返还{0}点体力，" + RetryHint;
@@ -32,13 +30,13 @@ public class DefeatPanelUI : GameOverPanelUI
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<DefeatPanelUI>.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<DefeatPanelUI>.Clear(this);
         base.OnDestroy();
     }
 

@@ -10,9 +10,7 @@ namespace Game.UI.Battle;
 /// </summary>
 public class GamePanelUI : CoreBehaviour
 {
-    public static GamePanelUI? singleton => stored.Value;
-
-    private static SceneSingleton<GamePanelUI> stored;
+    public static GamePanelUI? singleton => SceneSingleton<GamePanelUI>.Value;
 
     public BossHealthUI? bossHealthUI;
     public GameObject? shapeBtn;
@@ -35,14 +33,14 @@ public class GamePanelUI : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<GamePanelUI>.Value = this;
         base.Awake();
         shapeBtn?.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<GamePanelUI>.Clear(this);
         base.OnDestroy();
     }
 

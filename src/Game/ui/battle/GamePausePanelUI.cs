@@ -5,21 +5,19 @@ namespace Game.UI.Battle;
 /// <summary>The battle's pause panel: the battle stands still exactly while it is open; it goes on, or is left as a defeat.</summary>
 public class GamePausePanelUI : PausePanelBaseUI
 {
-    private static SceneSingleton<GamePausePanelUI> stored;
-
-    public static GamePausePanelUI? singleton => stored.Value;
+    public static GamePausePanelUI? singleton => SceneSingleton<GamePausePanelUI>.Value;
 
     private bool pausing;
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<GamePausePanelUI>.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<GamePausePanelUI>.Clear(this);
         if (pausing) OnHide();
         base.OnDestroy();
     }

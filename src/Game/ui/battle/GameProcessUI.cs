@@ -12,9 +12,7 @@ namespace Game.UI.Battle;
 /// </summary>
 public class GameProcessUI : CoreBehaviour
 {
-    public static GameProcessUI? singleton => stored.Value;
-
-    private static SceneSingleton<GameProcessUI> stored;
+    public static GameProcessUI? singleton => SceneSingleton<GameProcessUI>.Value;
 
     public Image? timeFilled;
     public Text? timeText;
@@ -26,7 +24,7 @@ public class GameProcessUI : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<GameProcessUI>.Value = this;
         base.Awake();
         if (partText is not null) partText.Value = "0";
         if (rescueText is not null) rescueText.Value = "0";
@@ -43,7 +41,7 @@ public class GameProcessUI : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<GameProcessUI>.Clear(this);
         base.OnDestroy();
     }
 

@@ -16,9 +16,7 @@ namespace Game.UI.Battle;
 /// </summary>
 public partial class HandUI : CoreBehaviour
 {
-    public static HandUI? singleton => stored.Value;
-
-    private static SceneSingleton<HandUI> stored;
+    public static HandUI? singleton => SceneSingleton<HandUI>.Value;
 
     public Button? drawCard;
     public Text? drawCost;
@@ -55,7 +53,7 @@ public partial class HandUI : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<HandUI>.Value = this;
         base.Awake();
         float bonus = ResearchFactor("9", 8);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "战备扩容 手牌上限增加 {0}", bonus));
@@ -64,7 +62,7 @@ public partial class HandUI : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<HandUI>.Clear(this);
         currentCompositionList?.Cancel();
         base.OnDestroy();
     }

@@ -3,9 +3,7 @@ namespace Game.UI.Battle;
 /// <summary>The overlay's pool of health bars: an actor takes one on first need and gives it back when it goes.</summary>
 public class HealthGUIPanel : CoreBehaviour
 {
-    public static HealthGUIPanel? singleton => stored.Value;
-
-    private static SceneSingleton<HealthGUIPanel> stored;
+    public static HealthGUIPanel? singleton => SceneSingleton<HealthGUIPanel>.Value;
 
     /// <summary>The bar template; the panel makes the default look when none is set.</summary>
     public HealthUI? healthUIPrefab;
@@ -20,7 +18,7 @@ public class HealthGUIPanel : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<HealthGUIPanel>.Value = this;
         base.Awake();
         if (amountSprite[0] is null) amountSprite[0] = Sprites.Get("ui_health_enemy");
         if (amountSprite[1] is null) amountSprite[1] = Sprites.Get("ui_health_friend");
@@ -36,7 +34,7 @@ public class HealthGUIPanel : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<HealthGUIPanel>.Clear(this);
         base.OnDestroy();
     }
 

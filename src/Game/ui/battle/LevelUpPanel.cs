@@ -23,10 +23,8 @@ public class LevelUpPanel : BasePopPanel
     /// <summary>Unscaled seconds after the close began before the battle runs again.</summary>
     public const float ResumeDelay = 1.04f;
 
-    private static SceneSingleton<LevelUpPanel> stored;
-
     /// <summary>The panel of the battle scene; none anywhere else.</summary>
-    public static LevelUpPanel? singleton => stored.Value;
+    public static LevelUpPanel? singleton => SceneSingleton<LevelUpPanel>.Value;
 
     public TowerLevelEffectPileUI? pileUI;
     public Button? chooseBtn;
@@ -63,14 +61,14 @@ public class LevelUpPanel : BasePopPanel
     protected override void Awake()
     {
         base.Awake();
-        stored.Value = this;
+        SceneSingleton<LevelUpPanel>.Value = this;
         Close(0f);
         chooseBtn?.AddClickListener(ChooseBtnOnClick);
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<LevelUpPanel>.Clear(this);
         UpdateEx.RemoveNode(deactivation, false);
         base.OnDestroy();
     }

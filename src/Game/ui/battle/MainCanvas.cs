@@ -8,9 +8,7 @@ namespace Game.UI.Battle;
 /// </summary>
 public class MainCanvas : CoreBehaviour
 {
-    public static MainCanvas? singleton => stored.Value;
-
-    private static SceneSingleton<MainCanvas> stored;
+    public static MainCanvas? singleton => SceneSingleton<MainCanvas>.Value;
 
     public Canvas? overlayCanvas;
     public Canvas? screenSpaceCanvas;
@@ -18,7 +16,7 @@ public class MainCanvas : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<MainCanvas>.Value = this;
         base.Awake();
         overlayCanvas ??= GetComponent<Canvas>();
         screenSpaceCanvas ??= overlayCanvas;
@@ -27,7 +25,7 @@ public class MainCanvas : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<MainCanvas>.Clear(this);
         base.OnDestroy();
     }
 

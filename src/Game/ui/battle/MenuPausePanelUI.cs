@@ -24,9 +24,7 @@ public class MenuPausePanelUI : PausePanelBaseUI
     /// <summary>The frame that asks before quitting, shown in place of the settings frame.</summary>
     public GameObject? quitConfirmRoot;
 
-    private static SceneSingleton<MenuPausePanelUI> stored;
-
-    public static MenuPausePanelUI? singleton => stored.Value;
+    public static MenuPausePanelUI? singleton => SceneSingleton<MenuPausePanelUI>.Value;
 
     public GameObject? LianXiFrameRoot;
 
@@ -40,13 +38,13 @@ public class MenuPausePanelUI : PausePanelBaseUI
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<MenuPausePanelUI>.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<MenuPausePanelUI>.Clear(this);
         base.OnDestroy();
     }
 

@@ -17,9 +17,7 @@ public class TowerDetailsPanel : CoreBehaviour
     public const string Tag = "TowerDetailsPanel";
     public const string NoTrait = "特      性 : 无";
 
-    private static SceneSingleton<TowerDetailsPanel> stored;
-
-    public static TowerDetailsPanel? singleton => stored.Value;
+    public static TowerDetailsPanel? singleton => SceneSingleton<TowerDetailsPanel>.Value;
 
     public CanvasGroup? canvasGroup;
     public Transform? frameRoot;
@@ -46,14 +44,14 @@ public class TowerDetailsPanel : CoreBehaviour
     {
         base.Awake();
         if (canvasGroup is not null) canvasGroup.Alpha = 0f;
-        stored.Value = this;
+        SceneSingleton<TowerDetailsPanel>.Value = this;
         if (unitPrefab is not null) units = new SelfGrowthPrefab<TowerDetailsPanelUnit>(unitPrefab);
         GameObject.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<TowerDetailsPanel>.Clear(this);
         base.OnDestroy();
     }
 

@@ -5,9 +5,7 @@ namespace Game.UI.Battle;
 /// <summary>The overlay's pool of star rows: a tower takes one when it is set up and gives it back when it goes.</summary>
 public class TowerStarPanel : CoreBehaviour
 {
-    public static TowerStarPanel? singleton => stored.Value;
-
-    private static SceneSingleton<TowerStarPanel> stored;
+    public static TowerStarPanel? singleton => SceneSingleton<TowerStarPanel>.Value;
 
     public StarUI? starUIPrefab;
 
@@ -18,7 +16,7 @@ public class TowerStarPanel : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<TowerStarPanel>.Value = this;
         base.Awake();
         starUIPrefab ??= StarUI.CreateTemplate(Transform);
         uis = new SelfGrowthPrefab<StarUI>(starUIPrefab);
@@ -32,7 +30,7 @@ public class TowerStarPanel : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<TowerStarPanel>.Clear(this);
         base.OnDestroy();
     }
 

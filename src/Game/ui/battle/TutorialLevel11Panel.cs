@@ -8,9 +8,7 @@ namespace Game.UI.Battle;
 /// </summary>
 public class TutorialLevel11Panel : CoreBehaviour
 {
-    private static SceneSingleton<TutorialLevel11Panel> stored;
-
-    public static TutorialLevel11Panel? singleton => stored.Value;
+    public static TutorialLevel11Panel? singleton => SceneSingleton<TutorialLevel11Panel>.Value;
 
     public CanvasGroup? canvasGroup;
 
@@ -18,7 +16,7 @@ public class TutorialLevel11Panel : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<TutorialLevel11Panel>.Value = this;
         base.Awake();
         canvasGroup ??= GetComponent<CanvasGroup>();
         if (canvasGroup is not null) canvasGroup.Alpha = 0f;
@@ -27,7 +25,7 @@ public class TutorialLevel11Panel : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<TutorialLevel11Panel>.Clear(this);
         base.OnDestroy();
     }
 

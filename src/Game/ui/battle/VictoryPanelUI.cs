@@ -15,9 +15,7 @@ public class VictoryPanelUI : GameOverPanelUI
 {
     public const float FirstTileDelay = 0.5f, TileStep = 0.1f;
 
-    private static SceneSingleton<VictoryPanelUI> stored;
-
-    public static VictoryPanelUI? singleton => stored.Value;
+    public static VictoryPanelUI? singleton => SceneSingleton<VictoryPanelUI>.Value;
 
     public VictoryAwardUnitUI? awardUnitUI;
     public SelfGrowthPrefab<VictoryAwardUnitUI>? awards;
@@ -34,14 +32,14 @@ public class VictoryPanelUI : GameOverPanelUI
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<VictoryPanelUI>.Value = this;
         if (awardUnitUI is not null) awards = new SelfGrowthPrefab<VictoryAwardUnitUI>(awardUnitUI);
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<VictoryPanelUI>.Clear(this);
         base.OnDestroy();
     }
 

@@ -17,14 +17,6 @@ public sealed class AdvCanvasUI : CoreBehaviour
     public const string NotReadyMessage = "广告还没准备好";
     public const string NoServiceMessage = "无法加载广告";
 
-    // The world's prompt; per world, so an ended run's world is not kept by the static.
-    private sealed class Kept
-    {
-        public AdvCanvasUI? current;
-    }
-
-    private static readonly PerWorld<Kept> kept = new(static () => new Kept());
-
     public CanvasGroup? canvasGroup;
 
     /// <summary>The framed window that pops.</summary>
@@ -45,11 +37,12 @@ public sealed class AdvCanvasUI : CoreBehaviour
     {
         get
         {
-            var k = kept.Value;
-            if (k.current.IsAlive()) return k.current!;
+            if (SceneSingleton<AdvCanvasUI>.Value is { } made) return made;
             var go = PopMsgPanel.Instantiated(TemplatePath, Build);
             GameObject.DontDestroyOnLoad(go);
-            return k.current = go.GetComponent<AdvCanvasUI>()!;
+            var prompt = go.GetComponent<AdvCanvasUI>()!;
+            SceneSingleton<AdvCanvasUI>.Value = prompt;
+            return prompt;
         }
     }
 
@@ -144,8 +137,7 @@ public sealed class AdvCanvasUI : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        var k = kept.Value;
-        if (ReferenceEquals(k.current, this)) k.current = null;
+        SceneSingleton<AdvCanvasUI>.Clear(this);
         base.OnDestroy();
     }
 

@@ -9,8 +9,6 @@ public sealed class BasePopPanelManager : CoreBehaviour
 {
     public const string ObjectName = "BasePopPanelManager";
 
-    private static SceneSingleton<BasePopPanelManager> stored;
-
     private MultiBool? flag;
 
     /// <summary>The manager of the current scene, made on first use.</summary>
@@ -18,9 +16,9 @@ public sealed class BasePopPanelManager : CoreBehaviour
     {
         get
         {
-            if (stored.Value is { } manager) return manager;
+            if (SceneSingleton<BasePopPanelManager>.Value is { } manager) return manager;
             var made = new GameObject(ObjectName).AddComponent<BasePopPanelManager>();
-            stored.Value = made;
+            SceneSingleton<BasePopPanelManager>.Value = made;
             return made;
         }
     }
@@ -47,13 +45,13 @@ public sealed class BasePopPanelManager : CoreBehaviour
 
     protected override void Awake()
     {
-        if (stored.Value is null) stored.Value = this;
+        if (SceneSingleton<BasePopPanelManager>.Value is null) SceneSingleton<BasePopPanelManager>.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<BasePopPanelManager>.Clear(this);
         base.OnDestroy();
     }
 }

@@ -12,8 +12,6 @@ public sealed class DetailsPanelUI : CoreBehaviour
 {
     public const string MaxLevelFormat = "当前最大等级为{0}级";
 
-    private static SceneSingleton<DetailsPanelUI> stored;
-
     public Text? titleText;
     public Text? detailsText;
     public Text? maxLevelText;
@@ -30,7 +28,7 @@ public sealed class DetailsPanelUI : CoreBehaviour
 
     private int shownFrame = -1;
 
-    public static DetailsPanelUI? singleton => stored.Value;
+    public static DetailsPanelUI? singleton => SceneSingleton<DetailsPanelUI>.Value;
 
     /// <summary>Shows the tooltip at <paramref name="position"/> (screen pixels of the frame's pivot).</summary>
     public void Show(string title, string details, int maxLevel, Vector3 position, bool isProcessUp)
@@ -74,7 +72,7 @@ public sealed class DetailsPanelUI : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<DetailsPanelUI>.Value = this;
         base.Awake();
         GameObject.SetActive(false);
         if (group is not null) group.Alpha = 0f;
@@ -96,7 +94,7 @@ public sealed class DetailsPanelUI : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<DetailsPanelUI>.Clear(this);
         base.OnDestroy();
     }
 

@@ -14,8 +14,6 @@ public sealed class PopMsgPanel : CoreBehaviour
     public const float FadeSeconds = 0.04f;
     public const int SortingOrder = 900;
 
-    private static SceneSingleton<PopMsgPanel> stored;
-
     /// <summary>The toast area that fades in and out.</summary>
     public CanvasGroup? textGroup;
 
@@ -32,15 +30,15 @@ public sealed class PopMsgPanel : CoreBehaviour
     {
         get
         {
-            if (stored.Value is { } panel) return panel;
+            if (SceneSingleton<PopMsgPanel>.Value is { } panel) return panel;
             var made = Instantiated(TemplatePath, Build).GetComponent<PopMsgPanel>()!;
-            stored.Value = made;
+            SceneSingleton<PopMsgPanel>.Value = made;
             return made;
         }
     }
 
     /// <summary>True when the current scene has a toast, without making one.</summary>
-    public static bool HasInstance => stored.Value is not null;
+    public static bool HasInstance => SceneSingleton<PopMsgPanel>.Value is not null;
 
     /// <summary>Shows <paramref name="text"/> as one more line for <paramref name="duration"/> seconds of unscaled time. Never fails.</summary>
     public void ShowMsg(string text, float duration)
@@ -75,13 +73,13 @@ public sealed class PopMsgPanel : CoreBehaviour
 
     protected override void Awake()
     {
-        if (stored.Value is null) stored.Value = this;
+        if (SceneSingleton<PopMsgPanel>.Value is null) SceneSingleton<PopMsgPanel>.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<PopMsgPanel>.Clear(this);
         base.OnDestroy();
     }
 

@@ -13,9 +13,7 @@ public sealed class AgreementPanel : ConsentDocumentPanel
     public const string FileName = "agreement.html";
     public const string Title = "用户协议";
 
-    private static SceneSingleton<AgreementPanel> stored;
-
-    public static AgreementPanel? singleton => stored.Value;
+    public static AgreementPanel? singleton => SceneSingleton<AgreementPanel>.Value;
 
     /// <summary>The label that shows the agreement's text.</summary>
     public Text? webViewText;
@@ -31,13 +29,13 @@ public sealed class AgreementPanel : ConsentDocumentPanel
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<AgreementPanel>.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<AgreementPanel>.Clear(this);
         base.OnDestroy();
     }
 

@@ -9,9 +9,7 @@ public sealed class NoticePanel : CoreBehaviour
     public const string FileName = "notice.html";
     public const string Title = "公告";
 
-    private static SceneSingleton<NoticePanel> stored;
-
-    public static NoticePanel? singleton => stored.Value;
+    public static NoticePanel? singleton => SceneSingleton<NoticePanel>.Value;
 
     public CanvasGroup? canvasGroup;
 
@@ -35,7 +33,7 @@ public sealed class NoticePanel : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<NoticePanel>.Value = this;
         base.Awake();
         if (canvasGroup is not null) canvasGroup.Alpha = 0f;
         GameObject.SetActive(false);
@@ -43,7 +41,7 @@ public sealed class NoticePanel : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<NoticePanel>.Clear(this);
         base.OnDestroy();
     }
 

@@ -13,9 +13,7 @@ public sealed class PrivacyPanel : ConsentDocumentPanel
     public const string FileName = "privacy.html";
     public const string Title = "隐私政策";
 
-    private static SceneSingleton<PrivacyPanel> stored;
-
-    public static PrivacyPanel? singleton => stored.Value;
+    public static PrivacyPanel? singleton => SceneSingleton<PrivacyPanel>.Value;
 
     public Text? webViewText1;
     public Text? webViewText2;
@@ -28,13 +26,13 @@ public sealed class PrivacyPanel : ConsentDocumentPanel
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<PrivacyPanel>.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<PrivacyPanel>.Clear(this);
         base.OnDestroy();
     }
 

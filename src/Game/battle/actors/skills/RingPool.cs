@@ -17,8 +17,6 @@ public abstract class RingPool<TSelf, TName, TItem> : CoreBehaviour
 {
     protected static readonly int TemplateCount = Enum.GetValues<TName>().Length;
 
-    private static SceneSingleton<TSelf> stored;
-
     private readonly string rootName;
     private readonly int maxRingSize;
     private Transform? root;
@@ -36,7 +34,7 @@ public abstract class RingPool<TSelf, TName, TItem> : CoreBehaviour
     }
 
     /// <summary>The scene's pool; set when the component is created.</summary>
-    public static TSelf? singleton => stored.Value;
+    public static TSelf? singleton => SceneSingleton<TSelf>.Value;
 
     /// <summary>True once this pool's rings exist.</summary>
     public bool hasInit { get; private set; }
@@ -52,13 +50,13 @@ public abstract class RingPool<TSelf, TName, TItem> : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = (TSelf)this;
+        SceneSingleton<TSelf>.Value = (TSelf)this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear((TSelf)this);
+        SceneSingleton<TSelf>.Clear((TSelf)this);
         base.OnDestroy();
     }
 

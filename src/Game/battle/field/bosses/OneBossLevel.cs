@@ -40,9 +40,7 @@ public class BossLevel_3 : OneBossLevel
 public class BossLevel_4 : OneBossLevel
 {
     /// <summary>The level of the battle scene while it is this one.</summary>
-    public static new BossLevel_4? singleton => stored.Value;
-
-    private static SceneSingleton<BossLevel_4> stored;
+    public static new BossLevel_4? singleton => SceneSingleton<BossLevel_4>.Value;
 
     /// <summary>The platforms the tidal wave pushes one row down, set on the template.</summary>
     public Transform[] canBuildPlats = Array.Empty<Transform>();
@@ -52,12 +50,12 @@ public class BossLevel_4 : OneBossLevel
     protected override void Awake()
     {
         base.Awake();
-        stored.Value = this;
+        SceneSingleton<BossLevel_4>.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<BossLevel_4>.Clear(this);
         base.OnDestroy();
     }
 }

@@ -22,8 +22,6 @@ public sealed class OnDrawGizmosAction
 /// </summary>
 public class KGizmos : CoreBehaviour
 {
-    private static SceneSingleton<KGizmos> stored;
-
     public readonly List<OnDrawGizmosAction?> animDArray = new();
 
     /// <summary>The live instance, or a new hidden object "KGizmos" carrying one.</summary>
@@ -31,9 +29,9 @@ public class KGizmos : CoreBehaviour
     {
         get
         {
-            if (stored.Value is { } live) return live;
+            if (SceneSingleton<KGizmos>.Value is { } live) return live;
             var go = new GameObject("KGizmos");
-            return stored.Value = go.AddComponent<KGizmos>();
+            return SceneSingleton<KGizmos>.Value = go.AddComponent<KGizmos>();
         }
     }
 

@@ -28,8 +28,6 @@ public sealed class GiftPackCanvasUI : CoreBehaviour
     public const string NotSignedInMessage = PlatformName + "未登录";
     public const string NothingPaidMessage = "礼包中没有可领取的奖励";
 
-    private static SceneSingleton<GiftPackCanvasUI> stored;
-
     /// <summary>The Chinese names of the award kinds, by kind.</summary>
     public static readonly IReadOnlyDictionary<AwardType, string> awardCN = new Dictionary<AwardType, string>
     {
@@ -56,14 +54,14 @@ public sealed class GiftPackCanvasUI : CoreBehaviour
     {
         get
         {
-            if (stored.Value is { } panel) return panel;
+            if (SceneSingleton<GiftPackCanvasUI>.Value is { } panel) return panel;
             var made = PopMsgPanel.Instantiated(TemplatePath, Build).GetComponent<GiftPackCanvasUI>()!;
-            stored.Value = made;
+            SceneSingleton<GiftPackCanvasUI>.Value = made;
             return made;
         }
     }
 
-    public static bool hasInstance => stored.Value is not null;
+    public static bool hasInstance => SceneSingleton<GiftPackCanvasUI>.Value is not null;
 
     /// <summary>Opens the panel (the level-select tab's gift button).</summary>
     public static void Open() => singleton.Show();
@@ -223,14 +221,14 @@ public sealed class GiftPackCanvasUI : CoreBehaviour
     protected override void Awake()
     {
         base.Awake();
-        if (stored.Value is null) stored.Value = this;
+        if (SceneSingleton<GiftPackCanvasUI>.Value is null) SceneSingleton<GiftPackCanvasUI>.Value = this;
     }
 
     protected override void Update() => queue?.Update();
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<GiftPackCanvasUI>.Clear(this);
         base.OnDestroy();
     }
 

@@ -25,9 +25,7 @@ public sealed class ChooseMapPanel : CoreBehaviour
     /// <summary>A chapter button's three looks.</summary>
     public readonly record struct MapSprite(Sprite? normalSprite, Sprite? unlockSprite, Sprite? lockSprite);
 
-    private static SceneSingleton<ChooseMapPanel> stored;
-
-    public static ChooseMapPanel? singleton => stored.Value;
+    public static ChooseMapPanel? singleton => SceneSingleton<ChooseMapPanel>.Value;
 
     public bool IsOpen { get; private set; }
     public int currentLevelIndex;
@@ -53,7 +51,7 @@ public sealed class ChooseMapPanel : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<ChooseMapPanel>.Value = this;
         base.Awake();
         if (canvasGroup is not null) canvasGroup.Alpha = 0f;
         GameObject.SetActive(false);
@@ -61,7 +59,7 @@ public sealed class ChooseMapPanel : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<ChooseMapPanel>.Clear(this);
         base.OnDestroy();
     }
 

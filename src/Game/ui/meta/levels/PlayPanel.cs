@@ -22,9 +22,7 @@ public sealed partial class PlayPanel : MainPanel
     public const float LevelSlideSeconds = 0.2f;
     public const float MapSlideMargin = 50f;
 
-    private static SceneSingleton<PlayPanel> stored;
-
-    public static PlayPanel? singleton => stored.Value;
+    public static PlayPanel? singleton => SceneSingleton<PlayPanel>.Value;
 
     public IntVector2 currentLevel = new(1, 1);
 
@@ -82,7 +80,7 @@ public sealed partial class PlayPanel : MainPanel
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<PlayPanel>.Value = this;
         base.Awake();
         flushHints = FlushAwardDay7Btn;
         SignInPanel.Closed += flushHints;
@@ -91,7 +89,7 @@ public sealed partial class PlayPanel : MainPanel
     protected override void OnDestroy()
     {
         SignInPanel.Closed -= flushHints;
-        stored.Clear(this);
+        SceneSingleton<PlayPanel>.Clear(this);
         base.OnDestroy();
     }
 

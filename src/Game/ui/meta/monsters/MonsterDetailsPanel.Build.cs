@@ -12,7 +12,7 @@ public sealed partial class MonsterDetailsPanel
         var dialog = MetaUi.Window("MonsterDetailsPanel", "", new Vector2(920, 1280), new Vector2(0, 40));
         var frame = dialog.Frame.Transform;
         var panel = dialog.Canvas.GameObject.AddComponent<MonsterDetailsPanel>();
-        stored.Value = panel;
+        SceneSingleton<MonsterDetailsPanel>.Value = panel;
         panel.canvasGroup = dialog.Group;
         panel.frameRoot = frame;
         MetaUi.CloseButton(frame, panel.CloseOnClick);

@@ -19,8 +19,6 @@ public sealed partial class MonsterDetailsPanel : CoreBehaviour
 {
     public const string BodyTemplatePath = "Prefabs/Body/";
 
-    private static SceneSingleton<MonsterDetailsPanel> stored;
-
     public CanvasGroup? canvasGroup;
     public Transform? frameRoot;
     public Text? nameText;
@@ -44,9 +42,9 @@ public sealed partial class MonsterDetailsPanel : CoreBehaviour
 
     private UpdateEx.UpdateNode? fade;
 
-    public static MonsterDetailsPanel? sinleton => stored.Value;
+    public static MonsterDetailsPanel? sinleton => SceneSingleton<MonsterDetailsPanel>.Value;
 
-    public static MonsterDetailsPanel Instance => stored.Value ?? Create();
+    public static MonsterDetailsPanel Instance => SceneSingleton<MonsterDetailsPanel>.Value ?? Create();
 
     /// <summary>Opens the details of a monster of the level preview (the preview icon's tap).</summary>
     public static void Open(BodyName bodyName, int difficulty, RoundType roundType, IReadOnlyList<BodyName> allBodyNames) =>
@@ -189,12 +187,12 @@ public sealed partial class MonsterDetailsPanel : CoreBehaviour
     protected override void Awake()
     {
         base.Awake();
-        if (stored.Value is null) stored.Value = this;
+        if (SceneSingleton<MonsterDetailsPanel>.Value is null) SceneSingleton<MonsterDetailsPanel>.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<MonsterDetailsPanel>.Clear(this);
         base.OnDestroy();
     }
 }

@@ -14,8 +14,6 @@ public sealed class MonthCardBuyPanel : CoreBehaviour
     public const int Price = 10;
     public const int BuyGold = 100;
 
-    private static SceneSingleton<MonthCardBuyPanel> stored;
-
     /// <summary>Runs when this dialog or the daily award closes (the shop refreshes its month-card button).</summary>
     public static event Action? Closed;
 
@@ -26,9 +24,9 @@ public sealed class MonthCardBuyPanel : CoreBehaviour
     /// <summary>The price text's own colour, where its refusal jump ends.</summary>
     public Color textColor = Color.White;
 
-    public static MonthCardBuyPanel? singleton => stored.Value;
+    public static MonthCardBuyPanel? singleton => SceneSingleton<MonthCardBuyPanel>.Value;
 
-    public static MonthCardBuyPanel Instance => stored.Value ?? Create();
+    public static MonthCardBuyPanel Instance => SceneSingleton<MonthCardBuyPanel>.Value ?? Create();
 
     public bool isOpen => popup?.isOpen ?? false;
 
@@ -96,12 +94,12 @@ public sealed class MonthCardBuyPanel : CoreBehaviour
     protected override void Awake()
     {
         base.Awake();
-        if (stored.Value is null) stored.Value = this;
+        if (SceneSingleton<MonthCardBuyPanel>.Value is null) SceneSingleton<MonthCardBuyPanel>.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<MonthCardBuyPanel>.Clear(this);
         base.OnDestroy();
     }
 
@@ -111,7 +109,7 @@ public sealed class MonthCardBuyPanel : CoreBehaviour
         var dialog = MetaUi.Window("MonthCardBuyPanel", "月卡", new Vector2(900, 1240), new Vector2(0, 40));
         var frame = dialog.Frame.Transform;
         var panel = dialog.Canvas.GameObject.AddComponent<MonthCardBuyPanel>();
-        stored.Value = panel;
+        SceneSingleton<MonthCardBuyPanel>.Value = panel;
         MetaUi.CloseButton(frame, panel.CloseOnClick);
         MetaUi.Icon(frame, "Card", new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(300, 300), "ui_medal_1");
         MetaUi.Text(frame, "Now", new Vector2(0.5f, 1f), new Vector2(0, -540), new Vector2(780, 70), "购买立即获得", 42, UiKit.Ink);

@@ -14,13 +14,11 @@ public sealed class MonthCardDayAwardPanel : CoreBehaviour
     public const int DailyEnergy = 20;
     public const float FadeSeconds = 0.15f;
 
-    private static SceneSingleton<MonthCardDayAwardPanel> stored;
-
     public PanelPopup? popup;
 
-    public static MonthCardDayAwardPanel? singleton => stored.Value;
+    public static MonthCardDayAwardPanel? singleton => SceneSingleton<MonthCardDayAwardPanel>.Value;
 
-    public static MonthCardDayAwardPanel Instance => stored.Value ?? Create();
+    public static MonthCardDayAwardPanel Instance => SceneSingleton<MonthCardDayAwardPanel>.Value ?? Create();
 
     public bool isOpen => popup?.isOpen ?? false;
 
@@ -62,12 +60,12 @@ public sealed class MonthCardDayAwardPanel : CoreBehaviour
     protected override void Awake()
     {
         base.Awake();
-        if (stored.Value is null) stored.Value = this;
+        if (SceneSingleton<MonthCardDayAwardPanel>.Value is null) SceneSingleton<MonthCardDayAwardPanel>.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<MonthCardDayAwardPanel>.Clear(this);
         base.OnDestroy();
     }
 
@@ -77,7 +75,7 @@ public sealed class MonthCardDayAwardPanel : CoreBehaviour
         var dialog = MetaUi.Window("MonthCardDayAwardPanel", "月卡每日奖励", new Vector2(880, 900), new Vector2(0, 40));
         var frame = dialog.Frame.Transform;
         var panel = dialog.Canvas.GameObject.AddComponent<MonthCardDayAwardPanel>();
-        stored.Value = panel;
+        SceneSingleton<MonthCardDayAwardPanel>.Value = panel;
         MetaUi.CloseButton(frame, panel.CloseOnClick);
         MetaUi.Icon(frame, "Card", new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(220, 220), "ui_medal_1");
         MetaUi.Text(frame, "Hint", new Vector2(0.5f, 1f), new Vector2(0, -450), new Vector2(760, 70), "今日月卡奖励已发放", 44, UiKit.Ink);

@@ -14,7 +14,7 @@ public sealed partial class GamePlusPanel
         var dialog = MetaUi.Window("GamePlusPanel", "赛季通行证", new Vector2(1000, 1960), new Vector2(0, -20));
         var frame = dialog.Frame.Transform;
         var panel = dialog.Canvas.GameObject.AddComponent<GamePlusPanel>();
-        stored.Value = panel;
+        SceneSingleton<GamePlusPanel>.Value = panel;
         MetaUi.CloseButton(frame, panel.CloseOnClick);
 
         var info = UiKit.Place(frame, "Info", new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(900, 140));

@@ -17,8 +17,6 @@ public sealed partial class GamePlusPanel : CoreBehaviour
     public const int MissionExp = 100;
     public const string SeasonLeftFormat = "距离赛季结束还剩：{0}天{1}时";
 
-    private static SceneSingleton<GamePlusPanel> stored;
-
     /// <summary>Chinese numerals of the mission titles.</summary>
     public static readonly string[] intToCN = ["一", "二", "三", "四", "五"];
 
@@ -50,10 +48,10 @@ public sealed partial class GamePlusPanel : CoreBehaviour
     private Action? flushUI;
 
     /// <summary>The panel of the current menu scene, or null before it is made.</summary>
-    public static GamePlusPanel? singleton => stored.Value;
+    public static GamePlusPanel? singleton => SceneSingleton<GamePlusPanel>.Value;
 
     /// <summary>The panel of the current menu scene, made (hidden) on first use.</summary>
-    public static GamePlusPanel Instance => stored.Value ?? Create();
+    public static GamePlusPanel Instance => SceneSingleton<GamePlusPanel>.Value ?? Create();
 
     public bool isOpen => popup?.isOpen ?? false;
 
@@ -135,7 +133,7 @@ public sealed partial class GamePlusPanel : CoreBehaviour
     protected override void Awake()
     {
         base.Awake();
-        if (stored.Value is null) stored.Value = this;
+        if (SceneSingleton<GamePlusPanel>.Value is null) SceneSingleton<GamePlusPanel>.Value = this;
     }
 
     protected override void OnEnable()
@@ -164,7 +162,7 @@ public sealed partial class GamePlusPanel : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<GamePlusPanel>.Clear(this);
         base.OnDestroy();
     }
 }

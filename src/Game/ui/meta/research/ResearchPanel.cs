@@ -10,8 +10,6 @@ namespace Game.UI.Meta.Research;
 /// </summary>
 public sealed class ResearchPanel : MainPanel
 {
-    private static SceneSingleton<ResearchPanel> stored;
-
     public ResearchUpFramePanel? upFramePanel;
     public ResearchDownFramePanel? downFramePanel;
 
@@ -21,7 +19,7 @@ public sealed class ResearchPanel : MainPanel
     /// <summary>Where the node tooltip is made when the menu has none yet.</summary>
     public Transform? tooltipParent;
 
-    public static ResearchPanel? singleton => stored.Value;
+    public static ResearchPanel? singleton => SceneSingleton<ResearchPanel>.Value;
 
     public override void Open()
     {
@@ -34,12 +32,12 @@ public sealed class ResearchPanel : MainPanel
     protected override void Awake()
     {
         base.Awake();
-        stored.Value = this;
+        SceneSingleton<ResearchPanel>.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<ResearchPanel>.Clear(this);
         base.OnDestroy();
     }
 

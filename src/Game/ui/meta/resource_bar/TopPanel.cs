@@ -25,9 +25,7 @@ public sealed class TopPanel : CoreBehaviour
     public const int AdvertGold = 100;
     public const int AdvertSilver = 1;
 
-    private static SceneSingleton<TopPanel> stored;
-
-    public static TopPanel? singleton => stored.Value;
+    public static TopPanel? singleton => SceneSingleton<TopPanel>.Value;
 
     public Text? gold;
     public Text? silver;
@@ -50,7 +48,7 @@ public sealed class TopPanel : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<TopPanel>.Value = this;
         base.Awake();
     }
 
@@ -81,7 +79,7 @@ public sealed class TopPanel : CoreBehaviour
         PlayerResourcesData.LevelOnChanged -= flushLevel;
         PlayerResourcesData.ExpOnChanged -= flushExp;
         PlayerResourcesData.EnergyOnChanged -= flushEnergy;
-        stored.Clear(this);
+        SceneSingleton<TopPanel>.Clear(this);
         base.OnDestroy();
     }
 

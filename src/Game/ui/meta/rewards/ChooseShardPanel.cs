@@ -17,12 +17,10 @@ public sealed class ChooseShardPanel : CoreBehaviour
 {
     public const string TitleFormat = "请在一下碎片中选择({0}/{1})";
 
-    private static SceneSingleton<ChooseShardPanel> stored;
-
-    public static ChooseShardPanel? singleton => stored.Value;
+    public static ChooseShardPanel? singleton => SceneSingleton<ChooseShardPanel>.Value;
 
     /// <summary>True while the current scene's choice is open.</summary>
-    public static bool IsOpenNow => stored.Value is { isOpen: true };
+    public static bool IsOpenNow => SceneSingleton<ChooseShardPanel>.Value is { isOpen: true };
 
     public bool isOpen;
     public CanvasGroup? canvasGroup;
@@ -41,7 +39,7 @@ public sealed class ChooseShardPanel : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<ChooseShardPanel>.Value = this;
         base.Awake();
         if (template is not null) units = new SelfGrowthPrefab<ChooseShardUnitUI>(template);
         isOpen = false;
@@ -51,7 +49,7 @@ public sealed class ChooseShardPanel : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<ChooseShardPanel>.Clear(this);
         base.OnDestroy();
     }
 

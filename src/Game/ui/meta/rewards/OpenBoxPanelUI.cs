@@ -25,8 +25,6 @@ public sealed partial class OpenBoxPanelUI : CoreBehaviour
     public const float SkipSeconds = 0.25f;
     public const float HurryTimeScale = 3f;
 
-    private static SceneSingleton<OpenBoxPanelUI> stored;
-
     public bool isOpen;
     public bool canClose;
     public bool canSkip;
@@ -66,25 +64,25 @@ public sealed partial class OpenBoxPanelUI : CoreBehaviour
     {
         get
         {
-            if (stored.Value is { } panel) return panel;
+            if (SceneSingleton<OpenBoxPanelUI>.Value is { } panel) return panel;
             var made = Common.PopMsgPanel.Instantiated(TemplatePath, OpenBoxPanelLayout.Build).GetComponentInChildren<OpenBoxPanelUI>(true)!;
-            stored.Value = made;
+            SceneSingleton<OpenBoxPanelUI>.Value = made;
             return made;
         }
     }
 
     /// <summary>True when the current scene has the panel, without making one.</summary>
-    public static bool HasInstance => stored.Value is not null;
+    public static bool HasInstance => SceneSingleton<OpenBoxPanelUI>.Value is not null;
 
     /// <summary>True while the current scene's panel shows an opening (false when there is none).</summary>
-    public static bool IsOpenNow => stored.Value is { isOpen: true };
+    public static bool IsOpenNow => SceneSingleton<OpenBoxPanelUI>.Value is { isOpen: true };
 
     /// <summary>The panel shows the summary of a skipped sequence, into which the next box of a queue goes at once.</summary>
-    public static bool TakesBoxesNow => stored.Value is { isOpen: true, skipSequence: true, canClose: true };
+    public static bool TakesBoxesNow => SceneSingleton<OpenBoxPanelUI>.Value is { isOpen: true, skipSequence: true, canClose: true };
 
     protected override void Awake()
     {
-        if (stored.Value is null) stored.Value = this;
+        if (SceneSingleton<OpenBoxPanelUI>.Value is null) SceneSingleton<OpenBoxPanelUI>.Value = this;
         base.Awake();
         towerQualityList = TowerQualityList.Build();
         if (group is not null) group.Alpha = 0f;
@@ -100,7 +98,7 @@ public sealed partial class OpenBoxPanelUI : CoreBehaviour
     protected override void OnDestroy()
     {
         RestoreTimeScale();
-        stored.Clear(this);
+        SceneSingleton<OpenBoxPanelUI>.Clear(this);
         base.OnDestroy();
     }
 
@@ -110,7 +108,7 @@ public sealed partial class OpenBoxPanelUI : CoreBehaviour
     public BoxAward Open(int quality)
     {
         int q = Math.Clamp(quality, 0, BoxDropTables.BoxQualityCount - 1);
-        if (TakesBoxesNow && ReferenceEquals(stored.Value, this)) return OpenIntoSummary(OpenBox(q));
+        if (TakesBoxesNow && ReferenceEquals(SceneSingleton<OpenBoxPanelUI>.Value, this)) return OpenIntoSummary(OpenBox(q));
         return OpenFull(q, () => OpenBox(q));
     }
 

@@ -13,8 +13,6 @@ public sealed partial class MainPanelRootUI : CoreBehaviour
     public const float panelChangeAnimTime = 0.15f;
     public const float ClickGuardSeconds = 0.17f;
 
-    private static SceneSingleton<MainPanelRootUI> stored;
-
     /// <summary>What the shell remembers for the whole run of the game, across scene loads.</summary>
     private sealed class RunState
     {
@@ -26,7 +24,7 @@ public sealed partial class MainPanelRootUI : CoreBehaviour
 
     private static readonly PerWorld<RunState> run = new(static () => new RunState());
 
-    public static MainPanelRootUI? singleton => stored.Value;
+    public static MainPanelRootUI? singleton => SceneSingleton<MainPanelRootUI>.Value;
 
     /// <summary>The page the menu opens on; the battle's result panels set it before they load "Main".</summary>
     public static MainPanelName AwakeShowPanelName
@@ -47,7 +45,7 @@ public sealed partial class MainPanelRootUI : CoreBehaviour
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<MainPanelRootUI>.Value = this;
         base.Awake();
         foreach (var button in panelBtns) button?.Init();
         EnterPanel(AwakeShowPanelName, 0f);
@@ -60,7 +58,7 @@ public sealed partial class MainPanelRootUI : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<MainPanelRootUI>.Clear(this);
         base.OnDestroy();
     }
 

@@ -5,22 +5,20 @@ namespace Game.UI.Meta.Shell;
 /// <summary>The menu's main canvas: its night picture, shown over the background while the night mode is chosen, and the two menu tutorials.</summary>
 public sealed partial class MenuCanvasUI : CoreBehaviour
 {
-    private static SceneSingleton<MenuCanvasUI> stored;
-
-    public static MenuCanvasUI? singleton => stored.Value;
+    public static MenuCanvasUI? singleton => SceneSingleton<MenuCanvasUI>.Value;
 
     public Image? night;
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<MenuCanvasUI>.Value = this;
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
         LeaveTutorial();
-        stored.Clear(this);
+        SceneSingleton<MenuCanvasUI>.Clear(this);
         base.OnDestroy();
     }
 }

@@ -17,9 +17,7 @@ public sealed class ShopPanel : MainPanel
     public const string MonthCardView = "查看";
     public const string MonthCardBuy = "购买";
 
-    private static SceneSingleton<ShopPanel> stored;
-
-    public static ShopPanel? singleton => stored.Value;
+    public static ShopPanel? singleton => SceneSingleton<ShopPanel>.Value;
 
     public Text? monthCardBtnText;
     public Text? gamePlusLevelText;
@@ -37,7 +35,7 @@ public sealed class ShopPanel : MainPanel
 
     protected override void Awake()
     {
-        stored.Value = this;
+        SceneSingleton<ShopPanel>.Value = this;
         base.Awake();
         flush = FlushUI;
         MonthCardBuyPanel.Closed += flush;
@@ -48,7 +46,7 @@ public sealed class ShopPanel : MainPanel
     {
         PlayerGamePlusData.ExpOnChanged -= flush;
         MonthCardBuyPanel.Closed -= flush;
-        stored.Clear(this);
+        SceneSingleton<ShopPanel>.Clear(this);
         base.OnDestroy();
     }
 

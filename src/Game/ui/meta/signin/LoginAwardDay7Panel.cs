@@ -5,11 +5,9 @@ namespace Game.UI.Meta.SignIn;
 /// <summary>The seven-day sign-in of a new player, which ends after its seventh day.</summary>
 public sealed class LoginAwardDay7Panel : SignInPanel
 {
-    private static SceneSingleton<LoginAwardDay7Panel> stored;
+    public static LoginAwardDay7Panel? singleton => SceneSingleton<LoginAwardDay7Panel>.Value;
 
-    public static LoginAwardDay7Panel? singleton => stored.Value;
-
-    public static LoginAwardDay7Panel Instance => stored.Value ?? Create();
+    public static LoginAwardDay7Panel Instance => SceneSingleton<LoginAwardDay7Panel>.Value ?? Create();
 
     /// <summary>Opens the panel (the main menu, when today is claimable; the level-select tab's button).</summary>
     public static void Open() => Instance.Show();
@@ -28,12 +26,12 @@ public sealed class LoginAwardDay7Panel : SignInPanel
     protected override void Awake()
     {
         base.Awake();
-        if (stored.Value is null) stored.Value = this;
+        if (SceneSingleton<LoginAwardDay7Panel>.Value is null) SceneSingleton<LoginAwardDay7Panel>.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<LoginAwardDay7Panel>.Clear(this);
         base.OnDestroy();
     }
 
@@ -42,7 +40,7 @@ public sealed class LoginAwardDay7Panel : SignInPanel
         using var building = World.Current.BeginConstruction();
         var dialog = MetaUi.Window("LoginAwardDay7Panel", "七日签到", new Vector2(1000, 1640), new Vector2(0, -20));
         var panel = dialog.Canvas.GameObject.AddComponent<LoginAwardDay7Panel>();
-        stored.Value = panel;
+        SceneSingleton<LoginAwardDay7Panel>.Value = panel;
         Build(panel, dialog, "新手七天登录，豪礼送不停");
         return panel;
     }

@@ -5,11 +5,9 @@ namespace Game.UI.Meta.SignIn;
 /// <summary>The cyclic sign-in: seven days that start over after the seventh.</summary>
 public sealed class LoginAwardPanel : SignInPanel
 {
-    private static SceneSingleton<LoginAwardPanel> stored;
+    public static LoginAwardPanel? singleton => SceneSingleton<LoginAwardPanel>.Value;
 
-    public static LoginAwardPanel? singleton => stored.Value;
-
-    public static LoginAwardPanel Instance => stored.Value ?? Create();
+    public static LoginAwardPanel Instance => SceneSingleton<LoginAwardPanel>.Value ?? Create();
 
     /// <summary>Opens the panel (the main menu, when today is claimable; the level-select tab's button).</summary>
     public static void Open() => Instance.Show();
@@ -28,12 +26,12 @@ public sealed class LoginAwardPanel : SignInPanel
     protected override void Awake()
     {
         base.Awake();
-        if (stored.Value is null) stored.Value = this;
+        if (SceneSingleton<LoginAwardPanel>.Value is null) SceneSingleton<LoginAwardPanel>.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<LoginAwardPanel>.Clear(this);
         base.OnDestroy();
     }
 
@@ -42,7 +40,7 @@ public sealed class LoginAwardPanel : SignInPanel
         using var building = World.Current.BeginConstruction();
         var dialog = MetaUi.Window("LoginAwardPanel", "每日签到", new Vector2(1000, 1640), new Vector2(0, -20));
         var panel = dialog.Canvas.GameObject.AddComponent<LoginAwardPanel>();
-        stored.Value = panel;
+        SceneSingleton<LoginAwardPanel>.Value = panel;
         Build(panel, dialog, "每天登录都能签到，七天一轮");
         return panel;
     }

@@ -19,8 +19,6 @@ public sealed partial class EquipmentPanel : MainPanel
     public const int FirstSlotPosition = 2;
     public const int TeamTabCount = 3;
 
-    private static SceneSingleton<EquipmentPanel> stored;
-
     public readonly EquipmentCardUpUnitUI?[] upUnits = new EquipmentCardUpUnitUI?[SlotCount];
     public UiPool<EquipmentCardDownUI>? downUnits;
     public UiPool<EquipmentCardDownUI>? downLockUnits;
@@ -46,7 +44,7 @@ public sealed partial class EquipmentPanel : MainPanel
     /// <summary>Lays out the two collection grids after a refresh.</summary>
     public Action? layoutDown;
 
-    public static EquipmentPanel? singleton => stored.Value;
+    public static EquipmentPanel? singleton => SceneSingleton<EquipmentPanel>.Value;
 
     /// <summary>The selected team (settings key "UseTeamIndex").</summary>
     public static int showTeamInedx
@@ -270,12 +268,12 @@ public sealed partial class EquipmentPanel : MainPanel
     protected override void Awake()
     {
         base.Awake();
-        stored.Value = this;
+        SceneSingleton<EquipmentPanel>.Value = this;
     }
 
     protected override void OnDestroy()
     {
-        stored.Clear(this);
+        SceneSingleton<EquipmentPanel>.Clear(this);
         base.OnDestroy();
     }
 }
