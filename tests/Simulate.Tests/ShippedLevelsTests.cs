@@ -18,9 +18,6 @@ public class ShippedLevelsTests
     /// </summary>
     private static readonly Dictionary<string, string> NotWinnableYet = new()
     {
-        // The three heads now enter through the spawner and take the night's 30 dodge like every monster; the
-        // level's numbers were set when they did not, and are tuned again with the rest of the balance.
-        ["1,10 night"] = "the heads' night dodge, which the level's numbers do not allow for yet",
     };
 
     [Fact]
