@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Builds the solution and runs every test project, then prints one summary line:
 #   tests: N passed, N failed[, N skipped]
+# Checks that namespaces follow folders (tools/ci/check-namespaces.sh).
 # Installs the system packages the screenshot tests need when they are missing.
 set -uo pipefail
 cd "$(dirname "$0")"
@@ -8,6 +9,10 @@ cd "$(dirname "$0")"
 if [ -x tools/ci/install-deps.sh ] || [ -f tools/ci/install-deps.sh ]; then
   bash tools/ci/install-deps.sh || echo "warning: could not install the test dependencies; screenshot tests may be skipped"
 fi
+
+# Every C# file's namespace follows its folder; a file that breaks the rule counts as one failure.
+layout_failed=0
+bash tools/ci/check-namespaces.sh || layout_failed=1
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 log=$(mktemp)
@@ -19,6 +24,8 @@ while read -r f p s; do
   passed=$((passed + p)); failed=$((failed + f)); skipped=$((skipped + s)); projects=$((projects + 1))
 done < <(sed -n -E 's/.*(Passed|Failed)! +- Failed: +([0-9]+), Passed: +([0-9]+), Skipped: +([0-9]+).*/\2 \3 \4/p' "$log")
 rm -f "$log"
+
+failed=$((failed + layout_failed))
 
 # A build error or a crashed test host fails the run even when no test reported a failure.
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi

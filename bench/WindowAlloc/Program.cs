@@ -1,14 +1,20 @@
 using System.Globalization;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Hosting;
 using Engine.MonoGame;
+using Engine.Scenes;
+using Engine.Threading;
 using Game;
 using Game.App;
-using Game.Core;
 using Game.Battle.Field;
+using Game.Battle.Field.Process;
 using Game.Battle.Field.Tools;
+using Game.Core;
+using Game.Core.Components;
 using Game.Data.Saves;
 using Game.Data.Tables;
-using Game.Tutorial;
 
 // The game in its own window host (MonoGame, drawing every frame into its offscreen target at a fixed 60
 // steps a second) on a fresh data folder. Needs a display (e.g. Xvfb).
@@ -184,10 +190,10 @@ internal sealed class Rounds : CoreBehaviour
             yield return () => GameProcessManager.singleton is not { } m || m.GameTime >= until;
             yield return () => Level.singleton?.home is not FlyHome { descending: true };
             step = $"round {round}: the pause panel and the defeat panel";
-            Press(Game.UI.Battle.GamePanelUI.singleton!.GameObject, "Pause");
+            Press(Game.UI.Battle.HUD.GamePanelUI.singleton!.GameObject, "Pause");
             yield return Frames(18);
             Press("GamePausePanel", "Leave");
-            yield return () => Game.UI.Battle.DefeatPanelUI.singleton is { isOpen: true };
+            yield return () => Game.UI.Battle.Panels.DefeatPanelUI.singleton is { isOpen: true };
             yield return Frames(36);
             step = $"round {round}: the menus";
             Press("DefeatPanel", "Play");
@@ -205,7 +211,7 @@ internal sealed class Rounds : CoreBehaviour
 
     private static void Press(GameObject root, string button)
     {
-        var found = root.GetComponentsInChildren<Engine.UI.Button>(true).FirstOrDefault(b => b.GameObject.Name == button)
+        var found = root.GetComponentsInChildren<Engine.UI.Widgets.Button>(true).FirstOrDefault(b => b.GameObject.Name == button)
             ?? throw new InvalidOperationException($"no button {button} under {root.Name}");
         found.Click();
     }

@@ -1,10 +1,11 @@
-using Engine;
+using Engine.Diagnostics;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Field;
+using Game.Battle.Field.Tiles;
 using Game.Battle.Monsters;
 using Game.Battle.Towers;
-using Game.Core;
+using Game.Core.Scheduler;
+using Game.Core.Stats;
 using Game.Data.Tables;
 
 namespace Desktop;

@@ -1,7 +1,8 @@
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
 using Game.Data.Tables;
-using Game.UI.Battle;
+using Game.UI.Battle.Panels;
 
 namespace Desktop;
 
@@ -32,10 +33,10 @@ internal static class BattlePanelsPreview
                 // The same choice with its second card picked, to see how the chosen card stands out.
                 var panel = LevelUpPanel.singleton;
                 _ = panel.ShowLevelUpEffects(TowerID.tower_1001, 3);
-                Game.Core.UpdateEx.DelayRun(1.5f, () =>
+                Game.Core.Scheduler.UpdateEx.DelayRun(1.5f, () =>
                 {
                     if (panel.pileUI is { units.Count: > 1 } pile) panel.ChooseLevelUpEffect((TowerLevelEffectUnitUI)pile.units[1]);
-                }, timeType: Game.Core.UpdateEx.TimeType.Unscaled);
+                }, timeType: Game.Core.Scheduler.UpdateEx.TimeType.Unscaled);
                 break;
             case "pause":
                 GamePausePanelUI.singleton?.Show();
@@ -53,16 +54,16 @@ internal static class BattlePanelsPreview
                 break;
             case "towerdetails":
                 TowerPreview.BuildOnFreeFloor();
-                Game.Core.UpdateEx.DelayRun(0.5f, static () =>
+                Game.Core.Scheduler.UpdateEx.DelayRun(0.5f, static () =>
                 {
-                    var tower = Engine.GameObject.FindObjectOfType<Tower>();
+                    var tower = Engine.Core.GameObject.FindObjectOfType<Tower>();
                     if (tower is null) return;
                     // Four stars with an effect at each level, so the panel shows its effect rows and their icons.
                     tower.towerLevel.SetLevel(4);
                     for (int level = 2; level <= 4; level++) _ = tower.AddLevelEffect(tower.towerID, level, level - 1);
-                    Game.Core.UpdateEx.DelayRun(0.1f, () => TowerDetailsPanel.singleton?.Show(tower.Transform.Position, tower),
-                        timeType: Game.Core.UpdateEx.TimeType.Unscaled);
-                }, timeType: Game.Core.UpdateEx.TimeType.Unscaled);
+                    Game.Core.Scheduler.UpdateEx.DelayRun(0.1f, () => TowerDetailsPanel.singleton?.Show(tower.Transform.Position, tower),
+                        timeType: Game.Core.Scheduler.UpdateEx.TimeType.Unscaled);
+                }, timeType: Game.Core.Scheduler.UpdateEx.TimeType.Unscaled);
                 break;
         }
         return true;

@@ -10,8 +10,8 @@ internal sealed record CommandLine
     public string? DataFolder { get; init; }
     public string? ScreenshotPath { get; init; }
     public int Frames { get; init; } = 30;
-    public int Width { get; init; } = Engine.Screen.ReferenceWidth;
-    public int Height { get; init; } = Engine.Screen.ReferenceHeight;
+    public int Width { get; init; } = Engine.Drawing.Screen.ReferenceWidth;
+    public int Height { get; init; } = Engine.Drawing.Screen.ReferenceHeight;
 
     /// <summary>The scene to start in instead of the logo, when set.</summary>
     public string? Scene { get; init; }

@@ -1,6 +1,10 @@
-using Engine;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Scenes;
+using Engine.Services.Platform;
+using Engine.Storage;
 using Game.App;
-using Game.Battle.Field;
+using Game.Battle.Field.Tiles;
 using Game.Services;
 using Game.Tutorial;
 using Game.UI.Common;
@@ -117,7 +121,7 @@ internal sealed class PreviewDriver : Behaviour
                 TowerPreview.BuildCrowd();
                 break;
             case "hand":
-                if (Game.UI.Battle.HandUI.singleton is not { } hand)
+                if (Game.UI.Battle.Hand.HandUI.singleton is not { } hand)
                 {
                     opened = false;
                     return;

@@ -1,6 +1,9 @@
 using Desktop;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
 using Engine.MonoGame;
+using Engine.Scenes;
 
 var command = CommandLine.Parse(args, out string? error);
 if (command is null)

@@ -1,5 +1,6 @@
-using Engine;
-using Game.Battle.Field;
+using Engine.Core;
+using Engine.Diagnostics;
+using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
 using Game.Data.Tables;
 

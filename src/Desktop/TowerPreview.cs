@@ -1,6 +1,7 @@
-using Engine;
-using Game.Battle.Field;
+using Engine.Diagnostics;
+using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
+using Game.Battle.Towers.Animation;
 using Game.Data.Tables;
 
 namespace Desktop;
@@ -77,7 +78,7 @@ internal static class TowerPreview
                 tower.Building(tile.Transform.Position, Direction.Up, 1, null, true, false);
                 int stars = 2 + built % 2;
                 // Stars set straight, without the level-up choice each new star level would ask for.
-                Game.Core.UpdateEx.DelayRun(0.3f, () => tower.towerLevel.SetLevel(stars), timeType: Game.Core.UpdateEx.TimeType.Unscaled);
+                Game.Core.Scheduler.UpdateEx.DelayRun(0.3f, () => tower.towerLevel.SetLevel(stars), timeType: Game.Core.Scheduler.UpdateEx.TimeType.Unscaled);
                 built++;
             }
         }
@@ -106,7 +107,7 @@ internal static class TowerPreview
                 if (card.floorArea == FloorArea.TwoXTwo) position += new System.Numerics.Vector3(map.cellSize.X * 0.5f, 0f, map.cellSize.Y * 0.5f);
                 tower.Building(position, facing, 1, null, true, false);
                 // The range cells show which way each one faces; they exist once the tower has started.
-                Game.Core.UpdateEx.DelayRun(0.2f, () => tower.ShowOrHideAttackRange(true));
+                Game.Core.Scheduler.UpdateEx.DelayRun(0.2f, () => tower.ShowOrHideAttackRange(true));
                 next++;
             }
         }

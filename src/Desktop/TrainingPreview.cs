@@ -1,7 +1,9 @@
-using Engine;
+using Engine.Core;
 using Game.Core;
+using Game.Core.Timing;
 using Game.Tutorial;
-using Game.UI.Battle;
+using Game.UI.Battle.HUD;
+using Game.UI.Battle.Hand;
 
 namespace Desktop;
 

@@ -1,10 +1,11 @@
+using Engine.Drawing;
 using Game.App;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Monsters.Templates;
-using Game.Battle.Towers;
+using Game.Battle.Towers.Releases;
 
 namespace Game;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.Loader;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.MonoGame;
 
 // Renders one test scene offscreen in a process of its own, so every capture gets a fresh graphics

@@ -1,5 +1,3 @@
 global using System.Numerics;
-global using Engine;
-global using Game.Core;
-global using Random = Engine.Random;
-global using Color = Engine.Color;
+global using Random = Engine.Mathematics.Random;
+global using Color = Engine.Mathematics.Color;

@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+
 namespace Tests.Support;
 
 /// <summary>

@@ -1,10 +1,13 @@
 using System.Diagnostics;
-using Engine;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Scenes;
 using Game;
 using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
 using Game.Battle.Field.Tools;
 using Game.Data.Saves;
 using Game.Data.Tables;
@@ -62,7 +65,7 @@ internal static class Battle
                 host.Step(2);
                 accountLevel = Progression.Build(content, run);
                 // The battle draws from the seed alone, however many draws the account's rewards took.
-                Engine.Random.InitState(run.Seed);
+                Engine.Mathematics.Random.InitState(run.Seed);
             }
             LoadingLevel.loadNextLevel = run.Level;
             LoadingLevel.difficulty = run.Difficulty + 1;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
 using Game.Battle.Field.Levels;
 using Game.Core;
 using Game.Data.Tables;

@@ -1,5 +1,5 @@
 using Game.App;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
 using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;

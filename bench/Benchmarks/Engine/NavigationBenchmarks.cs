@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Navigation;
+using Engine.Physics;
 
 namespace Benchmarks.Engine;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Physics;
 
 namespace Benchmarks.Engine;
 
@@ -41,7 +44,7 @@ public class PhysicsBenchmarks
         LayerMask.Define(9, "SkillRelease");
         LayerMask.Define(10, "Floor");
         physics = PhysicsSystem.Of(host.World);
-        Physics.IgnoreLayerCollision("SkillRelease", "SkillRelease");
+        WorldPhysics.IgnoreLayerCollision("SkillRelease", "SkillRelease");
         var rng = new System.Random(7);
 
         var floor = new GameObject("floor") { Layer = 10 };

@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using Engine;
+using Engine.Controls;
+using Engine.Physics;
 
 namespace Benchmarks.Engine;
 

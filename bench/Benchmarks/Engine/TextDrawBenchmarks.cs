@@ -1,8 +1,13 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Hosting;
+using Engine.Mathematics;
 using Engine.MonoGame;
 using Engine.UI;
+using Engine.UI.Typesetting;
 using XnaGame = Microsoft.Xna.Framework.Game;
 using GraphicsDeviceManager = Microsoft.Xna.Framework.GraphicsDeviceManager;
 using IGraphicsDeviceManager = Microsoft.Xna.Framework.IGraphicsDeviceManager;
@@ -25,11 +30,11 @@ public class TextDrawBenchmarks
         public bool DrawsPixels => inner.DrawsPixels;
         public void BeginFrame(int width, int height) => inner.BeginFrame(width, height);
         public void SetViewport(Rect pixels) => inner.SetViewport(pixels);
-        public void Clear(global::Engine.Color color) => inner.Clear(color);
+        public void Clear(global::Engine.Mathematics.Color color) => inner.Clear(color);
         public void SetScissor(Rect? pixels) => inner.SetScissor(pixels);
         public void SetTransform(in Matrix4x4 viewProjection) => inner.SetTransform(viewProjection);
         public void Draw(Texture texture, BlendMode blend, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<ushort> indices) => inner.Draw(texture, blend, vertices, indices);
-        public void DrawText(DrawBatch batch, Font font, float emSize, string text, int start, int length, System.Numerics.Vector2 topLeft, in Matrix4x4 transform, global::Engine.Color color) =>
+        public void DrawText(DrawBatch batch, Font font, float emSize, string text, int start, int length, System.Numerics.Vector2 topLeft, in Matrix4x4 transform, global::Engine.Mathematics.Color color) =>
             inner.DrawText(batch, font, emSize, text, start, length, topLeft, transform, color);
         public void EndFrame() => inner.EndFrame();
         public void Dispose() { }

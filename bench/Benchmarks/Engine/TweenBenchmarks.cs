@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Tweening;
 
 namespace Benchmarks.Engine;
 
@@ -21,7 +23,7 @@ public class TweenBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        global::Engine.Log.ConsoleEnabled = false;
+        global::Engine.Diagnostics.Log.ConsoleEnabled = false;
         host = new HeadlessHost(new HostOptions { Seed = 1, FrameRate = 120, DataFolder = Directory.CreateTempSubdirectory("tween-bench-").FullName });
         for (int i = 0; i < Count; i++)
         {

@@ -1,7 +1,14 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Hosting;
+using Engine.Mathematics;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Layout;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
 
 namespace Benchmarks.Engine;
 
@@ -25,7 +32,7 @@ public class UIBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        global::Engine.Log.ConsoleEnabled = false;
+        global::Engine.Diagnostics.Log.ConsoleEnabled = false;
         host = new HeadlessHost(new HostOptions { Seed = 1, FrameRate = 120, DataFolder = Directory.CreateTempSubdirectory("ui-bench-").FullName });
         var root = new GameObject("Canvas");
         var canvas = root.AddComponent<Canvas>();

@@ -1,8 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Hosting;
 using Engine.UI;
-using Game.UI.Battle;
+using Game.UI.Battle.HUD;
 using Game.UI.Common;
 
 namespace Benchmarks.Battle;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Hosting;
 
 namespace Benchmarks.Battle;
 

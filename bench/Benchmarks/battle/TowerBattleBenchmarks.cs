@@ -1,16 +1,19 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Hosting;
 using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
 using Game.Battle.LevelEffects;
 using Game.Battle.Towers;
-using Game.Battle.Towers.Attacks;
+using Game.Battle.Towers.Releases;
 using Game.Data.Tables;
 
 namespace Benchmarks.Battle;

@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Scenes;
 using Game.App;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
 using Game.Battle.Field.Tools;
 using Game.Core;
 using Game.Data.Tables;

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Timing;
 using Game.Core.Instructions;
 
 namespace Benchmarks.Core;

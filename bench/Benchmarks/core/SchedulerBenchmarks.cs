@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
-using Game.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Game.Core.Scheduler;
 
 namespace Benchmarks.Core;
 

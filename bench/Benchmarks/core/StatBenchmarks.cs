@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Game.Core;
+using Game.Core.Stats;
 
 namespace Benchmarks.Core;
 

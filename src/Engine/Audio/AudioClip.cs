@@ -1,6 +1,7 @@
+using Engine.Diagnostics;
 using NVorbis;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// A sound: WAV files and short OGG files are decoded to 16-bit samples when loaded; long OGG files

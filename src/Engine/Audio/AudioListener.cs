@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Mathematics;
+
+namespace Engine.Audio;
 
 /// <summary>The ears of the current world: a global volume and a pause switch for every source.</summary>
 public static class AudioListener

@@ -1,4 +1,8 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Mathematics;
+
+namespace Engine.Audio;
 
 public enum AudioMixerUpdateMode { Normal, UnscaledTime }
 

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>A bus of an <see cref="AudioMixer"/>: a volume in decibels, fed into its parent group.</summary>
 public sealed class AudioMixerGroup

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Engine.Assets;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// Reads an <see cref="AudioMixer"/> from a JSON file in the content folder, so mixers load by path

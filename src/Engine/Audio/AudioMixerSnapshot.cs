@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>A stored set of group volumes of one mixer that the mixer can move to over time.</summary>
 public sealed class AudioMixerSnapshot

@@ -1,4 +1,9 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Mathematics;
+using Engine.Timing;
+
+namespace Engine.Audio;
 
 /// <summary>
 /// Plays an <see cref="AudioClip"/> from an object: volume, pitch, loop, mute, stereo pan, and the mixer

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Audio;
 
 /// <summary>
 /// Runs the sound of a world once per frame after the late updates: mixer snapshot transitions, gains of

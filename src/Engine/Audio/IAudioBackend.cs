@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Timing;
+
+namespace Engine.Audio;
 
 /// <summary>What plays sounds: the MonoGame device, or nothing when there is no audio device.</summary>
 public interface IAudioBackend : IDisposable

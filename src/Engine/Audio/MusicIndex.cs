@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Engine.Assets;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// The music index, content/Music/music.json: it names each music track by the game's resource paths

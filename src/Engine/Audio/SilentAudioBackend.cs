@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Timing;
+
+namespace Engine.Audio;
 
 /// <summary>
 /// Plays nothing, but keeps time: a voice is playing until its clip's length has passed (at its pitch),

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>Reads the samples of a RIFF WAV file as interleaved 16-bit values.</summary>
 internal static class WavReader

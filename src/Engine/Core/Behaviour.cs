@@ -1,6 +1,7 @@
 using System.Collections;
+using Engine.Threading;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A component with the engine callbacks, in this order over its life: <see cref="Awake"/> when its object

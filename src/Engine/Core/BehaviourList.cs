@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The behaviours that receive one per-frame callback. Removal leaves a hole that is closed at the end of

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Which per-frame callbacks a behaviour type overrides, found once per type.</summary>
 internal readonly struct CallbackMask

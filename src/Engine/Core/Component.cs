@@ -1,6 +1,6 @@
-namespace Engine;
+namespace Engine.Core;
 
-/// <summary>Something attached to a <see cref="GameObject"/>. Every object has a <see cref="Engine.Transform"/>.</summary>
+/// <summary>Something attached to a <see cref="GameObject"/>. Every object has a <see cref="Engine.Core.Transform"/>.</summary>
 public abstract class Component
 {
     private GameObject? gameObject;

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Carries out destruction at the end of the frame, or after a delay of game time.</summary>
 internal sealed class Destroyer

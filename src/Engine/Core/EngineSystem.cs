@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Scenes;
+
+namespace Engine.Core;
 
 /// <summary>
 /// A service that the world steps every frame beside the behaviours (input, UI events, physics, tweens,

@@ -1,7 +1,9 @@
-namespace Engine;
+using Engine.Scenes;
+
+namespace Engine.Core;
 
 /// <summary>
-/// An object in a scene: a name, a tag, a layer, an active flag, a <see cref="Engine.Transform"/> and components.
+/// An object in a scene: a name, a tag, a layer, an active flag, a <see cref="Engine.Core.Transform"/> and components.
 /// </summary>
 public sealed partial class GameObject
 {

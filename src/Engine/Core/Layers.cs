@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The 32 named object layers. Index 0 is "Default" and 5 is "UI"; the game names the rest.</summary>
 public static class LayerMask

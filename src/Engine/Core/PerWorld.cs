@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// State that belongs to the running world: <see cref="Value"/> is made fresh the first time it is read

@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using static Engine.BitEquality;
+using Engine.Mathematics;
+using Engine.Physics;
+using static Engine.Mathematics.BitEquality;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent, with the world values derived from them.
@@ -179,8 +181,8 @@ public sealed class Transform : Component
 
     public Vector3 LocalEulerAngles
     {
-        get => Engine.EulerAngles.FromQuaternion(localRotation);
-        set => LocalRotation = Engine.EulerAngles.ToQuaternion(value);
+        get => Engine.Mathematics.EulerAngles.FromQuaternion(localRotation);
+        set => LocalRotation = Engine.Mathematics.EulerAngles.ToQuaternion(value);
     }
 
     public Vector3 Position
@@ -205,8 +207,8 @@ public sealed class Transform : Component
 
     public Vector3 EulerAngles
     {
-        get => Engine.EulerAngles.FromQuaternion(Rotation);
-        set => Rotation = Engine.EulerAngles.ToQuaternion(value);
+        get => Engine.Mathematics.EulerAngles.FromQuaternion(Rotation);
+        set => Rotation = Engine.Mathematics.EulerAngles.ToQuaternion(value);
     }
 
     /// <summary>The world scale, ignoring skew.</summary>
@@ -259,7 +261,7 @@ public sealed class Transform : Component
     public void Translate(Vector3 delta) => Position += delta;
 
     /// <summary>Turns by Euler angles in degrees about the local axes.</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Engine.EulerAngles.ToQuaternion(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Engine.Mathematics.EulerAngles.ToQuaternion(eulerDegrees);
 
     /// <summary>Turns the forward axis toward a world point, keeping up as close to <paramref name="worldUp"/> as it can.</summary>
     public void LookAt(Vector3 target, Vector3? worldUp = null)

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Core;
 
 public sealed partial class World
 {

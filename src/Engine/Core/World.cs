@@ -1,4 +1,14 @@
-namespace Engine;
+using Engine.Assets;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Mathematics;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Threading;
+using Engine.Timing;
+using Random = Engine.Mathematics.Random;
+
+namespace Engine.Core;
 
 /// <summary>
 /// Everything one running game holds: its clocks, scenes, objects and their callbacks, routines,

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine;
+namespace Engine.Diagnostics;
 
 /// <summary>
 /// A pause point for developers: with a debugger attached it breaks into it; otherwise it writes a

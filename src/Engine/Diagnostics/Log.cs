@@ -1,8 +1,10 @@
 using System.Text.RegularExpressions;
+using Engine.Core;
+using Engine.Mathematics;
 using Serilog;
 using Serilog.Events;
 
-namespace Engine;
+namespace Engine.Diagnostics;
 
 /// <summary>How much a message matters; <see cref="Debug"/> lines are written only while <see cref="Log.DebugEnabled"/>.</summary>
 public enum LogLevel { Info, Warning, Error, Debug }

@@ -1,7 +1,9 @@
 using System.Numerics;
-using static Engine.BitEquality;
+using Engine.Core;
+using Engine.Mathematics;
+using static Engine.Mathematics.BitEquality;
 
-namespace Engine;
+namespace Engine.Drawing;
 
 public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Drawing;
 
 /// <summary>
 /// Gathers triangles that share a texture and blend mode and hands them to the backend in as few draws as

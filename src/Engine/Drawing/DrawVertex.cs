@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Drawing;
 
 /// <summary>
 /// One vertex as the backends take it: position, premultiplied colour packed as RGBA bytes (red in the

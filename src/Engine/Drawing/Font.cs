@@ -1,6 +1,7 @@
+using Engine.Diagnostics;
 using StbTrueTypeSharp;
 
-namespace Engine;
+namespace Engine.Drawing;
 
 /// <summary>
 /// A TrueType font. Sizes are em sizes in pixels (a full-width Chinese character at size 32 is about 32

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Drawing;
 
 /// <summary>The fonts of the current world; <see cref="Default"/> is the game's Chinese font.</summary>
 public static class Fonts

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Drawing;
 
 /// <summary>
 /// Where one glyph's picture lies on an atlas page and how it stands against the pen: <see cref="Min"/> and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Drawing;
 
 public enum TransparencySortMode { Default, Perspective, Orthographic, CustomAxis }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Drawing;
 
 /// <summary>
 /// The headless stand-in of a glyph atlas: it lays every character it is asked for out as the drawing

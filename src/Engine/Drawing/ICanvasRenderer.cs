@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Drawing;
 
 /// <summary>
 /// Something drawn in screen space after every world camera, such as a UI canvas. Register it with

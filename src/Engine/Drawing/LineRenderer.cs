@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Drawing;
 
 /// <summary>
 /// Draws a strip through a list of points, turned to face the camera, its width and colour running from

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Mathematics;
+
+namespace Engine.Drawing;
 
 public enum BlendMode { Alpha, Additive }
 

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Mathematics;
+
+namespace Engine.Drawing;
 
 /// <summary>Named colour, texture and float values, shared by materials and property blocks.</summary>
 internal sealed class MaterialProperties

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Mathematics;
+
+namespace Engine.Drawing;
 
 /// <summary>
 /// Per-renderer overrides of material properties, so one shared material can be tinted per object

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Mathematics;
+using Engine.Physics;
 
-namespace Engine;
+namespace Engine.Drawing;
 
 /// <summary>
 /// Triangles for a <see cref="MeshRenderer"/>: vertex positions, texture coordinates (v up), colours and

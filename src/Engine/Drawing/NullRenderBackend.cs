@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Mathematics;
+using Engine.Threading;
 
-namespace Engine;
+namespace Engine.Drawing;
 
 /// <summary>
 /// The headless backend: draws nothing, but counts what it was given so tests can see that drawing happened.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Drawing;
 
 /// <summary>
 /// The outline and flash that a material asks of a sprite, read from its named properties: "_OutlineColor1"

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Mathematics;
+using Engine.Tweening;
 
-namespace Engine;
+namespace Engine.Drawing;
 
 /// <summary>
 /// Draws a world: every enabled camera in ascending depth, each drawing the enabled renderers of the

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Tweening;
 
-namespace Engine;
+namespace Engine.Drawing;
 
 /// <summary>
 /// A component that draws its object. While enabled and active it is drawn by every camera whose culling
@@ -26,7 +29,7 @@ public abstract class Renderer : Behaviour
 
     private protected Renderer(bool sortsByPosition) => SortsByPosition = sortsByPosition;
 
-    /// <summary>The material shared with other renderers; null draws with <see cref="Engine.Material.Default"/>.</summary>
+    /// <summary>The material shared with other renderers; null draws with <see cref="Engine.Drawing.Material.Default"/>.</summary>
     public Material? SharedMaterial
     {
         get => sharedMaterial;
@@ -44,7 +47,7 @@ public abstract class Renderer : Behaviour
         {
             if (!ownsMaterial)
             {
-                sharedMaterial = new Material(sharedMaterial ?? Engine.Material.Default);
+                sharedMaterial = new Material(sharedMaterial ?? Engine.Drawing.Material.Default);
                 ownsMaterial = true;
             }
             return sharedMaterial!;
@@ -57,7 +60,7 @@ public abstract class Renderer : Behaviour
     }
 
     /// <summary>The material used to draw: the set one or the default.</summary>
-    public Material ActiveMaterial => sharedMaterial ?? Engine.Material.Default;
+    public Material ActiveMaterial => sharedMaterial ?? Engine.Drawing.Material.Default;
 
     public string SortingLayerName
     {
@@ -112,7 +115,7 @@ public abstract class Renderer : Behaviour
     {
         get
         {
-            if (block is not null && block.Properties.TryGetColor(Engine.Material.ColorProperty, out var c)) return c;
+            if (block is not null && block.Properties.TryGetColor(Engine.Drawing.Material.ColorProperty, out var c)) return c;
             return sharedMaterial?.Color ?? Color.White;
         }
     }
@@ -125,7 +128,7 @@ public abstract class Renderer : Behaviour
     {
         get
         {
-            if (block is not null && block.Properties.TryGetTexture(Engine.Material.MainTextureProperty, out var t) && t is not null) return t;
+            if (block is not null && block.Properties.TryGetTexture(Engine.Drawing.Material.MainTextureProperty, out var t) && t is not null) return t;
             return sharedMaterial?.MainTexture;
         }
     }

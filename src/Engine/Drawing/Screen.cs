@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Mathematics;
+
+namespace Engine.Drawing;
 
 /// <summary>
 /// The game's drawing area in pixels: the letterboxed part of the window on the desktop, the render

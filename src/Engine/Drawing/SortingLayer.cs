@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Diagnostics;
+
+namespace Engine.Drawing;
 
 /// <summary>
 /// The named sorting layers of renderers, in drawing order: a renderer on a later layer draws over one

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Drawing;
 
 /// <summary>
 /// A rectangle of a texture drawn as a quad: its rectangle in pixels (origin at the texture's bottom-left),

@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
+using Engine.Assets;
+using Engine.Diagnostics;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Drawing;
 
 /// <summary>
 /// Sprites baked onto texture pages, read from a JSON index ("art/atlas" loads content/art/atlas.json and

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Drawing;
 
 public enum SpriteDrawMode { Simple, Sliced }
 

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Drawing;
 
 /// <summary>
 /// The game's sprites by id ("tower_1001", "body_3_1", "ui_gold"): the one place art is looked up. They come

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Drawing;
 
 /// <summary>Which point of a block of text sits at its position.</summary>
 public enum TextAnchor

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Drawing;
 
 /// <summary>
 /// Text in the world, in its object's XY plane. Glyphs are rasterised at <see cref="FontSize"/> pixels and

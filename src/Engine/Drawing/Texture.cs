@@ -1,6 +1,8 @@
+using Engine.Diagnostics;
+using Engine.Mathematics;
 using StbImageSharp;
 
-namespace Engine;
+namespace Engine.Drawing;
 
 public enum FilterMode { Point, Bilinear }
 

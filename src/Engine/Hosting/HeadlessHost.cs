@@ -1,4 +1,12 @@
-namespace Engine;
+using Engine.Audio;
+using Engine.Controls;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Skeletal;
+using Engine.Timing;
+
+namespace Engine.Hosting;
 
 /// <summary>
 /// Runs a world with no window, graphics or audio device, one fixed time step per frame, drawing through

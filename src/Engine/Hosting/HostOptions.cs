@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Drawing;
+
+namespace Engine.Hosting;
 
 /// <summary>How a host sets up its world.</summary>
 public sealed record HostOptions

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>Checks, before any work is done, that a file a run writes at its end can be written where it is asked for.</summary>
 public static class OutputFile

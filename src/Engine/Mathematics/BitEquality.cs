@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
-namespace Engine;
+namespace Engine.Mathematics;
 
 /// <summary>
 /// Equality to the bit, for caches that keep a result while its inputs stay exactly as they were: 0 and -0

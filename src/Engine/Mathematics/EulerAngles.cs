@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Mathematics;
 
 /// <summary>Conversions between quaternions and Euler angles in degrees (applied Z, then X, then Y).</summary>
 public static class EulerAngles

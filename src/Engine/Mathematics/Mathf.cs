@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Mathematics;
 
 /// <summary>Float helpers in the engine's usual style (degrees for angles).</summary>
 public static class Mathf

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Mathematics;
 
 /// <summary>
 /// The engine's global random numbers. Float draws cover the closed range [min, max];

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Mathematics;
 
 /// <summary>A half-line from <see cref="Origin"/> along the unit vector <see cref="Direction"/> (zero when built from a zero vector).</summary>
 public readonly struct Ray

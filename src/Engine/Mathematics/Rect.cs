@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Mathematics;
 
 /// <summary>An axis-aligned rectangle: position of its minimum corner, width and height.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

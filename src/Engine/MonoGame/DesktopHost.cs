@@ -1,4 +1,13 @@
 using System.Diagnostics;
+using Engine.Audio;
+using Engine.Controls;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Hosting;
+using Engine.Skeletal;
+using Engine.Threading;
+using Engine.Timing;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 

@@ -1,3 +1,7 @@
+using Engine.Audio;
+using Engine.Diagnostics;
+using Engine.Mathematics;
+using Engine.Timing;
 using Microsoft.Xna.Framework.Audio;
 using NVorbis;
 

@@ -1,4 +1,7 @@
 using System.Runtime.InteropServices;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Mathematics;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
@@ -6,6 +9,7 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using Texture = Engine.Drawing.Texture;
 
 namespace Engine.MonoGame;
 
@@ -97,7 +101,7 @@ public sealed class MonoGameRenderBackend : IRenderBackend
         ReadOnlySpan<ushort> indices = stackalloc ushort[] { 0, 1, 2, 1, 3, 2 };
         var blend = device.BlendState;
         device.BlendState = BlendState.Opaque;
-        DrawNow(Engine.Texture.White, quad, indices);
+        DrawNow(Engine.Drawing.Texture.White, quad, indices);
         device.BlendState = blend;
     }
 

@@ -1,4 +1,7 @@
 using System.Runtime.InteropServices;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
 
 namespace Engine.MonoGame;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Plans paths over a <see cref="NavSurface"/>: a straight line when the way is open, else A* over the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>The navigation queries over the surfaces registered in the current world.</summary>
 public static class NavMesh

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Diagnostics;
+
+namespace Engine.Navigation;
 
 /// <summary>
 /// A navigation build in progress. The surface is built on a worker thread and takes effect at the start

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>How a navigation surface is built: the agent's radius and the size of the surface's cells.</summary>
 public struct NavMeshBuildSettings

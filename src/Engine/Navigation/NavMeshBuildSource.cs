@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Drawing;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>What a build source is made of.</summary>
 public enum NavMeshBuildSourceShape

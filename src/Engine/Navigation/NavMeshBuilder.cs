@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Engine.Navigation;
 
 /// <summary>Builds navigation surfaces from box and mesh sources within bounds.</summary>
 public static class NavMeshBuilder

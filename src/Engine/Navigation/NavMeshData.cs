@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Navigation;
 
 /// <summary>
 /// One navigation surface's data, made once and rebuilt in place: registering it (<see cref="NavMesh.AddNavMeshData"/>)

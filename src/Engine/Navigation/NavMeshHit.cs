@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>The answer of a surface sample: the point found, its distance from the asked point and its area.</summary>
 public struct NavMeshHit

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Physics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Builds a <see cref="NavSurface"/> from box and mesh sources: first every walkable source lays its ground,

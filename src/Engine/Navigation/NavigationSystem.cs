@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Navigation;
 
 /// <summary>
 /// The navigation of one world: the registered surfaces that answer the queries, the builds that are

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// What a rigid body's step reads and writes: its speeds, the pushes waiting for the next step, its mass, drags

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>An axis-aligned box in world space, by centre and extents (half sizes).</summary>
 public struct Bounds : IEquatable<Bounds>

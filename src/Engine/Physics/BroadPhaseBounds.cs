@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.Intrinsics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// The world box of one collider as the pair search reads it: corners in four lanes (the last one zero), so a

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>What the broad phase keeps of one collider besides its bounds (see <see cref="BroadPhaseBounds"/>).</summary>
 internal struct BroadPhaseProxy

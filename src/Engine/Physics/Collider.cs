@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// A volume on its object that takes part in physics while it is enabled and its object is active: trigger

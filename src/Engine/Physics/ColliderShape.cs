@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.Intrinsics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// A collider's volume in world space, as the physics step and the queries see it: an oriented box

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Pushes the rigid body on its object with the same force and torque at every fixed step.</summary>
 public sealed class ConstantForce : Behaviour

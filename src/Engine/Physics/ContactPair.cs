@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Controls;
+
+namespace Engine.Physics;
 
 /// <summary>Two overlapping colliders of which at least one is a trigger; <see cref="A"/> has the lower physics id.</summary>
 internal struct ContactPair

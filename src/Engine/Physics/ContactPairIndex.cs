@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Controls;
+
+namespace Engine.Physics;
 
 /// <summary>
 /// Where each of last step's contact pairs stands in its key-ordered list, found by the pair's key. Most pairs

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 // The shape building and the box test in their first, plain forms. The kept box frames and the unrolled
 // test must give exactly what these give, to the bit; tests hold them side by side on random boxes, and the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Overlap, closest-point, ray and sweep tests between collider shapes. Touching counts as overlapping.</summary>
 internal static partial class Geometry

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Implemented by behaviours that want to hear about trigger contacts. The physics step calls these on

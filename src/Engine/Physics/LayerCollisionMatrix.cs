@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Which pairs of the 32 layers meet in trigger contacts and sweeps. Every pair meets until told otherwise.</summary>
 internal sealed class LayerCollisionMatrix

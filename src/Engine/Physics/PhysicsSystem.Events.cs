@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Physics;
 
 // Sending the trigger events of a step.
 public sealed partial class PhysicsSystem

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Core;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 // Ray casts, overlap tests and sweeps through the broad phase: each looks only into the cells it reaches
 // (and at the colliders too big for the cells), and falls back to testing every collider when it would

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Engine;
+namespace Engine.Physics;
 
 // Each query in its plain form, testing every collider. The broad phase must give exactly what these give
 // (nearest first, ties to the collider that takes part longest in its slot order); tests hold the two side

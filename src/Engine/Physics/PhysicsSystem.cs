@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Controls;
+using Engine.Core;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// The physics of one world, stepped at every fixed step after the behaviours' fixed updates:

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Whether a ray cast, sweep or overlap test reports trigger colliders.</summary>
 public enum QueryTriggerInteraction

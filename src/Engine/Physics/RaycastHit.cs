@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>What a ray cast or sweep touched first: the collider, the point, the surface normal and the distance.</summary>
 public struct RaycastHit

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Moves its object by velocity at every fixed step: forces, gravity and drag change the velocity, then the

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Axes along or about which a rigid body does not move.</summary>
 [Flags]

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Controls;
+
+namespace Engine.Physics;
 
 /// <summary>
 /// The broad phase: square cells of the ground (XZ) plane, each listing the colliders (by slot) whose bounds

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>The three trigger events, as bits of what a receiver type listens to.</summary>
 internal enum TriggerEvent { Enter, Stay, Exit }

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Diagnostics;
+
+namespace Engine.Scenes;
 
 /// <summary>
 /// A scene load in progress. <see cref="Progress"/> rises to 0.9 while loading; the load then waits for

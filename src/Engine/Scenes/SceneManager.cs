@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Scenes;
 
 /// <summary>Loads the registered scenes of the current world; see <see cref="SceneRunner"/>.</summary>
 public static class SceneManager

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Scenes;
 
 /// <summary>
 /// The scenes of one world: the active scene, the scene of kept objects, the registered builders and the

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Diagnostics;
+
+namespace Engine.Services;
 
 /// <summary>
 /// The web pages the game links to ("links" in services.json). An address is kept only when it is an

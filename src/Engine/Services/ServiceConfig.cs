@@ -1,7 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Services.Ads;
+using Engine.Services.Platform;
 
-namespace Engine;
+namespace Engine.Services;
 
 /// <summary>
 /// The configuration of the outside services: the game platform, the advertising service, the

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Skeletal;
 
 /// <summary>
 /// A named animation of a skeleton: its length, whether it loops unless the caller says otherwise,

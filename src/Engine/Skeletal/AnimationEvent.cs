@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Timing;
+
+namespace Engine.Skeletal;
 
 /// <summary>A named moment of an animation, with optional values for whoever listens.</summary>
 public sealed class AnimationEvent

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Diagnostics;
+
+namespace Engine.Skeletal;
 
 /// <summary>
 /// Plays a skeleton's animations on numbered tracks. Each track has a current entry and may queue more;

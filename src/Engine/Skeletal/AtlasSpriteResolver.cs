@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Drawing;
+
+namespace Engine.Skeletal;
 
 /// <summary>Finds skeleton part sprites in the current world's sprite atlas (<see cref="Sprites"/>).</summary>
 public sealed class AtlasSpriteResolver : ISkeletonSpriteResolver

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Skeletal;
 
 /// <summary>
 /// Draws a posed skeleton: for each part of <see cref="SkeletonComponent.Pose"/> (back to front) the sprite

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Skeletal;
 
 /// <summary>Finds the art for a sprite id of a skeleton part ("body_1", "tower_1001"); the drawing layer supplies it.</summary>
 public interface ISkeletonSpriteResolver

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Mathematics;
+using Engine.Timing;
 
-namespace Engine;
+namespace Engine.Skeletal;
 
 /// <summary>
 /// One key of a part's channel: the value at <see cref="Time"/> seconds into the animation. A stepped key

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Skeletal;
 
 /// <summary>
 /// Where one part stands this frame. The local values are relative to the parent part (as the animations

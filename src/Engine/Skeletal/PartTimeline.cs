@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Skeletal;
 
 /// <summary>
 /// The keyed channels of one part in one animation. Values are relative to the part's setup pose:

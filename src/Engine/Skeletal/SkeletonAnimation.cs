@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Skeletal;
 
 /// <summary>
 /// A skeleton drawn in the world, by the world's skeleton drawer, under its object's transform. When it wakes

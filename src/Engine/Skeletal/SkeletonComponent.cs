@@ -1,4 +1,9 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Mathematics;
+using Engine.Timing;
+
+namespace Engine.Skeletal;
 
 /// <summary>
 /// A live skeleton on an object: its data asset, its <see cref="AnimationState"/> and the pose the drawer
@@ -68,7 +73,7 @@ public abstract class SkeletonComponent : Behaviour
     /// Builds the skeleton from <see cref="DataAsset"/>: a fresh animation state and pose, then the starting
     /// animation. Does nothing when already initialised unless <paramref name="overwrite"/>; then the old
     /// state's entries end (their end and dispose callbacks run) and its listeners stay with the old state
-    /// (<see cref="Engine.AnimationState.MoveListenersTo"/> carries them over).
+    /// (<see cref="Engine.Skeletal.AnimationState.MoveListenersTo"/> carries them over).
     /// </summary>
     public void Initialize(bool overwrite = false)
     {

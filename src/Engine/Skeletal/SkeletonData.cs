@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Diagnostics;
+using Engine.Mathematics;
+
+namespace Engine.Skeletal;
 
 /// <summary>
 /// An immutable skeleton: its parts (in drawing order) and its animations by name. Many live skeletons

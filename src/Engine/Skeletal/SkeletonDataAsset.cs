@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Assets;
+using Engine.Diagnostics;
+
+namespace Engine.Skeletal;
 
 /// <summary>
 /// A skeleton file as a resource ("Skeletons/body_1" loads content/Skeletons/body_1.json). A malformed

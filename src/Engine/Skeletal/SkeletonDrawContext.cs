@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Drawing;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Skeletal;
 
 /// <summary>Where a world skeleton is drawn this time: the camera's batch, the object's transform and the renderer's tint and blend.</summary>
 public readonly struct SkeletonDrawContext

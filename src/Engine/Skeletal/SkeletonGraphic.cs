@@ -1,6 +1,9 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Tweening;
 using Engine.UI;
 
-namespace Engine;
+namespace Engine.Skeletal;
 
 /// <summary>
 /// A skeleton drawn by the interface in its place among the interface's elements. It plays on unscaled

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Engine.UI;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Mathematics;
+using Engine.UI.Graphics;
 
-namespace Engine;
+namespace Engine.Skeletal;
 
 /// <summary>
 /// Draws the <see cref="SkeletonGraphic"/> of its object in its canvas, in hierarchy order like any other

@@ -1,8 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.Drawing;
+using Engine.Mathematics;
+using Engine.Timing;
 
-namespace Engine;
+namespace Engine.Skeletal;
 
 /// <summary>
 /// Reads a skeleton from its JSON description and checks it, collecting every problem with its place in

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Drawing;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Skeletal;
 
 /// <summary>
 /// One part of a skeleton as authored: its name, its parent part, the sprite drawn at its origin and its

@@ -1,7 +1,8 @@
 using System.Numerics;
-using static Engine.BitEquality;
+using Engine.Mathematics;
+using static Engine.Mathematics.BitEquality;
 
-namespace Engine;
+namespace Engine.Skeletal;
 
 /// <summary>
 /// The pose of every part of one live skeleton, rebuilt each frame from its animation state. Drawers

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Skeletal;
 
 /// <summary>
 /// How far the parts of a skeleton can get from its origin in any pose its own animations give (setup values,

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Drawing;
 
-namespace Engine;
+namespace Engine.Skeletal;
 
 /// <summary>
 /// Draws the <see cref="SkeletonAnimation"/> of its object among the world's other renderers, sorted as they

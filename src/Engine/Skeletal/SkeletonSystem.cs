@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Skeletal;
 
 /// <summary>
 /// The skeletons of one world that are enabled, the drawer that draws them and the sprite lookup

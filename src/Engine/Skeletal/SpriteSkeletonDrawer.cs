@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Drawing;
 
-namespace Engine;
+namespace Engine.Skeletal;
 
 /// <summary>
 /// Draws world skeletons with the drawing layer: each part's <see cref="Sprite"/> (from the world's sprite

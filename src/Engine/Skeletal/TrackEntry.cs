@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Skeletal;
 
 /// <summary>
 /// One play of an animation on a track of an <see cref="AnimationState"/>. Its callbacks, raised before the

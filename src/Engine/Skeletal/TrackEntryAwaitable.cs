@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Engine;
+namespace Engine.Skeletal;
 
 /// <summary>
 /// <c>await entry.WhenComplete()</c> or <c>await entry.WhenEnded()</c> in an asynchronous routine on the main

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Threading;
+
+namespace Engine.Skeletal;
 
 /// <summary>
 /// Waits in a frame-stepped routine until an entry completes its first loop, or ends without completing

@@ -1,6 +1,8 @@
 using System.Collections;
+using Engine.Core;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Threading;
 
 /// <summary>A running frame-stepped routine, owned by a behaviour.</summary>
 public sealed class Coroutine

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Threading;
 
 /// <summary>
 /// The main thread's synchronisation context: work posted to it (such as the continuation of an

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Threading;
 
 /// <summary>Awaitables for asynchronous routines on the main thread.</summary>
 public static class Frames

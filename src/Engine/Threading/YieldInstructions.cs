@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Threading;
 
 /// <summary>Yielded from a frame-stepped routine to wait.</summary>
 public abstract class YieldInstruction { }

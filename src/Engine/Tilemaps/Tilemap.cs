@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Tilemaps;
 
 /// <summary>A tile that can be painted on a <see cref="Tilemap"/>; its name says what it means.</summary>
 public sealed class TileBase

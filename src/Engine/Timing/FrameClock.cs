@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine;
+namespace Engine.Timing;
 
 /// <summary>
 /// The clocks of one world, sampled once at the start of each frame and constant within it: game time

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Timing;
 
 /// <summary>The current world's clocks; see <see cref="FrameClock"/>.</summary>
 public static class Time

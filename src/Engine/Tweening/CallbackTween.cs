@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>A tween that moves nothing: a delayed call, or a callback placed in a sequence.</summary>
 internal sealed class CallbackTween : TweenCore

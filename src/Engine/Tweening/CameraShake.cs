@@ -1,6 +1,11 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Mathematics;
+using Engine.Timing;
+using Random = Engine.Mathematics.Random;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>
 /// A source of camera shakes: each impulse shakes along its velocity at the set frequency, holds full strength for

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Mathematics;
+
+namespace Engine.Tweening;
 
 /// <summary>A colour tween; in alpha-only mode it moves the alpha and leaves the colour's other channels live.</summary>
 internal sealed class ColorTween : ValueTween<Color>

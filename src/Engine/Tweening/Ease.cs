@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>
 /// The easing curves a tween can follow: linear, and the in, out and in-out forms of the usual families.

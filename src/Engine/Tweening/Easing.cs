@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>
 /// The easing functions: each maps progress in [0, 1] to eased progress, 0 at 0 and 1 at 1. Back and elastic

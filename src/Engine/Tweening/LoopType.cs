@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>How a looping tween starts each new round.</summary>
 public enum LoopType

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>How a tween toward Euler angles turns.</summary>
 public enum RotateMode

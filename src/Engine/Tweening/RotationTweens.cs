@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>
 /// A tween over Euler angles in degrees. In <see cref="RotateMode.Fast"/> each axis takes its shortest way to the

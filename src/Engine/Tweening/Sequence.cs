@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Tweening;
 
 /// <summary>
 /// A handle on a sequence: tweens and callbacks on one timeline, played, looped, eased and killed as one tween.

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Diagnostics;
+
+namespace Engine.Tweening;
 
 /// <summary>
 /// A timeline of tweens and callbacks played as one tween. Members are kept in order of their start time; each

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Mathematics;
+using Random = Engine.Mathematics.Random;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>
 /// A shake or a punch: a path of offsets from the value the tween found when it started, walked at an even pace

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>
 /// Tween shortcuts for anything that implements the tween target interfaces. A component implementing one gets

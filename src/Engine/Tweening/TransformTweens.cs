@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>
 /// Tween shortcuts on a transform. Each tween targets the transform (so <see cref="TargetTweens.KillTweens"/> and

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>Making tweens, sequences and delayed calls, and controlling tweens by the object they animate.</summary>
 public readonly partial struct Tween

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Tweening;
 
 /// <summary>
 /// What every tween shares: its timing (delay, duration, loops, easing, clock), its callbacks and its place in

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>The part of the frame in which a tween is stepped.</summary>
 public enum TweenPhase

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>Something with a tint that tweens can colour and fade: sprites, images, texts.</summary>
 public interface IColorTarget

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>
 /// A tween that moves one value from where it stands when the tween starts to an end value, through a getter and

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Mathematics;
+using Engine.Tweening;
 
 namespace Engine.UI;
 

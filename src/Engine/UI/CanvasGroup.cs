@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Tweening;
+
 namespace Engine.UI;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.UI.Layout;
+
 namespace Engine.UI;
 
 /// <summary>

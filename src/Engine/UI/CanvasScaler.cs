@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Mathematics;
 
 namespace Engine.UI;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Drawing;
+using Engine.Mathematics;
 
 namespace Engine.UI;
 

@@ -1,6 +1,10 @@
-using Engine.UI;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Scenes;
 using Game.Audio;
-using Game.Battle.Field;
+using Game.Battle.Field.Player;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.View;
 using Game.UI.Common;
 
 namespace Game.App;
@@ -33,7 +37,7 @@ public static class BattleScene
         new GameObject("SkillReleasePool").AddComponent<Game.Battle.Actors.Skills.SkillReleasePool>();
         new GameObject("GraphicEffectManager").AddComponent<Game.Battle.Actors.Effects.GraphicEffectManager>();
 
-        Game.UI.Battle.BattleHud.Build();
+        Game.UI.Battle.HUD.BattleHud.Build();
     }
 
     // A cool veil over the field that the weather shows only by night.

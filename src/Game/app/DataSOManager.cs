@@ -1,5 +1,7 @@
 using System.Globalization;
-using Game.Battle.Field;
+using Engine.Diagnostics;
+using Game.Battle.Field.Process;
+using Game.Core;
 using Game.Data.Tables;
 
 namespace Game.App;

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Scenes;
 using Game.Battle.Field.Levels;
 using Game.Tutorial;
 using Game.UI.Common;

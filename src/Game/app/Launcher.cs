@@ -1,6 +1,11 @@
 using System.Collections;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Scenes;
 using Game.Audio;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Core;
+using Game.Core.Components;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tutorial;

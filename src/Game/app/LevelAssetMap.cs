@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
-using Game.Battle.Field;
+using Engine.Diagnostics;
+using Game.Battle.Field.Process;
 
 namespace Game.App;
 

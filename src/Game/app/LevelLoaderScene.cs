@@ -1,5 +1,7 @@
 using System.Globalization;
-using Engine.UI;
+using Engine.Core;
+using Engine.Scenes;
+using Engine.UI.Graphics;
 using Game.Data.Tables;
 using Game.UI.Common;
 

@@ -1,7 +1,16 @@
 using System.Collections;
 using System.Globalization;
-using Engine.UI;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Mathematics;
+using Engine.Scenes;
+using Engine.Threading;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
 using Game.Battle.Field.Levels;
+using Game.Core;
+using Game.Core.Components;
 using Game.Data.Tables;
 
 namespace Game.App;

@@ -1,3 +1,5 @@
+using Engine.Core;
+using Game.Core;
 using Game.Data.Tables;
 
 namespace Game.App;

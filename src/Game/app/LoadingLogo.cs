@@ -1,5 +1,11 @@
 using System.Collections;
+using Engine.Mathematics;
+using Engine.Scenes;
+using Engine.Threading;
+using Engine.Timing;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Game.Core.Components;
 
 namespace Game.App;
 

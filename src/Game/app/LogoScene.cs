@@ -1,4 +1,8 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Scenes;
 using Engine.UI;
+using Engine.UI.Graphics;
 using Game.UI.Common;
 
 namespace Game.App;

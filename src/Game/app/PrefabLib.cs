@@ -1,3 +1,8 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+
 namespace Game.App;
 
 /// <summary>

@@ -1,4 +1,9 @@
 using System.Globalization;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Game.Core;
 using Game.Data.Tables;
 using Game.UI.Common;
 using Game.Util;

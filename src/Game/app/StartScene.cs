@@ -1,4 +1,10 @@
-using Engine.UI;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Scenes;
+using Engine.UI.Graphics;
+using Engine.UI.Layout;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
 using Game.Audio;
 using Game.UI.Common;
 using Game.UI.Startup;

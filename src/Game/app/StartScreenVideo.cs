@@ -1,4 +1,9 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Timing;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Game.Core.Components;
 using Game.UI.Common;
 
 namespace Game.App;

@@ -1,11 +1,14 @@
 using System.Globalization;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Drawing;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Field.Levels;
 using Game.Battle.LevelEffects;
 using Game.Battle.Towers;
 using Game.Data.Tables;
 using Game.Tutorial;
-using Game.UI.Battle;
+using Game.UI.Battle.Panels;
 using Game.UI.Common;
 
 namespace Game.App;

@@ -1,3 +1,8 @@
+using Engine.Assets;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
+
 namespace Game.Audio;
 
 /// <summary>

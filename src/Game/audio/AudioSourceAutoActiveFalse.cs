@@ -1,3 +1,6 @@
+using Engine.Audio;
+using Engine.Core;
+
 namespace Game.Audio;
 
 /// <summary>Switches its pooled sound object off once the object's audio source has stopped playing.</summary>

@@ -1,6 +1,10 @@
-using Game.Battle.Field.Bosses;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.App;
-using Game.Battle.Field;
+using Game.Battle.Field.Bosses;
+using Game.Battle.Field.Process;
+using Game.Core.Components;
 
 namespace Game.Audio;
 

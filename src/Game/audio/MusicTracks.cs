@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Engine.Assets;
+using Engine.Audio;
+using Engine.Diagnostics;
 
 namespace Game.Audio;
 

@@ -1,4 +1,10 @@
 using System.Globalization;
+using Engine.Assets;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Timing;
+using Game.Core;
+using Game.Core.Components;
 using Game.Data.Saves;
 
 namespace Game.Audio;

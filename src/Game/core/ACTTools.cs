@@ -1,3 +1,8 @@
+using Engine.Core;
+using Engine.Physics;
+using Engine.Threading;
+using Engine.Timing;
+
 namespace Game.Core;
 
 /// <summary>
@@ -73,7 +78,7 @@ public static class ACTTools
         {
             var up = point.Up;
             var down = up.Length() < 0.00001f ? Vector3.Zero : -Vector3.Normalize(up);
-            if (Physics.Raycast(point.Position, down, out var hit, length, layerMask))
+            if (WorldPhysics.Raycast(point.Position, down, out var hit, length, layerMask))
             {
                 isOnGround = true;
                 cacheRaycastHit = hit;

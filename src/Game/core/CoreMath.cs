@@ -1,3 +1,5 @@
+using Engine.Mathematics;
+
 namespace Game.Core;
 
 /// <summary>Float steps toward a target, interpolation and clamping.</summary>

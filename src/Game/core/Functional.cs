@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Game.Core;
 
 /// <summary>Sub-arrays, a back-and-forth repetition of a section, and chainable flow helpers.</summary>
@@ -94,13 +96,13 @@ public static class Functional
         return sender;
     }
 
-    public static Engine.UI.Graphic SetColor(this Engine.UI.Graphic sender, Color color)
+    public static Engine.UI.Graphics.Graphic SetColor(this Engine.UI.Graphics.Graphic sender, Color color)
     {
         sender.Color = color;
         return sender;
     }
 
-    public static Engine.UI.Graphic SetAlpha(this Engine.UI.Graphic sender, float alpha)
+    public static Engine.UI.Graphics.Graphic SetAlpha(this Engine.UI.Graphics.Graphic sender, float alpha)
     {
         sender.Color = sender.Color.SetAlpha(alpha);
         return sender;

@@ -1,3 +1,5 @@
+using Engine.Mathematics;
+
 namespace Game.Core;
 
 /// <summary>A grid of square cells on the XY plane, one object per cell, indexed [x, y]; see <see cref="GridXZ{T}"/>.</summary>

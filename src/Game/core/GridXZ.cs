@@ -1,3 +1,5 @@
+using Engine.Mathematics;
+
 namespace Game.Core;
 
 /// <summary>

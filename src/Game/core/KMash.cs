@@ -1,3 +1,7 @@
+using Engine.Drawing;
+using Engine.Mathematics;
+using Engine.Physics;
+
 namespace Game.Core;
 
 /// <summary>In-place arithmetic on arrays and lists, component-wise products, range copies and a few intersection tests.</summary>

@@ -1,3 +1,4 @@
+using Engine.Controls;
 using Engine.UI;
 
 namespace Game.Core;

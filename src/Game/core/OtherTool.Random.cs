@@ -1,3 +1,5 @@
+using Engine.Mathematics;
+
 namespace Game.Core;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Game.Core;
 /// format used for parsing.
 /// <para>
 /// Random members take their numbers either from the engine's global generator
-/// (<see cref="Engine.Random"/>: floats over the closed range [min, max], integers over [min, max))
+/// (<see cref="Engine.Mathematics.Random"/>: floats over the closed range [min, max], integers over [min, max))
 /// or from a seeded <see cref="System.Random"/> that the caller owns. Each draw is documented, since
 /// replays and tests rely on the number and order of draws.
 /// </para>

@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
+using Engine.Controls;
+using Engine.Diagnostics;
 
 namespace Game.Core;
 

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Physics;
+
 namespace Game.Core;
 
 public static partial class OtherTool

@@ -1,4 +1,9 @@
 using System.Text.Json;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Services.Ads;
+using Engine.Threading;
+using Game.Core.Scheduler;
 
 namespace Game.Services;
 

@@ -3,8 +3,11 @@ using System.Collections;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Services.Web;
 
 namespace Game.Services;
 

@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Services.Platform;
+using Engine.Services.Web;
 using Game.Core.Instructions;
 
 namespace Game.Services;

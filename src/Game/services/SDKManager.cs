@@ -1,3 +1,11 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Services;
+using Engine.Services.Ads;
+using Engine.Services.Platform;
+using Engine.Storage;
+using Game.Core.Components;
+
 namespace Game.Services;
 
 /// <summary>

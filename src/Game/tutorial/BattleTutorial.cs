@@ -1,8 +1,18 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Tweening;
 using Engine.UI;
-using Game.Battle.Field;
+using Game.Battle.Field.Player;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Tiles;
+using Game.Battle.Field.View;
+using Game.Battle.Field.Waves;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
-using Game.UI.Battle;
+using Game.Core;
+using Game.Core.Scheduler;
+using Game.UI.Battle.Hand;
+using Game.UI.Battle.Panels;
 
 namespace Game.Tutorial;
 

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Game.Tutorial;

@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+using Engine.Drawing;
 using Game.App;
 using Game.Util;
 

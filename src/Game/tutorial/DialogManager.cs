@@ -1,4 +1,10 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Tweening;
 using Engine.UI;
+using Game.Core.Components;
+using Game.Core.Scheduler;
+using Game.Core.Timing;
 
 namespace Game.Tutorial;
 

@@ -1,4 +1,7 @@
+using Engine.Core;
+using Engine.Drawing;
 using Engine.UI;
+using Engine.UI.Events;
 
 namespace Game.Tutorial;
 

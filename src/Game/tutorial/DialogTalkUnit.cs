@@ -1,4 +1,8 @@
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
+using Game.Core.Components;
+using Game.Core.Timing;
 using Game.UI.Widgets;
 
 namespace Game.Tutorial;

@@ -1,6 +1,8 @@
-using Game.Battle.Field;
+using Engine.Core;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers;
-using Game.UI.Battle;
+using Game.Core;
+using Game.UI.Battle.Hand;
 
 namespace Game.Tutorial;
 

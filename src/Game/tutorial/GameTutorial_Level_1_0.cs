@@ -1,7 +1,10 @@
-using Game.Battle.Field;
-using Game.Battle.Towers;
+using Engine.Core;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Waves;
 using Game.Battle.Towers.Attacks;
-using Game.UI.Battle;
+using Game.Core;
+using Game.UI.Battle.HUD;
+using Game.UI.Battle.Hand;
 
 namespace Game.Tutorial;
 

@@ -1,7 +1,13 @@
 using Game.Battle.Actors.Buffs;
-using Game.Battle.Field;
+using Game.Battle.Field.Player;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Tiles;
+using Game.Battle.Field.Waves;
 using Game.Battle.Towers;
-using Game.UI.Battle;
+using Game.Core;
+using Game.Core.Scheduler;
+using Game.UI.Battle.HUD;
+using Game.UI.Battle.Hand;
 
 namespace Game.Tutorial;
 

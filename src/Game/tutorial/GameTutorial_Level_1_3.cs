@@ -1,6 +1,11 @@
-using Game.Battle.Field;
+using Engine.Core;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Waves;
 using Game.Battle.Towers;
-using Game.UI.Battle;
+using Game.Core;
+using Game.Core.Scheduler;
+using Game.UI.Battle.HUD;
+using Game.UI.Battle.Hand;
 
 namespace Game.Tutorial;
 

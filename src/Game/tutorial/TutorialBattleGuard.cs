@@ -1,4 +1,6 @@
-using Game.Battle.Field;
+using Engine.Core;
+using Game.Battle.Field.Process;
+using Game.Core.Components;
 
 namespace Game.Tutorial;
 

@@ -1,3 +1,6 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.Data.Tables;
 
 namespace Game.Tutorial;
@@ -11,7 +14,7 @@ public sealed class TutorialLines
 {
     public const string ResourcePath = "configData/TutorialLines";
 
-    private static readonly PerWorld<TutorialLines> current = new(static () => Load(Engine.Resources.Load<TextAsset>(ResourcePath)?.Text));
+    private static readonly PerWorld<TutorialLines> current = new(static () => Load(Engine.Assets.Resources.Load<TextAsset>(ResourcePath)?.Text));
 
     private readonly Dictionary<string, string> lines = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);

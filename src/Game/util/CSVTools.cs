@@ -1,5 +1,6 @@
-using System.Text.RegularExpressions;
 using System.Text;
+using System.Text.RegularExpressions;
+using Engine.Diagnostics;
 
 namespace Game.Util;
 

@@ -1,3 +1,5 @@
+using Engine.Assets;
+
 namespace Game.Util;
 
 /// <summary>

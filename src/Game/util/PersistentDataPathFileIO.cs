@@ -1,4 +1,7 @@
 using System.Text;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Game.Util;
 

@@ -1,3 +1,5 @@
+using Engine.Timing;
+
 namespace Game.Util;
 
 /// <summary>

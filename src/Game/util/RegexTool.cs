@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Engine.Diagnostics;
 
 namespace Game.Util;
 

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using Engine.Assets;
+using Engine.Audio;
 
 namespace Engine.Tests.Audio;
 

@@ -1,3 +1,6 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
 using Engine.MonoGame;
 
 namespace Engine.Tests.Audio;

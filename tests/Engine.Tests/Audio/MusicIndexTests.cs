@@ -1,3 +1,6 @@
+using Engine.Assets;
+using Engine.Audio;
+
 namespace Engine.Tests.Audio;
 
 public class MusicIndexTests

@@ -1,4 +1,8 @@
 using System.Text.Json;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Skeletal;
 
 namespace Engine.Tests.Content;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine.Drawing;
 
 namespace Engine.Tests.Content;
 

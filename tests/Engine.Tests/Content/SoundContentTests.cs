@@ -1,5 +1,8 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Engine.Assets;
+using Engine.Audio;
+using Engine.Core;
 
 namespace Engine.Tests.Content;
 

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Tests.Core;
 
 /// <summary>An object keeps its answer to whether it is active in the hierarchy; it must follow every change that decides it.</summary>

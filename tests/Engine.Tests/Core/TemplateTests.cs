@@ -1,3 +1,7 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Scenes;
+
 namespace Engine.Tests.Core;
 
 public class TemplateTests

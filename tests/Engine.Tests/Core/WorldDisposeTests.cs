@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Engine.Controls.Actions;
+using Engine.Core;
 
 namespace Engine.Tests.Core;
 

@@ -1,3 +1,4 @@
+using Engine.Drawing;
 using FontStashSharp;
 
 namespace Engine.Tests.Drawing;

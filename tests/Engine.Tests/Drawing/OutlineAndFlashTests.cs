@@ -1,3 +1,8 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Mathematics;
+using Engine.Tests.Support;
+
 namespace Engine.Tests.Drawing;
 
 /// <summary>The outline rings and the flash that a material asks of a sprite, drawn from the sprite's silhouette.</summary>

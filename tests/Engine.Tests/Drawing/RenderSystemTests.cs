@@ -1,3 +1,9 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Mathematics;
+using Engine.Tests.Support;
+
 namespace Engine.Tests.Drawing;
 
 public class RenderSystemTests

@@ -1,3 +1,8 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Mathematics;
+using Engine.Tests.Support;
+
 namespace Engine.Tests.Drawing;
 
 /// <summary>What the renderers hand the backend: positions, texture coordinates and colours.</summary>

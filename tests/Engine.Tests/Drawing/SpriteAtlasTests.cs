@@ -1,3 +1,7 @@
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Mathematics;
+
 namespace Engine.Tests.Drawing;
 
 public class SpriteAtlasTests

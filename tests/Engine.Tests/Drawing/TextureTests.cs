@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Engine.Assets;
+using Engine.Drawing;
 
 namespace Engine.Tests.Drawing;
 

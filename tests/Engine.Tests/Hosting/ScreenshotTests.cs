@@ -1,3 +1,5 @@
+using Engine.Drawing;
+
 namespace Engine.Tests.Hosting;
 
 public class ScreenshotTests

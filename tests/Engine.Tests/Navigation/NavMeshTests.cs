@@ -1,3 +1,7 @@
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Storage;
+
 namespace Engine.Tests.Navigation;
 
 public class NavMeshTests

@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Physics;
 using static Engine.Tests.Physics.PhysicsFixture;
 
 namespace Engine.Tests.Physics;
@@ -108,7 +110,7 @@ public class BroadPhaseTests
 
     private static void Compare(System.Random rng, PhysicsSystem physics, Field field)
     {
-        const int mask = Engine.Physics.AllLayers;
+        const int mask = Engine.Physics.WorldPhysics.AllLayers;
         for (int k = 0; k < 60; k++)
         {
             var origin = k % 10 == 0 ? Point(rng, 400, 20, 400) : Point(rng, 10, 6, 22);

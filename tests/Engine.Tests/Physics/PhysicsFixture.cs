@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Physics;
+
 namespace Engine.Tests.Physics;
 
 /// <summary>Writes every trigger event it hears as "listener:Kind:other" into a shared journal.</summary>

@@ -1,8 +1,12 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Mathematics;
+using Engine.Physics;
 using static Engine.Tests.Physics.PhysicsFixture;
 
 namespace Engine.Tests.Physics;
 
-using Physics = Engine.Physics;
+using Physics = Engine.Physics.WorldPhysics;
 
 public class QueryTests
 {

@@ -1,8 +1,12 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Physics;
+using Engine.Timing;
 using static Engine.Tests.Physics.PhysicsFixture;
 
 namespace Engine.Tests.Physics;
 
-using Physics = Engine.Physics;
+using Physics = Engine.Physics.WorldPhysics;
 
 public class RigidbodyTests
 {

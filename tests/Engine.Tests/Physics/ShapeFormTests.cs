@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using Engine.Core;
+using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 

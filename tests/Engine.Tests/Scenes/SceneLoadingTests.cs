@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Engine.Core;
+using Engine.Scenes;
 namespace Engine.Tests.Scenes;
 
 public class SceneLoadingTests

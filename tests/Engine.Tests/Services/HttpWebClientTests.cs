@@ -1,3 +1,5 @@
+using Engine.Services.Web;
+
 namespace Engine.Tests.Services;
 
 public class HttpWebClientTests

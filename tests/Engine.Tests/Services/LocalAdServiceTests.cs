@@ -1,3 +1,6 @@
+using Engine.Services.Ads;
+using Engine.Timing;
+
 namespace Engine.Tests.Services;
 
 public class LocalAdServiceTests

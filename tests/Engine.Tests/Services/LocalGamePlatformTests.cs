@@ -1,3 +1,7 @@
+using Engine.Diagnostics;
+using Engine.Services.Platform;
+using Engine.Timing;
+
 namespace Engine.Tests.Services;
 
 public class LocalGamePlatformTests

@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Services;
+using Engine.Services.Platform;
+
 namespace Engine.Tests.Services;
 
 public class ServiceConfigTests

@@ -1,4 +1,6 @@
 using CsCheck;
+using Engine.Diagnostics;
+using Engine.Skeletal;
 
 namespace Engine.Tests.Skeletal;
 

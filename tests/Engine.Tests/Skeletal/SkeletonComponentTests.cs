@@ -1,3 +1,8 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Skeletal;
+using Engine.Timing;
+
 namespace Engine.Tests.Skeletal;
 
 public class SkeletonComponentTests

@@ -1,4 +1,9 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Mathematics;
+using Engine.Skeletal;
 using Engine.Tests.Drawing;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Skeletal;
 

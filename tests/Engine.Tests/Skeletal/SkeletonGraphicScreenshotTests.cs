@@ -1,5 +1,12 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Mathematics;
+using Engine.Skeletal;
 using Engine.Tests.Hosting;
 using Engine.UI;
+using Engine.UI.Graphics;
 using Xunit.Abstractions;
 
 namespace Engine.Tests.Skeletal;

@@ -1,6 +1,12 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Scenes;
+using Engine.Skeletal;
 using Engine.Tests.Drawing;
+using Engine.Tests.Support;
 using Engine.Tests.UI;
 using Engine.UI;
+using Engine.UI.Graphics;
 
 namespace Engine.Tests.Skeletal;
 

@@ -1,3 +1,7 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Skeletal;
+
 namespace Engine.Tests.Skeletal;
 
 public class SkeletonLoadingTests

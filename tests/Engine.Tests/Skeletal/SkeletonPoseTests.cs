@@ -1,3 +1,6 @@
+using Engine.Mathematics;
+using Engine.Skeletal;
+
 namespace Engine.Tests.Skeletal;
 
 public class SkeletonPoseTests

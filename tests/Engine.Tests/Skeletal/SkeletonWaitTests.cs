@@ -1,4 +1,7 @@
 using System.Collections;
+using Engine.Core;
+using Engine.Skeletal;
+using Engine.Timing;
 
 namespace Engine.Tests.Skeletal;
 

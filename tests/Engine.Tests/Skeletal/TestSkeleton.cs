@@ -1,3 +1,5 @@
+using Engine.Skeletal;
+
 namespace Engine.Tests.Skeletal;
 
 /// <summary>A small skeleton whose times are exact in binary, so frame steps of 1/64 s land on them exactly.</summary>

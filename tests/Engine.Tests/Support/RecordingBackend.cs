@@ -1,4 +1,8 @@
-namespace Engine.Tests;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Mathematics;
+
+namespace Engine.Tests.Support;
 
 /// <summary>A drawing backend that keeps what it was asked to draw, for tests to inspect.</summary>
 public sealed class RecordingBackend : IRenderBackend

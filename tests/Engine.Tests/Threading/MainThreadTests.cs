@@ -1,4 +1,7 @@
 using System.Collections;
+using Engine.Core;
+using Engine.Threading;
+using Engine.Timing;
 
 namespace Engine.Tests.Threading;
 

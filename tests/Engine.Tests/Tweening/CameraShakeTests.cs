@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Timing;
+using Engine.Tweening;
+
 namespace Engine.Tests.Tweening;
 
 public class CameraShakeTests

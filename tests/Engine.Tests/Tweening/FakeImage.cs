@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Tweening;
+
 namespace Engine.Tests.Tweening;
 
 /// <summary>A stand-in for an interface image: a tint, an alpha of its own and a fill.</summary>

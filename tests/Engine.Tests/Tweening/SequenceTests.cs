@@ -1,3 +1,8 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Timing;
+using Engine.Tweening;
+
 namespace Engine.Tests.Tweening;
 
 public class SequenceTests

@@ -1,3 +1,8 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Timing;
+using Engine.Tweening;
+
 namespace Engine.Tests.Tweening;
 
 /// <summary>At 64 frames a second every step is an exact binary fraction, so frame counts are exact.</summary>

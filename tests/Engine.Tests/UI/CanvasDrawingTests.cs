@@ -1,4 +1,10 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Mathematics;
+using Engine.Tests.Support;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
 
 namespace Engine.Tests.UI;
 

@@ -1,4 +1,8 @@
+using Engine.Core;
+using Engine.Tests.Support;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Layout;
 
 namespace Engine.Tests.UI;
 

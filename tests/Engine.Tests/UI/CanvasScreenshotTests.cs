@@ -1,5 +1,12 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Mathematics;
 using Engine.Tests.Hosting;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
 using Xunit.Abstractions;
 
 namespace Engine.Tests.UI;

@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Drawing;
 using Engine.UI;
 
 namespace Engine.Tests.UI;

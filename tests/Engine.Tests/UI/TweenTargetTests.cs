@@ -1,4 +1,8 @@
+using Engine.Core;
+using Engine.Timing;
+using Engine.Tweening;
 using Engine.UI;
+using Engine.UI.Graphics;
 
 namespace Engine.Tests.UI;
 

@@ -1,4 +1,11 @@
+using Engine.Controls;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Mathematics;
 using Engine.UI;
+using Engine.UI.Events;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
 
 namespace Engine.Tests.UI;
 

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.MonoGame;
 
 namespace Game.Tests.Support;

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
+using Engine.Core;
+using Engine.Scenes;
 using Game.App;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
 using Game.Battle.Field.Tools;
 using Game.Data.Saves;
 
@@ -65,7 +67,7 @@ public class FinishedBattleMemoryTests
         if (won)
         {
             GameProcessManager.singleton!.GameOver(true);
-            game.StepUntil(() => Game.UI.Battle.VictoryPanelUI.singleton is { isOpen: true }, 5f, "the victory panel");
+            game.StepUntil(() => Game.UI.Battle.Panels.VictoryPanelUI.singleton is { isOpen: true }, 5f, "the victory panel");
             game.StepSeconds(0.5f);
             game.Click(GameFlowHost.ButtonIn(GameFlowHost.Named("VictoryPanel"), "Back"));
             game.StepUntil(() => game.ActiveScene == GameScenes.Main, 3f, "the menus");

@@ -1,5 +1,13 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Scenes;
+using Engine.Services;
 using Engine.UI;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
 using Game.App;
+using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tutorial;
@@ -99,7 +107,7 @@ public sealed class GameFlowHost : IDisposable
 
     /// <summary>Runs the frames of a flying home's descent at the start of a battle (none without one).</summary>
     public void StepPastLanding() =>
-        StepUntil(() => Game.Battle.Field.Level.singleton?.home is not Game.Battle.Field.FlyHome { descending: true }, 5f, "the flying home's landing");
+        StepUntil(() => Game.Battle.Field.Process.Level.singleton?.home is not Game.Battle.Field.FlyHome { descending: true }, 5f, "the flying home's landing");
 
     /// <summary>
     /// Leaves a running battle the way a player does: the pause button (or, where the training keeps the
@@ -109,11 +117,11 @@ public sealed class GameFlowHost : IDisposable
     public void LeaveBattleThroughPause(bool pressPauseButton = true)
     {
         StepPastLanding();
-        if (pressPauseButton) Click(ButtonIn(Game.UI.Battle.GamePanelUI.singleton!.GameObject, "Pause"));
-        else Game.UI.Battle.GamePausePanelUI.singleton!.Show();
+        if (pressPauseButton) Click(ButtonIn(Game.UI.Battle.HUD.GamePanelUI.singleton!.GameObject, "Pause"));
+        else Game.UI.Battle.Panels.GamePausePanelUI.singleton!.Show();
         StepSeconds(0.3f);
         Click(ButtonIn(Named("GamePausePanel"), "Leave"));
-        StepUntil(() => Game.UI.Battle.DefeatPanelUI.singleton is { isOpen: true }, 5f, "the defeat panel");
+        StepUntil(() => Game.UI.Battle.Panels.DefeatPanelUI.singleton is { isOpen: true }, 5f, "the defeat panel");
         StepSeconds(0.6f);
         Click(ButtonIn(Named("DefeatPanel"), "Play"));
         StepUntil(() => ActiveScene == GameScenes.Main, 3f, "the menus");

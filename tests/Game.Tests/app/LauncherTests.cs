@@ -1,7 +1,12 @@
+using Engine.Core;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.Timing;
 using Game.App;
 using Game.Audio;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
 using Game.Battle.LevelEffects;
+using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.Data.Saves;
@@ -225,7 +230,7 @@ public sealed class LauncherTests : IDisposable
         }
         finally { AtomicFile.BeforeRename = null; }
 
-        var lines = PopMsgPanel.singleton.GetComponentsInChildren<Engine.UI.Text>(true).Select(x => x.Value).Where(v => v.Length > 0);
+        var lines = PopMsgPanel.singleton.GetComponentsInChildren<Engine.UI.Typesetting.Text>(true).Select(x => x.Value).Where(v => v.Length > 0);
         Assert.Equal([SaveFailures.Message], lines);
         Assert.Equal(10, PlayerResourcesData.GetGold());
         Assert.Contains(t.Errors, e => e.Contains("resource.json"));

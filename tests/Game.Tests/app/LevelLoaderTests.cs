@@ -1,6 +1,9 @@
 using System.Text.RegularExpressions;
+using Engine.Core;
+using Engine.Drawing;
 using Game.App;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Core;
 using Game.Data.Tables;
 
 namespace Game.Tests.App;
@@ -56,9 +59,9 @@ public class LevelLoaderTests
         Assert.Equal(GameScenes.Battle, game.ActiveScene);
         var firstRows = new Component?[]
         {
-            GameObject.FindObjectOfType<Game.UI.Battle.HealthGUIPanel>()?.healthUIPrefab,
-            GameObject.FindObjectOfType<Game.UI.Battle.BuffGUIPanel>()?.buffListUIPrefab,
-            GameObject.FindObjectOfType<Game.UI.Battle.TowerStarPanel>()?.starUIPrefab,
+            GameObject.FindObjectOfType<Game.UI.Battle.HUD.HealthGUIPanel>()?.healthUIPrefab,
+            GameObject.FindObjectOfType<Game.UI.Battle.HUD.BuffGUIPanel>()?.buffListUIPrefab,
+            GameObject.FindObjectOfType<Game.UI.Battle.HUD.TowerStarPanel>()?.starUIPrefab,
         };
         Assert.All(firstRows, row =>
         {

@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Timing;
 using Game.App;
 
 namespace Game.Tests.App;

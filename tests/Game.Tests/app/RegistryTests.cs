@@ -1,6 +1,10 @@
 using System.Text.Json;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Drawing;
 using Game.App;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Core;
 using Game.Data.Tables;
 using Game.Tests.Data.Saves;
 using Game.UI.Common;

@@ -1,5 +1,10 @@
-using Engine.UI;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Storage;
+using Engine.Timing;
+using Engine.UI.Typesetting;
 using Game.App;
+using Game.Core;
 using Game.Data.Saves;
 using Game.Services;
 using Game.UI.Common;

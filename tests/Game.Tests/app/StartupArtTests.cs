@@ -1,3 +1,6 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Drawing;
 using Game.App;
 using Game.UI.Common;
 

@@ -1,6 +1,11 @@
-using Engine.UI;
+using Engine.Scenes;
+using Engine.Services.Platform;
+using Engine.Storage;
+using Engine.Timing;
+using Engine.UI.Widgets;
 using Game.App;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Core;
 using Game.Services;
 using Game.Tutorial;
 using Game.UI.Meta.ResourceBar;

@@ -1,4 +1,10 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Scenes;
+using Engine.Timing;
 using Game.App;
+using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tutorial;

@@ -1,6 +1,10 @@
+using Engine.Core;
+using Engine.Scenes;
+using Engine.Timing;
 using Game.App;
 using Game.Audio;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Core;
 using Game.Tests.App;
 using Game.Tests.Data.Saves;
 

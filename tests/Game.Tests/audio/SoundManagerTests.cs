@@ -1,5 +1,9 @@
 using System.Buffers.Binary;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Timing;
 using Game.Audio;
+using Game.Core;
 using Game.Data.Saves;
 using Game.Tests.App;
 using Game.Tests.Data.Saves;

@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Physics;
+using Game.Core;
+
 namespace Game.Tests.Core;
 
 public class ACTToolsPhysicsTests

@@ -1,3 +1,7 @@
+using Engine.Controls;
+using Engine.Diagnostics;
+using Game.Core;
+
 namespace Game.Tests.Core;
 
 public class KDictionaryTests

@@ -1,3 +1,6 @@
+using Engine.Diagnostics;
+using Game.Core;
+
 namespace Game.Tests.Core;
 
 public class OtherToolShuffleTests

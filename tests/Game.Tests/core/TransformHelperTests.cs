@@ -1,3 +1,10 @@
+using Engine.Controls;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Hosting;
+using Engine.Physics;
+using Game.Core;
+
 namespace Game.Tests.Core;
 
 public class TransformHelperTests

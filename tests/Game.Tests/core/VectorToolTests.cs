@@ -1,3 +1,6 @@
+using Engine.Tweening;
+using Game.Core;
+
 namespace Game.Tests.Core;
 
 public class VectorToolTests

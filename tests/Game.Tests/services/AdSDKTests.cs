@@ -1,3 +1,6 @@
+using Engine.Scenes;
+using Engine.Services.Ads;
+using Engine.Timing;
 using Game.Services;
 
 namespace Game.Tests.Services;

@@ -1,6 +1,10 @@
 using System.Security.Cryptography;
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
+using Engine.Core;
+using Engine.Services.Platform;
+using Engine.Services.Web;
+using Game.Core;
 using Game.Services;
 using GiftResponse = Game.Services.PlatformSDK.GiftResponse;
 

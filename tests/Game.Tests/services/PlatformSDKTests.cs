@@ -1,3 +1,5 @@
+using Engine.Services.Platform;
+using Engine.Timing;
 using Game.Services;
 
 namespace Game.Tests.Services;

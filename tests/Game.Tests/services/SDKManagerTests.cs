@@ -1,3 +1,9 @@
+using Engine.Core;
+using Engine.Scenes;
+using Engine.Services.Ads;
+using Engine.Services.Platform;
+using Engine.Storage;
+using Game.Core;
 using Game.Services;
 
 namespace Game.Tests.Services;

@@ -1,3 +1,5 @@
+using Engine.Drawing;
+using Engine.Timing;
 using Engine.UI;
 using Game.Tutorial;
 using Game.UI.Common;

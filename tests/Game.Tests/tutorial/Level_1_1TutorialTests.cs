@@ -1,9 +1,13 @@
-using Game.Battle.Field;
-using Game.Battle.Towers;
+using Engine.Core;
+using Game.Battle.Field.Player;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Waves;
+using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tutorial;
-using Game.UI.Battle;
+using Game.UI.Battle.Hand;
+using Game.UI.Battle.Panels;
 using static Game.Tutorial.GameTutorial_Level_1_1;
 
 namespace Game.Tests.Tutorial;

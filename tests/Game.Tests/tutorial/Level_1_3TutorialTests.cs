@@ -1,7 +1,9 @@
-using Game.Battle.Field;
+using Game.Battle.Field.Player;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Waves;
+using Game.Core;
 using Game.Data.Tables;
-using Game.Tutorial;
-using Game.UI.Battle;
+using Game.UI.Battle.Hand;
 using static Game.Tutorial.GameTutorial_Level_1_3;
 
 namespace Game.Tests.Tutorial;

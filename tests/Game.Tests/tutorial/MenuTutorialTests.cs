@@ -1,4 +1,6 @@
 using Engine.UI;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
 using Game.App;
 using Game.Data.Saves;
 using Game.Tests.App;
@@ -58,7 +60,7 @@ public class MenuTutorialTests
         var bubble = overlay.bubbleFrame!;
         Assert.True(bubble.GameObject.ActiveInHierarchy);
         var line = overlay.currentTalk!.talkText!;
-        Assert.NotEqual("", Engine.UI.RichText.Strip(line.Value).Trim());
+        Assert.NotEqual("", Engine.UI.Typesetting.RichText.Strip(line.Value).Trim());
         Span<Vector3> b = stackalloc Vector3[4], l = stackalloc Vector3[4], tabs = stackalloc Vector3[4];
         CanvasSystem.For(kit.game.World).Refresh();
         bubble.GetWorldCorners(b);

@@ -1,12 +1,20 @@
+using Engine.Core;
+using Engine.Timing;
 using Game.App;
-using Game.Battle.Field;
+using Game.Battle.Field.Player;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Tiles;
+using Game.Battle.Field.Waves;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
+using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.App;
 using Game.Tutorial;
-using Game.UI.Battle;
+using Game.UI.Battle.HUD;
+using Game.UI.Battle.Hand;
+using Game.UI.Battle.Panels;
 using static Game.Tutorial.GameTutorial_Level_1_0;
 
 namespace Game.Tests.Tutorial;
@@ -164,7 +172,7 @@ public class TrainingTutorialTests
         kit.Guided(key);
         var skip = kit.Overlay!.jump!;
         kit.StepUntil(() => skip.ActiveSelf, DialogManager.SkipButtonSeconds + 1f, "the skip button of " + key);
-        kit.Click(skip.GetComponent<Engine.UI.Button>()!);
+        kit.Click(skip.GetComponent<Engine.UI.Widgets.Button>()!);
         Assert.False(kit.Shows(key), "the skip did not end " + key);
     }
 

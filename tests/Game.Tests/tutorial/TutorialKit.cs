@@ -1,11 +1,17 @@
+using Engine.Controls;
+using Engine.Core;
+using Engine.Drawing;
 using Engine.UI;
 using Game.App;
-using Game.Battle.Field;
+using Game.Battle.Field.Tiles;
+using Game.Battle.Field.View;
 using Game.Battle.Towers;
+using Game.Core;
 using Game.Data.Tables;
 using Game.Tests.App;
 using Game.Tutorial;
-using Game.UI.Battle;
+using Game.UI.Battle.Hand;
+using Game.UI.Battle.Panels;
 using Game.UI.Common;
 
 namespace Game.Tests.Tutorial;

@@ -1,3 +1,4 @@
+using Engine.Tweening;
 using Game.Util;
 
 namespace Game.Tests.Util;

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Game.Util;
 
 namespace Game.Tests.Util;

@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Game.Util;
 
 namespace Game.Tests.Util;

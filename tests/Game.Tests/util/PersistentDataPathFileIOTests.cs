@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.Tests.Data.Saves;
 using Game.Util;
 

@@ -1,3 +1,5 @@
+using Engine.Hosting;
+using Engine.Timing;
 using Game.Util;
 
 namespace Game.Tests.Util;

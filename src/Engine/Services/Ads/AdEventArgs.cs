@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Engine;
+namespace Engine.Services.Ads;
 
 /// <summary>
 /// What the advertising service says with each rewarded-video event: the placement, the callback

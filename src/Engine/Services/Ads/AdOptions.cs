@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Diagnostics;
+using Engine.Services.Platform;
+
+namespace Engine.Services.Ads;
 
 /// <summary>
 /// The advertising service's configuration: the game's app id and key, its rewarded-video placement, and

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Services.Ads;
 
 /// <summary>
 /// One rewarded video being shown: it runs for its length on unscaled time, then its reward is due; the

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Services.Ads;
 
 /// <summary>
 /// The full-screen picture of a rewarded video: it shows <see cref="AdPlayback.Remaining"/> as a countdown

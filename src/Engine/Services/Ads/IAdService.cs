@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Services.Ads;
 
 /// <summary>
 /// The advertising mediation service as the game uses it: rewarded video for placements that it keeps

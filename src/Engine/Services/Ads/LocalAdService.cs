@@ -1,6 +1,8 @@
 using System.Globalization;
+using Engine.Core;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Services.Ads;
 
 /// <summary>
 /// The stand-in for the advertising service. It keeps a rewarded video of each auto-loaded placement

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Services.Platform;
 
 /// <summary>A login prompt with no window: it answers at once, confirming the suggested nickname (or a given one), or cancelling.</summary>
 public sealed class AutoLoginPrompt : ILoginPrompt

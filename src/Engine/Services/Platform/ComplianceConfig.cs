@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Services.Platform;
 
 /// <summary>The age-compliance service's configuration: the game's id (its client id) and whether switching accounts is offered.</summary>
 public sealed record ComplianceConfig(string GameId, bool ShowSwitchAccount)

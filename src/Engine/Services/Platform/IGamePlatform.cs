@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Services.Platform;
 
 /// <summary>
 /// The game platform's account and age-compliance services as the game uses them. Every completion and

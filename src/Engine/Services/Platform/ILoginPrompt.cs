@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Services.Platform;
 
 /// <summary>
 /// The platform's interactive login panel: asks the player to confirm a nickname. The UI's panel and

@@ -1,6 +1,8 @@
 using System.Text.Json;
+using Engine.Diagnostics;
+using Engine.Storage;
 
-namespace Engine;
+namespace Engine.Services.Platform;
 
 /// <summary>
 /// The local stand-in's account, kept in "platform-account.json" in the data folder: its open id, its

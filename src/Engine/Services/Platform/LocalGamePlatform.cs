@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Engine.Core;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Services.Platform;
 
 /// <summary>
 /// The stand-in for the game platform: a local account kept in the data folder (see

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Services.Platform;
 
 /// <summary>An error reported by the game platform, with the platform's code and message.</summary>
 public sealed class PlatformException(int code, string message) : Exception(message)

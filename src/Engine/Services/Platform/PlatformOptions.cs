@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Diagnostics;
+
+namespace Engine.Services.Platform;
 
 /// <summary>
 /// The game platform's configuration: the game's ids on the platform, the addresses of its services, and

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Services.Platform;
 
 /// <summary>The profile of a signed-in platform account; the game reads its open id.</summary>
 public sealed record PlatformProfile(string OpenId, string Name);

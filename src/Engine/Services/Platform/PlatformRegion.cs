@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Services.Platform;
 
 /// <summary>The platform region the SDK talks to.</summary>
 public enum PlatformRegion

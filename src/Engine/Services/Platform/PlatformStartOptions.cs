@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Services.Platform;
 
 /// <summary>What the game passes when it starts the platform SDK. Holds the client token: no text form shows it.</summary>
 public sealed class PlatformStartOptions

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Services.Web;
 
 /// <summary>
 /// One POST in flight. It completes on another thread; the main thread polls <see cref="IsDone"/> once a

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Services.Web;
 
 /// <summary>
 /// The web client of the game: one shared <see cref="HttpClient"/> (10 s time-out, no redirects, replies

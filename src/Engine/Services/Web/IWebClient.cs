@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Services.Web;
 
 /// <summary>Sends requests to web services in the background; <see cref="HttpWebClient"/> is the real one.</summary>
 public interface IWebClient

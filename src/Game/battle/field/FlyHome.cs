@@ -1,4 +1,6 @@
-using Game.UI.Battle;
+using Engine.Skeletal;
+using Game.Battle.Field.Process;
+using Game.UI.Battle.HUD;
 
 namespace Game.Battle.Field;
 

@@ -1,10 +1,17 @@
 using System.Globalization;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Towers;
-using Game.UI.Battle;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.View;
+using Game.Battle.Towers.Releases;
+using Game.Core.Components;
+using Game.Core.Timing;
+using Game.UI.Battle.HUD;
 
 namespace Game.Battle.Field;
 

@@ -1,8 +1,12 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
+using Game.Battle.LevelEffects.Generic;
 
 namespace Game.Battle.LevelEffects;
 
@@ -31,7 +35,7 @@ public static class LevelEffectTemplates
         public BuffID? lastAdd { get; set; }
         public BuffID? thenAdd { get; set; }
         public List<TowerLevelEffect_AddPropertiesOffset.Offset>? offsets { get; set; }
-        public Game.Battle.Towers.BoomBulletSkillRelease.BoomEffectType? boomEffectType { get; set; }
+        public Game.Battle.Towers.Releases.BoomBulletSkillRelease.BoomEffectType? boomEffectType { get; set; }
         public bool? isAtkOrHp { get; set; }
         public BuffID? effect { get; set; }
 

@@ -1,5 +1,7 @@
+using Engine.Core;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Core.Scheduler;
 
 namespace Game.Battle.LevelEffects;
 

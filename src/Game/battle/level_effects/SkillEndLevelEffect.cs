@@ -1,5 +1,7 @@
+using Engine.Core;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Towers;
+using Game.Core;
 
 namespace Game.Battle.LevelEffects;
 

@@ -1,4 +1,6 @@
+using Engine.Core;
 using Game.Battle.Actors.Skills;
+using Game.Core.Stats;
 
 namespace Game.Battle.LevelEffects;
 

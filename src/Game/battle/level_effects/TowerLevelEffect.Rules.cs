@@ -1,5 +1,8 @@
+using Engine.Core;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
+using Game.Core;
+using Game.Core.Stats;
 
 namespace Game.Battle.LevelEffects;
 

@@ -1,4 +1,9 @@
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.Battle.Towers;
+using Game.Core;
+using Game.Core.Components;
+using Game.Core.Scheduler;
 using Game.Data.Tables;
 
 namespace Game.Battle.LevelEffects;

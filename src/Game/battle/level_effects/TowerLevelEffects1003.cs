@@ -1,7 +1,8 @@
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Towers.Attacks;
-using BoomEffectType = Game.Battle.Towers.BoomBulletSkillRelease.BoomEffectType;
+using Game.Core.Stats;
+using BoomEffectType = Game.Battle.Towers.Releases.BoomBulletSkillRelease.BoomEffectType;
 
 namespace Game.Battle.LevelEffects;
 

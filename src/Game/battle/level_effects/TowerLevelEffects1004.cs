@@ -1,11 +1,16 @@
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.LevelEffects.Generic;
 using Game.Battle.Monsters;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
+using Game.Battle.Towers.Releases;
+using Game.Core.Stats;
 
 namespace Game.Battle.LevelEffects;
 

@@ -1,6 +1,10 @@
+using Engine.Core;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.LevelEffects.Generic;
 using Game.Battle.Towers;
+using Game.Battle.Towers.Kinds;
+using Game.Core.Stats;
 
 namespace Game.Battle.LevelEffects;
 

@@ -1,9 +1,14 @@
+using Engine.Core;
+using Engine.Physics;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.LevelEffects.Generic;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
+using Game.Battle.Towers.Releases;
+using Game.Core.Stats;
 
 namespace Game.Battle.LevelEffects;
 

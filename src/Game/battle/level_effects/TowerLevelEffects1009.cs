@@ -1,12 +1,15 @@
-using Game.Battle.Actors.Bodies;
+using Engine.Core;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Field;
+using Game.Battle.Field.Waves;
+using Game.Battle.LevelEffects.Generic;
 using Game.Battle.Monsters.Bodies;
-using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
+using Game.Battle.Towers.Releases;
+using Game.Core;
+using Game.Core.Stats;
 using Game.Data.Tables;
 
 namespace Game.Battle.LevelEffects;

@@ -1,5 +1,7 @@
 using Game.Battle.Actors.Roles;
+using Game.Battle.LevelEffects.Generic;
 using Game.Battle.Towers.Attacks;
+using Game.Core.Stats;
 
 namespace Game.Battle.LevelEffects;
 

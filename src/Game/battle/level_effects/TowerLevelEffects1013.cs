@@ -1,10 +1,18 @@
+using Engine.Core;
+using Engine.Physics;
+using Engine.Tweening;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Battle.LevelEffects.Generic;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
+using Game.Battle.Towers.Releases;
+using Game.Core.Components;
+using Game.Core.Scheduler;
+using Game.Core.Timing;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
 namespace Game.Battle.LevelEffects;

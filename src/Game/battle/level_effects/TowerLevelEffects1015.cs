@@ -1,8 +1,10 @@
+using Engine.Core;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
+using Game.Core.Scheduler;
 
 namespace Game.Battle.LevelEffects;
 

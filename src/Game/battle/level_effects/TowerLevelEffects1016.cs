@@ -1,6 +1,7 @@
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Towers.Attacks;
+using Game.Core.Stats;
 
 namespace Game.Battle.LevelEffects;
 

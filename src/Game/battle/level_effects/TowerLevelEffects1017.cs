@@ -1,7 +1,11 @@
+using Engine.Core;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.LevelEffects.Generic;
 using Game.Battle.Towers.Attacks;
+using Game.Core.Scheduler;
+using Game.Core.Stats;
 
 namespace Game.Battle.LevelEffects;
 

@@ -1,7 +1,11 @@
+using Engine.Core;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Towers;
+using Game.Battle.Towers.Kinds;
+using Game.Core.Stats;
+using Game.Core.Timing;
 
 namespace Game.Battle.LevelEffects;
 

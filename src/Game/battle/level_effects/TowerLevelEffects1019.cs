@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
@@ -5,6 +7,7 @@ using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
+using Game.Battle.Towers.Releases;
 
 namespace Game.Battle.LevelEffects;
 

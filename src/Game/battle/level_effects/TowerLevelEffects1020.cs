@@ -1,7 +1,10 @@
+using Engine.Core;
+using Engine.Physics;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
+using Game.Core.Timing;
 
 namespace Game.Battle.LevelEffects;
 

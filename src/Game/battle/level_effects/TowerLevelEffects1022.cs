@@ -1,9 +1,15 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Field.Formations;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
+using Game.Battle.Towers.Releases;
+using Game.Core.Pools;
+using Game.Core.Scheduler;
 
 namespace Game.Battle.LevelEffects;
 

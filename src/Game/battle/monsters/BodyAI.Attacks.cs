@@ -1,4 +1,5 @@
-using Game.Battle.Field;
+using Engine.Core;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers;
 
 namespace Game.Battle.Monsters;

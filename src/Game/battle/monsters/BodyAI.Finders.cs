@@ -1,7 +1,11 @@
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
+using Game.Core;
 
 namespace Game.Battle.Monsters;
 

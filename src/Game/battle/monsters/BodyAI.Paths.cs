@@ -1,4 +1,5 @@
-using Game.Battle.Field;
+using Engine.Navigation;
+using Game.Battle.Field.Tiles;
 
 namespace Game.Battle.Monsters;
 

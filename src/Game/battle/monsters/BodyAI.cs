@@ -1,6 +1,11 @@
+using Engine.Core;
+using Engine.Timing;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Field;
+using Game.Battle.Field.Tiles;
+using Game.Core;
+using Game.Core.Components;
+using Game.Core.Timing;
 
 namespace Game.Battle.Monsters;
 

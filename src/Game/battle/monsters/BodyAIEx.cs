@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Diagnostics;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Monsters.Brains;
 

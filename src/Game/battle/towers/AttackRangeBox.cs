@@ -1,7 +1,12 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Physics;
+using Engine.Tweening;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Field;
-using Game.UI.Battle;
+using Game.Battle.Field.Process;
+using Game.Core.Components;
+using Game.Core.Scheduler;
 
 namespace Game.Battle.Towers;
 

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Game.Core.Stats;
+
 namespace Game.Battle.Towers;
 
 /// <summary>

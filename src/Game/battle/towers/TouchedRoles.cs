@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Engine.Core;
 using Game.Battle.Actors.Roles;
 
 namespace Game.Battle.Towers;

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Game.Battle.Field;
+using Engine.Core;
+using Engine.Diagnostics;
+using Game.Battle.Field.Tiles;
+using Game.Core;
 
 namespace Game.Battle.Towers;
 

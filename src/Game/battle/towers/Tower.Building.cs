@@ -1,7 +1,11 @@
-using Game.Battle.Field;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Game.Battle.Field.Tiles;
+using Game.Battle.Field.View;
 using Game.Data.Saves;
 using Game.Data.Tables;
-using Game.UI.Battle;
+using Game.UI.Battle.Hand;
 
 namespace Game.Battle.Towers;
 

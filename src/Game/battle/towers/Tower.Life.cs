@@ -1,8 +1,10 @@
+using Engine.Core;
+using Engine.Physics;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Field;
-using Game.UI.Battle;
+using Game.Battle.Field.View;
+using Game.UI.Battle.HUD;
 
 namespace Game.Battle.Towers;
 

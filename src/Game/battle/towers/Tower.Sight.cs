@@ -1,5 +1,7 @@
+using Engine.Core;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Towers.AI;
 
 namespace Game.Battle.Towers;
 

@@ -1,9 +1,16 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Threading;
+using Engine.Timing;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Field;
 using Game.Battle.LevelEffects;
+using Game.Core;
+using Game.Core.Scheduler;
+using Game.Core.Stats;
 using Game.Data.Tables;
-using Game.UI.Battle;
+using Game.UI.Battle.HUD;
+using Game.UI.Battle.Panels;
 
 namespace Game.Battle.Towers;
 

@@ -1,4 +1,4 @@
-using Game.Battle.Field;
+using Engine.Diagnostics;
 
 namespace Game.Battle.Towers;
 

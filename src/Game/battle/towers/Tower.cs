@@ -1,7 +1,16 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Tiles;
+using Game.Battle.Towers.AI;
+using Game.Battle.Towers.Animation;
+using Game.Core;
+using Game.Core.Flags;
+using Game.Core.Timing;
 using Game.Data.Tables;
-using Game.UI.Battle;
+using Game.UI.Battle.HUD;
 using Game.Util;
 
 namespace Game.Battle.Towers;

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game.Battle.Actors.Roles;
 
 namespace Game.Battle.Towers;

@@ -1,5 +1,8 @@
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Field;
+using Game.Battle.Field.Tiles;
+using Game.Core.Flags;
 using Game.Data.Tables;
 using Game.Util;
 

@@ -1,7 +1,11 @@
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.App;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Tiles;
+using Game.Core;
 using Game.Data.Tables;
-using Game.UI.Battle;
+using Game.UI.Battle.Hand;
 
 namespace Game.Battle.Towers;
 

@@ -1,8 +1,12 @@
+using Engine.Core;
+using Engine.Timing;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Towers.AI;
+using Game.Battle.Towers.Releases;
 
 namespace Game.Battle.Towers;
 

@@ -1,10 +1,19 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Physics;
+using Engine.Skeletal;
 using Game.App;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.LevelEffects;
+using Game.Battle.Towers.AI;
+using Game.Battle.Towers.Animation;
+using Game.Battle.Towers.Kinds;
 using Game.Data.Tables;
 
 namespace Game.Battle.Towers;
@@ -179,7 +188,7 @@ public static class TowerTemplates
             root.Transform.LocalPosition = offset;
             // A standing tower leans back to face the battle camera and shows its whole height; an upright picture
             // would look squashed to 0.7 of it. Traps are plates on the ground and keep the squashed look.
-            if (values.towerClass != nameof(TowerTrap)) root.Transform.LocalEulerAngles = new Vector3(Field.CameraManager.Pitch, 0f, 0f);
+            if (values.towerClass != nameof(TowerTrap)) root.Transform.LocalEulerAngles = new Vector3(Game.Battle.Field.View.CameraManager.Pitch, 0f, 0f);
             if (values.skeleton is { } path)
             {
                 var asset = Resources.Load<SkeletonDataAsset>(path);

@@ -1,4 +1,7 @@
-namespace Game.Core;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Game.Core.Components;
 
 /// <summary>Lookups of an object's components by an interface they implement.</summary>
 public static class ComponentEx

@@ -1,6 +1,13 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Physics;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
 
-namespace Game.Core;
+namespace Game.Core.Components;
 
 /// <summary>
 /// Cached access to the components of one object, to its parent and to its children by path. Each kind is

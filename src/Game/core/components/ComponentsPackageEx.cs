@@ -1,4 +1,6 @@
-namespace Game.Core;
+using Engine.Core;
+
+namespace Game.Core.Components;
 
 public static class ComponentsPackageEx
 {

@@ -1,4 +1,6 @@
-namespace Game.Core;
+using Engine.Core;
+
+namespace Game.Core.Components;
 
 /// <summary>
 /// The base of the game's behaviours: <see cref="components"/> looks up sibling components, the parent

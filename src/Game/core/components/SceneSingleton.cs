@@ -1,4 +1,6 @@
-namespace Game.Core;
+using Engine.Core;
+
+namespace Game.Core.Components;
 
 /// <summary>
 /// The store of each scene singleton type: its instance, valid only while it is alive and belongs to the

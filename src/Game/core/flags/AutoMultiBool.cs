@@ -1,4 +1,7 @@
-namespace Game.Core;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Game.Core.Flags;
 
 /// <summary>
 /// An OR flag whose votes are keyed by their owning component and recalculated at every read; the votes of
@@ -58,7 +61,7 @@ public sealed class AutoMultiBool
     public void Log()
     {
         foreach (var (owner, vote) in dic)
-            Engine.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} : {1} : {2}",
+            Engine.Diagnostics.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} : {1} : {2}",
                 owner.IsAlive() ? owner.GameObject.Name : "(destroyed)", owner, vote.value));
     }
 }

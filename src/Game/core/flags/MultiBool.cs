@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Flags;
 
 /// <summary>
 /// A flag with several owners, each holding its own vote: true while any vote is true (OR) or while every

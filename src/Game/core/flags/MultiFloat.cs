@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Flags;
 
 /// <summary>
 /// A number with several owners: the sum (AND) or the product (MUL) of their votes. Unlike

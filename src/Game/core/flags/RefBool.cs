@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Flags;
 
 /// <summary>One owner's vote on a combined flag. Every set calls <see cref="onValueChange"/>, also with an unchanged value.</summary>
 public sealed class RefBool

@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Flags;
 
 /// <summary>One owner's numeric vote. Every set calls <see cref="onValueChange"/>.</summary>
 public sealed class RefFloat

@@ -1,4 +1,6 @@
-using Engine.UI;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI.Events;
 
 namespace Game.Core.Instructions;
 

@@ -1,3 +1,6 @@
+using Engine.Threading;
+using Engine.Timing;
+
 namespace Game.Core.Instructions;
 
 // The waits. Each tests its conditions at the call and then once per frame, when the engine resumes

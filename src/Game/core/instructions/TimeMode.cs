@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Timing;
+
 namespace Game.Core.Instructions;
 
 /// <summary>

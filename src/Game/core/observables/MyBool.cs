@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Observables;
 
 /// <summary>A bool whose listener hears each real change made through <see cref="SetValue"/>.</summary>
 public sealed class MyBool

@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Observables;
 
 /// <summary>An int whose listener hears each real change made through <see cref="SetValue"/>.</summary>
 public sealed class MyInt

@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Observables;
 
 /// <summary>A value whose listener hears every write, with the old and the new value, before it is stored.</summary>
 public sealed class Numstate<T> where T : struct

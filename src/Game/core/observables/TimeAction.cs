@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Observables;
 
 /// <summary>A one-shot action of a <see cref="TimeActionList{T}"/>, fired once the clock is past <see cref="startTime"/>.</summary>
 public sealed class TimeAction<T>

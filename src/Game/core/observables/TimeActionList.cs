@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Observables;
 
 /// <summary>
 /// One-shot actions fired in list order when the owner's clock passes their start times. The owner calls

@@ -1,4 +1,6 @@
-namespace Game.Core;
+using Engine.Diagnostics;
+
+namespace Game.Core.Pools;
 
 /// <summary>A pool of plain objects made by a factory: hands out the first free one, making a new one when all are out.</summary>
 public sealed class CachePool<T> where T : class

@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Pools;
 
 /// <summary>
 /// A fixed number of slots with a stack of free ones: <see cref="Add"/> takes the free slot on top.

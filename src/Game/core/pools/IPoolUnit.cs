@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Pools;
 
 /// <summary>A unit of a <see cref="Pool{T}"/> ring.</summary>
 public interface IPoolUnit<out T>

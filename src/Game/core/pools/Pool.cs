@@ -1,4 +1,8 @@
-namespace Game.Core;
+using Engine.Core;
+using Engine.Diagnostics;
+using Game.Core.Components;
+
+namespace Game.Core.Pools;
 
 /// <summary>
 /// A ring of component units cloned from <see cref="unitPrefab"/> on demand: each request takes the next slot,

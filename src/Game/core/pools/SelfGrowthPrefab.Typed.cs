@@ -1,4 +1,7 @@
-namespace Game.Core;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Game.Core.Pools;
 
 /// <summary>The typed face of <see cref="SelfGrowthPrefab"/>: hands out the component <typeparamref name="T"/> of each unit.</summary>
 public sealed class SelfGrowthPrefab<T> where T : Component

@@ -1,4 +1,7 @@
-namespace Game.Core;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Game.Core.Pools;
 
 /// <summary>
 /// A pool of scene objects cloned from a source: parked units are handed out oldest first, and when none is

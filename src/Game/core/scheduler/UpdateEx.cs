@@ -1,4 +1,8 @@
-namespace Game.Core;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Timing;
+
+namespace Game.Core.Scheduler;
 
 /// <summary>
 /// The shared scheduler of delayed, next-frame, timed and interval callbacks. Callers use the static

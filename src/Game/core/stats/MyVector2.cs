@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Stats;
 
 /// <summary>A linear stat offset: <see cref="x"/> is added to the base, <see cref="y"/> multiplies as (1 + y), so 0.1 is +10 %.</summary>
 public struct MyVector2

@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Stats;
 
 /// <summary>The offset of a strong stat property (see <see cref="ProPertyStrong"/>).</summary>
 public struct MyVector4

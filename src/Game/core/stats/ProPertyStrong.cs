@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Stats;
 
 /// <summary>
 /// A stat with its own combining rule over four-part offsets. Per offset: r = base + x * r * y, the growth

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Engine.Diagnostics;
 
-namespace Game.Core;
+namespace Game.Core.Stats;
 
 /// <summary>
 /// The named stats of one character. Offsets are added, changed and removed by the object their owner

@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Stats;
 
 /// <summary>
 /// A named stat: a base value and a list of stacked offsets, folded into the cached <see cref="offsetValue"/>

@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Stats;
 
 /// <summary>The stat of every role: (base + sum of flat parts) x product of (1 + rate parts).</summary>
 public sealed class PropertyLinear : PropertyBase<MyVector2>

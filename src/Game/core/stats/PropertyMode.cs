@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Stats;
 
 /// <summary>The kind of a stat property. <see cref="Count"/> names no kind.</summary>
 public enum PropertyMode

@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Stats;
 
 /// <summary>
 /// One stacked offset of a stat. It is known by the object itself: whoever added it hands back the same

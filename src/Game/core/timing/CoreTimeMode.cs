@@ -1,4 +1,6 @@
-namespace Game.Core.Core;
+using Engine.Timing;
+
+namespace Game.Core.Timing;
 
 /// <summary>
 /// Which clock a timer of the utility kernel reads: game time (scaled) or unscaled time. Like the
@@ -23,25 +25,25 @@ public readonly struct CoreTimeMode
     private bool Unscaled => m_UpdateTime != UpdateMode.GameTime;
 
     /// <summary>The current time on this clock.</summary>
-    public float Time => Unscaled ? Engine.Time.UnscaledTime : Engine.Time.GameTime;
+    public float Time => Unscaled ? Engine.Timing.Time.UnscaledTime : Engine.Timing.Time.GameTime;
 
     /// <summary>The last frame's duration on this clock.</summary>
-    public float DeltaTime => Unscaled ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime;
+    public float DeltaTime => Unscaled ? Engine.Timing.Time.UnscaledDeltaTime : Engine.Timing.Time.DeltaTime;
 
     /// <summary>The time of the current fixed step on this clock.</summary>
-    public float FixedTime => Unscaled ? Engine.Time.FixedUnscaledTime : Engine.Time.FixedTime;
+    public float FixedTime => Unscaled ? Engine.Timing.Time.FixedUnscaledTime : Engine.Timing.Time.FixedTime;
 
     /// <summary>The fixed step length on this clock.</summary>
-    public float FixedDeltaTime => Unscaled ? Engine.Time.FixedUnscaledDeltaTime : Engine.Time.FixedDeltaTime;
+    public float FixedDeltaTime => Unscaled ? Engine.Timing.Time.FixedUnscaledDeltaTime : Engine.Timing.Time.FixedDeltaTime;
 
     /// <summary>The engine's time scale for game time; 1 for unscaled time.</summary>
-    public float TimeScale => Unscaled ? 1f : Engine.Time.TimeScale;
+    public float TimeScale => Unscaled ? 1f : Engine.Timing.Time.TimeScale;
 
-    public int Frame => Engine.Time.FrameCount;
+    public int Frame => Engine.Timing.Time.FrameCount;
 
-    public int RenderedFrame => Engine.Time.RenderedFrameCount;
+    public int RenderedFrame => Engine.Timing.Time.RenderedFrameCount;
 
-    public double TimeAsDouble => Unscaled ? Engine.Time.UnscaledTimeAsDouble : Engine.Time.GameTimeAsDouble;
+    public double TimeAsDouble => Unscaled ? Engine.Timing.Time.UnscaledTimeAsDouble : Engine.Timing.Time.GameTimeAsDouble;
 
-    public double FixedTimeAsDouble => Unscaled ? Engine.Time.FixedUnscaledTimeAsDouble : Engine.Time.FixedTimeAsDouble;
+    public double FixedTimeAsDouble => Unscaled ? Engine.Timing.Time.FixedUnscaledTimeAsDouble : Engine.Timing.Time.FixedTimeAsDouble;
 }

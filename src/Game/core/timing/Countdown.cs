@@ -1,4 +1,4 @@
-namespace Game.Core;
+namespace Game.Core.Timing;
 
 /// <summary>
 /// An interval timer that its owner polls: over once the clock has reached the last flush plus the interval.
@@ -7,7 +7,7 @@ namespace Game.Core;
 public class Countdown
 {
     /// <summary>The clock this timer reads: game time unless made with the unscaled flag.</summary>
-    public Core.CoreTimeMode timeMode;
+    public Game.Core.Timing.CoreTimeMode timeMode;
 
     private float m_LastFlushTime;
     private float m_Interval;
@@ -28,8 +28,8 @@ public class Countdown
         m_Interval = interval;
     }
 
-    private static Core.CoreTimeMode ModeOf(bool unscaled) =>
-        new(unscaled ? Core.CoreTimeMode.UpdateMode.UnscaledTime : Core.CoreTimeMode.UpdateMode.GameTime);
+    private static Game.Core.Timing.CoreTimeMode ModeOf(bool unscaled) =>
+        new(unscaled ? Game.Core.Timing.CoreTimeMode.UpdateMode.UnscaledTime : Game.Core.Timing.CoreTimeMode.UpdateMode.GameTime);
 
     private float Now => timeMode.Time;
 

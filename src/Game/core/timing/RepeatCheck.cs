@@ -1,4 +1,6 @@
-namespace Game.Core;
+using Engine.Timing;
+
+namespace Game.Core.Timing;
 
 /// <summary>
 /// A per-key gate over game time: a key passes, then is refused as a repeat until more than

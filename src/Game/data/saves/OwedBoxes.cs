@@ -1,3 +1,5 @@
+using Engine.Controls;
+using Engine.Diagnostics;
 using Game.Data.Tables;
 
 namespace Game.Data.Saves;

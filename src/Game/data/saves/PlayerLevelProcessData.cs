@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+using Game.Core;
 using Game.Data.Tables;
 
 namespace Game.Data.Saves;

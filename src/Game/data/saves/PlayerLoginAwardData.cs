@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+
 namespace Game.Data.Saves;
 
 /// <summary>The "loginAward" topic: the cyclic seven-day sign-in award, which starts a new cycle after the seventh day.</summary>

@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Game.Data.Tables;
 
 namespace Game.Data.Saves;

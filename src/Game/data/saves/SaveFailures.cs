@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Diagnostics;
+
 namespace Game.Data.Saves;
 
 /// <summary>

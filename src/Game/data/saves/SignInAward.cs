@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+
 namespace Game.Data.Saves;
 
 /// <summary>The saved <see cref="Days"/> of one sign-in topic, stored as JSON under "day".</summary>

@@ -1,3 +1,6 @@
+using Engine.Assets;
+using Engine.Diagnostics;
+
 namespace Game.Data.Tables;
 
 /// <summary>

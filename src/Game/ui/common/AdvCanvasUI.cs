@@ -1,4 +1,11 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Tweening;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
+using Game.Core.Components;
 using Game.Services;
 
 namespace Game.UI.Common;

@@ -1,3 +1,6 @@
+using Game.Core.Components;
+using Game.Core.Flags;
+
 namespace Game.UI.Common;
 
 /// <summary>

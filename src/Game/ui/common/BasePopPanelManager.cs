@@ -1,3 +1,7 @@
+using Engine.Core;
+using Game.Core.Components;
+using Game.Core.Flags;
+
 namespace Game.UI.Common;
 
 /// <summary>

@@ -1,5 +1,12 @@
 using System.Globalization;
+using Engine.Controls;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Timing;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
+using Game.Core.Components;
 
 namespace Game.UI.Common;
 

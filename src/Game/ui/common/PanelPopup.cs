@@ -1,4 +1,9 @@
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Tweening;
 using Engine.UI;
+using Game.Core.Scheduler;
+using Game.Core.Timing;
 
 namespace Game.UI.Common;
 

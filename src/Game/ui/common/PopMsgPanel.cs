@@ -1,4 +1,15 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Tweening;
 using Engine.UI;
+using Engine.UI.Layout;
+using Engine.UI.Typesetting;
+using Game.Core;
+using Game.Core.Components;
+using Game.Core.Pools;
+using Game.Core.Scheduler;
 
 namespace Game.UI.Common;
 

@@ -1,3 +1,6 @@
+using Engine.Drawing;
+using Game.Core.Components;
+
 namespace Game.UI.Common;
 
 /// <summary>A template component that holds a list of sprites with their names, such as the packed tower shard icons.</summary>

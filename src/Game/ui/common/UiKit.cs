@@ -1,4 +1,9 @@
+using Engine.Core;
+using Engine.Drawing;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
 using Game.Audio;
 
 namespace Game.UI.Common;
@@ -121,10 +126,10 @@ public static class UiKit
     /// </summary>
     public static Button Feedback(Button button, Text? label = null)
     {
-        if (button.GameObject.GetComponent<Battle.ButtonScale>() is null) button.GameObject.AddComponent<Battle.ButtonScale>().btn = button;
-        if (label is not null && button.GameObject.GetComponent<Battle.ButtonAnimText>() is null)
+        if (button.GameObject.GetComponent<Game.UI.Battle.Juice.ButtonScale>() is null) button.GameObject.AddComponent<Game.UI.Battle.Juice.ButtonScale>().btn = button;
+        if (label is not null && button.GameObject.GetComponent<Game.UI.Battle.Juice.ButtonAnimText>() is null)
         {
-            var sink = button.GameObject.AddComponent<Battle.ButtonAnimText>();
+            var sink = button.GameObject.AddComponent<Game.UI.Battle.Juice.ButtonAnimText>();
             sink.btn = button;
             sink.Bind(label.Transform);
         }

@@ -1,3 +1,5 @@
+using Engine.Assets;
+
 namespace Game.UI.Common;
 
 /// <summary>Registers the shared interface templates loaded by path: the toast and the advert prompt.</summary>

@@ -7,7 +7,7 @@ public static class MetaTemplates
 {
     public static void Register()
     {
-        Engine.Resources.RegisterTemplate(GiftPackCanvasUI.TemplatePath, GiftPackCanvasUI.Build);
-        Engine.Resources.RegisterTemplate(Rewards.OpenBoxPanelUI.TemplatePath, Rewards.OpenBoxPanelLayout.Build);
+        Engine.Assets.Resources.RegisterTemplate(GiftPackCanvasUI.TemplatePath, GiftPackCanvasUI.Build);
+        Engine.Assets.Resources.RegisterTemplate(Rewards.OpenBoxPanelUI.TemplatePath, Rewards.OpenBoxPanelLayout.Build);
     }
 }

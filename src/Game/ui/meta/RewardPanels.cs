@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game.Data.Tables;
 
 namespace Game.UI.Meta;

@@ -1,3 +1,6 @@
+using Engine.Diagnostics;
+using Engine.Timing;
+using Game.Core.Timing;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using ReceiveData = Game.UI.Meta.Pass.GamePlusPanel.ReceiveData;

@@ -1,4 +1,8 @@
+using Engine.Core;
+using Engine.Timing;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Game.Core.Components;
 using Game.UI.Common;
 
 namespace Game.UI.Startup;

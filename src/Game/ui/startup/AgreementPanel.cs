@@ -1,4 +1,7 @@
-using Engine.UI;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI.Typesetting;
+using Game.Core.Components;
 
 namespace Game.UI.Startup;
 

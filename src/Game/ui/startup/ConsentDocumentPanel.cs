@@ -1,4 +1,7 @@
+using Engine.Core;
+using Engine.Diagnostics;
 using Engine.UI;
+using Game.Core.Components;
 using Game.UI.Common;
 
 namespace Game.UI.Startup;

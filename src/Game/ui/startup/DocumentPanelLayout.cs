@@ -1,4 +1,11 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Layout;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
 using Game.UI.Common;
 
 namespace Game.UI.Startup;

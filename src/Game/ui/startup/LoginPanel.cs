@@ -1,4 +1,11 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Services.Platform;
 using Engine.UI;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
+using Game.Core.Components;
 using Game.UI.Common;
 
 namespace Game.UI.Startup;

@@ -1,4 +1,6 @@
+using Engine.Core;
 using Engine.UI;
+using Game.Core.Components;
 using Game.UI.Common;
 
 namespace Game.UI.Startup;

@@ -1,5 +1,10 @@
 using System.Globalization;
-using Engine.UI;
+using Engine.Core;
+using Engine.Services.Ads;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
+using Game.Core.Components;
 using Game.UI.Common;
 
 namespace Game.UI.Startup;

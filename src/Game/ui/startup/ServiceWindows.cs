@@ -1,3 +1,6 @@
+using Engine.Services.Ads;
+using Engine.Services.Platform;
+
 namespace Game.UI.Startup;
 
 /// <summary>

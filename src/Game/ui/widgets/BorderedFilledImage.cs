@@ -1,4 +1,5 @@
-using Engine.UI;
+using Engine.Drawing;
+using Engine.UI.Graphics;
 
 namespace Game.UI.Widgets;
 

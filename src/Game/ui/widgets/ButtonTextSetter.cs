@@ -1,4 +1,6 @@
-using Engine.UI;
+using Engine.Core;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
 
 namespace Game.UI.Widgets;
 

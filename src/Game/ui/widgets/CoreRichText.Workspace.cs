@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Engine.UI;
+using Engine.Diagnostics;
+using Engine.Timing;
+using Engine.UI.Graphics;
 
 namespace Game.UI.Widgets;
 

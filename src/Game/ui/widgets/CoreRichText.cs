@@ -1,4 +1,5 @@
-using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
 
 namespace Game.UI.Widgets;
 

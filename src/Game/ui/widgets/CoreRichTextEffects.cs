@@ -1,4 +1,5 @@
-using Engine.UI;
+using Engine.Timing;
+using Engine.UI.Graphics;
 
 namespace Game.UI.Widgets;
 

@@ -1,4 +1,6 @@
-using Engine.UI;
+using Engine.Core;
+using Engine.Timing;
+using Engine.UI.Typesetting;
 
 namespace Game.UI.Widgets;
 

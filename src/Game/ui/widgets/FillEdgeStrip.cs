@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.UI;
 
 namespace Game.UI.Widgets;

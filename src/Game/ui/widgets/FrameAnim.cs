@@ -1,3 +1,6 @@
+using Engine.Timing;
+using Game.Core.Components;
+
 namespace Game.UI.Widgets;
 
 /// <summary>

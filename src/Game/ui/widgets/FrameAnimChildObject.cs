@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Drawing;
+using Game.Core.Components;
+
 namespace Game.UI.Widgets;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Drawing;
+
 namespace Game.UI.Widgets;
 
 /// <summary>What the follower objects of the flip-books show on a frame: the frame's sprite and mesh, each when set and in range.</summary>

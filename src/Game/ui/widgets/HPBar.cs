@@ -1,4 +1,11 @@
+using Engine.Core;
+using Engine.Timing;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
+using Game.Core;
+using Game.Core.Components;
+using Game.Core.Timing;
 
 namespace Game.UI.Widgets;
 

@@ -1,4 +1,6 @@
+using Engine.Core;
 using Engine.UI;
+using Engine.UI.Graphics;
 
 namespace Game.UI.Widgets;
 

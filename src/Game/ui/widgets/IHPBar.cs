@@ -1,3 +1,5 @@
+using Engine.Drawing;
+
 namespace Game.UI.Widgets;
 
 /// <summary>What a <see cref="HPBar"/> shows: a health pool, a portrait and which size of bar to use.</summary>

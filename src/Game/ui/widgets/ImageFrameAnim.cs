@@ -1,4 +1,8 @@
-using Engine.UI;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Timing;
+using Engine.UI.Graphics;
+using Game.Core.Components;
 
 namespace Game.UI.Widgets;
 

@@ -1,4 +1,6 @@
-using Engine.UI;
+using Engine.Core;
+using Engine.UI.Layout;
+using Engine.UI.Typesetting;
 
 namespace Game.UI.Widgets;
 

@@ -1,3 +1,5 @@
+using Engine.Drawing;
+
 namespace Game.UI.Widgets;
 
 /// <summary>Shows, on its own renderer and mesh filter, the frame that a <see cref="MeshFrameAnim"/> shows.</summary>

@@ -1,4 +1,6 @@
-using Engine.UI;
+using Engine.Drawing;
+using Engine.Mathematics;
+using Engine.UI.Graphics;
 
 namespace Game.UI.Widgets;
 

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Drawing;
+
 namespace Game.UI.Widgets;
 
 /// <summary>

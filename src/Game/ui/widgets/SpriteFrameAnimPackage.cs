@@ -1,3 +1,5 @@
+using Engine.Drawing;
+
 namespace Game.UI.Widgets;
 
 /// <summary>

@@ -1,4 +1,9 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Timing;
 using Game.Core;
+using Game.Core.Components;
+using Game.Core.Timing;
 
 namespace Game.UI.Widgets;
 

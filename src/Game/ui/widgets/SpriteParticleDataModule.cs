@@ -1,3 +1,5 @@
+using Engine.Drawing;
+
 namespace Game.UI.Widgets;
 
 /// <summary>The settings of a <see cref="SpriteParticle"/> trail.</summary>

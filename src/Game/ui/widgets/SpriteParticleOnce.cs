@@ -1,4 +1,7 @@
-using Game.Core;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Timing;
+using Game.Core.Components;
 
 namespace Game.UI.Widgets;
 

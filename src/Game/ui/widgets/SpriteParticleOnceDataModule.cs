@@ -1,3 +1,5 @@
+using Engine.Drawing;
+
 namespace Game.UI.Widgets;
 
 /// <summary>One request to <see cref="SpriteParticleOnce"/>: an afterimage of a sprite renderer, after a delay.</summary>

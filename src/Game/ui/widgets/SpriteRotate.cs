@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Timing;
+
 namespace Game.UI.Widgets;
 
 /// <summary>Spins a sprite about its own facing axis at <see cref="rotateSpeed"/> x 100 degrees a second of game time.</summary>

@@ -1,3 +1,6 @@
+using Engine.Audio;
+using Engine.Core;
+
 namespace Game.UI.Widgets;
 
 /// <summary>Plays a music clip as an intro followed by a loop: the loop takes over when the intro ends or is stopped.</summary>

@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Timing;
 using Engine.UI;
 
 namespace Game.UI.Widgets;

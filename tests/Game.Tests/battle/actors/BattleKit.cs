@@ -1,13 +1,15 @@
-using Game.Battle.LevelEffects;
+using Engine.Assets;
+using Engine.Core;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.LevelEffects;
 using Game.Battle.Towers;
 using Game.Data.Saves;
 using Game.Data.Tables;
-using Game.UI.Battle;
+using Game.UI.Battle.HUD;
 
 namespace Game.Tests.Battle.Actors;
 

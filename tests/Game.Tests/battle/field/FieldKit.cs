@@ -1,4 +1,6 @@
-using Game.Battle.Field;
+using Engine.Core;
+using Game.Battle.Field.Tiles;
+using Game.Core;
 
 namespace Game.Tests.Battle.Field;
 

@@ -1,3 +1,7 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Skeletal;
+using Engine.Timing;
 using Game.Battle.Field;
 
 namespace Game.Tests.Battle.Field;

@@ -1,9 +1,13 @@
+using Engine.Core;
+using Engine.Timing;
 using Game.App;
 using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.App;
-using Game.UI.Battle;
+using Game.UI.Battle.HUD;
 
 namespace Game.Tests.Battle.Field;
 

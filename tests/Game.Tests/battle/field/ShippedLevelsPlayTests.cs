@@ -1,6 +1,9 @@
+using Engine.Core;
 using Game.App;
 using Game.Battle.Field;
+using Game.Battle.Field.Process;
 using Game.Battle.Field.Tools;
+using Game.Core;
 using Game.Data.Tables;
 using Game.Tests.App;
 

@@ -2,6 +2,7 @@ using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.LevelEffects;
+using Game.Battle.LevelEffects.Generic;
 using Game.Battle.Towers;
 using Game.Data.Tables;
 using Game.Tests.Battle.Actors;

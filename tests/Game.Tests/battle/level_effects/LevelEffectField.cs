@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text;
+using Engine.Core;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;

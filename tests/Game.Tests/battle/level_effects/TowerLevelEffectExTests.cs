@@ -1,3 +1,5 @@
+using Engine.Assets;
+using Engine.Core;
 using Game.App;
 using Game.Battle.LevelEffects;
 using Game.Data.Tables;

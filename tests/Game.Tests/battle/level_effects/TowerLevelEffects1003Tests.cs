@@ -4,7 +4,7 @@ using Game.Battle.Towers.Attacks;
 using Game.Data.Tables;
 using Game.Tests.Data.Saves;
 using static Game.Tests.Battle.LevelEffects.LevelEffectField;
-using BoomEffectType = Game.Battle.Towers.BoomBulletSkillRelease.BoomEffectType;
+using BoomEffectType = Game.Battle.Towers.Releases.BoomBulletSkillRelease.BoomEffectType;
 
 namespace Game.Tests.Battle.LevelEffects;
 

@@ -1,6 +1,6 @@
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
 using Game.Battle.LevelEffects;
 using Game.Battle.Monsters.Bodies;
 using Game.Battle.Monsters.Templates;

@@ -1,6 +1,9 @@
+using Engine.Core;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.LevelEffects;
 using Game.Battle.Towers;
+using Game.Battle.Towers.Kinds;
+using Game.Core;
 using Game.Data.Tables;
 using Game.Tests.Data.Saves;
 using static Game.Tests.Battle.LevelEffects.LevelEffectField;

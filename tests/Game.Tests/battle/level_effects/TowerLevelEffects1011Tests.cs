@@ -1,6 +1,7 @@
-using Game.Battle.Actors.Bodies;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Timing;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Field;
 using Game.Battle.LevelEffects;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;

@@ -2,7 +2,6 @@ using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.LevelEffects;
-using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
 using Game.Data.Tables;
 using Game.Tests.Data.Saves;

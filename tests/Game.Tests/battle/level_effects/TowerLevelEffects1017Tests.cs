@@ -1,8 +1,8 @@
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.LevelEffects;
-using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
+using Game.Core.Stats;
 using Game.Data.Tables;
 using Game.Tests.Data.Saves;
 using static Game.Tests.Battle.LevelEffects.LevelEffectField;

@@ -2,6 +2,7 @@ using Game.Battle.Actors.Buffs;
 using Game.Battle.LevelEffects;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
+using Game.Core;
 using Game.Data.Tables;
 using Game.Tests.Data.Saves;
 using static Game.Tests.Battle.LevelEffects.LevelEffectField;

@@ -1,5 +1,4 @@
 using Game.Battle.LevelEffects;
-using Game.Battle.Towers.Attacks;
 using Game.Data.Tables;
 using Game.Tests.Data.Saves;
 using static Game.Tests.Battle.LevelEffects.LevelEffectField;

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game.Battle.Monsters.Animators;
 using Game.Battle.Monsters.Bodies;
 using Game.Data.Tables;

@@ -3,6 +3,7 @@ using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Monsters;
 using Game.Battle.Monsters.Brains;
+using Game.Core;
 using Game.Data.Tables;
 
 namespace Game.Tests.Battle.Monsters;

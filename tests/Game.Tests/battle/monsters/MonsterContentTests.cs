@@ -1,8 +1,13 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Skeletal;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Monsters.Animators;
 using Game.Battle.Monsters.Bodies;
 using Game.Battle.Monsters.Templates;
+using Game.Core;
 using Game.Data.Tables;
 
 namespace Game.Tests.Battle.Monsters;

@@ -1,9 +1,11 @@
+using Engine.Physics;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Monsters;
 using Game.Battle.Monsters.Skills;
+using Game.Core.Stats;
 using Game.Data.Tables;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 

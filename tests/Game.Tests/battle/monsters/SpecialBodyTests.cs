@@ -1,9 +1,10 @@
 using System.Reflection;
+using Engine.Core;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
 using Game.Battle.Monsters.Bodies;
 using Game.Battle.Towers;
 using Game.Data.Tables;

@@ -1,10 +1,15 @@
+using Engine.Core;
+using Engine.Timing;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Field;
+using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
+using Game.Battle.Towers.AI;
+using Game.Core;
+using Game.Core.Stats;
 using Game.Data.Saves;
 using Game.Data.Tables;
-using Game.UI.Battle;
+using Game.UI.Battle.Hand;
 
 namespace Game.Tests.Battle.Towers;
 

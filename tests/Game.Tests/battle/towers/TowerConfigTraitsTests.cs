@@ -1,7 +1,9 @@
+using Engine.Physics;
 using Game.App;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
+using Game.Battle.Towers.Kinds;
 using Game.Data.Tables;
 
 namespace Game.Tests.Battle.Towers;

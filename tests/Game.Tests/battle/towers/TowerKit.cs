@@ -1,11 +1,17 @@
+using Engine.Assets;
+using Engine.Core;
 using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Tiles;
 using Game.Battle.LevelEffects;
 using Game.Battle.Towers;
+using Game.Battle.Towers.Releases;
+using Game.Core;
+using Game.Core.Pools;
 using Game.Data.Tables;
 using Game.Tests.Battle.Actors;
 

@@ -1,7 +1,8 @@
-using Game.Battle.Field;
+using Engine.Core;
+using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
 using Game.Data.Tables;
-using Game.UI.Battle;
+using Game.UI.Battle.Panels;
 
 namespace Game.Tests.Battle.Towers;
 

@@ -1,7 +1,9 @@
+using Engine.Core;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers;
+using Game.Battle.Towers.Kinds;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.Battle.Actors;

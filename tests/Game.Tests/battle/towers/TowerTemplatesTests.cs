@@ -1,7 +1,13 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
 using Game.App;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Towers;
+using Game.Battle.Towers.Animation;
 using Game.Battle.Towers.Attacks;
+using Game.Battle.Towers.Kinds;
+using Game.Core;
 using Game.Data.Tables;
 
 namespace Game.Tests.Battle.Towers;

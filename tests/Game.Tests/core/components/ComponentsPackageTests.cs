@@ -1,3 +1,8 @@
+using Engine.Core;
+using Engine.Physics;
+using Game.Core;
+using Game.Core.Components;
+
 namespace Game.Tests.Core.Components;
 
 public class ComponentsPackageTests

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Game.Core.Flags;
+
 namespace Game.Tests.Core.Flags;
 
 public class MultiBoolTests

@@ -1,3 +1,5 @@
+using Engine.Core;
+using Game.Core;
 using Game.Core.Instructions;
 
 namespace Game.Tests.Core.Instructions;

@@ -1,4 +1,7 @@
-using Engine.UI;
+using Engine.Core;
+using Engine.UI.Events;
+using Engine.UI.Widgets;
+using Game.Core;
 using Game.Core.Instructions;
 
 namespace Game.Tests.Core.Instructions;

@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Timing;
 using Game.Core.Instructions;
 
 namespace Game.Tests.Core.Instructions;

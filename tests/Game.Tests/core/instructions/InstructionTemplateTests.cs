@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game.Core.Instructions;
 
 namespace Game.Tests.Core.Instructions;

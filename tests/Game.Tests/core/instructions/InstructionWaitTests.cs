@@ -1,3 +1,4 @@
+using Engine.Timing;
 using Game.Core.Instructions;
 using UpdateMode = Game.Core.Instructions.TimeMode.UpdateMode;
 

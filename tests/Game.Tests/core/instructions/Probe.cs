@@ -30,7 +30,7 @@ internal sealed class Probe : Instruction<Args>
     protected override async Task Run(Args args)
     {
         Runs++;
-        journal.Add($"{name}@{Engine.Time.FrameCount}");
+        journal.Add($"{name}@{Engine.Timing.Time.FrameCount}");
         if (work is not null) await work(this);
         if (moves.Count > 0) NextInstruction = moves.Dequeue();
     }

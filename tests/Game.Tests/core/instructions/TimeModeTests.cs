@@ -1,3 +1,4 @@
+using Engine.Timing;
 using Game.Core.Instructions;
 
 namespace Game.Tests.Core.Instructions;

@@ -1,3 +1,6 @@
+using Engine.Timing;
+using Game.Core.Observables;
+
 namespace Game.Tests.Core.Observables;
 
 public class ObservableTests

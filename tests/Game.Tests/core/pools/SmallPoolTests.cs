@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Game.Core.Pools;
+
 namespace Game.Tests.Core.Pools;
 
 public class SmallPoolTests

@@ -1,3 +1,8 @@
+using Engine.Core;
+using Engine.Scenes;
+using Engine.Timing;
+using Game.Core.Scheduler;
+
 namespace Game.Tests.Core.Scheduler;
 
 public class UpdateExTests

@@ -1,3 +1,6 @@
+using Engine.Diagnostics;
+using Game.Core.Stats;
+
 namespace Game.Tests.Core.Stats;
 
 public class PropertiesTests

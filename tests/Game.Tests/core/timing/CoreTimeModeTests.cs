@@ -1,5 +1,6 @@
-using Game.Core.Core;
+using Engine.Timing;
 using Game.Core.Instructions;
+using Game.Core.Timing;
 
 namespace Game.Tests.Core.Timing;
 

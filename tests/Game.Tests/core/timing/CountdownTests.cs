@@ -1,3 +1,6 @@
+using Engine.Timing;
+using Game.Core.Timing;
+
 namespace Game.Tests.Core.Timing;
 
 public class CountdownTests
@@ -76,7 +79,7 @@ public class CountdownTests
         using var t = At(1f);
         var game = new Countdown(0.5f, Time.GameTime);
         var real = new Countdown(0.5f, Time.UnscaledTime, unscaleTime: true);
-        Assert.Equal(Game.Core.Core.CoreTimeMode.UpdateMode.UnscaledTime, real.timeMode.UpdateTime);
+        Assert.Equal(Game.Core.Timing.CoreTimeMode.UpdateMode.UnscaledTime, real.timeMode.UpdateTime);
         Assert.Equal(1f, real.timeMode.TimeScale);
         Time.TimeScale = 0f;
         Assert.Equal(0f, game.timeMode.TimeScale);

@@ -1,3 +1,6 @@
+using Engine.Timing;
+using Game.Core.Timing;
+
 namespace Game.Tests.Core.Timing;
 
 public class RepeatCheckTests

@@ -1,10 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Scenes;
+using Engine.Storage;
 using Game.App;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
 using Game.Battle.Field.Tools;
-using Game.Data.Tables;
+using Game.Core;
 using Game.Data.Saves;
+using Game.Data.Tables;
 using Game.Tests.App;
 
 namespace Game.Tests.Data.Saves;

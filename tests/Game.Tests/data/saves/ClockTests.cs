@@ -1,3 +1,4 @@
+using Engine.Storage;
 using Game.App;
 using Game.Data.Saves;
 using Game.UI.Meta.MonthCard;

@@ -1,3 +1,4 @@
+using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 

@@ -1,18 +1,25 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Engine.Controls;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Storage;
 using Game.App;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Core;
+using Game.Core.Pools;
+using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.App;
-using Game.UI.Battle;
+using Game.UI.Battle.Panels;
 using Game.UI.Common;
 using Game.UI.Meta;
 using Game.UI.Meta.MonthCard;
 using Game.UI.Meta.Rewards;
 using Game.UI.Meta.Shop;
 using Game.UI.Meta.SignIn;
-using Game.Data.Saves;
 using ReceiveData = Game.UI.Meta.Pass.GamePlusPanel.ReceiveData;
 using AwardType = Game.UI.Meta.Pass.GamePlusUnitUI.AwardType;
 

@@ -1,3 +1,4 @@
+using Engine.Storage;
 using Game.Data.Saves;
 using Game.Data.Tables;
 

@@ -1,4 +1,7 @@
 using System.Globalization;
+using Engine.Controls;
+using Engine.Diagnostics;
+using Engine.Hosting;
 using Game.Data.Saves;
 using Game.Data.Tables;
 

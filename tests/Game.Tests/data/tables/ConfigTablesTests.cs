@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Core;
 using Game.Data.Tables;
 using Game.Tests.Data.Saves;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Engine.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.Data.Saves;

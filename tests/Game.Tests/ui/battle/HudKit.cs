@@ -1,8 +1,13 @@
+using Engine.Controls;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Physics;
 using Engine.UI;
 using Game.Battle.Actors.Roles;
 using Game.Data.Tables;
 using Game.Tests.Battle.Towers;
-using Game.UI.Battle;
+using Game.UI.Battle.HUD;
+using Game.UI.Battle.Hand;
 using Game.UI.Common;
 
 namespace Game.Tests.UI.Battle;

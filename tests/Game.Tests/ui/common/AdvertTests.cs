@@ -1,4 +1,12 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Scenes;
+using Engine.Services.Ads;
+using Engine.Storage;
+using Engine.Timing;
 using Engine.UI;
+using Engine.UI.Typesetting;
+using Game.Core;
 using Game.Services;
 using Game.Tests.App;
 using Game.UI.Common;

@@ -1,3 +1,7 @@
+using Engine.Controls;
+using Engine.Core;
+using Engine.Drawing;
+using Game.Core;
 using Game.UI.Common;
 
 namespace Game.Tests.UI.Common;

@@ -1,4 +1,7 @@
-using Engine.UI;
+using Engine.Core;
+using Engine.Scenes;
+using Engine.Timing;
+using Engine.UI.Typesetting;
 using Game.UI.Common;
 
 namespace Game.Tests.UI.Common;

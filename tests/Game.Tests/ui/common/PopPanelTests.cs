@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Scenes;
+using Engine.Timing;
 using Engine.UI;
 using Game.UI.Common;
 

@@ -1,3 +1,5 @@
+using Engine.Services;
+using Engine.Storage;
 using Game.Data.Saves;
 using Game.Services;
 using Game.Tests.Services;

@@ -1,4 +1,8 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Hosting;
 using Engine.UI;
+using Engine.UI.Typesetting;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.App;

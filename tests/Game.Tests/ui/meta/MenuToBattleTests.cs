@@ -1,10 +1,13 @@
+using Engine.Core;
+using Engine.Timing;
 using Game.App;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
 using Game.Battle.Field.Tools;
+using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.App;
-using Game.UI.Battle;
+using Game.UI.Battle.Panels;
 using Game.UI.Meta.Levels;
 using Game.UI.Meta.Shell;
 

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game.Data.Tables;
 using Game.UI.Meta.Monsters;
 
@@ -34,7 +35,7 @@ public sealed class MonsterDetailsTests : IDisposable
         t.Step(20);
         var panel = MonsterDetailsPanel.Instance;
         Assert.Equal(("铁甲虫", "300", "20"), (panel.nameText!.Value, panel.healthText!.Value, panel.atkText!.Value));
-        Assert.Equal(["坚甲"], panel.effectRoots!.Shown.Select(r => r.Transform.Find("name")!.GameObject.GetComponent<Engine.UI.Text>()!.Value));
+        Assert.Equal(["坚甲"], panel.effectRoots!.Shown.Select(r => r.Transform.Find("name")!.GameObject.GetComponent<Engine.UI.Typesetting.Text>()!.Value));
 
         panel.RightBtnOnClick();                                  // past the end: the first
         Assert.Equal((BodyName.body_1, "63"), (panel.current, panel.healthText.Value));    // 25 × 2.5, rounded
@@ -59,7 +60,7 @@ public sealed class MonsterDetailsTests : IDisposable
     [Fact]
     public void Resistances_come_from_the_monster_template_and_a_missing_template_leaves_the_line_as_it_was()
     {
-        Engine.Resources.RegisterTemplate(MonsterDetailsPanel.BodyTemplatePath + "body_4", () =>
+        Engine.Assets.Resources.RegisterTemplate(MonsterDetailsPanel.BodyTemplatePath + "body_4", () =>
         {
             var role = new GameObject("body_4").AddComponent<Game.Battle.Actors.Roles.Role>();
             role.resistances.AddRange([Game.Battle.Actors.Bodies.BodyResistance.sneak, Game.Battle.Actors.Bodies.BodyResistance.repel]);

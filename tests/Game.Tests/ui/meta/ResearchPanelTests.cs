@@ -1,3 +1,5 @@
+using Engine.Assets;
+using Engine.Drawing;
 using Game.Data.Saves;
 using Game.UI.Common;
 using Game.UI.Meta.Research;
@@ -36,7 +38,7 @@ public sealed class ResearchPanelTests : IDisposable
 
         tree.units[0].BtnOnClick();
         tree.units[0].BtnOnClick();                       // no point left: a toast says why
-        Assert.Contains(ResearchFramePanel.NoPointMessage, PopMsgPanel.singleton.GetComponentsInChildren<Engine.UI.Text>().Select(x => x.Value));
+        Assert.Contains(ResearchFramePanel.NoPointMessage, PopMsgPanel.singleton.GetComponentsInChildren<Engine.UI.Typesetting.Text>().Select(x => x.Value));
         Assert.Equal(("0点", 1, 0), (tree.canUsePointText.Value, PlayerResearchUpData.GetLevel(0), PlayerResearchUpData.PointCanUse()));
         Assert.Equal(("+", ResearchFramePanel.PlusFontSize), (tree.units[0].btnText!.Value, tree.units[0].btnText!.FontSize));
     }

@@ -1,3 +1,5 @@
+using Engine.Drawing;
+using Engine.Storage;
 using Game.App;
 using Game.Data.Saves;
 using Game.Services;

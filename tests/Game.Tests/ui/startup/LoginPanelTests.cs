@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Services.Platform;
+using Game.Core;
 using Game.UI.Startup;
 
 namespace Game.Tests.UI.Startup;
@@ -12,7 +15,7 @@ public class LoginPanelTests
         panel.Show("玩家1234", _ => { });
         test.Step(10);
         var label = panel.nicknameField!.TextComponent!;
-        var caret = label.GetComponentInChildren<Engine.UI.InputCaret>()!;
+        var caret = label.GetComponentInChildren<Engine.UI.Widgets.InputCaret>()!;
         var quad = caret.GetMesh().Vertices;
         Assert.Equal(4, quad.Length);                               // one caret, no selection
         var layout = label.CachedTextGenerator.Characters;

@@ -1,6 +1,9 @@
 using System.Text;
-using Engine.UI;
+using Engine.Drawing;
+using Engine.Scenes;
+using Engine.UI.Typesetting;
 using Game.App;
+using Game.Core;
 using Game.Tests.App;
 using Game.UI.Common;
 using Game.UI.Startup;

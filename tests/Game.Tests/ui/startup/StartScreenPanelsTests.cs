@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Storage;
 using Game.App;
 using Game.Tests.App;
 using Game.UI.Common;
@@ -83,7 +85,7 @@ public class StartScreenPanelsTests
         game.Click(GameFlowHost.ButtonIn(GameFlowHost.Named("ConsentRow"), "PrivacyLink"));
         Assert.True(privacy.IsOpen);
         Assert.Equal((false, false, true), Buttons(privacy.acceptBtn, privacy.rejectBtn, privacy.closeBtn));
-        game.Click(privacy.closeBtn!.GetComponent<Engine.UI.Button>()!);
+        game.Click(privacy.closeBtn!.GetComponent<Engine.UI.Widgets.Button>()!);
         Assert.False(privacy.IsOpen || privacy.GameObject.ActiveSelf);
 
         screen.OnNoticeBtnClick();
@@ -111,7 +113,7 @@ public class StartScreenPanelsTests
         Assert.Contains("六、未成年人", parts[2]);
 
         // The policy is longer than its page: the wheel scrolls it.
-        var scroll = privacy.GetComponentInChildren<Engine.UI.ScrollRect>()!;
+        var scroll = privacy.GetComponentInChildren<Engine.UI.Widgets.ScrollRect>()!;
         Assert.True(scroll.Content!.Height > scroll.Viewport!.Height);
         game.Host.Input.MousePosition = UiKit.ScreenCentre(scroll.Viewport);
         game.Host.Input.Scroll(new Vector2(0, -5));

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Timing;
+using Game.Core;
 using Game.UI.Widgets;
 
 namespace Game.Tests.UI.Widgets;

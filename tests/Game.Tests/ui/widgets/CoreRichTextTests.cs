@@ -1,4 +1,5 @@
-using Engine.UI;
+using Engine.Timing;
+using Engine.UI.Typesetting;
 using Game.UI.Common;
 using Game.UI.Widgets;
 

@@ -1,4 +1,9 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Mathematics;
+using Engine.Threading;
 using Engine.UI;
+using Engine.UI.Graphics;
 using Game.UI.Widgets;
 
 namespace Game.Tests.UI.Widgets;

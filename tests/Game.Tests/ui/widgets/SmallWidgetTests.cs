@@ -1,4 +1,12 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Mathematics;
+using Engine.Timing;
 using Engine.UI;
+using Engine.UI.Layout;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
 using Game.UI.Widgets;
 
 namespace Game.Tests.UI.Widgets;

@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Mathematics;
+using Game.Core;
 using Game.UI.Widgets;
 
 namespace Game.Tests.UI.Widgets;

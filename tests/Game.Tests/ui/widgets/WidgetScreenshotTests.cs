@@ -1,4 +1,12 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Mathematics;
+using Engine.Threading;
+using Engine.Timing;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
 using Game.Tests.Support;
 using Game.UI.Widgets;
 using Xunit.Abstractions;

@@ -1,3 +1,5 @@
+using Engine.Skeletal;
+
 namespace Game.Battle.Actors.Animation;
 
 /// <summary>Callbacks attached to one play's own entry by <see cref="SkeletonTool.PlayAnim"/>.</summary>

@@ -1,3 +1,5 @@
+using Engine.Skeletal;
+
 namespace Game.Battle.Actors.Animation;
 
 /// <summary>

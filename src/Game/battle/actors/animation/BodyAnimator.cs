@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;

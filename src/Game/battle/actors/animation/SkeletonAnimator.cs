@@ -1,3 +1,9 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Skeletal;
+using Game.Core.Components;
+
 namespace Game.Battle.Actors.Animation;
 
 /// <summary>

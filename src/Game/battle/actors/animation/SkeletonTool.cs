@@ -1,4 +1,6 @@
 using System.Collections;
+using Engine.Core;
+using Engine.Skeletal;
 
 namespace Game.Battle.Actors.Animation;
 

@@ -1,10 +1,15 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Physics;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
 using Game.Battle.Monsters;
+using Game.Core.Flags;
+using Game.Core.Observables;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Util;

@@ -1,3 +1,9 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Physics;
+using Engine.Skeletal;
+using Engine.Storage;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Monsters;

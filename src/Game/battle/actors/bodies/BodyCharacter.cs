@@ -1,5 +1,6 @@
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
+using Game.Core.Stats;
 using Game.Data.Tables;
 
 namespace Game.Battle.Actors.Bodies;

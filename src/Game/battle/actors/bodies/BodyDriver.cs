@@ -1,6 +1,13 @@
-using static Engine.BitEquality;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Physics;
+using Engine.Timing;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Towers;
+using Game.Core;
+using Game.Core.Components;
+using Game.Core.Timing;
+using static Engine.Mathematics.BitEquality;
 
 namespace Game.Battle.Actors.Bodies;
 

@@ -1,7 +1,10 @@
 using System.Globalization;
+using Engine.Diagnostics;
 using Game.App;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Core;
+using Game.Core.Stats;
 using Game.Data.Saves;
 using Game.Data.Tables;
 

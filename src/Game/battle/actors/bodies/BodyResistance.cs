@@ -1,5 +1,3 @@
-using Game.Battle.Actors.Roles;
-
 namespace Game.Battle.Actors.Bodies;
 
 /// <summary>

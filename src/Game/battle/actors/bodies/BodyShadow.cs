@@ -1,4 +1,6 @@
-using static Engine.BitEquality;
+using Engine.Core;
+using Game.Core.Components;
+using static Engine.Mathematics.BitEquality;
 
 namespace Game.Battle.Actors.Bodies;
 

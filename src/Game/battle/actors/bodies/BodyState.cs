@@ -1,4 +1,9 @@
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.Battle.Actors.Roles;
+using Game.Core.Components;
+using Game.Core.Flags;
+using Game.Core.Timing;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
 namespace Game.Battle.Actors.Bodies;

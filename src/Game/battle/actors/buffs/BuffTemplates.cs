@@ -1,5 +1,8 @@
 using System.Reflection;
 using System.Text.Json;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.App;
 using Game.Util;
 

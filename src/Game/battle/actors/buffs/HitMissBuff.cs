@@ -1,4 +1,5 @@
 using Game.Battle.Actors.Roles;
+using Game.Core.Stats;
 
 namespace Game.Battle.Actors.Buffs;
 

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Game.Core.Scheduler;
+
 namespace Game.Battle.Actors.Buffs;
 
 /// <summary>Freeze: a stun for the buff's life; when it ends, a slow of <see cref="endThenAddMoveDownBuff"/> seconds may follow.</summary>

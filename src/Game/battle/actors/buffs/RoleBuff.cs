@@ -1,5 +1,9 @@
+using Engine.Core;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Towers;
+using Game.Core;
+using Game.Core.Components;
+using Game.Core.Timing;
 
 namespace Game.Battle.Actors.Buffs;
 

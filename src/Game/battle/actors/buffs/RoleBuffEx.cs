@@ -1,6 +1,9 @@
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
+using Game.Core;
 using Game.Util;
 
 namespace Game.Battle.Actors.Buffs;

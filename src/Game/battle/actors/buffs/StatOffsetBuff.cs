@@ -1,5 +1,7 @@
+using Engine.Diagnostics;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
+using Game.Core.Stats;
 
 namespace Game.Battle.Actors.Buffs;
 

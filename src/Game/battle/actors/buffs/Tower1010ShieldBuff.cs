@@ -1,4 +1,6 @@
+using Engine.Diagnostics;
 using Game.Battle.Actors.Roles;
+using Game.Core.Stats;
 
 namespace Game.Battle.Actors.Buffs;
 

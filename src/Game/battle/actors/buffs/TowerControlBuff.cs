@@ -1,4 +1,6 @@
+using Engine.Core;
 using Game.Battle.Towers;
+using Game.Core.Flags;
 
 namespace Game.Battle.Actors.Buffs;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Engine.Diagnostics;
 using Game.Battle.Actors.Roles;
+using Game.Core.Stats;
 
 namespace Game.Battle.Actors.Buffs;
 

@@ -1,4 +1,5 @@
-using Game.Battle.Field;
+using Engine.Core;
+using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
 
 namespace Game.Battle.Actors.Buffs;

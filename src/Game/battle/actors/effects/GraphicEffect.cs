@@ -1,3 +1,7 @@
+using Engine.Core;
+using Game.Core.Components;
+using Game.Core.Timing;
+
 namespace Game.Battle.Actors.Effects;
 
 /// <summary>One pooled visual effect: shown for a life time, then parked. The pool is <see cref="GraphicEffectManager"/>.</summary>

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Game.Battle.Actors.Effects;
 
 /// <summary>A request for one graphic effect.</summary>

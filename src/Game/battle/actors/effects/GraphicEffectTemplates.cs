@@ -1,5 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
 using Game.App;
 using Game.Util;
 

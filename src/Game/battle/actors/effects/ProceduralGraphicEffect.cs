@@ -1,3 +1,6 @@
+using Engine.Drawing;
+using Engine.Tweening;
+
 namespace Game.Battle.Actors.Effects;
 
 /// <summary>

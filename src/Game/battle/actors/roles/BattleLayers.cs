@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Physics;
 using Game.Data.Tables;
 
 namespace Game.Battle.Actors.Roles;
@@ -39,8 +41,8 @@ public static class BattleLayers
         LayerMask.Define(SkillRelease, SkillReleaseName);
         LayerMask.Define(Floor, FloorName);
         LayerMask.Define(TowerAttackRange, TowerAttackRangeName);
-        Physics.IgnoreLayerCollision(SkillRelease, SkillRelease);
+        WorldPhysics.IgnoreLayerCollision(SkillRelease, SkillRelease);
         foreach (int other in (ReadOnlySpan<int>)[Stuff, SkillRelease, Floor, TowerAttackRange])
-            Physics.IgnoreLayerCollision(TowerAttackRange, other);
+            WorldPhysics.IgnoreLayerCollision(TowerAttackRange, other);
     }
 }

@@ -1,6 +1,8 @@
+using Engine.Core;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
+using Game.Core;
 
 namespace Game.Battle.Actors.Roles;
 

@@ -1,7 +1,13 @@
 using System.Globalization;
+using Engine.Core;
+using Engine.Diagnostics;
+using Game.Core.Components;
+using Game.Core.Scheduler;
+using Game.Core.Stats;
+using Game.Core.Timing;
 using Game.Data.Saves;
 using Game.Data.Tables;
-using Game.UI.Battle;
+using Game.UI.Battle.HUD;
 
 namespace Game.Battle.Actors.Roles;
 

@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Scenes;
 using Game.Battle.Actors.Skills;
 
 namespace Game.Battle.Actors.Roles;

@@ -1,5 +1,7 @@
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.Battle.Actors.Buffs;
-using Game.UI.Battle;
+using Game.UI.Battle.HUD;
 
 namespace Game.Battle.Actors.Roles;
 

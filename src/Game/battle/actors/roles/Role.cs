@@ -1,9 +1,15 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Physics;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Field;
+using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
-using Game.UI.Battle;
+using Game.Core;
+using Game.Core.Components;
+using Game.Core.Flags;
+using Game.UI.Battle.HUD;
 
 namespace Game.Battle.Actors.Roles;
 

@@ -1,4 +1,7 @@
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.Battle.Actors.Skills;
+using Game.Core.Components;
 
 namespace Game.Battle.Actors.Roles;
 

@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Physics;
+using Game.Core;
+
 namespace Game.Battle.Actors.Roles;
 
 /// <summary>The few physics calls an actor makes, in one place.</summary>

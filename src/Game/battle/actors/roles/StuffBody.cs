@@ -1,5 +1,6 @@
+using Engine.Core;
 using Game.Battle.Actors.Bodies;
-using Game.Battle.Field;
+using Game.Battle.Field.Tiles;
 
 namespace Game.Battle.Actors.Roles;
 

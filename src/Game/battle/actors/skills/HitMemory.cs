@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Engine.Controls;
+using Engine.Timing;
 using Game.Battle.Actors.Roles;
 
 namespace Game.Battle.Actors.Skills;

@@ -1,3 +1,7 @@
+using Engine.Core;
+using Game.Core;
+using Game.Core.Components;
+
 namespace Game.Battle.Actors.Skills;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using Game.Battle.Actors.Roles;
+using Game.Core.Components;
+using Game.Core.Timing;
 
 namespace Game.Battle.Actors.Skills;
 

@@ -1,4 +1,7 @@
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.App;
+using Game.Core;
 using Game.Util;
 
 namespace Game.Battle.Actors.Skills;

@@ -1,4 +1,7 @@
+using Engine.Core;
 using Game.Battle.Actors.Roles;
+using Game.Core.Components;
+using Game.Core.Timing;
 
 namespace Game.Battle.Actors.Skills;
 

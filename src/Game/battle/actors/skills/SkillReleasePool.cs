@@ -1,6 +1,9 @@
 using System.Globalization;
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Towers;
+using Game.Battle.Towers.Releases;
+using Game.Core;
 
 namespace Game.Battle.Actors.Skills;
 

@@ -1,8 +1,14 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Tweening;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.View;
+using Game.Battle.Field.Waves;
 using Game.Data.Tables;
-using Game.UI.Battle;
+using Game.UI.Battle.HUD;
 
 namespace Game.Battle.Field.Bosses;
 

@@ -1,5 +1,8 @@
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.Battle.Monsters;
 using Game.Battle.Monsters.Bodies;
+using Game.Core.Timing;
 using Game.Data.Tables;
 
 namespace Game.Battle.Field.Bosses;

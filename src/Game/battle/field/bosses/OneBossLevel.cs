@@ -1,4 +1,6 @@
+using Engine.Core;
 using Game.Battle.Actors.Bodies;
+using Game.Core.Components;
 using Game.Data.Tables;
 
 namespace Game.Battle.Field.Bosses;

@@ -1,6 +1,16 @@
 using System.Globalization;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Physics;
+using Engine.Skeletal;
+using Engine.Tilemaps;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Field.Bosses;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Tiles;
+using Game.Battle.Field.Waves;
+using Game.Core;
 using Game.Data.Tables;
 
 namespace Game.Battle.Field.Levels;

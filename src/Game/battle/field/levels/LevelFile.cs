@@ -1,4 +1,6 @@
 using Game.Battle.Actors.Roles;
+using Game.Battle.Field.Process;
+using Game.Core;
 using Game.Data.Tables;
 
 namespace Game.Battle.Field.Levels;

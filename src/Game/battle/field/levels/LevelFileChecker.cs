@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace Game.Battle.Field.Levels;
 
 /// <summary>

@@ -1,6 +1,8 @@
-using Game.Util;
 using System.Globalization;
+using Game.Battle.Field.Process;
+using Game.Core;
 using Game.Data.Tables;
+using Game.Util;
 
 namespace Game.Battle.Field.Levels;
 

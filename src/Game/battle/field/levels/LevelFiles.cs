@@ -1,3 +1,8 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Game.Core;
 using Game.Data.Tables;
 
 namespace Game.Battle.Field.Levels;

@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Mathematics;
+
 namespace Game.Battle.Field.Tools;
 
 /// <summary>

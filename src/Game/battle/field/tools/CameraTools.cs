@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.IO.Compression;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Game.Battle.Field.Tools;
 

@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Mathematics;
+using Game.Core.Components;
+
 namespace Game.Battle.Field.Tools;
 
 /// <summary>A rectangle in the object's own plane, readable in world space.</summary>

@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Timing;
+using Game.Core;
+
 namespace Game.Battle.Field.Tools;
 
 /// <summary>Shapes for the authoring view, drawn as debug lines.</summary>

@@ -1,3 +1,8 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Physics;
+using Game.Core.Components;
+
 namespace Game.Battle.Field.Tools;
 
 /// <summary>
@@ -23,7 +28,7 @@ public class HighSpeedProjectile : CoreBehaviour
         layerMask = 0;
         int own = GameObject.Layer;
         for (int layer = 0; layer < 32; layer++)
-            if (!Physics.GetIgnoreLayerCollision(own, layer)) layerMask |= 1 << layer;
+            if (!WorldPhysics.GetIgnoreLayerCollision(own, layer)) layerMask |= 1 << layer;
     }
 
     protected override void FixedUpdate()
@@ -33,7 +38,7 @@ public class HighSpeedProjectile : CoreBehaviour
         var d = position - lastPosition;
         float distance = d.Length();
         var direction = distance < 0.00001f ? Vector3.Zero : d / distance;
-        if (Physics.Raycast(lastPosition, direction, out hit, distance, layerMask))
+        if (WorldPhysics.Raycast(lastPosition, direction, out hit, distance, layerMask))
         {
             Transform.Position = hit.Point;
             OnTrigger(hit);

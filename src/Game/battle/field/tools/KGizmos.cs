@@ -1,3 +1,8 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Timing;
+using Game.Core.Components;
+
 namespace Game.Battle.Field.Tools;
 
 /// <summary>One timed action of <see cref="KGizmos"/>: its start, delay and length in game time and its callbacks.</summary>

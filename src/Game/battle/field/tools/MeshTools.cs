@@ -1,3 +1,5 @@
+using Engine.Drawing;
+
 namespace Game.Battle.Field.Tools;
 
 /// <summary>Copies of meshes moved or repeated along a step.</summary>

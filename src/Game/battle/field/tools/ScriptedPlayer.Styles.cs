@@ -1,7 +1,11 @@
-using Game.Battle.Actors.Bodies;
+using Engine.Core;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Tiles;
+using Game.Battle.Field.Waves;
 using Game.Battle.Towers;
+using Game.Core;
 using Game.Data.Tables;
-using Game.UI.Battle;
+using Game.UI.Battle.Panels;
 
 namespace Game.Battle.Field.Tools;
 

@@ -1,6 +1,13 @@
+using Engine.Core;
 using Game.Battle.Actors.Bodies;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
-using Game.UI.Battle;
+using Game.Core;
+using Game.Core.Components;
+using Game.UI.Battle.HUD;
+using Game.UI.Battle.Hand;
+using Game.UI.Battle.Panels;
 
 namespace Game.Battle.Field.Tools;
 

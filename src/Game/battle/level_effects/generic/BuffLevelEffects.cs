@@ -1,7 +1,7 @@
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 
-namespace Game.Battle.LevelEffects;
+namespace Game.Battle.LevelEffects.Generic;
 
 /// <summary>When the tower newly gives <see cref="lastAdd"/> to a target (from any of its sources), it also gives <see cref="thenAdd"/> for a0 s.</summary>
 public sealed class TowerLevelEffect_MakeBuffAndReleaseOtherBuff : MadeBuffLevelEffect

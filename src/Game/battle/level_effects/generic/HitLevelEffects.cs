@@ -1,10 +1,12 @@
+using Engine.Core;
+using Engine.Physics;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Towers;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
-namespace Game.Battle.LevelEffects;
+namespace Game.Battle.LevelEffects.Generic;
 
 /// <summary>A level effect that acts on every hit of the tower, missed hits and killing hits included.</summary>
 public abstract class HitLevelEffect : TowerLevelEffect

@@ -1,7 +1,8 @@
 using System.Text.Json.Serialization;
 using Game.Battle.Actors.Roles;
+using Game.Core.Stats;
 
-namespace Game.Battle.LevelEffects;
+namespace Game.Battle.LevelEffects.Generic;
 
 /// <summary>
 /// A level effect that raises the tower's stats by one offset dictionary while attached: built on add,

@@ -1,6 +1,6 @@
 using Game.Battle.Towers;
 
-namespace Game.Battle.LevelEffects;
+namespace Game.Battle.LevelEffects.Generic;
 
 /// <summary>A level effect that grows the tower's range by (int)a0 while attached and shrinks it by as much on removal.</summary>
 public abstract class RangeLevelEffect : TowerLevelEffect

@@ -1,5 +1,8 @@
+using Engine.Core;
+using Engine.Physics;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Roles;
+using Game.Core;
 
 namespace Game.Battle.Monsters.Animators;
 

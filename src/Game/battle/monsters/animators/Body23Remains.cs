@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Physics;
+
 namespace Game.Battle.Monsters.Animators;
 
 /// <summary>The charged remains of a thunder jellyfish, on their own once the body is gone.</summary>

@@ -1,7 +1,11 @@
+using Engine.Core;
+using Engine.Physics;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
+using Game.Core;
+using Game.Core.Scheduler;
 
 namespace Game.Battle.Monsters.Animators;
 

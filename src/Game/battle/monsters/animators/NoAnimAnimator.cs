@@ -1,3 +1,4 @@
+using Engine.Skeletal;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Roles;
 

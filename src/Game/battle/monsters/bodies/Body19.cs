@@ -1,8 +1,9 @@
+using Engine.Core;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
-using Game.Battle.Field;
-using Game.Data.Tables;
+using Game.Battle.Field.Process;
 using Game.Battle.Monsters.Templates;
+using Game.Data.Tables;
 
 namespace Game.Battle.Monsters.Bodies;
 

@@ -1,5 +1,7 @@
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
+using Game.Core.Stats;
+using Game.Core.Timing;
 
 namespace Game.Battle.Monsters.Bodies;
 

@@ -1,10 +1,12 @@
+using Engine.Core;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Monsters.Skills;
-using Game.Battle.Towers;
+using Game.Battle.Towers.Releases;
+using Game.Core.Scheduler;
 
 namespace Game.Battle.Monsters.Bodies;
 

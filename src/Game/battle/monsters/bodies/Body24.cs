@@ -1,9 +1,11 @@
+using Engine.Core;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Monsters.Skills;
-using Game.Battle.Towers;
+using Game.Battle.Towers.Releases;
+using Game.Core.Scheduler;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
 namespace Game.Battle.Monsters.Bodies;

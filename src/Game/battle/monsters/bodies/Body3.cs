@@ -1,3 +1,6 @@
+using Engine.Core;
+using Game.Core;
+
 namespace Game.Battle.Monsters.Bodies;
 
 /// <summary>The middle head of the three-headed boss: it stands on a foot that stays put in the world.</summary>

@@ -1,4 +1,5 @@
 using Game.Battle.Actors.Bodies;
+using Game.Core.Timing;
 
 namespace Game.Battle.Monsters.Bodies;
 

@@ -1,5 +1,7 @@
+using Engine.Core;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Towers;
+using Game.Core.Timing;
 
 namespace Game.Battle.Monsters.Bodies;
 

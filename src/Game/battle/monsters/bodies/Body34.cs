@@ -1,3 +1,7 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Tweening;
+
 namespace Game.Battle.Monsters.Bodies;
 
 /// <summary>The deep-sea tentacle: one that holds on for its full 10 s drags its tower under; killed earlier, it only lets go.</summary>

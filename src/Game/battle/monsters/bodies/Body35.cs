@@ -1,5 +1,6 @@
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
+using Game.Core.Timing;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
 namespace Game.Battle.Monsters.Bodies;

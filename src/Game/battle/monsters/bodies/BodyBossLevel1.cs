@@ -1,4 +1,6 @@
+using Engine.Diagnostics;
 using Game.Battle.Actors.Bodies;
+using Game.Core.Timing;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
 namespace Game.Battle.Monsters.Bodies;

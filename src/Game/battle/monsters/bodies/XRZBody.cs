@@ -1,7 +1,12 @@
+using Engine.Core;
+using Engine.Timing;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Core;
+using Game.Core.Scheduler;
+using Game.Core.Timing;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;

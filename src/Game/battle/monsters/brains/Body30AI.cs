@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game.Battle.Towers;
 
 namespace Game.Battle.Monsters.Brains;

@@ -1,5 +1,6 @@
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Towers;
+using Game.Core.Timing;
 
 namespace Game.Battle.Monsters.Brains;
 

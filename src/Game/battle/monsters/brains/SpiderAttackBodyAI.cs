@@ -1,6 +1,8 @@
-using Game.Battle.Field;
-using Game.Data.Tables;
+using Engine.Core;
+using Engine.Diagnostics;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers;
+using Game.Data.Tables;
 
 namespace Game.Battle.Monsters.Brains;
 

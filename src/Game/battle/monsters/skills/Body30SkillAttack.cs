@@ -1,9 +1,15 @@
+using Engine.Core;
+using Engine.Physics;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Field;
+using Game.Battle.Field.View;
 using Game.Battle.Monsters.Brains;
 using Game.Battle.Towers;
+using Game.Battle.Towers.Releases;
+using Game.Core.Flags;
+using Game.Core.Stats;
+using Game.Core.Timing;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
 namespace Game.Battle.Monsters.Skills;

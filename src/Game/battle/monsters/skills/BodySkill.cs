@@ -1,8 +1,10 @@
+using Engine.Core;
+using Engine.Skeletal;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Towers;
+using Game.Battle.Towers.Releases;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
 namespace Game.Battle.Monsters.Skills;

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;

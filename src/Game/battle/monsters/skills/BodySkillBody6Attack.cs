@@ -2,7 +2,7 @@ using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Towers;
+using Game.Battle.Towers.Releases;
 
 namespace Game.Battle.Monsters.Skills;
 

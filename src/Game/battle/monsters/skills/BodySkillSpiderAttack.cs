@@ -1,6 +1,12 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Tweening;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Towers;
+using Game.Core;
+using Game.Core.Flags;
+using Game.Core.Timing;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
 namespace Game.Battle.Monsters.Skills;

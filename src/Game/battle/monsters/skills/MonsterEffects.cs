@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game.Battle.Actors.Effects;
 
 namespace Game.Battle.Monsters.Skills;

@@ -1,8 +1,12 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Field.Tiles;
 using Game.Battle.Monsters.Bodies;
-using Game.App;
-using Game.Battle.Field;
+using Game.Core;
 using Game.Data.Tables;
 
 namespace Game.Battle.Monsters.Templates;

@@ -1,9 +1,12 @@
-using Game.Battle.Monsters.Skills.Bosses;
 using System.Text.Json;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.App;
-using Game.Util;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Monsters.Skills;
+using Game.Battle.Monsters.Skills.Bosses;
+using Game.Util;
 
 namespace Game.Battle.Monsters.Templates;
 

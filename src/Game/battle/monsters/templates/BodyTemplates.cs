@@ -1,7 +1,10 @@
 using System.Text.Json;
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Physics;
 using Game.App;
-using Game.Data.Tables;
-using Game.Util;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
@@ -9,6 +12,8 @@ using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Monsters.Animators;
 using Game.Battle.Monsters.Bodies;
+using Game.Data.Tables;
+using Game.Util;
 
 namespace Game.Battle.Monsters.Templates;
 

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Engine.Assets;
 
 namespace Game.Battle.Monsters.Templates;
 

@@ -1,8 +1,10 @@
+using Engine.Core;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Towers.AI;
 
 namespace Game.Battle.Towers.Attacks;
 

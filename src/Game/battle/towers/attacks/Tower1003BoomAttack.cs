@@ -1,9 +1,12 @@
+using Engine.Core;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using static Game.Battle.Towers.BoomBulletSkillRelease;
+using Game.Battle.Towers.Releases;
+using Game.Core;
+using static Game.Battle.Towers.Releases.BoomBulletSkillRelease;
 
 namespace Game.Battle.Towers.Attacks;
 

@@ -3,6 +3,7 @@ using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Core;
 
 namespace Game.Battle.Towers.Attacks;
 

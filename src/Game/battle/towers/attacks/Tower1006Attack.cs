@@ -1,6 +1,7 @@
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Towers.Releases;
 
 namespace Game.Battle.Towers.Attacks;
 

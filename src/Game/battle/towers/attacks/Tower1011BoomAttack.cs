@@ -1,6 +1,9 @@
+using Engine.Core;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Towers.Releases;
+using Game.Core;
 
 namespace Game.Battle.Towers.Attacks;
 

@@ -1,7 +1,9 @@
+using Engine.Core;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Core;
 
 namespace Game.Battle.Towers.Attacks;
 

@@ -1,3 +1,5 @@
+using Engine.Physics;
+using Engine.Tweening;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Skills;
 

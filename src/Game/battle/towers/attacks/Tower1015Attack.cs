@@ -1,7 +1,14 @@
+using Engine.Core;
+using Engine.Drawing;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Towers.AI;
+using Game.Battle.Towers.Releases;
+using Game.Core;
+using Game.Core.Pools;
+using Game.Core.Scheduler;
 
 namespace Game.Battle.Towers.Attacks;
 

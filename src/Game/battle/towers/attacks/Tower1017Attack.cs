@@ -1,5 +1,6 @@
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Skills;
+using Game.Core.Timing;
 
 namespace Game.Battle.Towers.Attacks;
 

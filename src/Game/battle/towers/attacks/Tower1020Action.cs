@@ -1,6 +1,8 @@
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Towers.Releases;
+using Game.Core.Timing;
 
 namespace Game.Battle.Towers.Attacks;
 

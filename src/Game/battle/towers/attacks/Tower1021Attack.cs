@@ -1,5 +1,7 @@
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Towers.Releases;
+using Game.Core.Timing;
 
 namespace Game.Battle.Towers.Attacks;
 

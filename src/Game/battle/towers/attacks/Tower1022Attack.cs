@@ -1,3 +1,5 @@
+using Game.Battle.Towers.Releases;
+
 namespace Game.Battle.Towers.Attacks;
 
 /// <summary>

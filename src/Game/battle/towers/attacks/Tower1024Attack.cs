@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+
 namespace Game.Battle.Towers.Attacks;
 
 /// <summary>Trap 1024's spikes: halfway through its animation they spring from its cell and hit every monster on it once.</summary>

@@ -1,6 +1,9 @@
+using Engine.Core;
+using Engine.Physics;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
+using Game.Core;
 
 namespace Game.Battle.Towers.Attacks;
 

@@ -1,9 +1,12 @@
 using System.Diagnostics.CodeAnalysis;
+using Engine.Core;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Actors.Skills;
+using Game.Battle.Towers.AI;
+using Game.Battle.Towers.Releases;
+using Game.Core.Scheduler;
 using Game.Util;
 
 namespace Game.Battle.Towers.Attacks;

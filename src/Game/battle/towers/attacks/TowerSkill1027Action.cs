@@ -1,4 +1,7 @@
-using Game.Battle.Field;
+using Engine.Core;
+using Engine.Diagnostics;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Waves;
 
 namespace Game.Battle.Towers.Attacks;
 

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Game.Battle.Towers.Attacks;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Towers.Releases;
 
 namespace Game.Battle.Towers.Attacks;
 

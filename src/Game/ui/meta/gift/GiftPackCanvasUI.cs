@@ -1,5 +1,12 @@
 using System.Globalization;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Tweening;
 using Engine.UI;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
+using Game.Core.Components;
 using Game.Data.Saves;
 using Game.Services;
 using Game.UI.Common;

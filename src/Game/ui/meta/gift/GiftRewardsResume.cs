@@ -1,3 +1,5 @@
+using Game.Core.Components;
+
 namespace Game.UI.Meta.Gift;
 
 /// <summary>Made with the menu scene: when a quit left redeemed gift items unpaid, it makes the gift panel so they are paid now.</summary>

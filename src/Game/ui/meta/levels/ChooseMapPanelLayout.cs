@@ -1,4 +1,9 @@
+using Engine.Core;
+using Engine.Drawing;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
 using Game.UI.Common;
 
 namespace Game.UI.Meta.Levels;

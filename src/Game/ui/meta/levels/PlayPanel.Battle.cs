@@ -1,5 +1,8 @@
+using Engine.Diagnostics;
+using Engine.Scenes;
+using Engine.Tweening;
 using Game.App;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tutorial;

@@ -1,6 +1,10 @@
 using System.Globalization;
+using Engine.Drawing;
+using Engine.Tweening;
 using Game.App;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Core;
+using Game.Core.Pools;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Common;
@@ -27,7 +31,7 @@ public sealed partial class PlayPanel
         {
             if (chooseDifficultyBtn[i] is not { } button) continue;
             bool unlocked = PlayerLevelProcessData.IsUnlockLevel(currentLevel, i, dayNight);
-            if (button.TargetGraphic is Engine.UI.Image image) image.Sprite = unlocked ? chooseDifficultyBtnNormalSprites[i] : blackDifficultyBtnSprite[i];
+            if (button.TargetGraphic is Engine.UI.Graphics.Image image) image.Sprite = unlocked ? chooseDifficultyBtnNormalSprites[i] : blackDifficultyBtnSprite[i];
             button.Interactable = IsDifficultyOpen(i);
         }
 
@@ -49,7 +53,7 @@ public sealed partial class PlayPanel
 
         for (int i = 0; i < 3; i++)
         {
-            if (chooseDifficultyBtn[i]?.TargetGraphic is not Engine.UI.Image image) continue;
+            if (chooseDifficultyBtn[i]?.TargetGraphic is not Engine.UI.Graphics.Image image) continue;
             image.Sprite = i == difficulty - 1 ? chooseDifficultyBtnChooseSprites[i] : IsDifficultyOpen(i) ? chooseDifficultyBtnNormalSprites[i] : blackDifficultyBtnSprite[i];
         }
         if (needEnergyText is not null)

@@ -1,8 +1,19 @@
-using Game.UI.Common;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Tweening;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
 using Game.App;
+using Game.Core;
+using Game.Core.Components;
+using Game.Core.Pools;
+using Game.Core.Timing;
 using Game.Data.Saves;
 using Game.Data.Tables;
+using Game.UI.Common;
 using Game.UI.Meta.Shell;
 using Game.UI.Meta.SignIn;
 

@@ -1,4 +1,9 @@
+using Engine.Core;
+using Engine.Drawing;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Layout;
+using Engine.UI.Widgets;
 using Game.Data.Tables;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;

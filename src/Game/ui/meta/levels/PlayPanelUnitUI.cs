@@ -1,4 +1,6 @@
-using Engine.UI;
+using Engine.Drawing;
+using Engine.UI.Graphics;
+using Game.Core.Components;
 using Game.Data.Tables;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;

@@ -1,5 +1,9 @@
+using Engine.Core;
+using Engine.Drawing;
 using Engine.UI;
+using Engine.UI.Graphics;
 using Game.Battle.Field.Levels;
+using Game.Core;
 using Game.Data.Tables;
 using Game.UI.Common;
 

@@ -1,4 +1,9 @@
+using Engine.Core;
+using Engine.Drawing;
 using Engine.UI;
+using Engine.UI.Layout;
+using Engine.UI.Typesetting;
+using Game.Core.Components;
 using Game.UI.Common;
 
 namespace Game.UI.Meta.Monsters;

@@ -1,9 +1,18 @@
 using System.Globalization;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Mathematics;
+using Engine.Tweening;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
 using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
+using Game.Core.Components;
+using Game.Core.Scheduler;
 using Game.Data.Tables;
 using Game.UI.Common;
 using Game.UI.Meta.Levels;
@@ -155,7 +164,7 @@ public sealed partial class MonsterDetailsPanel : CoreBehaviour
     private void ShowResistances(string id)
     {
         string path = BodyTemplatePath + id;
-        if (!Engine.Resources.Exists<GameObject>(path) || Engine.Resources.Load<GameObject>(path)?.GetComponent<Role>() is not { } role) return;
+        if (!Engine.Assets.Resources.Exists<GameObject>(path) || Engine.Assets.Resources.Load<GameObject>(path)?.GetComponent<Role>() is not { } role) return;
         var names = new List<string>();
         foreach (var kind in role.resistances)
             if (RoleBuffEx.resistanceName.TryGetValue(kind, out var text)) names.Add(text);

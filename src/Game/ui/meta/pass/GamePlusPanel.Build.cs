@@ -1,4 +1,8 @@
-using Engine.UI;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.UI.Graphics;
+using Engine.UI.Widgets;
+using Game.Core.Components;
 using Game.Data.Saves;
 using Game.UI.Common;
 

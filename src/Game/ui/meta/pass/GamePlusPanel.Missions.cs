@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Diagnostics;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Common;

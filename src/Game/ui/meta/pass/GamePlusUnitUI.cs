@@ -1,5 +1,11 @@
 using System.Globalization;
-using Engine.UI;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
+using Game.Core.Components;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Common;

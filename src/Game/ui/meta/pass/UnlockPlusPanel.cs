@@ -1,4 +1,8 @@
+using Engine.Core;
+using Engine.Drawing;
 using Engine.UI;
+using Engine.UI.Typesetting;
+using Game.Core.Components;
 using Game.Data.Saves;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;

@@ -1,3 +1,4 @@
+using Engine.Drawing;
 using Game.App;
 using Game.Data.Saves;
 using Game.Data.Tables;

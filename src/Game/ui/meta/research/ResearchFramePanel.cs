@@ -1,5 +1,10 @@
 using System.Globalization;
+using Engine.Diagnostics;
+using Engine.Drawing;
 using Engine.UI;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
+using Game.Core.Components;
 using Game.Data.Saves;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;

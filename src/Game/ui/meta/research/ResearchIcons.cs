@@ -1,3 +1,6 @@
+using Engine.Assets;
+using Engine.Diagnostics;
+using Engine.Drawing;
 using Game.Data.Tables;
 
 namespace Game.UI.Meta.Research;

@@ -1,4 +1,7 @@
+using Engine.Core;
+using Engine.Drawing;
 using Engine.UI;
+using Game.Core.Components;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;
 

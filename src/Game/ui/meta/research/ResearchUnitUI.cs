@@ -1,4 +1,8 @@
-using Engine.UI;
+using Engine.Core;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
+using Game.Core.Components;
 using Game.UI.Common;
 
 namespace Game.UI.Meta.Research;

@@ -1,5 +1,11 @@
 using System.Globalization;
-using Engine.UI;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
+using Game.Core.Components;
+using Game.Core.Timing;
 using Game.Data.Saves;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;

@@ -1,6 +1,12 @@
 using System.Globalization;
-using Engine.UI;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Tweening;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
 using Game.App;
+using Game.Core.Components;
+using Game.Core.Scheduler;
 using Game.Data.Tables;
 
 namespace Game.UI.Meta.Rewards;

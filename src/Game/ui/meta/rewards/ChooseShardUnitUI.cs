@@ -1,6 +1,10 @@
 using System.Globalization;
-using Engine.UI;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
 using Game.App;
+using Game.Core.Components;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Common;

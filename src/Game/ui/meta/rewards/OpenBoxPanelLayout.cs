@@ -1,4 +1,10 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Skeletal;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Widgets;
 using Game.UI.Common;
 
 namespace Game.UI.Meta.Rewards;

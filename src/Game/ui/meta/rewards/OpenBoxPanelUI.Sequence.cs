@@ -1,4 +1,8 @@
+using Engine.Core;
+using Engine.Tweening;
 using Engine.UI;
+using Game.Core;
+using Game.Core.Scheduler;
 using Game.Data.Tables;
 
 namespace Game.UI.Meta.Rewards;

@@ -1,5 +1,12 @@
+using Engine.Core;
+using Engine.Skeletal;
+using Engine.Timing;
 using Engine.UI;
+using Engine.UI.Widgets;
 using Game.Audio;
+using Game.Core.Components;
+using Game.Core.Pools;
+using Game.Core.Scheduler;
 using Game.Data.Saves;
 using Game.Data.Tables;
 

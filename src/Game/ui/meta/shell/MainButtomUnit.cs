@@ -1,4 +1,10 @@
-using Engine.UI;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Tweening;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
+using Game.Core.Components;
 
 namespace Game.UI.Meta.Shell;
 

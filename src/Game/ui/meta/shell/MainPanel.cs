@@ -1,4 +1,7 @@
+using Engine.Core;
+using Engine.Tweening;
 using Engine.UI;
+using Game.Core.Components;
 
 namespace Game.UI.Meta.Shell;
 

@@ -1,3 +1,4 @@
+using Game.Core.Timing;
 using Game.Data.Saves;
 
 namespace Game.UI.Meta.Shell;

@@ -1,4 +1,7 @@
+using Engine.Core;
 using Game.Audio;
+using Game.Core.Components;
+using Game.Core.Timing;
 
 namespace Game.UI.Meta.Shell;
 

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game.Data.Saves;
 using Game.Tutorial;
 using Game.UI.Meta.Research;

@@ -1,4 +1,5 @@
-using Engine.UI;
+using Engine.UI.Graphics;
+using Game.Core.Components;
 
 namespace Game.UI.Meta.Shell;
 

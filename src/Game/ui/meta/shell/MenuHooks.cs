@@ -1,7 +1,7 @@
 using Engine.UI;
 using Game.Data.Saves;
 using Game.Data.Tables;
-using Game.UI.Battle;
+using Game.UI.Battle.Panels;
 using Game.UI.Common;
 using Game.UI.Meta.Gift;
 using Game.UI.Meta.Monsters;

@@ -1,4 +1,6 @@
-using Engine.UI;
+using Engine.Core;
+using Engine.Tweening;
+using Engine.UI.Graphics;
 using Game.UI.Common;
 
 namespace Game.UI.Meta.Shell;

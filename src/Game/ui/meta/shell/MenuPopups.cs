@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Game.UI.Meta.Shell;
 
 /// <summary>

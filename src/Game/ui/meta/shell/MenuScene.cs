@@ -1,4 +1,9 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Scenes;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Widgets;
 using Game.App;
 using Game.Audio;
 using Game.UI.Common;

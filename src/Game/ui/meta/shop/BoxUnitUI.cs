@@ -1,6 +1,13 @@
 using System.Globalization;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
 using Game.Audio;
+using Game.Core.Components;
+using Game.Core.Timing;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Common;

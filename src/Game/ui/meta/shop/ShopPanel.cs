@@ -1,5 +1,8 @@
 using System.Globalization;
-using Engine.UI;
+using Engine.Drawing;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
+using Game.Core.Components;
 using Game.Data.Saves;
 using Game.UI.Common;
 using Game.UI.Meta.MonthCard;

@@ -1,3 +1,5 @@
+using Engine.Core;
+using Game.Core.Components;
 using Game.Data.Saves;
 
 namespace Game.UI.Meta.SignIn;

@@ -1,5 +1,9 @@
 using System.Globalization;
-using Engine.UI;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
+using Game.Core.Components;
 using Game.Data.Saves;
 using Game.UI.Common;
 

@@ -1,3 +1,6 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.Data.Tables;
 using Game.Util;
 using AwardType = Game.UI.Meta.Pass.GamePlusUnitUI.AwardType;
@@ -19,7 +22,7 @@ public sealed class SignInAwardTable
     /// <summary>One day: its grants and the look of its slot.</summary>
     public sealed record Day(int day, IReadOnlyList<ReceiveData> grants, string icon, int count, string title);
 
-    private static readonly PerWorld<SignInAwardTable> current = new(static () => Load(Engine.Resources.Load<TextAsset>(ResourcePath)?.Text));
+    private static readonly PerWorld<SignInAwardTable> current = new(static () => Load(Engine.Assets.Resources.Load<TextAsset>(ResourcePath)?.Text));
 
     private readonly Dictionary<string, Day[]> panels = new();
 

@@ -1,3 +1,5 @@
+using Engine.Drawing;
+using Game.Core.Components;
 using Game.Data.Saves;
 using Game.UI.Common;
 using ReceiveData = Game.UI.Meta.Pass.GamePlusPanel.ReceiveData;

@@ -1,6 +1,14 @@
 using System.Globalization;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Tweening;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
+using Engine.UI.Widgets;
 using Game.App;
+using Game.Core.Components;
+using Game.Core.Scheduler;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Common;

@@ -1,4 +1,7 @@
+using Engine.Core;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Widgets;
 using Game.UI.Common;
 
 namespace Game.UI.Meta.Team;

@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Tweening;
 using Game.Data.Tables;
 using Game.UI.Common;
 

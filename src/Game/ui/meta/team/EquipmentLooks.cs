@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Drawing;
+
 namespace Game.UI.Meta.Team;
 
 /// <summary>The sprites and captions the tower cards of the Equipment tab and the upgrade panel share.</summary>

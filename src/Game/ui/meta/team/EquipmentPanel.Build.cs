@@ -1,4 +1,8 @@
+using Engine.Core;
+using Engine.Drawing;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Widgets;
 using Game.Data.Tables;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;

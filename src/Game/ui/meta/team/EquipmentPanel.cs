@@ -1,4 +1,9 @@
-using Engine.UI;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.UI.Graphics;
+using Engine.UI.Widgets;
+using Game.Core.Components;
+using Game.Core.Scheduler;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Common;

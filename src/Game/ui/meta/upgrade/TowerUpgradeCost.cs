@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.Data.Saves;
 using Game.Data.Tables;
 

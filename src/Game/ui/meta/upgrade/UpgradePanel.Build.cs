@@ -1,4 +1,7 @@
-using Engine.UI;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
 using Game.UI.Common;
 using Game.UI.Meta.Team;
 

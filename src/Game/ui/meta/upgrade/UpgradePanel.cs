@@ -1,6 +1,14 @@
 using System.Globalization;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Tweening;
 using Engine.UI;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
 using Game.Battle.Towers;
+using Game.Core.Components;
+using Game.Core.Timing;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Common;

@@ -1,6 +1,6 @@
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
-using Game.Tests.Battle.Actors.Roles;
+using Game.Core.Stats;
 
 namespace Game.Tests.Battle.Actors.Animation;
 

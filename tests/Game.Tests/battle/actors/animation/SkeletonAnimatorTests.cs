@@ -1,3 +1,8 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Skeletal;
+using Engine.Timing;
 using Game.Battle.Actors.Animation;
 
 namespace Game.Tests.Battle.Actors.Animation;

@@ -1,3 +1,6 @@
+using Engine.Assets;
+using Engine.Core;
+using Engine.Skeletal;
 using Game.Battle.Actors.Animation;
 
 namespace Game.Tests.Battle.Actors.Animation;

@@ -1,7 +1,9 @@
+using Engine.Physics;
+using Engine.Timing;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Towers;
-using Game.Tests.Battle.Actors.Roles;
+using Game.Core;
 
 namespace Game.Tests.Battle.Actors.Bodies;
 

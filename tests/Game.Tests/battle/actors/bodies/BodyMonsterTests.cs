@@ -1,7 +1,9 @@
+using Engine.Core;
 using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game.Battle.Actors.Bodies;
 
 namespace Game.Tests.Battle.Actors.Bodies;

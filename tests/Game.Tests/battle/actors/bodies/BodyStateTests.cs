@@ -1,7 +1,7 @@
+using Engine.Core;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Tests.Battle.Actors.Roles;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
 namespace Game.Tests.Battle.Actors.Bodies;

@@ -1,9 +1,12 @@
+using Engine.Core;
+using Engine.Physics;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
 using Game.Battle.Monsters;
 using Game.Battle.Monsters.Brains;
+using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.Battle.Field;

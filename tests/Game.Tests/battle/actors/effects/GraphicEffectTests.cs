@@ -1,4 +1,6 @@
+using Engine.Core;
 using Game.Battle.Actors.Effects;
+using Game.Core;
 
 namespace Game.Tests.Battle.Actors.Effects;
 

@@ -1,6 +1,7 @@
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
+using Game.Core.Stats;
 using Game.Data.Saves;
 
 namespace Game.Tests.Battle.Actors.Roles;

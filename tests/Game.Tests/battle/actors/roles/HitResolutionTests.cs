@@ -1,6 +1,7 @@
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
+using Game.Core.Stats;
 using Game.Tests.Core;
 
 namespace Game.Tests.Battle.Actors.Roles;

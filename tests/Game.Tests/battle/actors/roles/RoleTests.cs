@@ -1,10 +1,12 @@
+using Engine.Assets;
+using Engine.Core;
 using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Field;
-using Game.Tests.Battle.Actors.Bodies;
+using Game.Battle.Field.Tiles;
+using Game.Core;
 using Game.Tests.Battle.Field;
 
 namespace Game.Tests.Battle.Actors.Roles;

@@ -1,5 +1,6 @@
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Core.Timing;
 
 namespace Game.Tests.Battle.Actors.Skills;
 

@@ -1,6 +1,10 @@
+using Engine.Core;
+using Engine.Physics;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Towers;
+using Game.Battle.Towers.Releases;
+using Game.Core;
+using Game.Core.Pools;
 
 namespace Game.Tests.Battle.Actors.Skills;
 
@@ -34,7 +38,7 @@ public class SkillReleasePoolTests
         Assert.Equal(8, SkillReleasePool.poolSize[(int)SkillReleasePrefabName.bombSkillRelease]);
         Assert.Equal(16, SkillReleasePool.poolSize[(int)SkillReleasePrefabName.defaultBulletSkillRelease]);
         Assert.IsType<DefaultBulletSkillRelease>(SkillReleasePool.GetPrefabs(SkillReleasePrefabName.tower1009BulletSkillRelease)!.GetComponent<SkillRelease>());
-        Assert.True(Physics.GetIgnoreLayerCollision(BattleLayers.SkillRelease, BattleLayers.SkillRelease)); // releases pass through releases
+        Assert.True(WorldPhysics.GetIgnoreLayerCollision(BattleLayers.SkillRelease, BattleLayers.SkillRelease)); // releases pass through releases
         Assert.Empty(kit.Host.Warnings);
         Assert.Empty(kit.Host.Errors);
     }

@@ -1,9 +1,10 @@
 using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
-using Game.Battle.Field;
 using Game.Battle.Field.Bosses;
+using Game.Battle.Field.Process;
 using Game.Battle.Monsters.Brains;
+using Game.Core;
 using Game.Data.Tables;
 using Game.Tests.App;
 

@@ -1,4 +1,7 @@
-using Game.Battle.Field;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Physics;
+using Game.Battle.Field.Player;
 using Game.Battle.Field.Tools;
 
 namespace Game.Tests.Battle.Field.Tools;

@@ -1,8 +1,9 @@
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Field;
+using Game.Battle.Field.Tiles;
 using Game.Battle.Monsters;
 using Game.Battle.Monsters.Skills.Bosses;
+using Game.Core;
 using Game.Data.Tables;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
@@ -98,7 +99,7 @@ public class BossSkillTests
         foreach (var tower in towers)
         {
             var tile = map.GetTile(tower.Transform.Position)!;
-            map.OnBuild(tower.Transform, Game.Battle.Field.FloorArea.OneXOne, tile);
+            map.OnBuild(tower.Transform, Game.Battle.Field.Tiles.FloorArea.OneXOne, tile);
             tower.myTile = tile;
         }
         float z0 = towers[0].Transform.Position.Z;

@@ -1,3 +1,4 @@
+using Engine.Timing;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;

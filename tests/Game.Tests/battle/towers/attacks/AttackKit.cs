@@ -1,6 +1,8 @@
+using Engine.Core;
+using Engine.Timing;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
-using Game.Battle.Towers;
+using Game.Core.Scheduler;
 using Game.Data.Tables;
 
 namespace Game.Tests.Battle.Towers.Attacks;

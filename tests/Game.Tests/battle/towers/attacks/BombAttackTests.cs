@@ -1,8 +1,12 @@
+using Engine.Core;
+using Engine.Physics;
+using Engine.Timing;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
+using Game.Core.Scheduler;
 using Game.Data.Tables;
 
 namespace Game.Tests.Battle.Towers.Attacks;

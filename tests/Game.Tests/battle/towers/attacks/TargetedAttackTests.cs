@@ -1,5 +1,6 @@
+using Engine.Drawing;
 using Game.Battle.Actors.Buffs;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
 using Game.Data.Tables;
 
 namespace Game.Tests.Battle.Towers.Attacks;

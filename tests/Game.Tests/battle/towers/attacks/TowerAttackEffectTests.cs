@@ -1,9 +1,9 @@
 using Game.Battle.Actors.Buffs;
-using Game.Battle.Field;
+using Game.Battle.Field.Waves;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
 using Game.Data.Tables;
-using static Game.Battle.Towers.BoomBulletSkillRelease;
+using static Game.Battle.Towers.Releases.BoomBulletSkillRelease;
 
 namespace Game.Tests.Battle.Towers.Attacks;
 

@@ -1,8 +1,12 @@
+using Engine.Physics;
+using Engine.Timing;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
-using Game.Battle.Actors.Roles;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
+using Game.Battle.Towers.Releases;
+using Game.Core.Scheduler;
+using Game.Core.Stats;
 using Game.Data.Tables;
 
 namespace Game.Tests.Battle.Towers.Attacks;

@@ -1,4 +1,7 @@
+using Engine.Drawing;
+using Engine.Storage;
 using Game.App;
+using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.App;

@@ -1,4 +1,8 @@
+using Engine.Drawing;
+using Engine.Mathematics;
+using Engine.Storage;
 using Game.App;
+using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.App;
@@ -167,7 +171,7 @@ public class LevelSelectTests
         game.Step(2);
         Assert.True(play.rightLevelBtn!.GameObject.ActiveInHierarchy);
 
-        Rect Box(Engine.UI.Button b)
+        Rect Box(Engine.UI.Widgets.Button b)
         {
             Span<Vector3> c = stackalloc Vector3[4];
             Engine.UI.RectTransform.Of(b.GameObject).GetWorldCorners(c);
@@ -175,7 +179,7 @@ public class LevelSelectTests
         }
         IEnumerable<string> Covered()
         {
-            var buttons = play.GameObject.GetComponentsInChildren<Engine.UI.Button>().Where(b => b.GameObject.ActiveInHierarchy).ToList();
+            var buttons = play.GameObject.GetComponentsInChildren<Engine.UI.Widgets.Button>().Where(b => b.GameObject.ActiveInHierarchy).ToList();
             return from a in buttons
                    from b in buttons
                    where string.CompareOrdinal(a.GameObject.Name, b.GameObject.Name) < 0
@@ -186,7 +190,7 @@ public class LevelSelectTests
 
         // The two map pictures now hold 1-2 and 1-1: the same chapter picture, each with its own field's props.
         string Scenery(Engine.UI.RectTransform root) => string.Join(";", Enumerable.Range(0, StageScenery.MaxProps).Select(root.Transform.GetChild)
-            .Where(t => t.GameObject.ActiveSelf).Select(t => t.GameObject.GetComponent<Engine.UI.Image>()!.Sprite?.Name + "@" + Engine.UI.RectTransform.Of(t.GameObject).AnchoredPosition));
+            .Where(t => t.GameObject.ActiveSelf).Select(t => t.GameObject.GetComponent<Engine.UI.Graphics.Image>()!.Sprite?.Name + "@" + Engine.UI.RectTransform.Of(t.GameObject).AnchoredPosition));
         string first = Scenery(play.mapScenery[play.showIconIndex]!), second = Scenery(play.mapScenery[(play.showIconIndex + 1) % 2]!);
         Assert.NotEmpty(first);
         Assert.NotEqual(first, second);

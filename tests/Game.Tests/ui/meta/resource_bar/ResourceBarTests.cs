@@ -1,3 +1,4 @@
+using Engine.Storage;
 using Game.App;
 using Game.Data.Saves;
 using Game.Tests.App;
@@ -42,7 +43,7 @@ public class ResourceBarTests
             bar.ChangeExpShow();
             Assert.True(bar.showExp!.ActiveSelf && !bar.showLevel!.ActiveSelf);
             // The experience view reads "经验" and "40 / 100", its numbers clear of the slash between them.
-            var shown = bar.showExp.GetComponentsInChildren<Engine.UI.Text>().ToDictionary(t => t.GameObject.Name);
+            var shown = bar.showExp.GetComponentsInChildren<Engine.UI.Typesetting.Text>().ToDictionary(t => t.GameObject.Name);
             Assert.Equal(("经验", "40", "/", "100"), (shown["Caption"].Value, shown["Exp"].Value, shown["Slash"].Value, shown["ExpMax"].Value));
             float Left(string name) => Engine.UI.RectTransform.Of(shown[name].GameObject).AnchoredPosition.X - Engine.UI.RectTransform.Of(shown[name].GameObject).Width / 2f;
             float Right(string name) => Engine.UI.RectTransform.Of(shown[name].GameObject).AnchoredPosition.X + Engine.UI.RectTransform.Of(shown[name].GameObject).Width / 2f;
@@ -79,7 +80,7 @@ public class ResourceBarTests
         game.StepSeconds(0.2f);
         bar.AddEnergy();                                                       // the sixth: refused with a toast
         Assert.False(prompt.GameObject.ActiveSelf);
-        Assert.Contains(TopPanel.EnergyLimitMessage, PopMsgPanel.singleton.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value));
+        Assert.Contains(TopPanel.EnergyLimitMessage, PopMsgPanel.singleton.GetComponentsInChildren<Engine.UI.Typesetting.Text>().Select(t => t.Value));
 
         // A declined or failed video pays nothing; the next day allows videos again.
         PlayerResourcesData.SetAllAdvBoxMax();

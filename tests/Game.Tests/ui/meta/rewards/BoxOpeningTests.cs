@@ -1,4 +1,6 @@
+using Engine.Timing;
 using Game.App;
+using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.App;

@@ -1,12 +1,13 @@
+using Engine.Drawing;
 using Game.App;
 using Game.Data.Saves;
-using Game.UI.Meta.MonthCard;
-using Game.UI.Meta.SignIn;
 using Game.Tests.App;
 using Game.UI.Common;
-using Game.UI.Meta.Shell;
+using Game.UI.Meta.MonthCard;
 using Game.UI.Meta.Pass;
 using Game.UI.Meta.Rewards;
+using Game.UI.Meta.Shell;
+using Game.UI.Meta.SignIn;
 
 namespace Game.Tests.UI.Meta.Shell;
 
@@ -68,8 +69,8 @@ public class MenuShellTests
         game.Load(GameScenes.Main);
         game.Step(2);
         var canvas = GameFlowHost.Named("MainCanvas");
-        var bare = canvas.GetComponentsInChildren<Engine.UI.Button>()
-            .Where(b => b.GameObject.ActiveInHierarchy && b.GameObject.GetComponent<Game.UI.Battle.ButtonScale>() is null)
+        var bare = canvas.GetComponentsInChildren<Engine.UI.Widgets.Button>()
+            .Where(b => b.GameObject.ActiveInHierarchy && b.GameObject.GetComponent<Game.UI.Battle.Juice.ButtonScale>() is null)
             .Select(b => b.GameObject.Name);
         Assert.Empty(bare);
 

@@ -1,10 +1,14 @@
+using Engine.Core;
+using Engine.Diagnostics;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Waves;
 using Game.Battle.Monsters.Bodies;
 using Game.Battle.Towers;
+using Game.Battle.Towers.Releases;
 using Game.Data.Tables;
 
 namespace Game.Battle.Monsters.Skills.Bosses;

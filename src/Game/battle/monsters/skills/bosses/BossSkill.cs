@@ -1,9 +1,14 @@
+using Engine.Core;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Tiles;
+using Game.Battle.Field.View;
 using Game.Battle.Towers;
+using Game.Battle.Towers.Releases;
+using Game.Core.Flags;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
 namespace Game.Battle.Monsters.Skills.Bosses;

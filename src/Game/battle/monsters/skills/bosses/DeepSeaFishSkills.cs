@@ -1,11 +1,19 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Tweening;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
-using Game.Battle.Field;
 using Game.Battle.Field.Bosses;
+using Game.Battle.Field.Player;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Tiles;
+using Game.Battle.Field.Waves;
 using Game.Battle.Monsters.Bodies;
 using Game.Battle.Towers;
+using Game.Core.Scheduler;
+using Game.Core.Timing;
 using Game.Data.Tables;
-using Game.UI.Battle;
+using Game.UI.Battle.Hand;
 
 namespace Game.Battle.Monsters.Skills.Bosses;
 

@@ -1,10 +1,15 @@
+using Engine.Core;
+using Engine.Physics;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Field;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Tiles;
+using Game.Battle.Field.Waves;
+using Game.Core.Scheduler;
 using Game.Data.Tables;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 

@@ -1,9 +1,13 @@
+using Engine.Core;
+using Engine.Physics;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Field;
+using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
+using Game.Core.Scheduler;
+using Game.Core.Timing;
 using HeroState = Game.Battle.Actors.Bodies.BodyStateMachine.HeroState;
 
 namespace Game.Battle.Monsters.Skills.Bosses;

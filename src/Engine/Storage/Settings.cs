@@ -1,0 +1,23 @@
+using Engine.Core;
+
+namespace Engine.Storage;
+
+/// <summary>The current world's settings store; see <see cref="SettingsStore"/>.</summary>
+public static class Settings
+{
+    private static SettingsStore Store => World.Current.Settings;
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+    public static void Save() => Store.Save();
+
+    /// <summary>As <see cref="Save"/>; false when the write failed.</summary>
+    public static bool TrySave() => Store.Save();
+}

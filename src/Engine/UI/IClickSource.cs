@@ -1,9 +1,0 @@
-namespace Engine.UI;
-
-/// <summary>Something the player can click that tells its listeners, in the order added.</summary>
-public interface IClickSource
-{
-    void AddClickListener(Action listener);
-
-    void RemoveClickListener(Action listener);
-}

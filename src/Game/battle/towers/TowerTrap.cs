@@ -1,6 +1,0 @@
-namespace Game.Battle.Towers;
-
-/// <summary>The towers laid on the road as traps; they behave as any tower, their attack is their own.</summary>
-public class TowerTrap : Tower
-{
-}

@@ -1,0 +1,6 @@
+namespace Game.Battle.Towers.Kinds;
+
+/// <summary>The pillar towers; they behave as any tower.</summary>
+public class TowerZhuZi : Tower
+{
+}

@@ -1,0 +1,394 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Drawing;
+using Engine.Physics;
+using Engine.UI;
+using Engine.UI.Events;
+using Engine.UI.Graphics;
+using Engine.UI.Typesetting;
+using Game.Battle.Actors.Roles;
+using Game.Battle.Field.Process;
+using Game.Battle.Field.Tiles;
+using Game.Battle.Towers;
+using Game.Core;
+using Game.Core.Flags;
+using Game.Core.Timing;
+using Game.UI.Battle.HUD;
+using Game.UI.Common;
+
+namespace Game.UI.Battle.Hand;
+
+/// <summary>
+/// A tower card in the hand. Dragged above the hand line it turns into its tower, which floats over the tile
+/// under the pointer tinted by whether the tile takes it, while the battle runs at a tenth of its speed. The
+/// release decides: over the sell area it is sold, on a built tower of its kind it gives its stars, on a free
+/// tile it builds (through the facing picker for towers that turn), anywhere else it goes back to the hand.
+/// </summary>
+public partial class CardUnitUI : CardUnitBaseUI
+{
+    public TowerGamingData? towerGamingData;
+
+    public Text? towerName;
+    public Image? icon;
+    public Image? qualityImage;
+    public Sprite?[] qualitySprites = new Sprite?[4];
+
+    /// <summary>One image per star level.</summary>
+    public Image[] starts = Array.Empty<Image>();
+
+    /// <summary>The merge glow.</summary>
+    public Image? effectImage;
+
+    public CanvasGroup? selfGroup;
+    public GameObject? cdRoot;
+    public Image[] cdAmountImages = Array.Empty<Image>();
+    public Text? cdText;
+
+    public ITile? currentTile;
+    public Vector3 buildPos;
+    public CanBuildType lastBuildType;
+    public MaterialPropertyBlock materialPropertyBlock = new();
+
+    /// <summary>Parts paid for a sold card, by star level − 1; a level past the table reads the last entry.</summary>
+    public int[] sellPrice = { 25, 50, 75, 100, 300 };
+
+    /// <summary>The build cool-down of a card taken back from the field, on game time.</summary>
+    public Countdown buildCd = new(10f);
+
+    /// <summary>Cool-down seconds by star level − 1 and by quality − 1; a level past the table reads the last entry.</summary>
+    public int[] buildLevelCd = { 3, 7, 12, 18, 22 };
+    public int[] buildQualityCd = { 2, 3, 4, 5 };
+
+    /// <summary>The short pointer rest after the card was bound or built, on unscaled time.</summary>
+    public new Countdown relax = new(0.1f, true);
+
+    public MultiBool blocksRaycastsBool = new() { logicMode = MultiBool.LogicMode.AND };
+    public RefBool? relexBool;
+    public RefBool? canNotBuildForCd;
+
+    /// <summary>The card carries a tower taken back from the battlefield.</summary>
+    public bool isBuilding;
+
+    // The tutorials' switches, one set per running game.
+    private sealed class Switches
+    {
+        public bool canSellTower = true;
+        public bool canBackHand = true;
+        public Action? onDragTowerBackHand;
+    }
+
+    private static readonly PerWorld<Switches> switches = new(static () => new Switches());
+
+    /// <summary>Selling is allowed (switched by the tutorials).</summary>
+    public static bool canSellTower
+    {
+        get => switches.Value.canSellTower;
+        set => switches.Value.canSellTower = value;
+    }
+
+    /// <summary>Built towers may be turned back into cards (switched by the tutorials).</summary>
+    public static bool canBackHand
+    {
+        get => switches.Value.canBackHand;
+        set => switches.Value.canBackHand = value;
+    }
+
+    /// <summary>Raised when a card carrying a tower from the battlefield is dropped back in the hand.</summary>
+    public static event Action? OnDragTowerBackHand
+    {
+        add => switches.Value.onDragTowerBackHand += value;
+        remove => switches.Value.onDragTowerBackHand -= value;
+    }
+
+    public Tower? tower => towerGamingData?.GetTowerPrefab();
+
+    public bool hasTower => towerGamingData?.HasTowerPrefab() ?? false;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        blocksRaycastsBool = new MultiBool { logicMode = MultiBool.LogicMode.AND };
+        relexBool = blocksRaycastsBool.GetNewHandler();
+        relexBool.value = true;
+    }
+
+    public override void Init(CardPileUI pile)
+    {
+        base.Init(pile);
+        canNotBuildForCd = canNotBuild.GetNewHandler();
+        canNotBuildForCd.value = false;
+    }
+
+    /// <summary>Binds the card to its data: name, stars, quality, icon; it takes no pointer input for 0.1 s.</summary>
+    public void SetTowerGamingData(TowerGamingData data)
+    {
+        towerGamingData = data;
+        if (towerName is not null) towerName.Value = data.towerName;
+        FlushLevelView(data);
+        effectImage?.GameObject.SetActive(false);
+        if (qualityImage is not null && data.quality is >= 1 and <= 4 && qualitySprites[data.quality - 1] is { } q) qualityImage.Sprite = q;
+        RestPointer();
+        if (icon is not null) icon.Sprite = Game.App.PrefabManager.GetTowerCardIcon(data.towerID) ?? Sprites.Get("card_" + (int)data.towerID);
+        isBuilding = false;
+    }
+
+    /// <summary>Stars: full up to the level, the next one filled by the progress toward it.</summary>
+    public void FlushLevelView(TowerGamingData data)
+    {
+        int level = data.level.GetLevel;
+        for (int i = 0; i < starts.Length; i++)
+        {
+            starts[i].GameObject.SetActive(i <= level - 1);
+            starts[i].FillAmount = 1f;
+        }
+        float next = data.level.nextAmount;
+        if (next > 0f && level < starts.Length)
+        {
+            starts[level].GameObject.SetActive(true);
+            starts[level].FillAmount = next;
+        }
+    }
+
+    internal void RestPointer()
+    {
+        if (relexBool is not null) relexBool.value = false;
+        relax.Flush();
+    }
+
+    /// <summary>The entry of <paramref name="table"/> for a 1-based <paramref name="rank"/>; past the end the last one.</summary>
+    internal static int ByRank(int[] table, int rank) => table.Length == 0 ? 0 : table[Math.Clamp(rank - 1, 0, table.Length - 1)];
+
+    /// <summary>The parts a sale of this card pays.</summary>
+    public int SellPrice => towerGamingData is null ? 0 : ByRank(sellPrice, towerGamingData.level.GetLevel);
+
+    /// <summary>Starts the build cool-down: by star level and quality, shortened by the research "整备加速".</summary>
+    public void SetBuildCd()
+    {
+        if (towerGamingData is null) return;
+        float seconds = ByRank(buildLevelCd, towerGamingData.level.GetLevel) + ByRank(buildQualityCd, towerGamingData.quality);
+        float cut = HandUI.ResearchFactor("8", 7) / 100f;
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "整备加速 建筑的冷却 {0}", cut));
+        buildCd.interval = seconds * (1f - cut);
+        buildCd.Flush();
+    }
+
+    /// <summary>A card fresh from the pool: no cool-down.</summary>
+    public void ClearBuildCd() => buildCd.CountDownOverRightNow();
+
+    protected override void Update()
+    {
+        base.Update();
+        if (relexBool is { value: false } && relax.isCountdownOver) relexBool.value = true;
+        bool cooling = !buildCd.isCountdownOver;
+        cdRoot?.SetActive(cooling);
+        if (cooling)
+        {
+            float done = buildCd.timeRatio;
+            if (cdAmountImages.Length > 0) cdAmountImages[0].FillAmount = done;
+            if (cdAmountImages.Length > 1) cdAmountImages[1].FillAmount = 1f - done;
+            if (cdText is not null) cdText.Value = ((int)MathF.Ceiling(buildCd.timeLeft)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "s";
+        }
+        if (canNotBuildForCd is not null && canNotBuildForCd.value != cooling) canNotBuildForCd.value = cooling;
+        if (selfGroup is not null)
+        {
+            selfGroup.BlocksRaycasts = blocksRaycastsBool.value;
+            selfGroup.Alpha = 1f;
+        }
+    }
+
+    public override void OnBeginDrag(PointerEventData eventData) => base.OnBeginDrag(eventData);
+
+    public override void OnDrag(PointerEventData eventData)
+    {
+        base.OnDrag(eventData);
+        LiftHolder();
+        if (sell is not null) sell.Value = SellPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public override void OnDragBuildStart(Vector2 pointer)
+    {
+        if (!CanAct || towerGamingData is null) return;
+        GridMap.singleton?.ShowBuildingHint(towerGamingData);
+        ShowTower(true);
+        lastBuildType = CanBuildType.canNot;
+    }
+
+    /// <summary>The card look or the tower look.</summary>
+    public void ShowTower(bool show)
+    {
+        root?.GameObject.SetActive(!show);
+        var t = show ? tower : (hasTower ? tower : null);
+        if (t is not null)
+        {
+            t.GameObject.SetActive(show);
+            t.starUI?.SetActive(show);
+            if (!show) t.character?.healthUI?.Hide();
+        }
+        if (!show) GridMap.singleton?.HideBuildingHint();
+    }
+
+    public override void OnDragBuilding(Vector2 pointer)
+    {
+        if (!CanAct || towerGamingData is null || cardPileUI is null) return;
+        cardPileUI.isDragging = this;
+        GameProcessManager.SetTimeScale(0.1f, true);
+        var t = tower;
+        if (BattleCanvas.BattleCamera is { } camera && t is not null
+            && WorldPhysics.Raycast(camera.ScreenPointToRay(new Vector3(pointer.X, pointer.Y, 0f)), out var hit, 99f, LayerMask.GetMask(BattleLayers.FloorName)))
+        {
+            lastBuildType = DragBuildPreview(towerGamingData, hit.Point, ref currentTile, lastBuildType, t, materialPropertyBlock, out buildPos);
+            HandUI.singleton?.ShowBuildEffect(buildPos, lastBuildType, towerGamingData.floorArea);
+        }
+        else
+        {
+            ShowTower(false);
+            HandUI.singleton?.HideBuildEffect();
+        }
+    }
+
+    /// <summary>The tint of a dragged tower for each verdict of the grid.</summary>
+    public static Color PreviewColour(CanBuildType type) => type switch
+    {
+        CanBuildType.CanBuild => new Color(1f, 1f, 1f, 0.5f),
+        CanBuildType.CanUse => new Color(0f, 1f, 0f, 0.5f),
+        _ => new Color(1f, 0f, 0f, 1f),
+    };
+
+    /// <summary>
+    /// Snaps <paramref name="tower"/> to the tile under <paramref name="hitPoint"/> (for a two-by-two card the tile
+    /// half a cell toward −x and −z), tints it by the grid's verdict when the verdict changed, and answers it.
+    /// </summary>
+    public static CanBuildType DragBuildPreview(TowerGamingData data, Vector3 hitPoint, ref ITile? tile, CanBuildType last, Tower tower,
+        MaterialPropertyBlock block, out Vector3 buildPos)
+    {
+        var map = GridMap.singleton;
+        var cell = map?.cellSize ?? Vector2.One;
+        var snap = data.floorArea == FloorArea.TwoXTwo ? new Vector3(cell.X * 0.5f, 0f, cell.Y * 0.5f) : Vector3.Zero;
+        var point = hitPoint - snap;
+        tile = map?.grid?.GetGridObject(point);
+        var verdict = map?.CanBuild(data, tile, true) ?? CanBuildType.canNot;
+        if (verdict != last) Tint(tower, block, PreviewColour(verdict));
+        if (tile is null)
+        {
+            buildPos = Vector3.Zero;
+            return CanBuildType.canNot;
+        }
+        buildPos = tile.Transform.Position + snap;
+        tower.Transform.Position = buildPos + new Vector3(0f, 1f, 0f);
+        HandUI.singleton?.ShowBuildEffect(buildPos, verdict, data.floorArea);
+        return verdict;
+    }
+
+    /// <summary>Sets the tower's "_Color" through the property block.</summary>
+    public static void Tint(Tower? tower, MaterialPropertyBlock block, Color color)
+    {
+        if (tower?.meshRenderer is not { } renderer) return;
+        renderer.GetPropertyBlock(block);
+        block.SetColor(Material.ColorProperty, color);
+        renderer.SetPropertyBlock(block);
+    }
+
+    public override void OnDragBuildEnd(Vector2 pointer)
+    {
+        if (group is not null) group.Alpha = 1f;
+        sellRoot?.SetActive(false);
+        ShowTower(false);
+        HandUI.singleton?.HideBuildEffect();
+        if (cardPileUI is not null) cardPileUI.isDragging = null;
+    }
+
+    /// <summary>The card leaves the hand.</summary>
+    public void DestroySelf() => cardPileUI?.HideTowerCard(this);
+
+    public override void OnEndDrag(PointerEventData eventData) => Release(eventData.Position, eventData);
+
+    /// <summary>The release, in the order of its decisions: taken back, dead tower, sale, star drop, back to the hand, build.</summary>
+    internal void Release(Vector2 pointer, PointerEventData? eventData)
+    {
+        var pile = cardPileUI;
+        var data = towerGamingData;
+        if (pile is null || data is null) return;
+        bool above = pointer.Y > pile.DragUpPoint;
+        var hand = HandUI.singleton;
+        if (!above && isBuilding)
+        {
+            isBuilding = false;
+            SetBuildCd();
+            if (hasTower) tower!.ClearLevel();
+            switches.Value.onDragTowerBackHand?.Invoke();
+        }
+        hand?.HideBuildEffect();
+        var tile = currentTile;
+        dragging = false;
+
+        if (hasTower && tower!.isDeath)
+        {
+            DestroySelf();
+            data.DestroyTowerPrefab();
+            GridMap.singleton?.HideBuildingHint();
+            GameProcessManager.SetTimeScaleDefault();
+        }
+        else if (canSellTower && hand?.sellTower is { } area && UITools.IsMouseOverRectTransform(area, pointer))
+        {
+            if (GameProcessManager.singleton is { } gpm) gpm.part += SellPrice;
+            Game.Data.Saves.PlayerGamePlusMissionData.AddMissionCount(Game.Data.Tables.DailyMissionType.resolveTower, 1);
+            data.DestroyTowerPrefab();
+            DestroySelf();
+            GameProcessManager.SetTimeScaleDefault();
+            if (group is not null) group.Alpha = 1f;
+        }
+        else if (above && GridMap.singleton is { } map && map.CanBuild(data, tile, true) == CanBuildType.CanUse && CanAct)
+        {
+            hand?.HideBuildEffect();
+            map.HideBuildingHint();
+            var target = tile!.tiedTrans?.GameObject.GetComponent<Tower>();
+            data.DestroyTowerPrefab();
+            DestroySelf();
+            GameProcessManager.SetTimeScaleDefault();
+            if (target is not null) _ = target.AddStar(data.level.star);
+        }
+        else if (!above || GridMap.singleton is not { } grid || grid.CanBuild(data, tile, true) != CanBuildType.CanBuild
+                 || BasePopPanelManager.IsAnyPopPanelOpening() || isRelaxing
+                 || !(GameProcessManager.singleton?.HasBuildArea(data, true, out _, out _, out _) ?? false)
+                 || Tower.anyTowerIsBuilding)
+        {
+            GridMap.singleton?.HideBuildingHint();
+            ReturnToHand();
+            ShowTower(false);
+            if (hasTower) Tint(tower, materialPropertyBlock, Color.White);
+            GameProcessManager.SetTimeScaleDefault();
+        }
+        else Build(data, tile!);
+
+        if (pile.isDragging == this) pile.isDragging = null;
+        currentTile = null;
+    }
+
+    private void Build(TowerGamingData data, ITile tile)
+    {
+        var t = tower;
+        if (t is null) return;
+        t.character?.SetMaxHealthAndShield();
+        RestPointer();
+        var at = buildPos;
+        t.Building(at, Direction.Right, data.level.star, done =>
+        {
+            if (done)
+            {
+                GridMap.singleton?.OnBuild(t.Transform, data.floorArea, tile);
+                t.myTile = tile;
+                GridMap.singleton?.HideBuildingHint();
+                DestroySelf();
+            }
+            else
+            {
+                GridMap.singleton?.HideBuildingHint();
+                ReturnToHand();
+                ShowTower(false);
+            }
+            Tint(t, materialPropertyBlock, Color.White);
+            if (relexBool is not null) relexBool.value = true;
+            GameProcessManager.SetTimeScaleDefault();
+        }, false, true);
+    }
+}

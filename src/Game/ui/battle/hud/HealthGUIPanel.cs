@@ -1,0 +1,61 @@
+using Engine.Core;
+using Engine.Drawing;
+using Game.Core.Components;
+using Game.Core.Pools;
+
+namespace Game.UI.Battle.HUD;
+
+/// <summary>The overlay's pool of health bars: an actor takes one on first need and gives it back when it goes.</summary>
+public class HealthGUIPanel : CoreBehaviour
+{
+    public static HealthGUIPanel? singleton => SceneSingleton<HealthGUIPanel>.Value;
+
+    /// <summary>The bar template; the panel makes the default look when none is set.</summary>
+    public HealthUI? healthUIPrefab;
+
+    /// <summary>Health fills by camp: index 0 enemy, index 1 friend.</summary>
+    public Sprite?[] amountSprite = new Sprite?[2];
+
+    public SelfGrowthPrefab<HealthUI>? healths;
+
+    /// <summary>The bars' drawing order: nearer actors' bars over farther ones'.</summary>
+    public DepthOrder? depthOrder;
+
+    protected override void Awake()
+    {
+        SceneSingleton<HealthGUIPanel>.Value = this;
+        base.Awake();
+        if (amountSprite[0] is null) amountSprite[0] = Sprites.Get("ui_health_enemy");
+        if (amountSprite[1] is null) amountSprite[1] = Sprites.Get("ui_health_friend");
+        healthUIPrefab ??= HealthUI.CreateTemplate(Transform, new Vector2(100f, 16f));
+        healths = new SelfGrowthPrefab<HealthUI>(healthUIPrefab);
+        depthOrder = GetComponent<DepthOrder>() ?? GameObject.AddComponent<DepthOrder>();
+        // Most shipped battles show 30 to 40 bars at their peak: made here, the battle's frames need not clone them.
+        healths.Prewarm(PrewarmedBars);
+    }
+
+    /// <summary>Bars made with the panel, before the battle needs them.</summary>
+    public const int PrewarmedBars = 40;
+
+    protected override void OnDestroy()
+    {
+        SceneSingleton<HealthGUIPanel>.Clear(this);
+        base.OnDestroy();
+    }
+
+    /// <summary>A bar that follows <paramref name="target"/> at <paramref name="offset"/>, with the friend or enemy fill.</summary>
+    public HealthUI GetHealthUI(Transform target, Vector3 offset, bool isFriend) =>
+        healths!.GetNext().Init(target, offset, amountSprite[isFriend ? 1 : 0]);
+
+    /// <summary>Draws <paramref name="bar"/> under every other bar, whatever its depth (the home's, which its attackers stand around).</summary>
+    public void KeepUnderOthers(HealthUI bar) => depthOrder?.KeepUnderOthers(bar.Transform);
+
+    /// <summary>Parks a bar again (hidden).</summary>
+    public void HideHealthUI(HealthUI bar)
+    {
+        if (!bar.IsAlive()) return;
+        depthOrder?.KeepUnderOthers(bar.Transform, false);
+        bar.self = null;
+        healths!.DestroyOnGC(bar);
+    }
+}
