@@ -40,16 +40,7 @@ public sealed class Canvas : Behaviour, ICanvasRenderer
     public int SortingOrder { get; set; }
 
     /// <summary>A nested canvas that sorts (and draws) on its own.</summary>
-    public bool OverrideSorting
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            NoteTreeChanged();
-        }
-    }
+    public bool OverrideSorting { get; set => SetTree(ref field, value); }
 
     /// <summary>Screen pixels per canvas unit: the root rectangle is the screen size divided by it.</summary>
     public float ScaleFactor
@@ -65,16 +56,7 @@ public sealed class Canvas : Behaviour, ICanvasRenderer
     }
 
     /// <summary>Sprites' pixels per unit that count as one canvas unit per sprite pixel.</summary>
-    public float ReferencePixelsPerUnit
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            NoteLayoutChanged();
-        }
-    } = 100f;
+    public float ReferencePixelsPerUnit { get; set => SetLayout(ref field, value); } = 100f;
 
     /// <summary>Distance in front of the camera of a camera canvas.</summary>
     public float PlaneDistance { get; set; } = 100f;

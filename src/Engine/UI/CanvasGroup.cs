@@ -26,16 +26,7 @@ public sealed class CanvasGroup : Behaviour, IAlphaTarget
     }
 
     /// <summary>Buttons, toggles and other controls below answer input.</summary>
-    public bool Interactable
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            NoteTreeChanged();
-        }
-    } = true;
+    public bool Interactable { get; set => SetTree(ref field, value); } = true;
 
     /// <summary>Elements below can be hit by the pointer (and so hide what lies beneath them).</summary>
     public bool BlocksRaycasts { get; set => SetTree(ref field, value); } = true;

@@ -54,16 +54,7 @@ public abstract class Graphic : Behaviour, IColorTarget
     public virtual Texture MainTexture => material?.MainTexture ?? Texture.White;
 
     /// <summary>Whether the pointer can hit this graphic (and so not what lies beneath it).</summary>
-    public bool RaycastTarget
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            NoteTreeChanged();
-        }
-    } = true;
+    public bool RaycastTarget { get; set => SetTree(ref field, value); } = true;
 
     public RectTransform RectTransform => rectTransform.IsAlive() ? rectTransform! : rectTransform = RectTransform.Of(GameObject);
 
