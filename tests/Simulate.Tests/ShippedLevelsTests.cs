@@ -16,9 +16,7 @@ public class ShippedLevelsTests
     /// Levels the scripted player cannot win for a fault outside the level files, with the fault; docs/BALANCE.md
     /// lists them too. Such a level must still be lost (when it is won, its fault is mended: take it off).
     /// </summary>
-    private static readonly Dictionary<string, string> NotWinnableYet = new()
-    {
-    };
+    private static readonly Dictionary<string, string> NotWinnableYet = new();
 
     [Fact]
     public void Every_shipped_level_is_won_by_the_scripted_player_at_easy_and_lost_when_nobody_plays()

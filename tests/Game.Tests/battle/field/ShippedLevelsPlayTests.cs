@@ -3,7 +3,9 @@ using Game.App;
 using Game.Battle.Field;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tools;
+using Game.Battle.Towers;
 using Game.Core;
+using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.App;
 
@@ -43,6 +45,36 @@ public class ShippedLevelsPlayTests
         Assert.True(won.Victory, $"{level} {dayNight}: home {won.Home} after {won.Seconds} s, {won.Builds} towers");
         var lost = Play(level, dayNight, false);
         Assert.False(lost.Victory, $"{level} {dayNight}: nobody built and the home held");
+    }
+
+    [Fact]
+    public void The_scripted_player_is_dealt_the_training_levels_preset_cards_first_as_the_draw_button_deals_them()
+    {
+        using var game = new GameFlowHost();
+        PlayerTutorialData.Complete(PlayerTutorialData.TutorialProgress.enterLevel_1_1);   // the training runs as a level
+        LoadingLevel.loadNextLevel = Level.TrainingLevel;
+        LoadingLevel.difficulty = 1;
+        LoadingLevel.dayNight = RoundType.Day;
+        game.Load(GameScenes.Battle);
+        game.Step();
+        var built = new List<TowerID>();
+        void Built(Tower tower, bool up)
+        {
+            if (up) built.Add(tower.towerID);
+        }
+        Tower.OnTowerBuildStaticAction += Built;
+        try
+        {
+            var player = new GameObject("Player").AddComponent<ScriptedPlayer>();
+            game.StepUntil(() => player.builds >= 5, 90f, "five towers built");
+            // The first draws come before the interface shows, while the home descends: the preset is dealt all the same.
+            Assert.Equal(5, HandUI.singleton!.dragCardNum);
+            Assert.Equal([TowerID.tower_1027, TowerID.tower_1001, TowerID.tower_1001, TowerID.tower_1001, TowerID.tower_1002], built.Take(5));
+        }
+        finally
+        {
+            Tower.OnTowerBuildStaticAction -= Built;
+        }
     }
 
     [Fact]

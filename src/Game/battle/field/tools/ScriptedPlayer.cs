@@ -5,6 +5,7 @@ using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
 using Game.Core;
 using Game.Core.Components;
+using Game.Data.Tables;
 using Game.UI.Battle.HUD;
 using Game.UI.Battle.Hand;
 using Game.UI.Battle.Panels;
@@ -12,15 +13,15 @@ using Game.UI.Battle.Panels;
 namespace Game.Battle.Field.Tools;
 
 /// <summary>
-/// A player that plays a battle by itself, for soak runs and balance checks. Every half second of game time it
-/// draws a card when the parts allow (paying as the draw button does) and plays what it holds: while the build
-/// slots last, a card is built, facing the way it covers best, on the free plot whose attack cells cover the
-/// most way cells (in a boss fight a boss's cell counts as several); once they are full, or when no plot
-/// reaches the way, a card whose kind already stands on the field gives its stars to that tower, as a card
-/// dropped on a like tower does. Cards that can go nowhere wait in its hand (as many as the hand holds). When a
-/// tower levels up it takes the first level effect offered, and it fires the mother ship's cannon as soon as the
-/// HUD offers it. It never sells or moves a tower. Two other ways of playing share the same beat and hand
-/// (see <see cref="PlayStyle"/>): the planner and the novice.
+/// A player that plays a battle by itself, for soak runs and balance checks. Every half second of game time it draws
+/// a card when the parts allow (paid and dealt as the draw button does, a level's preset cards first) and plays what
+/// it holds: while the build slots last, a card is built, facing the way it covers best, on the free plot whose
+/// attack cells cover the most way cells (in a boss fight a boss's cell counts as several); once they are full, or
+/// when no plot reaches the way, a card whose kind already stands on the field gives its stars to that tower, as a
+/// card dropped on a like tower does. Cards that can go nowhere wait in its hand (as many as the hand holds). When a
+/// tower levels up it takes the first level effect offered, and it fires the mother ship's cannon as soon as the HUD
+/// offers it. It never sells or moves a tower. Two other ways of playing share the same beat and hand (see <see
+/// cref="PlayStyle"/>): the planner and the novice.
 /// </summary>
 public sealed partial class ScriptedPlayer : CoreBehaviour
 {
@@ -82,10 +83,14 @@ public sealed partial class ScriptedPlayer : CoreBehaviour
             return;
         }
         int holds = HandUI.singleton is { handMaxCount: > 0 } ui ? ui.handMaxCount : handSize;
-        if (hand.Count < holds && manager.part >= manager.dragPort && manager.CanDrawCard)
+        var deck = HandUI.singleton;
+        if (hand.Count < holds && manager.part >= manager.dragPort && (deck?.CanDeal(manager) ?? manager.CanDrawCard))
         {
             manager.part -= manager.dragPort;
-            if (!manager.DrawCard(out var kind, out int level)) return;
+            // Dealt as the draw button deals: a level's preset cards come first.
+            TowerID kind;
+            int level;
+            if (!(deck?.DealNext(manager, out kind, out level) ?? manager.DrawCard(out kind, out level))) return;
             draws++;
             var card = new TowerGamingData(kind, TowerDataFrom.fromCard, false, level);
             // The card's tower is made now, as a card in the hand makes it, so its range is laid out by the next move.

@@ -83,12 +83,7 @@ public partial class HandUI : CoreBehaviour
         if (buildEffect is null) MakeBuildEffect();
         buildEffect!.GameObject.SetActive(false);
         if (drawCostTextRoot is not null) drawCostRestY = drawCostTextRoot.LocalPosition.Y;
-        var assets = LoadingLevel.dayNight == RoundType.Night ? DataSOManager.levelConfigDataSoDict_Night : DataSOManager.levelConfigDataSoDict;
-        if (assets.TryGetValue(DataSOManager.LevelName(LoadingLevel.loadNextLevel), out var asset))
-        {
-            preAssemblyCardTools = asset.preAssemblyCardPool.ToArray();
-            usePreAssembly = asset.assemblyType == PlayerCardPoolAssemblyType.preAssembly;
-        }
+        ReadPreset();
         FlushDrawView();
     }
 
@@ -130,22 +125,55 @@ public partial class HandUI : CoreBehaviour
             return;
         }
         if (isComposing) return;
-        if (usePreAssembly && LoadingLevel.difficulty != 1)
-            preAssemblyCardTools = new[] { TowerID.tower_1027 };
-        bool preset = usePreAssembly && dragCardNum < preAssemblyCardTools.Length;
-        if (!preset && !gpm.CanDrawCard) return;   // nothing to draw: the price is not taken
+        if (!CanDeal(gpm)) return;   // nothing to draw: the price is not taken
         gpm.part -= gpm.dragPort;
-        TowerID kind;
-        int level;
-        if (usePreAssembly && dragCardNum < preAssemblyCardTools.Length)
-        {
-            kind = preAssemblyCardTools[dragCardNum];
-            level = 1;
-            dragCardNum++;
-        }
-        else gpm.DrawCard(out kind, out level);
+        DealNext(gpm, out var kind, out int level);
         DrawCard(kind, level);
         FlushDrawView();
+    }
+
+    // Above easy a level's preset deals only the parts workshop before the weighted draws.
+    private static readonly TowerID[] WorkshopOnly = { TowerID.tower_1027 };
+
+    private bool presetRead;
+
+    // The level's preset cards, read once: as the hand starts, or at the first draw asked of it before that (a
+    // scripted player draws while the interface still waits for the home's descent).
+    private void ReadPreset()
+    {
+        if (presetRead) return;
+        presetRead = true;
+        var assets = LoadingLevel.dayNight == RoundType.Night ? DataSOManager.levelConfigDataSoDict_Night : DataSOManager.levelConfigDataSoDict;
+        if (assets.TryGetValue(DataSOManager.LevelName(LoadingLevel.loadNextLevel), out var asset))
+        {
+            preAssemblyCardTools = asset.preAssemblyCardPool.ToArray();
+            usePreAssembly = asset.assemblyType == PlayerCardPoolAssemblyType.preAssembly;
+        }
+    }
+
+    private bool PresetLeft()
+    {
+        ReadPreset();
+        if (usePreAssembly && LoadingLevel.difficulty != 1) preAssemblyCardTools = WorkshopOnly;
+        return usePreAssembly && dragCardNum < preAssemblyCardTools.Length;
+    }
+
+    /// <summary>Whether a draw would deal a card: a preset card is left, or the team has towers to draw from.</summary>
+    public bool CanDeal(GameProcessManager gpm) => PresetLeft() || gpm.CanDrawCard;
+
+    /// <summary>
+    /// The next card of a paid draw, whoever presses for it: the level's preset cards in their order while they
+    /// last, each at level 1, then the controller's weighted draw. False when nothing could be dealt.
+    /// </summary>
+    public bool DealNext(GameProcessManager gpm, out TowerID kind, out int level)
+    {
+        if (PresetLeft())
+        {
+            kind = preAssemblyCardTools[dragCardNum++];
+            level = 1;
+            return true;
+        }
+        return gpm.DrawCard(out kind, out level);
     }
 
     /// <summary>A new card of <paramref name="kind"/> at <paramref name="level"/>, flying into the hand from the draw button.</summary>
