@@ -110,6 +110,7 @@ public partial class Tower
             }
         }
         if (footprint == 0) Log.Error($"<color=yellow>Tower</color> {towerID} 的攻击范围没有塔所在的格子");
+        EnsureSightRoom(attack.Count * SeenPerCell);
         centerPos = footprint > 0 ? new Vector2(rowSum / footprint, columnSum / footprint) : Vector2.Zero;
         ResetAttackRangeBoxesPos();
     }

@@ -129,6 +129,17 @@ public partial class Tower
         }
     }
 
+    // The room the enemy sight is given up front for each cell of the range: a crowd packs a few monsters
+    // into a cell, and a sight that grows in the middle of a fight allocates on the frame a monster walks in.
+    private const int SeenPerCell = 4;
+
+    /// <summary>Makes room in the enemy sight for <paramref name="bodies"/> monsters at once.</summary>
+    private void EnsureSightRoom(int bodies)
+    {
+        _seeBodyEnemys.EnsureCapacity(bodies);
+        if (seeEnemyList.Capacity < bodies) seeEnemyList.Capacity = bodies;
+    }
+
     public void SeeTowerOnDeath(Role role)
     {
         if (this.IsAlive() && role is Tower tower) RemoveSeeTowers(tower, true);

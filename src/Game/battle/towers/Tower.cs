@@ -86,7 +86,7 @@ public partial class Tower : Role
     public List<IStiffFrom> stiffFromList = new();
 
     /// <summary>Refuses the same stun source again within 10 s of game time of its acceptance.</summary>
-    public RepeatCheck<IStiffFrom> stiffRepeat = new() { interval = 10f };
+    public RepeatCheck<IStiffFrom> stiffRepeat = new() { interval = 10f, forgetExpired = true };
 
     /// <summary>The tower is stunned; no attack skill attacks meanwhile.</summary>
     public bool isStiff { get; private set; }
@@ -202,7 +202,7 @@ public partial class Tower : Role
         base.Start();
         TowerAIEx.GetTowerAI(this, towerAIName);
         Level.singleton?.SpawnTower(Camp, this);
-        stiffRepeat = new RepeatCheck<IStiffFrom> { interval = 10f };
+        stiffRepeat = new RepeatCheck<IStiffFrom> { interval = 10f, forgetExpired = true };
     }
 
     /// <summary>Runs for every tower whenever any tower's build state changes: forget vanished towers, then relay.</summary>
@@ -215,7 +215,7 @@ public partial class Tower : Role
     protected override void OnCloned()
     {
         beControlled = new MultiBool { logicMode = MultiBool.LogicMode.OR };
-        stiffRepeat = new RepeatCheck<IStiffFrom> { interval = 10f };
+        stiffRepeat = new RepeatCheck<IStiffFrom> { interval = 10f, forgetExpired = true };
         stiffFromList = new List<IStiffFrom>();
         _towerRoot = null;
         _animator = null;

@@ -16,7 +16,8 @@ public abstract class PropertyBase<T> where T : struct
     public float valueBase;
     public OffsetFun? beforeOffsetFun;
     public OffsetFun? secondOffsetFun;
-    public readonly List<ValuePont<T>> offsets = new();
+    // Room for the offsets of a couple of buffs, so the first buff on a stat in a fight allocates nothing.
+    public readonly List<ValuePont<T>> offsets = new(2);
 
     /// <summary>Raised with the new value when a recomputation moves it by more than 0.001; <see cref="offsetValue"/> still reads the old one then.</summary>
     public event Action<float>? OnChangeOffsetValue;

@@ -11,8 +11,18 @@ public sealed class RepeatCheck<T> where T : notnull
 {
     public float interval = -1f;
 
+    /// <summary>
+    /// Set on a gate that is only asked through the indexer without <c>ignoreFirst</c>: there a key whose
+    /// interval has run out answers as one never seen (it passes and is recorded anew), so before the table
+    /// would grow for a new key the expired ones are let go. The table then holds only the keys of the last
+    /// interval instead of every key the gate ever saw (a stun gate keeps no long-gone stun source alive).
+    /// </summary>
+    public bool forgetExpired;
+
     /// <summary>Per key, the game time at which it last passed (or was recorded).</summary>
     public readonly Dictionary<T, float> dic = new();
+
+    private List<T>? expired;
 
     private static float Now => Time.GameTime;
 
@@ -27,6 +37,7 @@ public sealed class RepeatCheck<T> where T : notnull
             float now = Now;
             if (!dic.TryGetValue(key, out float last))
             {
+                if (forgetExpired && interval > 0f && dic.Count == dic.EnsureCapacity(0)) ForgetExpired(now);
                 dic[key] = now;
                 return ignoreFirst;
             }
@@ -62,4 +73,13 @@ public sealed class RepeatCheck<T> where T : notnull
     public float TimeOf(T key) => dic.TryGetValue(key, out float last) ? Now - last : -1f;
 
     public void Clear() => dic.Clear();
+
+    private void ForgetExpired(float now)
+    {
+        foreach (var (key, last) in dic)
+            if (now - last > interval) (expired ??= new List<T>()).Add(key);
+        if (expired is null) return;
+        foreach (var key in expired) dic.Remove(key);
+        expired.Clear();
+    }
 }

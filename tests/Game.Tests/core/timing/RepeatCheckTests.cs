@@ -56,4 +56,30 @@ public class RepeatCheckTests
         gate.Clear();
         Assert.False(gate.ContainsKey(7));
     }
+
+    /// <summary>
+    /// A gate that lets expired keys go answers every question as one that keeps them all, over many keys
+    /// (stun sources come and go), and holds only the keys of about the last interval.
+    /// </summary>
+    [Theory]
+    [InlineData(10f, 1)]
+    [InlineData(0.3f, 2)]
+    public void A_gate_that_forgets_expired_keys_answers_as_one_that_keeps_them(float interval, int seed)
+    {
+        using var t = new TestHost(frameRate: 10);
+        var rng = new System.Random(seed);
+        var keeping = new RepeatCheck<object> { interval = interval };
+        var forgetting = new RepeatCheck<object> { interval = interval, forgetExpired = true };
+        var keys = new List<object>();
+        for (int op = 0; op < 20000; op++)
+        {
+            // Mostly recent keys again, now and then a new one, as stun buffs that are put on again and again.
+            if (keys.Count == 0 || rng.Next(8) == 0) keys.Add(new object());
+            var key = keys[Math.Max(0, keys.Count - 1 - rng.Next(Math.Min(keys.Count, 12)))];
+            if (rng.Next(4) == 0) t.Step(rng.Next(1, 6));
+            Assert.True(keeping[key] == forgetting[key], $"step {op}");
+        }
+        Assert.True(keeping.dic.Count > 1000);
+        Assert.True(forgetting.dic.Count < 200, $"{forgetting.dic.Count} keys kept");
+    }
 }

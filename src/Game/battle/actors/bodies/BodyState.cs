@@ -34,7 +34,7 @@ public class BodyState : CoreBehaviour
     public List<IStiffFrom> stiffFromList = new();
 
     /// <summary>Refuses a stun source that stunned the body less than 10 s ago.</summary>
-    public RepeatCheck<IStiffFrom> stiffRepeat = new() { interval = StiffRepeatInterval };
+    public RepeatCheck<IStiffFrom> stiffRepeat = new() { interval = StiffRepeatInterval, forgetExpired = true };
 
     /// <summary>The <see cref="Body"/> on the same object.</summary>
     public Body? body => _body.IsAlive() ? _body : _body = GetComponent<Body>();
@@ -81,7 +81,7 @@ public class BodyState : CoreBehaviour
         checkBodyCanMove = null;
         stateMachine = new BodyStateMachine();
         stiffFromList = new List<IStiffFrom>();
-        stiffRepeat = new RepeatCheck<IStiffFrom> { interval = stiffRepeat.interval };
+        stiffRepeat = new RepeatCheck<IStiffFrom> { interval = stiffRepeat.interval, forgetExpired = true };
         base.OnCloned();
     }
 

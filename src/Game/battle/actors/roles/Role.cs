@@ -143,6 +143,8 @@ public partial class Role : CoreBehaviour, IStuff, IHealth
         // centre is taken relative to the role's origin.
         if (RolePhysics.TryGetColliderCenter(GameObject, out var center)) gravityCenterOffset = center - Transform.Position;
         IsInvincible = new MultiBool { logicMode = MultiBool.LogicMode.OR };
+        // Room for the few buffs a role carries at once, so the first one put on in a fight allocates nothing.
+        buffList.EnsureCapacity(3);
         base.Awake();
     }
 

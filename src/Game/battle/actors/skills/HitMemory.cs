@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Controls;
 using Engine.Timing;
@@ -11,6 +12,10 @@ namespace Game.Battle.Actors.Skills;
 /// (with an interval of 0 or less, never again this flight). A trigger box asks this of everything it overlaps
 /// at every physics step, and nearly every answer is "not again yet", so the things are kept by identity in
 /// one small open table: an answer reads one entry, with no hashing or comparing through the things' types.
+/// Tables larger than the first are shared by the thread's memories: a flight that touches many things
+/// takes a larger table another flight gave back and gives it back when it ends, so a battle makes such a
+/// table only for as many flights as touch that many things at the same time, not once for every release
+/// that ever does.
 /// </summary>
 public sealed class HitMemory
 {
@@ -22,8 +27,17 @@ public sealed class HitMemory
 
     public float interval = -1f;
 
-    private Entry[] entries = new Entry[8]; // a power of two, kept at most half full
+    private const int FirstRoom = 8;
+
+    // Spare tables can pile up only as high as the flights that held them at once; past this many of a
+    // size the rest are left to the collector.
+    private const int SparesKept = 64;
+
+    private Entry[] entries = new Entry[FirstRoom]; // a power of two, kept at most half full
     private int count;
+
+    // Emptied tables by size (index: log2 of the length), ready to be taken.
+    [ThreadStatic] private static Stack<Entry[]>?[]? spares;
 
     public int Count => count;
 
@@ -56,12 +70,19 @@ public sealed class HitMemory
         if (!found) Insert(ref entry, key, Time.GameTime);
     }
 
-    /// <summary>Forgets everything, keeping the room for the next flight.</summary>
+    /// <summary>Forgets everything; a table larger than the first goes back to the spares.</summary>
     public void Clear()
     {
         if (count == 0) return;
-        Array.Clear(entries);
         count = 0;
+        if (entries.Length == FirstRoom)
+        {
+            Array.Clear(entries);
+            return;
+        }
+        var large = entries;
+        entries = Take(FirstRoom);
+        Give(large);
     }
 
     /// <summary>The entry of <paramref name="key"/>, or the empty one where it would go.</summary>
@@ -102,12 +123,29 @@ public sealed class HitMemory
     private void Grow()
     {
         var old = entries;
-        entries = new Entry[old.Length * 2];
+        entries = Take(old.Length * 2);
         foreach (var e in old)
         {
             if (e.Key is null) continue;
             ref var entry = ref Find(e.Key, out _);
             entry = e;
         }
+        Give(old);
+    }
+
+    /// <summary>An empty table of <paramref name="length"/> entries (a power of two): a spare one, or a new one.</summary>
+    private static Entry[] Take(int length)
+    {
+        var stack = spares?[BitOperations.Log2((uint)length)];
+        return stack is { Count: > 0 } ? stack.Pop() : new Entry[length];
+    }
+
+    /// <summary>Empties a table no memory holds any more and keeps it for the next that needs one of its size.</summary>
+    private static void Give(Entry[] table)
+    {
+        Array.Clear(table);
+        var all = spares ??= new Stack<Entry[]>?[32];
+        var stack = all[BitOperations.Log2((uint)table.Length)] ??= new Stack<Entry[]>(SparesKept);
+        if (stack.Count < SparesKept) stack.Push(table);
     }
 }

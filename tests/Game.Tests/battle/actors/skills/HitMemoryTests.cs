@@ -51,6 +51,24 @@ public class HitMemoryTests
     }
 
     [Fact]
+    public void A_flight_that_touches_many_things_takes_the_large_table_an_ended_flight_gave_back()
+    {
+        using var t = new TestHost(frameRate: 100);
+        var things = Enumerable.Range(0, 40).Select(_ => new Thing()).ToArray();
+        var first = new HitMemory();
+        var second = new HitMemory();
+        foreach (var thing in things) Assert.False(first[thing]);
+        first.Clear();
+        Assert.False(first[things[0]]); // the ended flight's next one starts again in the first room
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var thing in things) Assert.False(second[thing]);
+        foreach (var thing in things) Assert.True(second[thing]);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(things.Length, second.Count);
+    }
+
+    [Fact]
     public void Nothing_that_can_be_hit_counts_as_equal_to_another_thing()
     {
         // The memory tells things apart by identity, as the general gate's dictionary does while no kind
