@@ -8,6 +8,7 @@ using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.App;
+using Game.UI.Battle.Hand;
 
 namespace Game.Tests.Battle.Field;
 
