@@ -78,6 +78,46 @@ public class MonsterWalkTests
         }
     }
 
+    /// <summary>
+    /// A monster striking the home that a blow knocks deeper in, between the range boxes of the road's last
+    /// cell and of the home's cell (each covers only the middle of its cell), steps back out to its stand:
+    /// sampled every half second for six seconds, the towers beside the last cell see it every time.
+    /// </summary>
+    [Theory]
+    [InlineData(BodyName.body_2, 0.5f)]
+    [InlineData(BodyName.body_2, 1f)]
+    [InlineData(BodyName.body_2, 1.25f)]
+    [InlineData(BodyName.body_1, 1.5f)]
+    public void A_monster_knocked_deeper_at_the_home_steps_back_into_sight_of_the_towers_beside_it(BodyName kind, float shove)
+    {
+        using var kit = new MonsterKit(seed: 5);
+        var left = kit.Tower((3, 1));
+        var right = kit.Tower((5, 1));
+        right.SetDirection(Game.Battle.Towers.Direction.Left);
+        var body = kit.Spawn(kind, way: kit.Way((4, 8), (4, 0)));
+        body.IsInvincible.GetNewHandler().value = true;
+        body.IsInvincible.ReCalculate();
+        var ai = body.bodyAI!;
+        var home = kit.Home!.Transform.Position;
+
+        Assert.True(kit.StepUntil(() => ai.Target is not null, 60f), "the monster never reached the home");
+        kit.Step(30);
+        body.AddForce(Vector3.Normalize(home - body.Transform.Position) * shove, ForceMode.VelocityChange);
+        kit.Step(60);
+        var missed = new List<string>();
+        for (int sample = 0; sample < 12; sample++)
+        {
+            kit.Step(30);
+            bool byLeft = left.seeBodyEnemys.Contains(body), byRight = right.seeBodyEnemys.Contains(body);
+            if (!byLeft || !byRight)
+                missed.Add($"{(sample + 1) * 0.5f:0.0} s, {Vector3.Distance(body.Transform.Position, home):0.00} from the home: seen by the left tower {byLeft}, by the right {byRight}");
+        }
+        Assert.True(missed.Count == 0, string.Join("\n", missed));
+        Assert.Same(kit.Home.Transform, ai.Target);
+        Assert.True(Vector3.Distance(body.Transform.Position, home) <= BodyAI.MeleeReach);
+        Assert.True(kit.Home.CurrentHealth < kit.Home.MaxHealth, "the home was never hurt");
+    }
+
     [Fact]
     public void A_monster_waits_after_its_start_move_until_its_ready_time_has_run_out()
     {
