@@ -89,7 +89,7 @@ public class OverlayTests
         // Made nearest first: the order they were made in is the wrong one.
         var homeObject = new GameObject("Home");
         homeObject.Transform.Position = new Vector3(4f, 0f, 1f);
-        var home = homeObject.AddComponent<Game.Battle.Field.Home>().healthUI!;
+        var home = (HealthUI)homeObject.AddComponent<Game.Battle.Field.Home>().healthUI!;
         var near = BarAt(3f);
         var far = BarAt(6f);
         // The order follows where the bars were put, at the latest one frame after.
