@@ -14,15 +14,31 @@ public static class BattleView
     {
         public IHealthView health = NullBattleView.Instance;
         public IBuffView buffs = NullBattleView.Instance;
+        public IStarView stars = NullBattleView.Instance;
+        public ILevelUpView? levelUp;
     }
 
     private static readonly PerWorld<Views> current = new(static () => new Views());
 
     /// <summary>The health bars over the actors.</summary>
-    public static IHealthView Health => current.Value.health;
+    public static IHealthView Health => Live(current.Value.health) ?? NullBattleView.Instance;
 
-    /// <summary>Makes <paramref name="view"/> this world's health bars.</summary>
+    /// <summary>The rows of buff icons over the roles.</summary>
+    public static IBuffView Buffs => Live(current.Value.buffs) ?? NullBattleView.Instance;
+
+    /// <summary>The star badges under the towers.</summary>
+    public static IStarView Stars => Live(current.Value.stars) ?? NullBattleView.Instance;
+
+    /// <summary>The level-up choice; none when the battle has no one to ask (a tower then takes the first effect).</summary>
+    public static ILevelUpView? LevelUp => Live(current.Value.levelUp);
+
     public static void Use(IHealthView view) => current.Value.health = view;
+
+    public static void Use(IBuffView view) => current.Value.buffs = view;
+
+    public static void Use(IStarView view) => current.Value.stars = view;
+
+    public static void Use(ILevelUpView view) => current.Value.levelUp = view;
 
     /// <summary>Goes back to no health bars, when <paramref name="leaving"/> is the one in use.</summary>
     public static void Leave(IHealthView leaving)
@@ -31,16 +47,27 @@ public static class BattleView
         if (ReferenceEquals(views.health, leaving)) views.health = NullBattleView.Instance;
     }
 
-    /// <summary>The rows of buff icons over the roles.</summary>
-    public static IBuffView Buffs => current.Value.buffs;
-
-    /// <summary>Makes <paramref name="view"/> this world's buff rows.</summary>
-    public static void Use(IBuffView view) => current.Value.buffs = view;
-
     /// <summary>Goes back to no buff rows, when <paramref name="leaving"/> is the one in use.</summary>
     public static void Leave(IBuffView leaving)
     {
         var views = current.Value;
         if (ReferenceEquals(views.buffs, leaving)) views.buffs = NullBattleView.Instance;
     }
+
+    /// <summary>Goes back to no star badges, when <paramref name="leaving"/> is the one in use.</summary>
+    public static void Leave(IStarView leaving)
+    {
+        var views = current.Value;
+        if (ReferenceEquals(views.stars, leaving)) views.stars = NullBattleView.Instance;
+    }
+
+    /// <summary>Goes back to no level-up choice, when <paramref name="leaving"/> is the one in use.</summary>
+    public static void Leave(ILevelUpView leaving)
+    {
+        var views = current.Value;
+        if (ReferenceEquals(views.levelUp, leaving)) views.levelUp = null;
+    }
+
+    // A panel destroyed without its goodbye (its world torn down mid-frame) is no view.
+    private static T? Live<T>(T? view) where T : class => view is Component { IsDestroyed: true } ? null : view;
 }

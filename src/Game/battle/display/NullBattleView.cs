@@ -1,7 +1,7 @@
 namespace Game.Battle.Display;
 
 /// <summary>The views of a battle with no interface: nothing is shown.</summary>
-public sealed class NullBattleView : IHealthView, IBuffView
+public sealed class NullBattleView : IHealthView, IBuffView, IStarView
 {
     public static readonly NullBattleView Instance = new();
 
@@ -14,4 +14,8 @@ public sealed class NullBattleView : IHealthView, IBuffView
     public IBuffRow? Show(Game.Battle.Actors.Roles.Role role) => null;
 
     public void Return(IBuffRow row) { }
+
+    public IStarRow? Show(Game.Battle.Towers.Tower tower) => null;
+
+    public void Return(IStarRow row) { }
 }

@@ -230,7 +230,7 @@ public class OverlayTests
         using var kit = new HudKit();
         var tower = kit.Towers.Build(Game.Data.Tables.TowerID.tower_1001, 4, 5);
         kit.Step();
-        var row = tower.starUI!;
+        var row = (StarUI)tower.starUI!;
         tower.towerLevel.star = 6; // level 2, a third of the way to level 3
         Assert.Equal(new[] { true, true, true, false, false }, row.starts.Select(s => s.GameObject.ActiveSelf));
         Assert.Equal(1f, row.starts[1].FillAmount);
