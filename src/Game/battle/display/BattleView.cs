@@ -16,6 +16,9 @@ public static class BattleView
         public IBuffView buffs = NullBattleView.Instance;
         public IStarView stars = NullBattleView.Instance;
         public ILevelUpView? levelUp;
+        public IHandView? hand;
+        public IFacingPicker? facingPicker;
+        public IHudView hud = NullBattleView.Instance;
     }
 
     private static readonly PerWorld<Views> current = new(static () => new Views());
@@ -32,6 +35,15 @@ public static class BattleView
     /// <summary>The level-up choice; none when the battle has no one to ask (a tower then takes the first effect).</summary>
     public static ILevelUpView? LevelUp => Live(current.Value.levelUp);
 
+    /// <summary>The player's hand; none in a battle without one.</summary>
+    public static IHandView? Hand => Live(current.Value.hand);
+
+    /// <summary>The facing picker; none in a battle without one (a spinning tower then keeps its first facing).</summary>
+    public static IFacingPicker? FacingPicker => Live(current.Value.facingPicker);
+
+    /// <summary>The screen interface as a whole, faded out while the battle stages a scene.</summary>
+    public static IHudView Hud => Live(current.Value.hud) ?? NullBattleView.Instance;
+
     public static void Use(IHealthView view) => current.Value.health = view;
 
     public static void Use(IBuffView view) => current.Value.buffs = view;
@@ -39,6 +51,12 @@ public static class BattleView
     public static void Use(IStarView view) => current.Value.stars = view;
 
     public static void Use(ILevelUpView view) => current.Value.levelUp = view;
+
+    public static void Use(IHandView view) => current.Value.hand = view;
+
+    public static void Use(IFacingPicker view) => current.Value.facingPicker = view;
+
+    public static void Use(IHudView view) => current.Value.hud = view;
 
     /// <summary>Goes back to no health bars, when <paramref name="leaving"/> is the one in use.</summary>
     public static void Leave(IHealthView leaving)
@@ -66,6 +84,27 @@ public static class BattleView
     {
         var views = current.Value;
         if (ReferenceEquals(views.levelUp, leaving)) views.levelUp = null;
+    }
+
+    /// <summary>Goes back to no hand, when <paramref name="leaving"/> is the one in use.</summary>
+    public static void Leave(IHandView leaving)
+    {
+        var views = current.Value;
+        if (ReferenceEquals(views.hand, leaving)) views.hand = null;
+    }
+
+    /// <summary>Goes back to no facing picker, when <paramref name="leaving"/> is the one in use.</summary>
+    public static void Leave(IFacingPicker leaving)
+    {
+        var views = current.Value;
+        if (ReferenceEquals(views.facingPicker, leaving)) views.facingPicker = null;
+    }
+
+    /// <summary>Goes back to no screen interface, when <paramref name="leaving"/> is the one in use.</summary>
+    public static void Leave(IHudView leaving)
+    {
+        var views = current.Value;
+        if (ReferenceEquals(views.hud, leaving)) views.hud = NullBattleView.Instance;
     }
 
     // A panel destroyed without its goodbye (its world torn down mid-frame) is no view.

@@ -1,7 +1,7 @@
 namespace Game.Battle.Display;
 
 /// <summary>The views of a battle with no interface: nothing is shown.</summary>
-public sealed class NullBattleView : IHealthView, IBuffView, IStarView
+public sealed class NullBattleView : IHealthView, IBuffView, IStarView, IHudView
 {
     public static readonly NullBattleView Instance = new();
 
@@ -18,4 +18,8 @@ public sealed class NullBattleView : IHealthView, IBuffView, IStarView
     public IStarRow? Show(Game.Battle.Towers.Tower tower) => null;
 
     public void Return(IStarRow row) { }
+
+    public void Show(float duration) { }
+
+    public void Hide(float duration) { }
 }
