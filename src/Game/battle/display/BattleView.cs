@@ -19,6 +19,8 @@ public static class BattleView
         public IHandView? hand;
         public IFacingPicker? facingPicker;
         public IHudView hud = NullBattleView.Instance;
+        public ICounterView? counters;
+        public IMainPanelView? mainPanel;
     }
 
     private static readonly PerWorld<Views> current = new(static () => new Views());
@@ -44,6 +46,12 @@ public static class BattleView
     /// <summary>The screen interface as a whole, faded out while the battle stages a scene.</summary>
     public static IHudView Hud => Live(current.Value.hud) ?? NullBattleView.Instance;
 
+    /// <summary>The battle's counters on the screen; none in a battle without them.</summary>
+    public static ICounterView? Counters => Live(current.Value.counters);
+
+    /// <summary>The battle's main panel (the boss bar, the ship's cannon); none in a battle without one.</summary>
+    public static IMainPanelView? MainPanel => Live(current.Value.mainPanel);
+
     public static void Use(IHealthView view) => current.Value.health = view;
 
     public static void Use(IBuffView view) => current.Value.buffs = view;
@@ -57,6 +65,10 @@ public static class BattleView
     public static void Use(IFacingPicker view) => current.Value.facingPicker = view;
 
     public static void Use(IHudView view) => current.Value.hud = view;
+
+    public static void Use(ICounterView view) => current.Value.counters = view;
+
+    public static void Use(IMainPanelView view) => current.Value.mainPanel = view;
 
     /// <summary>Goes back to no health bars, when <paramref name="leaving"/> is the one in use.</summary>
     public static void Leave(IHealthView leaving)
@@ -105,6 +117,20 @@ public static class BattleView
     {
         var views = current.Value;
         if (ReferenceEquals(views.hud, leaving)) views.hud = NullBattleView.Instance;
+    }
+
+    /// <summary>Goes back to no counters, when <paramref name="leaving"/> is the one in use.</summary>
+    public static void Leave(ICounterView leaving)
+    {
+        var views = current.Value;
+        if (ReferenceEquals(views.counters, leaving)) views.counters = null;
+    }
+
+    /// <summary>Goes back to no main panel, when <paramref name="leaving"/> is the one in use.</summary>
+    public static void Leave(IMainPanelView leaving)
+    {
+        var views = current.Value;
+        if (ReferenceEquals(views.mainPanel, leaving)) views.mainPanel = null;
     }
 
     // A panel destroyed without its goodbye (its world torn down mid-frame) is no view.

@@ -4,6 +4,7 @@ using Engine.Tweening;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Display;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.View;
 using Game.Battle.Field.Waves;
@@ -96,7 +97,7 @@ public abstract class BossLevel : Level
     }
 
     private void RefreshBar() =>
-        GamePanelUI.singleton?.bossHealthUI?.DamageHealth(bossName, CurrentBossHealth, MaxBossHealth, CurrentShield, MaxShield);
+        BattleView.MainPanel?.ShowBossHealth(bossName, CurrentBossHealth, MaxBossHealth, CurrentShield, MaxShield);
 
     /// <summary>
     /// Creates a boss kind at <paramref name="at"/> under the enemy root, in the enemy camp, with no way. It enters

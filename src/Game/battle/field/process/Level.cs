@@ -66,7 +66,7 @@ public partial class Level : CoreBehaviour
         GiveStuffColliders();
         BuildNavigation();
         // Boss levels show the boss bar again when the boss is there.
-        if (Game.UI.Battle.HUD.GamePanelUI.singleton?.bossHealthUI is { } bossBar) bossBar.Hide();
+        BattleView.MainPanel?.HideBossHealth();
         TutorialOnStart();
     }
 
