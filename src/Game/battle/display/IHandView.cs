@@ -33,4 +33,10 @@ public interface IHudView
 
     /// <summary>Takes the interface away at once; it comes back with <see cref="Show"/>.</summary>
     void Hide(float duration);
+
+    /// <summary>
+    /// Plays the boss's entrance of chapter <paramref name="chapter"/> and calls <paramref name="done"/> when it ends;
+    /// false, and <paramref name="done"/> not called, when there is no entrance to play.
+    /// </summary>
+    bool ShowBossEntrance(int chapter, Action done, string bossName);
 }

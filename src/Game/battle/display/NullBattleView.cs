@@ -22,4 +22,6 @@ public sealed class NullBattleView : IHealthView, IBuffView, IStarView, IHudView
     public void Show(float duration) { }
 
     public void Hide(float duration) { }
+
+    public bool ShowBossEntrance(int chapter, Action done, string bossName) => false;
 }

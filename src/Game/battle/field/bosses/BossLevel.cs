@@ -9,7 +9,6 @@ using Game.Battle.Field.Process;
 using Game.Battle.Field.View;
 using Game.Battle.Field.Waves;
 using Game.Data.Tables;
-using Game.UI.Battle.HUD;
 
 namespace Game.Battle.Field.Bosses;
 
@@ -53,8 +52,7 @@ public abstract class BossLevel : Level
         RefreshBar();
         GameProcessManager.SetTimeScale(0f, true);
         enterBattle = false;
-        if (BossBornCanvasPanel.singleton is { } panel) panel.Show(Math.Clamp(levelNum.x, 1, 4), BeginFight, bossName);
-        else BeginFight();
+        if (!BattleView.Hud.ShowBossEntrance(Math.Clamp(levelNum.x, 1, 4), BeginFight, bossName)) BeginFight();
     }
 
     private void BeginFight()

@@ -36,6 +36,13 @@ public class MainCanvas : CoreBehaviour, IHudView
         base.OnDestroy();
     }
 
+    bool IHudView.ShowBossEntrance(int chapter, Action done, string bossName)
+    {
+        if (BossBornCanvasPanel.singleton is not { } panel) return false;
+        panel.Show(chapter, done, bossName);
+        return true;
+    }
+
     /// <summary>The screen's width and height in pixels.</summary>
     public static Vector2 size => new(Screen.Width, Screen.Height);
 
