@@ -1,6 +1,6 @@
 using Engine.Skeletal;
 using Game.Battle.Field.Process;
-using Game.UI.Battle.HUD;
+using Game.Battle.Display;
 
 namespace Game.Battle.Field;
 
@@ -38,11 +38,11 @@ public class FlyHome : Home
     public void Victory(Action? endCallBack)
     {
         GameProcessManager.SetTimeScale(0f, true);
-        MainCanvas.singleton?.Hide(Level.DescentFade);
+        BattleView.Hud.Hide(Level.DescentFade);
         onVictoory?.Invoke();
         PlayOnce(LiftOffAnim, () =>
         {
-            MainCanvas.singleton?.Show(Level.DescentFade);
+            BattleView.Hud.Show(Level.DescentFade);
             GameProcessManager.SetTimeScaleDefault();
             endCallBack?.Invoke();
         });
@@ -52,12 +52,12 @@ public class FlyHome : Home
     public void Defeated(Action? endCallBack)
     {
         GameProcessManager.SetTimeScale(0f, true);
-        MainCanvas.singleton?.Hide(Level.DescentFade);
+        BattleView.Hud.Hide(Level.DescentFade);
         PlayOnce(DamagedAnim, () =>
         {
             GameProcessManager.SetTimeScaleDefault();
             endCallBack?.Invoke();
-            MainCanvas.singleton?.Show(Level.DescentFade);
+            BattleView.Hud.Show(Level.DescentFade);
         });
     }
 

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Display;
 using Game.Battle.Field.Process;
 using Game.Core.Components;
 
@@ -39,7 +40,7 @@ public class Home : CoreBehaviour, IStuff, IHealth
     /// <summary>Releases and effects aim 0.8 above and 0.8 in front of the home.</summary>
     public virtual Vector3 gravityCenterPosition => Transform.Position + new Vector3(0f, 0.8f, -0.8f);
 
-    private Game.UI.Battle.HUD.HealthUI? _healthGUI;
+    private IHealthBar? _healthGUI;
 
     /// <summary>
     /// Where the home's bar stands from its foot: across the front of its base, toward the camera, so it never
@@ -48,20 +49,7 @@ public class Home : CoreBehaviour, IStuff, IHealth
     public static readonly Vector3 BarOffset = new(0f, 0f, -0.45f);
 
     /// <summary>The home's health bar, made on first use when the battle's health panel exists; drawn under every other bar.</summary>
-    public Game.UI.Battle.HUD.HealthUI? healthUI
-    {
-        get
-        {
-            if (_healthGUI is null && Game.UI.Battle.HUD.HealthGUIPanel.singleton is { } panel)
-            {
-                _healthGUI = panel.GetHealthUI(Transform, BarOffset, myCamp == Character.FriendCamp);
-                _healthGUI.Transform.LocalScale = Vector3.One * 1.4f;
-                panel.KeepUnderOthers(_healthGUI);
-                _healthGUI.GameObject.SetActive(true);
-            }
-            return _healthGUI;
-        }
-    }
+    public IHealthBar? healthUI => _healthGUI ??= BattleView.Health.Show(Transform, BarOffset, myCamp == Character.FriendCamp, Vector3.One * 1.4f, underOthers: true);
 
     /// <summary>Health raised by the research bonus once as the battle starts.</summary>
     protected override void Start()

@@ -11,7 +11,7 @@ using Game.Battle.Field.View;
 using Game.Battle.Towers.Releases;
 using Game.Core.Components;
 using Game.Core.Timing;
-using Game.UI.Battle.HUD;
+using Game.Battle.Display;
 
 namespace Game.Battle.Field;
 
@@ -91,7 +91,7 @@ public class MotherShip : SkeletonAnimator
             manager.OnBattleStart += OnBattleStart;
             if (manager.isInit) OnBattleStart(manager.currentLevelConfigDataSo?.isBossLevel ?? false);
         }
-        if (GamePanelUI.singleton is { } hud)
+        if (BattleView.MainPanel is { } hud)
         {
             hud.ShipCannonReady = readyHook = () => ShipBtnCd.isCountdownOver;
             hud.ShipCannonFire = fireHook = ReleaseSkill;
@@ -103,7 +103,7 @@ public class MotherShip : SkeletonAnimator
     {
         SceneSingleton<MotherShip>.Clear(this);
         if (subscribed.IsAlive()) subscribed!.OnBattleStart -= OnBattleStart;
-        if (GamePanelUI.singleton is { } hud)
+        if (BattleView.MainPanel is { } hud)
         {
             if (ReferenceEquals(hud.ShipCannonReady, readyHook)) hud.ShipCannonReady = null;
             if (ReferenceEquals(hud.ShipCannonFire, fireHook)) hud.ShipCannonFire = null;

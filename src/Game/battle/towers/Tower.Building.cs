@@ -5,7 +5,7 @@ using Game.Battle.Field.Tiles;
 using Game.Battle.Field.View;
 using Game.Data.Saves;
 using Game.Data.Tables;
-using Game.UI.Battle.Hand;
+using Game.Battle.Display;
 
 namespace Game.Battle.Towers;
 
@@ -39,7 +39,7 @@ public partial class Tower
             animator?.OnBorn(() => BuildComplete(setStar), jumpBornAnim);
         }
 
-        if (towerCharacter is { Spin: true } && resetDirection && BuildDirectionUI.singleton is { } picker)
+        if (towerCharacter is { Spin: true } && resetDirection && BattleView.FacingPicker is { } picker)
         {
             picker.ShowOpen(this, firstDirection, PlacementEnd);
         }
@@ -66,8 +66,8 @@ public partial class Tower
             return;
         }
         Log.Info(CanNotBuildLog);
-        CardPileUI.singleton?.AddTowerCard(TowerGamingData.CloneFromTower(this, TowerDataFrom.fromTower),
-            Camera.Main is { } cam ? cam.WorldToScreenPoint(Transform.Position) : Vector3.Zero, -1, true, true);
+        BattleView.Hand?.HandBack(TowerGamingData.CloneFromTower(this, TowerDataFrom.fromTower),
+            Camera.Main is { } cam ? cam.WorldToScreenPoint(Transform.Position) : Vector3.Zero);
         isBuild = false;
         GameObject.SetActive(false);
         ClearMyTied();

@@ -4,7 +4,6 @@ using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Field.View;
-using Game.UI.Battle.HUD;
 
 namespace Game.Battle.Towers;
 
@@ -19,11 +18,7 @@ public partial class Tower
             return;
         }
         base.Death();
-        if (_starUI is not null)
-        {
-            TowerStarPanel.singleton?.HideUI(_starUI);
-            _starUI = null;
-        }
+        ReturnStarRow();
         isBuild = false;
         CameraManager.singleton?.Shake(1f, new Vector3(0f, -1f, 0f), 10f, 0.2f, 0.2f);
         ShowOrHideAttackRange(false);
@@ -33,11 +28,7 @@ public partial class Tower
     public override void DestroySelf()
     {
         isBuild = false;
-        if (_starUI is not null)
-        {
-            TowerStarPanel.singleton?.HideUI(_starUI);
-            _starUI = null;
-        }
+        ReturnStarRow();
         base.DestroySelf();
         ClearMyTied();
     }

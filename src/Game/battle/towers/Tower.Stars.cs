@@ -4,13 +4,12 @@ using Engine.Threading;
 using Engine.Timing;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Display;
 using Game.Battle.LevelEffects;
 using Game.Core;
 using Game.Core.Scheduler;
 using Game.Core.Stats;
 using Game.Data.Tables;
-using Game.UI.Battle.HUD;
-using Game.UI.Battle.Panels;
 
 namespace Game.Battle.Towers;
 
@@ -25,7 +24,7 @@ public partial class Tower
     /// <summary>The +10 % offsets added at each level, in order.</summary>
     public List<Dictionary<string, ValuePont<MyVector2>>> levelUpOffsets = new();
 
-    private StarUI? _starUI;
+    private IStarRow? _starUI;
 
     /// <summary>Raised when <see cref="AddStar"/> starts, with the stars to add.</summary>
     public event Action<int>? OnAddStar;
@@ -36,18 +35,13 @@ public partial class Tower
     private readonly GraphicEffectLeapData levelUpEffect = new() { name = GraphicEffectName.levelUpEffect, lifeTime = 2f };
 
     /// <summary>The star badge over the tower, taken from the star panel on first use; none without a panel.</summary>
-    public StarUI? starUI
+    public IStarRow? starUI => _starUI ??= BattleView.Stars.Show(this);
+
+    private void ReturnStarRow()
     {
-        get
-        {
-            if (_starUI is null && TowerStarPanel.singleton is { } panel)
-            {
-                _starUI = panel.GetUI(this);
-                _starUI.GameObject.SetActive(true);
-                if (Log.DebugEnabled) Log.Debug("StarUI " + _starUI.GameObject.Name);
-            }
-            return _starUI;
-        }
+        if (_starUI is null) return;
+        BattleView.Stars.Return(_starUI);
+        _starUI = null;
     }
 
     /// <summary>Forgets the badge without giving it back.</summary>
@@ -115,9 +109,9 @@ public partial class Tower
                     // Nothing to offer: the level brings its bonus without a choice.
                     Log.Warning($"<color=yellow>Tower</color> {towerID} 没有 {currentLevel} 级的等级能力配置，跳过选择");
                 }
-                else if (LevelUpPanel.singleton is { } panel)
+                else if (BattleView.LevelUp is { } choice)
                 {
-                    chosen = await panel.ShowLevelUpEffects(towerID, currentLevel);
+                    chosen = await choice.ChooseLevelEffect(towerID, currentLevel);
                     Log.Info("升级完成， 选择效果 " + (chosen + 1));
                 }
                 else

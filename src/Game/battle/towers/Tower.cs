@@ -10,7 +10,6 @@ using Game.Core;
 using Game.Core.Flags;
 using Game.Core.Timing;
 using Game.Data.Tables;
-using Game.UI.Battle.HUD;
 using Game.Util;
 
 namespace Game.Battle.Towers;
@@ -184,8 +183,8 @@ public partial class Tower : Role
         towerID = EnumName.TryParse(roleId, out TowerID id) ? id : TowerID.none;
         boundRecover ??= OnRecoverHealth;
         character.OnRecoverHealth += boundRecover;
-        StarUI.Init(starUI, this);
-        towerLevel.onValueChange += _ => StarUI.Init(starUI, this);
+        starUI?.Redraw(this);
+        towerLevel.onValueChange += _ => starUI?.Redraw(this);
     }
 
     protected override void Start()

@@ -1,13 +1,13 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
+using Game.Battle.Display;
 using Game.Core.Components;
 using Game.Core.Scheduler;
 using Game.Core.Stats;
 using Game.Core.Timing;
 using Game.Data.Saves;
 using Game.Data.Tables;
-using Game.UI.Battle.HUD;
 
 namespace Game.Battle.Actors.Roles;
 
@@ -69,7 +69,7 @@ public partial class Character : CoreBehaviour, IHealth
     public bool isInit { get; private set; }
 
     private Role? _role;
-    private HealthUI? healthGUI;
+    private IHealthBar? healthGUI;
     private float _recoverShieldInterval = -1f;
     private float _recoverShieldTimer = -1f;
 
@@ -319,17 +319,15 @@ public partial class Character : CoreBehaviour, IHealth
     // ---- health bar ----
 
     /// <summary>The role's health bar, taken from the battle overlay on first use; empty without an overlay.</summary>
-    public HealthUI? healthUI
+    public IHealthBar? healthUI
     {
         get
         {
-            if (!healthGUI.IsAlive()) healthGUI = null;
-            if (healthGUI is null && HealthGUIPanel.singleton is { } panel)
+            if (healthGUI is { IsDestroyed: true }) healthGUI = null;
+            if (healthGUI is null)
             {
                 var r = role;
-                healthGUI = panel.GetHealthUI(r.Transform, 2f * r.gravityCenterOffset + r.HeadOffset, Camp == FriendCamp);
-                healthGUI.Transform.LocalScale = healthUISize;
-                healthGUI.GameObject.SetActive(true);
+                healthGUI = BattleView.Health.Show(r.Transform, 2f * r.gravityCenterOffset + r.HeadOffset, Camp == FriendCamp, healthUISize);
             }
             return healthGUI;
         }
@@ -342,9 +340,8 @@ public partial class Character : CoreBehaviour, IHealth
     {
         var bar = healthGUI;
         healthGUI = null;
-        if (!bar.IsAlive()) return;
-        bar!.Hide();
-        HealthGUIPanel.singleton?.HideHealthUI(bar);
+        if (bar is null or { IsDestroyed: true }) return;
+        BattleView.Health.Return(bar);
     }
 
     protected override void OnDestroy()

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Game.Battle.Actors.Buffs;
-using Game.UI.Battle.HUD;
+using Game.Battle.Display;
 
 namespace Game.Battle.Actors.Roles;
 
@@ -54,7 +54,7 @@ public partial class Role
     public void RemoveBuff(BuffID id)
     {
         if (!buffList.TryGetValue(id, out var buff)) return;
-        if (buffListGUI.IsAlive()) buffListGUI!.HideBuff(buff);
+        if (buffListGUI is { IsDestroyed: false }) buffListGUI.HideBuff(buff);
         buff.OnRemove();
         RoleBuffEx.Retire(buff);
         buffList.Remove(id);
@@ -64,24 +64,19 @@ public partial class Role
     public RoleBuff? HasBuff(BuffID id) => buffList.GetValueOrDefault(id);
 
     /// <summary>The role's row of buff icons, taken from the battle overlay on first use; empty without an overlay.</summary>
-    public BuffListUI? buffListUI
+    public IBuffRow? buffListUI
     {
         get
         {
-            if (!buffListGUI.IsAlive()) buffListGUI = null;
-            if (buffListGUI is null && BuffGUIPanel.singleton is { } panel)
-            {
-                buffListGUI = panel.GetBuffListUI(this);
-                buffListGUI.GameObject.SetActive(true);
-            }
-            return buffListGUI;
+            if (buffListGUI is { IsDestroyed: true }) buffListGUI = null;
+            return buffListGUI ??= BattleView.Buffs.Show(this);
         }
     }
 
     private void ReturnBuffRow()
     {
         if (buffListGUI is null) return;
-        if (buffListGUI.IsAlive()) BuffGUIPanel.singleton?.HideBuffListUI(buffListGUI);
+        if (!buffListGUI.IsDestroyed) BattleView.Buffs.Return(buffListGUI);
         buffListGUI = null;
     }
 }

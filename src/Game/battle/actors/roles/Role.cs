@@ -9,7 +9,7 @@ using Game.Battle.Towers;
 using Game.Core;
 using Game.Core.Components;
 using Game.Core.Flags;
-using Game.UI.Battle.HUD;
+using Game.Battle.Display;
 
 namespace Game.Battle.Actors.Roles;
 
@@ -50,7 +50,7 @@ public partial class Role : CoreBehaviour, IStuff, IHealth
 
     private Character? _character;
     private RoleBattle? _battle;
-    private BuffListUI? buffListGUI;
+    private IBuffRow? buffListGUI;
     private bool warnedUnhittable;
 
     /// <summary>Set once by <see cref="Death"/>, never cleared.</summary>

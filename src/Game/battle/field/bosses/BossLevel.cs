@@ -4,11 +4,11 @@ using Engine.Tweening;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Display;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.View;
 using Game.Battle.Field.Waves;
 using Game.Data.Tables;
-using Game.UI.Battle.HUD;
 
 namespace Game.Battle.Field.Bosses;
 
@@ -52,8 +52,7 @@ public abstract class BossLevel : Level
         RefreshBar();
         GameProcessManager.SetTimeScale(0f, true);
         enterBattle = false;
-        if (BossBornCanvasPanel.singleton is { } panel) panel.Show(Math.Clamp(levelNum.x, 1, 4), BeginFight, bossName);
-        else BeginFight();
+        if (!BattleView.Hud.ShowBossEntrance(Math.Clamp(levelNum.x, 1, 4), BeginFight, bossName)) BeginFight();
     }
 
     private void BeginFight()
@@ -96,7 +95,7 @@ public abstract class BossLevel : Level
     }
 
     private void RefreshBar() =>
-        GamePanelUI.singleton?.bossHealthUI?.DamageHealth(bossName, CurrentBossHealth, MaxBossHealth, CurrentShield, MaxShield);
+        BattleView.MainPanel?.ShowBossHealth(bossName, CurrentBossHealth, MaxBossHealth, CurrentShield, MaxShield);
 
     /// <summary>
     /// Creates a boss kind at <paramref name="at"/> under the enemy root, in the enemy camp, with no way. It enters

@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Game.Battle.Display;
 using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
 using Game.Core;
@@ -159,7 +160,7 @@ public partial class GameProcessManager
         max = maxBuildTower;
         needed = card.floorArea == FloorArea.TwoXTwo ? 4 : 1;
         bool fits = max >= current + needed;
-        if (!fits && showHint) Game.UI.Battle.HUD.GameProcessUI.singleton?.HintHasAreaBuildJuicy(current, max);
+        if (!fits && showHint) BattleView.Counters?.HintHasAreaBuildJuicy(current, max);
         return fits;
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Game.Battle.Display;
 using Game.Battle.Monsters.Bodies;
 
 namespace Game.Battle.Field.Process;
@@ -56,7 +57,7 @@ public partial class GameProcessManager
         _rescues++;
         if (xrzIndex >= 0 && xrzIndex < rescues.Length) rescues[xrzIndex] = true;
         else Log.Warning($"救援序号 {xrzIndex} 超出本关的救援目标 {rescues.Length}");
-        Game.UI.Battle.HUD.GameProcessUI.singleton?.FlushRescue(_rescues, maxRescue);
+        BattleView.Counters?.FlushRescue(_rescues, maxRescue);
     }
 
     /// <summary>Sets the rescued count directly: the first <paramref name="count"/> flags are set, higher ones left as they are.</summary>
@@ -64,6 +65,6 @@ public partial class GameProcessManager
     {
         _rescues = count;
         for (int i = 0; i < Math.Min(count, rescues.Length); i++) rescues[i] = true;
-        Game.UI.Battle.HUD.GameProcessUI.singleton?.FlushRescue(_rescues, maxRescue);
+        BattleView.Counters?.FlushRescue(_rescues, maxRescue);
     }
 }

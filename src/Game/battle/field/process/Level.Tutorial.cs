@@ -2,7 +2,7 @@ using Game.Battle.Field.Player;
 using Game.Core;
 using Game.Core.Scheduler;
 using Game.Tutorial;
-using Game.UI.Battle.HUD;
+using Game.Battle.Display;
 using static Game.Data.Saves.PlayerTutorialData;
 
 namespace Game.Battle.Field.Process;
@@ -49,12 +49,12 @@ public partial class Level
         training.EnterTutorial_Part1(() =>
         {
             GameProcessManager.SetTimeScale(0f, true);
-            MainCanvas.singleton?.Hide(0.45f);
+            BattleView.Hud.Hide(0.45f);
             fly.GameObject.SetActive(true);
             fly.GameStart(null, () =>
             {
                 GameProcessManager.SetTimeScale(1f, true);
-                MainCanvas.singleton?.Hide(0.45f);
+                BattleView.Hud.Hide(0.45f);
                 UpdateEx.DelayRun(Part2Delay, () => training.EnterTutorial_Part2(() =>
                 {
                     if (GameProcessManager.singleton is { } m) m.onPartChange += OnPartChangeEnterPartTutorialListener;

@@ -5,6 +5,7 @@ using Engine.Physics;
 using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Display;
 using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Kinds;
@@ -65,7 +66,7 @@ public partial class Level : CoreBehaviour
         GiveStuffColliders();
         BuildNavigation();
         // Boss levels show the boss bar again when the boss is there.
-        if (Game.UI.Battle.HUD.GamePanelUI.singleton?.bossHealthUI is { } bossBar) bossBar.Hide();
+        BattleView.MainPanel?.HideBossHealth();
         TutorialOnStart();
     }
 
@@ -101,13 +102,13 @@ public partial class Level : CoreBehaviour
     private static void StopForDescent()
     {
         GameProcessManager.SetTimeScale(0f, true);
-        Game.UI.Battle.HUD.MainCanvas.singleton?.Hide(DescentFade);
+        BattleView.Hud.Hide(DescentFade);
     }
 
     private static void ResumeAfterDescent()
     {
         GameProcessManager.SetTimeScaleDefault();
-        Game.UI.Battle.HUD.MainCanvas.singleton?.Show(DescentFade);
+        BattleView.Hud.Show(DescentFade);
     }
 
     private Home? FindHome()

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
 using Engine.UI.Events;
+using Game.Battle.Display;
 using Game.Battle.Towers;
 using Game.Core.Components;
 using Game.UI.Battle.HUD;
@@ -14,7 +15,7 @@ namespace Game.UI.Battle.Hand;
 /// directions turns the tower at once; releasing it far enough out confirms the build. Near the centre a
 /// cancel button aborts the placement. As a pop-up panel it keeps the player from drawing and dragging.
 /// </summary>
-public class BuildDirectionUI : BasePopPanel, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class BuildDirectionUI : BasePopPanel, IFacingPicker, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public static BuildDirectionUI? singleton => SceneSingleton<BuildDirectionUI>.Value;
 
@@ -48,6 +49,7 @@ public class BuildDirectionUI : BasePopPanel, IBeginDragHandler, IDragHandler, I
     {
         base.Awake();
         SceneSingleton<BuildDirectionUI>.Value = this;
+        BattleView.Use(this);
         GameObject.SetActive(false);
         canvasGroup ??= GetComponent<CanvasGroup>();
     }
@@ -55,8 +57,13 @@ public class BuildDirectionUI : BasePopPanel, IBeginDragHandler, IDragHandler, I
     protected override void OnDestroy()
     {
         SceneSingleton<BuildDirectionUI>.Clear(this);
+        BattleView.Leave(this);
         base.OnDestroy();
     }
+
+    bool IFacingPicker.IsOpen => towerTrans is not null;
+
+    void IFacingPicker.Cancel() => CancelBtnOnClick();
 
     /// <summary>Opens the picker over <paramref name="tower"/>, turned to <paramref name="first"/>; <paramref name="callBack"/> hears true on confirm, false on cancel.</summary>
     public void ShowOpen(Tower tower, Direction first, Action<bool> callBack)

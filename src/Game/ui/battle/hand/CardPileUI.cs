@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Drawing;
 using Engine.UI;
 using Engine.UI.Typesetting;
+using Game.Battle.Display;
 using Game.Battle.Towers;
 using Game.Core.Components;
 using Game.Core.Pools;
@@ -17,7 +18,7 @@ namespace Game.UI.Battle.Hand;
 /// card objects, the hand order (rarer, higher kinds and more stars first) and the hand line above which a
 /// dragged card targets the battlefield.
 /// </summary>
-public class CardPileUI : PileBase<CardUnitBaseUI>
+public class CardPileUI : PileBase<CardUnitBaseUI>, IHandView
 {
     public const int PAGESHOWCOUNT = 5;
 
@@ -59,6 +60,7 @@ public class CardPileUI : PileBase<CardUnitBaseUI>
     protected override void Awake()
     {
         SceneSingleton<CardPileUI>.Value = this;
+        BattleView.Use(this);
         base.Awake();
         DragUpPoint = Screen.Height / 2160f * 400f;
         cardPrefab ??= BattleHud.CardTemplate(Transform);
@@ -75,6 +77,7 @@ public class CardPileUI : PileBase<CardUnitBaseUI>
     protected override void OnDestroy()
     {
         SceneSingleton<CardPileUI>.Clear(this);
+        BattleView.Leave(this);
         base.OnDestroy();
     }
 
@@ -110,6 +113,10 @@ public class CardPileUI : PileBase<CardUnitBaseUI>
     /// The one way cards enter the hand: a card for <paramref name="data"/> made at <paramref name="screenPosition"/>,
     /// added at <paramref name="index"/> (−1 the end), the hand re-sorted, and the merge check started for it.
     /// </summary>
+    TowerGamingData? IHandView.DraggedCard => isDragging?.towerGamingData;
+
+    void IHandView.HandBack(TowerGamingData card, Vector3 screenPoint) => AddTowerCard(card, screenPoint, -1, true, true);
+
     public CardUnitUI? AddTowerCard(TowerGamingData data, Vector3 screenPosition, int index, bool moveAnimation, bool flushPageIndex)
     {
         if (cardsGrowth is null) return null;

@@ -1,12 +1,13 @@
 using Engine.Core;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Display;
 using Game.Core.Components;
 using Game.Core.Pools;
 
 namespace Game.UI.Battle.HUD;
 
 /// <summary>The overlay's pool of buff rows: a role takes one on its first shown buff and gives it back when it goes.</summary>
-public class BuffGUIPanel : CoreBehaviour
+public class BuffGUIPanel : CoreBehaviour, IBuffView
 {
     public static BuffGUIPanel? singleton => SceneSingleton<BuffGUIPanel>.Value;
 
@@ -20,6 +21,7 @@ public class BuffGUIPanel : CoreBehaviour
     protected override void Awake()
     {
         SceneSingleton<BuffGUIPanel>.Value = this;
+        BattleView.Use(this);
         base.Awake();
         buffListUIPrefab ??= BuffListUI.CreateTemplate(Transform);
         bufflistGUIs = new SelfGrowthPrefab<BuffListUI>(buffListUIPrefab);
@@ -29,10 +31,23 @@ public class BuffGUIPanel : CoreBehaviour
     protected override void OnDestroy()
     {
         SceneSingleton<BuffGUIPanel>.Clear(this);
+        BattleView.Leave(this);
         base.OnDestroy();
     }
 
     public BuffListUI GetBuffListUI(Role role) => bufflistGUIs!.GetNext().Init(role);
+
+    IBuffRow IBuffView.Show(Role role)
+    {
+        var row = GetBuffListUI(role);
+        row.GameObject.SetActive(true);
+        return row;
+    }
+
+    void IBuffView.Return(IBuffRow row)
+    {
+        if (row is BuffListUI ui) HideBuffListUI(ui);
+    }
 
     public void HideBuffListUI(BuffListUI row)
     {

@@ -3,6 +3,7 @@ using Engine.Drawing;
 using Engine.UI.Layout;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Display;
 using Game.Core;
 using Game.Core.Components;
 using Game.Core.Pools;
@@ -10,7 +11,7 @@ using Game.Core.Pools;
 namespace Game.UI.Battle.HUD;
 
 /// <summary>The row of buff icons over one role: one icon per shown buff id (at most <see cref="MaxShown"/> at once), following the role's head.</summary>
-public class BuffListUI : CoreBehaviour
+public class BuffListUI : CoreBehaviour, IBuffRow
 {
     /// <summary>The icon template; the row makes the default look when none is set.</summary>
     public BuffIconUI? imagePrefab;
@@ -48,6 +49,10 @@ public class BuffListUI : CoreBehaviour
         imagePrefab ??= BuffIconUI.CreateTemplate(Transform);
         return imageList ??= new SelfGrowthPrefab<BuffIconUI>(imagePrefab);
     }
+
+    float IBuffRow.UiOffset { get => UiOffset; set => UiOffset = value; }
+
+    float IBuffRow.BuffScale { get => BuffScale; set => BuffScale = value; }
 
     /// <summary>Empties the row and follows <paramref name="role"/>.</summary>
     public BuffListUI Init(Role? role)

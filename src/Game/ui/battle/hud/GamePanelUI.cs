@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.UI;
 using Engine.UI.Typesetting;
+using Game.Battle.Display;
 using Game.Battle.Field.Process;
 using Game.Core.Components;
 using Game.UI.Common;
@@ -12,7 +13,7 @@ namespace Game.UI.Battle.HUD;
 /// The battle's buttons: the mother ship's cannon (shown only while charged), pause, and the game speed switch
 /// between x1 and x2. The pause panel is not here: <see cref="PauseRequested"/> is where it plugs in.
 /// </summary>
-public class GamePanelUI : CoreBehaviour
+public class GamePanelUI : CoreBehaviour, IMainPanelView
 {
     public static GamePanelUI? singleton => SceneSingleton<GamePanelUI>.Value;
 
@@ -38,6 +39,7 @@ public class GamePanelUI : CoreBehaviour
     protected override void Awake()
     {
         SceneSingleton<GamePanelUI>.Value = this;
+        BattleView.Use(this);
         base.Awake();
         shapeBtn?.SetActive(false);
     }
@@ -45,8 +47,18 @@ public class GamePanelUI : CoreBehaviour
     protected override void OnDestroy()
     {
         SceneSingleton<GamePanelUI>.Clear(this);
+        BattleView.Leave(this);
         base.OnDestroy();
     }
+
+    void IMainPanelView.ShowBossHealth(string bossName, float current, float max, float currentShield, float maxShield) =>
+        bossHealthUI?.DamageHealth(bossName, current, max, currentShield, maxShield);
+
+    void IMainPanelView.HideBossHealth() => bossHealthUI?.Hide();
+
+    Func<bool>? IMainPanelView.ShipCannonReady { get => ShipCannonReady; set => ShipCannonReady = value; }
+
+    Action? IMainPanelView.ShipCannonFire { get => ShipCannonFire; set => ShipCannonFire = value; }
 
     protected override void Update()
     {

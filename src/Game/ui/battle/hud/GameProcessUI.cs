@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Tweening;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
+using Game.Battle.Display;
 using Game.Battle.Field.Process;
 using Game.Core.Components;
 using Game.UI.Battle.Juice;
@@ -15,7 +16,7 @@ namespace Game.UI.Battle.HUD;
 /// built towers against the build slots. The battle flow pushes every new value; a counter flashes when it
 /// changes or when a request is refused for its sake.
 /// </summary>
-public class GameProcessUI : CoreBehaviour
+public class GameProcessUI : CoreBehaviour, ICounterView
 {
     public static GameProcessUI? singleton => SceneSingleton<GameProcessUI>.Value;
 
@@ -30,6 +31,7 @@ public class GameProcessUI : CoreBehaviour
     protected override void Awake()
     {
         SceneSingleton<GameProcessUI>.Value = this;
+        BattleView.Use(this);
         base.Awake();
         if (partText is not null) partText.Value = "0";
         if (rescueText is not null) rescueText.Value = "0";
@@ -47,6 +49,7 @@ public class GameProcessUI : CoreBehaviour
     protected override void OnDestroy()
     {
         SceneSingleton<GameProcessUI>.Clear(this);
+        BattleView.Leave(this);
         base.OnDestroy();
     }
 

@@ -1,12 +1,13 @@
 using Engine.Core;
 using Engine.Drawing;
+using Game.Battle.Display;
 using Game.Core.Components;
 using Game.Core.Pools;
 
 namespace Game.UI.Battle.HUD;
 
 /// <summary>The overlay's pool of health bars: an actor takes one on first need and gives it back when it goes.</summary>
-public class HealthGUIPanel : CoreBehaviour
+public class HealthGUIPanel : CoreBehaviour, IHealthView
 {
     public static HealthGUIPanel? singleton => SceneSingleton<HealthGUIPanel>.Value;
 
@@ -24,6 +25,7 @@ public class HealthGUIPanel : CoreBehaviour
     protected override void Awake()
     {
         SceneSingleton<HealthGUIPanel>.Value = this;
+        BattleView.Use(this);
         base.Awake();
         if (amountSprite[0] is null) amountSprite[0] = Sprites.Get("ui_health_enemy");
         if (amountSprite[1] is null) amountSprite[1] = Sprites.Get("ui_health_friend");
@@ -40,6 +42,7 @@ public class HealthGUIPanel : CoreBehaviour
     protected override void OnDestroy()
     {
         SceneSingleton<HealthGUIPanel>.Clear(this);
+        BattleView.Leave(this);
         base.OnDestroy();
     }
 
@@ -49,6 +52,22 @@ public class HealthGUIPanel : CoreBehaviour
 
     /// <summary>Draws <paramref name="bar"/> under every other bar, whatever its depth (the home's, which its attackers stand around).</summary>
     public void KeepUnderOthers(HealthUI bar) => depthOrder?.KeepUnderOthers(bar.Transform);
+
+    IHealthBar IHealthView.Show(Transform target, Vector3 offset, bool isFriend, Vector3 scale, bool underOthers)
+    {
+        var bar = GetHealthUI(target, offset, isFriend);
+        bar.Transform.LocalScale = scale;
+        if (underOthers) KeepUnderOthers(bar);
+        bar.GameObject.SetActive(true);
+        return bar;
+    }
+
+    void IHealthView.Return(IHealthBar bar)
+    {
+        if (bar is not HealthUI ui || !ui.IsAlive()) return;
+        ui.Hide();
+        HideHealthUI(ui);
+    }
 
     /// <summary>Parks a bar again (hidden).</summary>
     public void HideHealthUI(HealthUI bar)

@@ -3,6 +3,7 @@ using Engine.Drawing;
 using Engine.Tweening;
 using Engine.UI.Graphics;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Display;
 using Game.Core.Components;
 
 namespace Game.UI.Battle.HUD;
@@ -13,7 +14,7 @@ namespace Game.UI.Battle.HUD;
 /// the trail follows; on healing the trail jumps and the health rises to it. With a shield the trail follows the
 /// shield. Taken from the overlay's pool by the actor and given back when it goes.
 /// </summary>
-public class HealthUI : CoreBehaviour
+public class HealthUI : CoreBehaviour, IHealthBar
 {
     /// <summary>Seconds of every fill move.</summary>
     public const float EaseTime = 0.2f;

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Drawing;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Battle.Display;
 using Game.Core.Components;
 
 namespace Game.UI.Battle.HUD;
@@ -10,7 +11,7 @@ namespace Game.UI.Battle.HUD;
 /// The battle interface canvas (hand, counters, buttons): the battle flow and the tutorials hide and show it,
 /// and it gives the interface the screen's size and centre.
 /// </summary>
-public class MainCanvas : CoreBehaviour
+public class MainCanvas : CoreBehaviour, IHudView
 {
     public static MainCanvas? singleton => SceneSingleton<MainCanvas>.Value;
 
@@ -21,6 +22,7 @@ public class MainCanvas : CoreBehaviour
     protected override void Awake()
     {
         SceneSingleton<MainCanvas>.Value = this;
+        BattleView.Use(this);
         base.Awake();
         overlayCanvas ??= GetComponent<Canvas>();
         screenSpaceCanvas ??= overlayCanvas;
@@ -30,7 +32,15 @@ public class MainCanvas : CoreBehaviour
     protected override void OnDestroy()
     {
         SceneSingleton<MainCanvas>.Clear(this);
+        BattleView.Leave(this);
         base.OnDestroy();
+    }
+
+    bool IHudView.ShowBossEntrance(int chapter, Action done, string bossName)
+    {
+        if (BossBornCanvasPanel.singleton is not { } panel) return false;
+        panel.Show(chapter, done, bossName);
+        return true;
     }
 
     /// <summary>The screen's width and height in pixels.</summary>

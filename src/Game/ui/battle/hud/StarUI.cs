@@ -2,13 +2,14 @@ using Engine.Core;
 using Engine.Drawing;
 using Engine.UI.Graphics;
 using Engine.UI.Layout;
+using Game.Battle.Display;
 using Game.Battle.Towers;
 using Game.Core.Components;
 
 namespace Game.UI.Battle.HUD;
 
 /// <summary>The row of stars under a tower: full stars up to its star level and the next one filled by its progress.</summary>
-public class StarUI : CoreBehaviour
+public class StarUI : CoreBehaviour, IStarRow
 {
     /// <summary>One image per star level, in order.</summary>
     public Image[] starts = Array.Empty<Image>();
@@ -39,6 +40,8 @@ public class StarUI : CoreBehaviour
         Transform.LocalRotation = Quaternion.Identity;
         return this;
     }
+
+    void IStarRow.Redraw(Tower tower) => Init(tower);
 
     /// <summary>The tower's own call at each change of its stars: the row is redrawn when the tower has one.</summary>
     public static StarUI? Init(StarUI? ui, Tower tower) => ui?.Init(tower);

@@ -1,4 +1,6 @@
 using Engine.Core;
+using Engine.Diagnostics;
+using Game.Battle.Display;
 using Game.Battle.Towers;
 using Game.Core.Components;
 using Game.Core.Pools;
@@ -6,7 +8,7 @@ using Game.Core.Pools;
 namespace Game.UI.Battle.HUD;
 
 /// <summary>The overlay's pool of star rows: a tower takes one when it is set up and gives it back when it goes.</summary>
-public class TowerStarPanel : CoreBehaviour
+public class TowerStarPanel : CoreBehaviour, IStarView
 {
     public static TowerStarPanel? singleton => SceneSingleton<TowerStarPanel>.Value;
 
@@ -20,6 +22,7 @@ public class TowerStarPanel : CoreBehaviour
     protected override void Awake()
     {
         SceneSingleton<TowerStarPanel>.Value = this;
+        BattleView.Use(this);
         base.Awake();
         starUIPrefab ??= StarUI.CreateTemplate(Transform);
         uis = new SelfGrowthPrefab<StarUI>(starUIPrefab);
@@ -34,10 +37,24 @@ public class TowerStarPanel : CoreBehaviour
     protected override void OnDestroy()
     {
         SceneSingleton<TowerStarPanel>.Clear(this);
+        BattleView.Leave(this);
         base.OnDestroy();
     }
 
     public StarUI GetUI(Tower tower) => uis!.GetNext().Init(tower);
+
+    IStarRow IStarView.Show(Tower tower)
+    {
+        var row = GetUI(tower);
+        row.GameObject.SetActive(true);
+        if (Log.DebugEnabled) Log.Debug("StarUI " + row.GameObject.Name);
+        return row;
+    }
+
+    void IStarView.Return(IStarRow row)
+    {
+        if (row is StarUI ui) HideUI(ui);
+    }
 
     public void HideUI(StarUI ui)
     {

@@ -5,6 +5,7 @@ using Engine.Timing;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
 using Engine.UI.Widgets;
+using Game.Battle.Display;
 using Game.Battle.Field.Process;
 using Game.Battle.LevelEffects;
 using Game.Core.Components;
@@ -20,7 +21,7 @@ namespace Game.UI.Battle.Panels;
 /// runs again and the tower gets the 0-based position of the chosen card. A pop-up panel, so draws and drags
 /// wait while it is up.
 /// </summary>
-public class LevelUpPanel : BasePopPanel
+public class LevelUpPanel : BasePopPanel, ILevelUpView
 {
     /// <summary>Game seconds between the panel opening and the battle stopping.</summary>
     public const float StopDelay = 0.04f;
@@ -70,6 +71,7 @@ public class LevelUpPanel : BasePopPanel
     {
         base.Awake();
         SceneSingleton<LevelUpPanel>.Value = this;
+        BattleView.Use(this);
         Close(0f);
         chooseBtn?.AddClickListener(ChooseBtnOnClick);
     }
@@ -77,6 +79,7 @@ public class LevelUpPanel : BasePopPanel
     protected override void OnDestroy()
     {
         SceneSingleton<LevelUpPanel>.Clear(this);
+        BattleView.Leave(this);
         UpdateEx.RemoveNode(deactivation, false);
         base.OnDestroy();
     }
@@ -86,6 +89,8 @@ public class LevelUpPanel : BasePopPanel
     /// position of the card the player confirmed. A level with nothing to offer answers 0 at once, without
     /// stopping the battle (there would be no card to choose).
     /// </summary>
+    Task<int> ILevelUpView.ChooseLevelEffect(TowerID towerID, int level) => ShowLevelUpEffects(towerID, level);
+
     public async Task<int> ShowLevelUpEffects(TowerID towerID, int level)
     {
         var rows = TowerLevelEffectEx.GetEffectDatas(towerID, level);

@@ -151,7 +151,7 @@ public class BuffBaseTests
         var body = kit.Body();
         body.AddBuff(null, BuffID.fire, 1, 10);
         body.AddBuff(null, BuffID.poison, 1, 10, null, showUI: false);
-        var row = body.buffListUI!;
+        var row = (Game.UI.Battle.HUD.BuffListUI)body.buffListUI!;
         Assert.Same(body, row.self);
         Assert.Equal(new[] { BuffID.fire }, row.showingBuffIcons.Keys);
         body.RemoveBuff(BuffID.fire);

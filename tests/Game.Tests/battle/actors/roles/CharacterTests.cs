@@ -185,7 +185,7 @@ public class CharacterTests
         var body = kit.Body();
         body.HeadOffset = new Vector3(0, 1, 0);
         body.GetAttack(BattleKit.Release(null, 10), (Action<Role>?)null, null);
-        var bar = body.character.healthUI!;
+        var bar = (Game.UI.Battle.HUD.HealthUI)body.character.healthUI!;
         int barsOut = panel.healths!.ShowCount;
         Assert.True(bar.isShown);
         Assert.Equal(0.9f, bar.health!.FillAmount, 4);

@@ -89,7 +89,7 @@ public class OverlayTests
         // Made nearest first: the order they were made in is the wrong one.
         var homeObject = new GameObject("Home");
         homeObject.Transform.Position = new Vector3(4f, 0f, 1f);
-        var home = homeObject.AddComponent<Game.Battle.Field.Home>().healthUI!;
+        var home = (HealthUI)homeObject.AddComponent<Game.Battle.Field.Home>().healthUI!;
         var near = BarAt(3f);
         var far = BarAt(6f);
         // The order follows where the bars were put, at the latest one frame after.
@@ -230,7 +230,7 @@ public class OverlayTests
         using var kit = new HudKit();
         var tower = kit.Towers.Build(Game.Data.Tables.TowerID.tower_1001, 4, 5);
         kit.Step();
-        var row = tower.starUI!;
+        var row = (StarUI)tower.starUI!;
         tower.towerLevel.star = 6; // level 2, a third of the way to level 3
         Assert.Equal(new[] { true, true, true, false, false }, row.starts.Select(s => s.GameObject.ActiveSelf));
         Assert.Equal(1f, row.starts[1].FillAmount);

@@ -13,7 +13,7 @@ using Game.Battle.Towers;
 using Game.Core.Scheduler;
 using Game.Core.Timing;
 using Game.Data.Tables;
-using Game.UI.Battle.Hand;
+using Game.Battle.Display;
 
 namespace Game.Battle.Monsters.Skills.Bosses;
 
@@ -51,9 +51,9 @@ public class BodySkillBody211 : BossSkill
             GameProcessManager.SetTimeScaleDefault();
             map?.HideBuildingHint();
         }
-        if (BuildDirectionUI.singleton is { towerTrans: not null } picker)
+        if (BattleView.FacingPicker is { IsOpen: true } picker)
         {
-            picker.CancelBtnOnClick();
+            picker.Cancel();
             map?.HideBuildingHint();
         }
         if (BossLevel_4.singleton is { } level)
@@ -63,7 +63,7 @@ public class BodySkillBody211 : BossSkill
         ShiftBoard(map, shifted);
         ShiftTowers(map);
         if (PlayerRebuildTowerManager.singleton is { beforeData.towerGamingData: { } held }) map.ShowBuildingHint(held);
-        if (CardPileUI.singleton is { isDragging.towerGamingData: { } dragging }) map.ShowBuildingHint(dragging);
+        if (BattleView.Hand?.DraggedCard is { } dragging) map.ShowBuildingHint(dragging);
     }
 
     private static float CellDepth(Transform t)

@@ -1,0 +1,33 @@
+using Game.Battle.Towers;
+
+namespace Game.Battle.Display;
+
+/// <summary>The star badges under the towers: a tower takes one on first need and gives it back when it goes.</summary>
+public interface IStarView
+{
+    /// <summary>A shown badge that follows <paramref name="tower"/> and shows its stars; none without badges.</summary>
+    IStarRow? Show(Tower tower);
+
+    /// <summary>Takes <paramref name="row"/> back.</summary>
+    void Return(IStarRow row);
+}
+
+/// <summary>One tower's star badge.</summary>
+public interface IStarRow
+{
+    /// <summary>Shows the tower's stars again, after a change.</summary>
+    void Redraw(Tower tower);
+
+    /// <summary>Hides or shows the badge (hidden while its tower is dragged).</summary>
+    void SetActive(bool active);
+}
+
+/// <summary>The choice a tower's new star level offers.</summary>
+public interface ILevelUpView
+{
+    /// <summary>
+    /// Offers the effects of <paramref name="towerID"/> at star level <paramref name="level"/> and answers the
+    /// position of the one the player chose.
+    /// </summary>
+    Task<int> ChooseLevelEffect(Game.Data.Tables.TowerID towerID, int level);
+}
