@@ -12,13 +12,13 @@ public static class BattleView
 {
     private sealed class Views
     {
-        public IHealthView health = NullBattleView.Instance;
-        public IBuffView buffs = NullBattleView.Instance;
-        public IStarView stars = NullBattleView.Instance;
+        public IHealthView? health;
+        public IBuffView? buffs;
+        public IStarView? stars;
         public ILevelUpView? levelUp;
         public IHandView? hand;
         public IFacingPicker? facingPicker;
-        public IHudView hud = NullBattleView.Instance;
+        public IHudView? hud;
         public ICounterView? counters;
         public IMainPanelView? mainPanel;
     }
@@ -71,66 +71,36 @@ public static class BattleView
     public static void Use(IMainPanelView view) => current.Value.mainPanel = view;
 
     /// <summary>Goes back to no health bars, when <paramref name="leaving"/> is the one in use.</summary>
-    public static void Leave(IHealthView leaving)
-    {
-        var views = current.Value;
-        if (ReferenceEquals(views.health, leaving)) views.health = NullBattleView.Instance;
-    }
+    public static void Leave(IHealthView leaving) => Forget(ref current.Value.health, leaving);
 
     /// <summary>Goes back to no buff rows, when <paramref name="leaving"/> is the one in use.</summary>
-    public static void Leave(IBuffView leaving)
-    {
-        var views = current.Value;
-        if (ReferenceEquals(views.buffs, leaving)) views.buffs = NullBattleView.Instance;
-    }
+    public static void Leave(IBuffView leaving) => Forget(ref current.Value.buffs, leaving);
 
     /// <summary>Goes back to no star badges, when <paramref name="leaving"/> is the one in use.</summary>
-    public static void Leave(IStarView leaving)
-    {
-        var views = current.Value;
-        if (ReferenceEquals(views.stars, leaving)) views.stars = NullBattleView.Instance;
-    }
+    public static void Leave(IStarView leaving) => Forget(ref current.Value.stars, leaving);
 
     /// <summary>Goes back to no level-up choice, when <paramref name="leaving"/> is the one in use.</summary>
-    public static void Leave(ILevelUpView leaving)
-    {
-        var views = current.Value;
-        if (ReferenceEquals(views.levelUp, leaving)) views.levelUp = null;
-    }
+    public static void Leave(ILevelUpView leaving) => Forget(ref current.Value.levelUp, leaving);
 
     /// <summary>Goes back to no hand, when <paramref name="leaving"/> is the one in use.</summary>
-    public static void Leave(IHandView leaving)
-    {
-        var views = current.Value;
-        if (ReferenceEquals(views.hand, leaving)) views.hand = null;
-    }
+    public static void Leave(IHandView leaving) => Forget(ref current.Value.hand, leaving);
 
     /// <summary>Goes back to no facing picker, when <paramref name="leaving"/> is the one in use.</summary>
-    public static void Leave(IFacingPicker leaving)
-    {
-        var views = current.Value;
-        if (ReferenceEquals(views.facingPicker, leaving)) views.facingPicker = null;
-    }
+    public static void Leave(IFacingPicker leaving) => Forget(ref current.Value.facingPicker, leaving);
 
     /// <summary>Goes back to no screen interface, when <paramref name="leaving"/> is the one in use.</summary>
-    public static void Leave(IHudView leaving)
-    {
-        var views = current.Value;
-        if (ReferenceEquals(views.hud, leaving)) views.hud = NullBattleView.Instance;
-    }
+    public static void Leave(IHudView leaving) => Forget(ref current.Value.hud, leaving);
 
     /// <summary>Goes back to no counters, when <paramref name="leaving"/> is the one in use.</summary>
-    public static void Leave(ICounterView leaving)
-    {
-        var views = current.Value;
-        if (ReferenceEquals(views.counters, leaving)) views.counters = null;
-    }
+    public static void Leave(ICounterView leaving) => Forget(ref current.Value.counters, leaving);
 
     /// <summary>Goes back to no main panel, when <paramref name="leaving"/> is the one in use.</summary>
-    public static void Leave(IMainPanelView leaving)
+    public static void Leave(IMainPanelView leaving) => Forget(ref current.Value.mainPanel, leaving);
+
+    // A view in use goes back to none (the properties then give the null view or nothing).
+    private static void Forget<T>(ref T? slot, T leaving) where T : class
     {
-        var views = current.Value;
-        if (ReferenceEquals(views.mainPanel, leaving)) views.mainPanel = null;
+        if (ReferenceEquals(slot, leaving)) slot = null;
     }
 
     // A panel destroyed without its goodbye (its world torn down mid-frame) is no view.
