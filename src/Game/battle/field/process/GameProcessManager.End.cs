@@ -4,7 +4,6 @@ using Game.App;
 using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
-using Game.UI.Meta.Levels;
 using static Game.Data.Saves.PlayerTutorialData;
 
 namespace Game.Battle.Field.Process;
@@ -104,7 +103,7 @@ public partial class GameProcessManager
     {
         if (next is { } n)
         {
-            SaveDataEx.SavePrefsString(PlayPanel.GetCurrentLevelSaveDataKey, n.ToString(), true);
+            SaveDataEx.SavePrefsString(ChosenLevel.CurrentKey, n.ToString(), true);
             PlayerLevelProcessData.UnlockLevel(n, 0, dayNight);
         }
         int index = Math.Clamp(difficulty - 1, 0, PlayerLevelProcessData.LevelDifficultyMax - 1);

@@ -27,9 +27,9 @@ namespace Game.UI.Meta.Levels;
 /// </summary>
 public sealed partial class PlayPanel : MainPanel
 {
-    public const string dayNightKey = "dayNightKey";
-    public const string LevelKeyPrefix = "currentLevelSaveDataKey_";
-    public const string DefaultLevelText = "1,1";
+    public const string dayNightKey = ChosenLevel.ModeKey;
+    public const string LevelKeyPrefix = ChosenLevel.KeyPrefix;
+    public const string DefaultLevelText = ChosenLevel.DefaultText;
     public const float LevelSlideSeconds = 0.2f;
     public const float MapSlideMargin = 50f;
 
@@ -82,10 +82,10 @@ public sealed partial class PlayPanel : MainPanel
     public GameObject? night;
 
     /// <summary>The settings key of this page's mode's last chosen level.</summary>
-    public string currentLevelSaveDataKey => LevelKeyPrefix + dayNight;
+    public string currentLevelSaveDataKey => ChosenLevel.Key(dayNight);
 
     /// <summary>The settings key of the last chosen level of the mode stored under "dayNightKey" (read on every use).</summary>
-    public static string GetCurrentLevelSaveDataKey => LevelKeyPrefix + StoredMode();
+    public static string GetCurrentLevelSaveDataKey => ChosenLevel.CurrentKey;
 
     private Action? flushHints;
 
@@ -114,16 +114,10 @@ public sealed partial class PlayPanel : MainPanel
     }
 
     /// <summary>The mode stored under "dayNightKey" (Day 0, Night 1; anything else reads as day).</summary>
-    public static RoundType StoredMode() => SaveDataEx.GetPrefsInt(dayNightKey, 0) == (int)RoundType.Night ? RoundType.Night : RoundType.Day;
+    public static RoundType StoredMode() => ChosenLevel.StoredMode();
 
     /// <summary>The level stored under <paramref name="key"/>, (1, 1) when it is absent or unreadable.</summary>
-    public static IntVector2 ReadLevel(string key)
-    {
-        string text = SaveDataEx.GetPrefsString(key, DefaultLevelText);
-        if (IntVector2.TryParse(text, out var level)) return level;
-        Log.Warning($"无法读取的关卡 {key} = \"{text}\"，改为 1,1");
-        return new IntVector2(1, 1);
-    }
+    public static IntVector2 ReadLevel(string key) => ChosenLevel.Read(key);
 
     /// <summary>Shows a level: its name, number and map picture sliding in; nothing changes when it has no asset.</summary>
     public void SetLevel(IntVector2 level, bool moveRight, float duration, bool reSetDifficulty)
