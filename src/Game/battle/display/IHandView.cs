@@ -12,6 +12,11 @@ public interface IHandView
     void HandBack(TowerGamingData card, Vector3 screenPoint);
 }
 
+/// <summary>A card as the hand shows it: the battle's card data keeps it for the hand without looking inside.</summary>
+public interface IHandCard
+{
+}
+
 /// <summary>The picker of a spinning tower's facing, opened as it is placed.</summary>
 public interface IFacingPicker
 {

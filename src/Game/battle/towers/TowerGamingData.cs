@@ -5,7 +5,7 @@ using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 using Game.Core;
 using Game.Data.Tables;
-using Game.UI.Battle.Hand;
+using Game.Battle.Display;
 
 namespace Game.Battle.Towers;
 
@@ -32,8 +32,8 @@ public sealed class TowerGamingData
 
     public TowerDataFrom dataFrom { get; }
 
-    /// <summary>The hand card that shows this data; set by the hand.</summary>
-    public CardUnitUI? fromCard;
+    /// <summary>The hand's card that shows this data; set by the hand, which alone knows what it is.</summary>
+    public IHandCard? fromCard;
 
     public TowerID towerID { get; }
 

@@ -7,6 +7,7 @@ using Engine.UI.Events;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Display;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
@@ -24,7 +25,7 @@ namespace Game.UI.Battle.Hand;
 /// release decides: over the sell area it is sold, on a built tower of its kind it gives its stars, on a free
 /// tile it builds (through the facing picker for towers that turn), anywhere else it goes back to the hand.
 /// </summary>
-public partial class CardUnitUI : CardUnitBaseUI
+public partial class CardUnitUI : CardUnitBaseUI, IHandCard
 {
     public TowerGamingData? towerGamingData;
 

@@ -24,7 +24,7 @@ public partial class HandUI
         if (CheckAllComposition(out var triple))
         {
             foreach (var d in triple)
-                if (d.dataFrom == TowerDataFrom.fromCard && d.fromCard is { } card)
+                if (d.dataFrom == TowerDataFrom.fromCard && d.fromCard is CardUnitUI card)
                 {
                     if (card.group is not null) card.group.BlocksRaycasts = false;
                     card.relax.interval = 1f;
@@ -84,7 +84,7 @@ public partial class HandUI
     public static bool CheckComposition(TowerGamingData a, TowerGamingData b, TowerGamingData c) => TowerGamingData.CheckComposition(a, b, c);
 
     private bool InHand(TowerGamingData d) =>
-        d.fromCard is { } card && cardPileUI is { } pile && pile.units.Contains(card) && ReferenceEquals(card.towerGamingData, d);
+        d.fromCard is CardUnitUI card && cardPileUI is { } pile && pile.units.Contains(card) && ReferenceEquals(card.towerGamingData, d);
 
     /// <summary>One merge step: the merge, then the next search, whose triple is appended to the current run.</summary>
     public async Task CompositionOnce(TowerGamingData[] triple, Instruction<Args> step)
@@ -92,7 +92,7 @@ public partial class HandUI
         foreach (var d in triple)
             if (!InHand(d)) return;
         foreach (var d in triple)
-            if (d.dataFrom == TowerDataFrom.fromCard && d.fromCard is { } card) card.RestPointer();
+            if (d.dataFrom == TowerDataFrom.fromCard && d.fromCard is CardUnitUI card) card.RestPointer();
         await Instruction<Args>.StaticTime(0.1f);
         await Composition(triple);
         await Instruction<Args>.StaticTime(0.2f);
@@ -119,7 +119,7 @@ public partial class HandUI
     {
         var pile = cardPileUI;
         if (pile is null) return;
-        var cards = new[] { first.fromCard!, second.fromCard!, third.fromCard! };
+        var cards = new[] { (CardUnitUI)first.fromCard!, (CardUnitUI)second.fromCard!, (CardUnitUI)third.fromCard! };
         foreach (var c in cards) c.effectImage?.GameObject.SetActive(true);
         await Instruction<Args>.StaticTime(0.25f);
         int stars = first.level.star + second.level.star + third.level.star;
@@ -150,7 +150,7 @@ public partial class HandUI
         foreach (var d in new[] { first, second, third })
         {
             d.DestroyTowerPrefab();
-            if (d.fromCard is { } old)
+            if (d.fromCard is CardUnitUI old)
             {
                 Tween.KillTweensOf(old.Transform);
                 old.effectImage?.GameObject.SetActive(false);
