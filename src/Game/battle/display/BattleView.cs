@@ -21,6 +21,7 @@ public static class BattleView
         public IHudView? hud;
         public ICounterView? counters;
         public IMainPanelView? mainPanel;
+        public ITowerDetailsView? towerDetails;
     }
 
     private static readonly PerWorld<Views> current = new(static () => new Views());
@@ -52,6 +53,9 @@ public static class BattleView
     /// <summary>The battle's main panel (the boss bar, the ship's cannon); none in a battle without one.</summary>
     public static IMainPanelView? MainPanel => Live(current.Value.mainPanel);
 
+    /// <summary>The built tower's details panel; none in a battle without one.</summary>
+    public static ITowerDetailsView? TowerDetails => Live(current.Value.towerDetails);
+
     public static void Use(IHealthView view) => current.Value.health = view;
 
     public static void Use(IBuffView view) => current.Value.buffs = view;
@@ -69,6 +73,8 @@ public static class BattleView
     public static void Use(ICounterView view) => current.Value.counters = view;
 
     public static void Use(IMainPanelView view) => current.Value.mainPanel = view;
+
+    public static void Use(ITowerDetailsView view) => current.Value.towerDetails = view;
 
     /// <summary>Goes back to no health bars, when <paramref name="leaving"/> is the one in use.</summary>
     public static void Leave(IHealthView leaving) => Forget(ref current.Value.health, leaving);
@@ -96,6 +102,9 @@ public static class BattleView
 
     /// <summary>Goes back to no main panel, when <paramref name="leaving"/> is the one in use.</summary>
     public static void Leave(IMainPanelView leaving) => Forget(ref current.Value.mainPanel, leaving);
+
+    /// <summary>Goes back to no details panel, when <paramref name="leaving"/> is the one in use.</summary>
+    public static void Leave(ITowerDetailsView leaving) => Forget(ref current.Value.towerDetails, leaving);
 
     // A view in use goes back to none (the properties then give the null view or nothing).
     private static void Forget<T>(ref T? slot, T leaving) where T : class

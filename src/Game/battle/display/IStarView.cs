@@ -1,3 +1,4 @@
+using Engine.Core;
 using Game.Battle.Towers;
 
 namespace Game.Battle.Display;
@@ -30,4 +31,19 @@ public interface ILevelUpView
     /// position of the one the player chose.
     /// </summary>
     Task<int> ChooseLevelEffect(Game.Data.Tables.TowerID towerID, int level);
+}
+
+/// <summary>The details panel of a built tower, opened by a tap on the tower.</summary>
+public interface ITowerDetailsView
+{
+    /// <summary>True while the panel shows a tower.</summary>
+    bool IsOpen { get; }
+
+    /// <summary>True when <paramref name="hit"/> is part of the panel (a press there is the panel's, not the field's).</summary>
+    bool Covers(GameObject hit);
+
+    /// <summary>Shows <paramref name="tower"/>'s details beside <paramref name="screenPoint"/>.</summary>
+    void Show(Vector3 screenPoint, Tower tower);
+
+    void Hide();
 }

@@ -10,6 +10,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Engine.UI.Events;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Display;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 using Game.Battle.Field.View;
@@ -153,7 +154,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
         dragTowerProcess = DragTowerProcess.none;
         beforeData = default;
         lastCanBuild = CanBuildType.canNot;
-        bool onPanel = GetUIObjectClicked(screen) is { } ui && ui.CompareTag(TowerDetailsPanel.Tag);
+        bool onPanel = GetUIObjectClicked(screen) is { } ui && BattleView.TowerDetails is { } details && details.Covers(ui);
         if (onPanel) return;
         if (CastPointer(screen, out var tile))
         {
@@ -424,13 +425,13 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
         {
             detailsTower!.ShowOrHideAttackRange(false);
             detailsTower = null;
-            TowerDetailsPanel.singleton?.Hide();
+            BattleView.TowerDetails?.Hide();
         }
         detailsTower = tower;
         tower.ShowOrHideAttackRange(true);
         var camera = CameraManager.singleton?.mainCamera ?? Camera.Main;
         var p = camera?.WorldToScreenPoint(tower.gravityCenterPosition) ?? Vector3.Zero;
-        TowerDetailsPanel.singleton?.Show(p, tower);
+        BattleView.TowerDetails?.Show(p, tower);
     }
 
     /// <summary>Closes the details and hides that tower's range.</summary>
@@ -438,6 +439,6 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
     {
         if (detailsTower.IsAlive()) detailsTower!.ShowOrHideAttackRange(false);
         detailsTower = null;
-        if (TowerDetailsPanel.singleton is { isOpen: true } panel) panel.Hide();
+        if (BattleView.TowerDetails is { IsOpen: true } panel) panel.Hide();
     }
 }

@@ -6,6 +6,7 @@ using Engine.UI;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
 using Game.App;
+using Game.Battle.Display;
 using Game.Battle.Towers;
 using Game.Core.Components;
 using Game.Core.Pools;
@@ -19,7 +20,7 @@ namespace Game.UI.Battle.Panels;
 /// per level effect it has gained; a tap on the trait or an entry shows its text in the lower area. It is
 /// not a pop-up panel: it blocks neither draws nor drags, and the battle input closes it.
 /// </summary>
-public class TowerDetailsPanel : CoreBehaviour
+public class TowerDetailsPanel : CoreBehaviour, ITowerDetailsView
 {
     public const string Tag = "TowerDetailsPanel";
     public const string NoTrait = "特      性 : 无";
@@ -29,6 +30,11 @@ public class TowerDetailsPanel : CoreBehaviour
     public CanvasGroup? canvasGroup;
     public Transform? frameRoot;
     public bool isOpen { get; private set; }
+
+    bool ITowerDetailsView.IsOpen => isOpen;
+
+    /// <summary>The panel's parts carry its tag.</summary>
+    public bool Covers(GameObject hit) => hit.CompareTag(Tag);
     public Tower? tower { get; private set; }
 
     public Text? towerNameText, towerEffectText, healthText, attackText, attackSpeedText;
@@ -52,6 +58,7 @@ public class TowerDetailsPanel : CoreBehaviour
         base.Awake();
         if (canvasGroup is not null) canvasGroup.Alpha = 0f;
         SceneSingleton<TowerDetailsPanel>.Value = this;
+        BattleView.Use(this);
         if (unitPrefab is not null) units = new SelfGrowthPrefab<TowerDetailsPanelUnit>(unitPrefab);
         GameObject.SetActive(false);
     }
@@ -59,6 +66,7 @@ public class TowerDetailsPanel : CoreBehaviour
     protected override void OnDestroy()
     {
         SceneSingleton<TowerDetailsPanel>.Clear(this);
+        BattleView.Leave(this);
         base.OnDestroy();
     }
 
