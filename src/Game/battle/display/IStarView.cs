@@ -31,6 +31,9 @@ public interface ILevelUpView
     /// position of the one the player chose.
     /// </summary>
     Task<int> ChooseLevelEffect(Game.Data.Tables.TowerID towerID, int level);
+
+    /// <summary>True while the choice is on the screen (a moved tower then goes back where it stood).</summary>
+    bool IsOpen { get; }
 }
 
 /// <summary>The details panel of a built tower, opened by a tap on the tower.</summary>

@@ -318,7 +318,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
             dragingTower = null;
             return;
         }
-        if (answer != CanBuildType.CanBuild || (LevelUpPanel.singleton?.isOpen ?? false)
+        if (answer != CanBuildType.CanBuild || (BattleView.LevelUp?.IsOpen ?? false)
             || !(GameProcessManager.singleton?.HasBuildArea(card, true, out _, out _, out _) ?? false)
             || Tower.anyTowerIsBuilding || !ownTileAllowed)
         {

@@ -50,6 +50,8 @@ public class LevelUpPanel : BasePopPanel, ILevelUpView
     /// <summary>True from the opening of an offer to the start of its close; a tower drop is sent back meanwhile.</summary>
     public bool isOpen { get; private set; }
 
+    bool ILevelUpView.IsOpen => isOpen;
+
     /// <summary>The card chosen, −1 for none.</summary>
     public int chooseIndex = -1;
 
