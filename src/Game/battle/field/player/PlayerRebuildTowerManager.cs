@@ -18,7 +18,6 @@ using Game.Battle.Towers;
 using Game.Core.Components;
 using Game.Core.Scheduler;
 using Game.UI.Battle.Hand;
-using Game.UI.Battle.Panels;
 using Game.UI.Common;
 
 namespace Game.Battle.Field.Player;
