@@ -6,7 +6,7 @@ using Engine.Storage;
 using Game.App;
 using Game.Battle.Field.Tiles;
 using Game.Services;
-using Game.Tutorial;
+using Game.UI.Dialog;
 using Game.UI.Common;
 using Game.UI.Meta.Levels;
 using Game.UI.Meta.Rewards;

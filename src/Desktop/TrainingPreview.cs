@@ -2,6 +2,7 @@ using Engine.Core;
 using Game.Core;
 using Game.Core.Timing;
 using Game.Tutorial;
+using Game.UI.Dialog;
 using Game.UI.Battle.HUD;
 using Game.UI.Battle.Hand;
 

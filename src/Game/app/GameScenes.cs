@@ -2,7 +2,7 @@ using Engine.Core;
 using Engine.Drawing;
 using Engine.Scenes;
 using Game.Battle.Field.Levels;
-using Game.Tutorial;
+using Game.UI.Dialog;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;
 

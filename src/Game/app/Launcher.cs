@@ -8,7 +8,7 @@ using Game.Core;
 using Game.Core.Components;
 using Game.Data.Saves;
 using Game.Data.Tables;
-using Game.Tutorial;
+using Game.UI.Dialog;
 using Game.UI.Common;
 
 namespace Game.App;

@@ -7,7 +7,7 @@ using Game.Battle.Field.Levels;
 using Game.Battle.LevelEffects;
 using Game.Battle.Towers;
 using Game.Data.Tables;
-using Game.Tutorial;
+using Game.UI.Dialog;
 using Game.UI.Battle.Panels;
 using Game.UI.Common;
 

@@ -13,6 +13,7 @@ using Game.Core;
 using Game.Core.Scheduler;
 using Game.UI.Battle.Hand;
 using Game.UI.Battle.Panels;
+using Game.UI.Dialog;
 
 namespace Game.Tutorial;
 

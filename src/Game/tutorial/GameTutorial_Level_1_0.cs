@@ -5,6 +5,7 @@ using Game.Battle.Towers.Attacks;
 using Game.Core;
 using Game.UI.Battle.HUD;
 using Game.UI.Battle.Hand;
+using Game.UI.Dialog;
 
 namespace Game.Tutorial;
 

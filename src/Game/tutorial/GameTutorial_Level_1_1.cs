@@ -7,6 +7,7 @@ using Game.Battle.Towers;
 using Game.Core;
 using Game.UI.Battle.HUD;
 using Game.UI.Battle.Hand;
+using Game.UI.Dialog;
 
 namespace Game.Tutorial;
 

@@ -6,6 +6,7 @@ using Game.Core;
 using Game.Core.Scheduler;
 using Game.UI.Battle.HUD;
 using Game.UI.Battle.Hand;
+using Game.UI.Dialog;
 
 namespace Game.Tutorial;
 

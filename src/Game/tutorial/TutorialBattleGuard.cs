@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Battle.Field.Process;
 using Game.Core.Components;
+using Game.UI.Dialog;
 
 namespace Game.Tutorial;
 

@@ -10,7 +10,7 @@ using Game.App;
 using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
-using Game.Tutorial;
+using Game.UI.Dialog;
 using Game.UI.Common;
 using Game.UI.Startup;
 

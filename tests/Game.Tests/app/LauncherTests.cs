@@ -10,7 +10,7 @@ using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.Data.Saves;
-using Game.Tutorial;
+using Game.UI.Dialog;
 using Game.UI.Common;
 
 namespace Game.Tests.App;

@@ -8,6 +8,7 @@ using Game.Battle.Field.Process;
 using Game.Core;
 using Game.Services;
 using Game.Tutorial;
+using Game.UI.Dialog;
 using Game.UI.Meta.ResourceBar;
 using Game.UI.Startup;
 

@@ -7,7 +7,7 @@ using Game.App;
 using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
-using Game.Tutorial;
+using Game.UI.Dialog;
 
 namespace Game.Tests.App;
 

@@ -6,6 +6,7 @@ using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tutorial;
+using Game.UI.Dialog;
 using Game.UI.Battle.Hand;
 using Game.UI.Battle.Panels;
 using static Game.Tutorial.GameTutorial_Level_1_1;

@@ -5,6 +5,7 @@ using Game.App;
 using Game.Data.Saves;
 using Game.Tests.App;
 using Game.Tutorial;
+using Game.UI.Dialog;
 using Game.UI.Meta.Research;
 using Game.UI.Meta.Shell;
 using Game.UI.Meta.Team;

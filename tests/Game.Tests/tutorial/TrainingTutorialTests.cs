@@ -12,6 +12,7 @@ using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.App;
 using Game.Tutorial;
+using Game.UI.Dialog;
 using Game.UI.Battle.HUD;
 using Game.UI.Battle.Hand;
 using Game.UI.Battle.Panels;

@@ -10,6 +10,7 @@ using Game.Core;
 using Game.Data.Tables;
 using Game.Tests.App;
 using Game.Tutorial;
+using Game.UI.Dialog;
 using Game.UI.Battle.Hand;
 using Game.UI.Battle.Panels;
 using Game.UI.Common;

@@ -1,5 +1,6 @@
 using Game.Tests.App;
 using Game.Tutorial;
+using Game.UI.Dialog;
 
 namespace Game.Tests.Tutorial;
 

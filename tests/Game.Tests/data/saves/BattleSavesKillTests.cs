@@ -124,7 +124,7 @@ public class BattleSavesKillTests
             Launcher.ForgetRun();
             PrefabManager.Forget();
             DataSOManager.Forget();
-            Game.Tutorial.DialogManager.Forget();
+            Game.UI.Dialog.DialogManager.Forget();
             DataManager.Clear();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }

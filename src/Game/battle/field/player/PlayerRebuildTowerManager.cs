@@ -89,8 +89,6 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
         SceneSingleton<PlayerRebuildTowerManager>.Value = this;
         base.Awake();
         materialPropertyBlock = new MaterialPropertyBlock();
-        // A dialogue that opens closes the details (and the range they show).
-        Game.Tutorial.DialogManager.onShowDialog += HideTowerDetails;
         input = PlayerInput.singleton;
         if (input is null)
         {
@@ -104,7 +102,6 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        Game.Tutorial.DialogManager.onShowDialog -= HideTowerDetails;
         if (input is not null)
         {
             input.mOnMouseDown -= PlayerOnMouseDown;

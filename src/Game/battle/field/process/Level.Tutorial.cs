@@ -2,6 +2,7 @@ using Game.Battle.Field.Player;
 using Game.Core;
 using Game.Core.Scheduler;
 using Game.Tutorial;
+using Game.UI.Dialog;
 using Game.Battle.Display;
 using static Game.Data.Saves.PlayerTutorialData;
 

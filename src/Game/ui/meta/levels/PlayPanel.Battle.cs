@@ -5,7 +5,7 @@ using Game.App;
 using Game.Battle.Field.Process;
 using Game.Data.Saves;
 using Game.Data.Tables;
-using Game.Tutorial;
+using Game.UI.Dialog;
 using Game.UI.Common;
 using Game.UI.Meta.ResourceBar;
 using Game.UI.Meta.Shell;

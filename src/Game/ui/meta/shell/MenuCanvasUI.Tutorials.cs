@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Data.Saves;
 using Game.Tutorial;
+using Game.UI.Dialog;
 using Game.UI.Meta.Research;
 using Game.UI.Meta.Rewards;
 using Game.UI.Meta.Team;

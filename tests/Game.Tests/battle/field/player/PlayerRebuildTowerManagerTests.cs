@@ -198,11 +198,11 @@ public class PlayerRebuildTowerManagerTests
         // A dialogue that opens closes them, and so does picking the tower up.
         f.kit.Click(f.kit.TileScreen(3, 5));
         Assert.True(TowerDetailsPanel.singleton.isOpen);
-        Game.Tutorial.DialogManager.singleton.ShowDialog(new Game.Tutorial.DialogData([
-            Game.Tutorial.TalkData.Talk("可可", Game.Tutorial.DialogSpriteID.coco, "小心！"), Game.Tutorial.TalkData.End]));
+        Game.UI.Dialog.DialogManager.singleton.ShowDialog(new Game.UI.Dialog.DialogData([
+            Game.UI.Dialog.TalkData.Talk("可可", Game.UI.Dialog.DialogSpriteID.coco, "小心！"), Game.UI.Dialog.TalkData.End]));
         Assert.Null(f.manager.detailsTower);
         Assert.False(TowerDetailsPanel.singleton.isOpen);
-        Game.Tutorial.DialogManager.singleton.GameObject.SetActive(false);
+        Game.UI.Dialog.DialogManager.singleton.GameObject.SetActive(false);
         f.kit.Click(f.kit.TileScreen(6, 6));
         Assert.Same(other, f.manager.detailsTower);
         f.LongDrag(f.kit.TileScreen(6, 6), f.kit.TileScreen(5, 4), release: false);

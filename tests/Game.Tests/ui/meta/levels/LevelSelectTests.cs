@@ -6,7 +6,7 @@ using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.App;
-using Game.Tutorial;
+using Game.UI.Dialog;
 using Game.UI.Meta.Levels;
 using Game.UI.Meta.Rewards;
 using Game.UI.Meta.Shell;

@@ -3,7 +3,7 @@ using Engine.Drawing;
 using Game.App;
 using Game.Util;
 
-namespace Game.Tutorial;
+namespace Game.UI.Dialog;
 
 /// <summary>The dialogue overlay. This part holds the portraits, loaded once per run from "PrefabLibrary/dialog".</summary>
 public partial class DialogManager

@@ -3,7 +3,7 @@ using Engine.Drawing;
 using Engine.Tweening;
 using Engine.UI;
 
-namespace Game.Tutorial;
+namespace Game.UI.Dialog;
 
 /// <summary>The overlay's pointing tools: the dark mask with its hole, the highlight ring with its hint line, and the item display.</summary>
 public partial class DialogManager

@@ -1,10 +1,10 @@
 using Engine.Drawing;
 using Engine.Timing;
 using Engine.UI;
-using Game.Tutorial;
+using Game.UI.Dialog;
 using Game.UI.Common;
 
-namespace Game.Tests.Tutorial;
+namespace Game.Tests.UI.Dialog;
 
 public class DialogOverlayTests
 {

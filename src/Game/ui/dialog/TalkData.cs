@@ -1,4 +1,4 @@
-namespace Game.Tutorial;
+namespace Game.UI.Dialog;
 
 /// <summary>
 /// One entry of a dialogue, copied whole wherever it goes. The default value is a Talk entry with no name,

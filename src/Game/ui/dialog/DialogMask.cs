@@ -3,7 +3,7 @@ using Engine.Drawing;
 using Engine.UI;
 using Engine.UI.Events;
 
-namespace Game.Tutorial;
+namespace Game.UI.Dialog;
 
 /// <summary>
 /// The click filter of the dialogue's dark mask, highlight ring and hint line: with no targets the element

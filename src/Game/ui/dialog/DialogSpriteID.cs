@@ -1,4 +1,4 @@
-namespace Game.Tutorial;
+namespace Game.UI.Dialog;
 
 /// <summary>The portrait shown beside a line of dialogue; the names are the entry names of the portrait library.</summary>
 public enum DialogSpriteID

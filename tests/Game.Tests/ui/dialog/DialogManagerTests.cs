@@ -4,9 +4,9 @@ using Engine.Drawing;
 using Game.App;
 using Game.Tests.App;
 using Game.Tests.Data.Saves;
-using Game.Tutorial;
+using Game.UI.Dialog;
 
-namespace Game.Tests.Tutorial;
+namespace Game.Tests.UI.Dialog;
 
 [Collection(PersistentDataFolderCollection.Name)]
 public sealed class DialogManagerTests : IDisposable

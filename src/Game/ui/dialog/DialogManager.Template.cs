@@ -7,7 +7,7 @@ using Engine.UI.Widgets;
 using Game.UI.Common;
 using Game.UI.Widgets;
 
-namespace Game.Tutorial;
+namespace Game.UI.Dialog;
 
 /// <summary>The overlay's template: its canvas, the mask, the highlight, the tap area, the bubble with two speakers, the item display and the skip button.</summary>
 public partial class DialogManager

@@ -2,11 +2,12 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Tweening;
 using Engine.UI;
+using Game.Battle.Field.Player;
 using Game.Core.Components;
 using Game.Core.Scheduler;
 using Game.Core.Timing;
 
-namespace Game.Tutorial;
+namespace Game.UI.Dialog;
 
 /// <summary>
 /// The dialogue overlay: scripted conversations over the battle and the menus. Two speaker units take
@@ -53,9 +54,6 @@ public partial class DialogManager : CoreBehaviour
     // Entries that have left the head of the queue; the skip button tells by it whether its action moved on.
     private int entriesDone;
 
-    /// <summary>Raised when a dialogue starts; the battle input closes the tower details on it.</summary>
-    public static event Action? onShowDialog;
-
     /// <summary>The overlay of the current scene, made from its template on first read.</summary>
     public static DialogManager singleton
     {
@@ -92,7 +90,8 @@ public partial class DialogManager : CoreBehaviour
     /// <summary>Starts <paramref name="data"/>; its first entry shows on unit 0 in the next frame.</summary>
     public void ShowDialog(DialogData data)
     {
-        onShowDialog?.Invoke();
+        // A dialogue that opens closes the tower details of a battle (and the range they show).
+        PlayerRebuildTowerManager.singleton?.HideTowerDetails();
         JumpShow.Flush();
         HideMask();
 

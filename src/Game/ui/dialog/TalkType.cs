@@ -1,4 +1,4 @@
-namespace Game.Tutorial;
+namespace Game.UI.Dialog;
 
 /// <summary>The kind of one dialogue entry.</summary>
 public enum TalkType

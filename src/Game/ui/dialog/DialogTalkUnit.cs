@@ -5,7 +5,7 @@ using Game.Core.Components;
 using Game.Core.Timing;
 using Game.UI.Widgets;
 
-namespace Game.Tutorial;
+namespace Game.UI.Dialog;
 
 /// <summary>
 /// One speaker of the dialogue overlay: its portrait, name label and the line that types itself out. A

@@ -1,4 +1,4 @@
-namespace Game.Tutorial;
+namespace Game.UI.Dialog;
 
 /// <summary>The entries of one dialogue (the last an End entry) and the action run once it has faded out.</summary>
 public struct DialogData

@@ -1,4 +1,4 @@
-namespace Game.Tutorial;
+namespace Game.UI.Dialog;
 
 /// <summary>Who speaks a line of the battle and menu tutorials; each has its label in the line table and its portrait.</summary>
 public enum Speaker

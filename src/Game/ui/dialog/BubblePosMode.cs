@@ -1,4 +1,4 @@
-namespace Game.Tutorial;
+namespace Game.UI.Dialog;
 
 /// <summary>The height at which the speech bubble stands.</summary>
 public enum BubblePosMode
