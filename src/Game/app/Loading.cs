@@ -17,6 +17,7 @@ using Game.Data.Saves;
 using Game.Services;
 using Game.UI.Common;
 using Game.UI.Startup;
+using Game.Tutorial;
 
 namespace Game.App;
 
@@ -37,7 +38,7 @@ public sealed class Loading : CoreBehaviour
     public const float ClickCooldownSeconds = 5f;
 
     /// <summary>The training level the first start plays, when the game has it.</summary>
-    public static readonly IntVector2 TrainingLevel = new(1, 0);
+    public static readonly IntVector2 TrainingLevel = GameTutorial_Level_1_0.TrainingLevel;
 
     /// <summary>The bar along which the figure moves; its width is the figure's travel.</summary>
     public Image? progressBar;

@@ -10,6 +10,8 @@ using Game.Data.Tables;
 using Game.UI.Dialog;
 using Game.UI.Battle.Panels;
 using Game.UI.Common;
+using Game.Battle.Display;
+using Game.Tutorial;
 
 namespace Game.App;
 
@@ -67,6 +69,9 @@ public static class TemplateLibraries
         SpriteHolder(PrefabManager.TowerShardSpritesPath, static () => TowerKinds().Select(id => "shard_" + Number(id)));
         SpriteHolder(PrefabManager.ResearchUpSpritesPath, static () => Numbered("ui_research_up_"));
         SpriteHolder(PrefabManager.ResearchDownSpritesPath, static () => Numbered("ui_research_down_"));
+
+        // The tutorials guide this world's battles (the training takes its level's start over).
+        BattleView.Use(GameTutorial_Level_1_0.singleton);
     }
 
     private static void Library(string path, Action<PrefabLib> fill) => Resources.RegisterTemplate(path, () =>

@@ -25,6 +25,9 @@ namespace Game.Tutorial;
 /// </summary>
 public abstract class BattleTutorial
 {
+    /// <summary>Parts from which the next part of a tutorial may start.</summary>
+    public const int TutorialParts = 50;
+
     /// <summary>The hand card the current build or merge step put its drag hooks on.</summary>
     public CardUnitBaseUI? dragging;
 

@@ -15,7 +15,7 @@ namespace Game.Tutorial;
 /// The level 1-1 tutorial, of the training's make: the cactus calls for rescue, the captain has it build two
 /// guns by the entrance, then move both further down the road (a long press lifts a built tower), merge a
 /// third gun card and then one gun onto the other, pick a level-up effect, and ends with the capsule taking
-/// off. Parts 1 to 5 and 7; the level chains parts 3, 4, 5 and 7 (<see cref="Level.StartLevel_1_1Tutorial"/>).
+/// off. Parts 1 to 5 and 7; the level chains parts 3, 4, 5 and 7 (<see cref="Start"/>).
 /// </summary>
 public sealed partial class GameTutorial_Level_1_1 : BattleTutorial
 {

@@ -161,7 +161,7 @@ public sealed class GameTutorial_Level_1_3 : BattleTutorial
     // Each listener removes itself before it starts its part, so a part runs at most once per subscription.
     private bool Unsubscribe(int parts, Action<int> listener)
     {
-        if (parts < Level.TutorialParts || GameProcessManager.singleton is not { } gpm) return false;
+        if (parts < TutorialParts || GameProcessManager.singleton is not { } gpm) return false;
         gpm.onPartChange -= listener;
         return true;
     }

@@ -36,7 +36,7 @@ public class Level_1_1TutorialTests
         var hand = HandUI.singleton!;
         hand.usePreAssembly = true;
         hand.preAssemblyCardTools = [TowerID.tower_1001, TowerID.tower_1001, TowerID.tower_1001];
-        Level.singleton!.StartLevel_1_1Tutorial();
+        GameTutorial_Level_1_1.singleton.Start(Level.singleton!);
 
         kit.Read("t1.1.0", "t1.1.1", "t1.1.2", "t1.1.3", "t1.1.4", "t1.1.5");
         kit.Read("t1.2.0", "t1.2.1", "t1.2.2", "t1.2.3", "t1.2.4", "t1.2.5", "t1.2.6", "t1.2.7", "t1.2.8", "t1.2.9");
@@ -103,7 +103,7 @@ public class Level_1_1TutorialTests
         Assert.False(GameProcessManager.NotMoveTime || Spawn.CannotCreate);
 
         // Part 7 marks the first tutorial done as soon as its line shows.
-        Level.singleton!.GameTutorial_1_1Part7_Litener();
+        GameTutorial_Level_1_1.singleton.GameTutorial_1_1Part7_Litener();
         kit.AwaitLine("t1.7.0");
         kit.Step(2);
         Assert.True(kit.Entry is { type: TalkType.Talk });                // still reading

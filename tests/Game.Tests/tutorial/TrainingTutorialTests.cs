@@ -48,7 +48,7 @@ public class TrainingTutorialTests
 
         // The home lands and 8 s of battle later the captain explains the tablet.
         kit.AwaitLine("t0.2.0", 20f);
-        Assert.InRange(Battle.GameTime, Level.Part2Delay - 0.1f, Level.Part2Delay + 0.5f);
+        Assert.InRange(Battle.GameTime, GameTutorial_Level_1_0.Part2Delay - 0.1f, GameTutorial_Level_1_0.Part2Delay + 0.5f);
         kit.Read("t0.2.0", "t0.2.1", "t0.2.2", "t0.2.3", "t0.2.4", "t0.2.5", "t0.2.6");
         Assert.True(MainCanvas.singleton!.GameObject.ActiveSelf);
         Assert.DoesNotContain(GridMap.singleton!.canBuildTIle, t => t.canBuild);   // every plot is closed

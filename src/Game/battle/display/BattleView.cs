@@ -22,6 +22,7 @@ public static class BattleView
         public ICounterView? counters;
         public IMainPanelView? mainPanel;
         public ITowerDetailsView? towerDetails;
+        public IBattleGuide? guide;
     }
 
     private static readonly PerWorld<Views> current = new(static () => new Views());
@@ -55,6 +56,12 @@ public static class BattleView
 
     /// <summary>The built tower's details panel; none in a battle without one.</summary>
     public static ITowerDetailsView? TowerDetails => Live(current.Value.towerDetails);
+
+    /// <summary>What guides a new player through this world's battles; none where nobody is guided (the simulator, most tests).</summary>
+    public static IBattleGuide? Guide => current.Value.guide;
+
+    /// <summary>Sets the guide of this world's battles (the game's start-up does, for its world).</summary>
+    public static void Use(IBattleGuide guide) => current.Value.guide = guide;
 
     public static void Use(IHealthView view) => current.Value.health = view;
 

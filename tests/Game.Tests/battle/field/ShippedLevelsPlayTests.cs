@@ -53,7 +53,7 @@ public class ShippedLevelsPlayTests
     {
         using var game = new GameFlowHost();
         PlayerTutorialData.Complete(PlayerTutorialData.TutorialProgress.enterLevel_1_1);   // the training runs as a level
-        LoadingLevel.loadNextLevel = Level.TrainingLevel;
+        LoadingLevel.loadNextLevel = Game.Tutorial.GameTutorial_Level_1_0.TrainingLevel;
         LoadingLevel.difficulty = 1;
         LoadingLevel.dayNight = RoundType.Day;
         game.Load(GameScenes.Battle);

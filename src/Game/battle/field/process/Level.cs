@@ -67,7 +67,8 @@ public partial class Level : CoreBehaviour
         BuildNavigation();
         // Boss levels show the boss bar again when the boss is there.
         BattleView.MainPanel?.HideBossHealth();
-        TutorialOnStart();
+        // A guide may take the start over (the training of a new player); else the home comes down.
+        if (BattleView.Guide?.TakeStart(this) != true) PlayDescent();
     }
 
     /// <summary>Registers a spawned body: its per-level stats for this difficulty and variant, then <see cref="OnSpawnBody"/>.</summary>
