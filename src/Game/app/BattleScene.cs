@@ -22,7 +22,7 @@ public static class BattleScene
         new GameObject("Launcher").AddComponent<Launcher>();
         BGMManager.Create(isGameScene: true);
         TransparencySortGraphicsHelper.Apply();
-        var camera = GameScenes.AddCamera(Color.FromBytes(16, 20, 16));
+        var camera = SceneCamera.Add(Color.FromBytes(16, 20, 16));
         new GameObject("CameraManager").AddComponent<CameraManager>().mainCamera = camera;
 
         var weather = new GameObject("WeatherManager").AddComponent<WeatherManager>();

@@ -5,6 +5,7 @@ using Game.Battle.Field.Levels;
 using Game.UI.Dialog;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;
+using Game.Tutorial;
 
 namespace Game.App;
 
@@ -38,19 +39,15 @@ public static class GameScenes
         LevelFiles.RegisterTemplates();
         SceneManager.Register(Logo, LogoScene.Build);
         SceneManager.Register(Loading, StartScene.Build);
-        SceneManager.Register(Main, MenuScene.Build);
+        SceneManager.Register(Main, BuildMenu);
         SceneManager.Register(LoadingLevel, LevelLoaderScene.Build);
         SceneManager.Register(Battle, BattleScene.Build);
     }
 
-    /// <summary>The scene's camera: it clears the screen to <paramref name="background"/> behind the interface.</summary>
-    internal static Camera AddCamera(Color background)
+    // The menus, with the launcher that finishes a start and the tutorials that follow the training.
+    private static void BuildMenu(Scene scene)
     {
-        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = go.AddComponent<Camera>();
-        camera.OrthographicSize = 9.5f;
-        camera.BackgroundColor = background;
-        go.Transform.Position = new Vector3(0, 0, -10);
-        return camera;
+        new GameObject("Launcher").AddComponent<Launcher>();
+        MenuScene.Build(scene).GameObject.AddComponent<MenuTutorials>();
     }
 }

@@ -20,7 +20,7 @@ public static class LevelLoaderScene
     public static void Build(Scene scene)
     {
         new GameObject("Launcher").AddComponent<Launcher>();
-        GameScenes.AddCamera(Color.FromBytes(12, 14, 26));
+        SceneCamera.Add(Color.FromBytes(12, 14, 26));
 
         var canvas = UiKit.ScreenCanvas("LoadingLevelCanvas", 0);
         var root = canvas.Transform;

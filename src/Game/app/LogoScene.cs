@@ -21,7 +21,7 @@ public static class LogoScene
     public static void Build(Scene scene)
     {
         new GameObject("Launcher").AddComponent<Launcher>();
-        GameScenes.AddCamera(Color.FromBytes(10, 12, 24));
+        SceneCamera.Add(Color.FromBytes(10, 12, 24));
 
         var canvas = UiKit.ScreenCanvas("LogoCanvas", 0);
         var back = UiKit.Fill(canvas.Transform, "Background").GameObject.AddComponent<Image>();

@@ -29,7 +29,7 @@ public static class StartScene
     {
         new GameObject("Launcher").AddComponent<Launcher>();
         BGMManager.Create(isGameScene: false);
-        GameScenes.AddCamera(Color.FromBytes(20, 16, 12));
+        SceneCamera.Add(Color.FromBytes(20, 16, 12));
 
         var canvas = UiKit.ScreenCanvas("StartCanvas", 0);
         var root = canvas.Transform;

@@ -137,7 +137,7 @@ public class MenuTutorialTests
         Complete(TutorialProgress.menuIntroduce);
         kit.game.Load(GameScenes.Main);
         kit.AwaitLine("m2.0", 1f);
-        Assert.True(MenuCanvasUI.singleton!.menu2Tutorial);
+        Assert.True(MenuTutorials.singleton!.menu2Tutorial);
 
         // Left before its end, it comes again on the next visit, and the collection's details work meanwhile.
         kit.Read("m2.0", "m2.1", "m2.2");

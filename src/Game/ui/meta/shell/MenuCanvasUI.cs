@@ -3,8 +3,8 @@ using Game.Core.Components;
 
 namespace Game.UI.Meta.Shell;
 
-/// <summary>The menu's main canvas: its night picture, shown over the background while the night mode is chosen, and the two menu tutorials.</summary>
-public sealed partial class MenuCanvasUI : CoreBehaviour
+/// <summary>The menu's main canvas: its night picture, shown over the background while the night mode is chosen.</summary>
+public sealed class MenuCanvasUI : CoreBehaviour
 {
     public static MenuCanvasUI? singleton => SceneSingleton<MenuCanvasUI>.Value;
 
@@ -18,7 +18,6 @@ public sealed partial class MenuCanvasUI : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        LeaveTutorial();
         SceneSingleton<MenuCanvasUI>.Clear(this);
         base.OnDestroy();
     }

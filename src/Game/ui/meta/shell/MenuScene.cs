@@ -4,7 +4,6 @@ using Engine.Scenes;
 using Engine.UI;
 using Engine.UI.Graphics;
 using Engine.UI.Widgets;
-using Game.App;
 using Game.Audio;
 using Game.UI.Common;
 using Game.UI.Meta.Levels;
@@ -41,11 +40,11 @@ public static class MenuScene
         ("商店", "ui_icon_shop"), ("塔队", "ui_icon_team"), ("关卡", "ui_icon_battle"), ("研究", "ui_icon_research"),
     ];
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the menus into <paramref name="scene"/> and returns their main canvas.</summary>
+    public static MenuCanvasUI Build(Scene scene)
     {
-        new GameObject("Launcher").AddComponent<Launcher>();
         BGMManager.Create(isGameScene: false);
-        GameScenes.AddCamera(Color.FromBytes(20, 16, 12));
+        SceneCamera.Add(Color.FromBytes(20, 16, 12));
 
         var canvas = UiKit.ScreenCanvas("MainCanvas", 0);
         var root = canvas.Transform;
@@ -82,6 +81,7 @@ public static class MenuScene
         ChooseShardPanelLayout.Build();
         new GameObject("RewardPanels").AddComponent<RewardPanelsHost>();
         new GameObject("GiftRewardsResume").AddComponent<Game.UI.Meta.Gift.GiftRewardsResume>();
+        return menuCanvas;
     }
 
     private static MainButtomUnit Tab(Transform bar, MainPanelName name, string caption, string iconId)

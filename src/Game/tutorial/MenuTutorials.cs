@@ -1,13 +1,14 @@
 using Engine.Core;
 using Game.Data.Saves;
-using Game.Tutorial;
+using Game.Core.Components;
+using Game.UI.Meta.Shell;
 using Game.UI.Dialog;
 using Game.UI.Meta.Research;
 using Game.UI.Meta.Rewards;
 using Game.UI.Meta.Team;
 using static Game.Data.Saves.PlayerTutorialData;
 
-namespace Game.UI.Meta.Shell;
+namespace Game.Tutorial;
 
 /// <summary>
 /// The two menu tutorials a player sees after the training: the captain shows the research page (one node
@@ -16,8 +17,10 @@ namespace Game.UI.Meta.Shell;
 /// and sends the player to the shop. No step asks for what the player cannot do. Each runs once per visit until its flag is saved when its dialogue has faded
 /// out; the second follows the first at once, or waits for a box being opened.
 /// </summary>
-public sealed partial class MenuCanvasUI
+public sealed class MenuTutorials : CoreBehaviour
 {
+    public static MenuTutorials? singleton => SceneSingleton<MenuTutorials>.Value;
+
     /// <summary>The Shop tab, the target of the last guided step.</summary>
     public MainButtomUnit? shopBtn;
 
@@ -33,6 +36,19 @@ public sealed partial class MenuCanvasUI
 
     // The menu tutorials follow the training: a player who left the training early meets the menus untold.
     private static bool TrainingDone => IsComplete(TutorialProgress.enterLevel_1_1);
+
+    protected override void Awake()
+    {
+        SceneSingleton<MenuTutorials>.Value = this;
+        base.Awake();
+    }
+
+    protected override void OnDestroy()
+    {
+        LeaveTutorial();
+        SceneSingleton<MenuTutorials>.Clear(this);
+        base.OnDestroy();
+    }
 
     protected override void Start()
     {
