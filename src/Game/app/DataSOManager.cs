@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using Game.Battle.Field.Process;
 using Game.Core;
 using Game.Data.Tables;
+using Game.Library;
 
 namespace Game.App;
 

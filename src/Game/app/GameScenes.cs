@@ -6,6 +6,7 @@ using Game.UI.Dialog;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;
 using Game.Tutorial;
+using Game.Library;
 
 namespace Game.App;
 
@@ -17,11 +18,11 @@ namespace Game.App;
 /// </summary>
 public static class GameScenes
 {
-    public const string Logo = "Logo";
-    public const string Loading = "Loading";
-    public const string Main = "Main";
-    public const string LoadingLevel = "LoadingLevel";
-    public const string Battle = Launcher.BattleSceneName;
+    public const string Logo = SceneNames.Logo;
+    public const string Loading = SceneNames.Loading;
+    public const string Main = SceneNames.Main;
+    public const string LoadingLevel = SceneNames.LoadingLevel;
+    public const string Battle = SceneNames.Battle;
 
     /// <summary>The scenes in the order a new player passes through them.</summary>
     public static IReadOnlyList<string> Order { get; } = [Logo, Loading, Main, LoadingLevel, Battle];

@@ -10,6 +10,7 @@ using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Dialog;
 using Game.UI.Common;
+using Game.Library;
 
 namespace Game.App;
 
@@ -26,7 +27,7 @@ public sealed class Launcher : CoreBehaviour
 {
     public const string GameFirstEnterKey = "GameFirstEnter";
     public const string DayTimeKey = "DayTime";
-    public const string BattleSceneName = "Scene";
+    public const string BattleSceneName = SceneNames.Battle;
 
     /// <summary>Seconds the toast saying that saves cannot be written stays up.</summary>
     public const float SaveFailureSeconds = 5f;

@@ -7,6 +7,7 @@ using Game.Core;
 using Game.Data.Tables;
 using Game.UI.Common;
 using Game.Util;
+using Game.Library;
 
 namespace Game.App;
 

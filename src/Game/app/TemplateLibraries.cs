@@ -12,6 +12,7 @@ using Game.UI.Battle.Panels;
 using Game.UI.Common;
 using Game.Battle.Display;
 using Game.Tutorial;
+using Game.Library;
 
 namespace Game.App;
 

@@ -8,6 +8,7 @@ using Game.Core;
 using Game.Data.Tables;
 using Game.Tests.Data.Saves;
 using Game.UI.Common;
+using Game.Library;
 
 namespace Game.Tests.App;
 

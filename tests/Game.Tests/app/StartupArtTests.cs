@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Drawing;
 using Game.App;
 using Game.UI.Common;
+using Game.Library;
 
 namespace Game.Tests.App;
 

@@ -3,10 +3,10 @@ using System.Text.Json.Serialization;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
-using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.LevelEffects.Generic;
+using Game.Library;
 
 namespace Game.Battle.LevelEffects;
 

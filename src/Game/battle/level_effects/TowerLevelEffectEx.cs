@@ -1,11 +1,11 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
-using Game.App;
 using Game.Battle.Towers;
 using Game.Core;
 using Game.Data.Tables;
 using Game.Util;
+using Game.Library;
 
 namespace Game.Battle.LevelEffects;
 

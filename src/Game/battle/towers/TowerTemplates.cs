@@ -15,6 +15,7 @@ using Game.Battle.Towers.AI;
 using Game.Battle.Towers.Animation;
 using Game.Battle.Towers.Kinds;
 using Game.Data.Tables;
+using Game.Library;
 
 namespace Game.Battle.Towers;
 

@@ -1,7 +1,7 @@
 using Engine.Diagnostics;
 using Engine.Drawing;
-using Game.App;
 using Game.Util;
+using Game.Library;
 
 namespace Game.UI.Dialog;
 

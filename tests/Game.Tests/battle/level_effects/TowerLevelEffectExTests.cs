@@ -1,10 +1,10 @@
 using Engine.Assets;
 using Engine.Core;
-using Game.App;
 using Game.Battle.LevelEffects;
 using Game.Data.Tables;
 using Game.Tests.App;
 using Game.Tests.Data.Saves;
+using Game.Library;
 
 namespace Game.Tests.Battle.LevelEffects;
 

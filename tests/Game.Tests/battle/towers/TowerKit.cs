@@ -14,6 +14,7 @@ using Game.Core;
 using Game.Core.Pools;
 using Game.Data.Tables;
 using Game.Tests.Battle.Actors;
+using Game.Library;
 
 namespace Game.Tests.Battle.Towers;
 

@@ -1,10 +1,10 @@
 using Engine.Assets;
 using Engine.Core;
 using Engine.Drawing;
-using Game.App;
 using Game.Tests.App;
 using Game.Tests.Data.Saves;
 using Game.UI.Dialog;
+using Game.Library;
 
 namespace Game.Tests.UI.Dialog;
 

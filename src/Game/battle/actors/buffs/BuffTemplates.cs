@@ -3,8 +3,8 @@ using System.Text.Json;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
-using Game.App;
 using Game.Util;
+using Game.Library;
 
 namespace Game.Battle.Actors.Buffs;
 

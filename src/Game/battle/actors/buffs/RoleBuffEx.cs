@@ -1,10 +1,10 @@
 using Engine.Core;
 using Engine.Diagnostics;
-using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
 using Game.Core;
 using Game.Util;
+using Game.Library;
 
 namespace Game.Battle.Actors.Buffs;
 

@@ -4,8 +4,8 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Drawing;
-using Game.App;
 using Game.Util;
+using Game.Library;
 
 namespace Game.Battle.Actors.Effects;
 

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
-using Game.App;
 using Game.Util;
+using Game.Library;
 
 namespace Game.Battle.Actors.Skills;
 

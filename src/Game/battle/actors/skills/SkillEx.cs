@@ -1,8 +1,8 @@
 using Engine.Core;
 using Engine.Diagnostics;
-using Game.App;
 using Game.Core;
 using Game.Util;
+using Game.Library;
 
 namespace Game.Battle.Actors.Skills;
 

@@ -4,6 +4,7 @@ using Engine.Diagnostics;
 using Engine.Drawing;
 using Game.Core;
 using Game.Data.Tables;
+using Game.Library;
 
 namespace Game.Battle.Field.Levels;
 
@@ -142,7 +143,7 @@ public static class LevelFiles
     /// Adds an entry for every level file of a variant to a level library, each read when first asked for: a
     /// valid file answers its asset, a file with problems nothing.
     /// </summary>
-    public static void FillLibrary(Game.App.PrefabLib library, RoundType dayNight)
+    public static void FillLibrary(PrefabLib library, RoundType dayNight)
     {
         foreach (string name in Names(dayNight))
         {

@@ -1,9 +1,9 @@
 using Engine.Core;
 using Engine.Scenes;
-using Game.App;
 using Game.Core;
 using Game.Core.Scheduler;
 using Game.Data.Saves;
+using Game.Library;
 
 namespace Game.Battle.Field.Process;
 
@@ -79,7 +79,7 @@ public static class BattleResultPanels
             Pay(data, victory);
             UpdateEx.DelayRun(BackToMenuDelay, () =>
             {
-                if (SceneManager.ActiveScene.Name == GameScenes.Battle) GameProcessManager.BackToMenu();
+                if (SceneManager.ActiveScene.Name == SceneNames.Battle) GameProcessManager.BackToMenu();
             }, timeType: UpdateEx.TimeType.Unscaled);
         }
     }

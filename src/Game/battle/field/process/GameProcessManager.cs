@@ -11,6 +11,7 @@ using Game.Core.Scheduler;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using static Game.Data.Saves.PlayerTutorialData;
+using Game.Library;
 
 namespace Game.Battle.Field.Process;
 
@@ -225,7 +226,7 @@ public partial class GameProcessManager : CoreBehaviour
         gamePausing = false;
         GameSpeed = 1f;
         SetTimeScaleDefault();
-        SceneManager.LoadScene(GameScenes.Main);
+        SceneManager.LoadScene(SceneNames.Main);
     }
 
     /// <summary>The level of an upper research node times the first argument of its row (a percentage); 0 when the row is unusable.</summary>

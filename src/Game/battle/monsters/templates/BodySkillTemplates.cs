@@ -2,11 +2,11 @@ using System.Text.Json;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
-using Game.App;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Monsters.Skills;
 using Game.Battle.Monsters.Skills.Bosses;
 using Game.Util;
+using Game.Library;
 
 namespace Game.Battle.Monsters.Templates;
 

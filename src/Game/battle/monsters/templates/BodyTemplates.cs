@@ -14,6 +14,7 @@ using Game.Battle.Monsters.Animators;
 using Game.Battle.Monsters.Bodies;
 using Game.Data.Tables;
 using Game.Util;
+using Game.Library;
 
 namespace Game.Battle.Monsters.Templates;
 

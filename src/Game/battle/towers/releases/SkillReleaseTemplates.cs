@@ -4,10 +4,10 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Drawing;
 using Engine.Physics;
-using Game.App;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Library;
 
 namespace Game.Battle.Towers.Releases;
 

@@ -6,12 +6,12 @@ using Engine.Tweening;
 using Engine.UI;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
-using Game.App;
 using Game.Battle.Field.Process;
 using Game.Core.Components;
 using Game.Core.Scheduler;
 using Game.Data.Saves;
 using Game.UI.Meta.Shell;
+using Game.Library;
 
 namespace Game.UI.Battle.Panels;
 
@@ -173,7 +173,7 @@ public class GameOverPanelUI : CoreBehaviour
     /// <summary>Loads "Main" with its activation held until the menus are 90 % loaded and the frame has slid away.</summary>
     public IEnumerator LoadScene()
     {
-        var load = SceneManager.LoadSceneAsync(GameScenes.Main);
+        var load = SceneManager.LoadSceneAsync(SceneNames.Main);
         load.AllowSceneActivation = false;
         while (!load.IsDone)
         {

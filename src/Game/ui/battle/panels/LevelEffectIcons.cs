@@ -2,9 +2,9 @@ using System.Text.RegularExpressions;
 using Engine.Assets;
 using Engine.Diagnostics;
 using Engine.Drawing;
-using Game.App;
 using Game.Battle.LevelEffects;
 using Game.Data.Tables;
+using Game.Library;
 
 namespace Game.UI.Battle.Panels;
 

@@ -6,6 +6,7 @@ using Game.App;
 using Game.Core.Components;
 using Game.Core.Timing;
 using Game.UI.Common;
+using Game.Library;
 
 namespace Game.UI.Battle.Panels;
 
@@ -129,7 +130,7 @@ public class MenuPausePanelUI : PausePanelBaseUI
 
     private System.Collections.IEnumerator LoadLoading()
     {
-        var load = SceneManager.LoadSceneAsync(GameScenes.Loading);
+        var load = SceneManager.LoadSceneAsync(SceneNames.Loading);
         load.AllowSceneActivation = false;
         while (!load.IsDone)
         {

@@ -9,6 +9,7 @@ using Game.UI.Dialog;
 using Game.UI.Common;
 using Game.UI.Meta.ResourceBar;
 using Game.UI.Meta.Shell;
+using Game.Library;
 
 namespace Game.UI.Meta.Levels;
 
@@ -48,7 +49,7 @@ public sealed partial class PlayPanel
         LoadingLevel.dayNight = dayNight;
         PlayerResourcesData.AddEnergy(-need);
         LoadingLevel.paidEnergy = need;
-        SceneManager.LoadScene(GameScenes.LoadingLevel);
+        SceneManager.LoadScene(SceneNames.LoadingLevel);
     }
 
     /// <summary>True when the team holds a quality-1 tower other than the two fixed ones; towers without a row are skipped.</summary>

@@ -1,11 +1,11 @@
 using Engine.Assets;
 using Engine.Core;
-using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Core;
 using Game.Core.Stats;
+using Game.Library;
 
 namespace Game.Tests.Battle.Actors.Buffs;
 

@@ -1,6 +1,5 @@
 using Engine.Assets;
 using Engine.Core;
-using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
@@ -8,6 +7,7 @@ using Game.Battle.Actors.Skills;
 using Game.Battle.Field.Tiles;
 using Game.Core;
 using Game.Tests.Battle.Field;
+using Game.Library;
 
 namespace Game.Tests.Battle.Actors.Roles;
 

@@ -4,6 +4,7 @@ using Engine.Drawing;
 using Game.App;
 using Game.Data.Tables;
 using Game.UI.Battle.Panels;
+using Game.Library;
 
 namespace Game.Tests.UI.Battle.Panels;
 

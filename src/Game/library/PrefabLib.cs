@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Drawing;
 
-namespace Game.App;
+namespace Game.Library;
 
 /// <summary>
 /// A template library: named templates, named configuration assets and named sprites, held by the
