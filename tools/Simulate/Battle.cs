@@ -12,6 +12,7 @@ using Game.Battle.Field.Tools;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tutorial;
+using Game.UI.Dialog;
 
 namespace Simulate;
 

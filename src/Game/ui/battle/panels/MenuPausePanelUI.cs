@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Scenes;
 using Engine.Threading;
 using Engine.UI.Typesetting;
-using Game.App;
 using Game.Core.Components;
 using Game.Core.Timing;
 using Game.UI.Common;
