@@ -62,7 +62,8 @@ public abstract class BattleTutorial
         Action<DialogTalkUnit?>? onStart, Action<DialogTalkUnit?>? onEnd) =>
         Guide(who, key, pos, keep, onStart, onEnd, PressDraw);
 
-    private static TalkData Entry(TalkType type, Speaker who, string key, BubblePosMode pos, bool keep,
+    /// <summary>One entry of a tutorial's dialogue: the speaker's name and portrait, its line by key from the line table; a guided entry lets taps through to the game.</summary>
+    internal static TalkData Entry(TalkType type, Speaker who, string key, BubblePosMode pos, bool keep,
         Action<DialogTalkUnit?>? onStart, Action<DialogTalkUnit?>? onEnd) => new()
     {
         type = type,

@@ -72,18 +72,8 @@ public sealed class MenuTutorials : CoreBehaviour
     public void WaitBack(int index, ResearchUnitUI unit) => WaitBack();
 
     private static TalkData Entry(TalkType type, Speaker who, string key, bool keep, BubblePosMode pos = BubblePosMode.down,
-        Action<DialogTalkUnit?>? onStart = null, Action<DialogTalkUnit?>? onEnd = null) => new()
-    {
-        type = type,
-        Name = BattleTutorial.SpeakerName(who),
-        spriteID = BattleTutorial.Portrait(who),
-        talkStr = key.Length == 0 ? "" : TutorialLines.Get(key),
-        doNotChangeTalker = keep,
-        posMode = pos,
-        onStart = onStart,
-        endCallBack = onEnd,
-        nextTalkGroupDoNotBlocksRaycasts = type == TalkType.Guide,
-    };
+        Action<DialogTalkUnit?>? onStart = null, Action<DialogTalkUnit?>? onEnd = null) =>
+        BattleTutorial.Entry(type, who, key, pos, keep, onStart, onEnd);
 
     private static void MaskOn(Component? target)
     {
