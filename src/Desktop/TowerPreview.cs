@@ -3,6 +3,7 @@ using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Animation;
 using Game.Data.Tables;
+using Game.Library;
 
 namespace Desktop;
 
@@ -34,7 +35,7 @@ internal static class TowerPreview
     {
         if (GridMap.singleton is not { grid: { } grid } map) return;
         var kinds = Enum.GetValues<TowerID>().Where(static k => k != TowerID.none
-            && Game.App.PrefabManager.GetTowerPrefab(k)?.GetComponent<TowerAnimator>() is { onlyOneFace: false })
+            && PrefabManager.GetTowerPrefab(k)?.GetComponent<TowerAnimator>() is { onlyOneFace: false })
             .Skip(page * FacingKindsPerPage).Take(FacingKindsPerPage).ToList();
         int built = 0;
         for (int row = 0, z = grid.GetHeight() - 3; row < kinds.Count && z >= 1; z -= 2)

@@ -13,6 +13,8 @@ using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tutorial;
 using Game.UI.Dialog;
+using Game.Battle.Field.Levels;
+using Game.Library;
 
 namespace Simulate;
 

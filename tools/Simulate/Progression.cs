@@ -1,10 +1,10 @@
-using Game.App;
 using Game.Battle.Field.Process;
 using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Meta.Rewards;
 using Game.UI.Meta.Upgrade;
+using Game.Battle.Field.Levels;
 
 namespace Simulate;
 

@@ -15,6 +15,7 @@ using Game.Battle.LevelEffects;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Releases;
 using Game.Data.Tables;
+using Game.Library;
 
 namespace Benchmarks.Battle;
 

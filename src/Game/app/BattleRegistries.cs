@@ -1,4 +1,5 @@
 using Game.Battle.LevelEffects;
+using Game.Library;
 
 namespace Game.App;
 

@@ -11,6 +11,7 @@ using Game.Data.Tables;
 using Game.UI.Dialog;
 using Game.UI.Common;
 using Game.Library;
+using Game.Battle.Field.Levels;
 
 namespace Game.App;
 

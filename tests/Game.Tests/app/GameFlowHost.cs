@@ -13,6 +13,8 @@ using Game.Data.Tables;
 using Game.UI.Dialog;
 using Game.UI.Common;
 using Game.UI.Startup;
+using Game.Battle.Field.Levels;
+using Game.Library;
 
 namespace Game.Tests.App;
 

@@ -12,6 +12,8 @@ using Game.Data.Tables;
 using Game.Tests.Data.Saves;
 using Game.UI.Dialog;
 using Game.UI.Common;
+using Game.Battle.Field.Levels;
+using Game.Library;
 
 namespace Game.Tests.App;
 

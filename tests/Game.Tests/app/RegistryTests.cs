@@ -9,6 +9,7 @@ using Game.Data.Tables;
 using Game.Tests.Data.Saves;
 using Game.UI.Common;
 using Game.Library;
+using Game.Battle.Field.Levels;
 
 namespace Game.Tests.App;
 

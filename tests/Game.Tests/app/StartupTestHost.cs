@@ -8,6 +8,8 @@ using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Dialog;
+using Game.Battle.Field.Levels;
+using Game.Library;
 
 namespace Game.Tests.App;
 

@@ -1,11 +1,11 @@
 using Engine.Core;
 using Engine.Diagnostics;
-using Game.App;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 using Game.Core;
 using Game.Data.Tables;
 using Game.Battle.Display;
+using Game.Library;
 
 namespace Game.Battle.Towers;
 

@@ -6,7 +6,6 @@ using Engine.Diagnostics;
 using Engine.Drawing;
 using Engine.Physics;
 using Engine.Skeletal;
-using Game.App;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;

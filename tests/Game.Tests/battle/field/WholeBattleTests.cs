@@ -13,6 +13,7 @@ using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.App;
+using Game.Battle.Field.Levels;
 
 namespace Game.Tests.Battle.Field;
 

@@ -10,6 +10,7 @@ using Game.Core.Stats;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Battle.Hand;
+using Game.Battle.Field.Levels;
 
 namespace Game.Tests.Battle.Towers;
 

@@ -5,6 +5,7 @@ using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
 using Game.Battle.Towers.Kinds;
 using Game.Data.Tables;
+using Game.Library;
 
 namespace Game.Tests.Battle.Towers;
 

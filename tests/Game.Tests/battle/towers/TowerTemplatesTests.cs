@@ -9,6 +9,7 @@ using Game.Battle.Towers.Attacks;
 using Game.Battle.Towers.Kinds;
 using Game.Core;
 using Game.Data.Tables;
+using Game.Library;
 
 namespace Game.Tests.Battle.Towers;
 

@@ -13,6 +13,8 @@ using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.App;
+using Game.Battle.Field.Levels;
+using Game.Library;
 
 namespace Game.Tests.Data.Saves;
 

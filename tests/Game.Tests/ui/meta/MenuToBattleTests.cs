@@ -10,6 +10,7 @@ using Game.Tests.App;
 using Game.UI.Battle.Panels;
 using Game.UI.Meta.Levels;
 using Game.UI.Meta.Shell;
+using Game.Battle.Field.Levels;
 
 namespace Game.Tests.UI.Meta;
 

@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using static Game.Data.Saves.PlayerTutorialData;
+using Game.Battle.Field.Levels;
 
 namespace Game.Battle.Field.Process;
 

@@ -12,6 +12,7 @@ using Game.Data.Saves;
 using Game.Data.Tables;
 using static Game.Data.Saves.PlayerTutorialData;
 using Game.Library;
+using Game.Battle.Field.Levels;
 
 namespace Game.Battle.Field.Process;
 

@@ -1,13 +1,13 @@
 using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
-using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Field.Tiles;
 using Game.Battle.Monsters.Bodies;
 using Game.Core;
 using Game.Data.Tables;
+using Game.Library;
 
 namespace Game.Battle.Monsters.Templates;
 

@@ -4,7 +4,6 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Drawing;
 using Engine.Physics;
-using Game.App;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;

@@ -16,6 +16,7 @@ using Game.Core.Flags;
 using Game.Core.Timing;
 using Game.UI.Battle.HUD;
 using Game.UI.Common;
+using Game.Library;
 
 namespace Game.UI.Battle.Hand;
 
@@ -129,7 +130,7 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
         effectImage?.GameObject.SetActive(false);
         if (qualityImage is not null && data.quality is >= 1 and <= 4 && qualitySprites[data.quality - 1] is { } q) qualityImage.Sprite = q;
         RestPointer();
-        if (icon is not null) icon.Sprite = Game.App.PrefabManager.GetTowerCardIcon(data.towerID) ?? Sprites.Get("card_" + (int)data.towerID);
+        if (icon is not null) icon.Sprite = PrefabManager.GetTowerCardIcon(data.towerID) ?? Sprites.Get("card_" + (int)data.towerID);
         isBuilding = false;
     }
 

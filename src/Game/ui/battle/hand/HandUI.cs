@@ -17,6 +17,7 @@ using Game.Data.Tables;
 using Game.UI.Battle.HUD;
 using Game.UI.Battle.Juice;
 using Game.UI.Common;
+using Game.Battle.Field.Levels;
 
 namespace Game.UI.Battle.Hand;
 

@@ -5,13 +5,13 @@ using Engine.Tweening;
 using Engine.UI;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
-using Game.App;
 using Game.Battle.Display;
 using Game.Battle.Towers;
 using Game.Core.Components;
 using Game.Core.Pools;
 using Game.Data.Tables;
 using Game.UI.Common;
+using Game.Library;
 
 namespace Game.UI.Battle.Panels;
 

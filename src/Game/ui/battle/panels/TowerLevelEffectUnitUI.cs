@@ -6,11 +6,11 @@ using Engine.Tweening;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
 using Engine.UI.Widgets;
-using Game.App;
 using Game.Core;
 using Game.Core.Components;
 using Game.Data.Tables;
 using Game.UI.Common;
+using Game.Library;
 
 namespace Game.UI.Battle.Panels;
 

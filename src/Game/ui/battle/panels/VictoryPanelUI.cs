@@ -1,5 +1,4 @@
 using Engine.Drawing;
-using Game.App;
 using Game.Battle.Field.Process;
 using Game.Core;
 using Game.Core.Components;
@@ -9,6 +8,7 @@ using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;
+using Game.Library;
 
 namespace Game.UI.Battle.Panels;
 

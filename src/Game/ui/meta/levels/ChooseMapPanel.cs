@@ -5,13 +5,13 @@ using Engine.Drawing;
 using Engine.UI;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
-using Game.App;
 using Game.Core;
 using Game.Core.Components;
 using Game.Core.Scheduler;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Common;
+using Game.Battle.Field.Levels;
 
 namespace Game.UI.Meta.Levels;
 

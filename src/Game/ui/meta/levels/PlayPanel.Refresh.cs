@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine.Drawing;
 using Engine.Tweening;
-using Game.App;
 using Game.Battle.Field.Process;
 using Game.Core;
 using Game.Core.Pools;
@@ -9,6 +8,8 @@ using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;
+using Game.Battle.Field.Levels;
+using Game.Library;
 
 namespace Game.UI.Meta.Levels;
 

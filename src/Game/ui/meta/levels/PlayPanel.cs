@@ -6,7 +6,6 @@ using Engine.UI;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
 using Engine.UI.Widgets;
-using Game.App;
 using Game.Core;
 using Game.Core.Components;
 using Game.Core.Pools;
@@ -16,6 +15,8 @@ using Game.Data.Tables;
 using Game.UI.Common;
 using Game.UI.Meta.Shell;
 using Game.UI.Meta.SignIn;
+using Game.Battle.Field.Levels;
+using Game.Library;
 
 namespace Game.UI.Meta.Levels;
 

@@ -7,7 +7,6 @@ using Engine.Tweening;
 using Engine.UI;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
-using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
@@ -16,6 +15,7 @@ using Game.Core.Scheduler;
 using Game.Data.Tables;
 using Game.UI.Common;
 using Game.UI.Meta.Levels;
+using Game.Library;
 
 namespace Game.UI.Meta.Monsters;
 

@@ -1,7 +1,7 @@
 using Engine.Drawing;
-using Game.App;
 using Game.Data.Saves;
 using Game.Data.Tables;
+using Game.Library;
 
 namespace Game.UI.Meta.Research;
 

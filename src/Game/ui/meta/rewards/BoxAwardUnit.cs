@@ -4,10 +4,10 @@ using Engine.Drawing;
 using Engine.Tweening;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
-using Game.App;
 using Game.Core.Components;
 using Game.Core.Scheduler;
 using Game.Data.Tables;
+using Game.Library;
 
 namespace Game.UI.Meta.Rewards;
 

@@ -3,11 +3,11 @@ using Engine.Core;
 using Engine.Drawing;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
-using Game.App;
 using Game.Core.Components;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Common;
+using Game.Library;
 
 namespace Game.UI.Meta.Rewards;
 

@@ -6,13 +6,13 @@ using Engine.UI;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
 using Engine.UI.Widgets;
-using Game.App;
 using Game.Core.Components;
 using Game.Core.Scheduler;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.UI.Common;
 using Game.UI.Meta.Upgrade;
+using Game.Library;
 
 namespace Game.UI.Meta.Team;
 

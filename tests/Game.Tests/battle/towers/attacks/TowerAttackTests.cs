@@ -1,5 +1,6 @@
 using Game.Battle.Towers.Attacks;
 using Game.Data.Tables;
+using Game.Battle.Field.Levels;
 
 namespace Game.Tests.Battle.Towers.Attacks;
 

@@ -6,6 +6,7 @@ using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Tests.App;
 using Game.UI.Meta.Levels;
+using Game.Battle.Field.Levels;
 
 namespace Game.Tests.UI.Meta.Levels;
 

@@ -10,6 +10,7 @@ using Game.UI.Dialog;
 using Game.UI.Meta.Levels;
 using Game.UI.Meta.Rewards;
 using Game.UI.Meta.Shell;
+using Game.Battle.Field.Levels;
 
 namespace Game.Tests.UI.Meta.Levels;
 

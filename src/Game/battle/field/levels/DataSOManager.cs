@@ -5,7 +5,7 @@ using Game.Core;
 using Game.Data.Tables;
 using Game.Library;
 
-namespace Game.App;
+namespace Game.Battle.Field.Levels;
 
 /// <summary>
 /// The level assets of the day and the night variant, by asset name "level_{chapter}_{stage}", filled

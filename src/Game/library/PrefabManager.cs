@@ -5,11 +5,10 @@ using Engine.Diagnostics;
 using Engine.Drawing;
 using Game.Core;
 using Game.Data.Tables;
-using Game.UI.Common;
 using Game.Util;
 using Game.Library;
 
-namespace Game.App;
+namespace Game.Library;
 
 /// <summary>
 /// The templates of towers and monsters and the pictures the menus and the HUD show for them (cards,

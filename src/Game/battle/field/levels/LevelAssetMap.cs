@@ -3,7 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using Engine.Diagnostics;
 using Game.Battle.Field.Process;
 
-namespace Game.App;
+namespace Game.Battle.Field.Levels;
 
 /// <summary>
 /// The level assets of one variant by asset name, filled from a level library. An entry filed with its asset
