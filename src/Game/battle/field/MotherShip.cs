@@ -32,7 +32,7 @@ public class MotherShip : SkeletonAnimator
     /// <summary>The fraction of the shot's animation at which the cannon strikes.</summary>
     public const float FireFraction = 0.55f;
 
-    public static MotherShip? singleton => SceneSingleton<MotherShip>.Value;
+    public static MotherShip? singleton => BattleContext.Current.MotherShip;
 
     /// <summary>Parents of the left and right charge lights.</summary>
     public Transform? leftRoot, rightRoot;
@@ -70,7 +70,7 @@ public class MotherShip : SkeletonAnimator
 
     protected override void Awake()
     {
-        SceneSingleton<MotherShip>.Value = this;
+        BattleContext.Join(this);
         base.Awake();
         leftSprites = Lights(leftRoot);
         rightSprites = Lights(rightRoot);
@@ -101,7 +101,7 @@ public class MotherShip : SkeletonAnimator
 
     protected override void OnDestroy()
     {
-        SceneSingleton<MotherShip>.Clear(this);
+        BattleContext.Leave(this);
         if (subscribed.IsAlive()) subscribed!.OnBattleStart -= OnBattleStart;
         if (BattleView.MainPanel is { } hud)
         {

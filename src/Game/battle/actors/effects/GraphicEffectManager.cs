@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 
 namespace Game.Battle.Actors.Effects;
 
@@ -23,6 +24,9 @@ public class GraphicEffectManager : RingPool<GraphicEffectManager, GraphicEffect
 
     // One request reused by the hit code, so a hit allocates no request.
     private readonly GraphicEffectLeapData request = new();
+
+    /// <summary>The current battle's pool; empty outside a battle.</summary>
+    public static GraphicEffectManager? singleton => BattleContext.Current.Effects;
 
     public GraphicEffectManager() : base("Graphic Effect Root", maxRingSize: 0) { }
 

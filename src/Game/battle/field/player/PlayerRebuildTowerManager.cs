@@ -50,7 +50,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
 
     private const string SimulateDragName = "SimulateDrag";
 
-    public static PlayerRebuildTowerManager? singleton => SceneSingleton<PlayerRebuildTowerManager>.Value;
+    public static PlayerRebuildTowerManager? singleton => BattleContext.Current.TowerMover;
 
     /// <summary>The master switch, turned off and on by the level script and the tutorials.</summary>
     public bool Active = true;
@@ -86,7 +86,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
 
     protected override void Awake()
     {
-        SceneSingleton<PlayerRebuildTowerManager>.Value = this;
+        BattleContext.Join(this);
         base.Awake();
         materialPropertyBlock = new MaterialPropertyBlock();
         // A dialogue that opens closes the details (and the range they show).
@@ -113,7 +113,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
         }
         // Whatever ends the scene mid-drag, the tower is not left untied and the battle not in slow motion.
         if (dragTowerProcess == DragTowerProcess.pressAndDrag) PutBackAtOnce();
-        SceneSingleton<PlayerRebuildTowerManager>.Clear(this);
+        BattleContext.Leave(this);
         base.OnDestroy();
     }
 

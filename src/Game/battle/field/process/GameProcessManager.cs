@@ -15,7 +15,7 @@ using static Game.Data.Saves.PlayerTutorialData;
 namespace Game.Battle.Field.Process;
 
 /// <summary>
-/// The rule keeper of one battle, a scene singleton of the battle scene: its set-up from the level asset,
+/// The rule keeper of one battle, a member of its <see cref="BattleContext"/>: its set-up from the level asset,
 /// the battle clock, the part currency, the owner of the time scale (game speed, pause) and every way the
 /// battle ends. A normal level is won by outlasting its clock; a boss level is lost when its clock runs out.
 /// </summary>
@@ -24,7 +24,7 @@ public partial class GameProcessManager : CoreBehaviour
     public const string TutorialDoneLog = "完成剧情： 1—1";
 
     /// <summary>The manager of the running battle; empty in every other scene.</summary>
-    public static GameProcessManager? singleton => SceneSingleton<GameProcessManager>.Value;
+    public static GameProcessManager? singleton => BattleContext.Current.Process;
 
     /// <summary>Energy needed to enter a level at difficulty 1, 2 and 3.</summary>
     public static readonly int[] needEnergy = { 10, 15, 20 };
@@ -105,7 +105,7 @@ public partial class GameProcessManager : CoreBehaviour
 
     protected override void Awake()
     {
-        SceneSingleton<GameProcessManager>.Value = this;
+        BattleContext.Join(this);
         base.Awake();
         random = new System.Random(Random.Range(0, int.MaxValue));
         gamePausing = false;
@@ -132,7 +132,7 @@ public partial class GameProcessManager : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        SceneSingleton<GameProcessManager>.Clear(this);
+        BattleContext.Leave(this);
         saves?.Dispose();
         if (Level.singleton?.home is { } home) home.OnGetDamage -= HomeGetDamage;
         // Leaving the battle gives the menus the normal running speed back.

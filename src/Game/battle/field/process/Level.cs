@@ -25,7 +25,7 @@ public partial class Level : CoreBehaviour
     public const float NavAgentRadius = 0.1f;
 
     /// <summary>The level of the battle scene, or null outside it.</summary>
-    public static Level? singleton => SceneSingleton<Level>.Value;
+    public static Level? singleton => BattleContext.Current.Level;
 
     /// <summary>The walkable floor.</summary>
     public BoxCollider? floor;
@@ -49,14 +49,14 @@ public partial class Level : CoreBehaviour
 
     protected override void Awake()
     {
-        SceneSingleton<Level>.Value = this;
+        BattleContext.Join(this);
         base.Awake();
         home = FindHome();
     }
 
     protected override void OnDestroy()
     {
-        SceneSingleton<Level>.Clear(this);
+        BattleContext.Leave(this);
         base.OnDestroy();
     }
 

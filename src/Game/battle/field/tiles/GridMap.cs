@@ -1,3 +1,4 @@
+using Game.Battle.Field.Process;
 using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -8,7 +9,7 @@ using Game.Core.Components;
 namespace Game.Battle.Field.Tiles;
 
 /// <summary>
-/// The battle grid's scene singleton: W × H cells on the ground (9 × 19 by default), each with its tile
+/// The battle grid, a member of the battle's context: W × H cells on the ground (9 × 19 by default), each with its tile
 /// object (a direct child named "Tile(i,j)"). It converts between world positions and cells, and answers
 /// whether a dragged card can go on a tile as a new tower, as stars for the tower standing there, or not at all.
 /// Cells are one unit wide; their depth is multiplied by 1.414 when the map wakes, so that under the pitched
@@ -22,7 +23,7 @@ public partial class GridMap : CoreBehaviour
     public const string NewFloorAreaError = "增加了新的塔占地类型，需要拓展这里的代码！！！";
 
     /// <summary>The map of the current battle scene; empty anywhere else.</summary>
-    public static GridMap? singleton => SceneSingleton<GridMap>.Value;
+    public static GridMap? singleton => BattleContext.Current.Grid;
 
     /// <summary>Columns along x (W) and rows along z (H).</summary>
     public IntVector2 size = new(9, 19);
@@ -41,7 +42,7 @@ public partial class GridMap : CoreBehaviour
 
     protected override void Awake()
     {
-        SceneSingleton<GridMap>.Value = this;
+        BattleContext.Join(this);
         base.Awake();
         cellSize.Y *= DepthFactor;
         var origin = OriginFor(Transform.Position, size, cellSize);
@@ -61,7 +62,7 @@ public partial class GridMap : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        SceneSingleton<GridMap>.Clear(this);
+        BattleContext.Leave(this);
         base.OnDestroy();
     }
 

@@ -72,6 +72,18 @@ public partial class Spawn : CoreBehaviour
         }
     }
 
+    protected override void Awake()
+    {
+        BattleContext.Join(this);
+        base.Awake();
+    }
+
+    protected override void OnDestroy()
+    {
+        BattleContext.Leave(this);
+        base.OnDestroy();
+    }
+
     protected override void Update()
     {
         base.Update();
