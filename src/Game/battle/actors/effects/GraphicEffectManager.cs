@@ -100,7 +100,7 @@ public class GraphicEffectManager : RingPool<GraphicEffectManager, GraphicEffect
     /// <summary>Shows <paramref name="name"/> at <paramref name="position"/> for <paramref name="lifeTime"/> seconds attached to <paramref name="parent"/>; nothing outside a battle scene.</summary>
     internal static void Show(GraphicEffectName name, Vector3 position, float lifeTime, Transform? parent)
     {
-        if (singleton is not { } manager) return;
+        if (BattleContext.Current.Effects is not { } manager) return;
         var data = manager.request;
         data.name = name;
         data.position = position;

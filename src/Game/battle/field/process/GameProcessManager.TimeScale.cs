@@ -28,7 +28,7 @@ public partial class GameProcessManager
             __gamePausing = value;
             Time.TimeScale = value ? 0f : __tileScale;
             // A pause is a moment to write what the battle kept in memory.
-            if (value && World.HasCurrent) singleton?.saves?.Flush();
+            if (value && World.HasCurrent) BattleContext.Current.Process?.saves?.Flush();
         }
     }
 

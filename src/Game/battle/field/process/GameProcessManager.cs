@@ -3,7 +3,6 @@ using Engine.Diagnostics;
 using Engine.Scenes;
 using Engine.Timing;
 using Game.App;
-using Game.Battle.Field.View;
 using Game.Battle.Towers;
 using Game.Core;
 using Game.Core.Components;
@@ -134,7 +133,7 @@ public partial class GameProcessManager : CoreBehaviour
     {
         BattleContext.Leave(this);
         saves?.Dispose();
-        if (Level.singleton?.home is { } home) home.OnGetDamage -= HomeGetDamage;
+        if (BattleContext.Current.Level?.home is { } home) home.OnGetDamage -= HomeGetDamage;
         // Leaving the battle gives the menus the normal running speed back.
         gamePausing = false;
         GameSpeed = 1f;
@@ -156,8 +155,8 @@ public partial class GameProcessManager : CoreBehaviour
         drawCardLevel = 0;
         TowerGamingData.createTime = 0;
         playing = true;
-        if (Level.singleton?.home is { } home) home.OnGetDamage += HomeGetDamage;
-        WeatherManager.singleton?.ChangeRounder(LoadingLevel.dayNight);
+        if (BattleContext.Current.Level?.home is { } home) home.OnGetDamage += HomeGetDamage;
+        BattleContext.Current.Weather?.ChangeRounder(LoadingLevel.dayNight);
         OnBattleStart?.Invoke(asset.isBossLevel);
         BuildCardPools();
         maxBuildTower = PlayerResourcesData.GetTowerBuildMaxCount();
@@ -203,7 +202,7 @@ public partial class GameProcessManager : CoreBehaviour
             Complete(TutorialProgress.enterLevel_1_1);
         }
         // The flying home lifts off or shows its damage first; the end routine runs when it is done.
-        if (Level.singleton?.home is FlyHome fly)
+        if (BattleContext.Current.Level?.home is FlyHome fly)
         {
             if (isVictory) fly.Victory(() => EndRoutine(true));
             else fly.Defeated(() => EndRoutine(false));

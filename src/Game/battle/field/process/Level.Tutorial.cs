@@ -1,4 +1,3 @@
-using Game.Battle.Field.Player;
 using Game.Core;
 using Game.Core.Scheduler;
 using Game.Tutorial;
@@ -41,9 +40,9 @@ public partial class Level
             PlayDescent();
             return;
         }
-        var gpm = GameProcessManager.singleton;
+        var gpm = BattleContext.Current.Process;
         fly.GameObject.SetActive(false);
-        if (PlayerRebuildTowerManager.singleton is { } mover) mover.Active = false;
+        if (BattleContext.Current.TowerMover is { } mover) mover.Active = false;
         if (gpm is not null) gpm.CanNotUseTowerToAddExp = true;
         var training = GameTutorial_Level_1_0.singleton;
         training.EnterTutorial_Part1(() =>
@@ -57,7 +56,7 @@ public partial class Level
                 BattleView.Hud.Hide(0.45f);
                 UpdateEx.DelayRun(Part2Delay, () => training.EnterTutorial_Part2(() =>
                 {
-                    if (GameProcessManager.singleton is { } m) m.onPartChange += OnPartChangeEnterPartTutorialListener;
+                    if (BattleContext.Current.Process is { } m) m.onPartChange += OnPartChangeEnterPartTutorialListener;
                 }), timeType: UpdateEx.TimeType.Default);
             });
         });
@@ -67,11 +66,11 @@ public partial class Level
     public void OnPartChangeEnterPartTutorialListener(int parts)
     {
         if (parts < TutorialParts) return;
-        if (GameProcessManager.singleton is { } gpm) gpm.onPartChange -= OnPartChangeEnterPartTutorialListener;
+        if (BattleContext.Current.Process is { } gpm) gpm.onPartChange -= OnPartChangeEnterPartTutorialListener;
         GameTutorial_Level_1_0.singleton.EnterTutorial_Part3(() =>
             UpdateEx.DelayRun(Part4Delay, () => GameTutorial_Level_1_0.singleton.EnterTutorial_Part4(() =>
             {
-                if (GameProcessManager.singleton is { } m) m.onPartChange += OnPartChangeEnterPartTutorialPart5Listener;
+                if (BattleContext.Current.Process is { } m) m.onPartChange += OnPartChangeEnterPartTutorialPart5Listener;
             }), timeType: UpdateEx.TimeType.Default));
     }
 
@@ -79,10 +78,10 @@ public partial class Level
     public void OnPartChangeEnterPartTutorialPart5Listener(int parts)
     {
         if (parts < TutorialParts) return;
-        if (GameProcessManager.singleton is { } gpm) gpm.onPartChange -= OnPartChangeEnterPartTutorialPart5Listener;
+        if (BattleContext.Current.Process is { } gpm) gpm.onPartChange -= OnPartChangeEnterPartTutorialPart5Listener;
         GameTutorial_Level_1_0.singleton.EnterTutorial_Part5(() =>
         {
-            if (GameProcessManager.singleton is { } m) m.onPartChange += OnPartChangeEnterPartTutorialPart6Listener;
+            if (BattleContext.Current.Process is { } m) m.onPartChange += OnPartChangeEnterPartTutorialPart6Listener;
         });
     }
 
@@ -90,7 +89,7 @@ public partial class Level
     public void OnPartChangeEnterPartTutorialPart6Listener(int parts)
     {
         if (parts < TutorialParts) return;
-        if (GameProcessManager.singleton is { } gpm) gpm.onPartChange -= OnPartChangeEnterPartTutorialPart6Listener;
+        if (BattleContext.Current.Process is { } gpm) gpm.onPartChange -= OnPartChangeEnterPartTutorialPart6Listener;
         GameTutorial_Level_1_0.singleton.EnterTutorial_Part6(null);
     }
 
@@ -103,7 +102,7 @@ public partial class Level
         var tutorial = GameTutorial_Level_1_1.singleton;
         tutorial.EnterLevel_1_1_Part1(() => tutorial.EnterLevel_1_1_Part2(() =>
         {
-            if (GameProcessManager.singleton is { } gpm) gpm.OnTimeFlush += GameTutorial_1_1_Part3_Litener;
+            if (BattleContext.Current.Process is { } gpm) gpm.OnTimeFlush += GameTutorial_1_1_Part3_Litener;
         }));
     }
 
@@ -114,7 +113,7 @@ public partial class Level
         enterPart3 = true;
         GameTutorial_Level_1_1.singleton.EnterLevel_1_1_Part3(() =>
         {
-            if (GameProcessManager.singleton is { } gpm) gpm.OnTimeFlush += GameTutorial_1_1Part4_Litener;
+            if (BattleContext.Current.Process is { } gpm) gpm.OnTimeFlush += GameTutorial_1_1Part4_Litener;
         });
     }
 
@@ -125,7 +124,7 @@ public partial class Level
         enterPart4 = true;
         GameTutorial_Level_1_1.singleton.EnterLevel_1_1_Part4(() =>
         {
-            if (GameProcessManager.singleton is { } gpm) gpm.onPartChange += GameTutorial_1_1Part5_Litener;
+            if (BattleContext.Current.Process is { } gpm) gpm.onPartChange += GameTutorial_1_1Part5_Litener;
         });
     }
 

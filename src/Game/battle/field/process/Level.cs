@@ -17,7 +17,7 @@ namespace Game.Battle.Field.Process;
 /// <summary>
 /// The level in play, the root component of a level template: it finds the home, turns the scenery into box
 /// colliders, builds the navigation surface over its floor and is told of every spawned body and built tower.
-/// <see cref="singleton"/> is set as soon as the level wakes, before any start callback of the battle.
+/// It joins the battle's context as soon as it wakes, before any start callback of the battle.
 /// </summary>
 public partial class Level : CoreBehaviour
 {
@@ -43,7 +43,7 @@ public partial class Level : CoreBehaviour
     private readonly List<BoxCollider> colliderScratch = new();
 
     /// <summary>The battle's level asset, from the flow controller.</summary>
-    public LevelConfigDataSO? currentLevelConfigDataSo => GameProcessManager.singleton?.currentLevelConfigDataSo;
+    public LevelConfigDataSO? currentLevelConfigDataSo => BattleContext.Current.Process?.currentLevelConfigDataSo;
 
     public IntVector2 levelNum => LoadingLevel.loadNextLevel;
 

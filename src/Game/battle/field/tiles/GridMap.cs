@@ -82,7 +82,7 @@ public partial class GridMap : CoreBehaviour
     /// <summary>The world centre of a cell, inside the grid or not (plain arithmetic); the cell itself when there is no map.</summary>
     public static Vector3 StaticGetWorldPositionCenter(IntVector2 index)
     {
-        if (singleton is not { } map) return new Vector3(index.x, 0f, index.y);
+        if (BattleContext.Current.Grid is not { } map) return new Vector3(index.x, 0f, index.y);
         var o = map.GetOriginPosition;
         return new Vector3(o.X + (index.x + 0.5f) * map.cellSize.X, o.Y, o.Z + (index.y + 0.5f) * map.cellSize.Y);
     }
@@ -90,7 +90,7 @@ public partial class GridMap : CoreBehaviour
     /// <summary>The cell holding a world position, not clamped; a position on a boundary belongs to the higher cell.</summary>
     public static IntVector2 StaticGetXZ(Vector3 position)
     {
-        if (singleton is not { } map) return new IntVector2(Mathf.FloorToInt(position.X), Mathf.FloorToInt(position.Z));
+        if (BattleContext.Current.Grid is not { } map) return new IntVector2(Mathf.FloorToInt(position.X), Mathf.FloorToInt(position.Z));
         GridXZ<ITile>.GetXZ(position, map.GetOriginPosition, map.cellSize, out int x, out int z);
         return new IntVector2(x, z);
     }

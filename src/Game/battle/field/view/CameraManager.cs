@@ -90,7 +90,7 @@ public class CameraManager : CoreBehaviour
     protected override void Start()
     {
         base.Start();
-        if (GridMap.singleton is { } map) Frame(map);
+        if (BattleContext.Current.Grid is { } map) Frame(map);
         Aim();
     }
 
