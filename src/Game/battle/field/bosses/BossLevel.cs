@@ -49,14 +49,14 @@ public abstract class BossLevel : Level
         SpawnBossBody();
         lastCurrentBossHealth = CurrentBossHealth;
         RefreshBar();
-        GameProcessManager.SetTimeScale(0f, true);
+        BattleContext.Current.Clock.SetTimeScale(0f, true);
         enterBattle = false;
         if (!BattleView.Hud.ShowBossEntrance(Math.Clamp(levelNum.x, 1, 4), BeginFight, bossName)) BeginFight();
     }
 
     private void BeginFight()
     {
-        GameProcessManager.SetTimeScale(1f, true);
+        BattleContext.Current.Clock.SetTimeScale(1f, true);
         enterBattle = true;
     }
 
@@ -82,13 +82,13 @@ public abstract class BossLevel : Level
         }
         if (current > 0f) return;
         enterBattle = false;
-        GameProcessManager.SetTimeScale(0.7f, true);
+        BattleContext.Current.Clock.SetTimeScale(0.7f, true);
         BattleContext.Current.Camera?.Shake(2f, new Vector3(0f, -1f, 0f), 10f, 2f, 0.2f);
         var root = BattleContext.Current.Root?.enemyRoot;
         Game.Battle.Monsters.Skills.MonsterEffects.Show(GraphicEffectName.bossRageEffect, root?.Position ?? Vector3.Zero, 2f);
         Tween.DelayedCall(VictoryDelay, () =>
         {
-            GameProcessManager.SetTimeScale(1f, true);
+            BattleContext.Current.Clock.SetTimeScale(1f, true);
             GameOver(true);
         }, unscaledTime: true);
     }

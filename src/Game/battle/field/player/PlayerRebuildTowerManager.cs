@@ -196,7 +196,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
     {
         dragingTower = tower;
         HideTowerDetails();
-        GameProcessManager.SetTimeScale(0.1f, true);
+        BattleContext.Current.Clock.SetTimeScale(0.1f, true);
         beforeData = new BeforeData(tower.myTile, tower.Transform.Position, tower.FaceDirection,
             TowerGamingData.CloneFromTower(tower, TowerDataFrom.fromTower));
         tower.StartDrag();
@@ -208,7 +208,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
     // The tower turns back into a card under the pointer and the drag goes on as that card's drag.
     private void BackToHand(CardPileUI pile, Tower tower, TowerGamingData card, Vector2 screen)
     {
-        GameProcessManager.SetTimeScaleDefault();
+        BattleContext.Current.Clock.SetTimeScaleDefault();
         dragTowerProcess = DragTowerProcess.end;
         tower.character.SetMaxHealthAndShield();
         CardUnitUI.Tint(tower, materialPropertyBlock!, Color.White);
@@ -311,7 +311,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
             HandUI.singleton?.HideBuildEffect();
             map!.HideBuildingHint();
             tower.DestroySelf();
-            GameProcessManager.SetTimeScaleDefault();
+            BattleContext.Current.Clock.SetTimeScaleDefault();
             _ = target.AddStar(card.level.star);
             dragingTower = null;
             return;
@@ -322,7 +322,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
         {
             map?.HideBuildingHint();
             DraggingTowerBackDown(tower, card, beforeData.tile, beforeData.Position, beforeData.direction, duration);
-            GameProcessManager.SetTimeScaleDefault();
+            BattleContext.Current.Clock.SetTimeScaleDefault();
             BattleContext.Current.Camera?.BackDefaultOrthographicSize();
             dragingTower = null;
             return;
@@ -347,7 +347,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
         var oldTile = beforeData.tile;
         var oldPosition = beforeData.Position;
         var oldDirection = beforeData.direction;
-        GameProcessManager.SetTimeScale(0.1f, true);
+        BattleContext.Current.Clock.SetTimeScale(0.1f, true);
         HandUI.singleton?.HideBuildEffect();
         tower.Building(draggingBuildPos, oldDirection, card.level.star, built =>
         {
@@ -363,7 +363,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
             else DraggingTowerBackDown(tower, card, oldTile, oldPosition, oldDirection, duration);
             if (tower.IsAlive()) CardUnitUI.Tint(tower, materialPropertyBlock!, Color.White);
             BattleContext.Current.Grid?.HideBuildingHint();
-            GameProcessManager.SetTimeScaleDefault();
+            BattleContext.Current.Clock.SetTimeScaleDefault();
             dragingTower = null;
         }, false, true);
         if (tower.IsAlive()) onCompomentChangeTowerPosition?.Invoke(tower);
@@ -373,7 +373,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
     private void EndQuietly()
     {
         BattleContext.Current.Grid?.HideBuildingHint();
-        GameProcessManager.SetTimeScaleDefault();
+        BattleContext.Current.Clock.SetTimeScaleDefault();
         BattleContext.Current.Camera?.BackDefaultOrthographicSize();
         HandUI.singleton?.HideBuildEffect();
         dragingTower = null;
@@ -403,7 +403,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
     private void PutBackAtOnce()
     {
         dragTowerProcess = DragTowerProcess.end;
-        GameProcessManager.SetTimeScaleDefault();
+        BattleContext.Current.Clock.SetTimeScaleDefault();
         if (dragingTower is not { } tower || !tower.IsAlive()) return;
         tower.Transform.Position = beforeData.Position;
         if (beforeData.tile is { } tile && BattleContext.Current.Grid is { } map && beforeData.towerGamingData is { } card)

@@ -12,7 +12,7 @@ namespace Game.Battle.Field.Process;
 /// <summary>
 /// One battle's state objects: the grid, the root with its lists per camp, the rule keeper, the level, the
 /// spawners, the pools, the camera, the weather, the player's input and tower mover, the mother ship and the
-/// hero. <see cref="Current"/> is the one way a battle component finds them. Each member joins as it wakes
+/// hero, and the battle's clock. <see cref="Current"/> is the one way a battle component finds them. Each member joins as it wakes
 /// and leaves as it goes; the context belongs to the scene that was active when it was made, so a fresh
 /// battle scene in the same world gets a fresh context, and nothing of a battle is found once its scene
 /// has been unloaded. A member destroyed without its goodbye (its world torn down mid-frame) is not found.
@@ -25,9 +25,6 @@ public sealed class BattleContext
     }
 
     private static readonly PerWorld<Holder> held = new(static () => new Holder());
-
-    // What is found while no world runs: no battle, and nothing joins it.
-    private static readonly BattleContext none = new();
 
     private readonly Holder? holder;
     private readonly SceneRunner? scenes;
@@ -52,18 +49,20 @@ public sealed class BattleContext
     {
         this.holder = holder;
         this.scenes = scenes;
+        Clock = new BattleClock(this);
         scene = scenes.ActiveScene;
         scenes.SceneUnloaded += OnSceneUnloaded;
     }
 
-    private BattleContext() { }
+    // What is found while no world runs: no battle, nothing joins it and nothing written to its clock is kept.
+    private BattleContext() => Clock = new BattleClock(this);
 
     /// <summary>The context of this world's active scene, made when first asked for in that scene; an empty one while no world runs.</summary>
     public static BattleContext Current
     {
         get
         {
-            if (!World.HasCurrent) return none;
+            if (!World.HasCurrent) return new BattleContext();
             var world = World.Current;
             var holder = held.Value;
             var context = holder.context;
@@ -72,6 +71,9 @@ public sealed class BattleContext
             return holder.context = new BattleContext(holder, world.Scenes);
         }
     }
+
+    /// <summary>The battle's clock: game speed, time scale, pause and the tutorial's stand-still.</summary>
+    public BattleClock Clock { get; }
 
     /// <summary>The battle grid.</summary>
     public GridMap? Grid => Live(grid);
@@ -170,10 +172,11 @@ public sealed class BattleContext
         if (ReferenceEquals(holder!.context, this)) holder.context = null;
     }
 
-    // The battle is over for good: nothing of it is found any more.
+    // The battle is over for good: nothing of it is found any more, and its clock lets go of the world's time.
     private void End()
     {
         if (scenes is not null) scenes.SceneUnloaded -= OnSceneUnloaded;
+        Clock.End();
         grid = null;
         root = null;
         process = null;

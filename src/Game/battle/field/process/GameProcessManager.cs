@@ -15,8 +15,9 @@ namespace Game.Battle.Field.Process;
 
 /// <summary>
 /// The rule keeper of one battle, a member of its <see cref="BattleContext"/>: its set-up from the level asset,
-/// the battle clock, the part currency, the owner of the time scale (game speed, pause) and every way the
-/// battle ends. A normal level is won by outlasting its clock; a boss level is lost when its clock runs out.
+/// the battle time, the part currency and every way the battle ends (the game speed and the pause are the
+/// context's <see cref="BattleClock"/>). A normal level is won by outlasting its clock; a boss level is lost
+/// when its clock runs out.
 /// </summary>
 public partial class GameProcessManager : CoreBehaviour
 {
@@ -27,9 +28,6 @@ public partial class GameProcessManager : CoreBehaviour
 
     /// <summary>Energy needed to enter a level at difficulty 1, 2 and 3.</summary>
     public static readonly int[] needEnergy = { 10, 15, 20 };
-
-    /// <summary>While true the battle clock stands still (set and cleared by the tutorial; nothing else resets it).</summary>
-    public static bool NotMoveTime;
 
     /// <summary>Battle time in seconds of scaled game time since the first frame.</summary>
     public float GameTime { get; private set; }
@@ -107,12 +105,13 @@ public partial class GameProcessManager : CoreBehaviour
         BattleContext.Join(this);
         base.Awake();
         random = new System.Random(Random.Range(0, int.MaxValue));
-        gamePausing = false;
-        GameSpeed = 1f;
+        var clock = BattleContext.Current.Clock;
+        clock.Paused = false;
+        clock.GameSpeed = 1f;
         _rescues = 0;
         currentCreateXRZ = 0;
         Tower.anyTowerIsBuilding = false;
-        SetTimeScaleDefault();
+        clock.SetTimeScaleDefault();
         saves ??= BattleSaves.Begin();
     }
 
@@ -135,9 +134,10 @@ public partial class GameProcessManager : CoreBehaviour
         saves?.Dispose();
         if (BattleContext.Current.Level?.home is { } home) home.OnGetDamage -= HomeGetDamage;
         // Leaving the battle gives the menus the normal running speed back.
-        gamePausing = false;
-        GameSpeed = 1f;
-        SetTimeScaleDefault();
+        var clock = BattleContext.Current.Clock;
+        clock.Paused = false;
+        clock.GameSpeed = 1f;
+        clock.SetTimeScaleDefault();
         base.OnDestroy();
     }
 
@@ -166,7 +166,7 @@ public partial class GameProcessManager : CoreBehaviour
     {
         base.Update();
         saves?.Step(Time.UnscaledDeltaTime);
-        if (NotMoveTime) return;
+        if (BattleContext.Current.Clock.NotMoveTime) return;
         GameTime += Time.DeltaTime;
         double ceiling = Math.Ceiling(GameTime);
         int t = double.IsFinite(ceiling) && ceiling < int.MaxValue ? (int)ceiling : int.MinValue;
@@ -221,9 +221,10 @@ public partial class GameProcessManager : CoreBehaviour
     /// <summary>Leaves the battle for the menus with the normal running speed restored first (the end of a battle leaves it at 0).</summary>
     public static void BackToMenu()
     {
-        gamePausing = false;
-        GameSpeed = 1f;
-        SetTimeScaleDefault();
+        var clock = BattleContext.Current.Clock;
+        clock.Paused = false;
+        clock.GameSpeed = 1f;
+        clock.SetTimeScaleDefault();
         SceneManager.LoadScene(GameScenes.Main);
     }
 

@@ -47,12 +47,12 @@ public partial class Level
         var training = GameTutorial_Level_1_0.singleton;
         training.EnterTutorial_Part1(() =>
         {
-            GameProcessManager.SetTimeScale(0f, true);
+            BattleContext.Current.Clock.SetTimeScale(0f, true);
             BattleView.Hud.Hide(0.45f);
             fly.GameObject.SetActive(true);
             fly.GameStart(null, () =>
             {
-                GameProcessManager.SetTimeScale(1f, true);
+                BattleContext.Current.Clock.SetTimeScale(1f, true);
                 BattleView.Hud.Hide(0.45f);
                 UpdateEx.DelayRun(Part2Delay, () => training.EnterTutorial_Part2(() =>
                 {

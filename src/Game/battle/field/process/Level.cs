@@ -101,13 +101,13 @@ public partial class Level : CoreBehaviour
 
     private static void StopForDescent()
     {
-        GameProcessManager.SetTimeScale(0f, true);
+        BattleContext.Current.Clock.SetTimeScale(0f, true);
         BattleView.Hud.Hide(DescentFade);
     }
 
     private static void ResumeAfterDescent()
     {
-        GameProcessManager.SetTimeScaleDefault();
+        BattleContext.Current.Clock.SetTimeScaleDefault();
         BattleView.Hud.Show(DescentFade);
     }
 

@@ -1,3 +1,4 @@
+using Engine.Timing;
 using Game.App;
 using Game.Battle.Field.Process;
 using Game.Core;
@@ -47,5 +48,47 @@ public class BattleContextTests
         Assert.Null(menu.Grid);
         Assert.Null(menu.Process);
         Assert.Null(GameRoot.singleton);
+    }
+
+    [Fact]
+    public void Leaving_a_paused_sped_up_battle_leaves_nothing_of_its_clock_set()
+    {
+        using var game = new GameFlowHost();
+        var first = Enter(game);
+        GameProcessManager.GameSpeed = 2f;
+        GameProcessManager.SetTimeScaleDefault();
+        GameProcessManager.NotMoveTime = true;                                      // a tutorial step that never finished
+        GameProcessManager.gamePausing = true;
+        Assert.Equal((2f, true, 0f), (first.Clock.GameSpeed, first.Clock.Paused, Time.TimeScale));
+
+        game.Load(GameScenes.Main);                                                 // straight to the menus
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(GameProcessManager.gamePausing);
+        Assert.False(GameProcessManager.NotMoveTime);
+        Assert.Equal(1f, GameProcessManager.GameSpeed);
+
+        var second = Enter(game);
+        Assert.NotSame(first.Clock, second.Clock);
+        Assert.Equal((1f, false, false, 1f), (second.Clock.GameSpeed, second.Clock.Paused, second.Clock.NotMoveTime, Time.TimeScale));
+        float before = second.Process!.GameTime;
+        game.StepSeconds(1f);
+        Assert.Equal(before + 1f, second.Process.GameTime, 1);                      // the new battle's clock runs at normal speed
+    }
+
+    [Fact]
+    public void A_clock_held_where_no_battle_runs_gives_the_time_scale_back_when_its_scene_goes()
+    {
+        using var game = new GameFlowHost();
+        game.Load(GameScenes.Main);
+        GameProcessManager.SetTimeScale(0.1f, false);
+        Assert.Equal(0.1f, Time.TimeScale, 5);
+        game.Load(GameScenes.Main);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, GameProcessManager.TimeScale);
+
+        GameProcessManager.gamePausing = true;
+        game.Load(GameScenes.Main);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(GameProcessManager.gamePausing);
     }
 }

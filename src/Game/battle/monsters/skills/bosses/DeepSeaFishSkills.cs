@@ -48,7 +48,7 @@ public class BodySkillBody211 : BossSkill
             dragged.Transform.Position = before.Position;
             mover.dragTowerProcess = PlayerRebuildTowerManager.DragTowerProcess.end;
             mover.dragingTower = null;
-            GameProcessManager.SetTimeScaleDefault();
+            BattleContext.Current.Clock.SetTimeScaleDefault();
             map?.HideBuildingHint();
         }
         if (BattleView.FacingPicker is { IsOpen: true } picker)
