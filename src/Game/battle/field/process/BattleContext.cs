@@ -63,12 +63,12 @@ public sealed class BattleContext
         get
         {
             if (!World.HasCurrent) return new BattleContext();
-            var world = World.Current;
             var holder = held.Value;
             var context = holder.context;
-            if (context is not null && ReferenceEquals(context.scene, world.Scenes.ActiveScene)) return context;
+            // The holder is this world's, so the context's scenes are this world's scenes.
+            if (context is not null && ReferenceEquals(context.scene, context.scenes!.ActiveScene)) return context;
             context?.End();
-            return holder.context = new BattleContext(holder, world.Scenes);
+            return holder.context = new BattleContext(holder, World.Current.Scenes);
         }
     }
 
