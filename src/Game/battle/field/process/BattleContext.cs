@@ -11,11 +11,12 @@ namespace Game.Battle.Field.Process;
 
 /// <summary>
 /// One battle's state objects: the grid, the root with its lists per camp, the rule keeper, the level, the
-/// spawners, the pools, the camera, the weather, the player's input and tower mover, the mother ship and the
-/// hero, and the battle's clock. <see cref="Current"/> is the one way a battle component finds them. Each member joins as it wakes
-/// and leaves as it goes; the context belongs to the scene that was active when it was made, so a fresh
-/// battle scene in the same world gets a fresh context, and nothing of a battle is found once its scene
-/// has been unloaded. A member destroyed without its goodbye (its world torn down mid-frame) is not found.
+/// spawners, the pools, the camera, the weather, the player's input and tower mover, the mother ship, the
+/// hero, and the battle's clock. <see cref="Current"/> is the one way a battle component finds them. Each
+/// member joins as it wakes and leaves as it goes; the context belongs to the scene that was active when it
+/// was made, so a fresh battle scene in the same world gets a fresh context, and nothing of a battle is found
+/// once its scene has been unloaded. A member destroyed without its goodbye (its world torn down mid-frame)
+/// is not found.
 /// </summary>
 public sealed class BattleContext
 {
@@ -57,7 +58,10 @@ public sealed class BattleContext
     // What is found while no world runs: no battle, nothing joins it and nothing written to its clock is kept.
     private BattleContext() => Clock = new BattleClock(this);
 
-    /// <summary>The context of this world's active scene, made when first asked for in that scene; an empty one while no world runs.</summary>
+    /// <summary>
+    /// The context of this world's active scene, made when first asked for in that scene; an empty one while
+    /// no world runs.
+    /// </summary>
     public static BattleContext Current
     {
         get
