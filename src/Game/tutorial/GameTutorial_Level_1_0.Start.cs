@@ -1,6 +1,5 @@
 using Game.Battle.Display;
 using Game.Battle.Field;
-using Game.Battle.Field.Player;
 using Game.Battle.Field.Process;
 using Game.Core;
 using Game.Core.Scheduler;
@@ -33,22 +32,22 @@ public sealed partial class GameTutorial_Level_1_0 : IBattleGuide
     {
         if (level.levelNum != TrainingLevel || IsComplete(TutorialProgress.enterLevel_1_1) || level.home is not FlyHome fly)
             return false;
-        var gpm = GameProcessManager.singleton;
+        var gpm = BattleContext.Current.Process;
         fly.GameObject.SetActive(false);
-        if (PlayerRebuildTowerManager.singleton is { } mover) mover.Active = false;
+        if (BattleContext.Current.TowerMover is { } mover) mover.Active = false;
         if (gpm is not null) gpm.CanNotUseTowerToAddExp = true;
         EnterTutorial_Part1(() =>
         {
-            GameProcessManager.SetTimeScale(0f, true);
+            BattleContext.Current.Clock.SetTimeScale(0f, true);
             BattleView.Hud.Hide(0.45f);
             fly.GameObject.SetActive(true);
             fly.GameStart(null, () =>
             {
-                GameProcessManager.SetTimeScale(1f, true);
+                BattleContext.Current.Clock.SetTimeScale(1f, true);
                 BattleView.Hud.Hide(0.45f);
                 UpdateEx.DelayRun(Part2Delay, () => EnterTutorial_Part2(() =>
                 {
-                    if (GameProcessManager.singleton is { } m) m.onPartChange += OnPartChangeEnterPartTutorialListener;
+                    if (BattleContext.Current.Process is { } m) m.onPartChange += OnPartChangeEnterPartTutorialListener;
                 }), timeType: UpdateEx.TimeType.Default);
             });
         });
@@ -59,11 +58,11 @@ public sealed partial class GameTutorial_Level_1_0 : IBattleGuide
     public void OnPartChangeEnterPartTutorialListener(int parts)
     {
         if (parts < TutorialParts) return;
-        if (GameProcessManager.singleton is { } gpm) gpm.onPartChange -= OnPartChangeEnterPartTutorialListener;
+        if (BattleContext.Current.Process is { } gpm) gpm.onPartChange -= OnPartChangeEnterPartTutorialListener;
         EnterTutorial_Part3(() =>
             UpdateEx.DelayRun(Part4Delay, () => EnterTutorial_Part4(() =>
             {
-                if (GameProcessManager.singleton is { } m) m.onPartChange += OnPartChangeEnterPartTutorialPart5Listener;
+                if (BattleContext.Current.Process is { } m) m.onPartChange += OnPartChangeEnterPartTutorialPart5Listener;
             }), timeType: UpdateEx.TimeType.Default));
     }
 
@@ -71,10 +70,10 @@ public sealed partial class GameTutorial_Level_1_0 : IBattleGuide
     public void OnPartChangeEnterPartTutorialPart5Listener(int parts)
     {
         if (parts < TutorialParts) return;
-        if (GameProcessManager.singleton is { } gpm) gpm.onPartChange -= OnPartChangeEnterPartTutorialPart5Listener;
+        if (BattleContext.Current.Process is { } gpm) gpm.onPartChange -= OnPartChangeEnterPartTutorialPart5Listener;
         EnterTutorial_Part5(() =>
         {
-            if (GameProcessManager.singleton is { } m) m.onPartChange += OnPartChangeEnterPartTutorialPart6Listener;
+            if (BattleContext.Current.Process is { } m) m.onPartChange += OnPartChangeEnterPartTutorialPart6Listener;
         });
     }
 
@@ -82,7 +81,7 @@ public sealed partial class GameTutorial_Level_1_0 : IBattleGuide
     public void OnPartChangeEnterPartTutorialPart6Listener(int parts)
     {
         if (parts < TutorialParts) return;
-        if (GameProcessManager.singleton is { } gpm) gpm.onPartChange -= OnPartChangeEnterPartTutorialPart6Listener;
+        if (BattleContext.Current.Process is { } gpm) gpm.onPartChange -= OnPartChangeEnterPartTutorialPart6Listener;
         EnterTutorial_Part6(null);
     }
 }

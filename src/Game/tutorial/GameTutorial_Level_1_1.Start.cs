@@ -21,7 +21,7 @@ public sealed partial class GameTutorial_Level_1_1
         enterPart3 = enterPart4 = enterPart5 = enterPart7 = false;
         EnterLevel_1_1_Part1(() => EnterLevel_1_1_Part2(() =>
         {
-            if (GameProcessManager.singleton is { } gpm) gpm.OnTimeFlush += GameTutorial_1_1_Part3_Litener;
+            if (BattleContext.Current.Process is { } gpm) gpm.OnTimeFlush += GameTutorial_1_1_Part3_Litener;
         }));
     }
 
@@ -32,7 +32,7 @@ public sealed partial class GameTutorial_Level_1_1
         enterPart3 = true;
         EnterLevel_1_1_Part3(() =>
         {
-            if (GameProcessManager.singleton is { } gpm) gpm.OnTimeFlush += GameTutorial_1_1Part4_Litener;
+            if (BattleContext.Current.Process is { } gpm) gpm.OnTimeFlush += GameTutorial_1_1Part4_Litener;
         });
     }
 
@@ -43,7 +43,7 @@ public sealed partial class GameTutorial_Level_1_1
         enterPart4 = true;
         EnterLevel_1_1_Part4(() =>
         {
-            if (GameProcessManager.singleton is { } gpm) gpm.onPartChange += GameTutorial_1_1Part5_Litener;
+            if (BattleContext.Current.Process is { } gpm) gpm.onPartChange += GameTutorial_1_1Part5_Litener;
         });
     }
 

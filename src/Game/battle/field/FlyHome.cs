@@ -37,13 +37,13 @@ public class FlyHome : Home
     /// <summary>The lift-off of a victory; the battle stands still meanwhile and then runs again before <paramref name="endCallBack"/>.</summary>
     public void Victory(Action? endCallBack)
     {
-        GameProcessManager.SetTimeScale(0f, true);
+        BattleContext.Current.Clock.SetTimeScale(0f, true);
         BattleView.Hud.Hide(Level.DescentFade);
         onVictoory?.Invoke();
         PlayOnce(LiftOffAnim, () =>
         {
             BattleView.Hud.Show(Level.DescentFade);
-            GameProcessManager.SetTimeScaleDefault();
+            BattleContext.Current.Clock.SetTimeScaleDefault();
             endCallBack?.Invoke();
         });
     }
@@ -51,11 +51,11 @@ public class FlyHome : Home
     /// <summary>The damage shown on a defeat; the battle stands still meanwhile and then runs again before <paramref name="endCallBack"/>.</summary>
     public void Defeated(Action? endCallBack)
     {
-        GameProcessManager.SetTimeScale(0f, true);
+        BattleContext.Current.Clock.SetTimeScale(0f, true);
         BattleView.Hud.Hide(Level.DescentFade);
         PlayOnce(DamagedAnim, () =>
         {
-            GameProcessManager.SetTimeScaleDefault();
+            BattleContext.Current.Clock.SetTimeScaleDefault();
             endCallBack?.Invoke();
             BattleView.Hud.Show(Level.DescentFade);
         });

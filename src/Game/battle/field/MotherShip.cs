@@ -5,11 +5,8 @@ using Engine.Drawing;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Actors.Skills;
 using Game.Battle.Field.Process;
-using Game.Battle.Field.View;
 using Game.Battle.Towers.Releases;
-using Game.Core.Components;
 using Game.Core.Timing;
 using Game.Battle.Display;
 
@@ -32,7 +29,7 @@ public class MotherShip : SkeletonAnimator
     /// <summary>The fraction of the shot's animation at which the cannon strikes.</summary>
     public const float FireFraction = 0.55f;
 
-    public static MotherShip? singleton => SceneSingleton<MotherShip>.Value;
+    public static MotherShip? singleton => BattleContext.Current.MotherShip;
 
     /// <summary>Parents of the left and right charge lights.</summary>
     public Transform? leftRoot, rightRoot;
@@ -70,7 +67,7 @@ public class MotherShip : SkeletonAnimator
 
     protected override void Awake()
     {
-        SceneSingleton<MotherShip>.Value = this;
+        BattleContext.Join(this);
         base.Awake();
         leftSprites = Lights(leftRoot);
         rightSprites = Lights(rightRoot);
@@ -85,7 +82,7 @@ public class MotherShip : SkeletonAnimator
     {
         base.Start();
         // The flow controller may start before or after the ship: one that has already set up is read at once.
-        if (GameProcessManager.singleton is { } manager)
+        if (BattleContext.Current.Process is { } manager)
         {
             subscribed = manager;
             manager.OnBattleStart += OnBattleStart;
@@ -101,7 +98,7 @@ public class MotherShip : SkeletonAnimator
 
     protected override void OnDestroy()
     {
-        SceneSingleton<MotherShip>.Clear(this);
+        BattleContext.Leave(this);
         if (subscribed.IsAlive()) subscribed!.OnBattleStart -= OnBattleStart;
         if (BattleView.MainPanel is { } hud)
         {
@@ -129,7 +126,7 @@ public class MotherShip : SkeletonAnimator
             for (int i = 0; i < leftSprites.Length; i++) leftSprites[i].Enabled = i < p;
             for (int i = 0; i < rightSprites.Length; i++) rightSprites[i].Enabled = i < p;
         }
-        if (GameProcessManager.singleton is { } manager && getPartCd.IfCountdownOverThenFlush()) manager.part += PartIncome;
+        if (BattleContext.Current.Process is { } manager && getPartCd.IfCountdownOverThenFlush()) manager.part += PartIncome;
     }
 
     /// <summary>
@@ -153,7 +150,7 @@ public class MotherShip : SkeletonAnimator
     /// <summary>The hit record of one shot: the player's camp, <see cref="damage"/> raised by the research bonus.</summary>
     public CustomSkillReleaseData ShotData()
     {
-        var level = Level.singleton;
+        var level = BattleContext.Current.Level;
         return new CustomSkillReleaseData
         {
             camp = Character.FriendCamp,
@@ -173,15 +170,15 @@ public class MotherShip : SkeletonAnimator
     private void Fire()
     {
         var circle = Random.InsideUnitCircle;
-        CameraManager.singleton?.Shake(1f, new Vector3(circle.X, -1f, circle.Y), 10f, 0.55f, 0.4f);
-        SkillReleasePool.singleton?.ReleaseCustomSkillRelease(ShotData(), ShotBox);
+        BattleContext.Current.Camera?.Shake(1f, new Vector3(circle.X, -1f, circle.Y), 10f, 0.55f, 0.4f);
+        BattleContext.Current.SkillReleases?.ReleaseCustomSkillRelease(ShotData(), ShotBox);
     }
 
     private static readonly GraphicEffectLeapData hitRequest = new() { name = GraphicEffectName.hitDefualt };
 
     private static readonly Action<IHealth> hitSpark = static target =>
     {
-        if (GraphicEffectManager.singleton is not { } effects) return;
+        if (BattleContext.Current.Effects is not { } effects) return;
         hitRequest.position = target.gravityCenterPosition;
         effects.Leap(hitRequest);
     };

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers;
 
 namespace Game.Battle.LevelEffects;
@@ -30,7 +31,7 @@ public abstract class DamageLevelEffect : TowerLevelEffect
     /// </summary>
     protected void Strike(Tower tower, Skill? fromSkill, Role target, float damage, int depth)
     {
-        if (SkillReleasePool.singleton is not { } pool || !target.IsAlive()) return;
+        if (BattleContext.Current.SkillReleases is not { } pool || !target.IsAlive()) return;
         var data = FollowUp(tower, fromSkill, damage, depth, tower.gravityCenterPosition, 0.02f, melee: true);
         data.effectFuncOnAttackEnemy = ShowHit;
         pool.ReleaseTargetSkillRelease(data, target.Transform);

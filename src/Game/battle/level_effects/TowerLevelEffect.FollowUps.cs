@@ -1,6 +1,7 @@
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Releases;
 
@@ -40,7 +41,7 @@ public partial class TowerLevelEffect
     /// <summary>One graphic effect from the pool.</summary>
     protected void Show(GraphicEffectName name, Vector3 position, Vector3 angles, Vector3 scale, float lifeTime)
     {
-        if (GraphicEffectManager.singleton is not { } effects) return;
+        if (BattleContext.Current.Effects is not { } effects) return;
         var data = leap ??= new GraphicEffectLeapData();
         data.name = name;
         data.position = position;

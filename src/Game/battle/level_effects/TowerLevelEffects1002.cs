@@ -3,6 +3,7 @@ using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.LevelEffects.Generic;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
@@ -80,7 +81,7 @@ public sealed class TowerLevelEffect_1002_4_2 : HitLevelEffect
         var at = target.gravityCenterPosition;
         var facing = target.FaceDirection;
         Show(GraphicEffectName.lineBoomEffect, at, DirectionEx.LeftRight_OR_UpDown(facing, Vector3.Zero, Across), Vector3.One, 2f);
-        if (SkillReleasePool.singleton is not { } pool) return;
+        if (BattleContext.Current.SkillReleases is not { } pool) return;
         var data = FollowUp(tower, message.fromSkill, tower.character.Damage * Arg(1) / 100f, message.depth + 1, at, 0.1f, melee: false);
         pool.ReleaseCustomSkillRelease(data, new BoxTriggerData(Vector3.Zero, DirectionEx.LeftRight_OR_UpDown(facing, AlongX, AlongZ)));
     }

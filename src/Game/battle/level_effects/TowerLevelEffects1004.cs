@@ -5,6 +5,7 @@ using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.LevelEffects.Generic;
 using Game.Battle.Monsters;
 using Game.Battle.Towers;
@@ -110,7 +111,7 @@ public class TowerLevelEffect_1004_4_1 : HitLevelEffect
     /// <summary>The chain strike: one direct hit on <paramref name="target"/> from the tower's centre.</summary>
     public virtual void ReleaseDamage(Skill? fromSkill, Role selfRole, Transform target, int death)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool || !target.IsAlive()) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool || !target.IsAlive()) return;
         var data = FollowUp(tower, fromSkill, tower.character.Damage * Arg(1) / 100f, death, selfRole.gravityCenterPosition, 0.02f, melee: true);
         data.effectFuncOnAttackEnemy = ShowHit;
         pool.ReleaseTargetSkillRelease(data, target);
@@ -152,7 +153,7 @@ public sealed class TowerLevelEffect_1004_5_3 : HitLevelEffect
         if (message.depth != 0 || !Chance(Arg(0)) || selfTower is not { } tower || !target.IsAlive()) return;
         var at = target.gravityCenterPosition;
         Show(GraphicEffectName.explosion_floor, at, Vector3.Zero, HalfScale, 2f);
-        if (SkillReleasePool.singleton is not { } pool) return;
+        if (BattleContext.Current.SkillReleases is not { } pool) return;
         var data = FollowUp(tower, message.fromSkill, tower.character.Damage * Arg(1) / 100f, message.depth + 1, at, 0.1f, melee: false);
         pool.ReleaseCustomSkillRelease(data, new BoxTriggerData(Vector3.Zero, Vector3.One));
     }

@@ -3,7 +3,7 @@ using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.LevelEffects.Generic;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
@@ -129,7 +129,7 @@ public sealed class TowerLevelEffect_1005_5_1 : HitLevelEffect
         centre += DirectionEx.GetXZNormal(tower.FaceDirection) * Reach;
         if (message.depth != 0 || !Chance(Arg(0)) || message.fromSkill is not Tower1005Attack gun) return;
         Show(GraphicEffectName.niannianEffect, centre, Vector3.Zero, Vector3.One, Life);
-        if (SkillReleasePool.singleton is not { } pool) return;
+        if (BattleContext.Current.SkillReleases is not { } pool) return;
         fieldGun = gun;
         var data = FollowUp(tower, gun, tower.character.Damage * Arg(1) / 100f, message.depth + 1, centre, Life, melee: false);
         data.effectFuncOnAttackEnemy = onFieldHit ??= OnFieldHit;

@@ -4,6 +4,7 @@ using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.LevelEffects.Generic;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
@@ -139,7 +140,7 @@ public class TowerLevelEffect_1006_4_2 : DamageLevelEffect
     /// <summary>The burst: an area that only reports whom it touches, each once.</summary>
     public virtual void ReleaseRangeDamage(Skill? fromSkill, int death, Role selfRole, Vector3 worldPosition)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = FollowUp(tower, fromSkill, 0f, death + 1, worldPosition, Life, melee: true);
         data.damagePropertyTypes = [DamagePropertyType.TriggerOnly];
         data.effectFuncOnTriggerEnemy = onTouch ??= OnTouch;
@@ -187,7 +188,7 @@ public sealed class TowerLevelEffect_1006_5_2 : SkillEndLevelEffect
         if (!Chance(Arg(0)) || selfTower is not { } tower || RandomRangeBox(tower) is not { } box) return;
         var at = box.Transform.Position;
         Show(GraphicEffectName.dianciSlowRelease, at, Vector3.Zero, Scale, Arg(2));
-        if (SkillReleasePool.singleton is not { } pool) return;
+        if (BattleContext.Current.SkillReleases is not { } pool) return;
         var data = FollowUp(tower, skill, 0f, 0, at, Arg(2), melee: false);
         data.damagePropertyTypes = [DamagePropertyType.TriggerOnly];
         data.triggerInterval = Interval;
@@ -200,7 +201,7 @@ public sealed class TowerLevelEffect_1006_5_2 : SkillEndLevelEffect
         if (touched is not Body body || body.isDeath || selfTower is not { } tower || !tower.IsAlive()) return;
         var data = FollowUp(tower, null, body.MaxHealth * Arg(1) / 100f, 0, tower.gravityCenterPosition, 0.02f, melee: true);
         data.effectFuncOnAttackEnemy = ShowHit;
-        SkillReleasePool.singleton?.ReleaseTargetSkillRelease(data, body.Transform);
+        BattleContext.Current.SkillReleases?.ReleaseTargetSkillRelease(data, body.Transform);
     }
 
     protected override void OnCloned()

@@ -3,7 +3,7 @@ using Engine.Physics;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.LevelEffects.Generic;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
@@ -55,7 +55,7 @@ public sealed class TowerLevelEffect_1008_2_2 : HitLevelEffect
         if (message.depth != 0 || !Chance(Arg(0)) || selfTower is not { } tower || !target.IsAlive()) return;
         var at = target.Transform.Position;
         Show(GraphicEffectName.tower100822ExplosionFloor, at, Vector3.Zero, Box, 2f);
-        if (SkillReleasePool.singleton is not { } pool) return;
+        if (BattleContext.Current.SkillReleases is not { } pool) return;
         var data = FollowUp(tower, message.fromSkill, tower.character.Damage, message.depth + 1, at, 0.1f, melee: false);
         data.effectFuncOnAttackEnemy = ShowHit;
         pool.ReleaseCustomSkillRelease(data, new BoxTriggerData(Vector3.Zero, Box))?.repeatCheck.Add(target);
@@ -91,7 +91,7 @@ public sealed class TowerLevelEffect_1008_5_2 : HitLevelEffect
 
     protected override void OnMakeAttack(AttackDamageMessage message, Role? attacker, Role target)
     {
-        if (message.depth != 0 || selfTower is not { } tower || !target.IsAlive() || SkillReleasePool.singleton is not { } pool) return;
+        if (message.depth != 0 || selfTower is not { } tower || !target.IsAlive() || BattleContext.Current.SkillReleases is not { } pool) return;
         float side = Arg(0) - 0.5f;
         if (!(side > 0f)) return;
         var data = FollowUp(tower, message.fromSkill, tower.character.Damage, message.depth + 2, target.Transform.Position, 0.1f, melee: false);

@@ -3,6 +3,7 @@ using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Field.Waves;
 using Game.Battle.LevelEffects.Generic;
 using Game.Battle.Monsters.Bodies;
@@ -125,7 +126,7 @@ public sealed class TowerLevelEffect_1009_4_3 : HitLevelEffect
 {
     protected override void OnMakeAttack(AttackDamageMessage message, Role? attacker, Role target)
     {
-        if (message.depth != 0 || selfTower is not { } tower || !target.IsAlive() || SkillReleasePool.singleton is not { } pool) return;
+        if (message.depth != 0 || selfTower is not { } tower || !target.IsAlive() || BattleContext.Current.SkillReleases is not { } pool) return;
         float side = Arg(0) - 0.5f;
         if (!(side > 0f)) return;
         var data = FollowUp(tower, message.fromSkill, tower.character.Damage, message.depth + 1, target.Transform.Position, 0.1f, melee: false);
@@ -151,7 +152,7 @@ public sealed class TowerLevelEffect_1009_5_1 : SkillEndLevelEffect
         if (!Chance(Arg(0)) || selfTower is not { } tower || RandomRangeBox(tower) is not { } box) return;
         var at = box.Transform.Position;
         Show(GraphicEffectName.dianciSlowRelease, at, Vector3.Zero, Scale, Arg(1));
-        if (SkillReleasePool.singleton is not { } pool) return;
+        if (BattleContext.Current.SkillReleases is not { } pool) return;
         var data = FollowUp(tower, skill, tower.character.Damage * Arg(2) / 100f, 0, at, Arg(1), melee: false);
         data.effectFuncOnAttackEnemy = ShowHit;
         pool.ReleaseCustomSkillRelease(data, new BoxTriggerData(Vector3.Zero, Box));

@@ -2,7 +2,7 @@ using Engine.Core;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers.Attacks;
 using Game.Battle.Towers.Kinds;
 using Game.Battle.Towers.Releases;
@@ -111,7 +111,7 @@ public sealed class TowerLevelEffect_1010_4_1 : MadeBuffLevelEffect
     protected override void OnMakeBuff(BuffID id, RoleBuff buff, Role target)
     {
         if (id != BuffID.paralyzing || !cd.IfCountdownOverThenFlush()) return;
-        if (FirstSkill<Tower1010Action>() is not { } action || selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (FirstSkill<Tower1010Action>() is not { } action || selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         float side = action.effectSize + 1f;
         var at = tower.gravityCenterPosition;
         var data = FollowUp(tower, null, 0f, 2, new Vector3(at.X, 0.05f, at.Z - 0.2f), Life, melee: false);

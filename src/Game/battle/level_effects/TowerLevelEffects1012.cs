@@ -3,6 +3,7 @@ using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.LevelEffects.Generic;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
@@ -103,7 +104,7 @@ public sealed class TowerLevelEffect_1012_4_1 : MadeBuffLevelEffect, TowerLevelE
     /// <summary>The cloud: an area of the cloud template that only reports whom it touches, each once.</summary>
     public void ReleaseCloud(Tower tower, Vector3 at)
     {
-        if (SkillReleasePool.singleton is not { } pool) return;
+        if (BattleContext.Current.SkillReleases is not { } pool) return;
         var data = FollowUp(tower, null, 0f, 0, at, effectReleaseLifeAlways ? Endless : Arg(0), melee: false);
         data.damagePropertyTypes = [DamagePropertyType.TriggerOnly];
         data.skillReleasePrefabName = SkillReleasePrefabName.tower1012SkillRelease;
@@ -156,7 +157,7 @@ public sealed class TowerLevelEffect_1012_5_1 : HitLevelEffect
 
     protected override void OnMakeAttack(AttackDamageMessage message, Role? attacker, Role target)
     {
-        if (message.depth != 0 || selfTower is not { } tower || !target.IsAlive() || SkillReleasePool.singleton is not { } pool) return;
+        if (message.depth != 0 || selfTower is not { } tower || !target.IsAlive() || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = FollowUp(tower, message.fromSkill, tower.character.Damage, 1, target.GetMyGridWorldPos, Life, melee: false);
         data.effectFuncOnAttackEnemy = ShowHit;
         pool.ReleaseCustomSkillRelease(data, new BoxTriggerData(Vector3.Zero, Box))?.repeatCheck.Add(target);

@@ -67,7 +67,7 @@ public sealed class TowerLevelEffect_1013_3_2 : HitLevelEffect
 
     protected override void OnMakeAttack(AttackDamageMessage message, Role? attacker, Role target)
     {
-        if (message.depth != 0 || selfTower is not { } tower || !target.IsAlive() || SkillReleasePool.singleton is not { } pool) return;
+        if (message.depth != 0 || selfTower is not { } tower || !target.IsAlive() || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = FollowUp(tower, message.fromSkill, tower.character.Damage, 1, target.GetMyGridWorldPos, 0.1f, melee: false);
         data.effectFuncOnAttackEnemy = ShowHit;
         pool.ReleaseCustomSkillRelease(data, new BoxTriggerData(Vector3.Zero, HalfCell))?.repeatCheck.Add(target);
@@ -201,7 +201,7 @@ public sealed class TowerLevelEffect_1013_5_3 : TowerLevelEffect
     protected override void Update()
     {
         base.Update();
-        if (cd is null || selfTower is not { } tower || !cd.isCountdownOver || GameRoot.singleton is not { } root) return;
+        if (cd is null || selfTower is not { } tower || !cd.isCountdownOver || BattleContext.Current.Root is not { } root) return;
         cd.Flush();
         var push = DirectionEx.GetXZNormal(tower.FaceDirection);
         var enemies = root.BodiesOf(tower.Camp == Character.FriendCamp ? Character.EnemyCamp : Character.FriendCamp);

@@ -2,7 +2,7 @@ using Engine.Core;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
 using Game.Battle.Towers.Releases;
@@ -151,7 +151,7 @@ public sealed class TowerLevelEffect_1014_5_1 : MadeBuffLevelEffect
         dead.OnDeath -= onWatchedDeath;
         if (dead is Body body) addEffects.Remove(body);
         if (!this.IsAlive() || selfTower is not { } tower || !tower.IsAlive() || !tower.isBuild || tower.isDeath) return;
-        if (!dead.IsAlive() || dead.HasBuff(BuffID.weakened) is not { } weak || SkillReleasePool.singleton is not { } pool) return;
+        if (!dead.IsAlive() || dead.HasBuff(BuffID.weakened) is not { } weak || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = FollowUp(tower, null, 0f, 0, dead.GetMyGridWorldPos, 0.1f, melee: false);
         data.damagePropertyTypes = [DamagePropertyType.TriggerOnly];
         float time = weak.lifeTime;

@@ -2,6 +2,7 @@ using Engine.Core;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.LevelEffects.Generic;
 using Game.Battle.Towers.Attacks;
 using Game.Core.Scheduler;
@@ -173,7 +174,7 @@ public sealed class TowerLevelEffect_1017_5_1 : HitLevelEffect
         if (!target.IsAlive() || selfTower is not { } tower || !tower.IsAlive() || tower.isDeath || !tower.isBuild) return;
         var at = target.gravityCenterPosition;
         Show(GraphicEffectName.explosion_floor, at, Vector3.Zero, HalfScale, 2f);
-        if (SkillReleasePool.singleton is not { } pool) return;
+        if (BattleContext.Current.SkillReleases is not { } pool) return;
         var data = FollowUp(tower, fromSkill, tower.character.Damage * Arg(0) / 100f, depth, at, 0.1f, melee: false);
         data.skillReleasePrefabName = SkillReleasePrefabName.targetSkillRelease;
         pool.ReleaseTargetSkillRelease(data, target.Transform);

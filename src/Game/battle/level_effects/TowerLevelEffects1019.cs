@@ -5,6 +5,7 @@ using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
 using Game.Battle.Towers.Releases;
@@ -141,7 +142,7 @@ public sealed class TowerLevelEffect_1019_3_2 : MadeBuffLevelEffect
     {
         if (message.buffID != effect || !this.IsAlive() || selfTower is not { } tower || !tower.IsAlive() || !tower.isBuild) return;
         if (message.getDamageRole is not { } dead || !dead.IsAlive() || dead.character.CurrentHealth > 0f) return;
-        if (SkillReleasePool.singleton is not { } pool) return;
+        if (BattleContext.Current.SkillReleases is not { } pool) return;
         var data = FollowUp(tower, null, dead.character.MaxHealth * Arg(0) / 100f, 0, dead.GetMyGridWorldPos, 0.04f, melee: false);
         data.effectFuncOnAttackEnemy = onBlastHit ??= OnBlastHit;
         pool.ReleaseCustomSkillRelease(data);
@@ -245,7 +246,7 @@ public class TowerLevelEffect_1019_5_2 : Tower1019AfterAttack
     /// <summary>The wave: a box of <paramref name="scale"/> at <paramref name="bornPosition"/> dealing the attack × <paramref name="damageRate"/>.</summary>
     public virtual void ReleaseDamage(Vector3 bornPosition, Vector3 scale, Role selfRole, float damageRate)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = FollowUp(tower, null, tower.character.Damage * damageRate, 0, bornPosition, 1f, melee: true);
         data.effectFuncOnAttackEnemy = ShowHit;
         pool.ReleaseCustomSkillRelease(data, new BoxTriggerData(Vector3.Zero, scale - new Vector3(0.5f)));
@@ -273,7 +274,7 @@ public class TowerLevelEffect_1019_5_3 : Tower1019AfterAttack
     /// <summary>The fire ball: a bullet that only reports what it touches.</summary>
     public virtual void ReleaseBullet(Role selfRole, float bulletLifeTime, Body? target, Vector3 startPos, Vector3 velocity, float speed)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = FollowUp(tower, null, 0f, 0, startPos, bulletLifeTime, melee: true);
         data.damagePropertyTypes = [DamagePropertyType.TriggerOnly];
         data.parent = tower.Transform.Parent;
@@ -293,7 +294,7 @@ public class TowerLevelEffect_1019_5_3 : Tower1019AfterAttack
     public void ReleaseBoom(Vector3 worldPosition)
     {
         Log.Info("101953");
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = FollowUp(tower, null, tower.character.Damage * Arg(2) / 100f, 0, worldPosition, 0.04f, melee: false);
         data.effectFuncOnAttackEnemy = onBoomHit ??= OnBoomHit;
         float side = Arg(1) - 0.5f;

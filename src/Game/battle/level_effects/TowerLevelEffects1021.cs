@@ -2,7 +2,7 @@ using Engine.Core;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.LevelEffects.Generic;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
@@ -109,7 +109,7 @@ public class TowerLevelEffect_1021_4_3 : SkillLevelEffect<Tower1021Attack>
     /// <summary>The far box at <paramref name="bornPosition"/>, <paramref name="scale"/> less half a cell.</summary>
     public virtual void ReleaseDamage(Vector3 bornPosition, Vector3 scale)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = FollowUp(tower, null, tower.character.Damage * Arg(0) / 100f, 0, bornPosition, 0.1f, melee: true);
         data.effectFuncOnAttackEnemy = ShowHit;
         pool.ReleaseCustomSkillRelease(data, new BoxTriggerData(Vector3.Zero, scale - new Vector3(0.5f)));

@@ -5,6 +5,7 @@ using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Field.Formations;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Attacks;
 using Game.Battle.Towers.Releases;
@@ -137,7 +138,7 @@ public sealed class TowerLevelEffect_1022_4_1 : SkillReleaseLevelEffect
 
     private void Blast(Skill released, Vector3 centre, Transform? parent, int camp, float damage, int r)
     {
-        if (SkillReleasePool.singleton is not { } pool) return;
+        if (BattleContext.Current.SkillReleases is not { } pool) return;
         var tower = selfTower.IsAlive() ? selfTower : null;
         var data = new CustomSkillReleaseData
         {

@@ -16,7 +16,7 @@ public partial class BodyAI
     {
         if (selfBody is not { } body) return false;
         var position = body.Transform.Position;
-        if (Level.singleton is { home: { } home } && home.IsAlive() && Vector3.Distance(home.Transform.Position, position) <= MeleeReach)
+        if (BattleContext.Current.Level is { home: { } home } && home.IsAlive() && Vector3.Distance(home.Transform.Position, position) <= MeleeReach)
         {
             Target = home.Transform;
             HoldHomeStand(home.Transform.Position, position);

@@ -18,7 +18,7 @@ public partial class BodyAI
     /// </summary>
     public static Body? FindNearestEnemyBody(Body selfBody, Func<Body, bool>? check = null, bool checkSneak = true, bool checkInvincible = true)
     {
-        if (GameRoot.singleton is not { } root) return null;
+        if (BattleContext.Current.Root is not { } root) return null;
         var list = root.BodiesOf(selfBody.Camp == Character.FriendCamp ? Character.EnemyCamp : Character.FriendCamp);
         var from = selfBody.Transform.Position;
         Body? best = null;
@@ -43,7 +43,7 @@ public partial class BodyAI
     /// <summary>The nearest body of <paramref name="camp"/> to <paramref name="centorPos"/> that <paramref name="check"/> accepts.</summary>
     public static Body? FindNearestFriendBody(int camp, Vector3 centorPos, Func<Body, bool>? check = null)
     {
-        if (GameRoot.singleton is not { } root) return null;
+        if (BattleContext.Current.Root is not { } root) return null;
         var list = root.BodiesOf(camp);
         Body? best = null;
         float bestDistance = float.MaxValue;
@@ -67,7 +67,7 @@ public partial class BodyAI
     /// </summary>
     public static Tower? FindNearestEnemyTower(Body selfBody, Func<Tower, bool>? check = null, bool checkInvincible = true)
     {
-        if (GameRoot.singleton is not { } root) return null;
+        if (BattleContext.Current.Root is not { } root) return null;
         var list = root.allTowers;
         bool skipInvincible = check is not null || checkInvincible;
         var from = selfBody.Transform.Position;
@@ -92,7 +92,7 @@ public partial class BodyAI
     /// <summary>Every tower, less the invincible ones when <paramref name="checkInvincible"/> and those the check rejects, in list order; none when no tower stands.</summary>
     public static List<Tower>? FindAllEnemyTower(Body selfBody, Func<Tower, bool>? check = null, bool checkInvincible = true)
     {
-        if (GameRoot.singleton is not { allTowers.Count: > 0 } root) return null;
+        if (BattleContext.Current.Root is not { allTowers.Count: > 0 } root) return null;
         var result = new List<Tower>();
         foreach (var tower in root.allTowers)
         {

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Timing;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 using Game.Core;
 using Game.Core.Components;
@@ -264,7 +265,7 @@ public partial class BodyAI : CoreBehaviour
     // Two cell diagonals of the grid, as the grid's cells are laid out (depth × 1.414).
     private static float ResnapDistance()
     {
-        var size = GridMap.singleton is { grid: { } g } ? g.GetCellSize() : new Vector2(1f, 1f);
+        var size = BattleContext.Current.Grid is { grid: { } g } ? g.GetCellSize() : new Vector2(1f, 1f);
         return (size.X + size.Y) * 0.5f * 1.414f * 2f;
     }
 

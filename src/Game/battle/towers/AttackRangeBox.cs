@@ -52,8 +52,8 @@ public class AttackRangeBox : CoreBehaviour, ITriggerReceiver
         sprite.Transform.LocalPosition = Vector3.Zero;
         sprite.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         renderer = sprite.AddComponent<SpriteRenderer>();
-        renderer.Sprite = GameConfig.singleton.towerAttackRangeHint;
-        if (GameRoot.singleton?.hintAttackRangeMaterial is { } material) renderer.SharedMaterial = material;
+        renderer.Sprite = BattleContext.Current.Config.towerAttackRangeHint;
+        if (BattleContext.Current.Root?.hintAttackRangeMaterial is { } material) renderer.SharedMaterial = material;
         float widest = renderer.Sprite is { } s ? MathF.Max(s.Size.X, s.Size.Y) : 0f;
         sprite.Transform.LocalScale = new Vector3(widest > 0f ? HintScale / widest : HintScale);
         renderer.Color = new Color(1f, 1f, 1f, 0f);

@@ -1,8 +1,8 @@
+using Game.Battle.Field.Process;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Diagnostics;
-using Game.Battle.Field.Tiles;
 using Game.Core;
 
 namespace Game.Battle.Towers;
@@ -131,10 +131,10 @@ public partial class Tower
     public void ResetAttackRangeBoxesPos()
     {
         var root = attackRangeRoot;
-        var cell = GridMap.singleton?.cellSize ?? Vector2.One;
+        var cell = BattleContext.Current.Grid?.cellSize ?? Vector2.One;
         bool across = FaceDirection is Direction.Down or Direction.Up;
         root.LocalScale = across ? new Vector3(cell.Y, 1f, cell.X) : new Vector3(cell.X, 1f, cell.Y);
-        float gridHeight = GridMap.singleton is { } map ? map.Transform.Position.Y : 0f;
+        float gridHeight = BattleContext.Current.Grid is { } map ? map.Transform.Position.Y : 0f;
         float height = gridHeight - Transform.Position.Y;
         var orientation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, across ? MathF.PI / 2f : 0f);
         foreach (var cellRC in attack)

@@ -1,8 +1,8 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Drawing;
+using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
-using Game.Battle.Field.View;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using Game.Battle.Display;
@@ -24,11 +24,11 @@ public partial class Tower
     {
         ShowOrHideAttackRange(true);
         Transform.Position = buildPos + new Vector3(0f, 0f, Random.Range(-0.001f, 0.001f));
-        CameraManager.singleton?.ZoomInForBuilding();
+        BattleContext.Current.Camera?.ZoomInForBuilding();
 
         void PlacementEnd(bool done)
         {
-            CameraManager.singleton?.BackDefaultOrthographicSize();
+            BattleContext.Current.Camera?.BackDefaultOrthographicSize();
             ShowOrHideAttackRange(false);
             buildEndCallBack?.Invoke(done);
             if (!done)
@@ -55,7 +55,7 @@ public partial class Tower
     {
         ClearAllTarget();
         isBuild = true;
-        if (myTile is not null && GridMap.singleton is { } map
+        if (myTile is not null && BattleContext.Current.Grid is { } map
             && map.CanBuild(TowerGamingData.CloneFromTower(this, TowerDataFrom.fromTower), myTile, false) == CanBuildType.CanBuild)
         {
             // The build stands: only now does it count for the season-pass missions.
@@ -108,7 +108,7 @@ public partial class Tower
             case FloorArea.OneXOne:
                 break;
             case FloorArea.TwoXTwo:
-                if (GridMap.singleton is { grid: { } grid })
+                if (BattleContext.Current.Grid is { grid: { } grid })
                 {
                     var (x, y) = (myTile.index.x, myTile.index.y);
                     grid.GetGridObject(x + 1, y)?.ClearTiedTrans();
@@ -135,7 +135,7 @@ public partial class Tower
         switch (FaceDirection)
         {
             case Direction.Up:
-                float cellDepth = GridMap.singleton?.cellSize.Y ?? 1f;
+                float cellDepth = BattleContext.Current.Grid?.cellSize.Y ?? 1f;
                 float k = towerCharacter?.floorArea == FloorArea.OneXOne ? 1f : 2f;
                 position = p + new Vector3(0f, muzzleHeightUp, 0f) + new Vector3(0f, 0f, cellDepth * 0.4f * k) + new Vector3(0f, 0f, upDistance);
                 rotate = new Vector3(90f, 0f, 90f);

@@ -3,7 +3,7 @@ using Engine.Physics;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
-using Game.Battle.Field.View;
+using Game.Battle.Field.Process;
 
 namespace Game.Battle.Towers;
 
@@ -20,7 +20,7 @@ public partial class Tower
         base.Death();
         ReturnStarRow();
         isBuild = false;
-        CameraManager.singleton?.Shake(1f, new Vector3(0f, -1f, 0f), 10f, 0.2f, 0.2f);
+        BattleContext.Current.Camera?.Shake(1f, new Vector3(0f, -1f, 0f), 10f, 0.2f, 0.2f);
         ShowOrHideAttackRange(false);
     }
 
@@ -65,7 +65,7 @@ public partial class Tower
     /// <summary>The tower was healed: a short healing glow on it, as wide as the tower.</summary>
     public void OnRecoverHealth(float amount)
     {
-        if (GraphicEffectManager.singleton is not { } effects) return;
+        if (BattleContext.Current.Effects is not { } effects) return;
         float width = GetComponent<Collider>() is { } collider ? collider.Bounds.Size.X : 1f;
         recoverEffect.position = SpritePosition;
         recoverEffect.parent = Transform;

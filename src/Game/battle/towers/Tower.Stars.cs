@@ -5,6 +5,7 @@ using Engine.Timing;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Display;
+using Game.Battle.Field.Process;
 using Game.Battle.LevelEffects;
 using Game.Core;
 using Game.Core.Scheduler;
@@ -87,7 +88,7 @@ public partial class Tower
 
     private void ShowEffect(GraphicEffectLeapData data, GraphicEffectName name)
     {
-        if (GraphicEffectManager.singleton is not { } effects) return;
+        if (BattleContext.Current.Effects is not { } effects) return;
         data.name = name;
         data.position = Transform.Position;
         effects.Leap(data);

@@ -139,8 +139,8 @@ public partial class Tower : Role
                 FloorArea.TwoXTwo => 4,
                 _ => 0,
             };
-            var manager = GameProcessManager.singleton;
-            var root = GameRoot.singleton;
+            var manager = BattleContext.Current.Process;
+            var root = BattleContext.Current.Root;
             if (value)
             {
                 if (manager is not null) manager.currentBuildTower += cells;
@@ -200,7 +200,7 @@ public partial class Tower : Role
         }
         base.Start();
         TowerAIEx.GetTowerAI(this, towerAIName);
-        Level.singleton?.SpawnTower(Camp, this);
+        BattleContext.Current.Level?.SpawnTower(Camp, this);
         stiffRepeat = new RepeatCheck<IStiffFrom> { interval = 10f, forgetExpired = true };
     }
 

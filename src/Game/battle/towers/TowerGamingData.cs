@@ -83,7 +83,7 @@ public sealed class TowerGamingData
             Log.Error($"<color=yellow>TowerGamingData</color> 没有塔的模板 {towerID}");
             return null;
         }
-        var go = GameObject.Instantiate(template, GameRoot.singleton?.towerRoot);
+        var go = GameObject.Instantiate(template, BattleContext.Current.Root?.towerRoot);
         go.Transform.LocalScale = Vector3.One;
         go.Name = towerID.ToString();
         go.Transform.LocalPosition = Vector3.Zero;

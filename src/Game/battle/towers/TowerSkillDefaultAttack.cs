@@ -4,7 +4,7 @@ using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers.AI;
 using Game.Battle.Towers.Releases;
 
@@ -109,7 +109,7 @@ public class TowerSkillDefaultAttack : TowerSkill
     {
         if (selfTower is not { } tower) return;
         tower.ForwardMuzzle(1.3f, 1.3f, 1.3f, 0.7f, 0.7f, 0.7f, out var position, out var rotate);
-        if (GraphicEffectManager.singleton is { } effects)
+        if (BattleContext.Current.Effects is { } effects)
         {
             muzzleFlash.name = DirectionEx.LeftRight_OR_UpDown(tower.FaceDirection, leftRightFireEffect, upDownFireEffect);
             muzzleFlash.position = position;
@@ -143,7 +143,7 @@ public class TowerSkillDefaultAttack : TowerSkill
     /// <summary>One hit on one target: a target release from the pool that strikes it at once.</summary>
     public virtual void ReleaseDamageBox(Body target)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = StandardRelease(tower);
         data.parent = tower.Transform;
         data.worldPosition = target.gravityCenterPosition;
@@ -156,7 +156,7 @@ public class TowerSkillDefaultAttack : TowerSkill
 
     private void ShowHitEffect(IHealth hit)
     {
-        if (GraphicEffectManager.singleton is not { } effects) return;
+        if (BattleContext.Current.Effects is not { } effects) return;
         hitEffect.name = hitEffectName;
         hitEffect.position = hit.gravityCenterPosition;
         effects.Leap(hitEffect);

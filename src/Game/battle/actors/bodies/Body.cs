@@ -209,7 +209,7 @@ public class Body : Role
     public void SetCamp(int camp)
     {
         character.Camp = camp;
-        if (GameRoot.singleton is not { } root) return;
+        if (BattleContext.Current.Root is not { } root) return;
         foreach (var list in root.allBodys.Values) list.Remove(this);
         var mine = root.BodiesOf(camp);
         if (!mine.Contains(this)) mine.Add(this);
@@ -217,7 +217,7 @@ public class Body : Role
 
     private void LeaveBodyLists()
     {
-        if (GameRoot.singleton is not { } root) return;
+        if (BattleContext.Current.Root is not { } root) return;
         foreach (var list in root.allBodys.Values) list.Remove(this);
     }
 
@@ -331,7 +331,7 @@ public class Body : Role
     // A heal shows the recovery effect at the body's feet, as wide as the body.
     private void ShowRecoverEffect(float amount)
     {
-        if (GraphicEffectManager.singleton is not { } manager) return;
+        if (BattleContext.Current.Effects is not { } manager) return;
         var request = recoverRequest ??= new GraphicEffectLeapData();
         var at = gravityCenterPosition;
         at.Y = Transform.Position.Y;

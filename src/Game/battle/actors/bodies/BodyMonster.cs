@@ -31,7 +31,7 @@ public class BodyMonster : Monster
     /// </summary>
     public static float HealthRate(int difficulty, RoundType roundType)
     {
-        if (GameProcessManager.singleton is not null && LoadingLevel.loadNextLevel == new IntVector2(1, 1)) return 0f;
+        if (BattleContext.Current.Process is not null && LoadingLevel.loadNextLevel == new IntVector2(1, 1)) return 0f;
         if (difficulty == 1 && roundType == RoundType.Day) return -0.2f;
         return (difficulty - 1) * 1.5f;
     }

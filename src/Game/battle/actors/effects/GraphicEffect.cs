@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Battle.Field.Process;
 using Game.Core.Components;
 using Game.Core.Timing;
 
@@ -31,7 +32,7 @@ public class GraphicEffect : CoreBehaviour
         Down();
         updateAction = null;
         GameObject.SetActive(true);
-        if (GraphicEffectManager.singleton is { } manager) Transform.SetParent(manager.graphicEffectRoot, false);
+        if (BattleContext.Current.Effects is { } manager) Transform.SetParent(manager.graphicEffectRoot, false);
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalEulerAngles = Vector3.Zero;
         Transform.LocalScale = Vector3.One;

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 
 namespace Game.Battle.Actors.Effects;
 
@@ -23,6 +24,9 @@ public class GraphicEffectManager : RingPool<GraphicEffectManager, GraphicEffect
 
     // One request reused by the hit code, so a hit allocates no request.
     private readonly GraphicEffectLeapData request = new();
+
+    /// <summary>The current battle's pool; empty outside a battle.</summary>
+    public static GraphicEffectManager? singleton => BattleContext.Current.Effects;
 
     public GraphicEffectManager() : base("Graphic Effect Root", maxRingSize: 0) { }
 
@@ -96,7 +100,7 @@ public class GraphicEffectManager : RingPool<GraphicEffectManager, GraphicEffect
     /// <summary>Shows <paramref name="name"/> at <paramref name="position"/> for <paramref name="lifeTime"/> seconds attached to <paramref name="parent"/>; nothing outside a battle scene.</summary>
     internal static void Show(GraphicEffectName name, Vector3 position, float lifeTime, Transform? parent)
     {
-        if (singleton is not { } manager) return;
+        if (BattleContext.Current.Effects is not { } manager) return;
         var data = manager.request;
         data.name = name;
         data.position = position;

@@ -4,6 +4,7 @@ using Engine.Physics;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
 using Game.Core;
@@ -119,7 +120,7 @@ public partial class Role : CoreBehaviour, IStuff, IHealth
     {
         get
         {
-            if (GridMap.singleton is not { grid: { } grid }) return IntVector3.zero;
+            if (BattleContext.Current.Grid is not { grid: { } grid }) return IntVector3.zero;
             grid.GetXZ(Transform.Position, out int x, out int z);
             return new IntVector3(x, 0, z);
         }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Battle.Actors.Bodies;
+using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 
 namespace Game.Battle.Actors.Roles;
@@ -16,7 +17,7 @@ public class StuffBody : Body
         if (!isInit) Init(StuffId);
         gravityCenterOffset = new Vector3(0f, 0.25f, 0f);
         var cell = GetMyGridXZ;
-        tile = GridMap.singleton?.grid?.GetGridObject(cell.x, cell.z);
+        tile = BattleContext.Current.Grid?.grid?.GetGridObject(cell.x, cell.z);
         if (tile.IsAlive()) tile!.tiedTrans = Transform;
     }
 

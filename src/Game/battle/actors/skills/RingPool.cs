@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Battle.Field.Process;
 using Game.Core;
 using Game.Core.Components;
 
@@ -7,7 +8,7 @@ namespace Game.Battle.Actors.Skills;
 /// <summary>
 /// What the battle scene's ring pools share: one ring of clones per template value, each request taking the
 /// next slot of its template's ring, and a parking root made at the top of the scene on first use. The pool
-/// is the scene's one instance of <typeparamref name="TSelf"/> and never destroys what it made. A pool that
+/// is the battle's one instance of <typeparamref name="TSelf"/> (a member of its <see cref="BattleContext"/>) and never destroys what it made. A pool that
 /// lets a ring grow (see <see cref="StillInUse"/>) opens a new slot in front of a clone that is still in use
 /// instead of taking it over; a pool that does not always takes the slot's clone over.
 /// </summary>
@@ -37,9 +38,6 @@ public abstract class RingPool<TSelf, TName, TItem> : CoreBehaviour
         this.maxRingSize = maxRingSize;
     }
 
-    /// <summary>The scene's pool; set when the component is created.</summary>
-    public static TSelf? singleton => SceneSingleton<TSelf>.Value;
-
     /// <summary>True once this pool's rings exist.</summary>
     public bool hasInit { get; private set; }
 
@@ -54,13 +52,13 @@ public abstract class RingPool<TSelf, TName, TItem> : CoreBehaviour
 
     protected override void Awake()
     {
-        SceneSingleton<TSelf>.Value = (TSelf)this;
+        BattleContext.Join(this);
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        SceneSingleton<TSelf>.Clear((TSelf)this);
+        BattleContext.Leave(this);
         base.OnDestroy();
     }
 

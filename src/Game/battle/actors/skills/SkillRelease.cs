@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Field.Process;
 using Game.Core.Components;
 using Game.Core.Timing;
 
@@ -103,7 +104,7 @@ public class SkillRelease : CoreBehaviour
     public virtual void Leap(float lifeTime)
     {
         Down();
-        if (SkillReleasePool.singleton is { } pool) Transform.SetParent(pool.skillReleasePoolRoot, false);
+        if (BattleContext.Current.SkillReleases is { } pool) Transform.SetParent(pool.skillReleasePoolRoot, false);
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalEulerAngles = Vector3.Zero;
         Transform.LocalScale = Vector3.One;

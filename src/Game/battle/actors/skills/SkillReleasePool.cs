@@ -1,3 +1,4 @@
+using Game.Battle.Field.Process;
 using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -26,6 +27,9 @@ public class SkillReleasePool : RingPool<SkillReleasePool, SkillReleasePrefabNam
     private static readonly PoolTemplates<SkillReleasePrefabName, SkillRelease> catalogue = new("SkillReleasePool", LibraryPath, 0, static t => t.poolMaxSize);
 
     private bool[] warnedGrowth = new bool[TemplateCount];
+
+    /// <summary>The current battle's pool; empty outside a battle.</summary>
+    public static SkillReleasePool? singleton => BattleContext.Current.SkillReleases;
 
     public SkillReleasePool() : base("SkillRelease Pool Root", MaxRingSize) { }
 

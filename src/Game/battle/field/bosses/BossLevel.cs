@@ -6,7 +6,6 @@ using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Display;
 using Game.Battle.Field.Process;
-using Game.Battle.Field.View;
 using Game.Battle.Field.Waves;
 using Game.Data.Tables;
 
@@ -50,19 +49,19 @@ public abstract class BossLevel : Level
         SpawnBossBody();
         lastCurrentBossHealth = CurrentBossHealth;
         RefreshBar();
-        GameProcessManager.SetTimeScale(0f, true);
+        BattleContext.Current.Clock.SetTimeScale(0f, true);
         enterBattle = false;
         if (!BattleView.Hud.ShowBossEntrance(Math.Clamp(levelNum.x, 1, 4), BeginFight, bossName)) BeginFight();
     }
 
     private void BeginFight()
     {
-        GameProcessManager.SetTimeScale(1f, true);
+        BattleContext.Current.Clock.SetTimeScale(1f, true);
         enterBattle = true;
     }
 
     /// <summary>Ends the battle through the flow controller.</summary>
-    public virtual void GameOver(bool victory) => GameProcessManager.singleton?.GameOver(victory);
+    public virtual void GameOver(bool victory) => BattleContext.Current.Process?.GameOver(victory);
 
     protected override void Update()
     {
@@ -83,13 +82,13 @@ public abstract class BossLevel : Level
         }
         if (current > 0f) return;
         enterBattle = false;
-        GameProcessManager.SetTimeScale(0.7f, true);
-        CameraManager.singleton?.Shake(2f, new Vector3(0f, -1f, 0f), 10f, 2f, 0.2f);
-        var root = GameRoot.singleton?.enemyRoot;
+        BattleContext.Current.Clock.SetTimeScale(0.7f, true);
+        BattleContext.Current.Camera?.Shake(2f, new Vector3(0f, -1f, 0f), 10f, 2f, 0.2f);
+        var root = BattleContext.Current.Root?.enemyRoot;
         Game.Battle.Monsters.Skills.MonsterEffects.Show(GraphicEffectName.bossRageEffect, root?.Position ?? Vector3.Zero, 2f);
         Tween.DelayedCall(VictoryDelay, () =>
         {
-            GameProcessManager.SetTimeScale(1f, true);
+            BattleContext.Current.Clock.SetTimeScale(1f, true);
             GameOver(true);
         }, unscaledTime: true);
     }
@@ -104,7 +103,7 @@ public abstract class BossLevel : Level
     protected Body? SpawnBoss(BodyName kind, Transform? at)
     {
         var position = at.IsAlive() ? at!.Position : Transform.Position;
-        var body = Spawn.SpawnBody(GameRoot.singleton?.enemyRoot, kind, position, null, Character.EnemyCamp);
+        var body = Spawn.SpawnBody(BattleContext.Current.Root?.enemyRoot, kind, position, null, Character.EnemyCamp);
         if (body is null) Log.Error($"首领 {kind} 没有生成");
         return body;
     }

@@ -1,6 +1,6 @@
 using Engine.Core;
 using Game.Battle.Actors.Bodies;
-using Game.Core.Components;
+using Game.Battle.Field.Process;
 using Game.Data.Tables;
 
 namespace Game.Battle.Field.Bosses;
@@ -42,22 +42,10 @@ public class BossLevel_3 : OneBossLevel
 public class BossLevel_4 : OneBossLevel
 {
     /// <summary>The level of the battle scene while it is this one.</summary>
-    public static new BossLevel_4? singleton => SceneSingleton<BossLevel_4>.Value;
+    public static new BossLevel_4? singleton => BattleContext.Current.Level as BossLevel_4;
 
     /// <summary>The platforms the tidal wave pushes one row down, set on the template.</summary>
     public Transform[] canBuildPlats = Array.Empty<Transform>();
 
     protected override BodyName BossKind => BodyName.body_21;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        SceneSingleton<BossLevel_4>.Value = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        SceneSingleton<BossLevel_4>.Clear(this);
-        base.OnDestroy();
-    }
 }

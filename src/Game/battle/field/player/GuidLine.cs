@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Drawing;
 using Engine.Timing;
+using Game.Battle.Field.Process;
 using Game.Core;
 using Game.Core.Components;
 
@@ -15,7 +16,7 @@ public sealed class GuidLine : CoreBehaviour
     public const int lineCount = 4;
 
     /// <summary>The hint line of this battle, if the scene has one.</summary>
-    public static GuidLine? instance => SceneSingleton<GuidLine>.Value;
+    public static GuidLine? instance => BattleContext.Current.Guide;
 
     /// <summary>The line's width on the ground and its colour.</summary>
     public float width = 0.12f;
@@ -34,13 +35,13 @@ public sealed class GuidLine : CoreBehaviour
 
     protected override void Awake()
     {
-        SceneSingleton<GuidLine>.Value = this;
+        BattleContext.Join(this);
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        SceneSingleton<GuidLine>.Clear(this);
+        BattleContext.Leave(this);
         base.OnDestroy();
     }
 

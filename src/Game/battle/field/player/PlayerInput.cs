@@ -1,6 +1,7 @@
 using Engine.Controls.Actions;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Field.Process;
 using Game.Core.Components;
 
 namespace Game.Battle.Field.Player;
@@ -12,7 +13,7 @@ namespace Game.Battle.Field.Player;
 /// </summary>
 public class PlayerInput : CoreBehaviour
 {
-    public static PlayerInput? singleton => SceneSingleton<PlayerInput>.Value;
+    public static PlayerInput? singleton => BattleContext.Current.Input;
 
     public PlayerInputSystem? inputSystem;
 
@@ -47,7 +48,7 @@ public class PlayerInput : CoreBehaviour
 
     protected override void Awake()
     {
-        SceneSingleton<PlayerInput>.Value = this;
+        BattleContext.Join(this);
         base.Awake();
         inputSystem = new PlayerInputSystem();
         var role = inputSystem.RoleController;
@@ -72,7 +73,7 @@ public class PlayerInput : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        SceneSingleton<PlayerInput>.Clear(this);
+        BattleContext.Leave(this);
         if (inputSystem is { } s)
         {
             var role = s.RoleController;

@@ -13,7 +13,6 @@ using Game.Battle.Actors.Roles;
 using Game.Battle.Display;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
-using Game.Battle.Field.View;
 using Game.Battle.Towers;
 using Game.Core.Components;
 using Game.Core.Scheduler;
@@ -50,7 +49,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
 
     private const string SimulateDragName = "SimulateDrag";
 
-    public static PlayerRebuildTowerManager? singleton => SceneSingleton<PlayerRebuildTowerManager>.Value;
+    public static PlayerRebuildTowerManager? singleton => BattleContext.Current.TowerMover;
 
     /// <summary>The master switch, turned off and on by the level script and the tutorials.</summary>
     public bool Active = true;
@@ -86,10 +85,10 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
 
     protected override void Awake()
     {
-        SceneSingleton<PlayerRebuildTowerManager>.Value = this;
+        BattleContext.Join(this);
         base.Awake();
         materialPropertyBlock = new MaterialPropertyBlock();
-        input = PlayerInput.singleton;
+        input = BattleContext.Current.Input;
         if (input is null)
         {
             Log.Error("PlayerRebuildTowerManager: 场景里还没有 PlayerInput，拖动建好的塔不可用");
@@ -110,7 +109,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
         }
         // Whatever ends the scene mid-drag, the tower is not left untied and the battle not in slow motion.
         if (dragTowerProcess == DragTowerProcess.pressAndDrag) PutBackAtOnce();
-        SceneSingleton<PlayerRebuildTowerManager>.Clear(this);
+        BattleContext.Leave(this);
         base.OnDestroy();
     }
 
@@ -118,17 +117,17 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
     public static bool TowerCanDrag(Tower? tower) => tower.IsAlive() && !tower!.isDeath && !tower.beControlled.value;
 
     private static bool Ignored(PlayerRebuildTowerManager self) =>
-        !self.Active || GameProcessManager.singleton is not { playing: true } || BasePopPanelManager.IsAnyPopPanelOpening();
+        !self.Active || BattleContext.Current.Process is not { playing: true } || BasePopPanelManager.IsAnyPopPanelOpening();
 
     // A ray from the main camera through the screen point against the floor only; the tile under the pointer.
     private bool CastPointer(Vector2 screen, out ITile? tile)
     {
         tile = null;
-        var camera = CameraManager.singleton?.mainCamera ?? Camera.Main;
+        var camera = BattleContext.Current.Camera?.mainCamera ?? Camera.Main;
         if (camera is null) return false;
         ray = camera.ScreenPointToRay(new Vector3(screen.X, screen.Y, 0f));
         if (!WorldPhysics.Raycast(ray, out hit, 99f, LayerMask.GetMask(BattleLayers.FloorName))) return false;
-        tile = GridMap.singleton?.GetTile(hit.Point);
+        tile = BattleContext.Current.Grid?.GetTile(hit.Point);
         return true;
     }
 
@@ -194,19 +193,19 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
     {
         dragingTower = tower;
         HideTowerDetails();
-        GameProcessManager.SetTimeScale(0.1f, true);
+        BattleContext.Current.Clock.SetTimeScale(0.1f, true);
         beforeData = new BeforeData(tower.myTile, tower.Transform.Position, tower.FaceDirection,
             TowerGamingData.CloneFromTower(tower, TowerDataFrom.fromTower));
         tower.StartDrag();
         onStartDrag?.Invoke(tower);
         dragTowerProcess = DragTowerProcess.pressAndDrag;
-        GridMap.singleton?.ShowBuildingHint(beforeData.towerGamingData!);
+        BattleContext.Current.Grid?.ShowBuildingHint(beforeData.towerGamingData!);
     }
 
     // The tower turns back into a card under the pointer and the drag goes on as that card's drag.
     private void BackToHand(CardPileUI pile, Tower tower, TowerGamingData card, Vector2 screen)
     {
-        GameProcessManager.SetTimeScaleDefault();
+        BattleContext.Current.Clock.SetTimeScaleDefault();
         dragTowerProcess = DragTowerProcess.end;
         tower.character.SetMaxHealthAndShield();
         CardUnitUI.Tint(tower, materialPropertyBlock!, Color.White);
@@ -240,7 +239,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
             dragingTower = null;
         }
         HandUI.singleton?.HideBuildEffect();
-        GridMap.singleton?.HideBuildingHint();
+        BattleContext.Current.Grid?.HideBuildingHint();
     }
 
     /// <summary>Drives a card drag from the pointer, one step a frame, until the pointer is up or the tower cannot be dragged.</summary>
@@ -299,7 +298,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
             EndQuietly();
             return;
         }
-        var map = GridMap.singleton;
+        var map = BattleContext.Current.Grid;
         // A release off the floor or off the grid puts the tower back where it stood.
         bool onFloor = CastPointer(screen, out _);
         var answer = onFloor && map is not null ? map.CanBuild(card, currentTile, true) : CanBuildType.canNot;
@@ -309,19 +308,19 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
             HandUI.singleton?.HideBuildEffect();
             map!.HideBuildingHint();
             tower.DestroySelf();
-            GameProcessManager.SetTimeScaleDefault();
+            BattleContext.Current.Clock.SetTimeScaleDefault();
             _ = target.AddStar(card.level.star);
             dragingTower = null;
             return;
         }
         if (answer != CanBuildType.CanBuild || (BattleView.LevelUp?.IsOpen ?? false)
-            || !(GameProcessManager.singleton?.HasBuildArea(card, true, out _, out _, out _) ?? false)
+            || !(BattleContext.Current.Process?.HasBuildArea(card, true, out _, out _, out _) ?? false)
             || Tower.anyTowerIsBuilding || !ownTileAllowed)
         {
             map?.HideBuildingHint();
             DraggingTowerBackDown(tower, card, beforeData.tile, beforeData.Position, beforeData.direction, duration);
-            GameProcessManager.SetTimeScaleDefault();
-            CameraManager.singleton?.BackDefaultOrthographicSize();
+            BattleContext.Current.Clock.SetTimeScaleDefault();
+            BattleContext.Current.Camera?.BackDefaultOrthographicSize();
             dragingTower = null;
             return;
         }
@@ -333,7 +332,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
     {
         if (tile is null) return null;
         if (tile.CanUse(card)) return TowerOn(tile);
-        if (card.floorArea != FloorArea.TwoXTwo || GridMap.singleton is not { } map) return null;
+        if (card.floorArea != FloorArea.TwoXTwo || BattleContext.Current.Grid is not { } map) return null;
         var i = tile.index;
         foreach (var (dx, dz) in (ReadOnlySpan<(int, int)>)[(1, 0), (0, 1), (1, 1)])
             if (map.GetTile(i.x + dx, i.y + dz) is { } other && other.CanUse(card)) return TowerOn(other);
@@ -345,7 +344,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
         var oldTile = beforeData.tile;
         var oldPosition = beforeData.Position;
         var oldDirection = beforeData.direction;
-        GameProcessManager.SetTimeScale(0.1f, true);
+        BattleContext.Current.Clock.SetTimeScale(0.1f, true);
         HandUI.singleton?.HideBuildEffect();
         tower.Building(draggingBuildPos, oldDirection, card.level.star, built =>
         {
@@ -353,15 +352,15 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
             {
                 if (card.GetTowerPrefab() is { } t)
                 {
-                    GridMap.singleton?.OnBuild(t.Transform, card.floorArea, newTile);
+                    BattleContext.Current.Grid?.OnBuild(t.Transform, card.floorArea, newTile);
                     t.myTile = newTile;
                 }
                 if (tower.IsAlive()) tower.isDragging = false;
             }
             else DraggingTowerBackDown(tower, card, oldTile, oldPosition, oldDirection, duration);
             if (tower.IsAlive()) CardUnitUI.Tint(tower, materialPropertyBlock!, Color.White);
-            GridMap.singleton?.HideBuildingHint();
-            GameProcessManager.SetTimeScaleDefault();
+            BattleContext.Current.Grid?.HideBuildingHint();
+            BattleContext.Current.Clock.SetTimeScaleDefault();
             dragingTower = null;
         }, false, true);
         if (tower.IsAlive()) onCompomentChangeTowerPosition?.Invoke(tower);
@@ -370,9 +369,9 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
     // A drag that ends with nothing to place: the battle runs at its speed again and the hints go.
     private void EndQuietly()
     {
-        GridMap.singleton?.HideBuildingHint();
-        GameProcessManager.SetTimeScaleDefault();
-        CameraManager.singleton?.BackDefaultOrthographicSize();
+        BattleContext.Current.Grid?.HideBuildingHint();
+        BattleContext.Current.Clock.SetTimeScaleDefault();
+        BattleContext.Current.Camera?.BackDefaultOrthographicSize();
         HandUI.singleton?.HideBuildEffect();
         dragingTower = null;
     }
@@ -390,7 +389,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
         });
         if (tile is not null && card.GetTowerPrefab() is { } t)
         {
-            GridMap.singleton?.OnBuild(t.Transform, card.floorArea, tile);
+            BattleContext.Current.Grid?.OnBuild(t.Transform, card.floorArea, tile);
             t.myTile = tile;
         }
         CardUnitUI.Tint(tower, materialPropertyBlock!, Color.White);
@@ -401,10 +400,10 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
     private void PutBackAtOnce()
     {
         dragTowerProcess = DragTowerProcess.end;
-        GameProcessManager.SetTimeScaleDefault();
+        BattleContext.Current.Clock.SetTimeScaleDefault();
         if (dragingTower is not { } tower || !tower.IsAlive()) return;
         tower.Transform.Position = beforeData.Position;
-        if (beforeData.tile is { } tile && GridMap.singleton is { } map && beforeData.towerGamingData is { } card)
+        if (beforeData.tile is { } tile && BattleContext.Current.Grid is { } map && beforeData.towerGamingData is { } card)
         {
             map.OnBuild(tower.Transform, card.floorArea, tile);
             tower.myTile = tile;
@@ -425,7 +424,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
         }
         detailsTower = tower;
         tower.ShowOrHideAttackRange(true);
-        var camera = CameraManager.singleton?.mainCamera ?? Camera.Main;
+        var camera = BattleContext.Current.Camera?.mainCamera ?? Camera.Main;
         var p = camera?.WorldToScreenPoint(tower.gravityCenterPosition) ?? Vector3.Zero;
         BattleView.TowerDetails?.Show(p, tower);
     }

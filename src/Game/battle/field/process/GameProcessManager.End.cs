@@ -30,7 +30,7 @@ public partial class GameProcessManager
         var data = Payout(asset, diff, isVictory, levelNum, IsComplete(TutorialProgress.allComplete), ResearchUp("1", 0), LoadingLevel.paidEnergy);
         LoadingLevel.paidEnergy = 0;   // paid back at most once
         gameOverData = data;
-        SetTimeScale(0f, true);
+        BattleContext.Current.Clock.SetTimeScale(0f, true);
         Log.Info("结果：" + (isVictory ? "True" : "False"));
         endRoutine?.Invoke(isVictory);
         Settle(isVictory, data, () => UnlockNextProcess(LoadingLevel.loadNextLevel, LoadingLevel.dayNight));

@@ -1,45 +1,41 @@
-using Engine.Core;
-using Engine.Timing;
-
 namespace Game.Battle.Field.Process;
 
 /// <summary>
-/// The battle's one owner of the engine's time scale. A requested scale (optionally times the game speed)
-/// is recorded and applied unless the game is paused; pausing forces 0 and resuming applies the recorded
-/// scale. Outside battles the start-up sets the default scale.
+/// The current battle's clock under the names the interface, the tutorials and the tests use; each reads or
+/// writes <see cref="BattleContext.Clock"/> of <see cref="BattleContext.Current"/> (see <see cref="BattleClock"/>).
+/// Outside battles the start-up sets the default scale.
 /// </summary>
 public partial class GameProcessManager
 {
-    /// <summary>The player's game speed, 1 or 2.</summary>
-    public static float GameSpeed = 1f;
+    private static BattleClock Clock => BattleContext.Current.Clock;
 
-    private static float __tileScale;
-    private static bool __gamePausing;
+    /// <summary>The player's game speed, 1 or 2.</summary>
+    public static float GameSpeed
+    {
+        get => Clock.GameSpeed;
+        set => Clock.GameSpeed = value;
+    }
+
+    /// <summary>While true the battle clock stands still (set and cleared by the tutorial).</summary>
+    public static bool NotMoveTime
+    {
+        get => Clock.NotMoveTime;
+        set => Clock.NotMoveTime = value;
+    }
 
     /// <summary>The scale last requested, game-speed factor included.</summary>
-    public static float TimeScale => __tileScale;
+    public static float TimeScale => Clock.TimeScale;
 
     /// <summary>True stops time (scale 0); false applies the scale last requested.</summary>
     public static bool gamePausing
     {
-        get => __gamePausing;
-        set
-        {
-            __gamePausing = value;
-            Time.TimeScale = value ? 0f : __tileScale;
-            // A pause is a moment to write what the battle kept in memory.
-            if (value && World.HasCurrent) singleton?.saves?.Flush();
-        }
+        get => Clock.Paused;
+        set => Clock.Paused = value;
     }
 
     /// <summary>Records <paramref name="value"/> (times <see cref="GameSpeed"/> when asked) and applies it unless paused.</summary>
-    public static void SetTimeScale(float value, bool multGameSpeed)
-    {
-        float scale = multGameSpeed ? value * GameSpeed : value;
-        __tileScale = scale;
-        if (!__gamePausing) Time.TimeScale = scale;
-    }
+    public static void SetTimeScale(float value, bool multGameSpeed) => Clock.SetTimeScale(value, multGameSpeed);
 
     /// <summary>The normal running scale: the game speed, not multiplied by it a second time.</summary>
-    public static void SetTimeScaleDefault() => SetTimeScale(GameSpeed, false);
+    public static void SetTimeScaleDefault() => Clock.SetTimeScaleDefault();
 }

@@ -3,7 +3,6 @@ using Engine.Diagnostics;
 using Engine.Scenes;
 using Engine.Timing;
 using Game.App;
-using Game.Battle.Field.View;
 using Game.Battle.Towers;
 using Game.Core;
 using Game.Core.Components;
@@ -17,22 +16,20 @@ using Game.Battle.Field.Levels;
 namespace Game.Battle.Field.Process;
 
 /// <summary>
-/// The rule keeper of one battle, a scene singleton of the battle scene: its set-up from the level asset,
-/// the battle clock, the part currency, the owner of the time scale (game speed, pause) and every way the
-/// battle ends. A normal level is won by outlasting its clock; a boss level is lost when its clock runs out.
+/// The rule keeper of one battle, a member of its <see cref="BattleContext"/>: its set-up from the level asset,
+/// the battle time, the part currency and every way the battle ends (the game speed and the pause are the
+/// context's <see cref="BattleClock"/>). A normal level is won by outlasting its clock; a boss level is lost
+/// when its clock runs out.
 /// </summary>
 public partial class GameProcessManager : CoreBehaviour
 {
     public const string TutorialDoneLog = "完成剧情： 1—1";
 
     /// <summary>The manager of the running battle; empty in every other scene.</summary>
-    public static GameProcessManager? singleton => SceneSingleton<GameProcessManager>.Value;
+    public static GameProcessManager? singleton => BattleContext.Current.Process;
 
     /// <summary>Energy needed to enter a level at difficulty 1, 2 and 3.</summary>
     public static readonly int[] needEnergy = { 10, 15, 20 };
-
-    /// <summary>While true the battle clock stands still (set and cleared by the tutorial; nothing else resets it).</summary>
-    public static bool NotMoveTime;
 
     /// <summary>Battle time in seconds of scaled game time since the first frame.</summary>
     public float GameTime { get; private set; }
@@ -107,15 +104,16 @@ public partial class GameProcessManager : CoreBehaviour
 
     protected override void Awake()
     {
-        SceneSingleton<GameProcessManager>.Value = this;
+        BattleContext.Join(this);
         base.Awake();
         random = new System.Random(Random.Range(0, int.MaxValue));
-        gamePausing = false;
-        GameSpeed = 1f;
+        var clock = BattleContext.Current.Clock;
+        clock.Paused = false;
+        clock.GameSpeed = 1f;
         _rescues = 0;
         currentCreateXRZ = 0;
         Tower.anyTowerIsBuilding = false;
-        SetTimeScaleDefault();
+        clock.SetTimeScaleDefault();
         saves ??= BattleSaves.Begin();
     }
 
@@ -134,13 +132,14 @@ public partial class GameProcessManager : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        SceneSingleton<GameProcessManager>.Clear(this);
+        BattleContext.Leave(this);
         saves?.Dispose();
-        if (Level.singleton?.home is { } home) home.OnGetDamage -= HomeGetDamage;
+        if (BattleContext.Current.Level?.home is { } home) home.OnGetDamage -= HomeGetDamage;
         // Leaving the battle gives the menus the normal running speed back.
-        gamePausing = false;
-        GameSpeed = 1f;
-        SetTimeScaleDefault();
+        var clock = BattleContext.Current.Clock;
+        clock.Paused = false;
+        clock.GameSpeed = 1f;
+        clock.SetTimeScaleDefault();
         base.OnDestroy();
     }
 
@@ -158,8 +157,8 @@ public partial class GameProcessManager : CoreBehaviour
         drawCardLevel = 0;
         TowerGamingData.createTime = 0;
         playing = true;
-        if (Level.singleton?.home is { } home) home.OnGetDamage += HomeGetDamage;
-        WeatherManager.singleton?.ChangeRounder(LoadingLevel.dayNight);
+        if (BattleContext.Current.Level?.home is { } home) home.OnGetDamage += HomeGetDamage;
+        BattleContext.Current.Weather?.ChangeRounder(LoadingLevel.dayNight);
         OnBattleStart?.Invoke(asset.isBossLevel);
         BuildCardPools();
         maxBuildTower = PlayerResourcesData.GetTowerBuildMaxCount();
@@ -169,7 +168,7 @@ public partial class GameProcessManager : CoreBehaviour
     {
         base.Update();
         saves?.Step(Time.UnscaledDeltaTime);
-        if (NotMoveTime) return;
+        if (BattleContext.Current.Clock.NotMoveTime) return;
         GameTime += Time.DeltaTime;
         double ceiling = Math.Ceiling(GameTime);
         int t = double.IsFinite(ceiling) && ceiling < int.MaxValue ? (int)ceiling : int.MinValue;
@@ -205,7 +204,7 @@ public partial class GameProcessManager : CoreBehaviour
             Complete(TutorialProgress.enterLevel_1_1);
         }
         // The flying home lifts off or shows its damage first; the end routine runs when it is done.
-        if (Level.singleton?.home is FlyHome fly)
+        if (BattleContext.Current.Level?.home is FlyHome fly)
         {
             if (isVictory) fly.Victory(() => EndRoutine(true));
             else fly.Defeated(() => EndRoutine(false));
@@ -224,9 +223,10 @@ public partial class GameProcessManager : CoreBehaviour
     /// <summary>Leaves the battle for the menus with the normal running speed restored first (the end of a battle leaves it at 0).</summary>
     public static void BackToMenu()
     {
-        gamePausing = false;
-        GameSpeed = 1f;
-        SetTimeScaleDefault();
+        var clock = BattleContext.Current.Clock;
+        clock.Paused = false;
+        clock.GameSpeed = 1f;
+        clock.SetTimeScaleDefault();
         SceneManager.LoadScene(SceneNames.Main);
     }
 

@@ -19,7 +19,7 @@ namespace Game.Battle.Field.Process;
 public partial class GameRoot : CoreBehaviour
 {
     /// <summary>The root of the current battle scene; empty anywhere else.</summary>
-    public static GameRoot? singleton => SceneSingleton<GameRoot>.Value;
+    public static GameRoot? singleton => BattleContext.Current.Root;
 
     /// <summary>The material of the tiles' build hints.</summary>
     public Material? hintSpriteMaterial;
@@ -54,14 +54,14 @@ public partial class GameRoot : CoreBehaviour
 
     protected override void Awake()
     {
-        SceneSingleton<GameRoot>.Value = this;
+        BattleContext.Join(this);
         base.Awake();
         if (level is null) LoadLevel(LoadingLevel.loadNextLevel);
     }
 
     protected override void OnDestroy()
     {
-        SceneSingleton<GameRoot>.Clear(this);
+        BattleContext.Leave(this);
         base.OnDestroy();
     }
 

@@ -17,7 +17,7 @@ namespace Game.Battle.Field.Process;
 /// <summary>
 /// The level in play, the root component of a level template: it finds the home, turns the scenery into box
 /// colliders, builds the navigation surface over its floor and is told of every spawned body and built tower.
-/// <see cref="singleton"/> is set as soon as the level wakes, before any start callback of the battle.
+/// It joins the battle's context as soon as it wakes, before any start callback of the battle.
 /// </summary>
 public partial class Level : CoreBehaviour
 {
@@ -25,7 +25,7 @@ public partial class Level : CoreBehaviour
     public const float NavAgentRadius = 0.1f;
 
     /// <summary>The level of the battle scene, or null outside it.</summary>
-    public static Level? singleton => SceneSingleton<Level>.Value;
+    public static Level? singleton => BattleContext.Current.Level;
 
     /// <summary>The walkable floor.</summary>
     public BoxCollider? floor;
@@ -43,20 +43,20 @@ public partial class Level : CoreBehaviour
     private readonly List<BoxCollider> colliderScratch = new();
 
     /// <summary>The battle's level asset, from the flow controller.</summary>
-    public LevelConfigDataSO? currentLevelConfigDataSo => GameProcessManager.singleton?.currentLevelConfigDataSo;
+    public LevelConfigDataSO? currentLevelConfigDataSo => BattleContext.Current.Process?.currentLevelConfigDataSo;
 
     public IntVector2 levelNum => LoadingLevel.loadNextLevel;
 
     protected override void Awake()
     {
-        SceneSingleton<Level>.Value = this;
+        BattleContext.Join(this);
         base.Awake();
         home = FindHome();
     }
 
     protected override void OnDestroy()
     {
-        SceneSingleton<Level>.Clear(this);
+        BattleContext.Leave(this);
         base.OnDestroy();
     }
 
@@ -102,13 +102,13 @@ public partial class Level : CoreBehaviour
 
     private static void StopForDescent()
     {
-        GameProcessManager.SetTimeScale(0f, true);
+        BattleContext.Current.Clock.SetTimeScale(0f, true);
         BattleView.Hud.Hide(DescentFade);
     }
 
     private static void ResumeAfterDescent()
     {
-        GameProcessManager.SetTimeScaleDefault();
+        BattleContext.Current.Clock.SetTimeScaleDefault();
         BattleView.Hud.Show(DescentFade);
     }
 

@@ -1,3 +1,4 @@
+using Game.Battle.Field.Process;
 using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -8,7 +9,7 @@ using Game.Core.Components;
 namespace Game.Battle.Field.Tiles;
 
 /// <summary>
-/// The battle grid's scene singleton: W × H cells on the ground (9 × 19 by default), each with its tile
+/// The battle grid, a member of the battle's context: W × H cells on the ground (9 × 19 by default), each with its tile
 /// object (a direct child named "Tile(i,j)"). It converts between world positions and cells, and answers
 /// whether a dragged card can go on a tile as a new tower, as stars for the tower standing there, or not at all.
 /// Cells are one unit wide; their depth is multiplied by 1.414 when the map wakes, so that under the pitched
@@ -22,7 +23,7 @@ public partial class GridMap : CoreBehaviour
     public const string NewFloorAreaError = "增加了新的塔占地类型，需要拓展这里的代码！！！";
 
     /// <summary>The map of the current battle scene; empty anywhere else.</summary>
-    public static GridMap? singleton => SceneSingleton<GridMap>.Value;
+    public static GridMap? singleton => BattleContext.Current.Grid;
 
     /// <summary>Columns along x (W) and rows along z (H).</summary>
     public IntVector2 size = new(9, 19);
@@ -41,7 +42,7 @@ public partial class GridMap : CoreBehaviour
 
     protected override void Awake()
     {
-        SceneSingleton<GridMap>.Value = this;
+        BattleContext.Join(this);
         base.Awake();
         cellSize.Y *= DepthFactor;
         var origin = OriginFor(Transform.Position, size, cellSize);
@@ -61,7 +62,7 @@ public partial class GridMap : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        SceneSingleton<GridMap>.Clear(this);
+        BattleContext.Leave(this);
         base.OnDestroy();
     }
 
@@ -81,7 +82,7 @@ public partial class GridMap : CoreBehaviour
     /// <summary>The world centre of a cell, inside the grid or not (plain arithmetic); the cell itself when there is no map.</summary>
     public static Vector3 StaticGetWorldPositionCenter(IntVector2 index)
     {
-        if (singleton is not { } map) return new Vector3(index.x, 0f, index.y);
+        if (BattleContext.Current.Grid is not { } map) return new Vector3(index.x, 0f, index.y);
         var o = map.GetOriginPosition;
         return new Vector3(o.X + (index.x + 0.5f) * map.cellSize.X, o.Y, o.Z + (index.y + 0.5f) * map.cellSize.Y);
     }
@@ -89,7 +90,7 @@ public partial class GridMap : CoreBehaviour
     /// <summary>The cell holding a world position, not clamped; a position on a boundary belongs to the higher cell.</summary>
     public static IntVector2 StaticGetXZ(Vector3 position)
     {
-        if (singleton is not { } map) return new IntVector2(Mathf.FloorToInt(position.X), Mathf.FloorToInt(position.Z));
+        if (BattleContext.Current.Grid is not { } map) return new IntVector2(Mathf.FloorToInt(position.X), Mathf.FloorToInt(position.Z));
         GridXZ<ITile>.GetXZ(position, map.GetOriginPosition, map.cellSize, out int x, out int z);
         return new IntVector2(x, z);
     }

@@ -51,7 +51,7 @@ public partial class ITile : CoreBehaviour
             go.Transform.LocalScale = new Vector3(HintScale);
             go.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
             _sprite = go.AddComponent<SpriteRenderer>();
-            if (GameRoot.singleton?.hintSpriteMaterial is { } material) _sprite.SharedMaterial = material;
+            if (BattleContext.Current.Root?.hintSpriteMaterial is { } material) _sprite.SharedMaterial = material;
             _sprite.SortingOrder = -50;
             go.SetActive(false);
             return _sprite;
@@ -83,7 +83,7 @@ public partial class ITile : CoreBehaviour
     /// <summary>Whether a card of kind <paramref name="towerID"/> can give its stars to the tower standing here.</summary>
     public bool CanUse(TowerID towerID)
     {
-        if (GameProcessManager.singleton is { CanNotUseTowerToAddExp: true }) return false;
+        if (BattleContext.Current.Process is { CanNotUseTowerToAddExp: true }) return false;
         if (!tiedTrans.IsAlive() || tiedTrans!.GetComponent<Tower>() is not { } tower) return false;
         return tower.isBuild && !tower.isDeath && TakesStarsOf(tower, towerID);
     }
@@ -100,7 +100,7 @@ public partial class ITile : CoreBehaviour
     public void FloorAreaBuildingHintShow(FoundRequires foundRequires)
     {
         var hint = hintSprite;
-        if (hint.Sprite is null) hint.Sprite = GameConfig.singleton.tileFloorAreaHintCanBuild;
+        if (hint.Sprite is null) hint.Sprite = BattleContext.Current.Config.tileFloorAreaHintCanBuild;
         hint.GameObject.SetActive(CanBuild(foundRequires, true));
     }
 

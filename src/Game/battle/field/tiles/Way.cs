@@ -34,9 +34,9 @@ public class Way : CoreBehaviour
     public Vector3 GetWorldPositionCenter(int index)
     {
         var p = points[index];
-        var map = gridMap ?? GridMap.singleton;
+        var map = gridMap ?? BattleContext.Current.Grid;
         if (map is null) return new Vector3(p.x, 0f, p.y);
-        if (GameProcessManager.singleton is { playing: true } && map.grid is { } grid)
+        if (BattleContext.Current.Process is { playing: true } && map.grid is { } grid)
         {
             var cell = grid.GetCellSize();
             return grid.GetWorldPosition(p.x, p.y) + new Vector3(cell.X * 0.5f, 0f, cell.Y * 0.5f - PointShift);

@@ -75,7 +75,7 @@ public sealed partial class ScriptedPlayer
         }
         if (style == PlayStyle.Novice)
         {
-            var home = Level.singleton?.home?.Transform.Position;
+            var home = BattleContext.Current.Level?.home?.Transform.Position;
             var near = NearestRoadsidePlot(map, card, home);
             if (near is null) return like is not null && Merge(card, like);
             // Facing where it covers most: the best plot among this one alone.
@@ -112,7 +112,7 @@ public sealed partial class ScriptedPlayer
     private Dictionary<IntVector2, int> Traffic(GridMap map)
     {
         var counts = new Dictionary<IntVector2, int>();
-        if (Level.singleton is { } level)
+        if (BattleContext.Current.Level is { } level)
             foreach (var spawn in level.GameObject.GetComponentsInChildren<Spawn>())
                 foreach (var wave in spawn.spawnWaves)
                 {

@@ -52,7 +52,7 @@ public sealed partial class ScriptedPlayer : CoreBehaviour
     protected override void Update()
     {
         base.Update();
-        if (GameProcessManager.singleton is not { playing: true } manager || GridMap.singleton is not { } map) return;
+        if (BattleContext.Current.Process is not { playing: true } manager || BattleContext.Current.Grid is not { } map) return;
         // The level-up panel stops the clock, so it is answered every frame, not on the game-time beat.
         if (LevelUpPanel.singleton is { isOpen: true } panel)
         {
@@ -189,7 +189,7 @@ public sealed partial class ScriptedPlayer : CoreBehaviour
     private void FindBosses(GridMap map)
     {
         bosses.Clear();
-        if (GameRoot.singleton is not { } root) return;
+        if (BattleContext.Current.Root is not { } root) return;
         var enemies = root.enemyRoot;
         for (int i = 0; i < enemies.ChildCount; i++)
             if (enemies.GetChild(i).GameObject.GetComponent<Body>() is { bodyType: BodyType.boss, isDeath: false } boss

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Drawing;
 using Engine.Tweening;
+using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 using Game.Core.Components;
 using Game.Core.Timing;
@@ -29,7 +30,7 @@ public class CameraManager : CoreBehaviour
     /// <summary>The size while a tower is being placed, as a part of the default size.</summary>
     public const float BuildZoom = 0.95f;
 
-    public static CameraManager? singleton => SceneSingleton<CameraManager>.Value;
+    public static CameraManager? singleton => BattleContext.Current.Camera;
 
     public Camera? mainCamera;
 
@@ -75,7 +76,7 @@ public class CameraManager : CoreBehaviour
 
     protected override void Awake()
     {
-        SceneSingleton<CameraManager>.Value = this;
+        BattleContext.Join(this);
         base.Awake();
         mainCamera ??= Camera.Main;
         if (mainCamera is not null) impulseSource ??= mainCamera.GetComponent<CameraShake>() ?? mainCamera.GameObject.AddComponent<CameraShake>();
@@ -89,7 +90,7 @@ public class CameraManager : CoreBehaviour
     protected override void Start()
     {
         base.Start();
-        if (GridMap.singleton is { } map) Frame(map);
+        if (BattleContext.Current.Grid is { } map) Frame(map);
         Aim();
     }
 
@@ -113,7 +114,7 @@ public class CameraManager : CoreBehaviour
 
     protected override void OnDestroy()
     {
-        SceneSingleton<CameraManager>.Clear(this);
+        BattleContext.Leave(this);
         changeOrthoGraphicSizeTweener?.Kill();
         base.OnDestroy();
     }

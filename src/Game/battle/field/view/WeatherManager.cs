@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Drawing;
+using Game.Battle.Field.Process;
 using Game.Core;
 using Game.Core.Components;
 using Game.Data.Tables;
@@ -29,7 +30,7 @@ public class WeatherManager : CoreBehaviour
 {
     public const float NightIntensity = 0.8f;
 
-    public static WeatherManager? singleton => SceneSingleton<WeatherManager>.Value;
+    public static WeatherManager? singleton => BattleContext.Current.Weather;
 
     /// <summary>The name of the look profile in use.</summary>
     public string volumeProfile = "";
@@ -61,13 +62,13 @@ public class WeatherManager : CoreBehaviour
 
     protected override void Awake()
     {
-        SceneSingleton<WeatherManager>.Value = this;
+        BattleContext.Join(this);
         base.Awake();
     }
 
     protected override void OnDestroy()
     {
-        SceneSingleton<WeatherManager>.Clear(this);
+        BattleContext.Leave(this);
         base.OnDestroy();
     }
 

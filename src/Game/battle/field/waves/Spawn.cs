@@ -5,7 +5,6 @@ using Engine.Timing;
 using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Field.Player;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 using Game.Battle.Monsters.Bodies;
@@ -72,11 +71,23 @@ public partial class Spawn : CoreBehaviour
         }
     }
 
+    protected override void Awake()
+    {
+        BattleContext.Join(this);
+        base.Awake();
+    }
+
+    protected override void OnDestroy()
+    {
+        BattleContext.Leave(this);
+        base.OnDestroy();
+    }
+
     protected override void Update()
     {
         base.Update();
         RunHints();
-        if (GameProcessManager.singleton is not { playing: true } manager) return;
+        if (BattleContext.Current.Process is not { playing: true } manager) return;
         float now = manager.GameTime;
         for (int i = 0; i < spawnWaves.Count; i++) Step(spawnWaves[i], now);
     }
@@ -135,7 +146,7 @@ public partial class Spawn : CoreBehaviour
             var run = hints[i];
             if (now >= run.next && now <= run.until)
             {
-                GuidLine.instance?.Show(run.points, HintTravel);
+                BattleContext.Current.Guide?.Show(run.points, HintTravel);
                 OnWayHint?.Invoke(run.points);
                 run.next += HintEvery;
                 hints[i] = run;
@@ -151,7 +162,7 @@ public partial class Spawn : CoreBehaviour
         var kind = wave.bodyName;
         var level = LoadingLevel.loadNextLevel;
         if (kind == BodyName.body_xrz_normal && level != new IntVector2(1, 0)) kind = RescueOf(level.x);
-        var parent = GameRoot.singleton?.enemyRoot;
+        var parent = BattleContext.Current.Root?.enemyRoot;
         return SpawnBody(parent, kind, wave, index, camp, this);
     }
 
@@ -184,8 +195,8 @@ public partial class Spawn : CoreBehaviour
     {
         var body = BodyFactory.Create(kind, parent, bornPos, way, camp, startMove, readyTime);
         if (body is null) return null;
-        if (body is XRZBody rescue) GameProcessManager.singleton?.CreateOneXRZ(rescue);
-        Level.singleton?.SpawnBody(camp, body);
+        if (body is XRZBody rescue) BattleContext.Current.Process?.CreateOneXRZ(rescue);
+        BattleContext.Current.Level?.SpawnBody(camp, body);
         return body;
     }
 
@@ -201,7 +212,7 @@ public partial class Spawn : CoreBehaviour
 
     private static void PayPartAward(Role role)
     {
-        if (role is not Body body || GameProcessManager.singleton is not { } manager) return;
+        if (role is not Body body || BattleContext.Current.Process is not { } manager) return;
         float r = GameProcessManager.ResearchUp("6", 5);
         if (Log.DebugEnabled) Log.Debug(string.Format(CultureInfo.InvariantCulture, "研究所：额外掉落 零件数量增加 {0}%", r));
         manager.part += PartAwardOf(body, r);

@@ -24,7 +24,7 @@ public class Body19 : Body
         var brain = dying.bodyAI;
         var moth = BodyFactory.Create(BodyName.body_29, Transform.Parent, Transform.Position, brain?.way, Camp, 0f, 0f);
         if (moth is null) return;
-        Level.singleton?.SpawnBody(moth.Camp, moth);
+        BattleContext.Current.Level?.SpawnBody(moth.Camp, moth);
         moth.isFaceRight.SetValue(isFaceRight.Value);
         if (brain is null || moth.bodyAI is not { } mothBrain) return;
         mothBrain.CloneAI(brain);

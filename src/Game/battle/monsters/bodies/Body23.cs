@@ -3,7 +3,7 @@ using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Monsters.Skills;
 using Game.Battle.Towers.Releases;
 using Game.Core.Scheduler;
@@ -24,7 +24,7 @@ public class Body23 : Body
         base.Death();
         if (!first) return;
         var at = GetMyGridWorldPos;
-        SkillReleasePool.singleton?.ReleaseCustomSkillRelease(new CustomSkillReleaseData
+        BattleContext.Current.SkillReleases?.ReleaseCustomSkillRelease(new CustomSkillReleaseData
         {
             camp = Camp,
             fromRole = this,

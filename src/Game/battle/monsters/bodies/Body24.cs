@@ -3,6 +3,7 @@ using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Monsters.Skills;
 using Game.Battle.Towers.Releases;
 using Game.Core.Scheduler;
@@ -33,7 +34,7 @@ public class Body24 : Body
 
     private void Blast()
     {
-        if (!this.IsAlive() || SkillReleasePool.singleton is not { } pool) return;
+        if (!this.IsAlive() || BattleContext.Current.SkillReleases is not { } pool) return;
         pool.ReleaseCustomSkillRelease(new CustomSkillReleaseData
         {
             camp = Camp,

@@ -56,7 +56,7 @@ public class XRZBody : Body
         dashTime -= Time.DeltaTime;
         if (dashTime <= 0f) Dash = false;
         if (isSafe || isDeath || !safeCheckCd.IfCountdownOverThenFlush()) return;
-        if (Level.singleton is { home: { } home } && home.IsAlive() && Vector3.Distance(home.Transform.Position, Transform.Position) <= SafeReach)
+        if (BattleContext.Current.Level is { home: { } home } && home.IsAlive() && Vector3.Distance(home.Transform.Position, Transform.Position) <= SafeReach)
         {
             isSafe = true;
             SafeEscape();
@@ -67,7 +67,7 @@ public class XRZBody : Body
     public virtual void SafeEscape()
     {
         IsInvincible.GetNewHandler().value = true;
-        GameProcessManager.singleton?.Rescue(myRescueIndex);
+        BattleContext.Current.Process?.Rescue(myRescueIndex);
         if (animator?.meshRenderer is { } mesh) mesh.Enabled = false;
         state.TrySwitchState(HeroState.Death);
         PlayerGamePlusMissionData.AddMissionCount(DailyMissionType.escortXRZ, 1);

@@ -18,7 +18,7 @@ public class SpiderAttackBodyAI : BodyAI
         base.Start();
         if (selfBody is not { } body) return;
         var candidates = new List<Tower>();
-        if (GameRoot.singleton is { } root)
+        if (BattleContext.Current.Root is { } root)
             foreach (var tower in root.allTowers)
                 if (tower.IsAlive() && tower.isBuild && !tower.isDeath && !tower.beControlled.value && !IsTrap(tower)) candidates.Add(tower);
         if (candidates.Count == 0)

@@ -2,8 +2,7 @@ using Engine.Core;
 using Engine.Physics;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Actors.Skills;
-using Game.Battle.Field.View;
+using Game.Battle.Field.Process;
 using Game.Battle.Monsters.Brains;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Releases;
@@ -107,14 +106,14 @@ public class Body30SkillAttack : BodySkill
     private bool Explode()
     {
         if (isActing || selfBody is not { } body || !body.SkillTrySwitchState(HeroState.Special, bodySkillFlag)) return false;
-        CameraManager.singleton?.Shake(0.6f, new Vector3(0f, -1f, 0f), 10f, 0.1f, 0.2f);
+        BattleContext.Current.Camera?.Shake(0.6f, new Vector3(0f, -1f, 0f), 10f, 0.1f, 0.2f);
         PlayAction("Attack", bodySkillFlag, 0.65f, blast ??= ReleaseDamageBox, finish ??= Finish);
         return true;
     }
 
     public void ReleaseDamageBox()
     {
-        if (SkillReleasePool.singleton is not { } pool || selfRole is not { } role) return;
+        if (BattleContext.Current.SkillReleases is not { } pool || selfRole is not { } role) return;
         var data = BlowData(role.gravityCenterPosition, 0.1f, hitEffect ??= static target => MonsterEffects.Show(GraphicEffectName.hitDefualt, target.gravityCenterPosition));
         pool.ReleaseCustomSkillRelease(data, new BoxTriggerData(Vector3.Zero, Vector3.One));
     }

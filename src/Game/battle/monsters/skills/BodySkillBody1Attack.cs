@@ -1,7 +1,7 @@
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers.Releases;
 
 namespace Game.Battle.Monsters.Skills;
@@ -25,7 +25,7 @@ public class BodySkillBody1Attack : BodySkill
     /// <summary>The strike: the box lives 0.1 s and hits each target in it once.</summary>
     public void ReleaseDamageBox()
     {
-        if (SkillReleasePool.singleton is not { } pool || selfRole is not { } role) return;
+        if (BattleContext.Current.SkillReleases is not { } pool || selfRole is not { } role) return;
         var data = BlowData(role.GetMyGridWorldPos, 0.1f, hitEffect ??= static target => MonsterEffects.Show(GraphicEffectName.hitDefualt, target.gravityCenterPosition));
         pool.ReleaseCustomSkillRelease(data, new BoxTriggerData(new Vector3(FacingRight ? 0.5f : -0.5f, 0f, 0f), Vector3.One));
     }

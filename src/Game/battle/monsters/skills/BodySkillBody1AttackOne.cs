@@ -2,7 +2,7 @@ using Engine.Core;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 
 namespace Game.Battle.Monsters.Skills;
 
@@ -47,7 +47,7 @@ public class BodySkillBody1AttackOne : BodySkill
             MonsterEffects.Show(attackEffectName, role.gravityCenterPosition + offset, 1f, role.Transform,
                 right ? new Vector3(-0.6f, 0.6f, 0.6f) : new Vector3(0.6f, 0.6f, 0.6f));
         }
-        if (SkillReleasePool.singleton is not { } pool) return;
+        if (BattleContext.Current.SkillReleases is not { } pool) return;
         var data = BlowData(role.gravityCenterPosition, 0.02f, hitEffect ??= target => MonsterEffects.Show(hitEffectName, target.gravityCenterPosition));
         pool.ReleaseTargetSkillRelease(data, swingTarget);
     }

@@ -1,7 +1,7 @@
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers.Releases;
 
 namespace Game.Battle.Monsters.Skills;
@@ -39,7 +39,7 @@ public class BodySkillBody6Attack : BodySkill
             MonsterEffects.Show(attackEffectName, role.gravityCenterPosition + offset, 1f, role.Transform,
                 right ? new Vector3(-0.6f, 0.6f, 0.6f) : new Vector3(0.6f, 0.6f, 0.6f));
         }
-        if (SkillReleasePool.singleton is not { } pool) return;
+        if (BattleContext.Current.SkillReleases is not { } pool) return;
         var data = BlowData(role.gravityCenterPosition, 0.1f, hitEffect ??= static target => MonsterEffects.Show(GraphicEffectName.hitDefualt, target.gravityCenterPosition));
         pool.ReleaseCustomSkillRelease(data, new BoxTriggerData(Vector3.Zero, boxSize));
     }

@@ -3,6 +3,7 @@ using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 using Game.Core;
 
@@ -35,7 +36,7 @@ public class BodySkillCrossAttack : BodySkill
     /// <summary>The cell centre the blow lands on.</summary>
     public Vector3 StrikePoint()
     {
-        if (faceOffset == 0f || GridMap.singleton is not { grid: { } grid }) return selfRole!.GetMyGridWorldPos;
+        if (faceOffset == 0f || BattleContext.Current.Grid is not { grid: { } grid }) return selfRole!.GetMyGridWorldPos;
         var at = Transform.Position + new Vector3(FacingRight ? faceOffset : -faceOffset, 0f, 0f);
         grid.GetXZ(at, out int x, out int z);
         return GridMap.StaticGetWorldPositionCenter(new IntVector2(x, z));
@@ -43,7 +44,7 @@ public class BodySkillCrossAttack : BodySkill
 
     public void ReleaseDamageBox()
     {
-        if (SkillReleasePool.singleton is not { } pool || selfRole is null) return;
+        if (BattleContext.Current.SkillReleases is not { } pool || selfRole is null) return;
         var data = BlowData(StrikePoint(), 0.1f, hitEffect ??= static target => MonsterEffects.Show(GraphicEffectName.hitDefualt, target.gravityCenterPosition));
         data.skillReleasePrefabName = skillReleasePrefabName;
         pool.ReleaseCustomSkillRelease(data);

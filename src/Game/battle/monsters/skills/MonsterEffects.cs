@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Battle.Actors.Effects;
+using Game.Battle.Field.Process;
 
 namespace Game.Battle.Monsters.Skills;
 
@@ -12,7 +13,7 @@ public static class MonsterEffects
     /// <summary>Shows <paramref name="name"/> at <paramref name="position"/> for <paramref name="lifeTime"/> seconds; nothing outside a battle.</summary>
     public static void Show(GraphicEffectName name, Vector3 position, float lifeTime = 1f, Transform? parent = null, Vector3? localScale = null)
     {
-        if (GraphicEffectManager.singleton is not { } manager) return;
+        if (BattleContext.Current.Effects is not { } manager) return;
         request.name = name;
         request.position = position;
         request.localEulerAngles = Vector3.Zero;

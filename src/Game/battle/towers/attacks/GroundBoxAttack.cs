@@ -2,6 +2,7 @@ using Engine.Core;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers.Releases;
 using Game.Core;
 
@@ -79,7 +80,7 @@ public abstract class GroundBoxAttack : TowerAttackSkill
 
     protected CustomSkillRelease? Release(Vector3 at, Vector3 scale, float life, Action<Role>? friends)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return null;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return null;
         var data = StandardRelease(tower);
         data.lifeTime = life;
         data.parent = tower.Transform;

@@ -4,6 +4,7 @@ using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers.Releases;
 using Game.Core;
 
@@ -109,7 +110,7 @@ public abstract class StraightBulletAttack : TowerAttackSkill
     /// <summary>Launches a bullet from <paramref name="data"/>: along the ground, at the shot's speed times the kind's factor.</summary>
     protected DefaultBulletSkillRelease? Launch(CustomSkillReleaseData data, Body? target, Vector3 velocity, float speed, int pierce)
     {
-        if (SkillReleasePool.singleton is not { } pool) return null;
+        if (BattleContext.Current.SkillReleases is not { } pool) return null;
         var bullet = pool.ReleaseDefaultBulletRelease(data, Flat(velocity), speed * SpeedFactor, target, pierce, false);
         if (bullet is not null) bullet.Transform.LocalScale = Vector3.One;
         return bullet;

@@ -1,6 +1,6 @@
 using Engine.Core;
 using Game.Battle.Actors.Bodies;
-using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 
 namespace Game.Battle.Towers.Attacks;
 
@@ -30,7 +30,7 @@ public class Tower1001Attack : GunAttack
     /// <summary>One bullet homing on <paramref name="target"/>; it may hit any enemy on its way.</summary>
     public virtual void ReleaseBullet(Body? target, Vector3 start, Vector3 direction, float speed)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = StandardRelease(tower);
         data.parent = tower.Transform.Parent;
         data.worldPosition = start;
@@ -41,7 +41,7 @@ public class Tower1001Attack : GunAttack
     /// <summary>One direct hit on <paramref name="target"/>, from the tower's centre; none without a target.</summary>
     public virtual void ReleaseDamage(Transform? target)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = StandardRelease(tower);
         data.parent = tower.Transform;
         data.worldPosition = tower.gravityCenterPosition;

@@ -3,7 +3,7 @@ using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers.AI;
 
 namespace Game.Battle.Towers.Attacks;
@@ -144,7 +144,7 @@ public class Tower1002Combo5Attack : TowerAttackSkill
     /// <summary>One cut on one target: a target release for the attack × <see cref="damageRate"/>.</summary>
     public virtual void ReleaseDamageBox(Body target)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = StandardRelease(tower);
         data.damage = tower.character.Damage * damageRate;
         data.parent = tower.Transform;

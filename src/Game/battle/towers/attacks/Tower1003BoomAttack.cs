@@ -4,6 +4,7 @@ using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers.Releases;
 using Game.Core;
 using static Game.Battle.Towers.Releases.BoomBulletSkillRelease;
@@ -89,7 +90,7 @@ public class Tower1003BoomAttack : LobbingAttack
     /// <summary>One shell lobbed at <paramref name="target"/>; it deals nothing itself and explodes where it lands.</summary>
     public virtual void ReleaseBullet(Body target, Vector3 start, Vector3 direction, float speed)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         bool super = RollSuper();
         var data = StandardRelease(tower);
         data.skillReleasePrefabName = SkillReleasePrefabName.boomBulletSkillRelease;
@@ -126,7 +127,7 @@ public class Tower1003BoomAttack : LobbingAttack
     /// <summary>The explosion: a bomb box with falloff outside its centre, the element on every enemy hit.</summary>
     public void ReleaseBomb(Vector3 position, BoomEffectType type, float buffTime, bool super)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         Effect(GraphicEffectName.explosion_floor, position, Vector3.Zero, Vector3.One, 2f);
         var data = StandardRelease(tower);
         data.skillReleasePrefabName = SkillReleasePrefabName.bombSkillRelease;
@@ -142,7 +143,7 @@ public class Tower1003BoomAttack : LobbingAttack
     /// <summary>The lock-on strike: one enemy hit at once, a small explosion at its feet.</summary>
     public void ReleaseAttackOne(Role target, Vector3 position, BoomEffectType type, float buffTime, bool super)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         Effect(GraphicEffectName.explosion_floor, position, Vector3.Zero, new Vector3(0.5f), 2f);
         var data = StandardRelease(tower);
         data.lifeTime = 0.1f;
@@ -156,7 +157,7 @@ public class Tower1003BoomAttack : LobbingAttack
     /// <summary>An element floor: every 0.5 s each enemy on it gets the element's buff again.</summary>
     public void ReleaseFloorEffect(Vector3 position, float floorLife, float buffTime, BoomEffectType type)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool || type == BoomEffectType.none) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool || type == BoomEffectType.none) return;
         Effect(ElementFloor(type), position, Vector3.Zero, Vector3.One, floorLife);
         var data = StandardRelease(tower);
         data.skillReleasePrefabName = SkillReleasePrefabName.bombSkillRelease;

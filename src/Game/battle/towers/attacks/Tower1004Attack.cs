@@ -1,7 +1,7 @@
 using Engine.Core;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
-using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 
 namespace Game.Battle.Towers.Attacks;
 
@@ -69,7 +69,7 @@ public class Tower1004Attack : GunAttack
     /// <summary>One bullet, homing on <paramref name="target"/> or straight without one.</summary>
     public virtual void ReleaseBullet(Vector3 start, Vector3 direction, float speed, Role? target)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = StandardRelease(tower);
         data.parent = tower.Transform.Parent;
         data.worldPosition = start;

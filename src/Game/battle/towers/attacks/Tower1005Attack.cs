@@ -3,6 +3,7 @@ using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Core;
 
 namespace Game.Battle.Towers.Attacks;
@@ -73,7 +74,7 @@ public class Tower1005Attack : TowerAttackSkill
     /// <summary>One bullet at <paramref name="target"/>; with several targets each bullet strikes only its own.</summary>
     public virtual void ReleaseBullet(Vector3 start, Vector3 direction, float speed, Role target)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = StandardRelease(tower);
         data.skillReleasePrefabName = skillReleasePrefabName;
         data.parent = tower.Transform.Parent;

@@ -1,6 +1,7 @@
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers.Releases;
 
 namespace Game.Battle.Towers.Attacks;
@@ -95,7 +96,7 @@ public class Tower1006Attack : TowerAttackSkill
     /// <summary>The beam: every enemy inside the box is hit once at once.</summary>
     public virtual void ReleaseLineDamage(Vector3 offset, Vector3 size)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = StandardRelease(tower);
         data.lifeTime = 0.2f;
         data.parent = tower.Transform;
@@ -107,7 +108,7 @@ public class Tower1006Attack : TowerAttackSkill
     /// <summary>The ball: straight along the facing, through every enemy on its way.</summary>
     public virtual void ReleaseBullet(Body? target, Vector3 start, Vector3 direction, float speed)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = StandardRelease(tower);
         data.skillReleasePrefabName = SkillReleasePrefabName.tower1006BallBulletRelease;
         data.lifeTime = BallLife;

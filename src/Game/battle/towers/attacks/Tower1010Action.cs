@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers.Releases;
 
 namespace Game.Battle.Towers.Attacks;
@@ -30,7 +31,7 @@ public class Tower1010Action : TowerAttackSkill
         if (selfTower is not { } tower || !Ready(tower)) return;
         BeginAttack();
         After(0.1f, this, static s => s.EndIfStanding());
-        if (SkillReleasePool.singleton is not { } pool) return;
+        if (BattleContext.Current.SkillReleases is not { } pool) return;
         var data = StandardRelease(tower);
         data.isMeleeAttack = false;
         data.lifeTime = lifeTime;

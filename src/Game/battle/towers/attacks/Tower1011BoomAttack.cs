@@ -2,6 +2,7 @@ using Engine.Core;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers.Releases;
 using Game.Core;
 
@@ -84,7 +85,7 @@ public class Tower1011BoomAttack : TowerAttackSkill
     /// <summary>Lobs one stone from <paramref name="worldPosition"/> to <paramref name="endPos"/>; its landing blasts a box of <paramref name="size"/>.</summary>
     public void ReleaseBullet(Vector3 worldPosition, Vector3 normal, float speed, Vector3 endPos, Vector3 size)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = StandardRelease(tower);
         data.parent = tower.Transform;
         data.worldPosition = worldPosition;
@@ -109,7 +110,7 @@ public class Tower1011BoomAttack : TowerAttackSkill
     /// <summary>The blast: a bomb box of <paramref name="size"/> at <paramref name="worldPosition"/>; the enemy the stone struck (<paramref name="boomTrans"/>) is spared.</summary>
     public void ReleaseBomb(Transform boomTrans, Vector3 worldPosition, Vector3 size)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         Effect(GraphicEffectName.explosion_floor, worldPosition, Vector3.Zero, Vector3.One, 2f);
         var data = StandardRelease(tower);
         data.parent = tower.Transform;
@@ -124,7 +125,7 @@ public class Tower1011BoomAttack : TowerAttackSkill
     /// <summary>The delayed boom: the same box, live only after <see cref="delayTime"/>, for <see cref="delayBoomDamageRate"/> of the attack.</summary>
     public void ReleaseDelayBoom(Transform boomTrans, Vector3 worldPosition, Vector3 size)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = StandardRelease(tower);
         data.damage = tower.character.Damage * delayBoomDamageRate;
         data.parent = tower.Transform;

@@ -3,6 +3,7 @@ using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Core;
 
 namespace Game.Battle.Towers.Attacks;
@@ -68,7 +69,7 @@ public class Tower1012Attack : TowerAttackSkill
     /// <summary>A seed that follows <paramref name="attackTarget"/>; with several targets each seed hits only its own.</summary>
     public virtual void ReleaseBullet(Vector3 startPos, Vector3 velocity, float speed, Role attackTarget)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = StandardRelease(tower);
         data.soundEffectOnRelease = static _ => { };
         data.parent = tower.Transform.Parent;

@@ -4,6 +4,7 @@ using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers.AI;
 using Game.Battle.Towers.Releases;
 using Game.Core;
@@ -104,7 +105,7 @@ public class Tower1015Attack : TowerAttackSkill
 
     private void Hit(Tower tower, Body target)
     {
-        if (SkillReleasePool.singleton is not { } releases) return;
+        if (BattleContext.Current.SkillReleases is not { } releases) return;
         var data = StandardRelease(tower);
         data.fromSkill = null;
         data.lifeTime = 0.02f;
@@ -125,7 +126,7 @@ public class Tower1015Attack : TowerAttackSkill
     /// <summary>A harmless area around <paramref name="position"/> that may stun every enemy it touches.</summary>
     public void ReleaseRangeDizziness(Vector3 position)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = StandardRelease(tower);
         data.fromSkill = null;
         data.damage = 0f;

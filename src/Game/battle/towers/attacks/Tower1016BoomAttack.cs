@@ -4,6 +4,7 @@ using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers.Releases;
 
 namespace Game.Battle.Towers.Attacks;
@@ -119,7 +120,7 @@ public class Tower1016BoomAttack : LobbingAttack
     /// <summary>One bomb lobbed at <paramref name="target"/>; it deals nothing itself and blasts where it lands.</summary>
     public virtual void ReleaseBullet(Body target, Vector3 startPos, Vector3 velocity, float speed)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         bool super = RollSuper();
         var data = StandardRelease(tower);
         data.damage = tower.character.Damage * lockEnemyDamage;
@@ -150,7 +151,7 @@ public class Tower1016BoomAttack : LobbingAttack
     /// <summary>A blast at <paramref name="worldPosition"/>: every enemy in its box is hit once for the full blast damage.</summary>
     public void ReleaseBomb(Vector3 worldPosition, bool superBomb)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         Effect(GraphicEffectName.tower1016ExplosionFloor, worldPosition, Vector3.Zero, Vector3.One, 2f);
         var data = StandardRelease(tower);
         data.damage = BlastDamage(tower, superBomb);

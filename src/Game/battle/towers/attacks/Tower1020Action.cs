@@ -1,6 +1,7 @@
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers.Releases;
 using Game.Core.Timing;
 
@@ -71,7 +72,7 @@ public class Tower1020Action : TowerAttackSkill
 
     private void Pulse(Tower tower, Action<Role> enemies, Action<Role> friends)
     {
-        if (SkillReleasePool.singleton is not { } pool) return;
+        if (BattleContext.Current.SkillReleases is not { } pool) return;
         var data = StandardRelease(tower);
         data.damagePropertyTypes = [DamagePropertyType.TriggerOnly];
         data.isMeleeAttack = false;

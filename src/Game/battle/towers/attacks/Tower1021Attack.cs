@@ -1,5 +1,6 @@
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers.Releases;
 using Game.Core.Timing;
 
@@ -133,7 +134,7 @@ public class Tower1021Attack : TowerAttackSkill
     /// <summary>The damage box at <paramref name="bornPosition"/>, <paramref name="scale"/> less half a cell: it lives until the attack ends and hits an enemy inside again every attack interval.</summary>
     public virtual void ReleaseDamage(Vector3 bornPosition, Vector3 scale)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = StandardRelease(tower);
         data.parent = tower.Transform.Parent;
         data.worldPosition = bornPosition;

@@ -1,3 +1,4 @@
+using Game.Battle.Field.Process;
 using Game.Battle.Towers.Releases;
 
 namespace Game.Battle.Towers.Attacks;
@@ -49,7 +50,7 @@ public class Tower1022Attack : TrapBoxAttack
     /// <summary>One blast box of <paramref name="size"/> at <paramref name="worldPosition"/>: the tower's attack on every enemy inside, once.</summary>
     public void ReleaseBox(Vector3 worldPosition, Vector3 size)
     {
-        if (selfTower is not { } tower || Actors.Skills.SkillReleasePool.singleton is not { } pool) return;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return;
         var data = StandardRelease(tower);
         data.parent = tower.Transform;
         data.worldPosition = worldPosition;

@@ -1,3 +1,4 @@
+using Game.Battle.Field.Process;
 using System.Diagnostics.CodeAnalysis;
 using Engine.Core;
 using Game.Battle.Actors.Animation;
@@ -220,7 +221,7 @@ public abstract class TowerAttackSkill : TowerSkill
     /// <summary>One graphic effect from the pool.</summary>
     protected void Effect(GraphicEffectName name, Vector3 position, Vector3 angles, Vector3 scale, float lifeTime)
     {
-        if (GraphicEffectManager.singleton is not { } effects) return;
+        if (BattleContext.Current.Effects is not { } effects) return;
         flash.name = name;
         flash.position = position;
         flash.localEulerAngles = angles;
@@ -236,7 +237,7 @@ public abstract class TowerAttackSkill : TowerSkill
     /// <summary>Shows <paramref name="name"/> at the centre of <paramref name="hit"/> for 1 s.</summary>
     protected void ShowEffectOn(GraphicEffectName name, IHealth hit)
     {
-        if (GraphicEffectManager.singleton is not { } effects) return;
+        if (BattleContext.Current.Effects is not { } effects) return;
         hitEffect.name = name;
         hitEffect.position = hit.gravityCenterPosition;
         hitEffect.localEulerAngles = Vector3.Zero;

@@ -1,6 +1,7 @@
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 
 namespace Game.Battle.Towers.Attacks;
 
@@ -24,7 +25,7 @@ public class TowerSkill1007Action : TowerAttackSkill
     /// <summary>The pulse: the volume of its template, once per enemy, for the attack.</summary>
     public void ReleasePulse(Tower tower)
     {
-        if (SkillReleasePool.singleton is not { } pool) return;
+        if (BattleContext.Current.SkillReleases is not { } pool) return;
         var data = StandardRelease(tower);
         data.skillReleasePrefabName = SkillReleasePrefabName.tower1007SkillRelease;
         data.isMeleeAttack = false;

@@ -46,7 +46,7 @@ public class TowerSkill1027Action : TowerAttackSkill
 
     protected override void ActStep()
     {
-        if (selfTower is not { } tower || GameProcessManager.singleton is not { } manager) return;
+        if (selfTower is not { } tower || BattleContext.Current.Process is not { } manager) return;
         Log.Debug("TODO:飞钱动画效果");
         manager.part += PartsAt(tower.towerLevel.GetLevel);
     }

@@ -1,5 +1,6 @@
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers.Releases;
 
 namespace Game.Battle.Towers.Attacks;
@@ -42,7 +43,7 @@ public abstract class TrapBoxAttack : TowerAttackSkill
     /// <summary>A box of side <paramref name="side"/> at <paramref name="worldPos"/>, attached to the tower, each monster touched once.</summary>
     protected CustomSkillRelease? ReleaseBox(CustomSkillReleaseData data, Vector3 worldPos, float side, float lifeTime)
     {
-        if (selfTower is not { } tower || SkillReleasePool.singleton is not { } pool) return null;
+        if (selfTower is not { } tower || BattleContext.Current.SkillReleases is not { } pool) return null;
         data.parent = tower.Transform;
         data.worldPosition = worldPos;
         data.lifeTime = lifeTime;

@@ -2,6 +2,7 @@ using Engine.Core;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers.Releases;
 using Game.Data.Tables;
 
@@ -83,7 +84,7 @@ public partial class Tower1018
     public void AddLink(Tower1018 target)
     {
         myLinks.Add(target);
-        if (SkillReleasePool.singleton is not { } pool) return;
+        if (BattleContext.Current.SkillReleases is not { } pool) return;
         var data = new CustomSkillReleaseData
         {
             camp = Camp,
@@ -129,7 +130,7 @@ public partial class Tower1018
 
     private void ShowHit(IHealth hit)
     {
-        if (GraphicEffectManager.singleton is not { } effects) return;
+        if (BattleContext.Current.Effects is not { } effects) return;
         hitLeap.position = hit.gravityCenterPosition;
         effects.Leap(hitLeap);
     }

@@ -19,7 +19,7 @@ internal static class BossSpawners
     public static List<Spawn> Of(int camp, List<Spawn> into)
     {
         into.Clear();
-        if (Level.singleton is not { } level) return into;
+        if (BattleContext.Current.Level is not { } level) return into;
         foreach (var s in level.GetComponentsInChildren<Spawn>(false))
             if (s.camp == camp) into.Add(s);
         return into;
@@ -60,7 +60,7 @@ public class BodySkillBody281 : BossSkill
             cd.Flush();
         }, (0.56f, () =>
         {
-            if (StillFighting && spawn.IsAlive() && spawn.spawnWaves.Count > 0 && GameRoot.singleton is { } root)
+            if (StillFighting && spawn.IsAlive() && spawn.spawnWaves.Count > 0 && BattleContext.Current.Root is { } root)
                 Spawn.SpawnBody(root.enemyRoot, BodyName.body_30, spawn.spawnWaves[0], 0, selfRole.Camp, null);
         }));
         events.interrupt = () => EndSkill(Flag);
@@ -119,7 +119,7 @@ public class BodySkillBody284 : BossSkill
 
     private void Summon()
     {
-        if (!StillFighting || !HoldsOwnSpecial() || GameRoot.singleton is not { } root) return;
+        if (!StillFighting || !HoldsOwnSpecial() || BattleContext.Current.Root is not { } root) return;
         sun = Spawn.SpawnBody(root.enemyRoot, BodyName.body_31, Transform.Position, null, selfRole!.Camp);
         float loop = 1f;
         var events = Events(f =>
@@ -180,7 +180,7 @@ public class BodySkillBody285 : BossSkill
             var (direction, reach) = Aim(i);
             var start = selfRole!.gravityCenterPosition;
             var data = Volume(0.5f, 4f, new Vector3(start.X, 2f, start.Z), SkillReleasePrefabName.boomBoss3CallSkillRelease);
-            if (SkillReleasePool.singleton?.ReleaseDefaultBulletRelease(data, direction, 10f, null, 1, false) is BoomBoss3CallSkillRelease thrown)
+            if (BattleContext.Current.SkillReleases?.ReleaseDefaultBulletRelease(data, direction, 10f, null, 1, false) is BoomBoss3CallSkillRelease thrown)
                 thrown.endPos = selfRole.Transform.Position + reach;
         }
     }
@@ -228,7 +228,7 @@ public class BodySkillBody286 : BossSkill
 
     private void Guards()
     {
-        if (!StillFighting || !HoldsOwnSpecial() || GameRoot.singleton is not { } root) return;
+        if (!StillFighting || !HoldsOwnSpecial() || BattleContext.Current.Root is not { } root) return;
         var p = selfRole!.Transform.Position;
         Vector3 l = p + new Vector3(2.5f, 0f, -3f), r = p + new Vector3(-2.5f, 0f, -3f);
         Effect(GraphicEffectName.boss28callEffect, l + new Vector3(0f, -0.5f, 0.5f), 1f, selfRole.Transform);
@@ -263,7 +263,7 @@ public class BodySkillBody286 : BossSkill
 
     private GraphicEffect? Shield(Vector3 at)
     {
-        if (GraphicEffectManager.singleton is not { } manager) return null;
+        if (BattleContext.Current.Effects is not { } manager) return null;
         return manager.Leap(new GraphicEffectLeapData { name = GraphicEffectName.huzhaoDefualt, position = at, lifeTime = 10f, parent = selfRole!.Transform, localScale = Vector3.One });
     }
 

@@ -5,7 +5,6 @@ using Game.Battle.Actors.Roles;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
-using Game.Battle.Field.View;
 using Game.Battle.Towers;
 using Game.Battle.Towers.Releases;
 using Game.Core.Flags;
@@ -34,7 +33,7 @@ public abstract class BossSkill : BodySkill
     protected static Vector3 RandomFlat() { var p = Random.InsideUnitCircle; return new Vector3(p.X, p.Y, 0f); }
 
     protected static void Shake(float force, Vector3 direction, float sustain, float gain = 10f) =>
-        CameraManager.singleton?.Shake(force, direction, gain, sustain, 0.2f);
+        BattleContext.Current.Camera?.Shake(force, direction, gain, sustain, 0.2f);
 
     protected static void Effect(GraphicEffectName name, Vector3 position, float life = 1f, Transform? parent = null, Vector3? scale = null) =>
         MonsterEffects.Show(name, position, life, parent, scale);
@@ -134,12 +133,12 @@ public abstract class BossSkill : BodySkill
 
     /// <summary>Releases a box volume; nothing outside a battle.</summary>
     protected CustomSkillRelease? ReleaseBox(CustomSkillReleaseData data, Vector3 offset, Vector3 size) =>
-        SkillReleasePool.singleton?.ReleaseCustomSkillRelease(data, new BoxTriggerData(offset, size));
+        BattleContext.Current.SkillReleases?.ReleaseCustomSkillRelease(data, new BoxTriggerData(offset, size));
 
     /// <summary>Releases a volume that is then placed and scaled under the boss.</summary>
     protected CustomSkillRelease? ReleaseScaled(CustomSkillReleaseData data, Vector3? localPosition, Vector3 localScale)
     {
-        var release = SkillReleasePool.singleton?.ReleaseCustomSkillRelease(data);
+        var release = BattleContext.Current.SkillReleases?.ReleaseCustomSkillRelease(data);
         if (release is null) return null;
         if (localPosition is { } p) release.Transform.LocalPosition = p;
         release.Transform.LocalScale = localScale;
@@ -150,7 +149,7 @@ public abstract class BossSkill : BodySkill
     protected static List<Tower> StandingTowersShuffled(List<Tower> into)
     {
         into.Clear();
-        if (GameRoot.singleton is not { } root) return into;
+        if (BattleContext.Current.Root is not { } root) return into;
         foreach (var t in root.allTowers)
             if (t.IsAlive() && t.isBuild && !t.isDeath) into.Add(t);
         for (int i = into.Count - 1; i > 0; i--)
@@ -165,7 +164,7 @@ public abstract class BossSkill : BodySkill
     protected static List<ITile> RandomBuildTiles(int count, List<ITile> into)
     {
         into.Clear();
-        if (GridMap.singleton is not { canBuildTIle: { Count: > 0 } tiles }) return into;
+        if (BattleContext.Current.Grid is not { canBuildTIle: { Count: > 0 } tiles }) return into;
         for (int i = 0; i < 20 && into.Count < count; i++)
         {
             var tile = tiles[Random.Range(0, tiles.Count)];

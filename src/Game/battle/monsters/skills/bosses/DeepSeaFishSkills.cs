@@ -39,8 +39,8 @@ public class BodySkillBody211 : BossSkill
         if (!StillFighting) return;
         Effect(GraphicEffectName.bossRageEffect, selfRole!.gravityCenterPosition, 1f);
         Shake(1.5f, RandomFalling(), 0.1f);
-        var map = GridMap.singleton;
-        if (PlayerRebuildTowerManager.singleton is { dragingTower: { } dragged } mover && dragged.IsAlive())
+        var map = BattleContext.Current.Grid;
+        if (BattleContext.Current.TowerMover is { dragingTower: { } dragged } mover && dragged.IsAlive())
         {
             mover.StopSimulateDrag();
             var before = mover.beforeData;
@@ -48,7 +48,7 @@ public class BodySkillBody211 : BossSkill
             dragged.Transform.Position = before.Position;
             mover.dragTowerProcess = PlayerRebuildTowerManager.DragTowerProcess.end;
             mover.dragingTower = null;
-            GameProcessManager.SetTimeScaleDefault();
+            BattleContext.Current.Clock.SetTimeScaleDefault();
             map?.HideBuildingHint();
         }
         if (BattleView.FacingPicker is { IsOpen: true } picker)
@@ -56,20 +56,20 @@ public class BodySkillBody211 : BossSkill
             picker.Cancel();
             map?.HideBuildingHint();
         }
-        if (BossLevel_4.singleton is { } level)
+        if (BattleContext.Current.Level is BossLevel_4 level)
             foreach (var plat in level.canBuildPlats)
                 if (plat.IsAlive()) plat.MoveLocalZTo(plat.LocalPosition.Z - CellDepth(plat), 0.1f);
         if (map is null) return;
         ShiftBoard(map, shifted);
         ShiftTowers(map);
-        if (PlayerRebuildTowerManager.singleton is { beforeData.towerGamingData: { } held }) map.ShowBuildingHint(held);
+        if (BattleContext.Current.TowerMover is { beforeData.towerGamingData: { } held }) map.ShowBuildingHint(held);
         if (BattleView.Hand?.DraggedCard is { } dragging) map.ShowBuildingHint(dragging);
     }
 
     private static float CellDepth(Transform t)
     {
         float scale = t.LossyScale.Y;
-        float depth = GridMap.singleton?.cellSize.Y ?? GridMap.DepthFactor; // already the deepened cell
+        float depth = BattleContext.Current.Grid?.cellSize.Y ?? GridMap.DepthFactor; // already the deepened cell
         return scale != 0f ? depth / scale : depth;
     }
 
@@ -100,7 +100,7 @@ public class BodySkillBody211 : BossSkill
     /// <summary>Every built tower moves one row down and is tied to the tile it now stands on.</summary>
     public static void ShiftTowers(GridMap map)
     {
-        if (GameRoot.singleton is not { } root) return;
+        if (BattleContext.Current.Root is not { } root) return;
         foreach (var tower in root.allTowers)
         {
             if (!tower.IsAlive() || !tower.isBuild || tower.isDeath) continue;
@@ -166,7 +166,7 @@ public class BodySkillBody212 : BossSkill
             if (!struck.Add(tower)) continue;
             Effect(GraphicEffectName.fishHandEffect, tower.Transform.Position, 2f, selfRole!.Transform);
             Shake(0.7f, Up, 0.1f);
-            Game.Battle.Actors.Skills.SkillReleasePool.singleton?.ReleaseTargetSkillRelease(Volume(0.5f, 0.02f, selfRole.gravityCenterPosition), tower.Transform);
+            BattleContext.Current.SkillReleases?.ReleaseTargetSkillRelease(Volume(0.5f, 0.02f, selfRole.gravityCenterPosition), tower.Transform);
             break;
         }
     }
@@ -238,7 +238,7 @@ public class BodySkillBody216 : BossSkill
             cd.Flush();
         }, (0.46f, () =>
         {
-            if (!StillFighting || GameRoot.singleton is not { } root) return;
+            if (!StillFighting || BattleContext.Current.Root is not { } root) return;
             Shake(0.4f, RandomFalling(), 0.07f);
             foreach (var s in (Spawn[])[a, b])
                 if (s.IsAlive() && s.spawnWaves.Count > 0) Spawn.SpawnBody(root.enemyRoot, BodyName.body_18, s.spawnWaves[0], 0, selfRole.Camp, null);
@@ -260,7 +260,7 @@ public class BodySkillBody217 : BossSkill
     public override void OnSkillHold()
     {
         base.OnSkillHold();
-        if (!Press() || GameRoot.singleton is not { } root) return;
+        if (!Press() || BattleContext.Current.Root is not { } root) return;
         var p = selfRole!.Transform.Position;
         body = Spawn.SpawnBody(root.enemyRoot, BodyName.body_35, p + new Vector3(0f, 0f, -2f), null, selfRole.Camp);
         process = 1;

@@ -62,7 +62,7 @@ public class BodySkillBody27_2 : BossSkill
         if (!StillFighting) return;
         Shake(0.5f, RandomRising(), 0.6f);
         int n = 0;
-        if (GameRoot.singleton is { } root)
+        if (BattleContext.Current.Root is { } root)
             foreach (var t in root.allTowers)
                 if (t.IsAlive() && t.isBuild && !t.isDeath) n++;
         int count = Random.Range(Math.Min(n, 1), Math.Min(n, 4) + 1);
@@ -146,7 +146,7 @@ public class BodySkillBody27_4 : BossSkill
         Shake(0.8f, Down, 0.07f);
         process = 2;
         if (invincible is { } vote) vote.value = true;
-        var tiles = GridMap.singleton?.canBuildTIle;
+        var tiles = BattleContext.Current.Grid?.canBuildTIle;
         var at = tiles is { Count: > 0 } ? tiles[Random.Range(0, tiles.Count)].Transform.Position : startPos;
         callBody = Spawn.SpawnBody(selfRole!.Transform.Parent, BodyName.body_spider_boss_call, at, null, selfRole.Camp);
         UpdateEx.DelayRun(5f, CheckDownOrBack);

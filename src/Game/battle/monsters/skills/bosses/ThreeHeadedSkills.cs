@@ -4,6 +4,7 @@ using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Skills;
+using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
 using Game.Core.Scheduler;
@@ -158,7 +159,7 @@ public class BodySkillBody312 : BossSkill
         {
             case 1 when process1Duration.isCountdownOver:
                 process = 2;
-                var tiles = GridMap.singleton?.canBuildTIle;
+                var tiles = BattleContext.Current.Grid?.canBuildTIle;
                 var at = tiles is { Count: > 0 } ? tiles[Random.Range(0, tiles.Count)].Transform.Position : startPos;
                 bornPos = new Vector3(-7.5f, at.Y, at.Z);
                 process2Duration.Flush();
@@ -237,7 +238,7 @@ public class BodySkillBody32 : BossSkill
     {
         if (!target.IsAlive() || !StillFighting) return;
         Shake(0.7f, RandomRising(), 0.2f);
-        SkillReleasePool.singleton?.ReleaseTargetSkillRelease(Volume(0.5f, 0.03f, selfRole!.gravityCenterPosition), target);
+        BattleContext.Current.SkillReleases?.ReleaseTargetSkillRelease(Volume(0.5f, 0.03f, selfRole!.gravityCenterPosition), target);
     }
 
     protected override void Update()
