@@ -110,8 +110,6 @@ internal static class Battle
         PrefabManager.Forget();
         DataSOManager.Forget();
         DialogManager.Forget();
-        PlayerData.ForgetLoaded();
-        DataManager.Clear();
         LoadingLevel.nextLevelPrefab = null;
         GameProcessManager.GameSpeed = 1f;
     }

@@ -173,8 +173,6 @@ public sealed class GameFlowHost : IDisposable
         PrefabManager.Forget();
         DataSOManager.Forget();
         DialogManager.Forget();
-        PlayerData.ForgetLoaded();
-        DataManager.Clear();
     }
 
     public void Dispose()

@@ -81,8 +81,6 @@ public sealed class StartupTestHost : IDisposable
         PrefabManager.Forget();
         DataSOManager.Forget();
         DialogManager.Forget();
-        PlayerData.ForgetLoaded();
-        DataManager.Clear();
         var host = new HeadlessHost(new HostOptions { Seed = 1234, FrameRate = FrameRate, DataFolder = DataFolder, ContentFolder = contentFolder });
         TemplateLibraries.Register();
         SceneManager.Register("Loading", _ => new GameObject("Launcher").AddComponent<Launcher>());
@@ -98,8 +96,6 @@ public sealed class StartupTestHost : IDisposable
         PrefabManager.Forget();
         DataSOManager.Forget();
         DialogManager.Forget();
-        PlayerData.ForgetLoaded();
-        DataManager.Clear();
         for (int i = 0; i < registries.Length; i++) BattleRegistries.Set(BattleRegistries.Order[i], registries[i]);
         LoadingLevel.loadNextLevel = nextLevel;
         GameClock.UseSystemClock();

@@ -117,7 +117,6 @@ public class BattleSavesKillTests
         finally
         {
             AtomicFile.AfterRename = null;
-            PlayerData.ForgetLoaded();
             (LoadingLevel.loadNextLevel, LoadingLevel.difficulty, LoadingLevel.dayNight) = (level, difficulty, dayNight);
             LoadingLevel.nextLevelPrefab = null;
             // What a fresh start of the game would not remember.
@@ -125,7 +124,6 @@ public class BattleSavesKillTests
             PrefabManager.Forget();
             DataSOManager.Forget();
             Game.Tutorial.DialogManager.Forget();
-            DataManager.Clear();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
 
@@ -143,7 +141,6 @@ public class BattleSavesKillTests
     /// </summary>
     private static GameProcessManager StartBattle(HeadlessHost host)
     {
-        PlayerData.ForgetLoaded();
         GameBoot.Register();
         PlayerTutorialData.Complete(PlayerTutorialData.TutorialProgress.enterLevel_1_1);
         LoadingLevel.loadNextLevel = new IntVector2(1, 1);
@@ -168,9 +165,7 @@ public class BattleSavesKillTests
     private static (int, int) OnDisk(string folder)
     {
         using var host = new HeadlessHost(new HostOptions { Seed = 1, DataFolder = folder });
-        PlayerData.ForgetLoaded();
         var counts = (PlayerGamePlusMissionData.GetMissionCount(0), PlayerGamePlusMissionData.GetMissionCount(1));
-        PlayerData.ForgetLoaded();
         return counts;
     }
 
