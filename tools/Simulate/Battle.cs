@@ -106,11 +106,6 @@ internal static class Battle
     // What a fresh start of the game would not remember.
     private static void Forget()
     {
-        Launcher.ForgetRun();
-        PrefabManager.Forget();
-        DataSOManager.Forget();
-        DialogManager.Forget();
-        LoadingLevel.nextLevelPrefab = null;
         GameProcessManager.GameSpeed = 1f;
     }
 }

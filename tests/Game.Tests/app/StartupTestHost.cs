@@ -12,8 +12,8 @@ using Game.Tutorial;
 namespace Game.Tests.App;
 
 /// <summary>
-/// A run of the game on a headless host: a data folder that outlives <see cref="Restart"/>, the run's
-/// statics (launcher steps, tables, registries, loaded saves) forgotten at every start, the game clock at
+/// A run of the game on a headless host: a data folder that outlives <see cref="Restart"/>, a new world (and
+/// so a new run: launcher steps, tables, registries, loaded saves, the chosen level) at every start, the game clock at
 /// <see cref="Now"/>, the template libraries registered and the scenes "Loading" (with the launcher),
 /// "Main" (with a launcher copy) and "Scene". The content folder is the shipped one unless given.
 /// </summary>
@@ -23,7 +23,6 @@ public sealed class StartupTestHost : IDisposable
     private readonly string previousContent = Application.ContentPath;
     private readonly string contentFolder;
     private readonly Action?[] registries = BattleRegistries.Order.Select(BattleRegistries.Get).ToArray();
-    private readonly IntVector2 nextLevel = LoadingLevel.loadNextLevel;
 
     public StartupTestHost(string? contentFolder = null, int frameRate = 60)
     {
@@ -77,10 +76,6 @@ public sealed class StartupTestHost : IDisposable
 
     private HeadlessHost Start()
     {
-        Launcher.ForgetRun();
-        PrefabManager.Forget();
-        DataSOManager.Forget();
-        DialogManager.Forget();
         var host = new HeadlessHost(new HostOptions { Seed = 1234, FrameRate = FrameRate, DataFolder = DataFolder, ContentFolder = contentFolder });
         TemplateLibraries.Register();
         SceneManager.Register("Loading", _ => new GameObject("Launcher").AddComponent<Launcher>());
@@ -92,12 +87,7 @@ public sealed class StartupTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Launcher.ForgetRun();
-        PrefabManager.Forget();
-        DataSOManager.Forget();
-        DialogManager.Forget();
         for (int i = 0; i < registries.Length; i++) BattleRegistries.Set(BattleRegistries.Order[i], registries[i]);
-        LoadingLevel.loadNextLevel = nextLevel;
         GameClock.UseSystemClock();
         Application.ContentPath = previousContent;
         Log.MessageLogged -= listener;

@@ -89,7 +89,6 @@ public class BattleSavesKillTests
         string folder = Directory.CreateTempSubdirectory("battle-saves-").FullName;
         string missions = PlayerData.GetPathName(PlayerDataType.gamePlusMission);
         int writes = 0;
-        var (level, difficulty, dayNight) = (LoadingLevel.loadNextLevel, LoadingLevel.difficulty, LoadingLevel.dayNight);
         AtomicFile.AfterRename = path => { if (Path.GetFileName(path) == missions) writes++; };
         try
         {
@@ -117,13 +116,6 @@ public class BattleSavesKillTests
         finally
         {
             AtomicFile.AfterRename = null;
-            (LoadingLevel.loadNextLevel, LoadingLevel.difficulty, LoadingLevel.dayNight) = (level, difficulty, dayNight);
-            LoadingLevel.nextLevelPrefab = null;
-            // What a fresh start of the game would not remember.
-            Launcher.ForgetRun();
-            PrefabManager.Forget();
-            DataSOManager.Forget();
-            Game.Tutorial.DialogManager.Forget();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
 
