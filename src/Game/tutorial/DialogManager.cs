@@ -54,7 +54,19 @@ public partial class DialogManager : CoreBehaviour
     private int entriesDone;
 
     /// <summary>Raised when a dialogue starts; the battle input closes the tower details on it.</summary>
-    public static event Action? onShowDialog;
+    // Each world's listeners: a dialogue shown in one world is not heard in another.
+    private sealed class Handlers
+    {
+        public Action? shown;
+    }
+
+    private static readonly PerWorld<Handlers> handlers = new(static () => new Handlers());
+
+    public static event Action? onShowDialog
+    {
+        add => handlers.Value.shown += value;
+        remove => handlers.Value.shown -= value;
+    }
 
     /// <summary>The overlay of the current scene, made from its template on first read.</summary>
     public static DialogManager singleton
@@ -92,7 +104,7 @@ public partial class DialogManager : CoreBehaviour
     /// <summary>Starts <paramref name="data"/>; its first entry shows on unit 0 in the next frame.</summary>
     public void ShowDialog(DialogData data)
     {
-        onShowDialog?.Invoke();
+        handlers.Value.shown?.Invoke();
         JumpShow.Flush();
         HideMask();
 

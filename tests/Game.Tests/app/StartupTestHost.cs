@@ -22,7 +22,6 @@ public sealed class StartupTestHost : IDisposable
     private readonly Action<LogLevel, string> listener;
     private readonly string previousContent = Application.ContentPath;
     private readonly string contentFolder;
-    private readonly Action?[] registries = BattleRegistries.Order.Select(BattleRegistries.Get).ToArray();
 
     public StartupTestHost(string? contentFolder = null, int frameRate = 60)
     {
@@ -33,9 +32,6 @@ public sealed class StartupTestHost : IDisposable
         listener = (level, text) => Logged.Add((level, text));
         Log.MessageLogged += listener;
         GameClock.Now = () => Now;
-        // The actor libraries that the game's boot plugs in (another test's host may have) need templates this host does not register.
-        foreach (var registry in new[] { BattleRegistry.Skills, BattleRegistry.GraphicEffects, BattleRegistry.SkillReleases, BattleRegistry.Buffs })
-            BattleRegistries.Set(registry, null);
         Host = Start();
     }
 
@@ -87,7 +83,6 @@ public sealed class StartupTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        for (int i = 0; i < registries.Length; i++) BattleRegistries.Set(BattleRegistries.Order[i], registries[i]);
         GameClock.UseSystemClock();
         Application.ContentPath = previousContent;
         Log.MessageLogged -= listener;
