@@ -21,17 +21,13 @@ public sealed class GameRun
 
     private static readonly PerWorld<Slot> slot = new(static () => new Slot());
 
-    private GameRun(SaveSession saves)
-    {
-        Saves = saves;
-        FirstRunGrant = Launcher.GrantFirstRunData;
-    }
+    private GameRun() => FirstRunGrant = Launcher.GrantFirstRunData;
 
     /// <summary>This world's run, started on first use (normally by the launcher as it wakes).</summary>
-    public static GameRun Current => slot.Value.run ??= new GameRun(SaveSession.Current);
+    public static GameRun Current => slot.Value.run ??= new GameRun();
 
-    /// <summary>The run's saves.</summary>
-    public SaveSession Saves { get; }
+    /// <summary>The run's saves (the save room keeps them for the world; a save test may start new ones within the run).</summary>
+    public SaveSession Saves => SaveSession.Current;
 
     /// <summary>The battle the level loader loads next: level, difficulty, variant, what entering it cost.</summary>
     public NextBattle NextBattle { get; } = new();

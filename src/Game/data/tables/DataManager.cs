@@ -23,8 +23,7 @@ public static class DataManager
     /// <summary>Resource path pattern of a table; {0} is the table name.</summary>
     public const string path = "configData/{0}";
 
-    // The tables of one run: each world reads its own (a test's content folder, a second world in the process),
-    // and a new run in the same world starts from empty tables.
+    // The tables of one run: each world reads its own (a test's content folder, a second world in the process).
     private sealed class Tables
     {
         public readonly Table<BodyConfig> bodyConfig = new(f => new BodyConfig(f), r => r.ID, BodyConfig.ColumnCount);
@@ -43,17 +42,9 @@ public static class DataManager
         public readonly List<string> errors = new();
     }
 
-    private sealed class Slot
-    {
-        public Tables? tables;
-    }
+    private static readonly PerWorld<Tables> tables = new(static () => new Tables());
 
-    private static readonly PerWorld<Slot> slot = new(static () => new Slot());
-
-    private static Tables Run => slot.Value.tables ??= new Tables();
-
-    /// <summary>Starts the tables of a new run in this world, empty until <see cref="Init"/>.</summary>
-    internal static void StartNew() => slot.Value.tables = new Tables();
+    private static Tables Run => tables.Value;
 
     /// <summary>The table names, in load order.</summary>
     public static IReadOnlyList<string> listName { get; } =
