@@ -109,13 +109,6 @@ internal static class Battle
     // What a fresh start of the game would not remember.
     private static void Forget()
     {
-        Launcher.ForgetRun();
-        PrefabManager.Forget();
-        DataSOManager.Forget();
-        DialogManager.Forget();
-        PlayerData.ForgetLoaded();
-        DataManager.Clear();
-        LoadingLevel.nextLevelPrefab = null;
         GameProcessManager.GameSpeed = 1f;
     }
 }

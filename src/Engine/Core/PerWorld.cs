@@ -3,7 +3,9 @@ namespace Engine.Core;
 /// <summary>
 /// State that belongs to the running world: <see cref="Value"/> is made fresh the first time it is read
 /// in each new world, so registries and managers held in statics never leak from one run (or test) into
-/// the next. A disposed world lets go of its values: nothing of an ended run stays reachable through the static.
+/// the next. Each world keeps its own value, so two worlds stepped in turn in one process each read theirs
+/// (the last world read is answered without a look-up). A disposed world lets go of its values: nothing of
+/// an ended run stays reachable through the static.
 /// </summary>
 public sealed class PerWorld<T> : World.IPerWorldValue where T : class
 {
@@ -19,14 +21,22 @@ public sealed class PerWorld<T> : World.IPerWorldValue where T : class
         get
         {
             var world = World.Current;
-            if (!ReferenceEquals(world, owner) || value is null)
-            {
-                owner = world;
-                value = create();
-                world.KeepPerWorld(this);
-            }
-            return value;
+            if (ReferenceEquals(world, owner) && value is not null) return value;
+            return Switch(world);
         }
+    }
+
+    private T Switch(World world)
+    {
+        if (world.TryGetPerWorld(this, out object? kept))
+        {
+            owner = world;
+            return value = (T)kept;
+        }
+        var made = create();
+        world.KeepPerWorld(this, made);
+        owner = world;
+        return value = made;
     }
 
     void World.IPerWorldValue.Forget(World world)

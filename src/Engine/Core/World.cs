@@ -43,6 +43,7 @@ public sealed partial class World : IDisposable
         SynchronizationContext.SetSynchronizationContext(MainThread);
         if (seed is { } s) Random.InitState(s);
         Application.ResetForHost();
+        DataFolder = Application.PersistentDataPath;
         LayerMask.ResetToDefaults();
         SortingLayer.ResetToDefaults();
         current = this;
@@ -63,8 +64,11 @@ public sealed partial class World : IDisposable
     public TemplateRegistry Templates { get; }
     public ResourceCache Resources { get; }
 
-    /// <summary>The settings store, read from the data folder on first use; its changes are written at the end of the frame.</summary>
-    public SettingsStore Settings => settings ??= new SettingsStore(Application.PersistentDataPath);
+    /// <summary>The data folder of this world (saves, settings), as <see cref="Application.PersistentDataPath"/> was when the world was made.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>The settings store, read from <see cref="DataFolder"/> on first use; its changes are written at the end of the frame.</summary>
+    public SettingsStore Settings => settings ??= new SettingsStore(DataFolder);
     private SettingsStore? settings;
     internal Destroyer Destroyer { get; }
     internal CoroutineRunner Coroutines { get; }
@@ -475,9 +479,12 @@ public sealed partial class World : IDisposable
         void Forget(World world);
     }
 
-    private readonly List<IPerWorldValue> perWorldValues = new();
+    private readonly Dictionary<IPerWorldValue, object> perWorldValues = new(ReferenceEqualityComparer.Instance);
 
-    internal void KeepPerWorld(IPerWorldValue value) => perWorldValues.Add(value);
+    internal void KeepPerWorld(IPerWorldValue slot, object value) => perWorldValues[slot] = value;
+
+    internal bool TryGetPerWorld(IPerWorldValue slot, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out object? value) =>
+        perWorldValues.TryGetValue(slot, out value);
 
     public void Dispose()
     {
@@ -497,7 +504,7 @@ public sealed partial class World : IDisposable
         Coroutines.Clear();
         Destroyer.Clear();
         Resources.Clear();
-        foreach (var v in perWorldValues) v.Forget(this);
+        foreach (var v in perWorldValues.Keys) v.Forget(this);
         perWorldValues.Clear();
         current = before == this ? null : before;
         if (SynchronizationContext.Current == MainThread) SynchronizationContext.SetSynchronizationContext(previousContext);

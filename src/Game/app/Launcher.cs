@@ -12,6 +12,7 @@ using Game.UI.Dialog;
 using Game.UI.Common;
 using Game.Library;
 using Game.Battle.Field.Levels;
+using Game.Run;
 
 namespace Game.App;
 
@@ -22,7 +23,8 @@ namespace Game.App;
 /// first-run grant, new-day reset, registries, portraits, mixers and sounds); the first load of the battle
 /// scene, or the level loader, runs the battle step (<see cref="BattleRegistries"/>). Each step runs at
 /// most once per run: a part of a step that fails is logged and the step goes on with the next part, so
-/// a broken table or library never makes a later scene load read everything again.
+/// a broken table or library never makes a later scene load read everything again. What the steps read
+/// and whether they ran belong to the run (<see cref="GameRun"/>), which the launcher starts as it wakes.
 /// </summary>
 public sealed class Launcher : CoreBehaviour
 {
@@ -42,20 +44,43 @@ public sealed class Launcher : CoreBehaviour
 
     private Action<Scene, LoadSceneMode>? onSceneLoaded;
 
-    /// <summary>The first-run grant itself; replaced only by tests that need it to fail.</summary>
-    internal static Action firstRunGrant = GrantFirstRunData;
+    /// <summary>The run's first-run grant; replaced only by tests that need it to fail, for their run.</summary>
+    internal static Action firstRunGrant
+    {
+        get => Steps.firstRunGrant;
+        set => Steps.firstRunGrant = value;
+    }
+
+    // The launcher's part of the run: whether its steps ran, and the first-run grant (tests that need it to
+    // fail replace it for their run).
+    private sealed class RunSteps
+    {
+        public bool data, battle;
+        public Action firstRunGrant = GrantFirstRunData;
+    }
+
+    private static RunSteps Steps => GameRun.Current.Part<RunSteps>();
 
     /// <summary>The one live launcher of the running world.</summary>
     public static Launcher? singleton => SceneSingleton<Launcher>.Value;
 
-    /// <summary>The data step has run.</summary>
-    public static bool isInit { get; private set; }
+    /// <summary>The data step of the run has run.</summary>
+    public static bool isInit
+    {
+        get => Steps.data;
+        private set => Steps.data = value;
+    }
 
-    /// <summary>The battle step has run.</summary>
-    public static bool isGameInit { get; private set; }
+    /// <summary>The battle step of the run has run.</summary>
+    public static bool isGameInit
+    {
+        get => Steps.battle;
+        private set => Steps.battle = value;
+    }
 
     protected override void Awake()
     {
+        _ = GameRun.Current;
         GameProcessManager.GameSpeed = 1f;
         GameProcessManager.SetTimeScaleDefault();
         Application.TargetFrameRate = TargetFrameRate;
@@ -180,7 +205,7 @@ public sealed class Launcher : CoreBehaviour
     }
 
     // A kind that already has a level keeps it, so a grant made again after a failure adds nothing twice.
-    private static void GrantFirstRunData()
+    internal static void GrantFirstRunData()
     {
         foreach (var tower in StarterTowers)
         {
@@ -201,13 +226,5 @@ public sealed class Launcher : CoreBehaviour
         {
             Log.Exception(e, $"<color=yellow>Launcher</color> {what} 失败");
         }
-    }
-
-    /// <summary>Forgets that the steps ran, as at the start of a new run.</summary>
-    internal static void ForgetRun()
-    {
-        isInit = isGameInit = false;
-        SceneSingleton<Launcher>.Value = null;
-        firstRunGrant = GrantFirstRunData;
     }
 }

@@ -43,7 +43,7 @@ public partial class LoadingLevel : CoreBehaviour
     public static string nextLevelName => LevelName(loadNextLevel);
 
     /// <summary>The name of a level's assets: "level_{x}_{y}".</summary>
-    public static string LevelName(IntVector2 level) => string.Create(CultureInfo.InvariantCulture, $"level_{level.x}_{level.y}");
+    public static string LevelName(IntVector2 level) => DataSOManager.LevelName(level);
 
     /// <summary>The resource path of the level template to play: "Level/" by day, "LevelNight/" by night.</summary>
     public static string nextLevelPath => (dayNight == RoundType.Night ? "LevelNight/" : "Level/") + nextLevelName;

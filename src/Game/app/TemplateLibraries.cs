@@ -23,8 +23,19 @@ namespace Game.App;
 /// </summary>
 public static class TemplateLibraries
 {
-    /// <summary>Finds a picture of the game's art by its id ("card_1001"), or null.</summary>
-    public static Func<string, Sprite?>? SpriteLookup { get; set; }
+    private sealed class Lookup
+    {
+        public Func<string, Sprite?>? find;
+    }
+
+    private static readonly PerWorld<Lookup> lookup = new(static () => new Lookup());
+
+    /// <summary>Finds a picture of the game's art by its id ("card_1001"), or null; set for each world (the game's boot sets it).</summary>
+    public static Func<string, Sprite?>? SpriteLookup
+    {
+        get => lookup.Value.find;
+        set => lookup.Value.find = value;
+    }
 
     /// <summary>The paths of every library registered by <see cref="Register"/>.</summary>
     public static IReadOnlyList<string> Paths { get; } =

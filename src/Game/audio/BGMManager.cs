@@ -1,10 +1,10 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
-using Game.App;
 using Game.Battle.Field.Bosses;
 using Game.Battle.Field.Process;
 using Game.Core.Components;
+using Game.Run;
 
 namespace Game.Audio;
 
@@ -48,7 +48,7 @@ public sealed class BGMManager : CoreBehaviour
         if (!isGameScene) return MainThemePath;
         if (Level.singleton is BossLevel) return BossThemePath;
         if (battleBGM.Length == 0) return MainThemePath;
-        int chapter = Math.Clamp(LoadingLevel.loadNextLevel.x, 1, battleBGM.Length);
+        int chapter = Math.Clamp(GameRun.Current.NextBattle.Level.x, 1, battleBGM.Length);
         return battleBGM[chapter - 1];
     }
 

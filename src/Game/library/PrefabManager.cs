@@ -7,12 +7,13 @@ using Game.Core;
 using Game.Data.Tables;
 using Game.Util;
 using Game.Library;
+using Game.Run;
 
 namespace Game.Library;
 
 /// <summary>
 /// The templates of towers and monsters and the pictures the menus and the HUD show for them (cards,
-/// shards, research nodes, map pins, monster portraits, level-effect icons), filled once per run from
+/// shards, research nodes, map pins, monster portraits, level-effect icons), filled once per run (and kept by the run, <see cref="GameRun"/>) from
 /// the template libraries: <see cref="Init"/> in the start-up's data step, <see cref="GameInit"/> when the
 /// battle's registries load. Getters answer null for anything not filed.
 /// </summary>
@@ -31,104 +32,99 @@ public static class PrefabManager
     /// <summary>The first shard icon belongs to this tower kind, the next to the next number.</summary>
     public const int FirstShardTower = (int)TowerID.tower_1001;
 
-    private static readonly Dictionary<TowerID, GameObject> towers = new();
-    private static readonly Dictionary<BodyName, GameObject> bodies = new();
-    private static readonly Dictionary<TowerID, Sprite> shards = new();
-    private static readonly List<Sprite?> researchUp = new();
-    private static readonly List<Sprite?> researchDown = new();
-    private static readonly Dictionary<TowerID, Sprite> cards = new();
-    private static readonly Dictionary<string, Sprite> levelEffectIcons = new();
-    private static readonly Dictionary<IntVector2, Sprite> mapPins = new();
-    private static readonly Dictionary<BodyName, Sprite> portraits = new();
+    /// <summary>The registries of one run, kept by the run (<see cref="GameRun"/>).</summary>
+    internal sealed class Registries
+    {
+        public readonly Dictionary<TowerID, GameObject> towers = new();
+        public readonly Dictionary<BodyName, GameObject> bodies = new();
+        public readonly Dictionary<TowerID, Sprite> shards = new();
+        public readonly List<Sprite?> researchUp = new();
+        public readonly List<Sprite?> researchDown = new();
+        public readonly Dictionary<TowerID, Sprite> cards = new();
+        public readonly Dictionary<string, Sprite> levelEffectIcons = new();
+        public readonly Dictionary<IntVector2, Sprite> mapPins = new();
+        public readonly Dictionary<BodyName, Sprite> portraits = new();
+        public bool init;
+        public bool gameInit;
+    }
 
-    /// <summary>True once <see cref="Init"/> has started.</summary>
-    public static bool isInit { get; private set; }
+    private static Registries R => GameRun.Current.Part<Registries>();
 
-    /// <summary>True once <see cref="GameInit"/> has started.</summary>
-    public static bool isGameInit { get; private set; }
+    /// <summary>True once <see cref="Init"/> has started in this run.</summary>
+    public static bool isInit => R.init;
+
+    /// <summary>True once <see cref="GameInit"/> has started in this run.</summary>
+    public static bool isGameInit => R.gameInit;
 
     /// <summary>The tower templates by kind.</summary>
-    public static IReadOnlyDictionary<TowerID, GameObject> towerPrefabs => towers;
+    public static IReadOnlyDictionary<TowerID, GameObject> towerPrefabs => R.towers;
 
     /// <summary>The monster templates by kind.</summary>
-    public static IReadOnlyDictionary<BodyName, GameObject> bodyPrefabs => bodies;
+    public static IReadOnlyDictionary<BodyName, GameObject> bodyPrefabs => R.bodies;
 
-    public static IReadOnlyDictionary<TowerID, Sprite> towerShardSprites => shards;
+    public static IReadOnlyDictionary<TowerID, Sprite> towerShardSprites => R.shards;
 
     /// <summary>Node icons of the upper research tree, by node index (a missing picture keeps its place as null).</summary>
-    public static IReadOnlyList<Sprite?> processUpSprites => researchUp;
+    public static IReadOnlyList<Sprite?> processUpSprites => R.researchUp;
 
     /// <summary>Node icons of the lower research tree, by node index (a missing picture keeps its place as null).</summary>
-    public static IReadOnlyList<Sprite?> processDownSprites => researchDown;
+    public static IReadOnlyList<Sprite?> processDownSprites => R.researchDown;
 
-    public static IReadOnlyDictionary<TowerID, Sprite> towerCardIcon => cards;
+    public static IReadOnlyDictionary<TowerID, Sprite> towerCardIcon => R.cards;
 
     /// <summary>Level-effect icons by the effect's configuration ID.</summary>
-    public static IReadOnlyDictionary<string, Sprite> towerLevelEffectIcon => levelEffectIcons;
+    public static IReadOnlyDictionary<string, Sprite> towerLevelEffectIcon => R.levelEffectIcons;
 
-    public static IReadOnlyDictionary<IntVector2, Sprite> levelMapIcons => mapPins;
+    public static IReadOnlyDictionary<IntVector2, Sprite> levelMapIcons => R.mapPins;
 
-    public static IReadOnlyDictionary<BodyName, Sprite> bodyIcons => portraits;
+    public static IReadOnlyDictionary<BodyName, Sprite> bodyIcons => R.portraits;
 
     /// <summary>Fills the picture registries; only the first call does anything.</summary>
     public static void Init()
     {
-        if (isInit) return;
-        isInit = true;
+        var r = R;
+        if (r.init) return;
+        r.init = true;
 
         if (LoadSpritePrefab(TowerShardSpritesPath) is { } shardIcons)
         {
             for (int i = 0; i < shardIcons.sprites.Length; i++)
             {
-                if (shardIcons.sprites[i] is { } icon) shards[(TowerID)(FirstShardTower + i)] = icon;
+                if (shardIcons.sprites[i] is { } icon) r.shards[(TowerID)(FirstShardTower + i)] = icon;
                 else Log.Warning($"模板 {TowerShardSpritesPath} 的第 {i} 张图片是空的，已跳过");
             }
         }
-        AppendSprites(ResearchUpSpritesPath, researchUp);
-        AppendSprites(ResearchDownSpritesPath, researchDown);
-        if (PrefabLib.Load(LevelMapIconLibraryPath) is { } pins) Fill(LevelMapIconLibraryPath, Entries(pins), TryParseLevel, mapPins);
-        if (PrefabLib.Load(CardLibraryPath) is { } cardLibrary) Fill(CardLibraryPath, Entries(cardLibrary), EnumName.TryParse, cards);
-        if (PrefabLib.Load(BodyIconLibraryPath) is { } portraitLibrary) Fill(BodyIconLibraryPath, Entries(portraitLibrary), EnumName.TryParse, portraits);
+        AppendSprites(ResearchUpSpritesPath, r.researchUp);
+        AppendSprites(ResearchDownSpritesPath, r.researchDown);
+        if (PrefabLib.Load(LevelMapIconLibraryPath) is { } pins) Fill(LevelMapIconLibraryPath, Entries(pins), TryParseLevel, r.mapPins);
+        if (PrefabLib.Load(CardLibraryPath) is { } cardLibrary) Fill(CardLibraryPath, Entries(cardLibrary), EnumName.TryParse, r.cards);
+        if (PrefabLib.Load(BodyIconLibraryPath) is { } portraitLibrary) Fill(BodyIconLibraryPath, Entries(portraitLibrary), EnumName.TryParse, r.portraits);
     }
 
     /// <summary>Fills the template registries and the level-effect icons; only the first call does anything.</summary>
     public static void GameInit()
     {
-        if (isGameInit) return;
-        isGameInit = true;
+        var r = R;
+        if (r.gameInit) return;
+        r.gameInit = true;
 
-        if (PrefabLib.Load(TowerLibraryPath) is { } towerLibrary) Fill(TowerLibraryPath, Templates(towerLibrary), EnumName.TryParse, towers);
-        if (PrefabLib.Load(BodyLibraryPath) is { } bodyLibrary) Fill(BodyLibraryPath, Templates(bodyLibrary), EnumName.TryParse, bodies);
+        if (PrefabLib.Load(TowerLibraryPath) is { } towerLibrary) Fill(TowerLibraryPath, Templates(towerLibrary), EnumName.TryParse, r.towers);
+        if (PrefabLib.Load(BodyLibraryPath) is { } bodyLibrary) Fill(BodyLibraryPath, Templates(bodyLibrary), EnumName.TryParse, r.bodies);
         if (PrefabLib.Load(TowerLevelEffectIconLibraryPath) is { } icons)
-            Fill(TowerLevelEffectIconLibraryPath, Entries(icons), static (string name, out string key) => { key = name; return true; }, levelEffectIcons);
+            Fill(TowerLevelEffectIconLibraryPath, Entries(icons), static (string name, out string key) => { key = name; return true; }, r.levelEffectIcons);
     }
 
-    public static GameObject? GetTowerPrefab(TowerID towerID) => towers.GetValueOrDefault(towerID);
+    public static GameObject? GetTowerPrefab(TowerID towerID) => R.towers.GetValueOrDefault(towerID);
 
-    public static GameObject? GetBodyPrefab(BodyName bodyName) => bodies.GetValueOrDefault(bodyName);
+    public static GameObject? GetBodyPrefab(BodyName bodyName) => R.bodies.GetValueOrDefault(bodyName);
 
-    public static Sprite? GetTowerShardSprite(TowerID towerID) => shards.GetValueOrDefault(towerID);
+    public static Sprite? GetTowerShardSprite(TowerID towerID) => R.shards.GetValueOrDefault(towerID);
 
-    public static Sprite? GetTowerCardIcon(TowerID towerID) => cards.GetValueOrDefault(towerID);
+    public static Sprite? GetTowerCardIcon(TowerID towerID) => R.cards.GetValueOrDefault(towerID);
 
-    public static Sprite? GetLevelMapIcon(IntVector2 level) => mapPins.GetValueOrDefault(level);
+    public static Sprite? GetLevelMapIcon(IntVector2 level) => R.mapPins.GetValueOrDefault(level);
 
-    public static Sprite? GetBodyIcon(BodyName bodyName) => portraits.GetValueOrDefault(bodyName);
-
-    /// <summary>Empties every registry, as at the start of a run.</summary>
-    internal static void Forget()
-    {
-        isInit = isGameInit = false;
-        towers.Clear();
-        bodies.Clear();
-        shards.Clear();
-        researchUp.Clear();
-        researchDown.Clear();
-        cards.Clear();
-        levelEffectIcons.Clear();
-        mapPins.Clear();
-        portraits.Clear();
-    }
+    public static Sprite? GetBodyIcon(BodyName bodyName) => R.portraits.GetValueOrDefault(bodyName);
 
     /// <summary>A map pin's name is "chapter_stage", two whole numbers.</summary>
     public static bool TryParseLevel(string name, out IntVector2 level)

@@ -60,4 +60,20 @@ public class PerWorldTests
             Assert.Empty(State.Value.Entries);
         }
     }
+
+    [Fact]
+    public void Two_worlds_stepped_in_turn_each_keep_their_own_state()
+    {
+        using var a = new TestHost();
+        State.Value.Entries.Add("a");
+        var b = new TestHost();
+        State.Value.Entries.Add("b");
+        a.Step();
+        Assert.Equal(["a"], State.Value.Entries);
+        b.Step();
+        Assert.Equal(["b"], State.Value.Entries);
+        b.Dispose();
+        a.Step();
+        Assert.Equal(["a"], State.Value.Entries);
+    }
 }

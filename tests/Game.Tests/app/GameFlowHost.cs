@@ -20,7 +20,7 @@ namespace Game.Tests.App;
 
 /// <summary>
 /// The game's own scenes on a headless host at 60 frames a second over the shipped content: a fresh data
-/// folder (with an optional "services.json" for the local services), the run's statics forgotten, every
+/// folder (with an optional "services.json" for the local services), a new world and so a new run at every start, every
 /// scene registered, the login window and the rewarded-video overlay installed, and the order of the
 /// scenes that became active. Clicks land on the centre of a rectangle as the player's mouse would.
 /// </summary>
@@ -28,9 +28,6 @@ public sealed class GameFlowHost : IDisposable
 {
     private readonly Action<LogLevel, string> listener;
     private readonly Action<Scene, LoadSceneMode> onLoaded;
-    private readonly IntVector2 level = LoadingLevel.loadNextLevel;
-    private readonly int difficulty = LoadingLevel.difficulty;
-    private readonly RoundType dayNight = LoadingLevel.dayNight;
 
     /// <param name="services">The text of "services.json" in the data folder, or null for the shipped one.</param>
     /// <param name="windows">Install the login window and the advert overlay (else the windowless stand-ins answer).</param>
@@ -55,7 +52,6 @@ public sealed class GameFlowHost : IDisposable
 
     private HeadlessHost Start()
     {
-        ForgetRun();
         var host = new HeadlessHost(new HostOptions { Seed = 7, FrameRate = 60, DataFolder = DataFolder, ContentFolder = contentFolder });
         SceneManager.SceneLoaded += onLoaded;
         GameBoot.Register();
@@ -169,25 +165,10 @@ public sealed class GameFlowHost : IDisposable
         }
     }
 
-    private static void ForgetRun()
-    {
-        Launcher.ForgetRun();
-        PrefabManager.Forget();
-        DataSOManager.Forget();
-        DialogManager.Forget();
-        PlayerData.ForgetLoaded();
-        DataManager.Clear();
-    }
-
     public void Dispose()
     {
         SceneManager.SceneLoaded -= onLoaded;
         Host.Dispose();
-        ForgetRun();
-        LoadingLevel.loadNextLevel = level;
-        LoadingLevel.difficulty = difficulty;
-        LoadingLevel.dayNight = dayNight;
-        LoadingLevel.nextLevelPrefab = null;
         Application.ContentPath = previousContent;
         Log.MessageLogged -= listener;
         try { Directory.Delete(DataFolder, true); }

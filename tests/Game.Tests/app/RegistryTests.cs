@@ -18,11 +18,7 @@ public sealed class RegistryTests : IDisposable
 {
     private readonly StartupTestHost t = new();
 
-    public void Dispose()
-    {
-        TemplateLibraries.SpriteLookup = null;
-        t.Dispose();
-    }
+    public void Dispose() => t.Dispose();
 
     private static Sprite Picture(string name) => Sprite.Create(new Texture(2, 2, null, name), 100f, name);
 

@@ -14,17 +14,9 @@ public class StartupArtTests
     public void Every_library_picture_resolves()
     {
         using var t = new TestHost();
-        var previousLookup = TemplateLibraries.SpriteLookup;
         TemplateLibraries.SpriteLookup = Sprites.Find; // as the game's boot step sets it
-        try
-        {
-            TemplateLibraries.Register();
-            CheckEveryPicture(t);
-        }
-        finally
-        {
-            TemplateLibraries.SpriteLookup = previousLookup;
-        }
+        TemplateLibraries.Register();
+        CheckEveryPicture(t);
     }
 
     private static void CheckEveryPicture(TestHost t)

@@ -14,8 +14,8 @@ using Game.Library;
 namespace Game.Tests.App;
 
 /// <summary>
-/// A run of the game on a headless host: a data folder that outlives <see cref="Restart"/>, the run's
-/// statics (launcher steps, tables, registries, loaded saves) forgotten at every start, the game clock at
+/// A run of the game on a headless host: a data folder that outlives <see cref="Restart"/>, a new world (and
+/// so a new run: launcher steps, tables, registries, loaded saves, the chosen level) at every start, the game clock at
 /// <see cref="Now"/>, the template libraries registered and the scenes "Loading" (with the launcher),
 /// "Main" (with a launcher copy) and "Scene". The content folder is the shipped one unless given.
 /// </summary>
@@ -24,8 +24,6 @@ public sealed class StartupTestHost : IDisposable
     private readonly Action<LogLevel, string> listener;
     private readonly string previousContent = Application.ContentPath;
     private readonly string contentFolder;
-    private readonly Action?[] registries = BattleRegistries.Order.Select(BattleRegistries.Get).ToArray();
-    private readonly IntVector2 nextLevel = LoadingLevel.loadNextLevel;
 
     public StartupTestHost(string? contentFolder = null, int frameRate = 60)
     {
@@ -36,9 +34,6 @@ public sealed class StartupTestHost : IDisposable
         listener = (level, text) => Logged.Add((level, text));
         Log.MessageLogged += listener;
         GameClock.Now = () => Now;
-        // The actor libraries that the game's boot plugs in (another test's host may have) need templates this host does not register.
-        foreach (var registry in new[] { BattleRegistry.Skills, BattleRegistry.GraphicEffects, BattleRegistry.SkillReleases, BattleRegistry.Buffs })
-            BattleRegistries.Set(registry, null);
         Host = Start();
     }
 
@@ -79,12 +74,6 @@ public sealed class StartupTestHost : IDisposable
 
     private HeadlessHost Start()
     {
-        Launcher.ForgetRun();
-        PrefabManager.Forget();
-        DataSOManager.Forget();
-        DialogManager.Forget();
-        PlayerData.ForgetLoaded();
-        DataManager.Clear();
         var host = new HeadlessHost(new HostOptions { Seed = 1234, FrameRate = FrameRate, DataFolder = DataFolder, ContentFolder = contentFolder });
         TemplateLibraries.Register();
         SceneManager.Register("Loading", _ => new GameObject("Launcher").AddComponent<Launcher>());
@@ -96,14 +85,6 @@ public sealed class StartupTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Launcher.ForgetRun();
-        PrefabManager.Forget();
-        DataSOManager.Forget();
-        DialogManager.Forget();
-        PlayerData.ForgetLoaded();
-        DataManager.Clear();
-        for (int i = 0; i < registries.Length; i++) BattleRegistries.Set(BattleRegistries.Order[i], registries[i]);
-        LoadingLevel.loadNextLevel = nextLevel;
         GameClock.UseSystemClock();
         Application.ContentPath = previousContent;
         Log.MessageLogged -= listener;

@@ -1,28 +1,27 @@
 namespace Game.Data.Saves;
 
 /// <summary>
-/// The loaded save topics. A topic is read from its file on first use and then kept for the run;
-/// every later call returns the same table. Saves go through <see cref="SaveStore"/>, which joins the
-/// topics of one action into one transaction.
+/// The loaded save topics of the run (kept in its <see cref="SaveSession"/>). A topic is read from its file
+/// on first use and then kept for the run; every later call returns the same table. Saves go through
+/// <see cref="SaveStore"/>, which joins the topics of one action into one transaction.
 /// </summary>
 public static class PlayerData
 {
-    private static readonly Dictionary<PlayerDataType, SaveData> loaded = new();
-
     /// <summary>The topics loaded so far.</summary>
-    public static IReadOnlyDictionary<PlayerDataType, SaveData> saveDatas => loaded;
+    public static IReadOnlyDictionary<PlayerDataType, SaveData> saveDatas => SaveSession.Current.Loaded;
 
     public static string GetPathName(PlayerDataType type) => type + ".json";
 
     public static SaveData LoadPlayerData(PlayerDataType type)
     {
-        if (!loaded.TryGetValue(type, out var data))
+        var session = SaveSession.Current;
+        if (!session.TryGetLoaded(type, out var data))
         {
             // The store opens with the run's first topic: killed writes left temporary files, a killed commit its journal.
             SaveStore.Open();
-            if (loaded.TryGetValue(type, out data)) return data;
+            if (session.TryGetLoaded(type, out data)) return data;
             data = SaveDataEx.LoadPlayerData(GetPathName(type), type);
-            loaded.Add(type, data);
+            session.Keep(type, data);
         }
         return data;
     }
@@ -31,30 +30,11 @@ public static class PlayerData
     public static void SavePlayerData(PlayerDataType type) => SaveStore.SaveTopic(type, LoadPlayerData(type));
 
     // A journal's table becomes the loaded one, so nothing reads the file it replaces.
-    internal static void Adopt(PlayerDataType type, SaveData data) => loaded[type] = data;
+    internal static void Adopt(PlayerDataType type, SaveData data) => SaveSession.Current.Keep(type, data);
 
     /// <summary>Deletes every topic file and clears the settings store; tables already loaded stay in memory.</summary>
     public static void DeletePlayerData()
     {
         foreach (var type in Enum.GetValues<PlayerDataType>()) SaveDataEx.DeleteAllData(GetPathName(type));
-    }
-
-    /// <summary>
-    /// Forgets every loaded topic and the records cached from them, so the next use reads the files again;
-    /// unless <paramref name="keepStoreOpen"/>, the store's transactions are forgotten too (the next run).
-    /// </summary>
-    internal static void ForgetLoaded(bool keepStoreOpen = false)
-    {
-        loaded.Clear();
-        if (!keepStoreOpen) SaveStore.Forget();
-        PlayerTowerTeamData.ForgetCache();
-        PlayerLevelProcessData.ForgetCache();
-        PlayerLoginAwardData.ForgetCache();
-        PlayerLoginDay7AwardData.ForgetCache();
-        PlayerGamePlusMissionData.ForgetCache();
-        PlayerGamePlusData.pending.ForgetCache();
-        PlayerGiftCodeData.pending.ForgetCache();
-        PlayerLoginAwardData.pending.ForgetCache();
-        PlayerLoginDay7AwardData.pending.ForgetCache();
     }
 }

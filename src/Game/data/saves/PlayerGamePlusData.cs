@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Diagnostics;
 
 namespace Game.Data.Saves;
@@ -20,7 +21,19 @@ public static class PlayerGamePlusData
 
     private static readonly Action save = Save;
 
-    public static event Action? ExpOnChanged;
+    // Each world's listeners: a panel hears the changes of its own world's saves only.
+    private sealed class Handlers
+    {
+        public Action? exp;
+    }
+
+    private static readonly PerWorld<Handlers> handlers = new(static () => new Handlers());
+
+    public static event Action? ExpOnChanged
+    {
+        add => handlers.Value.exp += value;
+        remove => handlers.Value.exp -= value;
+    }
 
     /// <summary>Claimed rewards not paid yet; a claim mark and its entry are written in one save.</summary>
     public static PendingRewards pending { get; } = new(PlayerDataType.gamePlus);
@@ -73,7 +86,7 @@ public static class PlayerGamePlusData
     {
         ExpBar.Add(PlayerDataType.gamePlus, ExpKey, exp, MaxLevel, GetLevel, static _ => ExpToUpgrade, AddLevel);
         Save();
-        ExpOnChanged?.Invoke();
+        handlers.Value.exp?.Invoke();
     }
 
     public static bool IsPlusUnlock() => PlayerDataUnitEx.GetBoolValue(data, PlusUnlockKey, false);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Diagnostics;
 using Game.Core;
 using Game.Data.Tables;
@@ -17,20 +18,30 @@ public static class PlayerGamePlusMissionData
     private const string CompleteKey = "completeMission";
 
     private static readonly Action save = Save;
+    // Built from the mission table it was made from, and built again when the tables are another set.
     private static Dictionary<DailyMissionType, DailyMissionConfig>? configs;
+    private static IReadOnlyDictionary<string, DailyMissionConfig>? configsFrom;
 
-    /// <summary>Permission for one re-roll of a slot: given by the new-day reset, used and cleared by the menus; memory only.</summary>
-    public static bool canResetMission { get; set; }
+    private static readonly TopicRecord<StrongBox<bool>> resetAllowed = new(static () => new StrongBox<bool>());
+
+    /// <summary>Permission for one re-roll of a slot: given by the new-day reset, used and cleared by the menus; memory only, for the run.</summary>
+    public static bool canResetMission
+    {
+        get => resetAllowed.Value.Value;
+        set => resetAllowed.Value.Value = value;
+    }
 
     /// <summary>The mission rows whose ID is a mission kind's name, built on first use.</summary>
     public static IReadOnlyDictionary<DailyMissionType, DailyMissionConfig> dailyMissionConfigs
     {
         get
         {
-            if (configs is null || (configs.Count == 0 && DataManager.DailyMissionConfigData.Count > 0))
+            var rows = DataManager.DailyMissionConfigData;
+            if (configs is null || !ReferenceEquals(rows, configsFrom) || (configs.Count == 0 && rows.Count > 0))
             {
                 configs = new Dictionary<DailyMissionType, DailyMissionConfig>();
-                foreach (var (id, row) in DataManager.DailyMissionConfigData)
+                configsFrom = rows;
+                foreach (var (id, row) in rows)
                 {
                     if (Enum.TryParse(id, out DailyMissionType type) && Enum.IsDefined(type) && type.ToString() == id)
                         configs.TryAdd(type, row);
@@ -106,12 +117,6 @@ public static class PlayerGamePlusMissionData
         SetCompleteMission(0);
         for (int i = 0; i < missionCount; i++) ResetMission(i);
         canResetMission = true;
-    }
-
-    internal static void ForgetCache()
-    {
-        configs = null;
-        canResetMission = false;
     }
 
     // The slots' keys, made once: a battle counts every kill through them.

@@ -15,8 +15,8 @@ public static class PlayerLevelProcessData
     public const int LevelDifficultyMax = 3;
 
     private static readonly Action save = Save;
-    private static readonly Dictionary<IntVector2, LevelProcessData> levelProcess = new();
-    private static readonly Dictionary<IntVector2, LevelProcessData> nightlevelProcess = new();
+    private static readonly TopicRecord<Dictionary<IntVector2, LevelProcessData>> levelProcess = new(static () => new Dictionary<IntVector2, LevelProcessData>());
+    private static readonly TopicRecord<Dictionary<IntVector2, LevelProcessData>> nightlevelProcess = new(static () => new Dictionary<IntVector2, LevelProcessData>());
     private static string? defaultJson;
 
     public sealed class LevelProcessData
@@ -104,12 +104,6 @@ public static class PlayerLevelProcessData
     public static int GetRescueCount(IntVector2 levelIndex, int difficulty, RoundType roundType) =>
         GetLevelProcessData(levelIndex, roundType)?[difficulty].rescueCount ?? 0;
 
-    internal static void ForgetCache()
-    {
-        levelProcess.Clear();
-        nightlevelProcess.Clear();
-    }
-
     private static void Change(IntVector2 levelIndex, int difficulty, RoundType roundType, Action<DifficultyPass> change)
     {
         var record = GetLevelProcessData(levelIndex, roundType);
@@ -123,15 +117,15 @@ public static class PlayerLevelProcessData
         switch (roundType)
         {
             case RoundType.Day:
-                cache = levelProcess;
+                cache = levelProcess.Value;
                 key = levelIndex.ToString();
                 return true;
             case RoundType.Night:
-                cache = nightlevelProcess;
+                cache = nightlevelProcess.Value;
                 key = "night_" + levelIndex;
                 return true;
             default:
-                cache = levelProcess;
+                cache = null!;
                 key = "";
                 return false;
         }

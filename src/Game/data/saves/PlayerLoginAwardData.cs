@@ -37,5 +37,4 @@ public static class PlayerLoginAwardData
 
     public static bool AllAwardGet() => award.AllAwardGet();
 
-    internal static void ForgetCache() => award.ForgetCache();
 }

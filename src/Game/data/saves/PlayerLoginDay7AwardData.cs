@@ -32,5 +32,4 @@ public static class PlayerLoginDay7AwardData
 
     public static bool AllAwardEnd() => award.AllAwardEnd();
 
-    internal static void ForgetCache() => award.ForgetCache();
 }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Diagnostics;
 using Game.Data.Tables;
 
@@ -37,11 +38,43 @@ public static class PlayerResourcesData
     private static readonly PlayerLevelData MissingLevelRow = new(["0", int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), "0"]);
     private static readonly Action save = Save;
 
-    public static event Action? ExpOnChanged;
-    public static event Action? GoldOnChanged;
-    public static event Action? SilverOnChanged;
-    public static event Action? LevelOnChanged;
-    public static event Action? EnergyOnChanged;
+    // Each world's listeners: a panel hears the changes of its own world's saves only.
+    private sealed class Handlers
+    {
+        public Action? exp, gold, silver, level, energy;
+    }
+
+    private static readonly PerWorld<Handlers> handlers = new(static () => new Handlers());
+
+    public static event Action? ExpOnChanged
+    {
+        add => handlers.Value.exp += value;
+        remove => handlers.Value.exp -= value;
+    }
+
+    public static event Action? GoldOnChanged
+    {
+        add => handlers.Value.gold += value;
+        remove => handlers.Value.gold -= value;
+    }
+
+    public static event Action? SilverOnChanged
+    {
+        add => handlers.Value.silver += value;
+        remove => handlers.Value.silver -= value;
+    }
+
+    public static event Action? LevelOnChanged
+    {
+        add => handlers.Value.level += value;
+        remove => handlers.Value.level -= value;
+    }
+
+    public static event Action? EnergyOnChanged
+    {
+        add => handlers.Value.energy += value;
+        remove => handlers.Value.energy -= value;
+    }
 
     public static SaveData data => PlayerData.LoadPlayerData(PlayerDataType.resource);
 
@@ -71,7 +104,7 @@ public static class PlayerResourcesData
             ExpBar.Add(PlayerDataType.resource, ExpKey, exp, MaxLevel, GetLevel, static level => GetLevelData(level).Exp, AddLevel);
             Save();
         });
-        ExpOnChanged?.Invoke();
+        handlers.Value.exp?.Invoke();
     }
 
     /// <summary>
@@ -87,7 +120,7 @@ public static class PlayerResourcesData
         }
         if (current >= MaxLevel || level <= 0) return;
         SaveStore.Transaction("升级", () => LevelUp(current, level));
-        LevelOnChanged?.Invoke();
+        handlers.Value.level?.Invoke();
     }
 
     // The level, its energy and its research point: three writes of two topics, one transaction.
@@ -110,14 +143,14 @@ public static class PlayerResourcesData
     public static void AddGold(int gold)
     {
         PlayerDataUnitEx.AddIntValue(data, GoldKey, gold, save, "0");
-        GoldOnChanged?.Invoke();
+        handlers.Value.gold?.Invoke();
     }
 
     /// <summary>Takes gold away, never below 0; callers check <see cref="GetGold"/> first.</summary>
     public static void UseGold(int gold)
     {
         PlayerDataUnitEx.AddIntValue(data, GoldKey, gold == int.MinValue ? int.MaxValue : -gold, save, "0");
-        GoldOnChanged?.Invoke();
+        handlers.Value.gold?.Invoke();
     }
 
     public static int GetSilver() => PlayerDataUnitEx.GetIntValue(data, SilverKey, "0");
@@ -126,7 +159,7 @@ public static class PlayerResourcesData
     public static void AddSilver(int amount)
     {
         PlayerDataUnitEx.AddIntValue(data, SilverKey, amount, save, "0");
-        SilverOnChanged?.Invoke();
+        handlers.Value.silver?.Invoke();
     }
 
     public static int GetEnergy() => PlayerDataUnitEx.GetIntValue(data, EnergyKey, DefaultEnergy);
@@ -135,7 +168,7 @@ public static class PlayerResourcesData
     public static void AddEnergy(int energy)
     {
         PlayerDataUnitEx.AddIntValue(data, EnergyKey, energy, save, DefaultEnergy);
-        EnergyOnChanged?.Invoke();
+        handlers.Value.energy?.Invoke();
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ public static class PlayerTowerTeamData
     public const string UseTeamIndexKey = "UseTeamIndex";
 
     private static readonly Action save = Save;
-    private static readonly Dictionary<int, TowerTeam> teams = new();
+    private static readonly TopicRecord<Dictionary<int, TowerTeam>> teams = new(static () => new Dictionary<int, TowerTeam>());
     private static string? defaultJson;
 
     /// <summary>A team: its tower kinds in team order. Positions 0 and 1 are fixed; an emptied position holds none.</summary>
@@ -34,12 +34,13 @@ public static class PlayerTowerTeamData
     /// <summary>The cached team; a team never stored is the default team (whose entry is then added in memory).</summary>
     public static TowerTeam GetTowerTeam(int teamIndex)
     {
-        if (teams.TryGetValue(teamIndex, out var team)) return team;
+        var cache = teams.Value;
+        if (cache.TryGetValue(teamIndex, out var team)) return team;
         string key = PlayerDataUnitEx.FormatInt(teamIndex);
         string json = PlayerDataUnitEx.GetStringValue(data, key, defaultTowerTeamJson);
         team = SaveJson.TryDeserialize<TowerTeam>(json) ?? Unreadable(key, json);
         team.towers ??= new TowerTeam().towers;
-        teams.Add(teamIndex, team);
+        cache.Add(teamIndex, team);
         return team;
     }
 
@@ -73,8 +74,6 @@ public static class PlayerTowerTeamData
     public static void SetUseTeamIndex(int index) => SaveDataEx.SavePrefsInt(UseTeamIndexKey, index, true);
 
     public static int GetUseTeamIndex() => SaveDataEx.GetPrefsInt(UseTeamIndexKey, 0);
-
-    internal static void ForgetCache() => teams.Clear();
 
     private static TowerTeam Unreadable(string key, string json)
     {

@@ -18,7 +18,7 @@ public static class SaveDataEx
     public const string BackupSuffix = BackedUpFile.BackupSuffix;
     public const string BadSuffix = BackedUpFile.BadSuffix;
 
-    public static string GetSaveFilePath(string saveFileName) => Path.Combine(Application.PersistentDataPath, saveFileName);
+    public static string GetSaveFilePath(string saveFileName) => Path.Combine(SaveSession.Current.Folder, saveFileName);
 
     /// <summary>
     /// The table stored under <paramref name="saveFileName"/>: the file when it is a valid topic, else

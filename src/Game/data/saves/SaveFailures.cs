@@ -13,7 +13,8 @@ public static class SaveFailures
     /// <summary>What the player is told.</summary>
     public const string Message = "存档无法写入，本次游戏的进度可能无法保存。请检查存档所在的文件夹是否可以写入。";
 
-    private sealed class State
+    /// <summary>What one run's saves have met, kept in the run's <see cref="SaveSession"/>.</summary>
+    internal sealed class State
     {
         public Action<string>? Notice;
         public bool Failed;
@@ -21,7 +22,7 @@ public static class SaveFailures
         public bool WatchingSettings;
     }
 
-    private static readonly PerWorld<State> state = new(() => new State());
+    private static State Current => SaveSession.Current.Failures;
 
     /// <summary>
     /// How this run tells the player (the start-up sets the toast). Setting it also watches the settings
@@ -29,10 +30,10 @@ public static class SaveFailures
     /// </summary>
     public static Action<string>? Notice
     {
-        get => state.Value.Notice;
+        get => Current.Notice;
         set
         {
-            var s = state.Value;
+            var s = Current;
             s.Notice = value;
             if (!s.WatchingSettings)
             {
@@ -44,12 +45,12 @@ public static class SaveFailures
     }
 
     /// <summary>True once a save of this run has failed.</summary>
-    public static bool HasFailed => state.Value.Failed;
+    public static bool HasFailed => Current.Failed;
 
     /// <summary>Notes a failed write; the first of the run reaches the player.</summary>
     public static void Report()
     {
-        var s = state.Value;
+        var s = Current;
         s.Failed = true;
         Tell(s);
     }

@@ -43,31 +43,37 @@ public static class SaveStore
 {
     public const string JournalFileName = "saves.journal";
 
-    private enum SettingKind { String, Int, Float }
+    internal enum SettingKind { String, Int, Float }
 
-    private readonly record struct HeldSetting(SettingKind Kind, string Text, int Int, float Float);
+    internal readonly record struct HeldSetting(SettingKind Kind, string Text, int Int, float Float);
 
-    private static bool opened;
-    private static int depth;
-    private static int deferDepth;
-    private static bool failedBody;
-    private static readonly SortedSet<PlayerDataType> marked = new();
-    private static readonly Dictionary<string, HeldSetting> held = new();
-    private static int looseFrame = -1;
-    private static PlayerDataType? looseTopic;
+    /// <summary>The store's state in one run, kept in the run's <see cref="SaveSession"/>.</summary>
+    internal sealed class State
+    {
+        public bool opened;
+        public int depth;
+        public int deferDepth;
+        public bool failedBody;
+        public readonly SortedSet<PlayerDataType> marked = new();
+        public readonly Dictionary<string, HeldSetting> held = new();
+        public int looseFrame = -1;
+        public PlayerDataType? looseTopic;
 
-    // What deferred commits owed when the running transaction began, so a throwing body undoes only its own changes.
-    private static Dictionary<PlayerDataType, string>? owedTopics;
-    private static Dictionary<string, HeldSetting>? owedSettings;
+        // What deferred commits owed when the running transaction began, so a throwing body undoes only its own changes.
+        public Dictionary<PlayerDataType, string>? owedTopics;
+        public Dictionary<string, HeldSetting>? owedSettings;
+    }
+
+    private static State S => SaveSession.Current.Store;
 
     /// <summary>True inside a transaction.</summary>
-    public static bool InTransaction => depth > 0;
+    public static bool InTransaction => S.depth > 0;
 
     /// <summary>True while commits are held back for <see cref="Flush"/>.</summary>
-    public static bool IsDeferred => deferDepth > 0;
+    public static bool IsDeferred => S.deferDepth > 0;
 
     /// <summary>True while topics or settings keys are changed in memory and not yet committed.</summary>
-    public static bool HasUncommitted => marked.Count > 0 || held.Count > 0;
+    public static bool HasUncommitted => S.marked.Count > 0 || S.held.Count > 0;
 
     public static string JournalPath => SaveDataEx.GetSaveFilePath(JournalFileName);
 
@@ -81,7 +87,7 @@ public static class SaveStore
         }
         catch
         {
-            failedBody = true;
+            S.failedBody = true;
             throw;
         }
         finally
@@ -112,14 +118,14 @@ public static class SaveStore
     /// <summary>Holds commits back until <see cref="Flush"/> or until the returned scope (the last one open) is disposed.</summary>
     public static Deferral BeginDeferred()
     {
-        deferDepth++;
+        S.deferDepth++;
         return new Deferral(true);
     }
 
     /// <summary>Writes what deferred commits left in memory, as one commit; nothing inside a transaction.</summary>
     public static void Flush()
     {
-        if (depth > 0 || !HasUncommitted) return;
+        if (S.depth > 0 || !HasUncommitted) return;
         Commit("deferred");
     }
 
@@ -132,8 +138,8 @@ public static class SaveStore
     {
         public void Dispose()
         {
-            if (!live || deferDepth == 0) return;
-            if (--deferDepth == 0) Flush();
+            if (!live || S.deferDepth == 0) return;
+            if (--S.deferDepth == 0) Flush();
         }
     }
 
@@ -143,19 +149,19 @@ public static class SaveStore
     /// </summary>
     public static void Open()
     {
-        if (opened) return;
-        opened = true;
-        AtomicFile.RemoveLeftovers(Application.PersistentDataPath);
+        if (S.opened) return;
+        S.opened = true;
+        AtomicFile.RemoveLeftovers(SaveSession.Current.Folder);
         ApplyJournal();
     }
 
     /// <summary>A topic's save: marked inside a transaction or deferral, written at once otherwise.</summary>
     internal static void SaveTopic(PlayerDataType type, SaveData data)
     {
-        if (depth > 0 || deferDepth > 0 || marked.Count > 0)
+        if (S.depth > 0 || S.deferDepth > 0 || S.marked.Count > 0)
         {
-            marked.Add(type);
-            if (depth == 0) CommitOutside();
+            S.marked.Add(type);
+            if (S.depth == 0) CommitOutside();
             return;
         }
         WarnLoose(type);
@@ -172,7 +178,7 @@ public static class SaveStore
     internal static bool TryGetHeld(string key, out string text, out int i, out float f)
     {
         Open();
-        if (held.TryGetValue(key, out var h))
+        if (S.held.TryGetValue(key, out var h))
         {
             text = h.Kind == SettingKind.String ? h.Text : h.Kind == SettingKind.Int ? PlayerDataUnitEx.FormatInt(h.Int) : h.Float.ToString(System.Globalization.CultureInfo.InvariantCulture);
             i = h.Kind == SettingKind.Int ? h.Int : h.Kind == SettingKind.Float ? (int)h.Float : 0;
@@ -185,32 +191,18 @@ public static class SaveStore
         return false;
     }
 
-    /// <summary>Forgets this run's state (tests start the next run with it); a journal on disk stays for the next <see cref="Open"/>.</summary>
-    internal static void Forget()
-    {
-        opened = false;
-        depth = deferDepth = 0;
-        failedBody = false;
-        marked.Clear();
-        held.Clear();
-        owedTopics = null;
-        owedSettings = null;
-        looseFrame = -1;
-        looseTopic = null;
-    }
-
     private static void Set(string key, HeldSetting value, bool saveNow)
     {
         Open();
-        if (depth > 0)
+        if (S.depth > 0)
         {
-            held[key] = value;
+            S.held[key] = value;
             return;
         }
         // Outside a transaction a key is stored at once, deferral or not (a volume moved on the battle's
         // pause panel): only what transactions changed waits for the flush. The newer value replaces one a
         // deferred commit still holds.
-        held.Remove(key);
+        S.held.Remove(key);
         Store(key, value);
         if (saveNow) Settings.Save();
     }
@@ -228,71 +220,71 @@ public static class SaveStore
     private static void Enter()
     {
         Open();
-        if (depth == 0)
+        if (S.depth == 0)
         {
-            failedBody = false;
-            owedTopics = null;
-            owedSettings = null;
+            S.failedBody = false;
+            S.owedTopics = null;
+            S.owedSettings = null;
             if (HasUncommitted)
             {
-                owedTopics = marked.ToDictionary(static type => type, static type => PlayerData.LoadPlayerData(type).ToJson());
-                owedSettings = new Dictionary<string, HeldSetting>(held);
+                S.owedTopics = S.marked.ToDictionary(static type => type, static type => PlayerData.LoadPlayerData(type).ToJson());
+                S.owedSettings = new Dictionary<string, HeldSetting>(S.held);
             }
         }
-        depth++;
+        S.depth++;
     }
 
     private static void Leave(string what)
     {
-        if (depth == 0) return;
-        if (--depth > 0) return;
-        if (failedBody)
+        if (S.depth == 0) return;
+        if (--S.depth > 0) return;
+        if (S.failedBody)
         {
-            failedBody = false;
+            S.failedBody = false;
             Log.Error($"存档事务“{what}”中途出错，本次改动不写入存档");
             Undo();
             return;
         }
-        if (deferDepth > 0 || !HasUncommitted) return;
+        if (S.deferDepth > 0 || !HasUncommitted) return;
         Commit(what);
     }
 
     // Back to the disk, and to what earlier deferred commits owed: the loaded tables are dropped and read again.
     private static void Undo()
     {
-        marked.Clear();
-        held.Clear();
-        PlayerData.ForgetLoaded(keepStoreOpen: true);
-        foreach (var (type, json) in owedTopics ?? [])
+        S.marked.Clear();
+        S.held.Clear();
+        SaveSession.Current.DropLoaded();
+        foreach (var (type, json) in S.owedTopics ?? [])
         {
             if (SaveData.TryParse(json, out var data, out _)) PlayerData.Adopt(type, data);
-            marked.Add(type);
+            S.marked.Add(type);
         }
-        foreach (var (key, value) in owedSettings ?? []) held[key] = value;
-        owedTopics = null;
-        owedSettings = null;
+        foreach (var (key, value) in S.owedSettings ?? []) S.held[key] = value;
+        S.owedTopics = null;
+        S.owedSettings = null;
     }
 
     // A single save outside a transaction while an earlier commit is still owed: it joins that commit.
     private static void CommitOutside()
     {
-        if (deferDepth == 0) Commit("save");
+        if (S.deferDepth == 0) Commit("save");
     }
 
     private static void WarnLoose(PlayerDataType type)
     {
         int frame = World.HasCurrent ? Time.FrameCount : -1;
-        if (frame == looseFrame && looseTopic is { } other && other != type)
+        if (frame == S.looseFrame && S.looseTopic is { } other && other != type)
             Log.Warning($"存档主题 {other} 和 {type} 在同一帧里分别写入，没有放进一个事务");
-        looseFrame = frame;
-        looseTopic = type;
+        S.looseFrame = frame;
+        S.looseTopic = type;
     }
 
     /// <summary>The commit: journal, topics, settings, journal removed. What fails stays marked for the next commit.</summary>
     private static void Commit(string what)
     {
-        var topics = marked.ToList();
-        var settings = held.ToList();
+        var topics = S.marked.ToList();
+        var settings = S.held.ToList();
         bool single = topics.Count == 1 && settings.Count == 0 || topics.Count == 0 && settings.Count == 1;
         string journal = JournalPath;
         if (!single)
@@ -321,8 +313,8 @@ public static class SaveStore
             Log.Error($"存档事务“{what}”没有全部写入，日志 {journal} 留待下次写入或启动时补写");
             return;
         }
-        marked.Clear();
-        held.Clear();
+        S.marked.Clear();
+        S.held.Clear();
         if (!single) RemoveJournal(journal);
     }
 
@@ -388,8 +380,8 @@ public static class SaveStore
         else
         {
             // The values are in memory now; the next commit writes them with a journal of its own.
-            foreach (var (type, _) in topics) marked.Add(type);
-            foreach (var (key, value) in settings) held[key] = value;
+            foreach (var (type, _) in topics) S.marked.Add(type);
+            foreach (var (key, value) in settings) S.held[key] = value;
         }
     }
 

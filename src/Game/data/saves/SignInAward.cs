@@ -3,32 +3,37 @@ using Engine.Diagnostics;
 namespace Game.Data.Saves;
 
 /// <summary>The saved <see cref="Days"/> of one sign-in topic, stored as JSON under "day".</summary>
-internal sealed class SignInAward(PlayerDataType topic)
+internal sealed class SignInAward
 {
     private const string DayKey = "day";
 
-    private Days? days;
+    private readonly PlayerDataType topic;
+    private readonly TopicRecord<Days> days;
+
+    public SignInAward(PlayerDataType topic)
+    {
+        this.topic = topic;
+        days = new TopicRecord<Days>(Read);
+    }
 
     public SaveData data => PlayerData.LoadPlayerData(topic);
 
     public void Save() => PlayerData.SavePlayerData(topic);
 
-    /// <summary>The cached record, read on first use; an unreadable entry counts as a new record.</summary>
+    /// <summary>The run's record, read on first use; an unreadable entry counts as a new record.</summary>
     public Days Days
     {
-        get
-        {
-            if (days is not null) return days;
-            string json = PlayerDataUnitEx.GetStringValue(data, DayKey, SaveJson.Serialize(new Days()));
-            var read = SaveJson.TryDeserialize<Days>(json);
-            if (read is null || !read.IsWellFormed())
-            {
-                Log.Warning($"无法读取的签到记录 {topic} = {json}，按新记录处理");
-                read = new Days();
-            }
-            return days = read;
-        }
-        set => days = value;
+        get => days.Value;
+        set => days.Value = value;
+    }
+
+    private Days Read()
+    {
+        string json = PlayerDataUnitEx.GetStringValue(data, DayKey, SaveJson.Serialize(new Days()));
+        var read = SaveJson.TryDeserialize<Days>(json);
+        if (read is not null && read.IsWellFormed()) return read;
+        Log.Warning($"无法读取的签到记录 {topic} = {json}，按新记录处理");
+        return new Days();
     }
 
     public void SaveValue() => PlayerDataUnitEx.SetStringValue(data, DayKey, SaveJson.Serialize(Days), Save, SaveJson.Serialize(new Days()));
@@ -63,8 +68,6 @@ internal sealed class SignInAward(PlayerDataType topic)
         d.values[d.loginIndex] = DayAwardType.noGet;
         SaveValue();
     }
-
-    public void ForgetCache() => days = null;
 
     private bool IsDay(int index)
     {

@@ -1,10 +1,11 @@
 using Engine.Assets;
+using Engine.Core;
 using Engine.Diagnostics;
 
 namespace Game.Data.Tables;
 
 /// <summary>
-/// The configuration tables, read once at start-up from "configData/&lt;name&gt;" into one
+/// The configuration tables of the run, read once at start-up from "configData/&lt;name&gt;" into one
 /// dictionary per table, keyed by the row's first column and enumerated in file order.
 /// <para>
 /// Table format: one row per line, fields separated by '&amp;', no header; a leading byte-order mark
@@ -22,20 +23,28 @@ public static class DataManager
     /// <summary>Resource path pattern of a table; {0} is the table name.</summary>
     public const string path = "configData/{0}";
 
-    private static readonly Table<BodyConfig> bodyConfig = new(f => new BodyConfig(f), r => r.ID, BodyConfig.ColumnCount);
-    private static readonly Table<BodyEffectConfig> bodyEffectConfig = new(f => new BodyEffectConfig(f), r => r.ID, BodyEffectConfig.ColumnCount);
-    private static readonly Table<DailyMissionConfig> dailyMissionConfig = new(f => new DailyMissionConfig(f), r => r.ID, DailyMissionConfig.ColumnCount);
-    private static readonly Table<GamePlusConfig> gamePlusConfig = new(f => new GamePlusConfig(f), r => r.ID, GamePlusConfig.ColumnCount);
-    private static readonly Table<PlayerLevelData> playerLevelData = new(f => new PlayerLevelData(f), r => r.ID, PlayerLevelData.ColumnCount);
-    private static readonly Table<ResearchDownConfig> researchDownConfig = new(f => new ResearchDownConfig(f), r => r.ID, ResearchDownConfig.ColumnCount);
-    private static readonly Table<ResearchUpConfig> researchUpConfig = new(f => new ResearchUpConfig(f), r => r.ID, ResearchUpConfig.ColumnCount);
-    private static readonly Table<TowerConfig> towerConfig = new(f => new TowerConfig(f), r => r.ID, TowerConfig.ColumnCount);
-    private static readonly Table<TowerEffectData> towerEffectData = new(f => new TowerEffectData(f), r => r.ID, TowerEffectData.ColumnCount);
-    private static readonly Table<TowerLevelEffectConfig> towerLevelEffectConfig = new(f => new TowerLevelEffectConfig(f), r => r.ID, TowerLevelEffectConfig.ColumnCount);
-    private static readonly Table<TowerShardConfig> towerShardConfig = new(f => new TowerShardConfig(f), r => r.ID, TowerShardConfig.ColumnCount);
-    private static readonly Table<ShopOfferConfig> shopOfferConfig = new(f => new ShopOfferConfig(f), r => r.ID, ShopOfferConfig.ColumnCount);
+    // The tables of one run: each world reads its own (a test's content folder, a second world in the process).
+    private sealed class Tables
+    {
+        public readonly Table<BodyConfig> bodyConfig = new(f => new BodyConfig(f), r => r.ID, BodyConfig.ColumnCount);
+        public readonly Table<BodyEffectConfig> bodyEffectConfig = new(f => new BodyEffectConfig(f), r => r.ID, BodyEffectConfig.ColumnCount);
+        public readonly Table<DailyMissionConfig> dailyMissionConfig = new(f => new DailyMissionConfig(f), r => r.ID, DailyMissionConfig.ColumnCount);
+        public readonly Table<GamePlusConfig> gamePlusConfig = new(f => new GamePlusConfig(f), r => r.ID, GamePlusConfig.ColumnCount);
+        public readonly Table<PlayerLevelData> playerLevelData = new(f => new PlayerLevelData(f), r => r.ID, PlayerLevelData.ColumnCount);
+        public readonly Table<ResearchDownConfig> researchDownConfig = new(f => new ResearchDownConfig(f), r => r.ID, ResearchDownConfig.ColumnCount);
+        public readonly Table<ResearchUpConfig> researchUpConfig = new(f => new ResearchUpConfig(f), r => r.ID, ResearchUpConfig.ColumnCount);
+        public readonly Table<TowerConfig> towerConfig = new(f => new TowerConfig(f), r => r.ID, TowerConfig.ColumnCount);
+        public readonly Table<TowerEffectData> towerEffectData = new(f => new TowerEffectData(f), r => r.ID, TowerEffectData.ColumnCount);
+        public readonly Table<TowerLevelEffectConfig> towerLevelEffectConfig = new(f => new TowerLevelEffectConfig(f), r => r.ID, TowerLevelEffectConfig.ColumnCount);
+        public readonly Table<TowerShardConfig> towerShardConfig = new(f => new TowerShardConfig(f), r => r.ID, TowerShardConfig.ColumnCount);
+        public readonly Table<ShopOfferConfig> shopOfferConfig = new(f => new ShopOfferConfig(f), r => r.ID, ShopOfferConfig.ColumnCount);
 
-    private static readonly List<string> errors = new();
+        public readonly List<string> errors = new();
+    }
+
+    private static readonly PerWorld<Tables> tables = new(static () => new Tables());
+
+    private static Tables Run => tables.Value;
 
     /// <summary>The table names, in load order.</summary>
     public static IReadOnlyList<string> listName { get; } =
@@ -53,49 +62,49 @@ public static class DataManager
         ReadShopOfferConfig,
     ];
 
-    public static IReadOnlyDictionary<string, BodyConfig> BodyConfigData => bodyConfig.Rows;
-    public static IReadOnlyDictionary<string, BodyEffectConfig> BodyEffectConfigData => bodyEffectConfig.Rows;
-    public static IReadOnlyDictionary<string, DailyMissionConfig> DailyMissionConfigData => dailyMissionConfig.Rows;
-    public static IReadOnlyDictionary<string, GamePlusConfig> GamePlusConfigData => gamePlusConfig.Rows;
-    public static IReadOnlyDictionary<string, PlayerLevelData> PlayerLevelDataData => playerLevelData.Rows;
-    public static IReadOnlyDictionary<string, ResearchDownConfig> ResearchDownConfigData => researchDownConfig.Rows;
-    public static IReadOnlyDictionary<string, ResearchUpConfig> ResearchUpConfigData => researchUpConfig.Rows;
-    public static IReadOnlyDictionary<string, TowerConfig> TowerConfigData => towerConfig.Rows;
-    public static IReadOnlyDictionary<string, TowerEffectData> TowerEffectDataData => towerEffectData.Rows;
-    public static IReadOnlyDictionary<string, TowerLevelEffectConfig> TowerLevelEffectConfigData => towerLevelEffectConfig.Rows;
-    public static IReadOnlyDictionary<string, TowerShardConfig> TowerShardConfigData => towerShardConfig.Rows;
-    public static IReadOnlyDictionary<string, ShopOfferConfig> ShopOfferConfigData => shopOfferConfig.Rows;
+    public static IReadOnlyDictionary<string, BodyConfig> BodyConfigData => Run.bodyConfig.Rows;
+    public static IReadOnlyDictionary<string, BodyEffectConfig> BodyEffectConfigData => Run.bodyEffectConfig.Rows;
+    public static IReadOnlyDictionary<string, DailyMissionConfig> DailyMissionConfigData => Run.dailyMissionConfig.Rows;
+    public static IReadOnlyDictionary<string, GamePlusConfig> GamePlusConfigData => Run.gamePlusConfig.Rows;
+    public static IReadOnlyDictionary<string, PlayerLevelData> PlayerLevelDataData => Run.playerLevelData.Rows;
+    public static IReadOnlyDictionary<string, ResearchDownConfig> ResearchDownConfigData => Run.researchDownConfig.Rows;
+    public static IReadOnlyDictionary<string, ResearchUpConfig> ResearchUpConfigData => Run.researchUpConfig.Rows;
+    public static IReadOnlyDictionary<string, TowerConfig> TowerConfigData => Run.towerConfig.Rows;
+    public static IReadOnlyDictionary<string, TowerEffectData> TowerEffectDataData => Run.towerEffectData.Rows;
+    public static IReadOnlyDictionary<string, TowerLevelEffectConfig> TowerLevelEffectConfigData => Run.towerLevelEffectConfig.Rows;
+    public static IReadOnlyDictionary<string, TowerShardConfig> TowerShardConfigData => Run.towerShardConfig.Rows;
+    public static IReadOnlyDictionary<string, ShopOfferConfig> ShopOfferConfigData => Run.shopOfferConfig.Rows;
 
     /// <summary>Every content error met so far, as logged.</summary>
-    public static IReadOnlyList<string> contentErrors => errors;
+    public static IReadOnlyList<string> contentErrors => Run.errors;
 
-    /// <summary>Reads the tables in <see cref="listName"/> order. Called once per run.</summary>
+    /// <summary>Reads the tables in <see cref="listName"/> order into this run's tables. Called once per run.</summary>
     public static void Init()
     {
         for (int i = 0; i < listName.Count; i++) listFunction[i](listName[i]);
     }
 
-    public static void ReadBodyConfig(string tableName) => bodyConfig.Read(tableName, LoadText(tableName));
-    public static void ReadBodyEffectConfig(string tableName) => bodyEffectConfig.Read(tableName, LoadText(tableName));
-    public static void ReadDailyMissionConfig(string tableName) => dailyMissionConfig.Read(tableName, LoadText(tableName));
-    public static void ReadGamePlusConfig(string tableName) => gamePlusConfig.Read(tableName, LoadText(tableName));
-    public static void ReadPlayerLevelData(string tableName) => playerLevelData.Read(tableName, LoadText(tableName));
-    public static void ReadResearchDownConfig(string tableName) => researchDownConfig.Read(tableName, LoadText(tableName));
-    public static void ReadResearchUpConfig(string tableName) => researchUpConfig.Read(tableName, LoadText(tableName));
-    public static void ReadTowerConfig(string tableName) => towerConfig.Read(tableName, LoadText(tableName));
-    public static void ReadTowerEffectData(string tableName) => towerEffectData.Read(tableName, LoadText(tableName));
-    public static void ReadTowerLevelEffectConfig(string tableName) => towerLevelEffectConfig.Read(tableName, LoadText(tableName));
-    public static void ReadTowerShardConfig(string tableName) => towerShardConfig.Read(tableName, LoadText(tableName));
-    public static void ReadShopOfferConfig(string tableName) => shopOfferConfig.Read(tableName, LoadText(tableName));
+    public static void ReadBodyConfig(string tableName) => Run.bodyConfig.Read(tableName, LoadText(tableName));
+    public static void ReadBodyEffectConfig(string tableName) => Run.bodyEffectConfig.Read(tableName, LoadText(tableName));
+    public static void ReadDailyMissionConfig(string tableName) => Run.dailyMissionConfig.Read(tableName, LoadText(tableName));
+    public static void ReadGamePlusConfig(string tableName) => Run.gamePlusConfig.Read(tableName, LoadText(tableName));
+    public static void ReadPlayerLevelData(string tableName) => Run.playerLevelData.Read(tableName, LoadText(tableName));
+    public static void ReadResearchDownConfig(string tableName) => Run.researchDownConfig.Read(tableName, LoadText(tableName));
+    public static void ReadResearchUpConfig(string tableName) => Run.researchUpConfig.Read(tableName, LoadText(tableName));
+    public static void ReadTowerConfig(string tableName) => Run.towerConfig.Read(tableName, LoadText(tableName));
+    public static void ReadTowerEffectData(string tableName) => Run.towerEffectData.Read(tableName, LoadText(tableName));
+    public static void ReadTowerLevelEffectConfig(string tableName) => Run.towerLevelEffectConfig.Read(tableName, LoadText(tableName));
+    public static void ReadTowerShardConfig(string tableName) => Run.towerShardConfig.Read(tableName, LoadText(tableName));
+    public static void ReadShopOfferConfig(string tableName) => Run.shopOfferConfig.Read(tableName, LoadText(tableName));
 
     /// <summary>Reads table <paramref name="tableName"/> (one of <see cref="listName"/>) from text instead of its resource; for tools and tests.</summary>
     public static void ReadFromText(string tableName, string text) => TableNamed(tableName).Read(tableName, text);
 
-    /// <summary>Empties every table and the error list.</summary>
+    /// <summary>Empties every table of this run and the error list.</summary>
     public static void Clear()
     {
         foreach (string name in listName) TableNamed(name).Clear();
-        errors.Clear();
+        Run.errors.Clear();
     }
 
     /// <summary>Splits a table text into lines at "\r\n", "\r" or "\n", keeping empty lines.</summary>
@@ -119,18 +128,18 @@ public static class DataManager
 
     private static ITable TableNamed(string tableName) => tableName switch
     {
-        "BodyConfig" => bodyConfig,
-        "BodyEffectConfig" => bodyEffectConfig,
-        "DailyMissionConfig" => dailyMissionConfig,
-        "GamePlusConfig" => gamePlusConfig,
-        "PlayerLevelData" => playerLevelData,
-        "ResearchDownConfig" => researchDownConfig,
-        "ResearchUpConfig" => researchUpConfig,
-        "TowerConfig" => towerConfig,
-        "TowerEffectData" => towerEffectData,
-        "TowerLevelEffectConfig" => towerLevelEffectConfig,
-        "TowerShardConfig" => towerShardConfig,
-        "ShopOfferConfig" => shopOfferConfig,
+        "BodyConfig" => Run.bodyConfig,
+        "BodyEffectConfig" => Run.bodyEffectConfig,
+        "DailyMissionConfig" => Run.dailyMissionConfig,
+        "GamePlusConfig" => Run.gamePlusConfig,
+        "PlayerLevelData" => Run.playerLevelData,
+        "ResearchDownConfig" => Run.researchDownConfig,
+        "ResearchUpConfig" => Run.researchUpConfig,
+        "TowerConfig" => Run.towerConfig,
+        "TowerEffectData" => Run.towerEffectData,
+        "TowerLevelEffectConfig" => Run.towerLevelEffectConfig,
+        "TowerShardConfig" => Run.towerShardConfig,
+        "ShopOfferConfig" => Run.shopOfferConfig,
         _ => throw new ArgumentException($"no configuration table \"{tableName}\"", nameof(tableName)),
     };
 
@@ -139,7 +148,7 @@ public static class DataManager
         string text = line > 0
             ? $"<color=red>DataManager</color> 配置表 {string.Format(path, tableName)} 第 {line} 行：{message}" + (stops ? "，该表停止读取" : "")
             : $"<color=red>DataManager</color> 配置表 {string.Format(path, tableName)}：{message}";
-        errors.Add(text);
+        Run.errors.Add(text);
         Log.Error(text);
     }
 

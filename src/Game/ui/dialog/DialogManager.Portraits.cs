@@ -2,6 +2,7 @@ using Engine.Diagnostics;
 using Engine.Drawing;
 using Game.Util;
 using Game.Library;
+using Game.Run;
 
 namespace Game.UI.Dialog;
 
@@ -10,13 +11,20 @@ public partial class DialogManager
 {
     public const string LibraryPath = "PrefabLibrary/dialog";
 
-    private static readonly Dictionary<DialogSpriteID, Sprite> portraits = new();
+    /// <summary>The portraits of one run, kept by the run (<see cref="GameRun"/>).</summary>
+    internal sealed class Portraits
+    {
+        public readonly Dictionary<DialogSpriteID, Sprite> sprites = new();
+        public bool init;
+    }
 
-    /// <summary>True once the portraits have been loaded.</summary>
-    public static bool isInit { get; private set; }
+    private static Portraits Loaded => GameRun.Current.Part<Portraits>();
+
+    /// <summary>True once the portraits have been loaded in this run.</summary>
+    public static bool isInit => Loaded.init;
 
     /// <summary>The portraits by id; empty until <see cref="Init"/>.</summary>
-    public static IReadOnlyDictionary<DialogSpriteID, Sprite> sprites => portraits;
+    public static IReadOnlyDictionary<DialogSpriteID, Sprite> sprites => Loaded.sprites;
 
     /// <summary>
     /// Keeps, for each sprite entry of the portrait library whose first name is a <see cref="DialogSpriteID"/> name,
@@ -24,9 +32,10 @@ public partial class DialogManager
     /// </summary>
     public static void Init()
     {
-        if (isInit) return;
-        isInit = true;
-        portraits.Clear();
+        var loaded = Loaded;
+        if (loaded.init) return;
+        loaded.init = true;
+        var portraits = loaded.sprites;
         if (PrefabLib.Load(LibraryPath) is not { } library) return;
         foreach (var entry in library.sprites)
         {
@@ -41,11 +50,5 @@ public partial class DialogManager
     }
 
     /// <summary>The portrait of an id, or null.</summary>
-    public static Sprite? GetDialogSprite(DialogSpriteID id) => portraits.GetValueOrDefault(id);
-
-    internal static void Forget()
-    {
-        isInit = false;
-        portraits.Clear();
-    }
+    public static Sprite? GetDialogSprite(DialogSpriteID id) => Loaded.sprites.GetValueOrDefault(id);
 }

@@ -6,6 +6,7 @@ using Game.Battle.Field.Player;
 using Game.Core.Components;
 using Game.Core.Scheduler;
 using Game.Core.Timing;
+using Game.Battle.Field.Process;
 
 namespace Game.UI.Dialog;
 
@@ -91,7 +92,7 @@ public partial class DialogManager : CoreBehaviour
     public void ShowDialog(DialogData data)
     {
         // A dialogue that opens closes the tower details of a battle (and the range they show).
-        PlayerRebuildTowerManager.singleton?.HideTowerDetails();
+        BattleContext.Current.TowerMover?.HideTowerDetails();
         JumpShow.Flush();
         HideMask();
 

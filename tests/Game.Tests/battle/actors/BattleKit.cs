@@ -64,8 +64,6 @@ internal sealed class BattleKit : IDisposable
     public BattleKit(int frameRate = 8, int seed = 1234)
     {
         Host = new TestHost(frameRate, seed);
-        PlayerData.ForgetLoaded();
-        DataManager.Clear();
         DataManager.ReadFromText("BodyConfig", Bodies);
         DataManager.ReadFromText("TowerConfig", Towers);
         DataManager.ReadFromText("ResearchDownConfig", "1&Fire&x&3&10\n2&Heal&x&5&10\n");
@@ -152,8 +150,6 @@ internal sealed class BattleKit : IDisposable
 
     public void Dispose()
     {
-        PlayerData.ForgetLoaded();
-        DataManager.Clear();
         Host.Dispose();
     }
 }

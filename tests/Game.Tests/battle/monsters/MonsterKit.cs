@@ -32,8 +32,6 @@ internal sealed class MonsterKit : IDisposable
     public MonsterKit(int frameRate = 60, int seed = 1234, bool withHome = true)
     {
         Host = new TestHost(frameRate, seed);
-        PlayerData.ForgetLoaded();
-        DataManager.Clear();
         DataManager.Init();
         BattleLayers.Define();
         SkillReleaseTemplates.Register();
@@ -179,8 +177,6 @@ internal sealed class MonsterKit : IDisposable
 
     public void Dispose()
     {
-        PlayerData.ForgetLoaded();
-        DataManager.Clear();
         Host.Dispose();
     }
 }

@@ -91,7 +91,6 @@ public class BattleSavesKillTests
         string folder = Directory.CreateTempSubdirectory("battle-saves-").FullName;
         string missions = PlayerData.GetPathName(PlayerDataType.gamePlusMission);
         int writes = 0;
-        var (level, difficulty, dayNight) = (LoadingLevel.loadNextLevel, LoadingLevel.difficulty, LoadingLevel.dayNight);
         AtomicFile.AfterRename = path => { if (Path.GetFileName(path) == missions) writes++; };
         try
         {
@@ -119,15 +118,6 @@ public class BattleSavesKillTests
         finally
         {
             AtomicFile.AfterRename = null;
-            PlayerData.ForgetLoaded();
-            (LoadingLevel.loadNextLevel, LoadingLevel.difficulty, LoadingLevel.dayNight) = (level, difficulty, dayNight);
-            LoadingLevel.nextLevelPrefab = null;
-            // What a fresh start of the game would not remember.
-            Launcher.ForgetRun();
-            PrefabManager.Forget();
-            DataSOManager.Forget();
-            Game.UI.Dialog.DialogManager.Forget();
-            DataManager.Clear();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
 
@@ -145,7 +135,6 @@ public class BattleSavesKillTests
     /// </summary>
     private static GameProcessManager StartBattle(HeadlessHost host)
     {
-        PlayerData.ForgetLoaded();
         GameBoot.Register();
         PlayerTutorialData.Complete(PlayerTutorialData.TutorialProgress.enterLevel_1_1);
         LoadingLevel.loadNextLevel = new IntVector2(1, 1);
@@ -170,9 +159,7 @@ public class BattleSavesKillTests
     private static (int, int) OnDisk(string folder)
     {
         using var host = new HeadlessHost(new HostOptions { Seed = 1, DataFolder = folder });
-        PlayerData.ForgetLoaded();
         var counts = (PlayerGamePlusMissionData.GetMissionCount(0), PlayerGamePlusMissionData.GetMissionCount(1));
-        PlayerData.ForgetLoaded();
         return counts;
     }
 

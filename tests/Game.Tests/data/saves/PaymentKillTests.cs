@@ -90,7 +90,6 @@ public class PaymentKillTests
     private static string Snapshot(string folder)
     {
         using var host = new HeadlessHost(new HostOptions { Seed = 1, DataFolder = folder });
-        PlayerData.ForgetLoaded();
         var text = new StringBuilder();
         foreach (var type in Enum.GetValues<PlayerDataType>())
         {
@@ -99,7 +98,6 @@ public class PaymentKillTests
         }
         foreach (string key in new[] { Launcher.DayTimeKey, PlayerResourcesData.localTimeKey, "currentLevelSaveDataKey_Day" })
             text.Append(key).Append('=').Append(SaveDataEx.GetPrefsString(key, "(none)")).Append('\n');
-        PlayerData.ForgetLoaded();
         return text.ToString();
     }
 
@@ -108,7 +106,6 @@ public class PaymentKillTests
     {
         using (var host = new HeadlessHost(new HostOptions { Seed = 1, DataFolder = folder }))
         {
-            PlayerData.ForgetLoaded();
             Settings.SetInt(Launcher.GameFirstEnterKey, 1);
             Settings.SetString(Launcher.DayTimeKey, SaveDateText.Format(payment == "new day" ? Now.AddDays(-1) : Now));
             Write(PlayerDataType.resource, ("gold", "1000"), ("silver", "100"), ("energy", "20"), ("level", "1"), ("exp", "0"));
@@ -127,7 +124,6 @@ public class PaymentKillTests
                 Write(PlayerDataType.loginAward, ("day", """{"values":[1,0,0,0,0,0,0],"loginIndex":0}"""));
             Settings.Save();
         }
-        PlayerData.ForgetLoaded();
 
         void Write(PlayerDataType type, params (string Key, string Value)[] entries)
         {
@@ -145,7 +141,6 @@ public class PaymentKillTests
         Log.ConsoleEnabled = false;
         GameClock.Now = () => Now;
         using var host = new HeadlessHost(new HostOptions { Seed = 1234, FrameRate = 100, DataFolder = folder, ContentFolder = StartupTestHost.ShippedContent });
-        PlayerData.ForgetLoaded();
         DataManager.Init();
         UiTemplates.Register();
         MetaTemplates.Register();

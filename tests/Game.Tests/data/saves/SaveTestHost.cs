@@ -8,8 +8,8 @@ using Game.Data.Tables;
 namespace Game.Tests.Data.Saves;
 
 /// <summary>
-/// A fresh headless host whose data folder is a new temporary folder, with the save caches and the
-/// configuration tables emptied, the game clock fixed at <see cref="Now"/> and the log recorded.
+/// A fresh headless host (a new world: its own saves and empty configuration tables) whose data folder is a
+/// new temporary folder, with the game clock fixed at <see cref="Now"/> and the log recorded.
 /// </summary>
 public sealed class SaveTestHost : IDisposable
 {
@@ -23,8 +23,6 @@ public sealed class SaveTestHost : IDisposable
         listener = (level, text) => Logged.Add((level, text));
         Log.MessageLogged += listener;
         Host = new HeadlessHost(new HostOptions { Seed = 1234, DataFolder = DataFolder });
-        PlayerData.ForgetLoaded();
-        DataManager.Clear();
         GameClock.Now = () => Now;
     }
 
@@ -50,8 +48,8 @@ public sealed class SaveTestHost : IDisposable
         WriteFile(topic, data.ToJson());
     }
 
-    /// <summary>The next run: loaded topics and cached records are forgotten, so files are read again.</summary>
-    public void Restart() => PlayerData.ForgetLoaded();
+    /// <summary>The saves of the next run: a new save session, which reads the files again.</summary>
+    public void Restart() => SaveSession.StartNew();
 
     /// <summary>Loads player-level rows: level i + 1 needs exps[i] experience and has energy cap energies[i].</summary>
     public void UseLevelRows(int[] exps, int[] energies) =>
@@ -61,8 +59,6 @@ public sealed class SaveTestHost : IDisposable
     {
         Host.Dispose();
         GameClock.UseSystemClock();
-        PlayerData.ForgetLoaded();
-        DataManager.Clear();
         CultureInfo.CurrentCulture = culture;
         Log.MessageLogged -= listener;
         try { Directory.Delete(DataFolder, true); } catch (IOException) { }

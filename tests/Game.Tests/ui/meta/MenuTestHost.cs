@@ -68,8 +68,6 @@ public sealed class MenuTestHost : IDisposable
 
     private HeadlessHost Start()
     {
-        PlayerData.ForgetLoaded();
-        DataManager.Clear();
         var host = new HeadlessHost(new HostOptions { Seed = 1234, FrameRate = 100, DataFolder = DataFolder, ContentFolder = StartupTestHost.ShippedContent });
         DataManager.Init();
         UiTemplates.Register();
@@ -81,8 +79,6 @@ public sealed class MenuTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        PlayerData.ForgetLoaded();
-        DataManager.Clear();
         GameClock.UseSystemClock();
         Log.MessageLogged -= listener;
         try { Directory.Delete(DataFolder, true); } catch (IOException) { }

@@ -1,12 +1,12 @@
 using System.Globalization;
 using Engine.Diagnostics;
-using Game.App;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Field.Process;
 using Game.Core;
 using Game.Core.Stats;
 using Game.Data.Saves;
 using Game.Data.Tables;
+using Game.Run;
 
 namespace Game.Battle.Actors.Bodies;
 
@@ -31,7 +31,7 @@ public class BodyMonster : Monster
     /// </summary>
     public static float HealthRate(int difficulty, RoundType roundType)
     {
-        if (BattleContext.Current.Process is not null && LoadingLevel.loadNextLevel == new IntVector2(1, 1)) return 0f;
+        if (BattleContext.Current.Process is not null && GameRun.Current.NextBattle.Level == new IntVector2(1, 1)) return 0f;
         if (difficulty == 1 && roundType == RoundType.Day) return -0.2f;
         return (difficulty - 1) * 1.5f;
     }

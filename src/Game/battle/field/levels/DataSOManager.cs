@@ -4,6 +4,7 @@ using Game.Battle.Field.Process;
 using Game.Core;
 using Game.Data.Tables;
 using Game.Library;
+using Game.Run;
 
 namespace Game.Battle.Field.Levels;
 
@@ -17,15 +18,22 @@ public static class DataSOManager
     public const string DayLibraryPath = "PrefabLibrary/LevelConfigData";
     public const string NightLibraryPath = "PrefabLibrary/LevelNightConfigData";
 
-    private static readonly LevelAssetMap day = new();
-    private static readonly LevelAssetMap night = new();
+    /// <summary>The level maps of one run, kept by the run (<see cref="GameRun"/>).</summary>
+    internal sealed class Maps
+    {
+        public readonly LevelAssetMap day = new();
+        public readonly LevelAssetMap night = new();
+        public bool init;
+    }
 
-    /// <summary>True once <see cref="Init"/> has started.</summary>
-    public static bool isInit { get; private set; }
+    private static Maps M => GameRun.Current.Part<Maps>();
 
-    public static IReadOnlyDictionary<string, LevelConfigDataSO> levelConfigDataSoDict => day;
+    /// <summary>True once <see cref="Init"/> has started in this run.</summary>
+    public static bool isInit => M.init;
 
-    public static IReadOnlyDictionary<string, LevelConfigDataSO> levelConfigDataSoDict_Night => night;
+    public static IReadOnlyDictionary<string, LevelConfigDataSO> levelConfigDataSoDict => M.day;
+
+    public static IReadOnlyDictionary<string, LevelConfigDataSO> levelConfigDataSoDict_Night => M.night;
 
     /// <summary>The asset name of a level.</summary>
     public static string LevelName(IntVector2 level) => string.Format(CultureInfo.InvariantCulture, "level_{0}_{1}", level.x, level.y);
@@ -33,10 +41,11 @@ public static class DataSOManager
     /// <summary>Fills both level maps; only the first call does anything.</summary>
     public static void Init()
     {
-        if (isInit) return;
-        isInit = true;
-        Fill(DayLibraryPath, day);
-        Fill(NightLibraryPath, night);
+        var m = M;
+        if (m.init) return;
+        m.init = true;
+        Fill(DayLibraryPath, m.day);
+        Fill(NightLibraryPath, m.night);
     }
 
     /// <summary>The level's asset in the variant, or null (logged) when there is none.</summary>
@@ -51,17 +60,10 @@ public static class DataSOManager
     public static bool IsLevelEnd(IntVector2 currentLevel, RoundType type) =>
         Map(type) is not { } map || !map.ContainsKey(LevelName(new IntVector2(currentLevel.x, currentLevel.y + 1)));
 
-    internal static void Forget()
-    {
-        isInit = false;
-        day.Clear();
-        night.Clear();
-    }
-
     private static LevelAssetMap? Map(RoundType type) => type switch
     {
-        RoundType.Day => day,
-        RoundType.Night => night,
+        RoundType.Day => M.day,
+        RoundType.Night => M.night,
         _ => null,
     };
 

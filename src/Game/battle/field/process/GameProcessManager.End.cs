@@ -1,11 +1,11 @@
 using System.Globalization;
 using Engine.Diagnostics;
-using Game.App;
 using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
 using static Game.Data.Saves.PlayerTutorialData;
 using Game.Battle.Field.Levels;
+using Game.Run;
 
 namespace Game.Battle.Field.Process;
 
@@ -26,14 +26,14 @@ public partial class GameProcessManager
     private void EndRoutine(bool isVictory)
     {
         var asset = currentLevelConfigDataSo ?? new LevelConfigDataSO();
-        int diff = LoadingLevel.difficulty;
-        var data = Payout(asset, diff, isVictory, levelNum, IsComplete(TutorialProgress.allComplete), ResearchUp("1", 0), LoadingLevel.paidEnergy);
-        LoadingLevel.paidEnergy = 0;   // paid back at most once
+        int diff = GameRun.Current.NextBattle.Difficulty;
+        var data = Payout(asset, diff, isVictory, levelNum, IsComplete(TutorialProgress.allComplete), ResearchUp("1", 0), GameRun.Current.NextBattle.PaidEnergy);
+        GameRun.Current.NextBattle.PaidEnergy = 0;   // paid back at most once
         gameOverData = data;
         BattleContext.Current.Clock.SetTimeScale(0f, true);
         Log.Info("结果：" + (isVictory ? "True" : "False"));
         endRoutine?.Invoke(isVictory);
-        Settle(isVictory, data, () => UnlockNextProcess(LoadingLevel.loadNextLevel, LoadingLevel.dayNight));
+        Settle(isVictory, data, () => UnlockNextProcess(GameRun.Current.NextBattle.Level, GameRun.Current.NextBattle.DayNight));
     }
 
     /// <summary>
@@ -91,8 +91,8 @@ public partial class GameProcessManager
         var asset = currentLevelConfigDataSo ?? DataSOManager.GetLevelSoData(currentLevel, type);
         var here = asset?.level ?? currentLevel;
         var next = end ? new IntVector2(here.x + 1, 1) : new IntVector2(here.x, here.y + 1);
-        bool nextExists = DataSOManager.GetLevelSoData(next, LoadingLevel.dayNight) is not null;
-        RecordVictory(here, nextExists ? next : null, LoadingLevel.difficulty, _rescues, LoadingLevel.dayNight);
+        bool nextExists = DataSOManager.GetLevelSoData(next, GameRun.Current.NextBattle.DayNight) is not null;
+        RecordVictory(here, nextExists ? next : null, GameRun.Current.NextBattle.Difficulty, _rescues, GameRun.Current.NextBattle.DayNight);
     }
 
     /// <summary>

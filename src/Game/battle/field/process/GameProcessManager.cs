@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Scenes;
 using Engine.Timing;
-using Game.App;
 using Game.Battle.Towers;
 using Game.Core;
 using Game.Core.Components;
@@ -12,6 +11,7 @@ using Game.Data.Tables;
 using static Game.Data.Saves.PlayerTutorialData;
 using Game.Library;
 using Game.Battle.Field.Levels;
+using Game.Run;
 
 namespace Game.Battle.Field.Process;
 
@@ -78,11 +78,11 @@ public partial class GameProcessManager : CoreBehaviour
     /// <summary>The outcome once the battle has ended.</summary>
     public bool? victory { get; private set; }
 
-    public IntVector2 levelNum => LoadingLevel.loadNextLevel;
+    public IntVector2 levelNum => GameRun.Current.NextBattle.Level;
 
-    public int difficulty => LoadingLevel.difficulty;
+    public int difficulty => GameRun.Current.NextBattle.Difficulty;
 
-    public RoundType dayNight => LoadingLevel.dayNight;
+    public RoundType dayNight => GameRun.Current.NextBattle.DayNight;
 
     /// <summary>
     /// The part currency. A rise counts toward the season-pass "parts gained" mission; every write raises
@@ -124,7 +124,7 @@ public partial class GameProcessManager : CoreBehaviour
     {
         base.Start();
         if (isInit) return;
-        LoadingEnterInit(LoadingLevel.loadNextLevel, LoadingLevel.difficulty, LoadingLevel.dayNight);
+        LoadingEnterInit(GameRun.Current.NextBattle.Level, GameRun.Current.NextBattle.Difficulty, GameRun.Current.NextBattle.DayNight);
         isInit = true;
         dragCardSale = ResearchUp("7", 6);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "研究所：精简加工 抽牌零件减少 {0}%", dragCardSale));
@@ -147,7 +147,7 @@ public partial class GameProcessManager : CoreBehaviour
     public void LoadingEnterInit(IntVector2 level, int difficultyArg, RoundType type)
     {
         currentLevelConfigDataSo = DataSOManager.GetLevelSoData(level, type);
-        var asset = currentLevelConfigDataSo ?? new LevelConfigDataSO { name = LoadingLevel.LevelName(level) };
+        var asset = currentLevelConfigDataSo ?? new LevelConfigDataSO { name = DataSOManager.LevelName(level) };
         gameOverMaxTime = asset.gameTime;
         part = asset.startPart;
         maxRescue = asset.rescue;
@@ -158,7 +158,7 @@ public partial class GameProcessManager : CoreBehaviour
         TowerGamingData.createTime = 0;
         playing = true;
         if (BattleContext.Current.Level?.home is { } home) home.OnGetDamage += HomeGetDamage;
-        BattleContext.Current.Weather?.ChangeRounder(LoadingLevel.dayNight);
+        BattleContext.Current.Weather?.ChangeRounder(GameRun.Current.NextBattle.DayNight);
         OnBattleStart?.Invoke(asset.isBossLevel);
         BuildCardPools();
         maxBuildTower = PlayerResourcesData.GetTowerBuildMaxCount();

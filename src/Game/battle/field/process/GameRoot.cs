@@ -3,12 +3,13 @@ using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Drawing;
-using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Towers;
 using Game.Core;
 using Game.Core.Components;
+using Game.Run;
+using Game.Battle.Field.Levels;
 
 namespace Game.Battle.Field.Process;
 
@@ -50,13 +51,13 @@ public partial class GameRoot : CoreBehaviour
     };
 
     /// <summary>The level being played (the loading screen's choice).</summary>
-    public IntVector2 levelNum => LoadingLevel.loadNextLevel;
+    public IntVector2 levelNum => GameRun.Current.NextBattle.Level;
 
     protected override void Awake()
     {
         BattleContext.Join(this);
         base.Awake();
-        if (level is null) LoadLevel(LoadingLevel.loadNextLevel);
+        if (level is null) LoadLevel(GameRun.Current.NextBattle.Level);
     }
 
     protected override void OnDestroy()
@@ -80,13 +81,13 @@ public partial class GameRoot : CoreBehaviour
     {
         string text = string.Create(CultureInfo.InvariantCulture, $"{levelIndex.x},{levelIndex.y}");
         GameObject? instance = null;
-        if (LoadingLevel.nextLevelPrefab is { } cached)
+        if (GameRun.Current.NextBattle.LevelTemplate is { } cached)
         {
             instance = GameObject.Instantiate(cached, Transform);
             Log.Info("加载缓存关卡 " + text);
-            LoadingLevel.nextLevelPrefab = null;
+            GameRun.Current.NextBattle.LevelTemplate = null;
         }
-        else if (Resources.Load<GameObject>("Level/" + LoadingLevel.LevelName(levelIndex)) is { } template)
+        else if (Resources.Load<GameObject>("Level/" + DataSOManager.LevelName(levelIndex)) is { } template)
         {
             instance = GameObject.Instantiate(template, Transform);
             Log.Info("加载关卡 " + text);

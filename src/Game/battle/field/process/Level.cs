@@ -2,7 +2,6 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Navigation;
 using Engine.Physics;
-using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Display;
@@ -11,6 +10,7 @@ using Game.Battle.Towers;
 using Game.Battle.Towers.Kinds;
 using Game.Core;
 using Game.Core.Components;
+using Game.Run;
 
 namespace Game.Battle.Field.Process;
 
@@ -45,7 +45,7 @@ public partial class Level : CoreBehaviour
     /// <summary>The battle's level asset, from the flow controller.</summary>
     public LevelConfigDataSO? currentLevelConfigDataSo => BattleContext.Current.Process?.currentLevelConfigDataSo;
 
-    public IntVector2 levelNum => LoadingLevel.loadNextLevel;
+    public IntVector2 levelNum => GameRun.Current.NextBattle.Level;
 
     protected override void Awake()
     {
@@ -75,7 +75,7 @@ public partial class Level : CoreBehaviour
     public virtual void SpawnBody(int camp, Body body)
     {
         var monster = body.GetComponent<BodyMonster>() ?? body.GameObject.AddComponent<BodyMonster>();
-        monster.OnInit(body, currentLevelConfigDataSo, LoadingLevel.difficulty, LoadingLevel.dayNight);
+        monster.OnInit(body, currentLevelConfigDataSo, GameRun.Current.NextBattle.Difficulty, GameRun.Current.NextBattle.DayNight);
         OnSpawnBody?.Invoke(camp, body);
     }
 

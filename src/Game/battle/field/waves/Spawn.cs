@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Timing;
-using Game.App;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Field.Process;
@@ -14,6 +13,7 @@ using Game.Core.Components;
 using Game.Core.Timing;
 using Game.Data.Tables;
 using Game.Util;
+using Game.Run;
 
 namespace Game.Battle.Field.Waves;
 
@@ -160,7 +160,7 @@ public partial class Spawn : CoreBehaviour
     {
         if (CannotCreate) return null;
         var kind = wave.bodyName;
-        var level = LoadingLevel.loadNextLevel;
+        var level = GameRun.Current.NextBattle.Level;
         if (kind == BodyName.body_xrz_normal && level != new IntVector2(1, 0)) kind = RescueOf(level.x);
         var parent = BattleContext.Current.Root?.enemyRoot;
         return SpawnBody(parent, kind, wave, index, camp, this);

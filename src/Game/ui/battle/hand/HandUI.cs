@@ -6,7 +6,6 @@ using Engine.UI;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
 using Engine.UI.Widgets;
-using Game.App;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
@@ -18,6 +17,7 @@ using Game.UI.Battle.HUD;
 using Game.UI.Battle.Juice;
 using Game.UI.Common;
 using Game.Battle.Field.Levels;
+using Game.Run;
 
 namespace Game.UI.Battle.Hand;
 
@@ -144,8 +144,8 @@ public partial class HandUI : CoreBehaviour
     {
         if (presetRead) return;
         presetRead = true;
-        var assets = LoadingLevel.dayNight == RoundType.Night ? DataSOManager.levelConfigDataSoDict_Night : DataSOManager.levelConfigDataSoDict;
-        if (assets.TryGetValue(DataSOManager.LevelName(LoadingLevel.loadNextLevel), out var asset))
+        var assets = GameRun.Current.NextBattle.DayNight == RoundType.Night ? DataSOManager.levelConfigDataSoDict_Night : DataSOManager.levelConfigDataSoDict;
+        if (assets.TryGetValue(DataSOManager.LevelName(GameRun.Current.NextBattle.Level), out var asset))
         {
             preAssemblyCardTools = asset.preAssemblyCardPool.ToArray();
             usePreAssembly = asset.assemblyType == PlayerCardPoolAssemblyType.preAssembly;
@@ -155,7 +155,7 @@ public partial class HandUI : CoreBehaviour
     private bool PresetLeft()
     {
         ReadPreset();
-        if (usePreAssembly && LoadingLevel.difficulty != 1) preAssemblyCardTools = WorkshopOnly;
+        if (usePreAssembly && GameRun.Current.NextBattle.Difficulty != 1) preAssemblyCardTools = WorkshopOnly;
         return usePreAssembly && dragCardNum < preAssemblyCardTools.Length;
     }
 

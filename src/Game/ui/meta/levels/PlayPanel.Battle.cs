@@ -1,7 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Scenes;
 using Engine.Tweening;
-using Game.App;
 using Game.Battle.Field.Process;
 using Game.Data.Saves;
 using Game.Data.Tables;
@@ -10,6 +9,7 @@ using Game.UI.Common;
 using Game.UI.Meta.ResourceBar;
 using Game.UI.Meta.Shell;
 using Game.Library;
+using Game.Run;
 
 namespace Game.UI.Meta.Levels;
 
@@ -44,11 +44,11 @@ public sealed partial class PlayPanel
             PopMsgPanel.singleton.ShowMsg($"体力不足，需要{need}点体力", MenuJump.ReasonSeconds);
             return;
         }
-        LoadingLevel.loadNextLevel = currentLevel;
-        LoadingLevel.difficulty = difficulty;
-        LoadingLevel.dayNight = dayNight;
+        GameRun.Current.NextBattle.Level = currentLevel;
+        GameRun.Current.NextBattle.Difficulty = difficulty;
+        GameRun.Current.NextBattle.DayNight = dayNight;
         PlayerResourcesData.AddEnergy(-need);
-        LoadingLevel.paidEnergy = need;
+        GameRun.Current.NextBattle.PaidEnergy = need;
         SceneManager.LoadScene(SceneNames.LoadingLevel);
     }
 

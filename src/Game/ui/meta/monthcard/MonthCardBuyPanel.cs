@@ -19,7 +19,19 @@ public sealed class MonthCardBuyPanel : CoreBehaviour
     public const int BuyGold = 100;
 
     /// <summary>Runs when this dialog or the daily award closes (the shop refreshes its month-card button).</summary>
-    public static event Action? Closed;
+    // Each world's listeners: a panel closed in one world is not heard in another.
+    private sealed class Handlers
+    {
+        public Action? closed;
+    }
+
+    private static readonly PerWorld<Handlers> handlers = new(static () => new Handlers());
+
+    public static event Action? Closed
+    {
+        add => handlers.Value.closed += value;
+        remove => handlers.Value.closed -= value;
+    }
 
     public PanelPopup? popup;
     public Text? buyHintText;
@@ -49,7 +61,7 @@ public sealed class MonthCardBuyPanel : CoreBehaviour
     public void Hide()
     {
         if (popup is null || !popup.Hide()) return;
-        Closed?.Invoke();
+        handlers.Value.closed?.Invoke();
     }
 
     public void CloseOnClick()
@@ -88,7 +100,7 @@ public sealed class MonthCardBuyPanel : CoreBehaviour
     /// <summary>What a purchase refused for want of silver says.</summary>
     public static string SilverShort(int price) => $"虹仙贝不足，需要{price}个";
 
-    internal static void RaiseClosed() => Closed?.Invoke();
+    internal static void RaiseClosed() => handlers.Value.closed?.Invoke();
 
     public void JumpJuicy()
     {

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Drawing;
 using Game.Core.Components;
 using Game.Data.Saves;
@@ -18,7 +19,19 @@ public abstract class SignInPanel : CoreBehaviour
     public const string DoubleTitle = "是否观看广告双倍领取";
 
     /// <summary>Runs when either sign-in panel closes (the level-select tab refreshes its reminders).</summary>
-    public static event Action? Closed;
+    // Each world's listeners: a panel closed in one world is not heard in another.
+    private sealed class Handlers
+    {
+        public Action? closed;
+    }
+
+    private static readonly PerWorld<Handlers> handlers = new(static () => new Handlers());
+
+    public static event Action? Closed
+    {
+        add => handlers.Value.closed += value;
+        remove => handlers.Value.closed -= value;
+    }
 
     public PanelPopup? popup;
     public readonly LoginAwardUnit?[] units = new LoginAwardUnit?[Days.maxDay];
@@ -46,7 +59,7 @@ public abstract class SignInPanel : CoreBehaviour
     public void Hide()
     {
         if (popup is null || !popup.Hide()) return;
-        Closed?.Invoke();
+        handlers.Value.closed?.Invoke();
     }
 
     public void CloseOnClick()

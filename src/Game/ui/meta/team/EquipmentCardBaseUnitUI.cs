@@ -27,8 +27,19 @@ public class EquipmentCardBaseUnitUI : CoreBehaviour
 
     public enum DownBtnState { ClockToEquip = 0, ClockToUnload = 1 }
 
-    /// <summary>Cleared by a tutorial step: the details button of a card short of shards then does nothing.</summary>
-    public static bool showTowerDetails = true;
+    private sealed class DetailsSwitch
+    {
+        public bool on = true;
+    }
+
+    private static readonly PerWorld<DetailsSwitch> details = new(static () => new DetailsSwitch());
+
+    /// <summary>Cleared by a tutorial step: the details button of a card short of shards then does nothing. Each world starts with it set.</summary>
+    public static bool showTowerDetails
+    {
+        get => details.Value.on;
+        set => details.Value.on = value;
+    }
 
     public Image? spriteIcon;
     public Text? towerNameText;

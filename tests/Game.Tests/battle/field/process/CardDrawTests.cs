@@ -17,8 +17,6 @@ public class CardDrawTests : IDisposable
 
     public CardDrawTests()
     {
-        PlayerData.ForgetLoaded();
-        DataManager.Clear();
         DataManager.Init();
         manager = new GameObject("GameProcessManager").AddComponent<GameProcessManager>();
         manager.random = new System.Random(5);
@@ -27,7 +25,6 @@ public class CardDrawTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        DataManager.Clear();
     }
 
     private void Team(params TowerID[][] byQuality)

@@ -69,16 +69,11 @@ public class HandRulesTests
     [Fact]
     public void Away_from_the_first_difficulty_only_the_first_draw_is_preset_and_it_is_the_parts_factory()
     {
-        var before = Game.App.LoadingLevel.difficulty;
-        try
-        {
-            using var kit = new HudKit(TowerID.tower_1001, TowerID.tower_1002);
-            Game.App.LoadingLevel.difficulty = 2;
-            kit.Draw();
-            Assert.Equal(TowerID.tower_1027, Assert.Single(kit.Cards).towerGamingData!.towerID);
-            Assert.Equal(1, kit.Hand.dragCardNum);
-        }
-        finally { Game.App.LoadingLevel.difficulty = before; }
+        using var kit = new HudKit(TowerID.tower_1001, TowerID.tower_1002);
+        Game.App.LoadingLevel.difficulty = 2;           // the kit's run only
+        kit.Draw();
+        Assert.Equal(TowerID.tower_1027, Assert.Single(kit.Cards).towerGamingData!.towerID);
+        Assert.Equal(1, kit.Hand.dragCardNum);
     }
 
     [Fact]
