@@ -79,6 +79,9 @@ public sealed class BattleContext
     /// <summary>The battle's clock: game speed, time scale, pause and the tutorial's stand-still.</summary>
     public BattleClock Clock { get; }
 
+    /// <summary>The spawners hold their bodies back (the tutorials set it while they talk); a new battle starts with it off.</summary>
+    public bool SpawningHeld { get; set; }
+
     /// <summary>The battle grid.</summary>
     public GridMap? Grid => Live(grid);
 

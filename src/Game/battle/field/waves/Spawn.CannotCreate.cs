@@ -1,20 +1,17 @@
-using Engine.Core;
+using Game.Battle.Field.Process;
 
 namespace Game.Battle.Field.Waves;
 
 public partial class Spawn
 {
-    private sealed class Pause
-    {
-        public bool cannotCreate;
-    }
-
-    private static readonly PerWorld<Pause> pause = new(static () => new Pause());
-
-    /// <summary>While true every body due is skipped; the tutorials hold the spawning back with it, and the parts workshop earns nothing meanwhile.</summary>
+    /// <summary>
+    /// While true every body due is skipped; the tutorials hold the spawning back with it, and the parts
+    /// workshop earns nothing meanwhile. It belongs to the battle (its context), so a tutorial step cut short
+    /// cannot keep the next battle empty.
+    /// </summary>
     public static bool CannotCreate
     {
-        get => pause.Value.cannotCreate;
-        set => pause.Value.cannotCreate = value;
+        get => BattleContext.Current.SpawningHeld;
+        set => BattleContext.Current.SpawningHeld = value;
     }
 }

@@ -59,6 +59,7 @@ public class BattleContextTests
         GameProcessManager.SetTimeScaleDefault();
         GameProcessManager.NotMoveTime = true;                                      // a tutorial step that never finished
         GameProcessManager.gamePausing = true;
+        Game.Battle.Field.Waves.Spawn.CannotCreate = true;                          // and one that held the spawning back
         Assert.Equal((2f, true, 0f), (first.Clock.GameSpeed, first.Clock.Paused, Time.TimeScale));
 
         game.Load(GameScenes.Main);                                                 // straight to the menus
@@ -70,6 +71,7 @@ public class BattleContextTests
         var second = Enter(game);
         Assert.NotSame(first.Clock, second.Clock);
         Assert.Equal((1f, false, false, 1f), (second.Clock.GameSpeed, second.Clock.Paused, second.Clock.NotMoveTime, Time.TimeScale));
+        Assert.False(Game.Battle.Field.Waves.Spawn.CannotCreate);
         float before = second.Process!.GameTime;
         game.StepSeconds(1f);
         Assert.Equal(before + 1f, second.Process.GameTime, 1);                      // the new battle's clock runs at normal speed
