@@ -3,28 +3,32 @@ using Engine.Core;
 namespace Game.Core.Components;
 
 /// <summary>
-/// The store of each scene singleton type: its instance, valid only while it is alive and belongs to the
-/// running world, so a singleton never outlives its scene or leaks into the next host. A singleton sets
-/// <see cref="Value"/> as it wakes and calls <see cref="Clear"/> as it goes.
+/// The store of each scene singleton type: its instance in each world, valid only while it is alive, so a
+/// singleton never outlives its scene, never leaks into the next host, and two worlds stepped in turn each
+/// find their own. A singleton sets <see cref="Value"/> as it wakes and calls <see cref="Clear"/> as it goes.
 /// </summary>
 public static class SceneSingleton<T> where T : Component
 {
-    private static T? instance;
-    private static World? world;
+    private sealed class Holder
+    {
+        public T? instance;
+    }
+
+    private static readonly PerWorld<Holder> held = new(static () => new Holder());
 
     public static T? Value
     {
-        get => instance.IsAlive() && ReferenceEquals(world, World.Current) ? instance : null;
+        get => World.HasCurrent && held.Value.instance is { } instance && instance.IsAlive() ? instance : null;
         set
         {
-            instance = value;
-            world = value is null ? null : World.Current;
+            if (value is null && !World.HasCurrent) return;
+            held.Value.instance = value;
         }
     }
 
     /// <summary>Forgets <paramref name="leaving"/> when it is the stored instance.</summary>
     public static void Clear(T leaving)
     {
-        if (ReferenceEquals(instance, leaving)) Value = null;
+        if (World.HasCurrent && ReferenceEquals(held.Value.instance, leaving)) held.Value.instance = null;
     }
 }

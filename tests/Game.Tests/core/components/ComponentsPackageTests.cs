@@ -125,4 +125,27 @@ public class ComponentsPackageTests
         Assert.Null(package.mSphereCollider);
         Assert.Null(package.mAudioSource);
     }
+
+    [Fact]
+    public void A_scene_singleton_is_its_worlds_own_and_goes_with_its_object()
+    {
+        using var a = new TestHost();
+        var first = new GameObject("a").AddComponent<Marker>();
+        SceneSingleton<Marker>.Value = first;
+        var b = new TestHost();
+        Assert.Null(SceneSingleton<Marker>.Value);                                  // the second world has none yet
+        var second = new GameObject("b").AddComponent<Marker>();
+        SceneSingleton<Marker>.Value = second;
+        a.Step();
+        Assert.Same(first, SceneSingleton<Marker>.Value);                           // each world finds its own
+        SceneSingleton<Marker>.Clear(second);                                       // another world's leaving changes nothing here
+        Assert.Same(first, SceneSingleton<Marker>.Value);
+        b.Step();
+        Assert.Same(second, SceneSingleton<Marker>.Value);
+        b.Dispose();
+        a.Step();
+        first.GameObject.Destroy();
+        a.Step();
+        Assert.Null(SceneSingleton<Marker>.Value);                                  // a destroyed singleton is none
+    }
 }
