@@ -92,6 +92,7 @@ public class DesktopHost : Game
         try { start(World); }
         catch (Exception e) { Log.Exception(e, "starting the game failed"); }
         watch.Start();
+        ResetElapsedTime();
     }
 
     private void FitWindowToMonitor()
@@ -157,6 +158,9 @@ public class DesktopHost : Game
         frameOpen = true;
         base.Update(gameTime);
         if (Application.IsQuitting) Exit();
+        // The world measures its own time, so the fixed step's catch-up after a long frame would only run
+        // frames of no time before the next draw: a long frame is followed by a draw instead.
+        if (Capture is null && watch.Elapsed.TotalSeconds - lastTime > TargetElapsedTime.TotalSeconds) ResetElapsedTime();
     }
 
     private void FollowTargetFrameRate()
