@@ -177,6 +177,13 @@ public sealed class Texture
     /// <summary>Decodes a PNG (or any image StbImageSharp reads) and premultiplies its alpha.</summary>
     public static Texture FromImage(byte[] bytes, string name = "")
     {
+        // The shipped kinds of PNG go through the quicker decoder; others, and files it finds broken, through
+        // the general one, which reads more kinds and says what is wrong.
+        try
+        {
+            if (PngDecoder.TryDecode(bytes, out int width, out int height, out var rgba)) return new Texture(width, height, rgba, name);
+        }
+        catch (InvalidDataException) { }
         var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         var data = image.Data;
         Premultiply(data);
