@@ -41,9 +41,11 @@ void Start(World world)
         SceneManager.LoadScene(ArtSheet.Name);
         return;
     }
+    string first = command.Scene ?? Game.App.GameScenes.First;
+    // The logo's art decodes while the game registers itself and builds the logo.
+    if (first == Game.App.GameScenes.Logo) Game.App.LogoScene.DecodeArtAhead();
     Game.GameBoot.Register();
     Game.UI.Startup.ServiceWindows.Install();
-    string first = command.Scene ?? Game.App.GameScenes.First;
     if (!SceneManager.IsRegistered(first))
     {
         Log.Error($"There is no scene '{first}'; starting with {Game.App.GameScenes.First}");

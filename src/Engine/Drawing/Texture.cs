@@ -25,6 +25,8 @@ public sealed class Texture
     // Decodes the pixels on first use; null for textures made from bytes.
     private Func<byte[]>? source;
     private bool dropped;
+    // The pixels being decoded on a worker (DecodeAhead); taken by the first use.
+    private Task<byte[]>? ahead;
 
     /// <summary>A texture from premultiplied RGBA bytes (width × height × 4, top row first).</summary>
     public Texture(int width, int height, byte[]? premultipliedRgba = null, string name = "")
@@ -78,10 +80,26 @@ public sealed class Texture
         dropped = true;
     }
 
+    /// <summary>
+    /// Starts decoding the pixels on a worker now, for a texture the next frames draw (the first screen's
+    /// art): its first use then waits only for what is left. Does nothing when they are decoded or were never
+    /// to be.
+    /// </summary>
+    public void DecodeAhead()
+    {
+        if (pixels is not null || dropped || source is null || ahead is not null) return;
+        ahead = Task.Run(DecodeSource);
+    }
+
     private byte[]? Decode()
     {
         if (source is null) return null;
-        pixels = DecodeSource();
+        if (ahead is { } decoding)
+        {
+            ahead = null;
+            pixels = decoding.GetAwaiter().GetResult();
+        }
+        else pixels = DecodeSource();
         return pixels;
     }
 

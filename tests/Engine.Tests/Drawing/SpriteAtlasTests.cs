@@ -114,14 +114,17 @@ public class SpriteAtlasTests
         if (loaded > 0) Assert.NotNull(Sprites.Find("ok"));
     }
 
-    [Fact]
-    public void Pages_decode_only_when_their_pixels_are_read_and_a_page_whose_pixels_went_to_the_device_still_gives_its_silhouette()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pages_decode_only_when_their_pixels_are_read_or_decoded_ahead_and_a_page_whose_pixels_went_to_the_device_still_gives_its_silhouette(bool ahead)
     {
         using var t = new TestHost(contentFolder: Content(Index()));
         var page = Sprites.Atlas!.Pages[0];
         Assert.NotNull(Sprites.Get("a"));
         Assert.Equal((8, 4), (page.Width, page.Height)); // from the file's header
         Assert.False(page.PixelsInMemory);
+        if (ahead) page.DecodeAhead();
 
         Assert.Equal(128 / 255f, page.GetPixel(2, 2).A, 3);
         Assert.True(page.PixelsInMemory);
@@ -133,8 +136,10 @@ public class SpriteAtlasTests
         Assert.Empty(t.Logged);
     }
 
-    [Fact]
-    public void A_page_whose_header_reads_but_whose_pixels_do_not_is_logged_when_first_read_and_draws_transparent()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_page_whose_header_reads_but_whose_pixels_do_not_is_logged_when_first_read_and_draws_transparent(bool ahead)
     {
         string content = Content(Index());
         string file = Path.Combine(content, "art", "p.png");
@@ -145,6 +150,7 @@ public class SpriteAtlasTests
         var atlas = Sprites.Atlas!;
         Assert.Empty(atlas.Errors);
         Assert.Equal(2, atlas.Count);
+        if (ahead) atlas.Pages[0].DecodeAhead();
         Assert.Equal(new byte[8 * 4 * 4], atlas.Pages[0].Pixels);
         Assert.Single(t.Errors, e => e.Contains("could not be decoded"));
     }
