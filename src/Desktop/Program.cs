@@ -33,6 +33,8 @@ if (command.Verbose) Log.ConsoleLevel = LogLevel.Info;
 var options = new HostOptions { DataFolder = command.DataFolder, LogToFile = true };
 Log.DebugEnabled = command.LogDebug;
 
+bool windowsAfterFirstFrame = false;
+
 void Start(World world)
 {
     if (command.SheetPage is { } page)
@@ -45,7 +47,10 @@ void Start(World world)
     // The logo's art decodes while the game registers itself and builds the logo.
     if (first == Game.App.GameScenes.Logo) Game.App.LogoScene.DecodeArtAhead();
     Game.GameBoot.Register();
-    Game.UI.Startup.ServiceWindows.Install();
+    // Under the logo the login and advert windows are made once its first frame is on the screen; they
+    // are first asked for on the start screen.
+    if (first == Game.App.GameScenes.Logo && command.ScreenshotPath is null) windowsAfterFirstFrame = true;
+    else Game.UI.Startup.ServiceWindows.Install();
     if (!SceneManager.IsRegistered(first))
     {
         Log.Error($"There is no scene '{first}'; starting with {Game.App.GameScenes.First}");
@@ -66,6 +71,11 @@ try
         return ArtSheet.Failed ? 2 : saved ? 0 : 1;
     }
     using var host = new DesktopHost(options, Start);
+    // Posted, so they are made at the start of the next frame, after this one has been shown.
+    host.FirstFrameDrawn += () =>
+    {
+        if (windowsAfterFirstFrame) host.World?.MainThread.Post(_ => Game.UI.Startup.ServiceWindows.Install(), null);
+    };
     if (command.FirstFrame) host.FirstFrameDrawn += () =>
     {
         Console.WriteLine(StartFigures.Line());
