@@ -18,7 +18,8 @@ public enum LogLevel { Info, Warning, Error, Debug }
 public static partial class Log
 {
     private static ILogger? fileLogger;
-    private static ILogger consoleLogger = CreateConsoleLogger();
+    // Made on the first line that reaches the console: most runs start without one.
+    private static ILogger? consoleLogger;
     private static readonly object Gate = new();
 
     /// <summary>Raised for every message, on the thread that logged it; tests listen here.</summary>
@@ -131,7 +132,7 @@ public static partial class Log
         lock (Gate)
         {
             fileLogger?.Write(serilogLevel, "{Text:l}", StripMarkup(message));
-            if (ReachesConsole(level)) consoleLogger.Write(serilogLevel, "{Text:l}", ToConsole(message));
+            if (ReachesConsole(level)) (consoleLogger ??= CreateConsoleLogger()).Write(serilogLevel, "{Text:l}", ToConsole(message));
         }
         MessageLogged?.Invoke(level, message);
     }
