@@ -19,18 +19,82 @@ internal static class PngDecoder
     private static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
 
     /// <summary>Decodes <paramref name="file"/> into premultiplied RGBA, top row first; false when it is not a kind this decoder reads.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool TryDecode(byte[] file, out int width, out int height, out byte[] rgba)
     {
-        width = height = 0;
         rgba = [];
-        if (file.Length < 33 || !file.AsSpan(0, 8).SequenceEqual(Signature)) return false;
+        if (!TryRead(file, out var png))
+        {
+            width = height = 0;
+            return false;
+        }
+        (width, height) = (png.Width, png.Height);
+        rgba = new byte[width * height * 4];
+        png.Decode(rgba);
+        return true;
+    }
 
+    /// <summary>
+    /// The same into memory outside the managed heap, for pixels that only go to the graphics device: the
+    /// caller disposes the buffer once they are there. Null when it is not a kind this decoder reads.
+    /// </summary>
+    public static PixelBuffer? TryDecodeToBuffer(byte[] file, out int width, out int height)
+    {
+        if (!TryRead(file, out var png))
+        {
+            width = height = 0;
+            return null;
+        }
+        (width, height) = (png.Width, png.Height);
+        var buffer = new PixelBuffer(width * height * 4);
+        try { png.Decode(buffer.Span); }
+        catch
+        {
+            buffer.Dispose();
+            throw;
+        }
+        return buffer;
+    }
+
+    private sealed class Image
+    {
+        public int Width, Height, ColourType, Channels;
+        public byte[]? Palette, PaletteAlpha;
+        public readonly MemoryStream Compressed = new();
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Decode(Span<byte> rgba)
+        {
+            if (ColourType == 3 && (Palette is null || Palette.Length % 3 != 0)) throw new InvalidDataException("the PNG file has no palette");
+            int stride = Width * Channels;
+            byte[] rows = ArrayPool<byte>.Shared.Rent(2 * (stride + 1));
+            try
+            {
+                Compressed.Position = 0;
+                using var inflate = new ZLibStream(Compressed, CompressionMode.Decompress);
+                var previous = rows.AsSpan(0, stride + 1);
+                var current = rows.AsSpan(stride + 1, stride + 1);
+                previous.Clear();
+                for (int y = 0; y < Height; y++)
+                {
+                    inflate.ReadExactly(current);
+                    Unfilter(current[0], current[1..], previous[1..], Channels);
+                    Expand(current[1..], rgba.Slice(y * Width * 4, Width * 4), ColourType, Palette, PaletteAlpha);
+                    var swap = previous;
+                    previous = current;
+                    current = swap;
+                }
+            }
+            catch (EndOfStreamException e) { throw new InvalidDataException("the PNG image data ends early", e); }
+            finally { ArrayPool<byte>.Shared.Return(rows); }
+        }
+    }
+
+    // Reads the chunks: the header, the palette and the compressed image data.
+    private static bool TryRead(byte[] file, out Image png)
+    {
+        png = new Image { ColourType = -1 };
+        if (file.Length < 33 || !file.AsSpan(0, 8).SequenceEqual(Signature)) return false;
         int at = 8;
-        int colourType = -1, channels = 0;
-        byte[]? palette = null;
-        byte[]? paletteAlpha = null;
-        var compressed = new MemoryStream();
         bool seenEnd = false;
         while (!seenEnd)
         {
@@ -43,53 +107,29 @@ internal static class PngDecoder
             if (type.SequenceEqual("IHDR"u8))
             {
                 if (length < 13) throw new InvalidDataException("the PNG header is too short");
-                width = BinaryPrimitives.ReadInt32BigEndian(body);
-                height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                png.Width = BinaryPrimitives.ReadInt32BigEndian(body);
+                png.Height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
                 int depth = body[8];
-                colourType = body[9];
+                png.ColourType = body[9];
                 bool interlaced = body[12] != 0;
-                if (width <= 0 || height <= 0 || (long)width * height > 1 << 26) return false;
+                if (png.Width <= 0 || png.Height <= 0 || (long)png.Width * png.Height > 1 << 26) return false;
                 if (depth != 8 || interlaced || body[10] != 0 || body[11] != 0) return false;
-                channels = colourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
-                if (channels == 0) return false;
+                png.Channels = png.ColourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
+                if (png.Channels == 0) return false;
             }
-            else if (type.SequenceEqual("PLTE"u8)) palette = body.ToArray();
+            else if (type.SequenceEqual("PLTE"u8)) png.Palette = body.ToArray();
             else if (type.SequenceEqual("tRNS"u8))
             {
                 // A transparent colour key on grey or RGB pixels is left to the general decoder.
-                if (colourType != 3) return false;
-                paletteAlpha = body.ToArray();
+                if (png.ColourType != 3) return false;
+                png.PaletteAlpha = body.ToArray();
             }
-            else if (type.SequenceEqual("IDAT"u8)) compressed.Write(body);
+            else if (type.SequenceEqual("IDAT"u8)) png.Compressed.Write(body);
             else if (type.SequenceEqual("IEND"u8)) seenEnd = true;
             at = data + length + 4;
             if (!seenEnd && at >= file.Length) throw new InvalidDataException("the PNG file has no end chunk");
         }
-        if (channels == 0) throw new InvalidDataException("the PNG file has no header");
-        if (colourType == 3 && (palette is null || palette.Length % 3 != 0)) throw new InvalidDataException("the PNG file has no palette");
-
-        rgba = new byte[width * height * 4];
-        int stride = width * channels;
-        byte[] rows = ArrayPool<byte>.Shared.Rent(2 * (stride + 1));
-        try
-        {
-            compressed.Position = 0;
-            using var inflate = new ZLibStream(compressed, CompressionMode.Decompress);
-            var previous = rows.AsSpan(0, stride + 1);
-            var current = rows.AsSpan(stride + 1, stride + 1);
-            previous.Clear();
-            for (int y = 0; y < height; y++)
-            {
-                inflate.ReadExactly(current);
-                Unfilter(current[0], current[1..], previous[1..], channels);
-                Expand(current[1..], rgba.AsSpan(y * width * 4, width * 4), colourType, palette, paletteAlpha);
-                var swap = previous;
-                previous = current;
-                current = swap;
-            }
-        }
-        catch (EndOfStreamException e) { throw new InvalidDataException("the PNG image data ends early", e); }
-        finally { ArrayPool<byte>.Shared.Return(rows); }
+        if (png.Channels == 0) throw new InvalidDataException("the PNG file has no header");
         return true;
     }
 

@@ -27,6 +27,10 @@ public sealed class Texture
     private bool dropped;
     // The pixels being decoded on a worker (DecodeAhead); taken by the first use.
     private Task<byte[]>? ahead;
+    // The same for a texture that is not read, decoded outside the managed heap for the upload alone.
+    private Task<PixelBuffer?>? aheadForUpload;
+    // The image file of a texture made by FromImageFile.
+    private string? file;
 
     /// <summary>A texture from premultiplied RGBA bytes (width × height × 4, top row first).</summary>
     public Texture(int width, int height, byte[]? premultipliedRgba = null, string name = "")
@@ -87,13 +91,60 @@ public sealed class Texture
     /// </summary>
     public void DecodeAhead()
     {
-        if (pixels is not null || dropped || source is null || ahead is not null) return;
-        ahead = Task.Run(DecodeSource);
+        if (pixels is not null || dropped || source is null || ahead is not null || aheadForUpload is not null) return;
+        if (!IsReadable && file is not null) aheadForUpload = Task.Run(DecodeForUpload);
+        else ahead = Task.Run(DecodeSource);
+    }
+
+    /// <summary>
+    /// For the drawing backend's first upload of a texture that is not read (<see cref="IsReadable"/> false)
+    /// and comes from an image file: its pixels decoded outside the managed heap, for the caller to dispose
+    /// once they are on the device; the texture then counts as dropped. Null when the texture's pixels are
+    /// to be uploaded from <see cref="Pixels"/> instead (a readable texture, pixels in memory, a file this
+    /// path does not decode).
+    /// </summary>
+    internal PixelBuffer? TakeUploadBuffer()
+    {
+        if (IsReadable || pixels is not null || dropped || file is null) return null;
+        PixelBuffer? buffer;
+        if (aheadForUpload is { } decoding)
+        {
+            aheadForUpload = null;
+            buffer = decoding.GetAwaiter().GetResult();
+        }
+        else buffer = DecodeForUpload();
+        if (buffer is not null) dropped = true;
+        return buffer;
+    }
+
+    // Null when the quick decoder does not read the file, or finds it broken: the general path then decodes
+    // it, and says what is wrong.
+    private PixelBuffer? DecodeForUpload()
+    {
+        PixelBuffer? buffer = null;
+        try
+        {
+            buffer = PngDecoder.TryDecodeToBuffer(File.ReadAllBytes(file!), out int width, out int height);
+            if (buffer is not null && (width, height) != (Width, Height))
+            {
+                buffer.Dispose();
+                buffer = null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { buffer = null; }
+        return buffer;
     }
 
     private byte[]? Decode()
     {
         if (source is null) return null;
+        if (aheadForUpload is { } forUpload)
+        {
+            // Asked for after all: the buffer's pixels move into the managed heap.
+            aheadForUpload = null;
+            using var buffer = forUpload.GetAwaiter().GetResult();
+            if (buffer is not null) return pixels = buffer.Span.ToArray();
+        }
         if (ahead is { } decoding)
         {
             ahead = null;
@@ -217,7 +268,7 @@ public sealed class Texture
         ImageInfo? info;
         using (var stream = File.OpenRead(file)) info = ImageInfo.FromStream(stream);
         if (info is not { Width: > 0, Height: > 0 } header) throw new InvalidDataException("not an image this game reads");
-        return new Texture(header.Width, header.Height, name, () => FromImage(File.ReadAllBytes(file)).pixels!);
+        return new Texture(header.Width, header.Height, name, () => FromImage(File.ReadAllBytes(file)).pixels!) { file = file };
     }
 
     /// <summary>Reads an image file; null (and one logged error) when it cannot be read.</summary>

@@ -139,6 +139,35 @@ public class SpriteAtlasTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void A_page_goes_to_the_device_from_a_buffer_outside_the_managed_heap_with_the_pixels_it_would_read(bool ahead)
+    {
+        string content = Content(Index());
+        using var t = new TestHost(contentFolder: content);
+        var page = Sprites.Atlas!.Pages[0];
+        byte[] expected = Texture.FromImage(File.ReadAllBytes(Path.Combine(content, "art", "p.png"))).Pixels!;
+        if (ahead) page.DecodeAhead();
+
+        using (var buffer = page.TakeUploadBuffer())
+        {
+            Assert.NotNull(buffer);
+            Assert.Equal(expected, buffer.Span.ToArray());
+        }
+        // As after an upload from memory: nothing kept, a second upload has nothing to send, the silhouette reads the file again.
+        Assert.False(page.PixelsInMemory);
+        Assert.Null(page.Pixels);
+        Assert.Null(page.TakeUploadBuffer());
+        Assert.Equal(128, page.Silhouette!.Pixels![(1 * 8 + 2) * 4 + 3]);
+        Assert.Empty(t.Logged);
+
+        // A readable texture uploads from its pixels.
+        var readable = Texture.FromImageFile(Path.Combine(content, "art", "p.png"));
+        Assert.Null(readable.TakeUploadBuffer());
+        Assert.Equal(expected, readable.Pixels);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void A_page_whose_header_reads_but_whose_pixels_do_not_is_logged_when_first_read_and_draws_transparent(bool ahead)
     {
         string content = Content(Index());
@@ -151,6 +180,7 @@ public class SpriteAtlasTests
         Assert.Empty(atlas.Errors);
         Assert.Equal(2, atlas.Count);
         if (ahead) atlas.Pages[0].DecodeAhead();
+        Assert.Null(atlas.Pages[0].TakeUploadBuffer());                    // the upload falls back to the pixels
         Assert.Equal(new byte[8 * 4 * 4], atlas.Pages[0].Pixels);
         Assert.Single(t.Errors, e => e.Contains("could not be decoded"));
     }
