@@ -33,6 +33,9 @@ if (command.Verbose) Log.ConsoleLevel = LogLevel.Info;
 var options = new HostOptions { DataFolder = command.DataFolder, LogToFile = true };
 Log.DebugEnabled = command.LogDebug;
 
+// What the start leaves for the frames after the first, one a frame.
+Action[] afterFirstFrame = [];
+
 void Start(World world)
 {
     if (command.SheetPage is { } page)
@@ -41,9 +44,19 @@ void Start(World world)
         SceneManager.LoadScene(ArtSheet.Name);
         return;
     }
-    Game.GameBoot.Register();
-    Game.UI.Startup.ServiceWindows.Install();
     string first = command.Scene ?? Game.App.GameScenes.First;
+    // The logo's art decodes while the game registers itself and builds the logo.
+    if (first == Game.App.GameScenes.Logo) Game.App.LogoScene.DecodeArtAhead();
+    // Under the logo, what the logo does not need waits until its first frame is on the screen: the
+    // login and advert windows (first asked for on the start screen), then the battle's templates.
+    bool later = first == Game.App.GameScenes.Logo && command.ScreenshotPath is null && command.Show is null;
+    Game.GameBoot.RegisterScenes();
+    if (later) afterFirstFrame = [Game.GameBoot.RegisterBattle, () => Game.UI.Startup.ServiceWindows.Install()];
+    else
+    {
+        Game.GameBoot.RegisterBattle();
+        Game.UI.Startup.ServiceWindows.Install();
+    }
     if (!SceneManager.IsRegistered(first))
     {
         Log.Error($"There is no scene '{first}'; starting with {Game.App.GameScenes.First}");
@@ -64,6 +77,17 @@ try
         return ArtSheet.Failed ? 2 : saved ? 0 : 1;
     }
     using var host = new DesktopHost(options, Start);
+    // Posted, so each runs at the start of a frame after this one has been shown.
+    host.FirstFrameDrawn += () => RunLater(0);
+    void RunLater(int next)
+    {
+        if (next >= afterFirstFrame.Length || host.World is not { } world) return;
+        world.MainThread.Post(_ =>
+        {
+            try { afterFirstFrame[next](); }
+            finally { RunLater(next + 1); }
+        }, null);
+    }
     if (command.FirstFrame) host.FirstFrameDrawn += () =>
     {
         Console.WriteLine(StartFigures.Line());

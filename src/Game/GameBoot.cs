@@ -18,8 +18,23 @@ public static class GameBoot
 {
     public static void Register()
     {
+        RegisterScenes();
+        RegisterBattle();
+    }
+
+    /// <summary>The scenes with the template libraries and their art: what the menus need.</summary>
+    public static void RegisterScenes()
+    {
         TemplateLibraries.SpriteLookup = Sprites.Find;
         GameScenes.Register();
+    }
+
+    /// <summary>
+    /// The battle's layers, actor templates and registries; a window that starts with the logo registers
+    /// them once the logo is on the screen, before the launcher's data step goes on.
+    /// </summary>
+    public static void RegisterBattle()
+    {
         BattleLayers.Define();
         BuffTemplates.Register();
         GraphicEffectTemplates.Register();

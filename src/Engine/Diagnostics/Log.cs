@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Serilog;
 using Serilog.Events;
+using Serilog.Parsing;
 
 namespace Engine.Diagnostics;
 
@@ -18,7 +19,8 @@ public enum LogLevel { Info, Warning, Error, Debug }
 public static partial class Log
 {
     private static ILogger? fileLogger;
-    private static ILogger consoleLogger = CreateConsoleLogger();
+    // Made on the first line that reaches the console: most runs start without one.
+    private static ILogger? consoleLogger;
     private static readonly object Gate = new();
 
     /// <summary>Raised for every message, on the thread that logged it; tests listen here.</summary>
@@ -47,8 +49,14 @@ public static partial class Log
     /// When that folder cannot be written (a read-only data folder), the log goes to the game's folder in
     /// the system's temporary folder instead, and a warning says where.
     /// </summary>
+    /// <remarks>
+    /// The file is chosen at once; the logger that writes it is made on a worker, as making it and writing
+    /// its first line take a good part of the game's start. Lines logged meanwhile wait, with their times,
+    /// and are written first; <see cref="CloseFile"/> and the next <see cref="OpenFile"/> wait for it.
+    /// </remarks>
     public static void OpenFile(string folder)
     {
+        WaitForFile();
         string? problem = null;
         string? opened = null;
         lock (Gate)
@@ -65,17 +73,56 @@ public static partial class Log
                     continue;
                 }
                 FilePath = path;
-                fileLogger = new LoggerConfiguration()
-                    .MinimumLevel.Verbose()
-                    .WriteTo.File(path, outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:l}{NewLine}",
-                        fileSizeLimitBytes: 8 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 3)
-                    .CreateLogger();
+                waitingLines = [];
+                fileOpening = Task.Run(() => MakeFileLogger(path));
                 opened = candidate;
                 break;
             }
         }
         if (opened is null) Warning($"The log cannot be written to a file ({problem}); it goes to the console only");
         else if (opened != folder) Warning($"The log cannot be written in {folder} ({problem}); it is kept in {FilePath}");
+    }
+
+    // The file logger being made, and the lines logged meanwhile.
+    private static Task? fileOpening;
+    private static List<LogEvent>? waitingLines;
+    private static readonly MessageTemplate LineTemplate = new MessageTemplateParser().Parse("{Text:l}");
+
+    private static void MakeFileLogger(string path)
+    {
+        try
+        {
+            var logger = new LoggerConfiguration()
+                .MinimumLevel.Verbose()
+                .WriteTo.File(path, outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:l}{NewLine}",
+                    fileSizeLimitBytes: 8 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 3)
+                .CreateLogger();
+            // The file's first line, written here, so the game's thread never pays for a first write.
+            var opened = new LogEvent(DateTimeOffset.Now, LogEventLevel.Information, null, LineTemplate,
+                [new LogEventProperty("Text", new ScalarValue($"Log opened: {Environment.OSVersion}, .NET {Environment.Version}"))]);
+            lock (Gate)
+            {
+                foreach (var line in waitingLines ?? []) logger.Write(line);
+                logger.Write(opened);
+                waitingLines = null;
+                fileLogger = logger;
+            }
+        }
+        catch (Exception e)
+        {
+            lock (Gate)
+            {
+                waitingLines = null;
+                FilePath = null;
+            }
+            Warning($"The log file {path} could not be opened ({e.Message}); the log goes to the console only");
+        }
+    }
+
+    private static void WaitForFile()
+    {
+        fileOpening?.Wait();
+        fileOpening = null;
     }
 
     private static bool CanAppend(string folder, string path, out string? problem)
@@ -97,6 +144,7 @@ public static partial class Log
     /// <summary>Flushes and closes the file sink.</summary>
     public static void CloseFile()
     {
+        WaitForFile();
         lock (Gate)
         {
             (fileLogger as IDisposable)?.Dispose();
@@ -130,8 +178,14 @@ public static partial class Log
         };
         lock (Gate)
         {
-            fileLogger?.Write(serilogLevel, "{Text:l}", StripMarkup(message));
-            if (ReachesConsole(level)) consoleLogger.Write(serilogLevel, "{Text:l}", ToConsole(message));
+            // The line is made ready here (no template to parse, no value to capture), and waits while the file opens.
+            if (fileLogger is not null || waitingLines is not null)
+            {
+                var line = new LogEvent(DateTimeOffset.Now, serilogLevel, null, LineTemplate, [new LogEventProperty("Text", new ScalarValue(StripMarkup(message)))]);
+                if (fileLogger is not null) fileLogger.Write(line);
+                else waitingLines!.Add(line);
+            }
+            if (ReachesConsole(level)) (consoleLogger ??= CreateConsoleLogger()).Write(serilogLevel, "{Text:l}", ToConsole(message));
         }
         MessageLogged?.Invoke(level, message);
     }

@@ -25,6 +25,12 @@ public sealed class Texture
     // Decodes the pixels on first use; null for textures made from bytes.
     private Func<byte[]>? source;
     private bool dropped;
+    // The pixels being decoded on a worker (DecodeAhead); taken by the first use.
+    private Task<byte[]>? ahead;
+    // The same for a texture that is not read, decoded outside the managed heap for the upload alone.
+    private Task<PixelBuffer?>? aheadForUpload;
+    // The image file of a texture made by FromImageFile.
+    private string? file;
 
     /// <summary>A texture from premultiplied RGBA bytes (width × height × 4, top row first).</summary>
     public Texture(int width, int height, byte[]? premultipliedRgba = null, string name = "")
@@ -78,10 +84,73 @@ public sealed class Texture
         dropped = true;
     }
 
+    /// <summary>
+    /// Starts decoding the pixels on a worker now, for a texture the next frames draw (the first screen's
+    /// art): its first use then waits only for what is left. Does nothing when they are decoded or were never
+    /// to be.
+    /// </summary>
+    public void DecodeAhead()
+    {
+        if (pixels is not null || dropped || source is null || ahead is not null || aheadForUpload is not null) return;
+        if (!IsReadable && file is not null) aheadForUpload = Task.Run(DecodeForUpload);
+        else ahead = Task.Run(DecodeSource);
+    }
+
+    /// <summary>
+    /// For the drawing backend's first upload of a texture that is not read (<see cref="IsReadable"/> false)
+    /// and comes from an image file: its pixels decoded outside the managed heap, for the caller to dispose
+    /// once they are on the device; the texture then counts as dropped. Null when the texture's pixels are
+    /// to be uploaded from <see cref="Pixels"/> instead (a readable texture, pixels in memory, a file this
+    /// path does not decode).
+    /// </summary>
+    internal PixelBuffer? TakeUploadBuffer()
+    {
+        if (IsReadable || pixels is not null || dropped || file is null) return null;
+        PixelBuffer? buffer;
+        if (aheadForUpload is { } decoding)
+        {
+            aheadForUpload = null;
+            buffer = decoding.GetAwaiter().GetResult();
+        }
+        else buffer = DecodeForUpload();
+        if (buffer is not null) dropped = true;
+        return buffer;
+    }
+
+    // Null when the quick decoder does not read the file, or finds it broken: the general path then decodes
+    // it, and says what is wrong.
+    private PixelBuffer? DecodeForUpload()
+    {
+        PixelBuffer? buffer = null;
+        try
+        {
+            buffer = PngDecoder.TryDecodeToBuffer(File.ReadAllBytes(file!), out int width, out int height);
+            if (buffer is not null && (width, height) != (Width, Height))
+            {
+                buffer.Dispose();
+                buffer = null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { buffer = null; }
+        return buffer;
+    }
+
     private byte[]? Decode()
     {
         if (source is null) return null;
-        pixels = DecodeSource();
+        if (aheadForUpload is { } forUpload)
+        {
+            // Asked for after all: the buffer's pixels move into the managed heap.
+            aheadForUpload = null;
+            using var buffer = forUpload.GetAwaiter().GetResult();
+            if (buffer is not null) return pixels = buffer.Span.ToArray();
+        }
+        if (ahead is { } decoding)
+        {
+            ahead = null;
+            pixels = decoding.GetAwaiter().GetResult();
+        }
+        else pixels = DecodeSource();
         return pixels;
     }
 
@@ -177,6 +246,13 @@ public sealed class Texture
     /// <summary>Decodes a PNG (or any image StbImageSharp reads) and premultiplies its alpha.</summary>
     public static Texture FromImage(byte[] bytes, string name = "")
     {
+        // The shipped kinds of PNG go through the quicker decoder; others, and files it finds broken, through
+        // the general one, which reads more kinds and says what is wrong.
+        try
+        {
+            if (PngDecoder.TryDecode(bytes, out int width, out int height, out var rgba)) return new Texture(width, height, rgba, name);
+        }
+        catch (InvalidDataException) { }
         var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         var data = image.Data;
         Premultiply(data);
@@ -192,7 +268,7 @@ public sealed class Texture
         ImageInfo? info;
         using (var stream = File.OpenRead(file)) info = ImageInfo.FromStream(stream);
         if (info is not { Width: > 0, Height: > 0 } header) throw new InvalidDataException("not an image this game reads");
-        return new Texture(header.Width, header.Height, name, () => FromImage(File.ReadAllBytes(file)).pixels!);
+        return new Texture(header.Width, header.Height, name, () => FromImage(File.ReadAllBytes(file)).pixels!) { file = file };
     }
 
     /// <summary>Reads an image file; null (and one logged error) when it cannot be read.</summary>

@@ -33,6 +33,8 @@ public class DesktopHost : Game
     private double lastTime;
     private int capturedFrames;
     private long drawnFrames;
+    // The sound device, opened on a worker while the window and its device are made.
+    private readonly Task<IAudioBackend>? audioOpening;
 
     /// <summary>Raised once, when the first frame has been drawn.</summary>
     public event Action? FirstFrameDrawn;
@@ -46,6 +48,7 @@ public class DesktopHost : Game
         if (options.DataFolder is { } data) Application.PersistentDataPath = data;
         if (options.ContentFolder is { } content) Application.ContentPath = content;
         if (options.LogToFile) Log.OpenFile(Application.PersistentDataPath);
+        if (capture is null) audioOpening = Task.Run(MonoGameAudioBackend.Create);
 
         graphics = new GraphicsDeviceManager(this)
         {
@@ -80,7 +83,7 @@ public class DesktopHost : Game
         World = new World(Capture is null ? FrameClock.WallClock() : new FrameClock(), Options.Seed);
         backend = new MonoGameRenderBackend(GraphicsDevice);
         renderer = World.AddSystem(new RenderSystem(backend));
-        World.AddSystem(new AudioSystem(MonoGameAudioBackend.Create(), World));
+        World.AddSystem(new AudioSystem(audioOpening?.GetAwaiter().GetResult() ?? MonoGameAudioBackend.Create(), World));
         World.AddSystem(new InputSystem(new MonoGameInputSource(Window)));
         SkeletonSystem.Of(World).UseSpriteAtlas();
         Application.Quitting += OnQuitRequested;
@@ -92,6 +95,7 @@ public class DesktopHost : Game
         try { start(World); }
         catch (Exception e) { Log.Exception(e, "starting the game failed"); }
         watch.Start();
+        ResetElapsedTime();
     }
 
     private void FitWindowToMonitor()
@@ -157,6 +161,9 @@ public class DesktopHost : Game
         frameOpen = true;
         base.Update(gameTime);
         if (Application.IsQuitting) Exit();
+        // The world measures its own time, so the fixed step's catch-up after a long frame would only run
+        // frames of no time before the next draw: a long frame is followed by a draw instead.
+        if (Capture is null && watch.Elapsed.TotalSeconds - lastTime > TargetElapsedTime.TotalSeconds) ResetElapsedTime();
     }
 
     private void FollowTargetFrameRate()

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Drawing;
@@ -154,19 +155,39 @@ public sealed class MonoGameRenderBackend : IRenderBackend
         }
         else if (texture.NativeOwnedElsewhere) return null;
 
-        var pixels = texture.Pixels;
-        if (pixels is null) return texture.Native as Texture2D;
+        using var buffer = texture.TakeUploadBuffer();
+        var pixels = buffer is null ? texture.Pixels : null;
+        if (buffer is null && pixels is null) return texture.Native as Texture2D;
         var native = texture.Native as Texture2D;
         if (native is null || native.GraphicsDevice != device || native.IsDisposed)
         {
             native = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
             uploaded.Add(native);
         }
-        native.SetData(pixels);
+        if (buffer is not null) UploadInBands(native, buffer.Span, texture.Width, texture.Height);
+        else native.SetData(pixels!);
         texture.Native = native;
         texture.NativeVersion = texture.Version;
         texture.DropPixels();
         return native;
+    }
+
+    // Pixels outside the managed heap go up through one small pooled band of rows at a time.
+    private static void UploadInBands(Texture2D native, ReadOnlySpan<byte> pixels, int width, int height)
+    {
+        int rowBytes = width * 4;
+        int rowsPerBand = Math.Clamp((256 * 1024) / rowBytes, 1, height);
+        byte[] band = ArrayPool<byte>.Shared.Rent(rowsPerBand * rowBytes);
+        try
+        {
+            for (int y = 0; y < height; y += rowsPerBand)
+            {
+                int rows = Math.Min(rowsPerBand, height - y);
+                pixels.Slice(y * rowBytes, rows * rowBytes).CopyTo(band);
+                native.SetData(0, new XnaRectangle(0, y, width, rows), band, 0, rows * rowBytes);
+            }
+        }
+        finally { ArrayPool<byte>.Shared.Return(band); }
     }
 
     public bool HasGlyphAtlas => true;

@@ -108,30 +108,57 @@ public sealed class Launcher : CoreBehaviour
         if (!isInit)
         {
             GameObject.DontDestroyOnLoad(GameObject);
-            StartCoroutine(AsyncDataPrefab());
+            bool logo = scene.Name == GameScenes.Logo;
+            if (!dataStepRunning) spreadDataStep = logo;
+            else if (!logo) spreadDataStep = false;
+            if (!dataStepRunning || !logo) StartCoroutine(AsyncDataPrefab());
         }
         if (scene.Name == BattleSceneName && !isGameInit) StartCoroutine(AsyncLoadPrefab());
     }
 
-    /// <summary>The data step; its work happens in its first step, then it waits one frame.</summary>
+    // While the logo shows, which needs none of the data for its own frames, the data step starts after the
+    // first frame and runs one part a frame; any other scene loaded before it ends has the rest run at once.
+    private bool spreadDataStep;
+    private bool dataStepRunning;
+
+    private static readonly (string What, Action Step)[] DataParts =
+    [
+        ("DataManager.Init", DataManager.Init),
+        (nameof(GameDataInit), GameDataInit),
+        (nameof(NewDayDataInit), NewDayDataInit),
+        ("PrefabManager.Init", PrefabManager.Init),
+        ("DataSOManager.Init", DataSOManager.Init),
+        ("DialogManager.Init", DialogManager.Init),
+        ("AudioMixerManager.Init", AudioMixerManager.Init),
+        ("SoundManager.LoadSFX", () => SoundManager.LoadSFX()),
+    ];
+
+    // The next part of the data step to run; shared by a spread step and a later load that finishes it.
+    private int nextDataPart;
+
+    /// <summary>The data step; its work happens in its first step (one part a frame when spread), then it waits one frame.</summary>
     public IEnumerator AsyncDataPrefab()
     {
         if (isInit) yield break;
-        Log.Info("<color=yellow>Launcher</color> 加载数据表");
+        dataStepRunning = true;
         try
         {
-            Run("DataManager.Init", DataManager.Init);
-            Run(nameof(GameDataInit), GameDataInit);
-            Run(nameof(NewDayDataInit), NewDayDataInit);
-            Run("PrefabManager.Init", PrefabManager.Init);
-            Run("DataSOManager.Init", DataSOManager.Init);
-            Run("DialogManager.Init", DialogManager.Init);
-            Run("AudioMixerManager.Init", AudioMixerManager.Init);
-            Run("SoundManager.LoadSFX", SoundManager.LoadSFX);
+            // Started as the scene activates, a routine resumes first in the scene's first frame before it is
+            // drawn; the second wait lets that frame reach the screen before the first part runs.
+            if (spreadDataStep) yield return null;
+            if (spreadDataStep) yield return null;
+            while (!isInit && nextDataPart < DataParts.Length)
+            {
+                if (nextDataPart == 0) Log.Info("<color=yellow>Launcher</color> 加载数据表");
+                var (what, step) = DataParts[nextDataPart++];
+                Run(what, step);
+                if (spreadDataStep && nextDataPart < DataParts.Length) yield return null;
+            }
         }
         finally
         {
-            isInit = true;
+            dataStepRunning = false;
+            if (nextDataPart >= DataParts.Length) isInit = true;
         }
         yield return null;
     }

@@ -47,7 +47,8 @@ public sealed class LoadingLogo : CoreBehaviour
 
     protected override void Update()
     {
-        if (loadNextScene || !loadEnd || !fadeOut || asyncLoad is null) return;
+        // The start screen needs the tables the launcher loads while the logo shows.
+        if (loadNextScene || !loadEnd || !fadeOut || asyncLoad is null || !Launcher.isInit) return;
         loadNextScene = true;
         asyncLoad.AllowSceneActivation = true;
     }

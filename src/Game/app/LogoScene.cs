@@ -18,6 +18,15 @@ public static class LogoScene
 
     public const string Title = "塔防卡牌";
 
+    /// <summary>The atlas sprites the logo draws.</summary>
+    public static readonly string[] Art = ["ui_card_frame_4", "card_1020"];
+
+    /// <summary>Starts decoding the logo's atlas pages on a worker, for a window to call as early as it can: the first frame then waits for less.</summary>
+    public static void DecodeArtAhead()
+    {
+        foreach (string id in Art) Sprites.Find(id)?.Texture.DecodeAhead();
+    }
+
     public static void Build(Scene scene)
     {
         new GameObject("Launcher").AddComponent<Launcher>();
@@ -31,13 +40,13 @@ public static class LogoScene
         // The card is the logo itself; what is drawn over it fades in its group with the same alpha.
         var emblem = UiKit.Fill(canvas.Transform, "Emblem");
         var card = UiKit.Place(emblem.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(420, 525));
-        var logo = UiKit.Picture(card, "ui_card_frame_4");
+        var logo = UiKit.Picture(card, Art[0]);
         logo.RaycastTarget = false;
         var over = UiKit.Fill(emblem.Transform, "Over");
         var group = over.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var tower = UiKit.Place(over.Transform, "Tower", new Vector2(0.5f, 0.5f), new Vector2(0, 240), new Vector2(330, 330));
-        UiKit.Picture(tower, "card_1020").RaycastTarget = false;
+        UiKit.Picture(tower, Art[1]).RaycastTarget = false;
 
         float titleY = (TitleCentre.Y - 0.5f) * Screen.ReferenceHeight;
         var title = UiKit.Place(over.Transform, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, titleY), new Vector2(900, 190));

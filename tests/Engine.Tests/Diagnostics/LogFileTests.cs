@@ -58,6 +58,10 @@ public class LogFileTests
             string text = File.ReadAllText(file!);
             Assert.Contains("Launcher 加载数据表 done", text);
             Assert.DoesNotContain("<color", text);
+            // The file is opened on a worker: the line, logged while or after it opens, is written once, beside the file's own line.
+            var lines = File.ReadAllLines(file!);
+            Assert.Equal(2, lines.Length);
+            Assert.Single(lines, l => l.Contains("Log opened"));
         }
         finally
         {

@@ -114,14 +114,17 @@ public class SpriteAtlasTests
         if (loaded > 0) Assert.NotNull(Sprites.Find("ok"));
     }
 
-    [Fact]
-    public void Pages_decode_only_when_their_pixels_are_read_and_a_page_whose_pixels_went_to_the_device_still_gives_its_silhouette()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pages_decode_only_when_their_pixels_are_read_or_decoded_ahead_and_a_page_whose_pixels_went_to_the_device_still_gives_its_silhouette(bool ahead)
     {
         using var t = new TestHost(contentFolder: Content(Index()));
         var page = Sprites.Atlas!.Pages[0];
         Assert.NotNull(Sprites.Get("a"));
         Assert.Equal((8, 4), (page.Width, page.Height)); // from the file's header
         Assert.False(page.PixelsInMemory);
+        if (ahead) page.DecodeAhead();
 
         Assert.Equal(128 / 255f, page.GetPixel(2, 2).A, 3);
         Assert.True(page.PixelsInMemory);
@@ -133,8 +136,39 @@ public class SpriteAtlasTests
         Assert.Empty(t.Logged);
     }
 
-    [Fact]
-    public void A_page_whose_header_reads_but_whose_pixels_do_not_is_logged_when_first_read_and_draws_transparent()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_page_goes_to_the_device_from_a_buffer_outside_the_managed_heap_with_the_pixels_it_would_read(bool ahead)
+    {
+        string content = Content(Index());
+        using var t = new TestHost(contentFolder: content);
+        var page = Sprites.Atlas!.Pages[0];
+        byte[] expected = Texture.FromImage(File.ReadAllBytes(Path.Combine(content, "art", "p.png"))).Pixels!;
+        if (ahead) page.DecodeAhead();
+
+        using (var buffer = page.TakeUploadBuffer())
+        {
+            Assert.NotNull(buffer);
+            Assert.Equal(expected, buffer.Span.ToArray());
+        }
+        // As after an upload from memory: nothing kept, a second upload has nothing to send, the silhouette reads the file again.
+        Assert.False(page.PixelsInMemory);
+        Assert.Null(page.Pixels);
+        Assert.Null(page.TakeUploadBuffer());
+        Assert.Equal(128, page.Silhouette!.Pixels![(1 * 8 + 2) * 4 + 3]);
+        Assert.Empty(t.Logged);
+
+        // A readable texture uploads from its pixels.
+        var readable = Texture.FromImageFile(Path.Combine(content, "art", "p.png"));
+        Assert.Null(readable.TakeUploadBuffer());
+        Assert.Equal(expected, readable.Pixels);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_page_whose_header_reads_but_whose_pixels_do_not_is_logged_when_first_read_and_draws_transparent(bool ahead)
     {
         string content = Content(Index());
         string file = Path.Combine(content, "art", "p.png");
@@ -145,6 +179,8 @@ public class SpriteAtlasTests
         var atlas = Sprites.Atlas!;
         Assert.Empty(atlas.Errors);
         Assert.Equal(2, atlas.Count);
+        if (ahead) atlas.Pages[0].DecodeAhead();
+        Assert.Null(atlas.Pages[0].TakeUploadBuffer());                    // the upload falls back to the pixels
         Assert.Equal(new byte[8 * 4 * 4], atlas.Pages[0].Pixels);
         Assert.Single(t.Errors, e => e.Contains("could not be decoded"));
     }

@@ -140,6 +140,33 @@ public sealed class LauncherTests : IDisposable
         Assert.False(first!.AsyncLoadPrefab().MoveNext());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Under_the_logo_the_data_step_waits_for_the_first_drawn_frame_then_runs_a_part_a_frame_and_a_scene_loaded_meanwhile_gets_the_rest_at_once(bool leaveEarly)
+    {
+        SceneManager.Register(GameScenes.Logo, _ => new GameObject("Launcher").AddComponent<Launcher>());
+        t.Load(GameScenes.Logo);
+        t.Step();                                         // the logo's first frame: drawn before any table loads
+        Assert.Equal(0, t.Count(DataStepLine));
+        t.Step();
+        Assert.Equal(1, t.Count(DataStepLine));
+        Assert.False(Launcher.isInit);
+
+        int frames = 0;
+        if (leaveEarly) t.Load("Loading");
+        else while (!Launcher.isInit && frames++ < 20) t.Step();
+
+        Assert.True(Launcher.isInit);
+        if (!leaveEarly) Assert.InRange(frames, 5, 8);
+        Assert.True(DataManager.TowerConfigData.Count > 0 && SoundManager.hasLoadSFX && DialogManager.isInit);
+        Assert.Equal(1, Settings.GetInt(Launcher.GameFirstEnterKey));
+        t.Step(3);
+        Assert.Equal(1, t.Count(DataStepLine));
+        Assert.Equal(1, t.Count(NewDayLine));
+        Assert.True(!t.Errors.Any(), string.Join("\n", t.Errors));
+    }
+
     [Fact]
     public void A_run_that_starts_in_the_battle_scene_runs_the_data_step_then_the_battle_step_in_that_load()
     {
