@@ -2,17 +2,17 @@ using Game.Battle.Towers;
 
 namespace Game.Battle.Display;
 
-/// <summary>The player's hand of cards, as far as the battle's rules reach it.</summary>
+/// <summary>The player's hand on the screen, told of every card that enters and leaves the hand (see <see cref="Game.Battle.Cards.PlayerHand"/>).</summary>
 public interface IHandView
 {
-    /// <summary>The card the player is dragging over the field, if any.</summary>
-    TowerGamingData? DraggedCard { get; }
+    /// <summary><paramref name="card"/> entered the hand, coming from <paramref name="screenFrom"/>.</summary>
+    void Added(Game.Battle.Cards.HandCard card, Vector3 screenFrom);
 
-    /// <summary>Gives <paramref name="card"/> back to the hand, flying in from <paramref name="screenPoint"/>.</summary>
-    void HandBack(TowerGamingData card, Vector3 screenPoint);
+    /// <summary><paramref name="card"/> left the hand; <paramref name="forMerge"/> when it left to merge with two like cards.</summary>
+    void Removed(Game.Battle.Cards.HandCard card, bool forMerge);
 }
 
-/// <summary>A card as the hand shows it: the battle's card data keeps it for the hand without looking inside.</summary>
+/// <summary>A card in the hand: the battle's card data keeps it for the hand without looking inside.</summary>
 public interface IHandCard
 {
 }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Battle.Actors.Bodies;
+using Game.Battle.Cards;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
@@ -7,7 +8,6 @@ using Game.Core;
 using Game.Core.Components;
 using Game.Data.Tables;
 using Game.UI.Battle.HUD;
-using Game.UI.Battle.Hand;
 using Game.UI.Battle.Panels;
 
 namespace Game.Battle.Field.Tools;
@@ -82,15 +82,13 @@ public sealed partial class ScriptedPlayer : CoreBehaviour
             hand.RemoveAt(i);
             return;
         }
-        int holds = HandUI.singleton is { handMaxCount: > 0 } ui ? ui.handMaxCount : handSize;
-        var deck = HandUI.singleton;
-        if (hand.Count < holds && manager.part >= manager.dragPort && (deck?.CanDeal(manager) ?? manager.CanDrawCard))
+        var deck = PlayerHand.Current;
+        int holds = deck.maxCount > 0 ? deck.maxCount : handSize;
+        if (hand.Count < holds && manager.part >= manager.dragPort && deck.CanDeal(manager))
         {
             manager.part -= manager.dragPort;
             // Dealt as the draw button deals: a level's preset cards come first.
-            TowerID kind;
-            int level;
-            if (!(deck?.DealNext(manager, out kind, out level) ?? manager.DrawCard(out kind, out level))) return;
+            if (!deck.DealNext(manager, out var kind, out int level)) return;
             draws++;
             var card = new TowerGamingData(kind, TowerDataFrom.fromCard, false, level);
             // The card's tower is made now, as a card in the hand makes it, so its range is laid out by the next move.

@@ -7,6 +7,7 @@ using Engine.UI.Events;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Cards;
 using Game.Battle.Display;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
@@ -24,10 +25,14 @@ namespace Game.UI.Battle.Hand;
 /// under the pointer tinted by whether the tile takes it, while the battle runs at a tenth of its speed. The
 /// release decides: over the sell area it is sold, on a built tower of its kind it gives its stars, on a free
 /// tile it builds (through the facing picker for towers that turn), anywhere else it goes back to the hand.
+/// It shows one <see cref="HandCard"/> of the battle's hand, and every release ends as a call on that hand.
 /// </summary>
 public partial class CardUnitUI : CardUnitBaseUI, IHandCard
 {
-    public TowerGamingData? towerGamingData;
+    /// <summary>The hand's card shown.</summary>
+    public HandCard? card;
+
+    public TowerGamingData? towerGamingData => card?.data;
 
     public Text? towerName;
     public Image? icon;
@@ -50,16 +55,6 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
     public CanBuildType lastBuildType;
     public MaterialPropertyBlock materialPropertyBlock = new();
 
-    /// <summary>Parts paid for a sold card, by star level − 1; a level past the table reads the last entry.</summary>
-    public int[] sellPrice = { 25, 50, 75, 100, 300 };
-
-    /// <summary>The build cool-down of a card taken back from the field, on game time.</summary>
-    public Countdown buildCd = new(10f);
-
-    /// <summary>Cool-down seconds by star level − 1 and by quality − 1; a level past the table reads the last entry.</summary>
-    public int[] buildLevelCd = { 3, 7, 12, 18, 22 };
-    public int[] buildQualityCd = { 2, 3, 4, 5 };
-
     /// <summary>The short pointer rest after the card was bound or built, on unscaled time.</summary>
     public new Countdown relax = new(0.1f, true);
 
@@ -68,7 +63,14 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
     public RefBool? canNotBuildForCd;
 
     /// <summary>The card carries a tower taken back from the battlefield.</summary>
-    public bool isBuilding;
+    public bool isBuilding
+    {
+        get => card?.takenBack ?? false;
+        set
+        {
+            if (card is not null) card.takenBack = value;
+        }
+    }
 
     // The tutorials' switches, one set per running game.
     private sealed class Switches
@@ -120,17 +122,17 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
         canNotBuildForCd.value = false;
     }
 
-    /// <summary>Binds the card to its data: name, stars, quality, icon; it takes no pointer input for 0.1 s.</summary>
-    public void SetTowerGamingData(TowerGamingData data)
+    /// <summary>Binds the object to a hand's card: name, stars, quality, icon; it takes no pointer input for 0.1 s.</summary>
+    public void SetCard(HandCard shown)
     {
-        towerGamingData = data;
+        card = shown;
+        var data = shown.data;
         if (towerName is not null) towerName.Value = data.towerName;
         FlushLevelView(data);
         effectImage?.GameObject.SetActive(false);
         if (qualityImage is not null && data.quality is >= 1 and <= 4 && qualitySprites[data.quality - 1] is { } q) qualityImage.Sprite = q;
         RestPointer();
         if (icon is not null) icon.Sprite = Game.App.PrefabManager.GetTowerCardIcon(data.towerID) ?? Sprites.Get("card_" + (int)data.towerID);
-        isBuilding = false;
     }
 
     /// <summary>Stars: full up to the level, the next one filled by the progress toward it.</summary>
@@ -156,34 +158,18 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
         relax.Flush();
     }
 
-    /// <summary>The entry of <paramref name="table"/> for a 1-based <paramref name="rank"/>; past the end the last one.</summary>
-    internal static int ByRank(int[] table, int rank) => table.Length == 0 ? 0 : table[Math.Clamp(rank - 1, 0, table.Length - 1)];
-
     /// <summary>The parts a sale of this card pays.</summary>
-    public int SellPrice => towerGamingData is null ? 0 : ByRank(sellPrice, towerGamingData.level.GetLevel);
-
-    /// <summary>Starts the build cool-down: by star level and quality, shortened by the research "整备加速".</summary>
-    public void SetBuildCd()
-    {
-        if (towerGamingData is null) return;
-        float seconds = ByRank(buildLevelCd, towerGamingData.level.GetLevel) + ByRank(buildQualityCd, towerGamingData.quality);
-        float cut = HandUI.ResearchFactor("8", 7) / 100f;
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "整备加速 建筑的冷却 {0}", cut));
-        buildCd.interval = seconds * (1f - cut);
-        buildCd.Flush();
-    }
-
-    /// <summary>A card fresh from the pool: no cool-down.</summary>
-    public void ClearBuildCd() => buildCd.CountDownOverRightNow();
+    public int SellPrice => card?.SellPrice ?? 0;
 
     protected override void Update()
     {
         base.Update();
         if (relexBool is { value: false } && relax.isCountdownOver) relexBool.value = true;
-        bool cooling = !buildCd.isCountdownOver;
+        bool cooling = card is { Cooling: true };
         cdRoot?.SetActive(cooling);
         if (cooling)
         {
+            var buildCd = card!.cooldown;
             float done = buildCd.timeRatio;
             if (cdAmountImages.Length > 0) cdAmountImages[0].FillAmount = done;
             if (cdAmountImages.Length > 1) cdAmountImages[1].FillAmount = 1f - done;
@@ -299,7 +285,10 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
     }
 
     /// <summary>The card leaves the hand.</summary>
-    public void DestroySelf() => cardPileUI?.HideTowerCard(this);
+    public void DestroySelf()
+    {
+        if (card is null || !PlayerHand.Current.Remove(card)) cardPileUI?.HideTowerCard(this);
+    }
 
     public override void OnEndDrag(PointerEventData eventData) => Release(eventData.Position, eventData);
 
@@ -307,14 +296,15 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
     internal void Release(Vector2 pointer, PointerEventData? eventData)
     {
         var pile = cardPileUI;
+        var shown = card;
         var data = towerGamingData;
-        if (pile is null || data is null) return;
+        if (pile is null || shown is null || data is null) return;
         bool above = pointer.Y > pile.DragUpPoint;
         var hand = HandUI.singleton;
         if (!above && isBuilding)
         {
             isBuilding = false;
-            SetBuildCd();
+            shown.StartCooldown();
             if (hasTower) tower!.ClearLevel();
             switches.Value.onDragTowerBackHand?.Invoke();
         }
@@ -331,10 +321,8 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
         }
         else if (canSellTower && hand?.sellTower is { } area && UITools.IsMouseOverRectTransform(area, pointer))
         {
-            if (GameProcessManager.singleton is { } gpm) gpm.part += SellPrice;
-            Game.Data.Saves.PlayerGamePlusMissionData.AddMissionCount(Game.Data.Tables.DailyMissionType.resolveTower, 1);
-            data.DestroyTowerPrefab();
-            DestroySelf();
+            PlayerHand.Current.Sell(shown, GameProcessManager.singleton);
+            if (UnitStaysAfter(shown)) DestroySelf();
             GameProcessManager.SetTimeScaleDefault();
             if (group is not null) group.Alpha = 1f;
         }
@@ -343,10 +331,13 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
             hand?.HideBuildEffect();
             map.HideBuildingHint();
             var target = tile!.tiedTrans?.GameObject.GetComponent<Tower>();
-            data.DestroyTowerPrefab();
-            DestroySelf();
-            GameProcessManager.SetTimeScaleDefault();
-            if (target is not null) _ = target.AddStar(data.level.star);
+            if (target is not null) PlayerHand.Current.GiveStars(shown, target, GameProcessManager.SetTimeScaleDefault);
+            else
+            {
+                data.DestroyTowerPrefab();
+                DestroySelf();
+                GameProcessManager.SetTimeScaleDefault();
+            }
         }
         else if (!above || GridMap.singleton is not { } grid || grid.CanBuild(data, tile, true) != CanBuildType.CanBuild
                  || BasePopPanelManager.IsAnyPopPanelOpening() || isRelaxing
@@ -359,37 +350,32 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
             if (hasTower) Tint(tower, materialPropertyBlock, Color.White);
             GameProcessManager.SetTimeScaleDefault();
         }
-        else Build(data, tile!);
+        else Build(shown, tile!);
 
         if (pile.isDragging == this) pile.isDragging = null;
         currentTile = null;
     }
 
-    private void Build(TowerGamingData data, ITile tile)
+    // A card shown here that its hand no longer holds (a hand replaced under it) still leaves the row.
+    private bool UnitStaysAfter(HandCard shown) => ReferenceEquals(card, shown) && cardPileUI is { } pile && pile.units.Contains(this);
+
+    private void Build(HandCard shown, ITile tile)
     {
         var t = tower;
         if (t is null) return;
         t.character?.SetMaxHealthAndShield();
         RestPointer();
-        var at = buildPos;
-        t.Building(at, Direction.Right, data.level.star, done =>
+        PlayerHand.Current.Place(shown, tile, buildPos, placed =>
         {
-            if (done)
+            if (!placed)
             {
-                GridMap.singleton?.OnBuild(t.Transform, data.floorArea, tile);
-                t.myTile = tile;
-                GridMap.singleton?.HideBuildingHint();
-                DestroySelf();
-            }
-            else
-            {
-                GridMap.singleton?.HideBuildingHint();
                 ReturnToHand();
                 ShowTower(false);
             }
+            else if (UnitStaysAfter(shown)) DestroySelf();
             Tint(t, materialPropertyBlock, Color.White);
             if (relexBool is not null) relexBool.value = true;
             GameProcessManager.SetTimeScaleDefault();
-        }, false, true);
+        });
     }
 }

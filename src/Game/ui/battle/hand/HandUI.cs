@@ -6,7 +6,7 @@ using Engine.UI;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
 using Engine.UI.Widgets;
-using Game.App;
+using Game.Battle.Cards;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
@@ -21,8 +21,9 @@ using Game.UI.Common;
 namespace Game.UI.Battle.Hand;
 
 /// <summary>
-/// The hand's controller: the draw button and its price, the hand limit, the level's preset draws, the
-/// build-spot marker and the sell area that the card drag uses, and the merge run of three like cards.
+/// The hand's controller: the draw button and its price, the build-spot marker and the sell area that the card
+/// drag uses, and the merge run of three like cards. The hand itself (its cards, its limit, the draw, the
+/// level's preset draws) is the battle's <see cref="PlayerHand"/>.
 /// </summary>
 public partial class HandUI : CoreBehaviour
 {
@@ -37,14 +38,29 @@ public partial class HandUI : CoreBehaviour
     public Image? drawCardBgColor;
     public Sprite?[] drawCardBgColorList = Array.Empty<Sprite?>();
 
-    /// <summary>The hand limit, fixed when the hand wakes.</summary>
-    public int handMaxCount;
-
-    public TowerID[] preAssemblyCardTools = Array.Empty<TowerID>();
-    public bool usePreAssembly;
+    /// <summary>The hand limit (the battle's hand's).</summary>
+    public int handMaxCount
+    {
+        get => PlayerHand.Current.maxCount;
+        set => PlayerHand.Current.maxCount = value;
+    }
 
     /// <summary>Preset cards dealt so far.</summary>
-    public int dragCardNum;
+    public int dragCardNum => PlayerHand.Current.presetDealt;
+
+    /// <summary>The level's preset cards (the battle's hand's).</summary>
+    public TowerID[] preAssemblyCardTools
+    {
+        get => PlayerHand.Current.PresetCards;
+        set => PlayerHand.Current.PresetCards = value;
+    }
+
+    /// <summary>Whether the draws deal the preset cards first (the battle's hand's).</summary>
+    public bool usePreAssembly
+    {
+        get => PlayerHand.Current.UsesPreset;
+        set => PlayerHand.Current.UsesPreset = value;
+    }
 
     public CardPileUI? cardPileUI;
 
@@ -65,9 +81,6 @@ public partial class HandUI : CoreBehaviour
     {
         SceneSingleton<HandUI>.Value = this;
         base.Awake();
-        float bonus = ResearchFactor("9", 8);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "战备扩容 手牌上限增加 {0}", bonus));
-        handMaxCount = PlayerResourcesData.GetHandMaxCount() + (int)bonus;
     }
 
     protected override void OnDestroy()
@@ -83,7 +96,6 @@ public partial class HandUI : CoreBehaviour
         if (buildEffect is null) MakeBuildEffect();
         buildEffect!.GameObject.SetActive(false);
         if (drawCostTextRoot is not null) drawCostRestY = drawCostTextRoot.LocalPosition.Y;
-        ReadPreset();
         FlushDrawView();
     }
 
@@ -94,12 +106,7 @@ public partial class HandUI : CoreBehaviour
     }
 
     /// <summary>The level of an upper research node times the first argument of its row; 0 when the row is unusable.</summary>
-    public static float ResearchFactor(string row, int node)
-    {
-        if (!DataManager.ResearchUpConfigData.TryGetValue(row, out var config) || config.Args.Count == 0
-            || !float.TryParse(config.Args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) return 0f;
-        return f * PlayerResearchUpData.GetLevel(node);
-    }
+    public static float ResearchFactor(string row, int node) => PlayerHand.ResearchFactor(row, node);
 
     /// <summary>The draw button: pays the price in parts for one card, unless something refuses it.</summary>
     public void DrawCardOnClick()
@@ -110,78 +117,44 @@ public partial class HandUI : CoreBehaviour
             Log.Info("IsAnyPopPanelOpening");
             return;
         }
-        if (handCurrentCount >= handMaxCount)
+        var gpm = GameProcessManager.singleton;
+        var hand = PlayerHand.Current;
+        if (gpm is null)
         {
-            cardPileUI?.HandMaxCardHintJuicy();
+            if (hand.Count >= hand.maxCount) cardPileUI?.HandMaxCardHintJuicy();
             return;
         }
-        if (Tower.anyTowerIsBuilding) return;
-        var gpm = GameProcessManager.singleton;
-        if (gpm is null) return;
-        if (gpm.part < gpm.dragPort)
+        switch (hand.Refusal(gpm))
         {
-            GameProcessUI.singleton?.HintGoldJuicy();
-            DrawCostJuicy();
-            return;
+            case DrawRefusal.HandFull:
+                cardPileUI?.HandMaxCardHintJuicy();
+                return;
+            case DrawRefusal.TowerBusy:
+                return;
+            case DrawRefusal.ShortOfParts:
+                GameProcessUI.singleton?.HintGoldJuicy();
+                DrawCostJuicy();
+                return;
         }
         if (isComposing) return;
-        if (!CanDeal(gpm)) return;   // nothing to draw: the price is not taken
-        gpm.part -= gpm.dragPort;
-        DealNext(gpm, out var kind, out int level);
-        DrawCard(kind, level);
+        if (hand.Draw(gpm, DrawButtonScreen()) is null) return;   // nothing to draw: the price is not taken
         FlushDrawView();
     }
 
-    // Above easy a level's preset deals only the parts workshop before the weighted draws.
-    private static readonly TowerID[] WorkshopOnly = { TowerID.tower_1027 };
-
-    private bool presetRead;
-
-    // The level's preset cards, read once: as the hand starts, or at the first draw asked of it before that (a
-    // scripted player draws while the interface still waits for the home's descent).
-    private void ReadPreset()
-    {
-        if (presetRead) return;
-        presetRead = true;
-        var assets = LoadingLevel.dayNight == RoundType.Night ? DataSOManager.levelConfigDataSoDict_Night : DataSOManager.levelConfigDataSoDict;
-        if (assets.TryGetValue(DataSOManager.LevelName(LoadingLevel.loadNextLevel), out var asset))
-        {
-            preAssemblyCardTools = asset.preAssemblyCardPool.ToArray();
-            usePreAssembly = asset.assemblyType == PlayerCardPoolAssemblyType.preAssembly;
-        }
-    }
-
-    private bool PresetLeft()
-    {
-        ReadPreset();
-        if (usePreAssembly && LoadingLevel.difficulty != 1) preAssemblyCardTools = WorkshopOnly;
-        return usePreAssembly && dragCardNum < preAssemblyCardTools.Length;
-    }
-
     /// <summary>Whether a draw would deal a card: a preset card is left, or the team has towers to draw from.</summary>
-    public bool CanDeal(GameProcessManager gpm) => PresetLeft() || gpm.CanDrawCard;
+    public bool CanDeal(GameProcessManager gpm) => PlayerHand.Current.CanDeal(gpm);
 
-    /// <summary>
-    /// The next card of a paid draw, whoever presses for it: the level's preset cards in their order while they
-    /// last, each at level 1, then the controller's weighted draw. False when nothing could be dealt.
-    /// </summary>
-    public bool DealNext(GameProcessManager gpm, out TowerID kind, out int level)
-    {
-        if (PresetLeft())
-        {
-            kind = preAssemblyCardTools[dragCardNum++];
-            level = 1;
-            return true;
-        }
-        return gpm.DrawCard(out kind, out level);
-    }
+    /// <summary>The next card of a paid draw (see <see cref="PlayerHand.DealNext"/>).</summary>
+    public bool DealNext(GameProcessManager gpm, out TowerID kind, out int level) => PlayerHand.Current.DealNext(gpm, out kind, out level);
+
+    private Vector3 DrawButtonScreen() =>
+        drawCard is not null ? new Vector3(UiKit.ScreenCentre(drawCard.GetComponent<RectTransform>()!), 0f) : Vector3.Zero;
 
     /// <summary>A new card of <paramref name="kind"/> at <paramref name="level"/>, flying into the hand from the draw button.</summary>
     public CardUnitUI? DrawCard(TowerID kind, int level)
     {
         var data = new TowerGamingData(kind, TowerDataFrom.fromCard, false, level);
-        var from = drawCard is not null ? UiKit.ScreenCentre(drawCard.GetComponent<RectTransform>()!) : Vector2.Zero;
-        return cardPileUI?.AddTowerCard(data, new Vector3(from, 0f), -1, true, true);
+        return cardPileUI?.AddTowerCard(data, DrawButtonScreen(), -1, true, true);
     }
 
     private void FlushDrawView()
