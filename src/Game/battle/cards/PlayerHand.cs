@@ -58,6 +58,49 @@ public sealed class PlayerHand
         if (ReferenceEquals(current.Value.hand, hand)) current.Value.hand = null;
     }
 
+    // The tutorials' switches, one set per running game.
+    private sealed class Switches
+    {
+        public bool canSell = true;
+        public bool canTakeBack = true;
+        public Action? takenBackDropped;
+    }
+
+    private static readonly PerWorld<Switches> switches = new(static () => new Switches());
+
+    /// <summary>Cards may be sold (switched by the tutorials).</summary>
+    public static bool CanSell
+    {
+        get => switches.Value.canSell;
+        set => switches.Value.canSell = value;
+    }
+
+    /// <summary>Built towers may be taken back into the hand (switched by the tutorials).</summary>
+    public static bool CanTakeBack
+    {
+        get => switches.Value.canTakeBack;
+        set => switches.Value.canTakeBack = value;
+    }
+
+    /// <summary>Raised when a card carrying a tower taken back from the field is dropped in the hand.</summary>
+    public static event Action? TakenBackDropped
+    {
+        add => switches.Value.takenBackDropped += value;
+        remove => switches.Value.takenBackDropped -= value;
+    }
+
+    /// <summary>
+    /// A card taken back from the field is dropped in the hand: it is a card again, cooling down before it can be
+    /// built, and its tower loses its level effects.
+    /// </summary>
+    public void DropTakenBack(HandCard card)
+    {
+        card.takenBack = false;
+        card.StartCooldown();
+        if (card.data.HasTowerPrefab()) card.data.GetTowerPrefab()!.ClearLevel();
+        switches.Value.takenBackDropped?.Invoke();
+    }
+
     // Above easy a level's preset deals only the parts workshop before the weighted draws.
     private static readonly TowerID[] WorkshopOnly = { TowerID.tower_1027 };
 

@@ -10,6 +10,19 @@ public interface IHandView
 
     /// <summary><paramref name="card"/> left the hand; <paramref name="forMerge"/> when it left to merge with two like cards.</summary>
     void Removed(Game.Battle.Cards.HandCard card, bool forMerge);
+
+    /// <summary>The hand's upper edge in screen pixels: a pointer below it is over the hand.</summary>
+    float HandLine { get; }
+
+    /// <summary>
+    /// The drag of a tower taken back from the field goes on as the drag of its card, from <paramref name="screen"/>,
+    /// following <paramref name="heldAt"/> (the pointer while it is held, none once it is let go) and ending as that
+    /// card's release; false when the hand shows no such card.
+    /// </summary>
+    bool DragIn(Game.Battle.Cards.HandCard card, Vector2 screen, Func<Vector2?> heldAt);
+
+    /// <summary>Stops the drag that <see cref="DragIn"/> started, where the card is.</summary>
+    void StopDragIn();
 }
 
 /// <summary>A card in the hand: the battle's card data keeps it for the hand without looking inside.</summary>
@@ -44,4 +57,7 @@ public interface IHudView
     /// false, and <paramref name="done"/> not called, when there is no entrance to play.
     /// </summary>
     bool ShowBossEntrance(int chapter, Action done, string bossName);
+
+    /// <summary>True while a pop-up panel is open over the battle (the field then takes no presses).</summary>
+    bool IsPanelOpen { get; }
 }

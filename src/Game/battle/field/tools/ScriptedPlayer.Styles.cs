@@ -5,7 +5,7 @@ using Game.Battle.Field.Waves;
 using Game.Battle.Towers;
 using Game.Core;
 using Game.Data.Tables;
-using Game.UI.Battle.Panels;
+using Game.Battle.Display;
 
 namespace Game.Battle.Field.Tools;
 
@@ -191,14 +191,13 @@ public sealed partial class ScriptedPlayer
     }
 
     // The offered card of the highest value; the first of equal ones.
-    private static int BestOffer(LevelUpPanel panel)
+    private static int BestOffer(ILevelUpView panel)
     {
-        if (panel.pileUI is not { } pile) return 0;
         int best = 0;
         float most = float.MinValue;
-        for (int i = 0; i < pile.units.Count; i++)
+        for (int i = 0; i < panel.OfferCount; i++)
         {
-            if (pile.units[i].row is not { } row) continue;
+            if (panel.Offer(i) is not { } row) continue;
             float v = OfferValue(row);
             if (v <= most) continue;
             most = v;

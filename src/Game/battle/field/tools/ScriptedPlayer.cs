@@ -1,14 +1,13 @@
 using Engine.Core;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Cards;
+using Game.Battle.Display;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
 using Game.Core;
 using Game.Core.Components;
 using Game.Data.Tables;
-using Game.UI.Battle.HUD;
-using Game.UI.Battle.Panels;
 
 namespace Game.Battle.Field.Tools;
 
@@ -54,7 +53,7 @@ public sealed partial class ScriptedPlayer : CoreBehaviour
         base.Update();
         if (GameProcessManager.singleton is not { playing: true } manager || GridMap.singleton is not { } map) return;
         // The level-up panel stops the clock, so it is answered every frame, not on the game-time beat.
-        if (LevelUpPanel.singleton is { isOpen: true } panel)
+        if (BattleView.LevelUp is { IsOpen: true } panel)
         {
             panel.Choose(style == PlayStyle.Planner ? BestOffer(panel) : 0);
             choosing = true;
@@ -67,9 +66,9 @@ public sealed partial class ScriptedPlayer : CoreBehaviour
         }
         if (manager.GameTime < nextThink) return;
         nextThink = manager.GameTime + thinkEvery;
-        if (GamePanelUI.singleton is { } hud && (hud.ShipCannonReady?.Invoke() ?? false))
+        if (BattleView.MainPanel is { } hud && (hud.ShipCannonReady?.Invoke() ?? false))
         {
-            hud.ShapeBtnOnClick();
+            hud.PressShipCannon();
             shots++;
         }
         if (Tower.anyTowerIsBuilding) return;

@@ -1,7 +1,10 @@
 using System.Globalization;
+using System.Collections;
 using Engine.Core;
 using Engine.Drawing;
 using Engine.UI;
+using Engine.Threading;
+using Engine.UI.Events;
 using Engine.UI.Typesetting;
 using Game.Battle.Cards;
 using Game.Battle.Display;
@@ -166,6 +169,67 @@ public class CardPileUI : PileBase<CardUnitBaseUI>, IHandView
     {
         if (forMerge || UnitOf(card) is not { } unit) return;
         HideTowerCard(unit);
+    }
+
+    float IHandView.HandLine => DragUpPoint;
+
+    private Coroutine? dragIn;
+
+    bool IHandView.DragIn(HandCard card, Vector2 screen, Func<Vector2?> heldAt)
+    {
+        if (UnitOf(card) is not { } unit) return false;
+        unit.isBuilding = true;
+        var e = new PointerEventData(EventSystem.For(World.Current))
+        {
+            Position = screen,
+            PressPosition = screen,
+            PointerEnter = unit.GameObject,
+            PointerPress = unit.GameObject,
+            RawPointerPress = unit.GameObject,
+            PointerDrag = unit.GameObject,
+            Dragging = true,
+        };
+        unit.OnPointerDown(e);
+        unit.OnBeginDrag(e);
+        UpdateEx.NextFrameRun(() =>
+        {
+            if (unit.IsAlive() && unit.Transform.Parent is { } holder && this.IsAlive() && Transform.Parent is { } up)
+                holder.SetParent(up, true);
+        });
+        StopDrag();
+        dragIn = StartCoroutine(DragInSteps(unit, e, heldAt));
+        return true;
+    }
+
+    void IHandView.StopDragIn() => StopDrag();
+
+    private void StopDrag()
+    {
+        if (dragIn is null) return;
+        StopCoroutine(dragIn);
+        dragIn = null;
+    }
+
+    // Drives the card's drag from the pointer, one step a frame, until the pointer is let go or the card's tower is gone.
+    private IEnumerator DragInSteps(CardUnitUI unit, PointerEventData e, Func<Vector2?> heldAt)
+    {
+        var last = heldAt() ?? e.Position;
+        while (true)
+        {
+            if (heldAt() is { } p && unit.IsAlive() && unit.tower is not null)
+            {
+                e.Position = p;
+                e.Delta = p - last;
+                last = p;
+                unit.OnDrag(e);
+                yield return null;
+                continue;
+            }
+            yield return null;
+            dragIn = null;
+            if (unit.IsAlive()) unit.OnEndDrag(e);
+            yield break;
+        }
     }
 
     private void LiftHolderOf(CardUnitBaseUI card, bool up)

@@ -72,35 +72,25 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
         }
     }
 
-    // The tutorials' switches, one set per running game.
-    private sealed class Switches
-    {
-        public bool canSellTower = true;
-        public bool canBackHand = true;
-        public Action? onDragTowerBackHand;
-    }
-
-    private static readonly PerWorld<Switches> switches = new(static () => new Switches());
-
-    /// <summary>Selling is allowed (switched by the tutorials).</summary>
+    /// <summary>Selling is allowed (switched by the tutorials; the battle's hand's switch).</summary>
     public static bool canSellTower
     {
-        get => switches.Value.canSellTower;
-        set => switches.Value.canSellTower = value;
+        get => PlayerHand.CanSell;
+        set => PlayerHand.CanSell = value;
     }
 
-    /// <summary>Built towers may be turned back into cards (switched by the tutorials).</summary>
+    /// <summary>Built towers may be turned back into cards (switched by the tutorials; the battle's hand's switch).</summary>
     public static bool canBackHand
     {
-        get => switches.Value.canBackHand;
-        set => switches.Value.canBackHand = value;
+        get => PlayerHand.CanTakeBack;
+        set => PlayerHand.CanTakeBack = value;
     }
 
     /// <summary>Raised when a card carrying a tower from the battlefield is dropped back in the hand.</summary>
     public static event Action? OnDragTowerBackHand
     {
-        add => switches.Value.onDragTowerBackHand += value;
-        remove => switches.Value.onDragTowerBackHand -= value;
+        add => PlayerHand.TakenBackDropped += value;
+        remove => PlayerHand.TakenBackDropped -= value;
     }
 
     public Tower? tower => towerGamingData?.GetTowerPrefab();
@@ -223,64 +213,28 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
         if (BattleCanvas.BattleCamera is { } camera && t is not null
             && WorldPhysics.Raycast(camera.ScreenPointToRay(new Vector3(pointer.X, pointer.Y, 0f)), out var hit, 99f, LayerMask.GetMask(BattleLayers.FloorName)))
         {
-            lastBuildType = DragBuildPreview(towerGamingData, hit.Point, ref currentTile, lastBuildType, t, materialPropertyBlock, out buildPos);
-            HandUI.singleton?.ShowBuildEffect(buildPos, lastBuildType, towerGamingData.floorArea);
+            lastBuildType = BuildPreview.Snap(towerGamingData, hit.Point, ref currentTile, lastBuildType, t, materialPropertyBlock, out buildPos);
+            BuildPreview.ShowMarker(buildPos, lastBuildType, towerGamingData.floorArea);
         }
         else
         {
             ShowTower(false);
-            HandUI.singleton?.HideBuildEffect();
+            BuildPreview.HideMarker();
         }
     }
 
     /// <summary>The tint of a dragged tower for each verdict of the grid.</summary>
-    public static Color PreviewColour(CanBuildType type) => type switch
-    {
-        CanBuildType.CanBuild => new Color(1f, 1f, 1f, 0.5f),
-        CanBuildType.CanUse => new Color(0f, 1f, 0f, 0.5f),
-        _ => new Color(1f, 0f, 0f, 1f),
-    };
-
-    /// <summary>
-    /// Snaps <paramref name="tower"/> to the tile under <paramref name="hitPoint"/> (for a two-by-two card the tile
-    /// half a cell toward −x and −z), tints it by the grid's verdict when the verdict changed, and answers it.
-    /// </summary>
-    public static CanBuildType DragBuildPreview(TowerGamingData data, Vector3 hitPoint, ref ITile? tile, CanBuildType last, Tower tower,
-        MaterialPropertyBlock block, out Vector3 buildPos)
-    {
-        var map = GridMap.singleton;
-        var cell = map?.cellSize ?? Vector2.One;
-        var snap = data.floorArea == FloorArea.TwoXTwo ? new Vector3(cell.X * 0.5f, 0f, cell.Y * 0.5f) : Vector3.Zero;
-        var point = hitPoint - snap;
-        tile = map?.grid?.GetGridObject(point);
-        var verdict = map?.CanBuild(data, tile, true) ?? CanBuildType.canNot;
-        if (verdict != last) Tint(tower, block, PreviewColour(verdict));
-        if (tile is null)
-        {
-            buildPos = Vector3.Zero;
-            return CanBuildType.canNot;
-        }
-        buildPos = tile.Transform.Position + snap;
-        tower.Transform.Position = buildPos + new Vector3(0f, 1f, 0f);
-        HandUI.singleton?.ShowBuildEffect(buildPos, verdict, data.floorArea);
-        return verdict;
-    }
+    public static Color PreviewColour(CanBuildType type) => BuildPreview.Colour(type);
 
     /// <summary>Sets the tower's "_Color" through the property block.</summary>
-    public static void Tint(Tower? tower, MaterialPropertyBlock block, Color color)
-    {
-        if (tower?.meshRenderer is not { } renderer) return;
-        renderer.GetPropertyBlock(block);
-        block.SetColor(Material.ColorProperty, color);
-        renderer.SetPropertyBlock(block);
-    }
+    public static void Tint(Tower? tower, MaterialPropertyBlock block, Color color) => BuildPreview.Tint(tower, block, color);
 
     public override void OnDragBuildEnd(Vector2 pointer)
     {
         if (group is not null) group.Alpha = 1f;
         sellRoot?.SetActive(false);
         ShowTower(false);
-        HandUI.singleton?.HideBuildEffect();
+        BuildPreview.HideMarker();
         if (cardPileUI is not null) cardPileUI.isDragging = null;
     }
 
@@ -301,14 +255,8 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
         if (pile is null || shown is null || data is null) return;
         bool above = pointer.Y > pile.DragUpPoint;
         var hand = HandUI.singleton;
-        if (!above && isBuilding)
-        {
-            isBuilding = false;
-            shown.StartCooldown();
-            if (hasTower) tower!.ClearLevel();
-            switches.Value.onDragTowerBackHand?.Invoke();
-        }
-        hand?.HideBuildEffect();
+        if (!above && isBuilding) PlayerHand.Current.DropTakenBack(shown);
+        BuildPreview.HideMarker();
         var tile = currentTile;
         dragging = false;
 
@@ -328,7 +276,7 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
         }
         else if (above && GridMap.singleton is { } map && map.CanBuild(data, tile, true) == CanBuildType.CanUse && CanAct)
         {
-            hand?.HideBuildEffect();
+            BuildPreview.HideMarker();
             map.HideBuildingHint();
             var target = tile!.tiedTrans?.GameObject.GetComponent<Tower>();
             if (target is not null) PlayerHand.Current.GiveStars(shown, target, GameProcessManager.SetTimeScaleDefault);

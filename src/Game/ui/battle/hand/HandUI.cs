@@ -67,8 +67,11 @@ public partial class HandUI : CoreBehaviour
     /// <summary>The sell area: a card released over it is sold.</summary>
     public RectTransform? sellTower;
 
-    public Transform? buildEffect;
-    public SpriteRenderer? buildEffectDownSprite;
+    /// <summary>The build-spot marker on the ground (the battle's build preview's), made on first use.</summary>
+    public Transform buildEffect => BuildPreview.MarkerRoot;
+
+    /// <summary>The marker's ground sprite; none before the marker was first shown.</summary>
+    public SpriteRenderer? buildEffectDownSprite => BuildPreview.MarkerSprite;
 
     /// <summary>The running merge run, or none.</summary>
     public InstructionList<Args>? currentCompositionList;
@@ -93,8 +96,6 @@ public partial class HandUI : CoreBehaviour
     protected override void Start()
     {
         base.Start();
-        if (buildEffect is null) MakeBuildEffect();
-        buildEffect!.GameObject.SetActive(false);
         if (drawCostTextRoot is not null) drawCostRestY = drawCostTextRoot.LocalPosition.Y;
         FlushDrawView();
     }
@@ -190,30 +191,7 @@ public partial class HandUI : CoreBehaviour
     }
 
     /// <summary>The build-spot marker at <paramref name="pos"/>, coloured by the grid's verdict.</summary>
-    public void ShowBuildEffect(Vector3 pos, CanBuildType type, FloorArea floorArea)
-    {
-        if (buildEffect is null) MakeBuildEffect();
-        buildEffect!.LocalScale = floorArea == FloorArea.TwoXTwo ? new Vector3(2f, 2.828f, 2.828f) : new Vector3(1f, 1.414f, 1.414f);
-        buildEffect.Position = pos;
-        buildEffect.GameObject.SetActive(true);
-        if (buildEffectDownSprite is not null) buildEffectDownSprite.Color = CardUnitUI.PreviewColour(type);
-    }
+    public void ShowBuildEffect(Vector3 pos, CanBuildType type, FloorArea floorArea) => BuildPreview.ShowMarker(pos, type, floorArea);
 
-    public void HideBuildEffect() => buildEffect?.GameObject.SetActive(false);
-
-    private void MakeBuildEffect()
-    {
-        var go = new GameObject("buildHint");
-        var sprite = new GameObject("sprite");
-        sprite.Transform.SetParent(go.Transform, false);
-        sprite.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
-        sprite.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var renderer = sprite.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprites.Get("effect_buildHint");
-        renderer.SortingOrder = 40;
-        if (renderer.Sprite is { } s && s.Size.X > 0f) sprite.Transform.LocalScale = new Vector3(1f / s.Size.X, 1f / s.Size.Y, 1f);
-        buildEffect = go.Transform;
-        buildEffectDownSprite = renderer;
-        go.SetActive(false);
-    }
+    public void HideBuildEffect() => BuildPreview.HideMarker();
 }

@@ -52,6 +52,11 @@ public class LevelUpPanel : BasePopPanel, ILevelUpView
 
     bool ILevelUpView.IsOpen => isOpen;
 
+    int ILevelUpView.OfferCount => pileUI?.units.Count ?? 0;
+
+    TowerLevelEffectConfig? ILevelUpView.Offer(int index) =>
+        pileUI is { } pile && index >= 0 && index < pile.units.Count ? pile.units[index].row : null;
+
     /// <summary>The card chosen, −1 for none.</summary>
     public int chooseIndex = -1;
 
