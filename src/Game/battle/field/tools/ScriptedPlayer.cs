@@ -18,8 +18,8 @@ namespace Game.Battle.Field.Tools;
 /// attack cells cover the most way cells (in a boss fight a boss's cell counts as several); once they are full, or
 /// when no plot reaches the way, a card whose kind already stands on the field gives its stars to that tower, as a
 /// card dropped on a like tower does. Cards that can go nowhere wait in its hand (as many as the hand holds). When a
-/// tower levels up it takes the first level effect offered, and it fires the mother ship's cannon as soon as the HUD
-/// offers it. It never sells or moves a tower. Two other ways of playing share the same beat and hand (see <see
+/// tower levels up it takes the first level effect offered (in a battle with no panel it answers the battle's own
+/// choice, which stops the battle as the panel does), and it fires the mother ship's cannon as soon as it is charged. It never sells or moves a tower. Two other ways of playing share the same beat and hand (see <see
 /// cref="PlayStyle"/>): the planner and the novice.
 /// </summary>
 public sealed partial class ScriptedPlayer : CoreBehaviour
@@ -48,6 +48,23 @@ public sealed partial class ScriptedPlayer : CoreBehaviour
     private float nextThink;
     private bool choosing;
 
+    // The level-up choice this player answers where the battle has no panel for it.
+    private LevelUpChoice? ownChoice;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (BattleView.LevelUp is not null) return;
+        ownChoice = new LevelUpChoice(this);
+        BattleView.Use(ownChoice);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ownChoice is not null) BattleView.Leave(ownChoice);
+        base.OnDestroy();
+    }
+
     protected override void Update()
     {
         base.Update();
@@ -66,9 +83,18 @@ public sealed partial class ScriptedPlayer : CoreBehaviour
         }
         if (manager.GameTime < nextThink) return;
         nextThink = manager.GameTime + thinkEvery;
-        if (BattleView.MainPanel is { } hud && (hud.ShipCannonReady?.Invoke() ?? false))
+        if (BattleView.MainPanel is { } hud)
         {
-            hud.PressShipCannon();
+            if (hud.ShipCannonReady?.Invoke() ?? false)
+            {
+                hud.PressShipCannon();
+                shots++;
+            }
+        }
+        // No panel to press: the ship's cannon is fired as its button fires it.
+        else if (MotherShip.singleton is { } ship && ship.ShipBtnCd.isCountdownOver)
+        {
+            ship.ReleaseSkill();
             shots++;
         }
         if (Tower.anyTowerIsBuilding) return;
