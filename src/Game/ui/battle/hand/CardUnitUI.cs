@@ -223,12 +223,6 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
         }
     }
 
-    /// <summary>The tint of a dragged tower for each verdict of the grid.</summary>
-    public static Color PreviewColour(CanBuildType type) => BuildPreview.Colour(type);
-
-    /// <summary>Sets the tower's "_Color" through the property block.</summary>
-    public static void Tint(Tower? tower, MaterialPropertyBlock block, Color color) => BuildPreview.Tint(tower, block, color);
-
     public override void OnDragBuildEnd(Vector2 pointer)
     {
         if (group is not null) group.Alpha = 1f;
@@ -295,7 +289,7 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
             GridMap.singleton?.HideBuildingHint();
             ReturnToHand();
             ShowTower(false);
-            if (hasTower) Tint(tower, materialPropertyBlock, Color.White);
+            if (hasTower) BuildPreview.Tint(tower, materialPropertyBlock, Color.White);
             GameProcessManager.SetTimeScaleDefault();
         }
         else Build(shown, tile!);
@@ -321,7 +315,7 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
                 ShowTower(false);
             }
             else if (UnitStaysAfter(shown)) DestroySelf();
-            Tint(t, materialPropertyBlock, Color.White);
+            BuildPreview.Tint(t, materialPropertyBlock, Color.White);
             if (relexBool is not null) relexBool.value = true;
             GameProcessManager.SetTimeScaleDefault();
         });

@@ -47,19 +47,6 @@ public partial class HandUI
         catch (Exception e) { Log.Error("手牌合成出错 " + e.Message); }
     }
 
-    /// <summary>The first three cards of the hand that would merge (see <see cref="PlayerHand.FindTriple"/>).</summary>
-    public bool CheckAllComposition(out TowerGamingData[] triple)
-    {
-        bool found = PlayerHand.Current.FindTriple(out var cards);
-        triple = cards.Select(static c => c.data).ToArray();
-        return found;
-    }
-
-    /// <summary>Quality, then kind, then stars, larger first; equal cards in the order they were made.</summary>
-    internal static int MergeOrder(TowerGamingData x, TowerGamingData y) => PlayerHand.MergeOrder(x, y);
-
-    public static bool CheckComposition(TowerGamingData a, TowerGamingData b, TowerGamingData c) => TowerGamingData.CheckComposition(a, b, c);
-
     /// <summary>One merge step: the merge, then the next search, whose triple is appended to the current run.</summary>
     public async Task CompositionOnce(HandCard[] triple, Instruction<Args> step)
     {

@@ -76,7 +76,7 @@ public partial class HandUI : CoreBehaviour
     /// <summary>The running merge run, or none.</summary>
     public InstructionList<Args>? currentCompositionList;
 
-    public int handCurrentCount => cardPileUI?.currentCount ?? 0;
+    public int handCurrentCount => PlayerHand.Current.Count;
 
     public bool isComposing => currentCompositionList is { IsRunning: true };
 
@@ -105,9 +105,6 @@ public partial class HandUI : CoreBehaviour
         base.Update();
         if (drawCard is not null) drawCard.Interactable = !isComposing;
     }
-
-    /// <summary>The level of an upper research node times the first argument of its row; 0 when the row is unusable.</summary>
-    public static float ResearchFactor(string row, int node) => PlayerHand.ResearchFactor(row, node);
 
     /// <summary>The draw button: pays the price in parts for one card, unless something refuses it.</summary>
     public void DrawCardOnClick()
