@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using Game.App;
+using Game.Battle.Cards;
 using Game.Battle.Display;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tools;
@@ -34,5 +35,9 @@ public class BattleSceneTests
         Assert.IsType<LevelUpChoice>(BattleView.LevelUp); // the player answers the battle's own choice
         Assert.True(manager.victory, $"{player.builds} towers, {player.merges} merges, home {Game.Battle.Field.Process.Level.singleton!.home!.currentHealth}");
         Assert.True(player.builds >= 5 && player.merges >= 1, $"{player.builds} towers, {player.merges} merges");
+        // The player's cards are the battle's hand's: what it drew and has not played is there.
+        var hand = PlayerHand.Current;
+        Assert.Equal(player.draws, manager.drawCardCount + hand.presetDealt);
+        Assert.Equal(player.draws - player.builds - player.merges, hand.Count);
     }
 }

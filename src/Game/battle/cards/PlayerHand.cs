@@ -157,10 +157,24 @@ public sealed class PlayerHand
 
     public int Count => cards.Count;
 
+    /// <summary>
+    /// Whether the hand's view is told of its cards, and so shows them and merges three like ones. The scripted
+    /// player plays with it off: it gives like cards to towers instead of merging them, and its cards were never
+    /// on the screen (showing them changes the course of its seeded battles).
+    /// </summary>
+    public bool shownOnScreen = true;
+
     /// <summary>The card a person drags over the field, if any.</summary>
     public HandCard? Dragged { get; set; }
 
     public bool Contains(HandCard card) => cards.Contains(card);
+
+    /// <summary>Puts <paramref name="card"/> first in the order the cards came in (the order a player tries them); the view keeps its own order.</summary>
+    public void MoveToFront(HandCard card)
+    {
+        if (!cards.Remove(card)) return;
+        cards.Insert(0, card);
+    }
 
     /// <summary>The level of an upper research node times the first argument of its row; 0 when the row is unusable.</summary>
     public static float ResearchFactor(string row, int node)
@@ -239,7 +253,7 @@ public sealed class PlayerHand
         var card = new HandCard(data) { takenBack = takenBack };
         data.fromCard = card;
         cards.Add(card);
-        BattleView.Hand?.Added(card, screenFrom);
+        if (shownOnScreen) BattleView.Hand?.Added(card, screenFrom);
         return card;
     }
 
@@ -250,7 +264,7 @@ public sealed class PlayerHand
     {
         if (!cards.Remove(card)) return false;
         if (ReferenceEquals(Dragged, card)) Dragged = null;
-        BattleView.Hand?.Removed(card, forMerge);
+        if (shownOnScreen) BattleView.Hand?.Removed(card, forMerge);
         return true;
     }
 

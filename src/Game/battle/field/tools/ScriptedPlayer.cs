@@ -38,7 +38,6 @@ public sealed partial class ScriptedPlayer : CoreBehaviour
     /// <summary>Cards drawn, towers built, cards given to like towers, level effects taken and mother-ship shots so far.</summary>
     public int draws, builds, merges, effects, shots;
 
-    private readonly List<TowerGamingData> hand = new();
     private readonly List<Vector3>[] reach = { new(), new(), new(), new() };
     private readonly HashSet<IntVector2> covered = new();
     private readonly HashSet<IntVector2> bosses = new();
@@ -99,46 +98,44 @@ public sealed partial class ScriptedPlayer : CoreBehaviour
         }
         if (Tower.anyTowerIsBuilding) return;
 
-        // One card a move: a tower being raised or levelled blocks every other card until it is done.
-        if (style == PlayStyle.Novice) FactoriesFirst();
-        for (int i = 0; i < hand.Count; i++)
-        {
-            if (!(style == PlayStyle.Scripted ? Play(manager, map, hand[i]) : PlayStyled(manager, map, hand[i]))) continue;
-            hand.RemoveAt(i);
-            return;
-        }
+        // One card a move: a tower being raised or levelled blocks every other card until it is done. The cards
+        // are the battle's hand's, tried in the order they came; the hand is not shown, so none merge in it.
         var deck = PlayerHand.Current;
-        int holds = deck.maxCount > 0 ? deck.maxCount : handSize;
-        if (hand.Count < holds && manager.part >= manager.dragPort && deck.CanDeal(manager))
+        deck.shownOnScreen = false;
+        if (style == PlayStyle.Novice) FactoriesFirst(deck);
+        for (int i = 0; i < deck.Count; i++)
         {
-            manager.part -= manager.dragPort;
-            // Dealt as the draw button deals: a level's preset cards come first.
-            if (!deck.DealNext(manager, out var kind, out int level)) return;
+            var card = deck.Cards[i];
+            if (style == PlayStyle.Scripted ? Play(manager, map, card) : PlayStyled(manager, map, card)) return;
+        }
+        int holds = deck.maxCount > 0 ? deck.maxCount : handSize;
+        // Paid and dealt as the draw button deals: a level's preset cards come first.
+        if (deck.Count < holds && deck.Refusal(manager) == DrawRefusal.None && deck.Draw(manager, Vector3.Zero) is { } drawn)
+        {
             draws++;
-            var card = new TowerGamingData(kind, TowerDataFrom.fromCard, false, level);
             // The card's tower is made now, as a card in the hand makes it, so its range is laid out by the next move.
-            card.GetTowerPrefab();
-            hand.Add(card);
+            drawn.data.GetTowerPrefab();
         }
     }
 
-    private bool Play(GameProcessManager manager, GridMap map, TowerGamingData card)
+    private bool Play(GameProcessManager manager, GridMap map, HandCard card)
     {
         // A new tower while the slots last and a plot reaches the way; a like tower takes the card otherwise.
-        var like = LikeTower(map, card);
-        if (manager.HasBuildArea(card, false, out _, out _, out _) && card.GetTowerPrefab() is { } tower
-            && BestPlot(map, card, tower) is { } best && (like is null || best.Cover > 0))
+        var data = card.data;
+        var like = LikeTower(map, data);
+        if (manager.HasBuildArea(data, false, out _, out _, out _) && data.GetTowerPrefab() is { } tower
+            && BestPlot(map, data, tower) is { } best && (like is null || best.Cover > 0))
         {
-            Build(map, card, tower, best.Tile, best.Facing);
+            Build(map, card, best.Tile, best.Facing);
             return true;
         }
         return like is not null && Merge(card, like);
     }
 
-    private bool Merge(TowerGamingData card, Tower like)
+    // The card's stars go to a like tower, as a card dropped on it gives them.
+    private bool Merge(HandCard card, Tower like)
     {
-        card.DestroyTowerPrefab();
-        _ = like.AddStar(card.level.star);
+        PlayerHand.Current.GiveStars(card, like);
         merges++;
         return true;
     }
@@ -227,12 +224,10 @@ public sealed partial class ScriptedPlayer : CoreBehaviour
         return at;
     }
 
-    private void Build(GridMap map, TowerGamingData card, Tower tower, ITile tile, Direction facing)
+    private void Build(GridMap map, HandCard card, ITile tile, Direction facing)
     {
-        map.OnBuild(tower.Transform, card.floorArea, tile);
-        tower.myTile = tile;
         var cell = map.grid?.GetCellSize() ?? Vector2.One;
-        tower.Building(At(tile, card, cell), facing, card.level.star, null, true, false);
+        PlayerHand.Current.BuildAt(card, map, tile, At(tile, card.data, cell), facing);
         builds++;
     }
 }
