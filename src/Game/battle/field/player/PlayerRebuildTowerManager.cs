@@ -3,7 +3,6 @@ using Engine.Diagnostics;
 using Engine.Drawing;
 using Engine.Mathematics;
 using Engine.Physics;
-using Engine.Threading;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
@@ -16,7 +15,6 @@ using Game.Battle.Field.Tiles;
 using Game.Battle.Field.View;
 using Game.Battle.Towers;
 using Game.Core.Components;
-using Game.Core.Scheduler;
 
 namespace Game.Battle.Field.Player;
 
