@@ -15,11 +15,16 @@ namespace Benchmarks.Battle;
 /// <summary>
 /// A whole 180 s battle of level (1, 1) played headless at 60 frames a second by the scripted player, which
 /// draws and builds through the flow controller and the grid as the hand does. The goal is a battle at least
-/// 100 times faster than real time; each run prints the ratio of game time to wall time.
+/// 100 times faster than real time; each run prints the ratio of game time to wall time. It runs with the
+/// battle's interface and without it (no canvas, the null views), side by side.
 /// </summary>
 public class WholeBattleBenchmarks
 {
     private HeadlessHost? host;
+
+    /// <summary>Whether the battle is built with its interface.</summary>
+    [Params(true, false)]
+    public bool Interface { get; set; } = true;
 
     [IterationSetup]
     public void Setup() => Start();
@@ -33,6 +38,7 @@ public class WholeBattleBenchmarks
         LoadingLevel.loadNextLevel = new IntVector2(1, 1);
         LoadingLevel.difficulty = 1;
         LoadingLevel.dayNight = RoundType.Day;
+        BattleScene.WithInterface = Interface;
         SceneManager.LoadScene(GameScenes.Battle);
         host.Step();
         new GameObject("Player").AddComponent<ScriptedPlayer>();

@@ -13,10 +13,29 @@ namespace Game.App;
 /// The layout of the battle scene "Scene": the pitched battle camera with its manager, the weather (with the
 /// night veil), the root that places the level, the flow controller, the pointer input, the moving of built towers
 /// and the release and effect pools; over them the battle interface with its panels (the pause panel and the
-/// victory and defeat panels are the ways back to the menus).
+/// victory and defeat panels are the ways back to the menus). A world that battles with no one to look builds
+/// no interface at all (<see cref="WithInterface"/>).
 /// </summary>
 public static class BattleScene
 {
+    private sealed class Options
+    {
+        public bool withInterface = true;
+    }
+
+    private static readonly PerWorld<Options> options = new(static () => new Options());
+
+    /// <summary>
+    /// Whether this world's battles are built with their interface: the HUD, the hand and the battle's panels. Off,
+    /// a battle builds no canvas and its rules talk to the null views (a player that answers the level-up choice
+    /// itself answers the battle's own, <see cref="Game.Battle.Towers.LevelUpChoice"/>).
+    /// </summary>
+    public static bool WithInterface
+    {
+        get => options.Value.withInterface;
+        set => options.Value.withInterface = value;
+    }
+
     public static void Build(Scene scene)
     {
         new GameObject("Launcher").AddComponent<Launcher>();
@@ -37,7 +56,7 @@ public static class BattleScene
         new GameObject("SkillReleasePool").AddComponent<Game.Battle.Actors.Skills.SkillReleasePool>();
         new GameObject("GraphicEffectManager").AddComponent<Game.Battle.Actors.Effects.GraphicEffectManager>();
 
-        Game.UI.Battle.HUD.BattleHud.Build();
+        if (WithInterface) Game.UI.Battle.HUD.BattleHud.Build();
     }
 
     // A cool veil over the field that the weather shows only by night.

@@ -24,4 +24,7 @@ public interface IMainPanelView
 
     /// <summary>Fires the mother ship's cannon and restarts its charge; the mother ship sets it.</summary>
     Action? ShipCannonFire { get; set; }
+
+    /// <summary>Presses the cannon's button, as a player does.</summary>
+    void PressShipCannon();
 }

@@ -2,17 +2,30 @@ using Game.Battle.Towers;
 
 namespace Game.Battle.Display;
 
-/// <summary>The player's hand of cards, as far as the battle's rules reach it.</summary>
+/// <summary>The player's hand on the screen, told of every card that enters and leaves the hand (see <see cref="Game.Battle.Cards.PlayerHand"/>).</summary>
 public interface IHandView
 {
-    /// <summary>The card the player is dragging over the field, if any.</summary>
-    TowerGamingData? DraggedCard { get; }
+    /// <summary><paramref name="card"/> entered the hand, coming from <paramref name="screenFrom"/>.</summary>
+    void Added(Game.Battle.Cards.HandCard card, Vector3 screenFrom);
 
-    /// <summary>Gives <paramref name="card"/> back to the hand, flying in from <paramref name="screenPoint"/>.</summary>
-    void HandBack(TowerGamingData card, Vector3 screenPoint);
+    /// <summary><paramref name="card"/> left the hand; <paramref name="forMerge"/> when it left to merge with two like cards.</summary>
+    void Removed(Game.Battle.Cards.HandCard card, bool forMerge);
+
+    /// <summary>The hand's upper edge in screen pixels: a pointer below it is over the hand.</summary>
+    float HandLine { get; }
+
+    /// <summary>
+    /// The drag of a tower taken back from the field goes on as the drag of its card, from <paramref name="screen"/>,
+    /// following <paramref name="heldAt"/> (the pointer while it is held, none once it is let go) and ending as that
+    /// card's release; false when the hand shows no such card.
+    /// </summary>
+    bool DragIn(Game.Battle.Cards.HandCard card, Vector2 screen, Func<Vector2?> heldAt);
+
+    /// <summary>Stops the drag that <see cref="DragIn"/> started, where the card is.</summary>
+    void StopDragIn();
 }
 
-/// <summary>A card as the hand shows it: the battle's card data keeps it for the hand without looking inside.</summary>
+/// <summary>A card in the hand: the battle's card data keeps it for the hand without looking inside.</summary>
 public interface IHandCard
 {
 }
@@ -44,4 +57,7 @@ public interface IHudView
     /// false, and <paramref name="done"/> not called, when there is no entrance to play.
     /// </summary>
     bool ShowBossEntrance(int chapter, Action done, string bossName);
+
+    /// <summary>True while a pop-up panel is open over the battle (the field then takes no presses).</summary>
+    bool IsPanelOpen { get; }
 }

@@ -34,6 +34,15 @@ public interface ILevelUpView
 
     /// <summary>True while the choice is on the screen (a moved tower then goes back where it stood).</summary>
     bool IsOpen { get; }
+
+    /// <summary>How many effects the open choice shows.</summary>
+    int OfferCount { get; }
+
+    /// <summary>The effect shown at <paramref name="index"/>; none when its card has no row.</summary>
+    Game.Data.Tables.TowerLevelEffectConfig? Offer(int index);
+
+    /// <summary>Chooses the effect at <paramref name="index"/> and confirms, as a tap and the choose button do.</summary>
+    void Choose(int index);
 }
 
 /// <summary>The details panel of a built tower, opened by a tap on the tower.</summary>

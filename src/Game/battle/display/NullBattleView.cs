@@ -24,4 +24,6 @@ public sealed class NullBattleView : IHealthView, IBuffView, IStarView, IHudView
     public void Hide(float duration) { }
 
     public bool ShowBossEntrance(int chapter, Action done, string bossName) => false;
+
+    public bool IsPanelOpen => false;
 }

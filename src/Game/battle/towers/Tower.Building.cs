@@ -66,7 +66,7 @@ public partial class Tower
             return;
         }
         Log.Info(CanNotBuildLog);
-        BattleView.Hand?.HandBack(TowerGamingData.CloneFromTower(this, TowerDataFrom.fromTower),
+        Game.Battle.Cards.PlayerHand.Current.Add(TowerGamingData.CloneFromTower(this, TowerDataFrom.fromTower),
             Camera.Main is { } cam ? cam.WorldToScreenPoint(Transform.Position) : Vector3.Zero);
         isBuild = false;
         GameObject.SetActive(false);

@@ -1,23 +1,19 @@
-using System.Collections;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Drawing;
 using Engine.Mathematics;
 using Engine.Physics;
-using Engine.Threading;
 using Engine.Timing;
 using Engine.Tweening;
 using Engine.UI;
 using Engine.UI.Events;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Cards;
 using Game.Battle.Display;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
 using Game.Core.Components;
-using Game.Core.Scheduler;
-using Game.UI.Battle.Hand;
-using Game.UI.Common;
 
 namespace Game.Battle.Field.Player;
 
@@ -67,7 +63,6 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
     public CanBuildType lastCanBuild = CanBuildType.canNot;
     public MaterialPropertyBlock? materialPropertyBlock;
     public Vector3 draggingBuildPos;
-    public Vector2 lastMousePosition;
     public Tower? detailsTower;
 
     /// <summary>A tower was picked up.</summary>
@@ -80,7 +75,6 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
     public event Action<Tower>? onCompomentChangeTowerPosition;
 
     private PlayerInput? input;
-    private Coroutine? simulateDrag;
     private readonly List<RaycastResult> uiHits = new();
 
     protected override void Awake()
@@ -117,7 +111,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
     public static bool TowerCanDrag(Tower? tower) => tower.IsAlive() && !tower!.isDeath && !tower.beControlled.value;
 
     private static bool Ignored(PlayerRebuildTowerManager self) =>
-        !self.Active || BattleContext.Current.Process is not { playing: true } || BasePopPanelManager.IsAnyPopPanelOpening();
+        !self.Active || BattleContext.Current.Process is not { playing: true } || BattleView.Hud.IsPanelOpen;
 
     // A ray from the main camera through the screen point against the floor only; the tile under the pointer.
     private bool CastPointer(Vector2 screen, out ITile? tile)
@@ -184,9 +178,9 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
         if (dragTowerProcess != DragTowerProcess.pressAndDrag || !dragingTower.IsAlive()) return;
         var card = beforeData.towerGamingData!;
         if (CastPointer(screen, out _))
-            lastCanBuild = CardUnitUI.DragBuildPreview(card, hit.Point, ref currentTile, lastCanBuild, dragingTower!, materialPropertyBlock!, out draggingBuildPos);
-        if (CardPileUI.singleton is { } pile && screen.Y < pile.DragUpPoint && CardUnitUI.canBackHand && TowerCanDrag(dragingTower))
-            BackToHand(pile, dragingTower!, card, screen);
+            lastCanBuild = BuildPreview.Snap(card, hit.Point, ref currentTile, lastCanBuild, dragingTower!, materialPropertyBlock!, out draggingBuildPos);
+        if (BattleView.Hand is { } view && screen.Y < view.HandLine && PlayerHand.CanTakeBack && TowerCanDrag(dragingTower))
+            BackToHand(view, dragingTower!, card, screen);
     }
 
     private void PickUp(Tower tower)
@@ -203,78 +197,30 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
     }
 
     // The tower turns back into a card under the pointer and the drag goes on as that card's drag.
-    private void BackToHand(CardPileUI pile, Tower tower, TowerGamingData card, Vector2 screen)
+    private void BackToHand(IHandView view, Tower tower, TowerGamingData card, Vector2 screen)
     {
         BattleContext.Current.Clock.SetTimeScaleDefault();
         dragTowerProcess = DragTowerProcess.end;
         tower.character.SetMaxHealthAndShield();
-        CardUnitUI.Tint(tower, materialPropertyBlock!, Color.White);
-        var unit = pile.AddTowerCard(TowerGamingData.CloneFromTower(tower, TowerDataFrom.fromCard), new Vector3(screen.X, screen.Y, 0f), -1, true, true);
-        if (unit is not null)
-        {
-            unit.isBuilding = true;
-            var e = new PointerEventData(EventSystem.For(World.Current))
-            {
-                Position = screen,
-                PressPosition = screen,
-                PointerEnter = unit.GameObject,
-                PointerPress = unit.GameObject,
-                RawPointerPress = unit.GameObject,
-                PointerDrag = unit.GameObject,
-                Dragging = true,
-            };
-            unit.OnPointerDown(e);
-            unit.OnBeginDrag(e);
-            UpdateEx.NextFrameRun(() =>
-            {
-                if (unit.IsAlive() && unit.Transform.Parent is { } holder && pile.IsAlive() && pile.Transform.Parent is { } up)
-                    holder.SetParent(up, true);
-            });
-            simulateDrag = StartCoroutine(SimulateDrag(unit, e));
-        }
-        else
+        BuildPreview.Tint(tower, materialPropertyBlock!, Color.White);
+        var hand = PlayerHand.Current;
+        var taken = hand.Add(TowerGamingData.CloneFromTower(tower, TowerDataFrom.fromCard), new Vector3(screen.X, screen.Y, 0f), takenBack: true);
+        if (!view.DragIn(taken, screen, HeldAt))
         {
             // No hand to take it: the tower goes back where it stood.
+            hand.Remove(taken);
             DraggingTowerBackDown(tower, card, beforeData.tile, beforeData.Position, beforeData.direction, ReleaseDuration);
             dragingTower = null;
         }
-        HandUI.singleton?.HideBuildEffect();
+        BuildPreview.HideMarker();
         BattleContext.Current.Grid?.HideBuildingHint();
     }
 
-    /// <summary>Drives a card drag from the pointer, one step a frame, until the pointer is up or the tower cannot be dragged.</summary>
-    public IEnumerator SimulateDrag(CardUnitUI card, PointerEventData e)
-    {
-        bool dragging = true;
-        lastMousePosition = input?.MousePosition ?? e.Position;
-        while (true)
-        {
-            if (!dragging)
-            {
-                simulateDrag = null;
-                if (card.IsAlive()) card.OnEndDrag(e);
-                yield break;
-            }
-            if (input is { mouseDowning: true } && card.IsAlive() && card.tower is not null && TowerCanDrag(dragingTower))
-            {
-                var p = input.MousePosition;
-                e.Position = p;
-                e.Delta = p - lastMousePosition;
-                lastMousePosition = p;
-                card.OnDrag(e);
-            }
-            else dragging = false;
-            yield return null;
-        }
-    }
+    // The pointer while it is held over a tower that may still be dragged; none once it is let go.
+    private Vector2? HeldAt() => input is { mouseDowning: true } && TowerCanDrag(dragingTower) ? input.MousePosition : null;
 
-    /// <summary>Stops the running card drag, if any.</summary>
-    public void StopSimulateDrag()
-    {
-        if (simulateDrag is null) return;
-        StopCoroutine(simulateDrag);
-        simulateDrag = null;
-    }
+    /// <summary>Stops the card drag that a tower taken back into the hand goes on as, if any.</summary>
+    public void StopSimulateDrag() => BattleView.Hand?.StopDragIn();
 
     public void PlayerOnMouseUp(object sender, Vector2 screen) => MPlayerOnMouseUp(sender, screen, ReleaseDuration);
 
@@ -305,7 +251,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
         bool ownTileAllowed = !mustOtherTile || currentTile != beforeData.tile;
         if (answer == CanBuildType.CanUse && !Tower.anyTowerIsBuilding && ownTileAllowed && MergeTarget(card, currentTile) is { } target)
         {
-            HandUI.singleton?.HideBuildEffect();
+            BuildPreview.HideMarker();
             map!.HideBuildingHint();
             tower.DestroySelf();
             BattleContext.Current.Clock.SetTimeScaleDefault();
@@ -345,7 +291,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
         var oldPosition = beforeData.Position;
         var oldDirection = beforeData.direction;
         BattleContext.Current.Clock.SetTimeScale(0.1f, true);
-        HandUI.singleton?.HideBuildEffect();
+        BuildPreview.HideMarker();
         tower.Building(draggingBuildPos, oldDirection, card.level.star, built =>
         {
             if (built)
@@ -358,7 +304,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
                 if (tower.IsAlive()) tower.isDragging = false;
             }
             else DraggingTowerBackDown(tower, card, oldTile, oldPosition, oldDirection, duration);
-            if (tower.IsAlive()) CardUnitUI.Tint(tower, materialPropertyBlock!, Color.White);
+            if (tower.IsAlive()) BuildPreview.Tint(tower, materialPropertyBlock!, Color.White);
             BattleContext.Current.Grid?.HideBuildingHint();
             BattleContext.Current.Clock.SetTimeScaleDefault();
             dragingTower = null;
@@ -372,14 +318,14 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
         BattleContext.Current.Grid?.HideBuildingHint();
         BattleContext.Current.Clock.SetTimeScaleDefault();
         BattleContext.Current.Camera?.BackDefaultOrthographicSize();
-        HandUI.singleton?.HideBuildEffect();
+        BuildPreview.HideMarker();
         dragingTower = null;
     }
 
     /// <summary>Sends a tower back to a place: it glides there and stands again, tied to the tile at once.</summary>
     public void DraggingTowerBackDown(Tower? tower, TowerGamingData card, ITile? tile, Vector3 position, Direction direction, float duration)
     {
-        HandUI.singleton?.HideBuildEffect();
+        BuildPreview.HideMarker();
         if (!tower.IsAlive()) return;
         tower!.Transform.MoveTo(position, duration).SetUpdate(true).OnComplete(() =>
         {
@@ -392,7 +338,7 @@ public partial class PlayerRebuildTowerManager : CoreBehaviour
             BattleContext.Current.Grid?.OnBuild(t.Transform, card.floorArea, tile);
             t.myTile = tile;
         }
-        CardUnitUI.Tint(tower, materialPropertyBlock!, Color.White);
+        BuildPreview.Tint(tower, materialPropertyBlock!, Color.White);
         onDraggingTowerBackDown?.Invoke(tower);
     }
 

@@ -115,7 +115,11 @@ public partial class GameProcessManager : CoreBehaviour
         Tower.anyTowerIsBuilding = false;
         clock.SetTimeScaleDefault();
         saves ??= BattleSaves.Begin();
+        hand = Game.Battle.Cards.PlayerHand.Begin();
     }
+
+    /// <summary>The player's hand in this battle.</summary>
+    public Game.Battle.Cards.PlayerHand? hand { get; private set; }
 
     /// <summary>The battle's saves, kept in memory from its start to its end (see <see cref="BattleSaves"/>).</summary>
     public BattleSaves? saves { get; private set; }
@@ -134,6 +138,7 @@ public partial class GameProcessManager : CoreBehaviour
     {
         BattleContext.Leave(this);
         saves?.Dispose();
+        if (hand is not null) Game.Battle.Cards.PlayerHand.End(hand);
         if (BattleContext.Current.Level?.home is { } home) home.OnGetDamage -= HomeGetDamage;
         // Leaving the battle gives the menus the normal running speed back.
         var clock = BattleContext.Current.Clock;

@@ -5,7 +5,8 @@ using Game.Battle.Field.Waves;
 using Game.Battle.Towers;
 using Game.Core;
 using Game.Data.Tables;
-using Game.UI.Battle.Panels;
+using Game.Battle.Cards;
+using Game.Battle.Display;
 
 namespace Game.Battle.Field.Tools;
 
@@ -45,48 +46,47 @@ public sealed partial class ScriptedPlayer
     /// <summary>The planner gives a card to a like tower when that tower's reach is worth this many times the best free plot's.</summary>
     private const int MergeRatio = 4;
 
-    private static bool IsFactory(TowerGamingData card) => card.towerID == TowerID.tower_1027;
+    private static bool IsFactory(HandCard card) => card.data.towerID == TowerID.tower_1027;
 
     // The novice plays the factory cards in its hand before any other.
-    private void FactoriesFirst()
+    private static void FactoriesFirst(PlayerHand deck)
     {
-        for (int i = 1; i < hand.Count; i++)
+        for (int i = 1; i < deck.Count; i++)
         {
-            if (!IsFactory(hand[i]) || IsFactory(hand[i - 1])) continue;
-            var card = hand[i];
-            hand.RemoveAt(i);
-            hand.Insert(0, card);
+            if (!IsFactory(deck.Cards[i]) || IsFactory(deck.Cards[i - 1])) continue;
+            deck.MoveToFront(deck.Cards[i]);
         }
     }
 
-    private bool PlayStyled(GameProcessManager manager, GridMap map, TowerGamingData card)
+    private bool PlayStyled(GameProcessManager manager, GridMap map, HandCard card)
     {
         if (style == PlayStyle.Planner) traffic ??= Traffic(map);
-        var like = LikeTower(map, card);
-        if (!manager.HasBuildArea(card, false, out _, out _, out _) || card.GetTowerPrefab() is not { } tower)
+        var data = card.data;
+        var like = LikeTower(map, data);
+        if (!manager.HasBuildArea(data, false, out _, out _, out _) || data.GetTowerPrefab() is not { } tower)
             return like is not null && Merge(card, like);
         if (IsFactory(card))
         {
             // A factory reaches no monster: the plot beside the fewest way cells, so the good plots stay free.
             if (like is not null && style == PlayStyle.Planner) return Merge(card, like);
-            if (QuietPlot(map, card) is not { } quiet) return like is not null && Merge(card, like);
-            Build(map, card, tower, quiet, Direction.Right);
+            if (QuietPlot(map, data) is not { } quiet) return like is not null && Merge(card, like);
+            Build(map, card, quiet, Direction.Right);
             return true;
         }
         if (style == PlayStyle.Novice)
         {
             var home = BattleContext.Current.Level?.home?.Transform.Position;
-            var near = NearestRoadsidePlot(map, card, home);
+            var near = NearestRoadsidePlot(map, data, home);
             if (near is null) return like is not null && Merge(card, like);
             // Facing where it covers most: the best plot among this one alone.
-            Build(map, card, tower, near, BestPlot(map, card, tower, t => ReferenceEquals(t, near))?.Facing ?? Facings[0]);
+            Build(map, card, near, BestPlot(map, data, tower, t => ReferenceEquals(t, near))?.Facing ?? Facings[0]);
             return true;
         }
-        var best = BestPlot(map, card, tower);
+        var best = BestPlot(map, data, tower);
         if (like is not null && (best is null || best.Value.Cover * MergeRatio <= TowerCover(map, like)))
             return Merge(card, like);
         if (best is not { } b) return false;
-        Build(map, card, tower, b.Tile, b.Facing);
+        Build(map, card, b.Tile, b.Facing);
         return true;
     }
 
@@ -191,14 +191,13 @@ public sealed partial class ScriptedPlayer
     }
 
     // The offered card of the highest value; the first of equal ones.
-    private static int BestOffer(LevelUpPanel panel)
+    private static int BestOffer(ILevelUpView panel)
     {
-        if (panel.pileUI is not { } pile) return 0;
         int best = 0;
         float most = float.MinValue;
-        for (int i = 0; i < pile.units.Count; i++)
+        for (int i = 0; i < panel.OfferCount; i++)
         {
-            if (pile.units[i].row is not { } row) continue;
+            if (panel.Offer(i) is not { } row) continue;
             float v = OfferValue(row);
             if (v <= most) continue;
             most = v;

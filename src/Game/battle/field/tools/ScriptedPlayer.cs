@@ -1,14 +1,13 @@
 using Engine.Core;
 using Game.Battle.Actors.Bodies;
+using Game.Battle.Cards;
+using Game.Battle.Display;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
 using Game.Core;
 using Game.Core.Components;
 using Game.Data.Tables;
-using Game.UI.Battle.HUD;
-using Game.UI.Battle.Hand;
-using Game.UI.Battle.Panels;
 
 namespace Game.Battle.Field.Tools;
 
@@ -19,8 +18,8 @@ namespace Game.Battle.Field.Tools;
 /// attack cells cover the most way cells (in a boss fight a boss's cell counts as several); once they are full, or
 /// when no plot reaches the way, a card whose kind already stands on the field gives its stars to that tower, as a
 /// card dropped on a like tower does. Cards that can go nowhere wait in its hand (as many as the hand holds). When a
-/// tower levels up it takes the first level effect offered, and it fires the mother ship's cannon as soon as the HUD
-/// offers it. It never sells or moves a tower. Two other ways of playing share the same beat and hand (see <see
+/// tower levels up it takes the first level effect offered (in a battle with no panel it answers the battle's own
+/// choice, which stops the battle as the panel does), and it fires the mother ship's cannon as soon as it is charged. It never sells or moves a tower. Two other ways of playing share the same beat and hand (see <see
 /// cref="PlayStyle"/>): the planner and the novice.
 /// </summary>
 public sealed partial class ScriptedPlayer : CoreBehaviour
@@ -39,7 +38,6 @@ public sealed partial class ScriptedPlayer : CoreBehaviour
     /// <summary>Cards drawn, towers built, cards given to like towers, level effects taken and mother-ship shots so far.</summary>
     public int draws, builds, merges, effects, shots;
 
-    private readonly List<TowerGamingData> hand = new();
     private readonly List<Vector3>[] reach = { new(), new(), new(), new() };
     private readonly HashSet<IntVector2> covered = new();
     private readonly HashSet<IntVector2> bosses = new();
@@ -49,12 +47,29 @@ public sealed partial class ScriptedPlayer : CoreBehaviour
     private float nextThink;
     private bool choosing;
 
+    // The level-up choice this player answers where the battle has no panel for it.
+    private LevelUpChoice? ownChoice;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (BattleView.LevelUp is not null) return;
+        ownChoice = new LevelUpChoice(this);
+        BattleView.Use(ownChoice);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ownChoice is not null) BattleView.Leave(ownChoice);
+        base.OnDestroy();
+    }
+
     protected override void Update()
     {
         base.Update();
         if (BattleContext.Current.Process is not { playing: true } manager || BattleContext.Current.Grid is not { } map) return;
         // The level-up panel stops the clock, so it is answered every frame, not on the game-time beat.
-        if (LevelUpPanel.singleton is { isOpen: true } panel)
+        if (BattleView.LevelUp is { IsOpen: true } panel)
         {
             panel.Choose(style == PlayStyle.Planner ? BestOffer(panel) : 0);
             choosing = true;
@@ -67,55 +82,60 @@ public sealed partial class ScriptedPlayer : CoreBehaviour
         }
         if (manager.GameTime < nextThink) return;
         nextThink = manager.GameTime + thinkEvery;
-        if (GamePanelUI.singleton is { } hud && (hud.ShipCannonReady?.Invoke() ?? false))
+        if (BattleView.MainPanel is { } hud)
         {
-            hud.ShapeBtnOnClick();
+            if (hud.ShipCannonReady?.Invoke() ?? false)
+            {
+                hud.PressShipCannon();
+                shots++;
+            }
+        }
+        // No panel to press: the ship's cannon is fired as its button fires it.
+        else if (MotherShip.singleton is { } ship && ship.ShipBtnCd.isCountdownOver)
+        {
+            ship.ReleaseSkill();
             shots++;
         }
         if (Tower.anyTowerIsBuilding) return;
 
-        // One card a move: a tower being raised or levelled blocks every other card until it is done.
-        if (style == PlayStyle.Novice) FactoriesFirst();
-        for (int i = 0; i < hand.Count; i++)
+        // One card a move: a tower being raised or levelled blocks every other card until it is done. The cards
+        // are the battle's hand's, tried in the order they came; the hand is not shown, so none merge in it.
+        var deck = PlayerHand.Current;
+        deck.shownOnScreen = false;
+        if (style == PlayStyle.Novice) FactoriesFirst(deck);
+        for (int i = 0; i < deck.Count; i++)
         {
-            if (!(style == PlayStyle.Scripted ? Play(manager, map, hand[i]) : PlayStyled(manager, map, hand[i]))) continue;
-            hand.RemoveAt(i);
-            return;
+            var card = deck.Cards[i];
+            if (style == PlayStyle.Scripted ? Play(manager, map, card) : PlayStyled(manager, map, card)) return;
         }
-        int holds = HandUI.singleton is { handMaxCount: > 0 } ui ? ui.handMaxCount : handSize;
-        var deck = HandUI.singleton;
-        if (hand.Count < holds && manager.part >= manager.dragPort && (deck?.CanDeal(manager) ?? manager.CanDrawCard))
+        int holds = deck.maxCount > 0 ? deck.maxCount : handSize;
+        // Paid and dealt as the draw button deals: a level's preset cards come first.
+        if (deck.Count < holds && deck.Refusal(manager) == DrawRefusal.None && deck.Draw(manager, Vector3.Zero) is { } drawn)
         {
-            manager.part -= manager.dragPort;
-            // Dealt as the draw button deals: a level's preset cards come first.
-            TowerID kind;
-            int level;
-            if (!(deck?.DealNext(manager, out kind, out level) ?? manager.DrawCard(out kind, out level))) return;
             draws++;
-            var card = new TowerGamingData(kind, TowerDataFrom.fromCard, false, level);
             // The card's tower is made now, as a card in the hand makes it, so its range is laid out by the next move.
-            card.GetTowerPrefab();
-            hand.Add(card);
+            drawn.data.GetTowerPrefab();
         }
     }
 
-    private bool Play(GameProcessManager manager, GridMap map, TowerGamingData card)
+    private bool Play(GameProcessManager manager, GridMap map, HandCard card)
     {
         // A new tower while the slots last and a plot reaches the way; a like tower takes the card otherwise.
-        var like = LikeTower(map, card);
-        if (manager.HasBuildArea(card, false, out _, out _, out _) && card.GetTowerPrefab() is { } tower
-            && BestPlot(map, card, tower) is { } best && (like is null || best.Cover > 0))
+        var data = card.data;
+        var like = LikeTower(map, data);
+        if (manager.HasBuildArea(data, false, out _, out _, out _) && data.GetTowerPrefab() is { } tower
+            && BestPlot(map, data, tower) is { } best && (like is null || best.Cover > 0))
         {
-            Build(map, card, tower, best.Tile, best.Facing);
+            Build(map, card, best.Tile, best.Facing);
             return true;
         }
         return like is not null && Merge(card, like);
     }
 
-    private bool Merge(TowerGamingData card, Tower like)
+    // The card's stars go to a like tower, as a card dropped on it gives them.
+    private bool Merge(HandCard card, Tower like)
     {
-        card.DestroyTowerPrefab();
-        _ = like.AddStar(card.level.star);
+        PlayerHand.Current.GiveStars(card, like);
         merges++;
         return true;
     }
@@ -204,12 +224,10 @@ public sealed partial class ScriptedPlayer : CoreBehaviour
         return at;
     }
 
-    private void Build(GridMap map, TowerGamingData card, Tower tower, ITile tile, Direction facing)
+    private void Build(GridMap map, HandCard card, ITile tile, Direction facing)
     {
-        map.OnBuild(tower.Transform, card.floorArea, tile);
-        tower.myTile = tile;
         var cell = map.grid?.GetCellSize() ?? Vector2.One;
-        tower.Building(At(tile, card, cell), facing, card.level.star, null, true, false);
+        PlayerHand.Current.BuildAt(card, map, tile, At(tile, card.data, cell), facing);
         builds++;
     }
 }

@@ -1,8 +1,12 @@
 using System.Globalization;
+using System.Collections;
 using Engine.Core;
 using Engine.Drawing;
 using Engine.UI;
+using Engine.Threading;
+using Engine.UI.Events;
 using Engine.UI.Typesetting;
+using Game.Battle.Cards;
 using Game.Battle.Display;
 using Game.Battle.Towers;
 using Game.Core.Components;
@@ -16,7 +20,8 @@ namespace Game.UI.Battle.Hand;
 /// <summary>
 /// The hand's row of cards: the arc of <see cref="PileBase{T}"/> shown five cards at a time in pages, the pool of
 /// card objects, the hand order (rarer, higher kinds and more stars first) and the hand line above which a
-/// dragged card targets the battlefield.
+/// dragged card targets the battlefield. It shows the battle's <see cref="PlayerHand"/>: each card that enters the hand
+/// gets a card object here, and each that leaves gives its object back.
 /// </summary>
 public class CardPileUI : PileBase<CardUnitBaseUI>, IHandView
 {
@@ -44,8 +49,24 @@ public class CardPileUI : PileBase<CardUnitBaseUI>, IHandView
     /// <summary>The limit shown in the counter.</summary>
     public int maxCount;
 
-    /// <summary>The card being dragged onto the battlefield, or none.</summary>
-    public CardUnitUI? isDragging;
+    /// <summary>The card being dragged onto the battlefield, or none (the hand's dragged card).</summary>
+    public CardUnitUI? isDragging
+    {
+        get => PlayerHand.Current.Dragged is { } card ? UnitOf(card) : null;
+        set => PlayerHand.Current.Dragged = value?.card;
+    }
+
+    /// <summary>The card object that shows <paramref name="card"/>, if any.</summary>
+    public CardUnitUI? UnitOf(HandCard card)
+    {
+        foreach (var u in units)
+            if (u is CardUnitUI unit && ReferenceEquals(unit.card, card)) return unit;
+        return null;
+    }
+
+    // How the next card that enters is shown: where in the row, whether it flies in, whether its page is turned to.
+    private int addIndex = -1;
+    private bool addMoves = true, addTurnsPage = true;
 
     private readonly List<CardUnitBaseUI> sortScratch = new();
 
@@ -97,45 +118,118 @@ public class CardPileUI : PileBase<CardUnitBaseUI>, IHandView
         }
     }
 
-    /// <summary>A card object from the pool bound to <paramref name="data"/>, with no build cool-down.</summary>
-    public CardUnitUI CreateTowerCard(TowerGamingData data)
+    /// <summary>A card object from the pool bound to <paramref name="card"/>.</summary>
+    public CardUnitUI CreateTowerCard(HandCard card)
     {
-        var card = (CardUnitUI)cardsGrowth!.GetNext();
-        card.GameObject.SetActive(true);
-        card.Transform.LocalScale = Vector3.One;
-        card.Init(this);
-        card.SetTowerGamingData(data);
-        card.ClearBuildCd();
-        return card;
+        var unit = (CardUnitUI)cardsGrowth!.GetNext();
+        unit.GameObject.SetActive(true);
+        unit.Transform.LocalScale = Vector3.One;
+        unit.Init(this);
+        unit.SetCard(card);
+        return unit;
     }
 
     /// <summary>
-    /// The one way cards enter the hand: a card for <paramref name="data"/> made at <paramref name="screenPosition"/>,
-    /// added at <paramref name="index"/> (−1 the end), the hand re-sorted, and the merge check started for it.
+    /// Puts <paramref name="data"/> into the hand, its card made at <paramref name="screenPosition"/> and added at
+    /// <paramref name="index"/> (−1 the end); the card object that shows it, none without one.
     /// </summary>
-    TowerGamingData? IHandView.DraggedCard => isDragging?.towerGamingData;
-
-    void IHandView.HandBack(TowerGamingData card, Vector3 screenPoint) => AddTowerCard(card, screenPoint, -1, true, true);
-
     public CardUnitUI? AddTowerCard(TowerGamingData data, Vector3 screenPosition, int index, bool moveAnimation, bool flushPageIndex)
     {
         if (cardsGrowth is null) return null;
-        var card = CreateTowerCard(data);
-        if (card.group is not null) card.group.BlocksRaycasts = true;
-        data.fromCard = card;
-        card.Transform.SetParent(Transform, true);
-        card.Transform.Position = ScreenToWorld(screenPosition);
-        Add(card, index, moveAnimation);
-        CardPileUISort();
-        if (flushPageIndex)
+        (addIndex, addMoves, addTurnsPage) = (index, moveAnimation, flushPageIndex);
+        try
         {
-            pageIndex = units.IndexOf(card) / PAGESHOWCOUNT + 1;
+            return UnitOf(PlayerHand.Current.Add(data, screenPosition));
+        }
+        finally { (addIndex, addMoves, addTurnsPage) = (-1, true, true); }
+    }
+
+    // A card entered the hand: its object is made where it came from, the hand re-sorted, and the merge check started for it.
+    void IHandView.Added(HandCard card, Vector3 screenFrom)
+    {
+        if (cardsGrowth is null) return;
+        var unit = CreateTowerCard(card);
+        if (unit.group is not null) unit.group.BlocksRaycasts = true;
+        unit.Transform.SetParent(Transform, true);
+        unit.Transform.Position = ScreenToWorld(screenFrom);
+        Add(unit, addIndex, addMoves);
+        CardPileUISort();
+        if (addTurnsPage)
+        {
+            pageIndex = units.IndexOf(unit) / PAGESHOWCOUNT + 1;
             FlushPage();
         }
-        UpdateEx.DelayRun(0.03f, () => LiftHolderOf(card, true));
-        UpdateEx.DelayRun(moveDuration, () => LiftHolderOf(card, false));
-        _ = HandUI.singleton?.AsyncComposition(card);
-        return card;
+        UpdateEx.DelayRun(0.03f, () => LiftHolderOf(unit, true));
+        UpdateEx.DelayRun(moveDuration, () => LiftHolderOf(unit, false));
+        _ = HandUI.singleton?.AsyncComposition(unit);
+    }
+
+    // A card left the hand: its object goes back to the pool, unless it flies into a merge (the merge puts it away).
+    void IHandView.Removed(HandCard card, bool forMerge)
+    {
+        if (forMerge || UnitOf(card) is not { } unit) return;
+        HideTowerCard(unit);
+    }
+
+    float IHandView.HandLine => DragUpPoint;
+
+    private Coroutine? dragIn;
+
+    bool IHandView.DragIn(HandCard card, Vector2 screen, Func<Vector2?> heldAt)
+    {
+        if (UnitOf(card) is not { } unit) return false;
+        unit.isBuilding = true;
+        var e = new PointerEventData(EventSystem.For(World.Current))
+        {
+            Position = screen,
+            PressPosition = screen,
+            PointerEnter = unit.GameObject,
+            PointerPress = unit.GameObject,
+            RawPointerPress = unit.GameObject,
+            PointerDrag = unit.GameObject,
+            Dragging = true,
+        };
+        unit.OnPointerDown(e);
+        unit.OnBeginDrag(e);
+        UpdateEx.NextFrameRun(() =>
+        {
+            if (unit.IsAlive() && unit.Transform.Parent is { } holder && this.IsAlive() && Transform.Parent is { } up)
+                holder.SetParent(up, true);
+        });
+        StopDrag();
+        dragIn = StartCoroutine(DragInSteps(unit, e, heldAt));
+        return true;
+    }
+
+    void IHandView.StopDragIn() => StopDrag();
+
+    private void StopDrag()
+    {
+        if (dragIn is null) return;
+        StopCoroutine(dragIn);
+        dragIn = null;
+    }
+
+    // Drives the card's drag from the pointer, one step a frame, until the pointer is let go or the card's tower is gone.
+    private IEnumerator DragInSteps(CardUnitUI unit, PointerEventData e, Func<Vector2?> heldAt)
+    {
+        var last = heldAt() ?? e.Position;
+        while (true)
+        {
+            if (heldAt() is { } p && unit.IsAlive() && unit.tower is not null)
+            {
+                e.Position = p;
+                e.Delta = p - last;
+                last = p;
+                unit.OnDrag(e);
+                yield return null;
+                continue;
+            }
+            yield return null;
+            dragIn = null;
+            if (unit.IsAlive()) unit.OnEndDrag(e);
+            yield break;
+        }
     }
 
     private void LiftHolderOf(CardUnitBaseUI card, bool up)

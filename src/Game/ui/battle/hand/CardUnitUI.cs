@@ -7,6 +7,7 @@ using Engine.UI.Events;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Cards;
 using Game.Battle.Display;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
@@ -25,10 +26,14 @@ namespace Game.UI.Battle.Hand;
 /// under the pointer tinted by whether the tile takes it, while the battle runs at a tenth of its speed. The
 /// release decides: over the sell area it is sold, on a built tower of its kind it gives its stars, on a free
 /// tile it builds (through the facing picker for towers that turn), anywhere else it goes back to the hand.
+/// It shows one <see cref="HandCard"/> of the battle's hand, and every release ends as a call on that hand.
 /// </summary>
 public partial class CardUnitUI : CardUnitBaseUI, IHandCard
 {
-    public TowerGamingData? towerGamingData;
+    /// <summary>The hand's card shown.</summary>
+    public HandCard? card;
+
+    public TowerGamingData? towerGamingData => card?.data;
 
     public Text? towerName;
     public Image? icon;
@@ -51,16 +56,6 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
     public CanBuildType lastBuildType;
     public MaterialPropertyBlock materialPropertyBlock = new();
 
-    /// <summary>Parts paid for a sold card, by star level − 1; a level past the table reads the last entry.</summary>
-    public int[] sellPrice = { 25, 50, 75, 100, 300 };
-
-    /// <summary>The build cool-down of a card taken back from the field, on game time.</summary>
-    public Countdown buildCd = new(10f);
-
-    /// <summary>Cool-down seconds by star level − 1 and by quality − 1; a level past the table reads the last entry.</summary>
-    public int[] buildLevelCd = { 3, 7, 12, 18, 22 };
-    public int[] buildQualityCd = { 2, 3, 4, 5 };
-
     /// <summary>The short pointer rest after the card was bound or built, on unscaled time.</summary>
     public new Countdown relax = new(0.1f, true);
 
@@ -69,37 +64,34 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
     public RefBool? canNotBuildForCd;
 
     /// <summary>The card carries a tower taken back from the battlefield.</summary>
-    public bool isBuilding;
-
-    // The tutorials' switches, one set per running game.
-    private sealed class Switches
+    public bool isBuilding
     {
-        public bool canSellTower = true;
-        public bool canBackHand = true;
-        public Action? onDragTowerBackHand;
+        get => card?.takenBack ?? false;
+        set
+        {
+            if (card is not null) card.takenBack = value;
+        }
     }
 
-    private static readonly PerWorld<Switches> switches = new(static () => new Switches());
-
-    /// <summary>Selling is allowed (switched by the tutorials).</summary>
+    /// <summary>Selling is allowed (switched by the tutorials; the battle's hand's switch).</summary>
     public static bool canSellTower
     {
-        get => switches.Value.canSellTower;
-        set => switches.Value.canSellTower = value;
+        get => PlayerHand.CanSell;
+        set => PlayerHand.CanSell = value;
     }
 
-    /// <summary>Built towers may be turned back into cards (switched by the tutorials).</summary>
+    /// <summary>Built towers may be turned back into cards (switched by the tutorials; the battle's hand's switch).</summary>
     public static bool canBackHand
     {
-        get => switches.Value.canBackHand;
-        set => switches.Value.canBackHand = value;
+        get => PlayerHand.CanTakeBack;
+        set => PlayerHand.CanTakeBack = value;
     }
 
     /// <summary>Raised when a card carrying a tower from the battlefield is dropped back in the hand.</summary>
     public static event Action? OnDragTowerBackHand
     {
-        add => switches.Value.onDragTowerBackHand += value;
-        remove => switches.Value.onDragTowerBackHand -= value;
+        add => PlayerHand.TakenBackDropped += value;
+        remove => PlayerHand.TakenBackDropped -= value;
     }
 
     public Tower? tower => towerGamingData?.GetTowerPrefab();
@@ -121,17 +113,17 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
         canNotBuildForCd.value = false;
     }
 
-    /// <summary>Binds the card to its data: name, stars, quality, icon; it takes no pointer input for 0.1 s.</summary>
-    public void SetTowerGamingData(TowerGamingData data)
+    /// <summary>Binds the object to a hand's card: name, stars, quality, icon; it takes no pointer input for 0.1 s.</summary>
+    public void SetCard(HandCard shown)
     {
-        towerGamingData = data;
+        card = shown;
+        var data = shown.data;
         if (towerName is not null) towerName.Value = data.towerName;
         FlushLevelView(data);
         effectImage?.GameObject.SetActive(false);
         if (qualityImage is not null && data.quality is >= 1 and <= 4 && qualitySprites[data.quality - 1] is { } q) qualityImage.Sprite = q;
         RestPointer();
         if (icon is not null) icon.Sprite = PrefabManager.GetTowerCardIcon(data.towerID) ?? Sprites.Get("card_" + (int)data.towerID);
-        isBuilding = false;
     }
 
     /// <summary>Stars: full up to the level, the next one filled by the progress toward it.</summary>
@@ -157,34 +149,18 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
         relax.Flush();
     }
 
-    /// <summary>The entry of <paramref name="table"/> for a 1-based <paramref name="rank"/>; past the end the last one.</summary>
-    internal static int ByRank(int[] table, int rank) => table.Length == 0 ? 0 : table[Math.Clamp(rank - 1, 0, table.Length - 1)];
-
     /// <summary>The parts a sale of this card pays.</summary>
-    public int SellPrice => towerGamingData is null ? 0 : ByRank(sellPrice, towerGamingData.level.GetLevel);
-
-    /// <summary>Starts the build cool-down: by star level and quality, shortened by the research "整备加速".</summary>
-    public void SetBuildCd()
-    {
-        if (towerGamingData is null) return;
-        float seconds = ByRank(buildLevelCd, towerGamingData.level.GetLevel) + ByRank(buildQualityCd, towerGamingData.quality);
-        float cut = HandUI.ResearchFactor("8", 7) / 100f;
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "整备加速 建筑的冷却 {0}", cut));
-        buildCd.interval = seconds * (1f - cut);
-        buildCd.Flush();
-    }
-
-    /// <summary>A card fresh from the pool: no cool-down.</summary>
-    public void ClearBuildCd() => buildCd.CountDownOverRightNow();
+    public int SellPrice => card?.SellPrice ?? 0;
 
     protected override void Update()
     {
         base.Update();
         if (relexBool is { value: false } && relax.isCountdownOver) relexBool.value = true;
-        bool cooling = !buildCd.isCountdownOver;
+        bool cooling = card is { Cooling: true };
         cdRoot?.SetActive(cooling);
         if (cooling)
         {
+            var buildCd = card!.cooldown;
             float done = buildCd.timeRatio;
             if (cdAmountImages.Length > 0) cdAmountImages[0].FillAmount = done;
             if (cdAmountImages.Length > 1) cdAmountImages[1].FillAmount = 1f - done;
@@ -238,56 +214,14 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
         if (BattleCanvas.BattleCamera is { } camera && t is not null
             && WorldPhysics.Raycast(camera.ScreenPointToRay(new Vector3(pointer.X, pointer.Y, 0f)), out var hit, 99f, LayerMask.GetMask(BattleLayers.FloorName)))
         {
-            lastBuildType = DragBuildPreview(towerGamingData, hit.Point, ref currentTile, lastBuildType, t, materialPropertyBlock, out buildPos);
-            HandUI.singleton?.ShowBuildEffect(buildPos, lastBuildType, towerGamingData.floorArea);
+            lastBuildType = BuildPreview.Snap(towerGamingData, hit.Point, ref currentTile, lastBuildType, t, materialPropertyBlock, out buildPos);
+            BuildPreview.ShowMarker(buildPos, lastBuildType, towerGamingData.floorArea);
         }
         else
         {
             ShowTower(false);
-            HandUI.singleton?.HideBuildEffect();
+            BuildPreview.HideMarker();
         }
-    }
-
-    /// <summary>The tint of a dragged tower for each verdict of the grid.</summary>
-    public static Color PreviewColour(CanBuildType type) => type switch
-    {
-        CanBuildType.CanBuild => new Color(1f, 1f, 1f, 0.5f),
-        CanBuildType.CanUse => new Color(0f, 1f, 0f, 0.5f),
-        _ => new Color(1f, 0f, 0f, 1f),
-    };
-
-    /// <summary>
-    /// Snaps <paramref name="tower"/> to the tile under <paramref name="hitPoint"/> (for a two-by-two card the tile
-    /// half a cell toward −x and −z), tints it by the grid's verdict when the verdict changed, and answers it.
-    /// </summary>
-    public static CanBuildType DragBuildPreview(TowerGamingData data, Vector3 hitPoint, ref ITile? tile, CanBuildType last, Tower tower,
-        MaterialPropertyBlock block, out Vector3 buildPos)
-    {
-        var map = GridMap.singleton;
-        var cell = map?.cellSize ?? Vector2.One;
-        var snap = data.floorArea == FloorArea.TwoXTwo ? new Vector3(cell.X * 0.5f, 0f, cell.Y * 0.5f) : Vector3.Zero;
-        var point = hitPoint - snap;
-        tile = map?.grid?.GetGridObject(point);
-        var verdict = map?.CanBuild(data, tile, true) ?? CanBuildType.canNot;
-        if (verdict != last) Tint(tower, block, PreviewColour(verdict));
-        if (tile is null)
-        {
-            buildPos = Vector3.Zero;
-            return CanBuildType.canNot;
-        }
-        buildPos = tile.Transform.Position + snap;
-        tower.Transform.Position = buildPos + new Vector3(0f, 1f, 0f);
-        HandUI.singleton?.ShowBuildEffect(buildPos, verdict, data.floorArea);
-        return verdict;
-    }
-
-    /// <summary>Sets the tower's "_Color" through the property block.</summary>
-    public static void Tint(Tower? tower, MaterialPropertyBlock block, Color color)
-    {
-        if (tower?.meshRenderer is not { } renderer) return;
-        renderer.GetPropertyBlock(block);
-        block.SetColor(Material.ColorProperty, color);
-        renderer.SetPropertyBlock(block);
     }
 
     public override void OnDragBuildEnd(Vector2 pointer)
@@ -295,12 +229,15 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
         if (group is not null) group.Alpha = 1f;
         sellRoot?.SetActive(false);
         ShowTower(false);
-        HandUI.singleton?.HideBuildEffect();
+        BuildPreview.HideMarker();
         if (cardPileUI is not null) cardPileUI.isDragging = null;
     }
 
     /// <summary>The card leaves the hand.</summary>
-    public void DestroySelf() => cardPileUI?.HideTowerCard(this);
+    public void DestroySelf()
+    {
+        if (card is null || !PlayerHand.Current.Remove(card)) cardPileUI?.HideTowerCard(this);
+    }
 
     public override void OnEndDrag(PointerEventData eventData) => Release(eventData.Position, eventData);
 
@@ -308,18 +245,13 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
     internal void Release(Vector2 pointer, PointerEventData? eventData)
     {
         var pile = cardPileUI;
+        var shown = card;
         var data = towerGamingData;
-        if (pile is null || data is null) return;
+        if (pile is null || shown is null || data is null) return;
         bool above = pointer.Y > pile.DragUpPoint;
         var hand = HandUI.singleton;
-        if (!above && isBuilding)
-        {
-            isBuilding = false;
-            SetBuildCd();
-            if (hasTower) tower!.ClearLevel();
-            switches.Value.onDragTowerBackHand?.Invoke();
-        }
-        hand?.HideBuildEffect();
+        if (!above && isBuilding) PlayerHand.Current.DropTakenBack(shown);
+        BuildPreview.HideMarker();
         var tile = currentTile;
         dragging = false;
 
@@ -332,22 +264,23 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
         }
         else if (canSellTower && hand?.sellTower is { } area && UITools.IsMouseOverRectTransform(area, pointer))
         {
-            if (GameProcessManager.singleton is { } gpm) gpm.part += SellPrice;
-            Game.Data.Saves.PlayerGamePlusMissionData.AddMissionCount(Game.Data.Tables.DailyMissionType.resolveTower, 1);
-            data.DestroyTowerPrefab();
-            DestroySelf();
+            PlayerHand.Current.Sell(shown, GameProcessManager.singleton);
+            if (UnitStaysAfter(shown)) DestroySelf();
             GameProcessManager.SetTimeScaleDefault();
             if (group is not null) group.Alpha = 1f;
         }
         else if (above && GridMap.singleton is { } map && map.CanBuild(data, tile, true) == CanBuildType.CanUse && CanAct)
         {
-            hand?.HideBuildEffect();
+            BuildPreview.HideMarker();
             map.HideBuildingHint();
             var target = tile!.tiedTrans?.GameObject.GetComponent<Tower>();
-            data.DestroyTowerPrefab();
-            DestroySelf();
-            GameProcessManager.SetTimeScaleDefault();
-            if (target is not null) _ = target.AddStar(data.level.star);
+            if (target is not null) PlayerHand.Current.GiveStars(shown, target, GameProcessManager.SetTimeScaleDefault);
+            else
+            {
+                data.DestroyTowerPrefab();
+                DestroySelf();
+                GameProcessManager.SetTimeScaleDefault();
+            }
         }
         else if (!above || GridMap.singleton is not { } grid || grid.CanBuild(data, tile, true) != CanBuildType.CanBuild
                  || BasePopPanelManager.IsAnyPopPanelOpening() || isRelaxing
@@ -357,40 +290,35 @@ public partial class CardUnitUI : CardUnitBaseUI, IHandCard
             GridMap.singleton?.HideBuildingHint();
             ReturnToHand();
             ShowTower(false);
-            if (hasTower) Tint(tower, materialPropertyBlock, Color.White);
+            if (hasTower) BuildPreview.Tint(tower, materialPropertyBlock, Color.White);
             GameProcessManager.SetTimeScaleDefault();
         }
-        else Build(data, tile!);
+        else Build(shown, tile!);
 
         if (pile.isDragging == this) pile.isDragging = null;
         currentTile = null;
     }
 
-    private void Build(TowerGamingData data, ITile tile)
+    // A card shown here that its hand no longer holds (a hand replaced under it) still leaves the row.
+    private bool UnitStaysAfter(HandCard shown) => ReferenceEquals(card, shown) && cardPileUI is { } pile && pile.units.Contains(this);
+
+    private void Build(HandCard shown, ITile tile)
     {
         var t = tower;
         if (t is null) return;
         t.character?.SetMaxHealthAndShield();
         RestPointer();
-        var at = buildPos;
-        t.Building(at, Direction.Right, data.level.star, done =>
+        PlayerHand.Current.Place(shown, tile, buildPos, placed =>
         {
-            if (done)
+            if (!placed)
             {
-                GridMap.singleton?.OnBuild(t.Transform, data.floorArea, tile);
-                t.myTile = tile;
-                GridMap.singleton?.HideBuildingHint();
-                DestroySelf();
-            }
-            else
-            {
-                GridMap.singleton?.HideBuildingHint();
                 ReturnToHand();
                 ShowTower(false);
             }
-            Tint(t, materialPropertyBlock, Color.White);
+            else if (UnitStaysAfter(shown)) DestroySelf();
+            BuildPreview.Tint(t, materialPropertyBlock, Color.White);
             if (relexBool is not null) relexBool.value = true;
             GameProcessManager.SetTimeScaleDefault();
-        }, false, true);
+        });
     }
 }

@@ -6,6 +6,7 @@ using Engine.UI;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
 using Engine.UI.Widgets;
+using Game.Battle.Cards;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 using Game.Battle.Towers;
@@ -22,8 +23,9 @@ using Game.Run;
 namespace Game.UI.Battle.Hand;
 
 /// <summary>
-/// The hand's controller: the draw button and its price, the hand limit, the level's preset draws, the
-/// build-spot marker and the sell area that the card drag uses, and the merge run of three like cards.
+/// The hand's controller: the draw button and its price, the build-spot marker and the sell area that the card
+/// drag uses, and the merge run of three like cards. The hand itself (its cards, its limit, the draw, the
+/// level's preset draws) is the battle's <see cref="PlayerHand"/>.
 /// </summary>
 public partial class HandUI : CoreBehaviour
 {
@@ -38,27 +40,45 @@ public partial class HandUI : CoreBehaviour
     public Image? drawCardBgColor;
     public Sprite?[] drawCardBgColorList = Array.Empty<Sprite?>();
 
-    /// <summary>The hand limit, fixed when the hand wakes.</summary>
-    public int handMaxCount;
-
-    public TowerID[] preAssemblyCardTools = Array.Empty<TowerID>();
-    public bool usePreAssembly;
+    /// <summary>The hand limit (the battle's hand's).</summary>
+    public int handMaxCount
+    {
+        get => PlayerHand.Current.maxCount;
+        set => PlayerHand.Current.maxCount = value;
+    }
 
     /// <summary>Preset cards dealt so far.</summary>
-    public int dragCardNum;
+    public int dragCardNum => PlayerHand.Current.presetDealt;
+
+    /// <summary>The level's preset cards (the battle's hand's).</summary>
+    public TowerID[] preAssemblyCardTools
+    {
+        get => PlayerHand.Current.PresetCards;
+        set => PlayerHand.Current.PresetCards = value;
+    }
+
+    /// <summary>Whether the draws deal the preset cards first (the battle's hand's).</summary>
+    public bool usePreAssembly
+    {
+        get => PlayerHand.Current.UsesPreset;
+        set => PlayerHand.Current.UsesPreset = value;
+    }
 
     public CardPileUI? cardPileUI;
 
     /// <summary>The sell area: a card released over it is sold.</summary>
     public RectTransform? sellTower;
 
-    public Transform? buildEffect;
-    public SpriteRenderer? buildEffectDownSprite;
+    /// <summary>The build-spot marker on the ground (the battle's build preview's), made on first use.</summary>
+    public Transform buildEffect => BuildPreview.MarkerRoot;
+
+    /// <summary>The marker's ground sprite; none before the marker was first shown.</summary>
+    public SpriteRenderer? buildEffectDownSprite => BuildPreview.MarkerSprite;
 
     /// <summary>The running merge run, or none.</summary>
     public InstructionList<Args>? currentCompositionList;
 
-    public int handCurrentCount => cardPileUI?.currentCount ?? 0;
+    public int handCurrentCount => PlayerHand.Current.Count;
 
     public bool isComposing => currentCompositionList is { IsRunning: true };
 
@@ -66,9 +86,6 @@ public partial class HandUI : CoreBehaviour
     {
         SceneSingleton<HandUI>.Value = this;
         base.Awake();
-        float bonus = ResearchFactor("9", 8);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "战备扩容 手牌上限增加 {0}", bonus));
-        handMaxCount = PlayerResourcesData.GetHandMaxCount() + (int)bonus;
     }
 
     protected override void OnDestroy()
@@ -81,10 +98,7 @@ public partial class HandUI : CoreBehaviour
     protected override void Start()
     {
         base.Start();
-        if (buildEffect is null) MakeBuildEffect();
-        buildEffect!.GameObject.SetActive(false);
         if (drawCostTextRoot is not null) drawCostRestY = drawCostTextRoot.LocalPosition.Y;
-        ReadPreset();
         FlushDrawView();
     }
 
@@ -92,14 +106,6 @@ public partial class HandUI : CoreBehaviour
     {
         base.Update();
         if (drawCard is not null) drawCard.Interactable = !isComposing;
-    }
-
-    /// <summary>The level of an upper research node times the first argument of its row; 0 when the row is unusable.</summary>
-    public static float ResearchFactor(string row, int node)
-    {
-        if (!DataManager.ResearchUpConfigData.TryGetValue(row, out var config) || config.Args.Count == 0
-            || !float.TryParse(config.Args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) return 0f;
-        return f * PlayerResearchUpData.GetLevel(node);
     }
 
     /// <summary>The draw button: pays the price in parts for one card, unless something refuses it.</summary>
@@ -111,78 +117,44 @@ public partial class HandUI : CoreBehaviour
             Log.Info("IsAnyPopPanelOpening");
             return;
         }
-        if (handCurrentCount >= handMaxCount)
+        var gpm = GameProcessManager.singleton;
+        var hand = PlayerHand.Current;
+        if (gpm is null)
         {
-            cardPileUI?.HandMaxCardHintJuicy();
+            if (hand.Count >= hand.maxCount) cardPileUI?.HandMaxCardHintJuicy();
             return;
         }
-        if (Tower.anyTowerIsBuilding) return;
-        var gpm = GameProcessManager.singleton;
-        if (gpm is null) return;
-        if (gpm.part < gpm.dragPort)
+        switch (hand.Refusal(gpm))
         {
-            GameProcessUI.singleton?.HintGoldJuicy();
-            DrawCostJuicy();
-            return;
+            case DrawRefusal.HandFull:
+                cardPileUI?.HandMaxCardHintJuicy();
+                return;
+            case DrawRefusal.TowerBusy:
+                return;
+            case DrawRefusal.ShortOfParts:
+                GameProcessUI.singleton?.HintGoldJuicy();
+                DrawCostJuicy();
+                return;
         }
         if (isComposing) return;
-        if (!CanDeal(gpm)) return;   // nothing to draw: the price is not taken
-        gpm.part -= gpm.dragPort;
-        DealNext(gpm, out var kind, out int level);
-        DrawCard(kind, level);
+        if (hand.Draw(gpm, DrawButtonScreen()) is null) return;   // nothing to draw: the price is not taken
         FlushDrawView();
     }
 
-    // Above easy a level's preset deals only the parts workshop before the weighted draws.
-    private static readonly TowerID[] WorkshopOnly = { TowerID.tower_1027 };
-
-    private bool presetRead;
-
-    // The level's preset cards, read once: as the hand starts, or at the first draw asked of it before that (a
-    // scripted player draws while the interface still waits for the home's descent).
-    private void ReadPreset()
-    {
-        if (presetRead) return;
-        presetRead = true;
-        var assets = GameRun.Current.NextBattle.DayNight == RoundType.Night ? DataSOManager.levelConfigDataSoDict_Night : DataSOManager.levelConfigDataSoDict;
-        if (assets.TryGetValue(DataSOManager.LevelName(GameRun.Current.NextBattle.Level), out var asset))
-        {
-            preAssemblyCardTools = asset.preAssemblyCardPool.ToArray();
-            usePreAssembly = asset.assemblyType == PlayerCardPoolAssemblyType.preAssembly;
-        }
-    }
-
-    private bool PresetLeft()
-    {
-        ReadPreset();
-        if (usePreAssembly && GameRun.Current.NextBattle.Difficulty != 1) preAssemblyCardTools = WorkshopOnly;
-        return usePreAssembly && dragCardNum < preAssemblyCardTools.Length;
-    }
-
     /// <summary>Whether a draw would deal a card: a preset card is left, or the team has towers to draw from.</summary>
-    public bool CanDeal(GameProcessManager gpm) => PresetLeft() || gpm.CanDrawCard;
+    public bool CanDeal(GameProcessManager gpm) => PlayerHand.Current.CanDeal(gpm);
 
-    /// <summary>
-    /// The next card of a paid draw, whoever presses for it: the level's preset cards in their order while they
-    /// last, each at level 1, then the controller's weighted draw. False when nothing could be dealt.
-    /// </summary>
-    public bool DealNext(GameProcessManager gpm, out TowerID kind, out int level)
-    {
-        if (PresetLeft())
-        {
-            kind = preAssemblyCardTools[dragCardNum++];
-            level = 1;
-            return true;
-        }
-        return gpm.DrawCard(out kind, out level);
-    }
+    /// <summary>The next card of a paid draw (see <see cref="PlayerHand.DealNext"/>).</summary>
+    public bool DealNext(GameProcessManager gpm, out TowerID kind, out int level) => PlayerHand.Current.DealNext(gpm, out kind, out level);
+
+    private Vector3 DrawButtonScreen() =>
+        drawCard is not null ? new Vector3(UiKit.ScreenCentre(drawCard.GetComponent<RectTransform>()!), 0f) : Vector3.Zero;
 
     /// <summary>A new card of <paramref name="kind"/> at <paramref name="level"/>, flying into the hand from the draw button.</summary>
     public CardUnitUI? DrawCard(TowerID kind, int level)
     {
         var data = new TowerGamingData(kind, TowerDataFrom.fromCard, false, level);
-        var from = drawCard is not null ? UiKit.ScreenCentre(drawCard.GetComponent<RectTransform>()!) : Vector2.Zero;
-        return cardPileUI?.AddTowerCard(data, new Vector3(from, 0f), -1, true, true);
+        return cardPileUI?.AddTowerCard(data, DrawButtonScreen(), -1, true, true);
     }
 
     private void FlushDrawView()
@@ -218,30 +190,7 @@ public partial class HandUI : CoreBehaviour
     }
 
     /// <summary>The build-spot marker at <paramref name="pos"/>, coloured by the grid's verdict.</summary>
-    public void ShowBuildEffect(Vector3 pos, CanBuildType type, FloorArea floorArea)
-    {
-        if (buildEffect is null) MakeBuildEffect();
-        buildEffect!.LocalScale = floorArea == FloorArea.TwoXTwo ? new Vector3(2f, 2.828f, 2.828f) : new Vector3(1f, 1.414f, 1.414f);
-        buildEffect.Position = pos;
-        buildEffect.GameObject.SetActive(true);
-        if (buildEffectDownSprite is not null) buildEffectDownSprite.Color = CardUnitUI.PreviewColour(type);
-    }
+    public void ShowBuildEffect(Vector3 pos, CanBuildType type, FloorArea floorArea) => BuildPreview.ShowMarker(pos, type, floorArea);
 
-    public void HideBuildEffect() => buildEffect?.GameObject.SetActive(false);
-
-    private void MakeBuildEffect()
-    {
-        var go = new GameObject("buildHint");
-        var sprite = new GameObject("sprite");
-        sprite.Transform.SetParent(go.Transform, false);
-        sprite.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
-        sprite.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var renderer = sprite.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Sprites.Get("effect_buildHint");
-        renderer.SortingOrder = 40;
-        if (renderer.Sprite is { } s && s.Size.X > 0f) sprite.Transform.LocalScale = new Vector3(1f / s.Size.X, 1f / s.Size.Y, 1f);
-        buildEffect = go.Transform;
-        buildEffectDownSprite = renderer;
-        go.SetActive(false);
-    }
+    public void HideBuildEffect() => BuildPreview.HideMarker();
 }

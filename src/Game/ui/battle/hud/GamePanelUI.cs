@@ -78,6 +78,8 @@ public class GamePanelUI : CoreBehaviour, IMainPanelView
         speedIconSprites[1]?.SetActive(x2);
     }
 
+    void IMainPanelView.PressShipCannon() => ShapeBtnOnClick();
+
     public void ShapeBtnOnClick()
     {
         UiKit.ClickSound();

@@ -43,6 +43,8 @@ public class MainCanvas : CoreBehaviour, IHudView
         return true;
     }
 
+    bool IHudView.IsPanelOpen => Game.UI.Common.BasePopPanelManager.IsAnyPopPanelOpening();
+
     /// <summary>The screen's width and height in pixels.</summary>
     public static Vector2 size => new(Screen.Width, Screen.Height);
 

@@ -17,7 +17,7 @@ public static partial class BattlePanels
     public const float EffectCardWidth = 300f, EffectCardHeight = 440f;
 
     /// <summary>How many effect cards one offer can show.</summary>
-    public const int EffectCardCount = 3;
+    public const int EffectCardCount = Game.Battle.Towers.LevelUpChoice.MaxOffered;
 
     /// <summary>The title frame colours and the card colours, by star level − 2.</summary>
     public static readonly Color[] LevelColors =

@@ -8,6 +8,7 @@ using Engine.UI.Widgets;
 using Game.Battle.Display;
 using Game.Battle.Field.Process;
 using Game.Battle.LevelEffects;
+using Game.Battle.Towers;
 using Game.Core.Components;
 using Game.Core.Scheduler;
 using Game.Data.Tables;
@@ -23,14 +24,14 @@ namespace Game.UI.Battle.Panels;
 /// </summary>
 public class LevelUpPanel : BasePopPanel, ILevelUpView
 {
-    /// <summary>Game seconds between the panel opening and the battle stopping.</summary>
-    public const float StopDelay = 0.04f;
+    /// <summary>Game seconds between the panel opening and the battle stopping (the battle's own choice keeps the same).</summary>
+    public const float StopDelay = LevelUpChoice.StopDelay;
 
     /// <summary>Seconds of the close animation.</summary>
-    public const float CloseSeconds = 1f;
+    public const float CloseSeconds = LevelUpChoice.CloseSeconds;
 
     /// <summary>Unscaled seconds after the close began before the battle runs again.</summary>
-    public const float ResumeDelay = 1.04f;
+    public const float ResumeDelay = LevelUpChoice.ResumeDelay;
 
     /// <summary>The panel of the battle scene; none anywhere else.</summary>
     public static LevelUpPanel? singleton => SceneSingleton<LevelUpPanel>.Value;
@@ -51,6 +52,11 @@ public class LevelUpPanel : BasePopPanel, ILevelUpView
     public bool isOpen { get; private set; }
 
     bool ILevelUpView.IsOpen => isOpen;
+
+    int ILevelUpView.OfferCount => pileUI?.units.Count ?? 0;
+
+    TowerLevelEffectConfig? ILevelUpView.Offer(int index) =>
+        pileUI is { } pile && index >= 0 && index < pile.units.Count ? pile.units[index].row : null;
 
     /// <summary>The card chosen, −1 for none.</summary>
     public int chooseIndex = -1;

@@ -1,4 +1,5 @@
 using Engine.Timing;
+using Game.Battle.Cards;
 using Game.Battle.Towers;
 using Game.Data.Tables;
 using Game.UI.Battle.Hand;
@@ -102,9 +103,8 @@ public class HandRulesTests
     [InlineData(243, 4, 300, 27)] // star level 6 reads the last entries
     public void Prices_and_cool_downs_by_star_level_and_quality(int stars, int quality, int price, int seconds)
     {
-        Assert.Equal(price, CardUnitUI.ByRank(new CardUnitUI().sellPrice, new Tower.TowerLevel { star = stars }.GetLevel));
-        var card = new CardUnitUI();
-        int cd = CardUnitUI.ByRank(card.buildLevelCd, new Tower.TowerLevel { star = stars }.GetLevel) + CardUnitUI.ByRank(card.buildQualityCd, quality);
-        Assert.Equal(seconds, cd);
+        int level = new Tower.TowerLevel { star = stars }.GetLevel;
+        Assert.Equal(price, HandCard.ByRank(HandCard.SellPrices, level));
+        Assert.Equal(seconds, HandCard.ByRank(HandCard.CooldownByLevel, level) + HandCard.ByRank(HandCard.CooldownByQuality, quality));
     }
 }

@@ -63,7 +63,7 @@ public class BodySkillBody211 : BossSkill
         ShiftBoard(map, shifted);
         ShiftTowers(map);
         if (BattleContext.Current.TowerMover is { beforeData.towerGamingData: { } held }) map.ShowBuildingHint(held);
-        if (BattleView.Hand?.DraggedCard is { } dragging) map.ShowBuildingHint(dragging);
+        if (Game.Battle.Cards.PlayerHand.Current.Dragged is { } dragging) map.ShowBuildingHint(dragging.data);
     }
 
     private static float CellDepth(Transform t)
