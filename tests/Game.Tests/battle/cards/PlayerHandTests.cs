@@ -72,24 +72,19 @@ public class PlayerHandTests
     [Fact]
     public void Preset_cards_come_first_at_level_one_then_the_weighted_draw()
     {
-        var before = Game.App.LoadingLevel.difficulty;
-        try
-        {
-            using var t = new TowerKit();
-            Game.App.LoadingLevel.difficulty = 1;
-            var gpm = t.Manager;
-            gpm.towerQualityList[0].Add(TowerID.tower_1002);
-            var hand = PlayerHand.Current;
-            hand.UsesPreset = true;
-            hand.PresetCards = [TowerID.tower_1027, TowerID.tower_1001];
-            gpm.part = 1000;
-            for (int i = 0; i < 3; i++) hand.Draw(gpm, Vector3.Zero);
-            Assert.Equal(new[] { TowerID.tower_1027, TowerID.tower_1001, TowerID.tower_1002 }, hand.Cards.Select(c => c.data.towerID));
-            Assert.Equal(1, hand.Cards[0].data.level.GetLevel);
-            Assert.Equal(2, hand.presetDealt);
-            Assert.Equal(1, gpm.drawCardCount); // the presets are not weighted draws
-        }
-        finally { Game.App.LoadingLevel.difficulty = before; }
+        using var t = new TowerKit();                                               // a new world: its own next battle
+        Game.App.LoadingLevel.difficulty = 1;
+        var gpm = t.Manager;
+        gpm.towerQualityList[0].Add(TowerID.tower_1002);
+        var hand = PlayerHand.Current;
+        hand.UsesPreset = true;
+        hand.PresetCards = [TowerID.tower_1027, TowerID.tower_1001];
+        gpm.part = 1000;
+        for (int i = 0; i < 3; i++) hand.Draw(gpm, Vector3.Zero);
+        Assert.Equal(new[] { TowerID.tower_1027, TowerID.tower_1001, TowerID.tower_1002 }, hand.Cards.Select(c => c.data.towerID));
+        Assert.Equal(1, hand.Cards[0].data.level.GetLevel);
+        Assert.Equal(2, hand.presetDealt);
+        Assert.Equal(1, gpm.drawCardCount); // the presets are not weighted draws
     }
 
     [Fact]
