@@ -40,54 +40,51 @@ public enum DrawRefusal
 /// </summary>
 public sealed class PlayerHand
 {
-    private sealed class Slot
+    /// <summary>
+    /// What a battle keeps of its hand: the hand itself and the tutorials' switches. It belongs to the battle's
+    /// context, so a new battle starts with a new hand and every switch back on, even when a tutorial was cut short.
+    /// </summary>
+    public sealed class Slot
     {
-        public PlayerHand? hand;
+        internal PlayerHand? hand;
+        internal bool canSell = true;
+        internal bool canTakeBack = true;
+        internal Action? takenBackDropped;
     }
 
-    private static readonly PerWorld<Slot> current = new(static () => new Slot());
+    private static Slot Battle => BattleContext.Current.HandSlot;
 
-    /// <summary>This world's hand; the first ask makes one.</summary>
-    public static PlayerHand Current => current.Value.hand ??= new PlayerHand();
+    /// <summary>This battle's hand; the first ask makes one.</summary>
+    public static PlayerHand Current => Battle.hand ??= new PlayerHand();
 
     /// <summary>A fresh hand for a battle that starts: nothing of the last battle's hand is kept.</summary>
-    public static PlayerHand Begin() => current.Value.hand = new PlayerHand();
+    public static PlayerHand Begin() => Battle.hand = new PlayerHand();
 
     /// <summary>The battle is over: its hand goes, when <paramref name="hand"/> is the one in use.</summary>
     public static void End(PlayerHand hand)
     {
-        if (ReferenceEquals(current.Value.hand, hand)) current.Value.hand = null;
+        if (ReferenceEquals(Battle.hand, hand)) Battle.hand = null;
     }
-
-    // The tutorials' switches, one set per running game.
-    private sealed class Switches
-    {
-        public bool canSell = true;
-        public bool canTakeBack = true;
-        public Action? takenBackDropped;
-    }
-
-    private static readonly PerWorld<Switches> switches = new(static () => new Switches());
 
     /// <summary>Cards may be sold (switched by the tutorials).</summary>
     public static bool CanSell
     {
-        get => switches.Value.canSell;
-        set => switches.Value.canSell = value;
+        get => Battle.canSell;
+        set => Battle.canSell = value;
     }
 
     /// <summary>Built towers may be taken back into the hand (switched by the tutorials).</summary>
     public static bool CanTakeBack
     {
-        get => switches.Value.canTakeBack;
-        set => switches.Value.canTakeBack = value;
+        get => Battle.canTakeBack;
+        set => Battle.canTakeBack = value;
     }
 
     /// <summary>Raised when a card carrying a tower taken back from the field is dropped in the hand.</summary>
     public static event Action? TakenBackDropped
     {
-        add => switches.Value.takenBackDropped += value;
-        remove => switches.Value.takenBackDropped -= value;
+        add => Battle.takenBackDropped += value;
+        remove => Battle.takenBackDropped -= value;
     }
 
     /// <summary>
@@ -99,7 +96,7 @@ public sealed class PlayerHand
         card.takenBack = false;
         card.StartCooldown();
         if (card.data.HasTowerPrefab()) card.data.GetTowerPrefab()!.ClearLevel();
-        switches.Value.takenBackDropped?.Invoke();
+        Battle.takenBackDropped?.Invoke();
     }
 
     // Above easy a level's preset deals only the parts workshop before the weighted draws.

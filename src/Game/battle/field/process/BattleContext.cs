@@ -6,6 +6,7 @@ using Game.Battle.Field.Player;
 using Game.Battle.Field.Tiles;
 using Game.Battle.Field.View;
 using Game.Battle.Field.Waves;
+using Game.Battle.Cards;
 
 namespace Game.Battle.Field.Process;
 
@@ -81,6 +82,9 @@ public sealed class BattleContext
 
     /// <summary>The spawners hold their bodies back (the tutorials set it while they talk); a new battle starts with it off.</summary>
     public bool SpawningHeld { get; set; }
+
+    /// <summary>The player's hand and the tutorials' switches over it (reached through <see cref="PlayerHand"/>).</summary>
+    public PlayerHand.Slot HandSlot { get; } = new();
 
     /// <summary>The battle grid.</summary>
     public GridMap? Grid => Live(grid);

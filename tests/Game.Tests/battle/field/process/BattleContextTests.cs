@@ -32,7 +32,14 @@ public class BattleContextTests
         Assert.Same(first.Grid, Game.Battle.Field.Tiles.GridMap.singleton);
         Assert.Same(first.Process, GameProcessManager.singleton);
 
+        var firstHand = Game.Battle.Cards.PlayerHand.Current;
+        Game.Battle.Cards.PlayerHand.CanSell = false;                               // a tutorial cut short with its switches off
+        Game.Battle.Cards.PlayerHand.CanTakeBack = false;
+
         var second = Enter(game);                                                   // the battle scene again, straight away
+        Assert.NotSame(firstHand, Game.Battle.Cards.PlayerHand.Current);           // a new hand, with every switch back on
+        Assert.True(Game.Battle.Cards.PlayerHand.CanSell);
+        Assert.True(Game.Battle.Cards.PlayerHand.CanTakeBack);
         Assert.NotSame(first, second);
         Assert.Null(first.Grid);                                                    // the first battle's context let go of everything
         Assert.Null(first.Process);
