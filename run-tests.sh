@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Builds the solution and runs every test project, then prints one summary line:
 #   tests: N passed, N failed[, N skipped]
-# Checks that namespaces follow folders (tools/ci/check-namespaces.sh).
+# Checks that namespaces follow folders (tools/ci/check-namespaces.sh) and that the game's rooms depend
+# one way (tools/ci/check-dependencies.sh).
 # Installs the system packages the screenshot tests need when they are missing.
 set -uo pipefail
 cd "$(dirname "$0")"
@@ -13,6 +14,8 @@ fi
 # Every C# file's namespace follows its folder; a file that breaks the rule counts as one failure.
 layout_failed=0
 bash tools/ci/check-namespaces.sh || layout_failed=1
+# The game's rooms depend one way and the battle never names the interface; a break counts as one failure.
+bash tools/ci/check-dependencies.sh || layout_failed=$((layout_failed + 1))
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 log=$(mktemp)
