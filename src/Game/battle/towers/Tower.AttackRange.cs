@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Engine.Core;
@@ -85,6 +86,13 @@ public partial class Tower
                 result[r, c] = rows[r][c];
         return result;
     }
+
+    // Each range text read once per process; a tower gets its own copy of the matrix.
+    private static readonly ConcurrentDictionary<string, int[,]> ReadRanges = new(StringComparer.Ordinal);
+
+    /// <summary>The matrix of a range text (as <see cref="ParseStringToArrayOfArrays"/> reads it), the tower's own copy.</summary>
+    public static int[,] RangeOf(string? text) =>
+        (int[,])ReadRanges.GetOrAdd(text ?? "", static t => ParseStringToArrayOfArrays(t)).Clone();
 
     /// <summary>Makes <paramref name="matrix"/> the tower's range: old boxes gone, a box for every attack cell, placed for the facing.</summary>
     public void InitAttackRange(int[,] matrix)
