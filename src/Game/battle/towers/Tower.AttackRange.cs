@@ -168,7 +168,7 @@ public partial class Tower
     /// <summary>A new box for cell (row, column) under the range root.</summary>
     public AttackRangeBox CreateAttackRangeBox(IntVector2 cell)
     {
-        var go = new GameObject(string.Format(CultureInfo.InvariantCulture, "AttackRangeBox({0},{1})", cell.x, cell.y));
+        var go = new GameObject(BoxName(cell));
         go.Transform.SetParent(attackRangeRoot, false);
         go.Transform.LocalPosition = Vector3.Zero;
         go.Transform.LocalScale = Vector3.One;
@@ -176,6 +176,23 @@ public partial class Tower
         box.Init(this);
         return box;
     }
+
+    // The boxes' names, made once per cell for the cells of the usual ranges.
+    private static readonly string[,] BoxNames = MakeBoxNames(16);
+
+    private static string[,] MakeBoxNames(int side)
+    {
+        var names = new string[side, side];
+        for (int r = 0; r < side; r++)
+            for (int c = 0; c < side; c++)
+                names[r, c] = string.Format(CultureInfo.InvariantCulture, "AttackRangeBox({0},{1})", r, c);
+        return names;
+    }
+
+    private static string BoxName(IntVector2 cell) =>
+        (uint)cell.x < (uint)BoxNames.GetLength(0) && (uint)cell.y < (uint)BoxNames.GetLength(1)
+            ? BoxNames[cell.x, cell.y]
+            : string.Format(CultureInfo.InvariantCulture, "AttackRangeBox({0},{1})", cell.x, cell.y);
 
     /// <summary>Shows or hides the hint sprites of all boxes.</summary>
     public void ShowOrHideAttackRange(bool show)
