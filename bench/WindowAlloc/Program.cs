@@ -19,7 +19,7 @@ using Game.Data.Tables;
 // The game in its own window host (MonoGame, drawing every frame into its offscreen target at a fixed 60
 // steps a second) on a fresh data folder. Needs a display (e.g. Xvfb).
 //   WindowAlloc X,Y [day|night]   one battle played by the scripted player; prints what the window's thread
-//                                 allocated and the collections that ran from its 5th second to its result
+//                                 allocated and the collections that ran from its 5th second to the moment it is decided
 //   WindowAlloc --rounds N        menus -> level loader -> battle (25 s of the scripted player) -> pause ->
 //                                 leave -> menus, N times in one run; prints the managed heap after a full
 //                                 collection once the menus are back, each round
@@ -67,7 +67,8 @@ static int Print(string line)
 
 /// <summary>
 /// Lives across the scene load: once the battle runs it adds the scripted player, counts from the battle's 5th
-/// second and quits the host when the battle has a result (or after ten minutes of battle).
+/// second to the moment the battle is decided (before the payout and the result panels) and quits the host
+/// when the battle has a result (or after ten minutes of battle).
 /// </summary>
 internal sealed class BattleProbe : CoreBehaviour
 {
@@ -77,7 +78,21 @@ internal sealed class BattleProbe : CoreBehaviour
     private readonly int[] startCollections = new int[3];
     private double startTime;
     private int frames;
-    private bool started;
+    private bool started, ended;
+    private long endBytes, endAll;
+    private readonly int[] endCollections = new int[3];
+    private double endTime;
+
+    // The figures at the battle's end, taken once.
+    private void TakeEnd(GameProcessManager manager)
+    {
+        if (ended) return;
+        ended = true;
+        endBytes = GC.GetAllocatedBytesForCurrentThread();
+        endAll = GC.GetTotalAllocatedBytes(precise: true);
+        for (int g = 0; g < 3; g++) endCollections[g] = GC.CollectionCount(g);
+        endTime = manager.GameTime;
+    }
 
     protected override void Awake()
     {
@@ -93,6 +108,8 @@ internal sealed class BattleProbe : CoreBehaviour
         frames++;
         if (frames == 60 * 5 + 1 && manager.playing)
         {
+            // The count ends as the battle is decided: the payout and the result panels are not the battle's frames.
+            manager.OnBattleEnd += _ => TakeEnd(manager);
             started = true;
             startTime = manager.GameTime;
             for (int g = 0; g < 3; g++) startCollections[g] = GC.CollectionCount(g);
@@ -101,12 +118,13 @@ internal sealed class BattleProbe : CoreBehaviour
         }
         if (started && (!manager.playing || manager.GameTime > 600))
         {
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-            long all = GC.GetTotalAllocatedBytes(precise: true) - startAll;
-            double seconds = manager.GameTime - startTime;
+            TakeEnd(manager);
+            long bytes = endBytes - startBytes;
+            long all = endAll - startAll;
+            double seconds = endTime - startTime;
             Line = string.Create(CultureInfo.InvariantCulture,
                 $"{{\"window\":\"{Battle}\",\"victory\":{(manager.victory == true ? "true" : "false")},\"seconds\":{seconds:0.#},\"bytes\":{bytes},\"bytesPerMinute\":{bytes / Math.Max(seconds, 1e-6) * 60:0},"
-                + $"\"allThreadsBytes\":{all},\"gen0\":{GC.CollectionCount(0) - startCollections[0]},\"gen1\":{GC.CollectionCount(1) - startCollections[1]},\"gen2\":{GC.CollectionCount(2) - startCollections[2]}}}");
+                + $"\"allThreadsBytes\":{all},\"gen0\":{endCollections[0] - startCollections[0]},\"gen1\":{endCollections[1] - startCollections[1]},\"gen2\":{endCollections[2] - startCollections[2]}}}");
             started = false;
             Application.Quit();
         }

@@ -4,14 +4,15 @@ namespace Simulate;
 
 /// <summary>
 /// What a battle's frames allocated on the battle's thread and how many collections ran, from the end of its
-/// first <see cref="Battle.WarmFrames"/> frames to its result (<c>--alloc</c>).
+/// first <see cref="Battle.WarmFrames"/> frames to the moment it is decided (<c>--alloc</c>): the end's write of
+/// what the battle kept is counted, the payout and the result panels opened after it are not.
 /// </summary>
 internal sealed class Allocations
 {
     private long startBytes, startAllThreads;
     private readonly int[] startCollections = new int[3];
     private double startSeconds;
-    private bool started;
+    private bool started, stopped;
 
     /// <summary>The battle's frames are drawn too, through the headless host's render (as a window draws them).</summary>
     public bool Draw { get; init; }
@@ -40,10 +41,11 @@ internal sealed class Allocations
         startBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    /// <summary>Ends the count; <paramref name="battleSeconds"/> is the battle clock at the end.</summary>
+    /// <summary>Ends the count (later calls do nothing); <paramref name="battleSeconds"/> is the battle clock at the end.</summary>
     public void Stop(double battleSeconds)
     {
-        if (!started) return;
+        if (!started || stopped) return;
+        stopped = true;
         Bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
         AllThreadsBytes = GC.GetTotalAllocatedBytes(precise: true) - startAllThreads;
         for (int g = 0; g < 3; g++) Collections[g] = GC.CollectionCount(g) - startCollections[g];

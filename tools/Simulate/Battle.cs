@@ -82,6 +82,8 @@ internal static class Battle
                 ?? throw new InvalidOperationException($"level {run.Level.x},{run.Level.y} {run.VariantName} did not start");
             var player = run.Player == Player.None ? null : new GameObject("Player").AddComponent<ScriptedPlayer>();
             if (player is not null) player.style = Styles[run.Player];
+            // The count ends as the battle is decided (its kept saves written): the payout and the result panels that follow are not the battle's frames.
+            if (alloc is not null) manager.OnBattleEnd += _ => alloc.Stop(manager.GameTime);
             var battleClock = Stopwatch.StartNew();
             for (int frame = 0; frame < MaxFrames && manager.playing; frame++)
             {

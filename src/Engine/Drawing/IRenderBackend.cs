@@ -31,6 +31,13 @@ public interface IRenderBackend : IDisposable
     void Draw(Texture texture, BlendMode blend, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<ushort> indices);
 
     /// <summary>
+    /// Makes the backend's image of <paramref name="texture"/> now (decoding its pixels if need be), as its first
+    /// draw would, so a loading screen does that work rather than the frame that first shows it. Nothing for a
+    /// backend that keeps no images.
+    /// </summary>
+    void Prepare(Texture texture) { }
+
+    /// <summary>
     /// The picture of one character at <paramref name="emSize"/>, with the pen <paramref name="penX"/> pixels
     /// right of a line's top-left corner, rasterised into the backend's glyph atlas on first use. False when
     /// it draws nothing (a blank) or the backend cannot say; text then draws through <see cref="DrawText"/>.

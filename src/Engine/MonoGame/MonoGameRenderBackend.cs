@@ -146,6 +146,8 @@ public sealed class MonoGameRenderBackend : IRenderBackend
         }
     }
 
+    public void Prepare(Texture texture) => Upload(texture);
+
     /// <summary>The device texture of <paramref name="texture"/>, uploading its pixels when they are new or changed.</summary>
     private Texture2D? Upload(Texture texture)
     {

@@ -1,8 +1,9 @@
-using Game.Battle.Field.Process;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Diagnostics;
+using Game.Battle.Field.Process;
 using Game.Core;
 
 namespace Game.Battle.Towers;
@@ -86,6 +87,13 @@ public partial class Tower
         return result;
     }
 
+    // Each range text read once per process; a tower gets its own copy of the matrix.
+    private static readonly ConcurrentDictionary<string, int[,]> ReadRanges = new(StringComparer.Ordinal);
+
+    /// <summary>The matrix of a range text (as <see cref="ParseStringToArrayOfArrays"/> reads it), the tower's own copy.</summary>
+    public static int[,] RangeOf(string? text) =>
+        (int[,])ReadRanges.GetOrAdd(text ?? "", static t => ParseStringToArrayOfArrays(t)).Clone();
+
     /// <summary>Makes <paramref name="matrix"/> the tower's range: old boxes gone, a box for every attack cell, placed for the facing.</summary>
     public void InitAttackRange(int[,] matrix)
     {
@@ -160,7 +168,7 @@ public partial class Tower
     /// <summary>A new box for cell (row, column) under the range root.</summary>
     public AttackRangeBox CreateAttackRangeBox(IntVector2 cell)
     {
-        var go = new GameObject(string.Format(CultureInfo.InvariantCulture, "AttackRangeBox({0},{1})", cell.x, cell.y));
+        var go = new GameObject(BoxName(cell));
         go.Transform.SetParent(attackRangeRoot, false);
         go.Transform.LocalPosition = Vector3.Zero;
         go.Transform.LocalScale = Vector3.One;
@@ -168,6 +176,23 @@ public partial class Tower
         box.Init(this);
         return box;
     }
+
+    // The boxes' names, made once per cell for the cells of the usual ranges.
+    private static readonly string[,] BoxNames = MakeBoxNames(16);
+
+    private static string[,] MakeBoxNames(int side)
+    {
+        var names = new string[side, side];
+        for (int r = 0; r < side; r++)
+            for (int c = 0; c < side; c++)
+                names[r, c] = string.Format(CultureInfo.InvariantCulture, "AttackRangeBox({0},{1})", r, c);
+        return names;
+    }
+
+    private static string BoxName(IntVector2 cell) =>
+        (uint)cell.x < (uint)BoxNames.GetLength(0) && (uint)cell.y < (uint)BoxNames.GetLength(1)
+            ? BoxNames[cell.x, cell.y]
+            : string.Format(CultureInfo.InvariantCulture, "AttackRangeBox({0},{1})", cell.x, cell.y);
 
     /// <summary>Shows or hides the hint sprites of all boxes.</summary>
     public void ShowOrHideAttackRange(bool show)

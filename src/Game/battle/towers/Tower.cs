@@ -192,7 +192,7 @@ public partial class Tower : Role
         if (DataManager.TowerConfigData.TryGetValue(towerID.ToString(), out var row))
         {
             _quality = row.Quality;
-            InitAttackRange(ParseStringToArrayOfArrays(row.AttackRange));
+            InitAttackRange(RangeOf(row.AttackRange));
         }
         else
         {

@@ -13,7 +13,9 @@ public sealed class Properties
     private const string NotRemoved = "没有移除的类型";
     private const string WrongType = "类型错误:  ";
 
-    public readonly Dictionary<string, PropertyLinear> linears = new();
+    // Room for the 8 to 13 stats a role carries from the start (the size the table would grow to), so
+    // filling it leaves no smaller tables behind.
+    public readonly Dictionary<string, PropertyLinear> linears = new(17);
     public readonly Dictionary<string, ProPertyStrong> strongs = new();
 
     /// <summary>Adds a property; further numbers are accepted and ignored. A name already present is an error.</summary>

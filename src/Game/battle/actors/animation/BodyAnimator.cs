@@ -60,20 +60,25 @@ public class BodyAnimator : SkeletonAnimator
         base.Awake();
         if (body is not { } b) return;
         subscribed = b;
-        b.OnDeath += OnDeath;
-        b.OnStateChange += OnStateChange;
+        b.OnDeath += onDeath ??= OnDeath;
+        b.OnStateChange += onStateChange ??= OnStateChange;
         subscribedCharacter = GetComponent<BodyCharacter>();
-        if (subscribedCharacter is not null) subscribedCharacter.OnMoveSpeedChange += OnMoveSpeedChange;
+        if (subscribedCharacter is not null) subscribedCharacter.OnMoveSpeedChange += onMoveSpeedChange ??= OnMoveSpeedChange;
     }
+
+    // The handlers as subscribed, so that leaving makes no new ones.
+    private Action<Role>? onDeath;
+    private Action<HeroState, HeroState>? onStateChange;
+    private Action<float>? onMoveSpeedChange;
 
     protected override void OnDestroy()
     {
         if (subscribed is { } b)
         {
-            b.OnDeath -= OnDeath;
-            b.OnStateChange -= OnStateChange;
+            b.OnDeath -= onDeath;
+            b.OnStateChange -= onStateChange;
         }
-        if (subscribedCharacter is { } c) c.OnMoveSpeedChange -= OnMoveSpeedChange;
+        if (subscribedCharacter is { } c) c.OnMoveSpeedChange -= onMoveSpeedChange;
         subscribed = null;
         subscribedCharacter = null;
         base.OnDestroy();

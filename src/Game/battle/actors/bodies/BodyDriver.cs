@@ -86,8 +86,8 @@ public class BodyDriver : CoreBehaviour
         b.CanMove.onValueChange += OnCanMoveChange;
         if (GetComponent<BodyCharacter>() is { } c) c.OnMoveSpeedChange += OnMoveSpeedChange;
         subscribedRole = b;
-        b.OnAddForce += AddForce;
-        b.OnShortDash += ShortDash;
+        b.OnAddForce += onAddForce ??= AddForce;
+        b.OnShortDash += onShortDash ??= ShortDash;
     }
 
     protected override void Start()
@@ -99,12 +99,16 @@ public class BodyDriver : CoreBehaviour
         DirectionTransform = child.Transform;
     }
 
+    // The handlers as subscribed, so that leaving makes no new ones.
+    private Action<Vector3, ForceMode>? onAddForce;
+    private Action<Vector3, float, ForceMode>? onShortDash;
+
     protected override void OnDestroy()
     {
         if (subscribedRole is { } r)
         {
-            r.OnAddForce -= AddForce;
-            r.OnShortDash -= ShortDash;
+            r.OnAddForce -= onAddForce;
+            r.OnShortDash -= onShortDash;
             subscribedRole = null;
         }
         base.OnDestroy();

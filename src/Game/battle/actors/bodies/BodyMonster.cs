@@ -42,7 +42,14 @@ public class BodyMonster : Monster
         selfBody = body;
         var character = body.character;
         if (roundType == RoundType.Night)
-            character.AddPropertiesOffset(new Dictionary<string, ValuePont<MyVector2>> { [Strc.Body_Dodge] = Flat(NightDodge) });
+        {
+            // The offsets are read, not kept: one table serves every spawn of the thread.
+            var night = nightOffsets ??= new Dictionary<string, ValuePont<MyVector2>>(1);
+            night.Clear();
+            night[Strc.Body_Dodge] = Flat(NightDodge);
+            character.AddPropertiesOffset(night);
+            night.Clear();
+        }
         if (character.Camp == Character.EnemyCamp)
         {
             offset[Strc.Hp] = new ValuePont<MyVector2>(new MyVector2(0f, HealthRate(difficulty, roundType)));
@@ -76,6 +83,8 @@ public class BodyMonster : Monster
         }
         return perLevel * level;
     }
+
+    [ThreadStatic] private static Dictionary<string, ValuePont<MyVector2>>? nightOffsets;
 
     private static ValuePont<MyVector2> Flat(float value) => new(new MyVector2(value, 0f));
 }

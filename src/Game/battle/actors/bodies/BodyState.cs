@@ -46,14 +46,14 @@ public class BodyState : CoreBehaviour
     protected override void Awake()
     {
         base.Awake();
-        stateMachine.OnStateChange += ReCheckCanMove;
-        stateMachine.OnStateChange += RaiseBodyStateChange;
+        stateMachine.OnStateChange += onStateChecks ??= ReCheckCanMove;
+        stateMachine.OnStateChange += onStateRaise ??= RaiseBodyStateChange;
         stateMachine.ForcedSwitchState(HeroState.Idle);
         if (body is { } b)
         {
             subscribedRole = b;
-            b.OnAddStiff += AddStiff;
-            b.OnRemoveStiff += RemoveStiff;
+            b.OnAddStiff += onAddStiff ??= AddStiff;
+            b.OnRemoveStiff += onRemoveStiff ??= RemoveStiff;
             // The vote is handed out at once, so a stun before the first frame already holds the body.
             checkBodyCanMove = b.CanMove.GetNewHandler();
             checkBodyCanMove.value = CanMoveIn(currentState);
@@ -61,14 +61,18 @@ public class BodyState : CoreBehaviour
         else Log.Error($"<color=yellow>BodyState</color> {GameObject.Name} 上没有 Body");
     }
 
+    // The handlers as subscribed, so that leaving makes no new ones.
+    private Action<HeroState, HeroState>? onStateChecks, onStateRaise;
+    private Action<IStiffFrom>? onAddStiff, onRemoveStiff;
+
     protected override void OnDestroy()
     {
-        stateMachine.OnStateChange -= ReCheckCanMove;
-        stateMachine.OnStateChange -= RaiseBodyStateChange;
+        stateMachine.OnStateChange -= onStateChecks;
+        stateMachine.OnStateChange -= onStateRaise;
         if (subscribedRole is { } r)
         {
-            r.OnAddStiff -= AddStiff;
-            r.OnRemoveStiff -= RemoveStiff;
+            r.OnAddStiff -= onAddStiff;
+            r.OnRemoveStiff -= onRemoveStiff;
             subscribedRole = null;
         }
         base.OnDestroy();

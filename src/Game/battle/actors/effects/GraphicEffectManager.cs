@@ -97,6 +97,41 @@ public class GraphicEffectManager : RingPool<GraphicEffectManager, GraphicEffect
         return made;
     }
 
+    /// <summary>
+    /// Parks the pool's effects shown on <paramref name="owner"/> or below it under the pool's root, so an
+    /// object about to be destroyed does not take the rings' effects with it (the ring would make them again).
+    /// They are hidden with their owner either way; nothing outside a battle scene.
+    /// </summary>
+    internal static void ParkUnder(Transform owner)
+    {
+        if (singleton is not { hasInit: true } manager) return;
+        manager.ParkChildren(owner);
+    }
+
+    private void ParkChildren(Transform parent)
+    {
+        for (int i = parent.ChildCount - 1; i >= 0; i--)
+        {
+            var child = parent.GetChild(i);
+            if (child.GameObject.GetComponent<GraphicEffect>() is { } effect && IsPooled(effect))
+            {
+                effect.Down();
+                child.SetParent(graphicEffectRoot, false);
+            }
+            else ParkChildren(child);
+        }
+    }
+
+    // One of this pool's clones (not an effect some object carries as its own part).
+    private bool IsPooled(GraphicEffect effect)
+    {
+        if ((uint)effect.effectName >= (uint)pool.Count) return false;
+        var ring = pool[(int)effect.effectName];
+        for (int i = 0; i < ring.Length; i++)
+            if (ReferenceEquals(ring[i], effect)) return true;
+        return false;
+    }
+
     /// <summary>Shows <paramref name="name"/> at <paramref name="position"/> for <paramref name="lifeTime"/> seconds attached to <paramref name="parent"/>; nothing outside a battle scene.</summary>
     internal static void Show(GraphicEffectName name, Vector3 position, float lifeTime, Transform? parent)
     {

@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using Engine.Physics;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Buffs;
+using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Skills;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
@@ -174,6 +175,7 @@ public partial class Role : CoreBehaviour, IStuff, IHealth
     /// <summary>Hides the object now and destroys it 2 s of game time later.</summary>
     public virtual void DestroySelf()
     {
+        GraphicEffectManager.ParkUnder(Transform);
         GameObject.SetActive(false);
         GameObject.Destroy(GameObject, 2f);
     }

@@ -44,6 +44,13 @@ public class SkillReleasePool : RingPool<SkillReleasePool, SkillReleasePrefabNam
     /// <summary>The ring size of each template, by value.</summary>
     public static IReadOnlyList<int> poolSize => catalogue.Sizes;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // The releases' table of touched roles (64 KB) is made with the battle, not by its first hit or kill.
+        _ = Towers.TouchedRoles.Current;
+    }
+
     protected override void OnCloned()
     {
         warnedGrowth = new bool[TemplateCount];

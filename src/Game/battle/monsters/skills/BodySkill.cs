@@ -41,13 +41,16 @@ public class BodySkill : Skill
         if (selfRole?.character is not { } character) return;
         cd.interval = character.AtkSpeed;
         subscribedCharacter = character;
-        character.OnAtkSpeedChange += OnChangeAtkSpeed;
+        character.OnAtkSpeedChange += onAtkSpeedChange ??= OnChangeAtkSpeed;
     }
+
+    // The handler as subscribed, so that leaving makes no new one.
+    private Action<float>? onAtkSpeedChange;
 
     public override void OnRemoved()
     {
         base.OnRemoved();
-        if (subscribedCharacter is { } character) character.OnAtkSpeedChange -= OnChangeAtkSpeed;
+        if (subscribedCharacter is { } character) character.OnAtkSpeedChange -= onAtkSpeedChange;
         subscribedCharacter = null;
         CutShort();
     }

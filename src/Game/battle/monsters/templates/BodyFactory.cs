@@ -6,6 +6,7 @@ using Game.Battle.Actors.Roles;
 using Game.Battle.Field.Tiles;
 using Game.Battle.Monsters.Bodies;
 using Game.Core;
+using Game.Util;
 using Game.Data.Tables;
 using Game.Library;
 
@@ -38,7 +39,7 @@ public static class BodyFactory
             GameObject.Destroy(go);
             return null;
         }
-        body.Init(kind.ToString());
+        body.Init(EnumName.Of(kind));
         body.bodyAI?.SetWave(way, startMove, readyTime, 0);
         // A rescue character walks with the monsters' waves but is on the player's side, whoever sends it.
         body.SetCamp(body is XRZBody ? Character.FriendCamp : camp);

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Text.Json;
 using Engine.Assets;
 using Engine.Core;
@@ -85,8 +86,12 @@ public static class BodyTemplates
         public bool sided = true;
     }
 
-    /// <summary>The template path of a kind.</summary>
-    public static string PathOf(BodyName name) => PrefabManager.BodyLibraryPath + "/" + name;
+    /// <summary>The template path of a kind (made once per kind: a spawn builds no path).</summary>
+    public static string PathOf(BodyName name) =>
+        Paths.TryGetValue(name, out var path) ? path : PrefabManager.BodyLibraryPath + "/" + name;
+
+    private static readonly FrozenDictionary<BodyName, string> Paths =
+        Enum.GetValues<BodyName>().Distinct().ToFrozenDictionary(static v => v, static v => PrefabManager.BodyLibraryPath + "/" + v);
 
     /// <summary>Registers the library and one template per kind; problems with the file are logged as content errors.</summary>
     public static void Register()

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Drawing;
 using Engine.Threading;
 using Engine.Timing;
 using Engine.UI.Graphics;
@@ -82,6 +83,17 @@ public class LevelUpPanel : BasePopPanel, ILevelUpView
         BattleView.Use(this);
         Close(0f);
         chooseBtn?.AddClickListener(ChooseBtnOnClick);
+        PrepareOutlines();
+    }
+
+    // A chosen card's outline draws its frame's silhouette, which is made from the frame's whole atlas page
+    // (decoded again for it, tens of megabytes once per run): made while the battle loads, in a window, rather
+    // than in the frame of a battle in which a card is first chosen.
+    private void PrepareOutlines()
+    {
+        if (pileUI is null || RenderSystem.For(World.Current).Backend is not { DrawsPixels: true } backend) return;
+        foreach (var unit in pileUI.levelEffectUnits)
+            if (unit?.frame?.MainTexture.Silhouette is { } silhouette) backend.Prepare(silhouette);
     }
 
     protected override void OnDestroy()

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Game.Battle.Actors.Effects;
 using Game.Core;
+using Game.Data.Tables;
+using Game.Tests.Battle.Monsters;
 
 namespace Game.Tests.Battle.Actors.Effects;
 
@@ -91,6 +93,33 @@ public class GraphicEffectTests
         var sixth = manager.Leap(new GraphicEffectLeapData { name = GraphicEffectName.niannianEffect });
         Assert.NotSame(shown[1], sixth);
         Assert.Same(sixth, manager.pool[(int)GraphicEffectName.niannianEffect][1]);
+    }
+
+    [Theory]
+    [InlineData(GraphicEffectName.critEffect)]
+    [InlineData(GraphicEffectName.missEffect)]
+    public void An_effect_shown_on_a_monster_stays_in_its_ring_when_the_monster_is_destroyed(GraphicEffectName name)
+    {
+        using var kit = new MonsterKit();
+        var manager = GraphicEffectManager.singleton!;
+        var body = kit.Spawn(BodyName.body_12, (4, 4));
+        kit.Step();
+        GraphicEffectManager.Show(name, body.headPosition, 2f, body.Transform);
+        var ring = manager.pool[(int)name];
+        var shown = ring[0]!;
+        Assert.Same(body.Transform, shown.Transform.Parent);
+
+        body.DestroySelf();
+        Assert.Same(manager.graphicEffectRoot, shown.Transform.Parent);
+        Assert.False(shown.isLeap || shown.GameObject.ActiveSelf);
+        kit.Step(3 * 60);
+        Assert.True(body.IsDestroyed);
+        Assert.True(shown.IsAlive());
+
+        // The ring goes round to the same clones: none is made again.
+        for (int i = 0; i < ring.Length; i++) GraphicEffectManager.Show(name, Vector3.Zero, 2f, null);
+        Assert.Same(shown, ring[0]);
+        Assert.Equal(ring.Length, manager.Effects(name).Count);
     }
 
     [Theory]
