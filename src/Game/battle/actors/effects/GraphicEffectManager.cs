@@ -104,7 +104,7 @@ public class GraphicEffectManager : RingPool<GraphicEffectManager, GraphicEffect
     /// </summary>
     internal static void ParkUnder(Transform owner)
     {
-        if (singleton is not { hasInit: true } manager) return;
+        if (BattleContext.Current.Effects is not { hasInit: true } manager) return;
         manager.ParkChildren(owner);
     }
 

@@ -91,7 +91,7 @@ public sealed partial class ScriptedPlayer : CoreBehaviour
             }
         }
         // No panel to press: the ship's cannon is fired as its button fires it.
-        else if (MotherShip.singleton is { } ship && ship.ShipBtnCd.isCountdownOver)
+        else if (BattleContext.Current.MotherShip is { } ship && ship.ShipBtnCd.isCountdownOver)
         {
             ship.ReleaseSkill();
             shots++;
