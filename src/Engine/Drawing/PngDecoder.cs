@@ -201,14 +201,7 @@ internal static class PngDecoder
         {
             case 6:
                 row.CopyTo(rgba);
-                for (int i = 0; i < rgba.Length; i += 4)
-                {
-                    int a = rgba[i + 3];
-                    if (a == 255) continue;
-                    rgba[i] = (byte)((rgba[i] * a + 127) / 255);
-                    rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-                    rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
-                }
+                Texture.Premultiply(rgba);
                 return;
             case 2:
                 for (int x = 0; x < width; x++)

@@ -293,7 +293,8 @@ public sealed class Texture
     /// <summary>The shared opaque white 1 x 1 texture used for untextured drawing.</summary>
     public static Texture White { get; } = Solid(Color.White, "white");
 
-    internal static void Premultiply(byte[] rgba)
+    /// <summary>Multiplies each pixel's colour by its alpha, in place (RGBA, 8 bits a channel).</summary>
+    internal static void Premultiply(Span<byte> rgba)
     {
         for (int i = 0; i < rgba.Length; i += 4)
         {
