@@ -37,6 +37,12 @@ internal static class Battle
     /// <summary>Frames of a battle's start that <see cref="Allocations"/> leaves out (its first 5 s: pools fill, text lays out).</summary>
     public const int WarmFrames = 60 * 5;
 
+    /// <summary>
+    /// Whether battles are built with their interface (HUD, hand, panels) as the game builds them. Off by default:
+    /// a battle's course does not depend on its interface, so its line is the same either way.
+    /// </summary>
+    public static bool WithInterface { get; set; }
+
     public static Result Play(string content, Run run) => Play(content, run, null);
 
     /// <summary>Plays <paramref name="run"/>; with <paramref name="alloc"/> it also counts what the battle's frames allocated after <see cref="WarmFrames"/>.</summary>
@@ -76,6 +82,7 @@ internal static class Battle
             // As the loading screen does: the battle places the chosen variant's level, its own map and waves by night.
             LoadingLevel.nextLevelPrefab = Resources.Load<GameObject>(LoadingLevel.nextLevelPath)
                 ?? throw new InvalidOperationException($"level {run.Level.x},{run.Level.y} {run.VariantName} has no level to play");
+            BattleScene.WithInterface = WithInterface;
             SceneManager.LoadScene(GameScenes.Battle);
             host.Step(2);
             var manager = GameProcessManager.singleton
@@ -92,6 +99,8 @@ internal static class Battle
                 else host.World.RunFrame(host.FrameTime);
             }
             alloc?.Stop(manager.GameTime);
+            if (!WithInterface && GameObject.FindObjectOfType<Engine.UI.Canvas>(includeInactive: true) is { } canvas)
+                throw new InvalidOperationException($"level {run.Level.x},{run.Level.y} {run.VariantName} built a canvas ({canvas.GameObject.Name}) with no interface");
             double loop = battleClock.Elapsed.TotalSeconds;
             var home = Level.singleton?.home;
             return new Result(run, manager.victory == true, manager.GameTime, home?.currentHealth ?? 0f, home?.maxHealth ?? 0f,

@@ -7,13 +7,15 @@ using Game.Core;
 using Game.Data.Tables;
 using Simulate;
 
-// Plays battles headless at full speed through the game's own code and prints one JSON line per battle.
-//   dotnet run -c Release --project tools/Simulate -- --level X,Y [--variant day|night] [--difficulty 0|1|2] [--seed N] [--player P] [--account A] [--alloc [--draw]]
+// Plays battles headless at full speed through the game's own code, with no battle interface, and prints one JSON
+// line per battle.
+//   dotnet run -c Release --project tools/Simulate -- --level X,Y [--interface] [--variant day|night] [--difficulty 0|1|2] [--seed N] [--player P] [--account A] [--alloc [--draw]]
 //   dotnet run -c Release --project tools/Simulate -- --all [--seed N] [--difficulty D] [--player P] [--account A] [--jobs N] [--report docs/BALANCE.md]
 // P is scripted (the default for one level), planner, novice or none; A is fresh (the default) or progressed.
 
-const string Usage = "usage: Simulate (--level X,Y [--variant day|night] [--alloc [--draw]] | --all [--jobs N] [--report FILE.md]) [--difficulty 0|1|2] [--seed N] [--player scripted|planner|novice|none] [--account fresh|progressed] | --help\n"
+const string Usage = "usage: Simulate (--level X,Y [--interface] [--variant day|night] [--alloc [--draw]] | --all [--jobs N] [--report FILE.md]) [--difficulty 0|1|2] [--seed N] [--player scripted|planner|novice|none] [--account fresh|progressed] | --help\n"
     + "  --level X,Y    play one shipped level (chapter, stage) and print its line\n"
+    + "  --interface    build the battle's interface as the game does (by default a battle has none; its line is the same)\n"
     + "  --alloc        also count the bytes and collections of the battle's frames after its first 5 s (--draw draws them too)\n"
     + "  --all          play every shipped level in both variants; --jobs N processes (at most one per processor),\n"
     + "                 --report FILE.md writes the balance report and its chart beside it\n"
@@ -64,6 +66,9 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--alloc":
             alloc = true;
+            break;
+        case "--interface":
+            Battle.WithInterface = true;
             break;
         case "--draw":
             draw = true;

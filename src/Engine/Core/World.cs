@@ -41,7 +41,11 @@ public sealed partial class World : IDisposable
         MainThread = new MainThreadContext();
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread);
-        if (seed is { } s) Random.InitState(s);
+        if (seed is { } s)
+        {
+            Random.InitState(s);
+            CosmeticRandom.InitState(s);
+        }
         Application.ResetForHost();
         DataFolder = Application.PersistentDataPath;
         LayerMask.ResetToDefaults();

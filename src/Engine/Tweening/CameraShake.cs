@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.Timing;
-using Random = Engine.Mathematics.Random;
 
 namespace Engine.Tweening;
 
@@ -83,8 +82,8 @@ public sealed class CameraShake : Behaviour
             Attack = attack,
             Sustain = sustain,
             Decay = decay,
-            Phase1 = Random.Range(0f, MathF.PI * 2f),
-            Phase2 = Random.Range(0f, MathF.PI * 2f),
+            Phase1 = CosmeticRandom.Range(0f, MathF.PI * 2f),
+            Phase2 = CosmeticRandom.Range(0f, MathF.PI * 2f),
         });
     }
 

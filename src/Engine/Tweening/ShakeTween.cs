@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Mathematics;
-using Random = Engine.Mathematics.Random;
 
 namespace Engine.Tweening;
 
@@ -86,7 +85,7 @@ internal sealed class ShakeTween : TweenCore
     {
         for (int tries = 0; tries < 8; tries++)
         {
-            var v = new Vector3(Random.Range(-1f, 1f), Random.Range(-1f, 1f), Random.Range(-1f, 1f)) * mask;
+            var v = new Vector3(CosmeticRandom.Range(-1f, 1f), CosmeticRandom.Range(-1f, 1f), CosmeticRandom.Range(-1f, 1f)) * mask;
             float length = v.Length();
             if (length > 1e-3f) return v / length;
         }
@@ -97,7 +96,7 @@ internal sealed class ShakeTween : TweenCore
     private Vector3 Swing(Vector3 previous, Vector3 mask, int axes)
     {
         var back = -previous;
-        float angle = Random.Range(-Randomness, Randomness) * Mathf.Deg2Rad;
+        float angle = CosmeticRandom.Range(-Randomness, Randomness) * Mathf.Deg2Rad;
         if (axes <= 1)
         {
             // On one axis a turn can only keep or flip the way back.

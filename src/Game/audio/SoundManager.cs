@@ -256,7 +256,7 @@ public sealed class SoundManager : CoreBehaviour
         for (int tries = 0; !CanPlayNoRepeat(source, soundName); tries++)
         {
             // Random picks find another clip at once almost always; a long unlucky run takes the next one in order.
-            source = tries < 64 ? list[Random.Range(0, list.Count)] : list[(list.IndexOf(source) + 1) % list.Count];
+            source = tries < 64 ? list[Engine.Mathematics.CosmeticRandom.Range(0, list.Count)] : list[(list.IndexOf(source) + 1) % list.Count];
         }
         StartPlay(source, parent is null ? Vector3.Zero : parent.Position, volume, pitch, PositionedSpatialBlend, AudioMixerManager.SFXGroup);
         playSound?.Invoke(source);
@@ -288,7 +288,7 @@ public sealed class SoundManager : CoreBehaviour
         source.PlayOnAwake = false;
         if (parent is not null) go.Transform.Position = parent.Position;
         source.Stop();
-        source.Clip = soundClips[Random.Range(0, soundClips.Count)];
+        source.Clip = soundClips[Engine.Mathematics.CosmeticRandom.Range(0, soundClips.Count)];
         source.Pitch = pitch;
         source.Loop = true;
         source.SpatialBlend = PositionedSpatialBlend;
@@ -395,7 +395,7 @@ public sealed class SoundManager : CoreBehaviour
             LoadAudioSeries(SeriesOf(soundName));
             if (!sources.TryGetValue(soundName, out list)) return null;
         }
-        return list.Count == 0 ? null : list[Random.Range(0, list.Count)];
+        return list.Count == 0 ? null : list[Engine.Mathematics.CosmeticRandom.Range(0, list.Count)];
     }
 
     // A source still playing is cut off and restarts.

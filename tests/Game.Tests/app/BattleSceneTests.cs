@@ -3,6 +3,7 @@ using Engine.UI;
 using Game.App;
 using Game.Battle.Cards;
 using Game.Battle.Display;
+using Game.Battle.Field.Bosses;
 using Game.Battle.Field.Process;
 using Game.Battle.Field.Tools;
 using Game.Battle.Towers;
@@ -39,5 +40,34 @@ public class BattleSceneTests
         var hand = PlayerHand.Current;
         Assert.Equal(player.draws, manager.drawCardCount + hand.presetDealt);
         Assert.Equal(player.draws - player.builds - player.merges, hand.Count);
+    }
+
+    [Fact]
+    public void A_boss_entrance_holds_the_field_as_long_with_its_panel_as_without_it()
+    {
+        int shown = FramesUntilTheFight(withInterface: true);
+        int unseen = FramesUntilTheFight(withInterface: false);
+        Assert.Equal(shown, unseen);
+        Assert.True(unseen > 60, $"the fight began after {unseen} frames"); // the entrance plays for more than a second
+    }
+
+    private static int FramesUntilTheFight(bool withInterface)
+    {
+        using var game = new GameFlowHost(windows: false);
+        PlayerTutorialData.Complete(PlayerTutorialData.TutorialProgress.enterLevel_1_1);
+        BattleScene.WithInterface = withInterface;
+        LoadingLevel.loadNextLevel = new IntVector2(1, 10);
+        LoadingLevel.difficulty = 1;
+        LoadingLevel.dayNight = RoundType.Day;
+        game.Load(GameScenes.Battle);
+        game.Step();
+        var boss = GameObject.FindObjectOfType<BossLevel>() ?? throw new InvalidOperationException("1-10 has no boss level");
+        Assert.False(boss.enterBattle);
+        for (int frame = 1; frame <= 60 * 20; frame++)
+        {
+            game.Step();
+            if (boss.enterBattle) return frame;
+        }
+        throw new InvalidOperationException("the boss fight never began");
     }
 }

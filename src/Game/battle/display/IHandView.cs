@@ -53,10 +53,10 @@ public interface IHudView
     void Hide(float duration);
 
     /// <summary>
-    /// Plays the boss's entrance of chapter <paramref name="chapter"/> and calls <paramref name="done"/> when it ends;
-    /// false, and <paramref name="done"/> not called, when there is no entrance to play.
+    /// Shows the boss's entrance of chapter <paramref name="chapter"/>; the battle keeps its length
+    /// (<see cref="Game.Battle.Field.Bosses.BossEntrance"/>) whether or not anything is shown.
     /// </summary>
-    bool ShowBossEntrance(int chapter, Action done, string bossName);
+    void ShowBossEntrance(int chapter, string bossName);
 
     /// <summary>True while a pop-up panel is open over the battle (the field then takes no presses).</summary>
     bool IsPanelOpen { get; }

@@ -23,7 +23,7 @@ public sealed class NullBattleView : IHealthView, IBuffView, IStarView, IHudView
 
     public void Hide(float duration) { }
 
-    public bool ShowBossEntrance(int chapter, Action done, string bossName) => false;
+    public void ShowBossEntrance(int chapter, string bossName) { }
 
     public bool IsPanelOpen => false;
 }

@@ -169,7 +169,7 @@ public class MotherShip : SkeletonAnimator
 
     private void Fire()
     {
-        var circle = Random.InsideUnitCircle;
+        var circle = Engine.Mathematics.CosmeticRandom.InsideUnitCircle; // only which way the camera shakes
         BattleContext.Current.Camera?.Shake(1f, new Vector3(circle.X, -1f, circle.Y), 10f, 0.55f, 0.4f);
         BattleContext.Current.SkillReleases?.ReleaseCustomSkillRelease(ShotData(), ShotBox);
     }

@@ -123,7 +123,7 @@ public partial class Character
         if (fromRole.IsAlive()) fromRole!.character.uOnMakeTrueDamage?.Invoke(message);
         float h0 = currentHealth;
         if (!lockHealth) CurrentHealth = h0 - message.damage;
-        healthUI?.DamageHealth(this);
+        ShowHurt();
         mOnGetTrueDamage?.Invoke(message);
         if (fromRole.IsAlive()) fromRole!.character.mOnMakeTrueDamage?.Invoke(message);
         currentHealth = Clamp0(currentHealth, MaxHealth);

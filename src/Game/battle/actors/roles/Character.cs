@@ -257,7 +257,7 @@ public partial class Character : CoreBehaviour, IHealth
         float bonus = Camp == FriendCamp ? ResearchHealBonus() : 0f;
         float healed = amount * (1f + bonus / 100f);
         CurrentHealth = CurrentHealth + healed;
-        healthUI?.RecoverHealth(this);
+        ShowHealed();
         OnRecoverHealth?.Invoke(healed);
     }
 
@@ -278,32 +278,32 @@ public partial class Character : CoreBehaviour, IHealth
     public void SetHealth(float value)
     {
         CurrentHealth = value;
-        healthUI?.RecoverHealth(this);
+        ShowHealed();
     }
 
     public void RecoverShield(float amount)
     {
         CurrentShield = CurrentShield + amount;
-        healthUI?.RecoverHealth(this);
+        ShowHealed();
     }
 
     public void SetMaxShield()
     {
         CurrentShield = MaxShield;
-        healthUI?.RecoverHealth(this);
+        ShowHealed();
     }
 
     public void SetMaxHealth()
     {
         CurrentHealth = MaxHealth;
-        healthUI?.RecoverHealth(this);
+        ShowHealed();
     }
 
     public void SetMaxHealthAndShield()
     {
         CurrentShield = MaxShield;
         CurrentHealth = MaxHealth;
-        healthUI?.RecoverHealth(this);
+        ShowHealed();
     }
 
     // Every frame: after recoverShieldInterval seconds without a landed hit, one step of shield per step time.
@@ -334,7 +334,29 @@ public partial class Character : CoreBehaviour, IHealth
     }
 
     /// <summary>Shows a hit on the health bar.</summary>
-    public void ShowDamageText(DamageMessage message) => healthUI?.DamageHealth(this);
+    public void ShowDamageText(DamageMessage message) => ShowHurt();
+
+    // Health and shield are read back through their bounds whenever a change is shown, so a heal past the maximum
+    // is cut to it at once; a battle with no bars to show them keeps the same health as one with bars.
+    private void Settle()
+    {
+        _ = CurrentShield;
+        _ = CurrentHealth;
+    }
+
+    /// <summary>A heal or a shield change: the health is settled within its bounds and the bar, if any, shows it.</summary>
+    private void ShowHealed()
+    {
+        Settle();
+        healthUI?.RecoverHealth(this);
+    }
+
+    /// <summary>A hit: the health is settled within its bounds and the bar, if any, shows it.</summary>
+    internal void ShowHurt()
+    {
+        Settle();
+        healthUI?.DamageHealth(this);
+    }
 
     private void ReturnBar()
     {

@@ -51,7 +51,10 @@ public abstract class BossLevel : Level
         RefreshBar();
         BattleContext.Current.Clock.SetTimeScale(0f, true);
         enterBattle = false;
-        if (!BattleView.Hud.ShowBossEntrance(Math.Clamp(levelNum.x, 1, 4), BeginFight, bossName)) BeginFight();
+        // The battle keeps the entrance's length; the interface, where there is one, shows it meanwhile.
+        int chapter = Math.Clamp(levelNum.x, 1, BossEntrance.ChapterBosses.Length);
+        BossEntrance.Begin(chapter, Transform, BeginFight);
+        BattleView.Hud.ShowBossEntrance(chapter, bossName);
     }
 
     private void BeginFight()

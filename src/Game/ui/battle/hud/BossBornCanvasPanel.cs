@@ -7,6 +7,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Engine.UI.Graphics;
 using Engine.UI.Typesetting;
+using Game.Battle.Field.Bosses;
 using Game.Core;
 using Game.Core.Components;
 
@@ -14,7 +15,8 @@ namespace Game.UI.Battle.HUD;
 
 /// <summary>
 /// The full-screen entrance of a chapter's boss, played once while the battle stands still: the boss's skeleton
-/// plays "Appear", its name is revealed and hidden again, and the end callback lets the boss level start the fight.
+/// plays "Appear", its name is revealed and hidden again, and the panel hides. The battle keeps the entrance's
+/// length itself (<see cref="BossEntrance"/>); the panel only shows it.
 /// </summary>
 public class BossBornCanvasPanel : CoreBehaviour
 {
@@ -32,12 +34,6 @@ public class BossBornCanvasPanel : CoreBehaviour
         public float delayNameHide = 1.5f;
     }
 
-    /// <summary>The skeleton of each chapter's boss, by chapter.</summary>
-    public static readonly string[] ChapterBosses = ["body_3", "body_27", "body_28", "body_21"];
-
-    /// <summary>How long an entrance without a skeleton to play lasts, in seconds of unscaled time.</summary>
-    public const float FallbackLength = 2.5f;
-
     public SkeletonGraphic? bornSkeleton;
     public BornData[] bornDatas = Array.Empty<BornData>();
     public CanvasGroup? other;
@@ -47,8 +43,6 @@ public class BossBornCanvasPanel : CoreBehaviour
 
     /// <summary>The boss's name in words, shown where the chapter has no name picture.</summary>
     public Text? bossNameText;
-
-    private Action? endCallBack;
 
     /// <summary>The entrance of the battle scene, made from its template on first use.</summary>
     public static BossBornCanvasPanel? singleton
@@ -74,14 +68,12 @@ public class BossBornCanvasPanel : CoreBehaviour
     }
 
     /// <summary>
-    /// Plays the entrance of chapter <paramref name="index"/> (1-based) and calls <paramref name="callBack"/> when it
-    /// ends. A chapter without art of its own keeps the plain bands and the name frame, with <paramref name="bossName"/>
-    /// written in it.
+    /// Plays the entrance of chapter <paramref name="index"/> (1-based) and hides when it ends. A chapter without art
+    /// of its own keeps the plain bands and the name frame, with <paramref name="bossName"/> written in it.
     /// </summary>
-    public void Show(int index, Action? callBack, string bossName = "")
+    public void Show(int index, string bossName = "")
     {
         GameObject.SetActive(true);
-        endCallBack = callBack;
         var d = index >= 1 && index <= bornDatas.Length ? bornDatas[index - 1] : null;
         if (d is null) Log.Warning($"<color=yellow>BossBornCanvasPanel</color> 第{index}章没有首领登场数据");
         if (bossNameImage is not null && d?.nameSprite is { } nameSprite) bossNameImage.Sprite = nameSprite;
@@ -100,15 +92,15 @@ public class BossBornCanvasPanel : CoreBehaviour
             bornSkeleton.DataAsset = data;
             bornSkeleton.Initialize(true);
             bornSkeleton.AnimationState.ClearTrack(0);
-            bornSkeleton.TimeScale = 0.9f;
+            bornSkeleton.TimeScale = BossEntrance.PlaySpeed;
             if (bornSkeleton.IsValid)
             {
-                var entry = bornSkeleton.AnimationState.SetAnimation(0, "Appear", false);
+                var entry = bornSkeleton.AnimationState.SetAnimation(0, BossEntrance.Animation, false);
                 bornSkeleton.AnimationState.Complete += OnComplete;
                 plays = entry is not null;
             }
         }
-        if (!plays) Tween.DelayedCall(FallbackLength, End, unscaledTime: true);
+        if (!plays) Tween.DelayedCall(BossEntrance.FallbackLength, End, unscaledTime: true);
 
         if (other is not null)
         {
@@ -137,9 +129,6 @@ public class BossBornCanvasPanel : CoreBehaviour
     private void End()
     {
         if (!this.IsAlive()) return;
-        var callBack = endCallBack;
-        endCallBack = null;
-        callBack?.Invoke();
         GameObject.SetActive(false);
     }
 
@@ -167,7 +156,7 @@ public class BossBornCanvasPanel : CoreBehaviour
         panel.bornSkeleton = skeleton.GameObject.AddComponent<SkeletonGraphic>();
         // Each chapter's boss plays its "Appear" between the bands: the middle head, the spider queen, the ancient
         // tree and the deep-sea fish.
-        panel.bornDatas = ChapterBosses.Select(kind => new BornData { skeletonData = Resources.Load<SkeletonDataAsset>("Skeletons/" + kind) }).ToArray();
+        panel.bornDatas = Enumerable.Range(1, BossEntrance.ChapterBosses.Length).Select(chapter => new BornData { skeletonData = BossEntrance.Skeleton(chapter) }).ToArray();
         go.SetActive(false);
         return go;
     }

@@ -36,12 +36,7 @@ public class MainCanvas : CoreBehaviour, IHudView
         base.OnDestroy();
     }
 
-    bool IHudView.ShowBossEntrance(int chapter, Action done, string bossName)
-    {
-        if (BossBornCanvasPanel.singleton is not { } panel) return false;
-        panel.Show(chapter, done, bossName);
-        return true;
-    }
+    void IHudView.ShowBossEntrance(int chapter, string bossName) => BossBornCanvasPanel.singleton?.Show(chapter, bossName);
 
     bool IHudView.IsPanelOpen => Game.UI.Common.BasePopPanelManager.IsAnyPopPanelOpening();
 

@@ -73,7 +73,7 @@ public class ObjectShake : CoreBehaviour
         if (m_TimeLength > elapsed)
         {
             if (!m_CountDown.IfCountdownOverThenFlush()) return;
-            var turned = m_LastOffset.VectorClockwiseRotate(Random.Range(MathF.PI / 2f, MathF.PI * 1.5f));
+            var turned = m_LastOffset.VectorClockwiseRotate(Engine.Mathematics.CosmeticRandom.Range(MathF.PI / 2f, MathF.PI * 1.5f));
             m_LastOffset = turned.Length() <= 0.00001f ? Vector2.Zero : Vector2.Normalize(turned);
             float w = m_ShakeWidth * (1f - elapsed / m_TimeLength);
             Trans.LocalPosition = m_Origin + new Vector3(m_LastOffset.X * w, m_LastOffset.Y * w, 0f);

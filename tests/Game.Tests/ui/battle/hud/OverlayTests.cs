@@ -253,17 +253,15 @@ public class OverlayTests
     }
 
     [Fact]
-    public void The_boss_entrance_is_made_on_first_use_and_calls_back_once_it_has_played_on_real_time()
+    public void The_boss_entrance_is_made_on_first_use_and_hides_once_it_has_played_on_real_time()
     {
         using var kit = new HudKit();
         var panel = BossBornCanvasPanel.singleton!;
         Assert.Same(panel, BossBornCanvasPanel.singleton);
-        int ended = 0;
         Time.TimeScale = 0f; // the boss level stops the battle for it
-        panel.Show(3, () => ended++);
+        panel.Show(3);
         Assert.True(panel.GameObject.ActiveSelf);
-        kit.Wait(BossBornCanvasPanel.FallbackLength + 0.1f);
-        Assert.Equal(1, ended);
+        kit.Wait(Game.Battle.Field.Bosses.BossEntrance.FallbackLength + 0.1f);
         Assert.False(panel.GameObject.ActiveSelf);
         Time.TimeScale = 1f;
     }
