@@ -16,23 +16,11 @@ public static class CosmeticRandom
     public static void InitState(int seed) => generator = new System.Random(seed ^ SeedSalt);
 
     /// <summary>A float over the closed range [min, max].</summary>
-    public static float Range(float min, float max)
-    {
-        double t = Math.Min(1.0, generator.NextDouble() * (1.0 + 1.0 / (1 << 24)));
-        return (float)(min + (max - min) * t);
-    }
+    public static float Range(float min, float max) => RandomDraws.Range(generator, min, max);
 
     /// <summary>An integer over [min, max); min when max is not above min.</summary>
-    public static int Range(int min, int max) => max <= min ? min : generator.Next(min, max);
+    public static int Range(int min, int max) => RandomDraws.Range(generator, min, max);
 
     /// <summary>A point inside the unit circle.</summary>
-    public static System.Numerics.Vector2 InsideUnitCircle
-    {
-        get
-        {
-            double angle = generator.NextDouble() * Math.PI * 2;
-            double radius = Math.Sqrt(generator.NextDouble());
-            return new System.Numerics.Vector2((float)(Math.Cos(angle) * radius), (float)(Math.Sin(angle) * radius));
-        }
-    }
+    public static System.Numerics.Vector2 InsideUnitCircle => RandomDraws.InsideUnitCircle(generator);
 }
