@@ -18,7 +18,6 @@ using Game.UI.Battle.HUD;
 using Game.UI.Battle.Juice;
 using Game.UI.Common;
 using Game.Battle.Field.Levels;
-using Game.Run;
 
 namespace Game.UI.Battle.Hand;
 
