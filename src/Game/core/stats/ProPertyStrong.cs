@@ -16,9 +16,9 @@ public sealed class ProPertyStrong : PropertyBase<MyVector4>
         float r = valueBase, a = 1f, s = 0f, t = 0f;
         if (beforeOffsetFun is { } before)
         {
-            for (int i = 0; i < offsets.Count; i++)
+            for (int i = 0; i < OffsetCount; i++)
             {
-                var offset = offsets[i];
+                var offset = OffsetAt(i);
                 r = before(r, offset);
                 s += r - valueBase;
                 t += offset.value.z;

@@ -16,8 +16,18 @@ public abstract class PropertyBase<T> where T : struct
     public float valueBase;
     public OffsetFun? beforeOffsetFun;
     public OffsetFun? secondOffsetFun;
-    // Room for the offsets of a couple of buffs, so the first buff on a stat in a fight allocates nothing.
-    public readonly List<ValuePont<T>> offsets = new(2);
+    // Most stats of a role never carry an offset in its life: the list is made with the first, with room for a
+    // couple of buffs.
+    private List<ValuePont<T>>? offsetList;
+
+    /// <summary>The stacked offsets, in the order they were added.</summary>
+    public IReadOnlyList<ValuePont<T>> offsets => offsetList ?? (IReadOnlyList<ValuePont<T>>)Array.Empty<ValuePont<T>>();
+
+    /// <summary>How many offsets are stacked.</summary>
+    protected int OffsetCount => offsetList?.Count ?? 0;
+
+    /// <summary>The offset at <paramref name="index"/> (below <see cref="OffsetCount"/>).</summary>
+    protected ValuePont<T> OffsetAt(int index) => offsetList![index];
 
     /// <summary>Raised with the new value when a recomputation moves it by more than 0.001; <see cref="offsetValue"/> still reads the old one then.</summary>
     public event Action<float>? OnChangeOffsetValue;
@@ -38,17 +48,18 @@ public abstract class PropertyBase<T> where T : struct
     public void AddOffsetBuff(ValuePont<T> offset)
     {
         ArgumentNullException.ThrowIfNull(offset);
-        offsets.Add(offset);
+        (offsetList ??= new List<ValuePont<T>>(2)).Add(offset);
         offsetValue = Figured();
     }
 
     /// <summary>Removes this very offset object (nothing when it is not listed) and recomputes.</summary>
     public void RemoveOffsetBuff(ValuePont<T> offset)
     {
-        for (int i = 0; i < offsets.Count; i++)
+        var list = offsetList;
+        for (int i = 0; list is not null && i < list.Count; i++)
         {
-            if (!ReferenceEquals(offsets[i], offset)) continue;
-            offsets.RemoveAt(i);
+            if (!ReferenceEquals(list[i], offset)) continue;
+            list.RemoveAt(i);
             break;
         }
         offsetValue = Figured();
@@ -58,7 +69,8 @@ public abstract class PropertyBase<T> where T : struct
     public void UpdateOffset(ValuePont<T> offset, ValuePont<T> value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        foreach (var listed in offsets)
+        if (offsetList is not { } list) return;
+        foreach (var listed in list)
         {
             if (!ReferenceEquals(listed, offset)) continue;
             listed.value = value.value;
@@ -72,10 +84,13 @@ public abstract class PropertyBase<T> where T : struct
     {
         float old = offsetValue;
         float r = valueBase;
-        if (beforeOffsetFun is { } before)
-            for (int i = 0; i < offsets.Count; i++) r = before(r, offsets[i]);
-        if (secondOffsetFun is { } second)
-            for (int i = 0; i < offsets.Count; i++) r = second(r, offsets[i]);
+        if (offsetList is { } list)
+        {
+            if (beforeOffsetFun is { } before)
+                for (int i = 0; i < list.Count; i++) r = before(r, list[i]);
+            if (secondOffsetFun is { } second)
+                for (int i = 0; i < list.Count; i++) r = second(r, list[i]);
+        }
         if (MathF.Abs(old - r) > ChangeThreshold) RaiseChange(r);
         return r;
     }
