@@ -19,7 +19,7 @@ public sealed class BodyStateMachine
 
     public const int StateCount = 5;
 
-    /// <summary>The table every machine starts with: 1 where a switch is allowed, [current, target].</summary>
+    /// <summary>The table every machine switches by: 1 where a switch is allowed, [current, target].</summary>
     public static readonly int[,] DefaultBlockArray =
     {
         // Idle Run Special Stiff Death
@@ -36,11 +36,9 @@ public sealed class BodyStateMachine
     /// <summary>The flag of the skill that owns the current state; the empty text when none does.</summary>
     public string specialFlag = "";
 
-    /// <summary>This machine's transition table, [current, target].</summary>
-    public readonly int[,] BlockArray = (int[,])DefaultBlockArray.Clone();
-
-    /// <summary>Per cell, the rule that turns the table value into a verdict.</summary>
-    public readonly Func<int, bool>[,] processFunctions = NewProcessFunctions();
+    // Every machine switches by the default table, which nothing changes. The rules are the default one in
+    // every cell until one is replaced: only then does a machine get a table of rules of its own.
+    private Func<int, bool>[,]? processFunctions;
 
     public HeroState currentState { get; private set; } = HeroState.Idle;
 
@@ -52,7 +50,8 @@ public sealed class BodyStateMachine
     {
         if (!IsState(target)) return false;
         int from = (int)currentState, to = (int)target;
-        return processFunctions[from, to](BlockArray[from, to]);
+        int value = DefaultBlockArray[from, to];
+        return processFunctions is { } rules ? rules[from, to](value) : defaultProcessFunction(value);
     }
 
     /// <summary>Switches when the table allows it; true when it did.</summary>
@@ -73,7 +72,7 @@ public sealed class BodyStateMachine
     public void SetProcessFunction(HeroState current, HeroState target, Func<int, bool>? rule)
     {
         if (!IsState(current) || !IsState(target)) return;
-        processFunctions[(int)current, (int)target] = rule ?? defaultProcessFunction;
+        (processFunctions ??= NewProcessFunctions())[(int)current, (int)target] = rule ?? defaultProcessFunction;
     }
 
     private void Set(HeroState target)
