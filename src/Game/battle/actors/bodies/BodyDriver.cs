@@ -51,9 +51,6 @@ public class BodyDriver : CoreBehaviour
 
     public Collider? collder;
 
-    /// <summary>An empty child "Direction Transform", made at start.</summary>
-    public Transform? DirectionTransform;
-
     public float BodyRotation;
     public Vector3 DesiredDirection;
 
@@ -90,15 +87,6 @@ public class BodyDriver : CoreBehaviour
         b.OnShortDash += onShortDash ??= ShortDash;
     }
 
-    protected override void Start()
-    {
-        base.Start();
-        if (DirectionTransform.IsAlive()) return;
-        var child = new GameObject("Direction Transform");
-        child.Transform.SetParent(Transform, false);
-        DirectionTransform = child.Transform;
-    }
-
     // The handlers as subscribed, so that leaving makes no new ones.
     private Action<Vector3, ForceMode>? onAddForce;
     private Action<Vector3, float, ForceMode>? onShortDash;
@@ -121,7 +109,6 @@ public class BodyDriver : CoreBehaviour
         rigid = null;
         constantForce = null;
         collder = null;
-        DirectionTransform = null;
         faceChangeInterval = new Countdown(faceChangeInterval.interval);
         hold = default;
         base.OnCloned();
