@@ -34,6 +34,12 @@ public class AttackRangeBox : CoreBehaviour, ITriggerReceiver
     private Action? enableAgain;
     private Action? hideSprite;
 
+    // The fade's reading and writing of the hint's alpha, made once per box: a fade keeps the colour the hint
+    // had when it began and changes only its alpha.
+    private Color fadeColor;
+    private Func<float>? readAlpha;
+    private Action<float>? writeAlpha;
+
     /// <summary>The trigger box, added on first use.</summary>
     public BoxCollider collider => _collider.IsAlive() ? _collider! : _collider = GetComponent<BoxCollider>() ?? GameObject.AddComponent<BoxCollider>();
 
@@ -65,16 +71,18 @@ public class AttackRangeBox : CoreBehaviour, ITriggerReceiver
     {
         if (renderer is not { } r) return;
         fade?.Kill();
-        var c = r.Color;
+        fadeColor = r.Color;
+        readAlpha ??= () => renderer!.Color.A;
+        writeAlpha ??= a => renderer!.Color = new Color(fadeColor.R, fadeColor.G, fadeColor.B, a);
         if (show)
         {
             r.GameObject.SetActive(true);
-            fade = Tween.To(() => r.Color.A, a => r.Color = new Color(c.R, c.G, c.B, a), 1f, 0.1f).SetUpdate(true);
+            fade = Tween.To(readAlpha, writeAlpha, 1f, 0.1f).SetUpdate(true);
         }
         else
         {
             hideSprite ??= () => renderer?.GameObject.SetActive(false);
-            fade = Tween.To(() => r.Color.A, a => r.Color = new Color(c.R, c.G, c.B, a), 0f, 0.1f).SetUpdate(true).OnComplete(hideSprite);
+            fade = Tween.To(readAlpha, writeAlpha, 0f, 0.1f).SetUpdate(true).OnComplete(hideSprite);
         }
     }
 
