@@ -22,10 +22,13 @@ public sealed class MultiBool
 
     public Action<bool>? onValueChange;
 
+    // Every vote calls back through this one handler, made with the first vote.
+    private Action<bool>? onVote;
+
     /// <summary>Hands out a new vote, false, that recalculates this flag whenever it is set.</summary>
     public RefBool GetNewHandler()
     {
-        var handler = new RefBool { onValueChange = OnVote };
+        var handler = new RefBool { onValueChange = onVote ??= OnVote };
         handlerList.Add(handler);
         return handler;
     }
