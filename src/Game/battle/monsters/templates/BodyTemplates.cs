@@ -99,7 +99,13 @@ public static class BodyTemplates
         var problems = new List<string>();
         var entries = Read(problems);
         foreach (var problem in problems) Log.Error($"<color=yellow>BodyTemplates</color> {problem}");
-        foreach (var (name, entry) in entries) Resources.RegisterTemplate(PathOf(name), () => Build(name, entry));
+        foreach (var (name, entry) in entries)
+        {
+            // What a kind's template is built from is worked out once: a spawn makes no settings and no names.
+            var settings = SettingsOf(name, entry);
+            string objectName = name.ToString();
+            Resources.RegisterTemplate(PathOf(name), () => Build(objectName, entry, settings));
+        }
         Resources.RegisterTemplate(PrefabManager.BodyLibraryPath, () =>
         {
             var go = new GameObject("Body");
@@ -202,7 +208,7 @@ public static class BodyTemplates
         }
     }
 
-    private static GameObject Build(BodyName name, Entry entry)
+    private static BodyBuilder.Settings SettingsOf(BodyName name, Entry entry)
     {
         var settings = new BodyBuilder.Settings
         {
@@ -216,7 +222,12 @@ public static class BodyTemplates
             settings.colliderSize = size;
             settings.colliderCenter = new Vector3(0f, size.Y * 0.5f, 0f);
         }
-        var body = BodyBuilder.Build(name.ToString(), entry.bodyClass, settings);
+        return settings;
+    }
+
+    private static GameObject Build(string name, Entry entry, BodyBuilder.Settings settings)
+    {
+        var body = BodyBuilder.Build(name, entry.bodyClass, settings);
         body.defaultSkillName.AddRange(entry.skills);
         body.resistances.AddRange(entry.resistances);
         body.resistantBuffs.AddRange(entry.resistantBuffs);
