@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json;
 using Engine.Assets;
 using Engine.Core;
@@ -64,7 +65,12 @@ public static class BodySkillTemplates
         var entries = Read(problems);
         foreach (var problem in problems) Log.Error($"<color=yellow>BodySkillTemplates</color> {problem}");
         foreach (var (name, entry) in entries)
-            Resources.RegisterTemplate(SkillEx.BodySkillLibrary + "/" + name, () => Build(name, entry));
+        {
+            // The class and the settings are read from the file once: a summoned monster's skill is set from them as they are.
+            var type = classes[entry.GetProperty("class").GetString()!];
+            var settings = SettingsOf(type, entry);
+            Resources.RegisterTemplate(SkillEx.BodySkillLibrary + "/" + name, () => Build(name, type, settings));
+        }
         Resources.RegisterTemplate(SkillEx.BodySkillLibrary, () =>
         {
             var go = new GameObject("BodySkill");
@@ -109,12 +115,20 @@ public static class BodySkillTemplates
         return result;
     }
 
-    private static GameObject Build(string name, JsonElement entry)
+    // The entry's settings in file order, each its field and its value; those that do not fit are left out (and reported by the check).
+    private static (FieldInfo Field, object? Value)[] SettingsOf(Type type, JsonElement entry)
+    {
+        var settings = new List<(FieldInfo, object?)>();
+        foreach (var field in entry.EnumerateObject())
+            if (field.Name != "class" && TemplateValues.TryRead(type, field.Name, field.Value, out var info, out var value)) settings.Add((info, value));
+        return settings.ToArray();
+    }
+
+    private static GameObject Build(string name, Type type, (FieldInfo Field, object? Value)[] settings)
     {
         var go = new GameObject(name);
-        var skill = (BodySkill)go.AddComponent(classes[entry.GetProperty("class").GetString()!]);
-        foreach (var field in entry.EnumerateObject())
-            if (field.Name != "class") TemplateValues.TrySet(skill, field.Name, field.Value);
+        var skill = (BodySkill)go.AddComponent(type);
+        foreach (var (field, value) in settings) field.SetValue(skill, value);
         return go;
     }
 }

@@ -51,19 +51,28 @@ internal static class TemplateValues
     /// </summary>
     public static bool TrySet(object target, string field, JsonElement value)
     {
-        var info = target.GetType().GetField(field, BindingFlags.Public | BindingFlags.Instance);
+        if (!TryRead(target.GetType(), field, value, out var info, out var converted)) return false;
+        info.SetValue(target, converted);
+        return true;
+    }
+
+    /// <summary>
+    /// The public field <paramref name="field"/> of <paramref name="targetType"/> and <paramref name="value"/> read as
+    /// its type, as <see cref="TrySet"/> would write it; false when there is no such field or the value does not fit.
+    /// </summary>
+    public static bool TryRead(Type targetType, string field, JsonElement value, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out FieldInfo? info, out object? converted)
+    {
+        converted = null;
+        info = targetType.GetField(field, BindingFlags.Public | BindingFlags.Instance);
         if (info is null) return false;
         var type = info.FieldType;
-        object? converted = null;
         if (type == typeof(float) && value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f) && float.IsFinite(f)) converted = f;
         else if (type == typeof(int) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i)) converted = i;
         else if (type == typeof(bool) && value.ValueKind is JsonValueKind.True or JsonValueKind.False) converted = value.GetBoolean();
         else if (type == typeof(string) && value.ValueKind == JsonValueKind.String) converted = value.GetString();
         else if (type.IsEnum && value.ValueKind == JsonValueKind.String && Enum.TryParse(type, value.GetString(), false, out var e) && Enum.IsDefined(type, e!)) converted = e;
         else if (type == typeof(Vector3) && ReadVector(value) is { } v) converted = v;
-        if (converted is null) return false;
-        info.SetValue(target, converted);
-        return true;
+        return converted is not null;
     }
 
     public static Vector3? ReadVector(JsonElement value)
