@@ -27,7 +27,7 @@ public class AttackRangeBox : CoreBehaviour, ITriggerReceiver
     /// <summary>The owning tower.</summary>
     public Tower? tower;
 
-    /// <summary>The hint sprite's renderer.</summary>
+    /// <summary>The hint sprite's renderer, made the first time the hint is shown.</summary>
     public SpriteRenderer? renderer;
 
     private Tween? fade;
@@ -43,7 +43,7 @@ public class AttackRangeBox : CoreBehaviour, ITriggerReceiver
     /// <summary>The trigger box, added on first use.</summary>
     public BoxCollider collider => _collider.IsAlive() ? _collider! : _collider = GetComponent<BoxCollider>() ?? GameObject.AddComponent<BoxCollider>();
 
-    /// <summary>Binds the box to its tower: its layer, its trigger and its hidden hint sprite.</summary>
+    /// <summary>Binds the box to its tower: its layer and its trigger. The hint sprite is made when it is first shown.</summary>
     public void Init(Tower owner)
     {
         BattleLayers.Define();
@@ -52,7 +52,12 @@ public class AttackRangeBox : CoreBehaviour, ITriggerReceiver
         var box = collider;
         box.Size = CellBoxSize;
         box.IsTrigger = true;
+    }
 
+    // The flat hint sprite, hidden and clear: the box of a card's tower that is merged at once, or of a range
+    // laid out again, is never shown.
+    private SpriteRenderer MakeHint()
+    {
         var sprite = new GameObject("sprite");
         sprite.Transform.SetParent(Transform, false);
         sprite.Transform.LocalPosition = Vector3.Zero;
@@ -64,12 +69,17 @@ public class AttackRangeBox : CoreBehaviour, ITriggerReceiver
         sprite.Transform.LocalScale = new Vector3(widest > 0f ? HintScale / widest : HintScale);
         renderer.Color = new Color(1f, 1f, 1f, 0f);
         sprite.SetActive(false);
+        return renderer;
     }
 
     /// <summary>Fades the hint in or out over 0.1 s of real time, so it works while the battle is slowed or stopped.</summary>
     public void ShowOrHideAttackRange(bool show)
     {
-        if (renderer is not { } r) return;
+        if (renderer is not { } r)
+        {
+            if (!show) return;
+            r = MakeHint();
+        }
         fade?.Kill();
         fadeColor = r.Color;
         readAlpha ??= () => renderer!.Color.A;
