@@ -168,6 +168,47 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     // ---- registration ----
 
+    /// <summary>
+    /// Makes room for <paramref name="colliderSlots"/> colliders, <paramref name="bodySlots"/> rigid bodies and as
+    /// many constant forces, and <paramref name="pairSlots"/> overlapping pairs, so that a scene growing to them
+    /// grows no table on the way (each growth leaves the old tables behind as garbage). Nothing shrinks, and
+    /// what the tables hold stays as it is.
+    /// </summary>
+    public void Reserve(int colliderSlots, int bodySlots, int pairSlots)
+    {
+        if (colliders.Length < colliderSlots)
+        {
+            Array.Resize(ref colliders, colliderSlots);
+            Array.Resize(ref proxies, colliderSlots);
+            Array.Resize(ref bounds, colliderSlots);
+            Array.Resize(ref attachedOf, colliderSlots);
+            Array.Resize(ref owners, colliderSlots);
+            Array.Resize(ref shapes, colliderSlots);
+            Array.Resize(ref placing, colliderSlots);
+            Array.Resize(ref queued, colliderSlots);
+            Array.Resize(ref attachedKnown, colliderSlots);
+            Array.Resize(ref seen, colliderSlots);
+            Array.Resize(ref notes, colliderSlots);
+        }
+        if (moved.Length < colliderSlots) Array.Resize(ref moved, colliderSlots);
+        if (bodies.Length < bodySlots) Array.Resize(ref bodies, bodySlots);
+        if (states.Length < bodySlots) Array.Resize(ref states, bodySlots);
+        if (forces.Length < bodySlots) Array.Resize(ref forces, bodySlots);
+        if (found.Length < pairSlots) Array.Resize(ref found, pairSlots);
+        if (current.Length < pairSlots) Array.Resize(ref current, pairSlots);
+        if (previous.Length < pairSlots) Array.Resize(ref previous, pairSlots);
+        if (freshKeys.Length < pairSlots) Array.Resize(ref freshKeys, pairSlots);
+        if (freshPlaces.Length < pairSlots) Array.Resize(ref freshPlaces, pairSlots);
+        if (exits.Length < pairSlots) Array.Resize(ref exits, pairSlots);
+        if (stayOf.Length < pairSlots)
+        {
+            // Every place is -1 between steps; the new ones are too.
+            int old = stayOf.Length;
+            Array.Resize(ref stayOf, pairSlots);
+            Array.Fill(stayOf, -1, old, pairSlots - old);
+        }
+    }
+
     internal void Register(Collider c)
     {
         if (c.Slot >= 0) return;

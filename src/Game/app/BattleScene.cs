@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Drawing;
+using Engine.Physics;
 using Engine.Scenes;
 using Game.Audio;
 using Game.Battle.Field.Player;
@@ -47,6 +48,9 @@ public static class BattleScene
         var weather = new GameObject("WeatherManager").AddComponent<WeatherManager>();
         weather.nightLight = NightVeil(weather.Transform);
 
+        // Room for the colliders, bodies and contacts of the biggest shipped battles (the boss fights' crowds
+        // reach 256 colliders): a battle grows no physics table while it is fought.
+        PhysicsSystem.Of(World.Current).Reserve(colliderSlots: 256, bodySlots: 128, pairSlots: 256);
         new GameObject("GameRoot").AddComponent<GameRoot>();
         new GameObject("GameProcessManager").AddComponent<GameProcessManager>();
         new GameObject("PlayerInput").AddComponent<PlayerInput>();

@@ -462,6 +462,29 @@ public class TriggerContactTests
         }
     }
 
+    [Fact]
+    public void Room_reserved_while_contacts_go_on_keeps_them_going_on_and_ending_as_before()
+    {
+        using var t = Host();
+        var log = new List<string>();
+        Box("zone", Vector3.Zero, trigger: true, journal: log);
+        var body = Box("body", new Vector3(0.5f, 0, 0), journal: log);
+        var other = Box("other", new Vector3(-0.5f, 0, 0), journal: log);
+        t.Step();
+        log.Clear();
+
+        // Past every table's present size: the colliders, the pairs and the places of last step's pairs.
+        PhysicsSystem.Of(t.World).Reserve(colliderSlots: 300, bodySlots: 100, pairSlots: 300);
+        t.Step();
+        Assert.Equal(new[] { "body:Stay:zone", "other:Stay:zone", "zone:Stay:body", "zone:Stay:other" }, log.Order());
+
+        log.Clear();
+        body.Transform.Position = new Vector3(5f, 0, 0);
+        var late = Box("late", new Vector3(0.2f, 0, 0), journal: log);
+        t.Step();
+        Assert.Equal(new[] { "body:Exit:zone", "late:Enter:zone", "other:Stay:zone", "zone:Enter:late", "zone:Exit:body", "zone:Stay:other" }, log.Order());
+    }
+
     private static float Range(System.Random rng, float half) => ((float)rng.NextDouble() * 2f - 1f) * half;
 
     private sealed class PairCounter : Behaviour, ITriggerReceiver
