@@ -1,4 +1,5 @@
 using Game.Battle.Actors.Roles;
+using Game.Battle.Field.Process;
 using Game.Battle.Towers;
 using Game.Data.Tables;
 
@@ -53,6 +54,34 @@ public class TowerRangeTests
             Assert.True(Vector3.Distance(pb.Position - b.Transform.Position, pa.Position - a.Transform.Position) < 1e-4f);
             Assert.Equal(1f, MathF.Abs(Quaternion.Dot(pb.Rotation, pa.Rotation)), 4);
         }
+    }
+
+    [Fact]
+    public void A_box_makes_its_hint_the_first_time_it_is_shown_and_fades_it_in_and_out()
+    {
+        using var t = new TowerKit();
+        var tower = t.Build(TowerID.tower_1002, 4, 4);
+        t.Step();
+        var box = tower.attackRangeBoxes[0, 2]!;
+        tower.ShowOrHideAttackRange(false);
+        t.Step();
+        Assert.Null(box.renderer);
+        Assert.Equal(0, box.Transform.ChildCount);
+
+        tower.ShowOrHideAttackRange(true);
+        var hint = box.renderer!;
+        Assert.Same(box.Transform, hint.Transform.Parent);
+        Assert.Same(BattleContext.Current.Config.towerAttackRangeHint, hint.Sprite);
+        Assert.True(hint.GameObject.ActiveSelf);
+        Assert.Equal(0f, hint.Color.A);
+        t.Step(10);
+        Assert.Equal(1f, hint.Color.A, 3);
+
+        tower.ShowOrHideAttackRange(false);
+        t.Step(10);
+        Assert.Equal(0f, hint.Color.A, 3);
+        Assert.False(hint.GameObject.ActiveSelf);
+        Assert.Same(hint, box.renderer);
     }
 
     public static TheoryData<string, int[,]> Texts => new()
