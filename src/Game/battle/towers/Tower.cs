@@ -189,7 +189,7 @@ public partial class Tower : Role
 
     protected override void Start()
     {
-        if (DataManager.TowerConfigData.TryGetValue(towerID.ToString(), out var row))
+        if (DataManager.TowerConfigData.TryGetValue(EnumName.Of(towerID), out var row))
         {
             _quality = row.Quality;
             InitAttackRange(RangeOf(row.AttackRange));

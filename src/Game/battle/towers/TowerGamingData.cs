@@ -6,6 +6,7 @@ using Game.Core;
 using Game.Data.Tables;
 using Game.Battle.Display;
 using Game.Library;
+using Game.Util;
 
 namespace Game.Battle.Towers;
 
@@ -85,11 +86,11 @@ public sealed class TowerGamingData
         }
         var go = GameObject.Instantiate(template, BattleContext.Current.Root?.towerRoot);
         go.Transform.LocalScale = Vector3.One;
-        go.Name = towerID.ToString();
+        go.Name = EnumName.Of(towerID);
         go.Transform.LocalPosition = Vector3.Zero;
         go.Transform.LocalRotation = Quaternion.Identity;
         instanceTower = go.GetComponent<Tower>();
-        instanceTower?.Init(towerID.ToString());
+        instanceTower?.Init(EnumName.Of(towerID));
         return instanceTower;
     }
 

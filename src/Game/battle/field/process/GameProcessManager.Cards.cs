@@ -5,6 +5,7 @@ using Game.Battle.Towers;
 using Game.Core;
 using Game.Data.Saves;
 using Game.Data.Tables;
+using Game.Util;
 
 namespace Game.Battle.Field.Process;
 
@@ -109,7 +110,7 @@ public partial class GameProcessManager
         towerID = OtherTool.RandomPick(towerQualityList[k])!;
         level = Math.Max(0, OtherTool.UnevenRandom(random, startDragRate[l])) + 1;
 
-        if (DataManager.TowerConfigData.TryGetValue(towerID.ToString(), out var row) && row.EffectType == 0)
+        if (DataManager.TowerConfigData.TryGetValue(EnumName.Of(towerID), out var row) && row.EffectType == 0)
         {
             notDrawAttackCardCount = 0;
         }
