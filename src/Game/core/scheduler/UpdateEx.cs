@@ -100,8 +100,12 @@ public sealed partial class UpdateEx : Behaviour
     public static void NextFrameRun(Action? action, UpdateType updateType = UpdateType.Default,
         TimeType timeType = TimeType.Default, InstanceType instanceType = InstanceType.Default)
     {
-        DelayRun(0.001f, action, updateType, timeType, instanceType);
+        // No handle leaves: the request is a pooled one, so a callback made once is run again and again for nothing.
+        if (action is null) DelayRun(0.001f, action, updateType, timeType, instanceType);
+        else DelayRun(0.001f, action, RunAction, updateType, timeType, instanceType);
     }
+
+    private static readonly Action<Action> RunAction = static action => action();
 
     private static UpdateNode Schedule(UpdateNode copy)
     {
