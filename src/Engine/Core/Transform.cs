@@ -46,7 +46,7 @@ public sealed class Transform : Component
     private Matrix4x4 scaleRotation;          // scale then turn, the first part of the local matrix
     private bool scaleRotationIsIdentity;
     private bool turnHeld;                    // the last local change kept the turn and scale: it may well go on so
-    private Matrix4x4 worldToLocal;           // the inverse of localToWorld, made when first asked for
+    private WorldToLocal? worldToLocal;       // the inverse of localToWorld, made when first asked for (most transforms never are)
     private bool hasWorldToLocal;
     // The world turn is made when first asked for after a rebuild (drawing and physics mostly read only the
     // matrix); a clean transform has clean parents, so made later it is what a rebuild would have made.
@@ -232,13 +232,19 @@ public sealed class Transform : Component
         get
         {
             Refresh();
+            var kept = worldToLocal ??= new WorldToLocal();
             if (!hasWorldToLocal)
             {
-                worldToLocal = Matrix4x4.Invert(WorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+                kept.Matrix = Matrix4x4.Invert(WorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
                 hasWorldToLocal = true;
             }
-            return worldToLocal;
+            return kept.Matrix;
         }
+    }
+
+    private sealed class WorldToLocal
+    {
+        public Matrix4x4 Matrix;
     }
 
     public Vector3 TransformPoint(Vector3 point)
