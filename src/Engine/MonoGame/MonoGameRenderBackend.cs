@@ -41,6 +41,8 @@ public sealed class MonoGameRenderBackend : IRenderBackend
     private readonly List<Texture2D> uploaded = new();
     private readonly Dictionary<(Font Font, float Size, int Codepoint, float PenX), GlyphQuad?> glyphQuads = new();
     private readonly Dictionary<int, string> glyphStrings = new();
+    private const int FirstGlyphAtlasSize = 512;
+
     private VertexPositionColorTexture[] vertexBuffer = new VertexPositionColorTexture[4096];
     private short[] indexBuffer = new short[6144];
 
@@ -226,6 +228,9 @@ public sealed class MonoGameRenderBackend : IRenderBackend
         {
             system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
             system.AddFont(font.Data);
+            // The first glyph atlas is a quarter of the later ones: it holds what the logo and the menus
+            // write (1 MB on the device at the first frame instead of 4); once it is full the next is 1024.
+            system.SetFontAtlas(new FontAtlas(FirstGlyphAtlasSize, FirstGlyphAtlasSize, 256, null));
             font.Native = system;
         }
         return system;
