@@ -35,10 +35,21 @@ public sealed class Font
     /// <summary>Reads a TrueType font from bytes; null (and one logged error) when it is not one the engine can use.</summary>
     public static Font? FromBytes(byte[] data, string name)
     {
+        var pinned = GC.AllocateUninitializedArray<byte>(data.Length, pinned: true);
+        data.CopyTo(pinned, 0);
+        return FromPinned(pinned, name);
+    }
+
+    // The reader works on the bytes in place (no copy of its own outside the managed heap), so they are
+    // pinned for the font's lifetime: allocated on the pinned object heap.
+    private static Font? FromPinned(byte[] data, string name)
+    {
         try
         {
-            var info = StbTrueType.CreateFont(data, 0);
-            if (info is null)
+            var info = new StbTrueType.stbtt_fontinfo();
+            bool read;
+            unsafe { read = StbTrueType.stbtt_InitFont(info, (byte*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref data[0]), 0) != 0; }
+            if (!read)
             {
                 Log.Error($"Font '{name}' is not a TrueType font the engine can read (collections and CFF outlines are not supported)");
                 return null;
@@ -54,7 +65,13 @@ public sealed class Font
 
     public static Font? Load(string file)
     {
-        try { return FromBytes(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file)); }
+        try
+        {
+            using var stream = File.OpenRead(file);
+            var data = GC.AllocateUninitializedArray<byte>(checked((int)stream.Length), pinned: true);
+            stream.ReadExactly(data);
+            return FromPinned(data, Path.GetFileNameWithoutExtension(file));
+        }
         catch (Exception e)
         {
             Log.Error($"Font {file} could not be read: {e.Message}");
