@@ -47,7 +47,8 @@ public class DesktopHost : Game
         this.start = start;
         if (options.DataFolder is { } data) Application.PersistentDataPath = data;
         if (options.ContentFolder is { } content) Application.ContentPath = content;
-        if (options.LogToFile) Log.OpenFile(Application.PersistentDataPath);
+        // In a window the log's writer starts once the first frame is on the screen.
+        if (options.LogToFile) Log.OpenFile(Application.PersistentDataPath, writerLater: capture is null);
         if (capture is null) audioOpening = Task.Run(MonoGameAudioBackend.Create);
 
         graphics = new GraphicsDeviceManager(this)
@@ -190,7 +191,11 @@ public class DesktopHost : Game
         base.Draw(gameTime);
         world.EndFrame();
         frameOpen = false;
-        if (drawnFrames++ == 0) FirstFrameDrawn?.Invoke();
+        if (drawnFrames++ == 0)
+        {
+            if (Options.LogToFile) world.MainThread.Post(_ => Log.StartFileWriter(), null);
+            FirstFrameDrawn?.Invoke();
+        }
 
         if (captureTarget is not null && Capture is { } c && ++capturedFrames >= Math.Max(1, c.Frames))
         {

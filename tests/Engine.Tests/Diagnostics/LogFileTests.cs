@@ -70,4 +70,38 @@ public class LogFileTests
             Log.ConsoleEnabled = console;
         }
     }
+
+    [Fact]
+    public void A_writer_left_for_later_writes_nothing_until_it_is_started_or_the_file_is_closed()
+    {
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            foreach (bool started in new[] { true, false })
+            {
+                string folder = Directory.CreateTempSubdirectory("log-").FullName;
+                Log.OpenFile(folder, writerLater: true);
+                string file = Log.FilePath!;
+                Log.Info("before the first frame");
+                Assert.Equal("", File.ReadAllText(file));
+                if (started)
+                {
+                    Log.StartFileWriter();
+                    Log.Info("after it");
+                }
+                // Closing (the game quitting, or stopping on an error before its first frame) writes what waited.
+                Log.CloseFile();
+                var lines = File.ReadAllLines(file);
+                Assert.Single(lines, l => l.Contains("before the first frame"));
+                Assert.Single(lines, l => l.Contains("Log opened"));
+                Assert.Equal(started ? 3 : 2, lines.Length);
+            }
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.ConsoleEnabled = console;
+        }
+    }
 }
