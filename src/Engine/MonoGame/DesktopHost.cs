@@ -33,8 +33,8 @@ public class DesktopHost : Game
     private double lastTime;
     private int capturedFrames;
     private long drawnFrames;
-    // The sound device, opened on a worker while the window and its device are made.
-    private readonly Task<IAudioBackend>? audioOpening;
+    // The sound device in a window, opened on a worker once the first frame is on the screen.
+    private readonly LaterAudioBackend? laterAudio;
 
     /// <summary>Raised once, when the first frame has been drawn.</summary>
     public event Action? FirstFrameDrawn;
@@ -49,7 +49,7 @@ public class DesktopHost : Game
         if (options.ContentFolder is { } content) Application.ContentPath = content;
         // In a window the log's writer starts once the first frame is on the screen.
         if (options.LogToFile) Log.OpenFile(Application.PersistentDataPath, writerLater: capture is null);
-        if (capture is null) audioOpening = Task.Run(MonoGameAudioBackend.Create);
+        if (capture is null) laterAudio = new LaterAudioBackend(MonoGameAudioBackend.Create);
 
         graphics = new GraphicsDeviceManager(this)
         {
@@ -84,7 +84,7 @@ public class DesktopHost : Game
         World = new World(Capture is null ? FrameClock.WallClock() : new FrameClock(), Options.Seed);
         backend = new MonoGameRenderBackend(GraphicsDevice);
         renderer = World.AddSystem(new RenderSystem(backend));
-        World.AddSystem(new AudioSystem(audioOpening?.GetAwaiter().GetResult() ?? MonoGameAudioBackend.Create(), World));
+        World.AddSystem(new AudioSystem(laterAudio ?? MonoGameAudioBackend.Create(), World));
         World.AddSystem(new InputSystem(new MonoGameInputSource(Window)));
         SkeletonSystem.Of(World).UseSpriteAtlas();
         Application.Quitting += OnQuitRequested;
@@ -193,7 +193,12 @@ public class DesktopHost : Game
         frameOpen = false;
         if (drawnFrames++ == 0)
         {
-            if (Options.LogToFile) world.MainThread.Post(_ => Log.StartFileWriter(), null);
+            // What the first frame does not need starts once it is on the screen: the sound device and the log's writer.
+            world.MainThread.Post(_ =>
+            {
+                laterAudio?.StartOpening();
+                if (Options.LogToFile) Log.StartFileWriter();
+            }, null);
             FirstFrameDrawn?.Invoke();
         }
 
