@@ -33,8 +33,11 @@ public class DesktopHost : Game
     private double lastTime;
     private int capturedFrames;
     private long drawnFrames;
-    // The sound device in a window, opened on a worker once the first frame is on the screen.
+    // The sound device in a window, opened on a worker after the first frames.
     private readonly LaterAudioBackend? laterAudio;
+
+    /// <summary>The frame (counted from 0) after which the sound device opens and the log's writer starts.</summary>
+    public const int LaterServicesFrame = 5;
 
     /// <summary>Raised once, when the first frame has been drawn.</summary>
     public event Action? FirstFrameDrawn;
@@ -47,7 +50,7 @@ public class DesktopHost : Game
         this.start = start;
         if (options.DataFolder is { } data) Application.PersistentDataPath = data;
         if (options.ContentFolder is { } content) Application.ContentPath = content;
-        // In a window the log's writer starts once the first frame is on the screen.
+        // In a window the log's writer starts after the first frames.
         if (options.LogToFile) Log.OpenFile(Application.PersistentDataPath, writerLater: capture is null);
         if (capture is null) laterAudio = new LaterAudioBackend(MonoGameAudioBackend.Create);
 
@@ -191,16 +194,14 @@ public class DesktopHost : Game
         base.Draw(gameTime);
         world.EndFrame();
         frameOpen = false;
-        if (drawnFrames++ == 0)
+        // What the first frame does not need, the sound device and the log's writer, starts on workers once
+        // the first frames are on the screen: not beside the game's own busiest frames, those just after it.
+        if (drawnFrames == LaterServicesFrame)
         {
-            // What the first frame does not need starts once it is on the screen: the sound device and the log's writer.
-            world.MainThread.Post(_ =>
-            {
-                laterAudio?.StartOpening();
-                if (Options.LogToFile) Log.StartFileWriter();
-            }, null);
-            FirstFrameDrawn?.Invoke();
+            laterAudio?.StartOpening();
+            if (Options.LogToFile) Log.StartFileWriter();
         }
+        if (drawnFrames++ == 0) FirstFrameDrawn?.Invoke();
 
         if (captureTarget is not null && Capture is { } c && ++capturedFrames >= Math.Max(1, c.Frames))
         {

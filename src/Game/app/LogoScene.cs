@@ -39,15 +39,18 @@ public static class LogoScene
     }
 
     /// <summary>
-    /// In a window, from the logo's second frame: the atlas's pages that hold the logo's sprites (the start
-    /// screen's page) are decoded on a worker and, once decoded, made on the graphics device, so the start
-    /// screen's first frame finds them there as it did when the logo drew from them.
+    /// In a window, once the logo's first frame is drawn and the data step has run: the atlas's pages that
+    /// hold the logo's sprites (the start screen's page) are decoded on a worker and, once decoded, made on
+    /// the graphics device, so the start screen's first frame finds them there as it did when the logo drew
+    /// from them.
     /// </summary>
     public static IEnumerator PrepareStartArt()
     {
         var drawing = RenderSystem.For(World.Current);
         if (drawing.Backend is not { DrawsPixels: true } backend) yield break;
-        while (drawing.FramesDrawn == 0) yield return null;
+        // Not beside the data step, which runs in the frames just after the first.
+        while (drawing.FramesDrawn == 0 || !Launcher.isInit) yield return null;
+        yield return null;
         var pages = new List<Texture>();
         foreach (string id in Art)
             if (Sprites.Find(id)?.Texture is { } page && !pages.Contains(page)) pages.Add(page);
