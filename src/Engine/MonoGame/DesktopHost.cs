@@ -33,10 +33,10 @@ public class DesktopHost : Game
     private double lastTime;
     private int capturedFrames;
     private long drawnFrames;
-    // The sound device in a window, opened on a worker after the first frames.
+    // The sound device in a window, opened on a worker while the window is made or after the first frames.
     private readonly LaterAudioBackend? laterAudio;
 
-    /// <summary>The frame (counted from 0) after which the sound device opens and the log's writer starts.</summary>
+    /// <summary>The frame (counted from 0) after which the sound device opens and the log's writer starts (<see cref="HostOptions.ServicesAfterFirstFrames"/>).</summary>
     public const int LaterServicesFrame = 5;
 
     /// <summary>Raised once, when the first frame has been drawn.</summary>
@@ -50,9 +50,13 @@ public class DesktopHost : Game
         this.start = start;
         if (options.DataFolder is { } data) Application.PersistentDataPath = data;
         if (options.ContentFolder is { } content) Application.ContentPath = content;
-        // In a window the log's writer starts after the first frames.
-        if (options.LogToFile) Log.OpenFile(Application.PersistentDataPath, writerLater: capture is null);
-        if (capture is null) laterAudio = new LaterAudioBackend(MonoGameAudioBackend.Create);
+        bool later = capture is null && options.ServicesAfterFirstFrames;
+        if (options.LogToFile) Log.OpenFile(Application.PersistentDataPath, writerLater: later);
+        if (capture is null)
+        {
+            laterAudio = new LaterAudioBackend(MonoGameAudioBackend.Create);
+            if (!later) laterAudio.StartOpening();
+        }
 
         graphics = new GraphicsDeviceManager(this)
         {
@@ -196,6 +200,7 @@ public class DesktopHost : Game
         frameOpen = false;
         // What the first frame does not need, the sound device and the log's writer, starts on workers once
         // the first frames are on the screen: not beside the game's own busiest frames, those just after it.
+        // (Both do nothing when they have started.)
         if (drawnFrames == LaterServicesFrame)
         {
             laterAudio?.StartOpening();
