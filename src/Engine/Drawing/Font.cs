@@ -84,6 +84,9 @@ public sealed class Font
     /// <summary>The font file's bytes, for the backend's rasteriser.</summary>
     public byte[] Data { get; }
 
+    /// <summary>The TrueType reader over <see cref="Data"/>, for the backend's rasteriser to share.</summary>
+    internal StbTrueType.stbtt_fontinfo Reader => info;
+
     /// <summary>The backend's glyph cache for this font.</summary>
     internal object? Native { get; set; }
 

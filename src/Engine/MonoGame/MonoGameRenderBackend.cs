@@ -226,7 +226,15 @@ public sealed class MonoGameRenderBackend : IRenderBackend
     {
         if (font.Native is not FontSystem system)
         {
-            system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
+            // The rasteriser reads the font through the font's own reader (it would otherwise keep a copy of
+            // the whole file outside the managed heap).
+            system = new FontSystem(new FontSystemSettings
+            {
+                PremultiplyAlpha = true,
+                TextureWidth = 1024,
+                TextureHeight = 1024,
+                FontLoader = new FontSource.Loader(font),
+            });
             system.AddFont(font.Data);
             // The first glyph atlas is a quarter of the later ones: it holds what the logo and the menus
             // write (1 MB on the device at the first frame instead of 4); once it is full the next is 1024.
