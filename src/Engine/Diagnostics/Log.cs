@@ -236,12 +236,57 @@ public static partial class Log
         (consoleLogger ??= CreateConsoleLogger()).Write(ToSerilog(level), "{Text:l}", ToConsole(message));
 
     /// <summary>Removes colour, size, bold and italic mark-up from a message.</summary>
-    public static string StripMarkup(string message) => message.Contains('<') ? StripTags(message) : message;
+    /// <remarks>
+    /// Read by hand rather than by a regular expression, so that the log (every line of the start among
+    /// them) loads none: a tag is "&lt;", an optional "/", one of the names (any case), an optional
+    /// "=" with anything but "&gt;" after it, and "&gt;".
+    /// </remarks>
+    public static string StripMarkup(string message)
+    {
+        int open = message.IndexOf('<');
+        if (open < 0) return message;
+        var kept = new System.Text.StringBuilder(message.Length);
+        int from = 0;
+        while (open >= 0)
+        {
+            int end = TagEnd(message, open);
+            if (end < 0)
+            {
+                kept.Append(message, from, open + 1 - from);
+                from = open + 1;
+            }
+            else
+            {
+                kept.Append(message, from, open - from);
+                from = end;
+            }
+            open = message.IndexOf('<', from);
+        }
+        kept.Append(message, from, message.Length - from);
+        return kept.ToString();
+    }
 
-    // Apart, so that a line without mark-up (most of them, and every line of the start) needs no regular
-    // expressions loaded.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static string StripTags(string message) => MarkupTag().Replace(message, "");
+    private static readonly string[] MarkupNames = ["color", "size", "b", "i"];
+
+    // Where a tag that starts at the "<" at start ends (the index after its ">"), or -1 when none starts there.
+    private static int TagEnd(string text, int start)
+    {
+        int name = start + 1;
+        if (name < text.Length && text[name] == '/') name++;
+        foreach (string candidate in MarkupNames)
+        {
+            if (string.Compare(text, name, candidate, 0, candidate.Length, StringComparison.OrdinalIgnoreCase) != 0) continue;
+            int after = name + candidate.Length;
+            if (after >= text.Length) continue;
+            if (text[after] == '>') return after + 1;
+            if (text[after] == '=')
+            {
+                int close = text.IndexOf('>', after);
+                if (close >= 0) return close + 1;
+            }
+        }
+        return -1;
+    }
 
     private static string ToConsole(string message)
     {
@@ -263,9 +308,6 @@ public static partial class Log
         .MinimumLevel.Verbose()
         .WriteTo.Console(outputTemplate: "[{Level:u3}] {Message:l}{NewLine}", standardErrorFromLevel: LogEventLevel.Error)
         .CreateLogger();
-
-    [GeneratedRegex(@"</?(color|size|b|i)(=[^>]*)?>", RegexOptions.IgnoreCase)]
-    private static partial Regex MarkupTag();
 
     [GeneratedRegex(@"<color=([^>]*)>", RegexOptions.IgnoreCase)]
     private static partial Regex ColorOpen();

@@ -104,4 +104,16 @@ public class LogFileTests
             Log.ConsoleEnabled = console;
         }
     }
+
+    [Theory]
+    [InlineData("<color=yellow>Launcher</color> 加载数据表", "Launcher 加载数据表")]
+    [InlineData("<COLOR=#ff0000>red</Color>, <b>bold</b>, <i>it</i>, <size=40>big</size>", "red, bold, it, big")]
+    [InlineData("a < b and c > d", "a < b and c > d")]
+    [InlineData("<br> <bold> <colour=x> <sizes> <b", "<br> <bold> <colour=x> <sizes> <b")]
+    [InlineData("<color=never closed", "<color=never closed")]
+    [InlineData("<<b>x</b>>", "<x>")]
+    [InlineData("no mark-up", "no mark-up")]
+    [InlineData("<", "<")]
+    public void Mark_up_is_stripped_and_anything_else_in_angle_brackets_kept(string message, string stripped) =>
+        Assert.Equal(stripped, Log.StripMarkup(message));
 }
