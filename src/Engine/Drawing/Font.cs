@@ -47,8 +47,8 @@ public sealed class Font
         try
         {
             var info = new StbTrueType.stbtt_fontinfo();
-            bool read;
-            unsafe { read = StbTrueType.stbtt_InitFont(info, (byte*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref data[0]), 0) != 0; }
+            bool read = TablesInside(data);
+            if (read) unsafe { read = StbTrueType.stbtt_InitFont(info, (byte*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref data[0]), 0) != 0; }
             if (!read)
             {
                 Log.Error($"Font '{name}' is not a TrueType font the engine can read (collections and CFF outlines are not supported)");
@@ -61,6 +61,23 @@ public sealed class Font
             Log.Error($"Font '{name}' could not be read: {e.Message}");
             return null;
         }
+    }
+
+    // The reader trusts the file's table directory, and would read past the bytes of a broken one: every
+    // table it lists lies inside them.
+    private static bool TablesInside(byte[] data)
+    {
+        if (data.Length < 12) return false;
+        int tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
+        if (12L + 16L * tables > data.Length) return false;
+        for (int i = 0; i < tables; i++)
+        {
+            var record = data.AsSpan(12 + 16 * i, 16);
+            long offset = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            long length = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (offset + length > data.Length) return false;
+        }
+        return true;
     }
 
     public static Font? Load(string file)
