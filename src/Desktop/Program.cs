@@ -30,7 +30,11 @@ if (command.ScreenshotPath is { } screenshot && !OutputFile.CanWrite(screenshot,
 }
 
 if (command.Verbose) Log.ConsoleLevel = LogLevel.Info;
-var options = new HostOptions { DataFolder = command.DataFolder, LogToFile = true };
+// The logo, the first screen of a plain start, plays no sound: the sound device and the log's writer wait
+// until it is on the screen.
+bool logoFirst = (command.Scene ?? Game.App.GameScenes.First) == Game.App.GameScenes.Logo
+    && command.ScreenshotPath is null && command.Show is null && command.SheetPage is null;
+var options = new HostOptions { DataFolder = command.DataFolder, LogToFile = true, ServicesAfterFirstFrames = logoFirst };
 Log.DebugEnabled = command.LogDebug;
 
 // What the start leaves for the frames after the first, one a frame.

@@ -53,8 +53,11 @@ public static partial class Log
     /// The file is chosen at once; the logger that writes it is made on a worker, as making it and writing
     /// its first line take a good part of the game's start. Lines logged meanwhile wait, with their times,
     /// and are written first; <see cref="CloseFile"/> and the next <see cref="OpenFile"/> wait for it.
+    /// With <paramref name="writerLater"/> the worker starts only at <see cref="StartFileWriter"/> (a window
+    /// calls it once its first frame is on the screen, so the writer's libraries are not loaded before it)
+    /// or <see cref="WriterDelay"/> after this call, whichever comes first.
     /// </remarks>
-    public static void OpenFile(string folder)
+    public static void OpenFile(string folder, bool writerLater = false)
     {
         WaitForFile();
         string? problem = null;
@@ -74,19 +77,63 @@ public static partial class Log
                 }
                 FilePath = path;
                 waitingLines = [];
-                fileOpening = Task.Run(() => MakeFileLogger(path));
+                if (writerLater) writerPath = path;
+                else fileOpening = Task.Run(() => MakeFileLogger(path));
                 opened = candidate;
                 break;
             }
         }
+        if (writerPath is { } later) _ = Task.Delay(WriterDelay).ContinueWith(_ => StartWriter(later), TaskScheduler.Default);
         if (opened is null) Warning($"The log cannot be written to a file ({problem}); it goes to the console only");
         else if (opened != folder) Warning($"The log cannot be written in {folder} ({problem}); it is kept in {FilePath}");
     }
 
-    // The file logger being made, and the lines logged meanwhile.
+    /// <summary>How long a writer left for later waits at most for <see cref="StartFileWriter"/>.</summary>
+    public static readonly TimeSpan WriterDelay = TimeSpan.FromSeconds(3);
+
+    // The file logger being made, the file whose logger waits to be made, and the lines logged meanwhile
+    // (kept as text, so that no type of the writer's is loaded before it starts).
     private static Task? fileOpening;
-    private static List<LogEvent>? waitingLines;
-    private static readonly MessageTemplate LineTemplate = new MessageTemplateParser().Parse("{Text:l}");
+    private static string? writerPath;
+    private static List<(DateTimeOffset Time, LogLevel Level, string Text)>? waitingLines;
+
+    /// <summary>Starts making the file's writer on a worker, when <see cref="OpenFile"/> left it for later.</summary>
+    public static void StartFileWriter()
+    {
+        string? path;
+        lock (Gate) path = writerPath;
+        if (path is not null) StartWriter(path);
+    }
+
+    private static void StartWriter(string path)
+    {
+        lock (Gate)
+        {
+            // Only the file it was left for, once.
+            if (writerPath != path) return;
+            writerPath = null;
+            fileOpening = Task.Run(() => MakeFileLogger(path));
+        }
+    }
+
+    // Apart from the rest, so that the writer's types load with it.
+    private static class Lines
+    {
+        public static readonly MessageTemplate Template = new MessageTemplateParser().Parse("{Text:l}");
+
+        public static LogEvent Make(DateTimeOffset time, LogLevel level, string text) =>
+            new(time, ToSerilog(level), null, Template, [new LogEventProperty("Text", new ScalarValue(text))]);
+
+        public static void Write(ILogger logger, LogLevel level, string text) => logger.Write(Make(DateTimeOffset.Now, level, text));
+    }
+
+    private static LogEventLevel ToSerilog(LogLevel level) => level switch
+    {
+        LogLevel.Warning => LogEventLevel.Warning,
+        LogLevel.Error => LogEventLevel.Error,
+        LogLevel.Debug => LogEventLevel.Debug,
+        _ => LogEventLevel.Information,
+    };
 
     private static void MakeFileLogger(string path)
     {
@@ -98,11 +145,10 @@ public static partial class Log
                     fileSizeLimitBytes: 8 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 3)
                 .CreateLogger();
             // The file's first line, written here, so the game's thread never pays for a first write.
-            var opened = new LogEvent(DateTimeOffset.Now, LogEventLevel.Information, null, LineTemplate,
-                [new LogEventProperty("Text", new ScalarValue($"Log opened: {Environment.OSVersion}, .NET {Environment.Version}"))]);
+            var opened = Lines.Make(DateTimeOffset.Now, LogLevel.Info, $"Log opened: {Environment.OSVersion}, .NET {Environment.Version}");
             lock (Gate)
             {
-                foreach (var line in waitingLines ?? []) logger.Write(line);
+                foreach (var (time, level, text) in waitingLines ?? []) logger.Write(Lines.Make(time, level, text));
                 logger.Write(opened);
                 waitingLines = null;
                 fileLogger = logger;
@@ -119,10 +165,17 @@ public static partial class Log
         }
     }
 
+    // A writer left for later starts now.
     private static void WaitForFile()
     {
-        fileOpening?.Wait();
-        fileOpening = null;
+        StartFileWriter();
+        Task? opening;
+        lock (Gate)
+        {
+            opening = fileOpening;
+            fileOpening = null;
+        }
+        opening?.Wait();
     }
 
     private static bool CanAppend(string folder, string path, out string? problem)
@@ -169,29 +222,71 @@ public static partial class Log
 
     public static void Write(LogLevel level, string message)
     {
-        var serilogLevel = level switch
-        {
-            LogLevel.Warning => LogEventLevel.Warning,
-            LogLevel.Error => LogEventLevel.Error,
-            LogLevel.Debug => LogEventLevel.Debug,
-            _ => LogEventLevel.Information,
-        };
         lock (Gate)
         {
             // The line is made ready here (no template to parse, no value to capture), and waits while the file opens.
-            if (fileLogger is not null || waitingLines is not null)
-            {
-                var line = new LogEvent(DateTimeOffset.Now, serilogLevel, null, LineTemplate, [new LogEventProperty("Text", new ScalarValue(StripMarkup(message)))]);
-                if (fileLogger is not null) fileLogger.Write(line);
-                else waitingLines!.Add(line);
-            }
-            if (ReachesConsole(level)) (consoleLogger ??= CreateConsoleLogger()).Write(serilogLevel, "{Text:l}", ToConsole(message));
+            if (fileLogger is not null) Lines.Write(fileLogger, level, StripMarkup(message));
+            else waitingLines?.Add((DateTimeOffset.Now, level, StripMarkup(message)));
+            if (ReachesConsole(level)) WriteToConsole(level, message);
         }
         MessageLogged?.Invoke(level, message);
     }
 
+    private static void WriteToConsole(LogLevel level, string message) =>
+        (consoleLogger ??= CreateConsoleLogger()).Write(ToSerilog(level), "{Text:l}", ToConsole(message));
+
     /// <summary>Removes colour, size, bold and italic mark-up from a message.</summary>
-    public static string StripMarkup(string message) => MarkupTag().Replace(message, "");
+    /// <remarks>
+    /// Read by hand rather than by a regular expression, so that the log (every line of the start among
+    /// them) loads none: a tag is "&lt;", an optional "/", one of the names (any case), an optional
+    /// "=" with anything but "&gt;" after it, and "&gt;".
+    /// </remarks>
+    public static string StripMarkup(string message)
+    {
+        int open = message.IndexOf('<');
+        if (open < 0) return message;
+        var kept = new System.Text.StringBuilder(message.Length);
+        int from = 0;
+        while (open >= 0)
+        {
+            int end = TagEnd(message, open);
+            if (end < 0)
+            {
+                kept.Append(message, from, open + 1 - from);
+                from = open + 1;
+            }
+            else
+            {
+                kept.Append(message, from, open - from);
+                from = end;
+            }
+            open = message.IndexOf('<', from);
+        }
+        kept.Append(message, from, message.Length - from);
+        return kept.ToString();
+    }
+
+    private static readonly string[] MarkupNames = ["color", "size", "b", "i"];
+
+    // Where a tag that starts at the "<" at start ends (the index after its ">"), or -1 when none starts there.
+    private static int TagEnd(string text, int start)
+    {
+        int name = start + 1;
+        if (name < text.Length && text[name] == '/') name++;
+        foreach (string candidate in MarkupNames)
+        {
+            if (string.Compare(text, name, candidate, 0, candidate.Length, StringComparison.OrdinalIgnoreCase) != 0) continue;
+            int after = name + candidate.Length;
+            if (after >= text.Length) continue;
+            if (text[after] == '>') return after + 1;
+            if (text[after] == '=')
+            {
+                int close = text.IndexOf('>', after);
+                if (close >= 0) return close + 1;
+            }
+        }
+        return -1;
+    }
 
     private static string ToConsole(string message)
     {
@@ -213,9 +308,6 @@ public static partial class Log
         .MinimumLevel.Verbose()
         .WriteTo.Console(outputTemplate: "[{Level:u3}] {Message:l}{NewLine}", standardErrorFromLevel: LogEventLevel.Error)
         .CreateLogger();
-
-    [GeneratedRegex(@"</?(color|size|b|i)(=[^>]*)?>", RegexOptions.IgnoreCase)]
-    private static partial Regex MarkupTag();
 
     [GeneratedRegex(@"<color=([^>]*)>", RegexOptions.IgnoreCase)]
     private static partial Regex ColorOpen();

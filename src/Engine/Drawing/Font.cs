@@ -35,10 +35,21 @@ public sealed class Font
     /// <summary>Reads a TrueType font from bytes; null (and one logged error) when it is not one the engine can use.</summary>
     public static Font? FromBytes(byte[] data, string name)
     {
+        var pinned = GC.AllocateUninitializedArray<byte>(data.Length, pinned: true);
+        data.CopyTo(pinned, 0);
+        return FromPinned(pinned, name);
+    }
+
+    // The reader works on the bytes in place (no copy of its own outside the managed heap), so they are
+    // pinned for the font's lifetime: allocated on the pinned object heap.
+    private static Font? FromPinned(byte[] data, string name)
+    {
         try
         {
-            var info = StbTrueType.CreateFont(data, 0);
-            if (info is null)
+            var info = new StbTrueType.stbtt_fontinfo();
+            bool read = TablesInside(data);
+            if (read) unsafe { read = StbTrueType.stbtt_InitFont(info, (byte*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref data[0]), 0) != 0; }
+            if (!read)
             {
                 Log.Error($"Font '{name}' is not a TrueType font the engine can read (collections and CFF outlines are not supported)");
                 return null;
@@ -52,9 +63,32 @@ public sealed class Font
         }
     }
 
+    // The reader trusts the file's table directory, and would read past the bytes of a broken one: every
+    // table it lists lies inside them.
+    private static bool TablesInside(byte[] data)
+    {
+        if (data.Length < 12) return false;
+        int tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
+        if (12L + 16L * tables > data.Length) return false;
+        for (int i = 0; i < tables; i++)
+        {
+            var record = data.AsSpan(12 + 16 * i, 16);
+            long offset = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            long length = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (offset + length > data.Length) return false;
+        }
+        return true;
+    }
+
     public static Font? Load(string file)
     {
-        try { return FromBytes(File.ReadAllBytes(file), Path.GetFileNameWithoutExtension(file)); }
+        try
+        {
+            using var stream = File.OpenRead(file);
+            var data = GC.AllocateUninitializedArray<byte>(checked((int)stream.Length), pinned: true);
+            stream.ReadExactly(data);
+            return FromPinned(data, Path.GetFileNameWithoutExtension(file));
+        }
         catch (Exception e)
         {
             Log.Error($"Font {file} could not be read: {e.Message}");
@@ -66,6 +100,9 @@ public sealed class Font
 
     /// <summary>The font file's bytes, for the backend's rasteriser.</summary>
     public byte[] Data { get; }
+
+    /// <summary>The TrueType reader over <see cref="Data"/>, for the backend's rasteriser to share.</summary>
+    internal StbTrueType.stbtt_fontinfo Reader => info;
 
     /// <summary>The backend's glyph cache for this font.</summary>
     internal object? Native { get; set; }

@@ -45,6 +45,9 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Enabled renderers.</summary>
     public int RendererCount => renderers.Count;
 
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
     /// <summary>Draws handed to the backend in the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -122,6 +125,7 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Draws one frame into a target of <see cref="Screen.Width"/> × <see cref="Screen.Height"/> pixels.</summary>
     public void Render()
     {
+        FramesDrawn++;
         int width = Screen.Width, height = Screen.Height;
         var full = new Rect(0, 0, width, height);
         batch.BeginFrame(Backend, width, height);

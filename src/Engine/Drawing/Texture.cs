@@ -96,6 +96,9 @@ public sealed class Texture
         else ahead = Task.Run(DecodeSource);
     }
 
+    /// <summary>Whether pixels started by <see cref="DecodeAhead"/> are still being decoded (their first use would wait).</summary>
+    public bool DecodingAhead => ahead is { IsCompleted: false } || aheadForUpload is { IsCompleted: false };
+
     /// <summary>
     /// For the drawing backend's first upload of a texture that is not read (<see cref="IsReadable"/> false)
     /// and comes from an image file: its pixels decoded outside the managed heap, for the caller to dispose

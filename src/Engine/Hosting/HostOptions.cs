@@ -23,4 +23,11 @@ public sealed record HostOptions
 
     /// <summary>Write the log to "game.log" in the data folder.</summary>
     public bool LogToFile { get; init; }
+
+    /// <summary>
+    /// In a window, open the sound device and start the log's writer only after the first frames, on
+    /// workers, for a first screen that plays no sound: neither is then resident at the first frame, nor
+    /// competes with the frames just after it. Otherwise both start at once, while the window is made.
+    /// </summary>
+    public bool ServicesAfterFirstFrames { get; init; }
 }

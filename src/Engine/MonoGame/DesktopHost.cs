@@ -33,8 +33,11 @@ public class DesktopHost : Game
     private double lastTime;
     private int capturedFrames;
     private long drawnFrames;
-    // The sound device, opened on a worker while the window and its device are made.
-    private readonly Task<IAudioBackend>? audioOpening;
+    // The sound device in a window, opened on a worker while the window is made or after the first frames.
+    private readonly LaterAudioBackend? laterAudio;
+
+    /// <summary>The frame (counted from 0) after which the sound device opens and the log's writer starts (<see cref="HostOptions.ServicesAfterFirstFrames"/>).</summary>
+    public const int LaterServicesFrame = 5;
 
     /// <summary>Raised once, when the first frame has been drawn.</summary>
     public event Action? FirstFrameDrawn;
@@ -47,8 +50,13 @@ public class DesktopHost : Game
         this.start = start;
         if (options.DataFolder is { } data) Application.PersistentDataPath = data;
         if (options.ContentFolder is { } content) Application.ContentPath = content;
-        if (options.LogToFile) Log.OpenFile(Application.PersistentDataPath);
-        if (capture is null) audioOpening = Task.Run(MonoGameAudioBackend.Create);
+        bool later = capture is null && options.ServicesAfterFirstFrames;
+        if (options.LogToFile) Log.OpenFile(Application.PersistentDataPath, writerLater: later);
+        if (capture is null)
+        {
+            laterAudio = new LaterAudioBackend(MonoGameAudioBackend.Create);
+            if (!later) laterAudio.StartOpening();
+        }
 
         graphics = new GraphicsDeviceManager(this)
         {
@@ -83,7 +91,7 @@ public class DesktopHost : Game
         World = new World(Capture is null ? FrameClock.WallClock() : new FrameClock(), Options.Seed);
         backend = new MonoGameRenderBackend(GraphicsDevice);
         renderer = World.AddSystem(new RenderSystem(backend));
-        World.AddSystem(new AudioSystem(audioOpening?.GetAwaiter().GetResult() ?? MonoGameAudioBackend.Create(), World));
+        World.AddSystem(new AudioSystem(laterAudio ?? MonoGameAudioBackend.Create(), World));
         World.AddSystem(new InputSystem(new MonoGameInputSource(Window)));
         SkeletonSystem.Of(World).UseSpriteAtlas();
         Application.Quitting += OnQuitRequested;
@@ -190,6 +198,14 @@ public class DesktopHost : Game
         base.Draw(gameTime);
         world.EndFrame();
         frameOpen = false;
+        // What the first frame does not need, the sound device and the log's writer, starts on workers once
+        // the first frames are on the screen: not beside the game's own busiest frames, those just after it.
+        // (Both do nothing when they have started.)
+        if (drawnFrames == LaterServicesFrame)
+        {
+            laterAudio?.StartOpening();
+            if (Options.LogToFile) Log.StartFileWriter();
+        }
         if (drawnFrames++ == 0) FirstFrameDrawn?.Invoke();
 
         if (captureTarget is not null && Capture is { } c && ++capturedFrames >= Math.Max(1, c.Frames))

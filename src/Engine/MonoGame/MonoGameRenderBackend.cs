@@ -41,6 +41,8 @@ public sealed class MonoGameRenderBackend : IRenderBackend
     private readonly List<Texture2D> uploaded = new();
     private readonly Dictionary<(Font Font, float Size, int Codepoint, float PenX), GlyphQuad?> glyphQuads = new();
     private readonly Dictionary<int, string> glyphStrings = new();
+    private const int FirstGlyphAtlasSize = 512;
+
     private VertexPositionColorTexture[] vertexBuffer = new VertexPositionColorTexture[4096];
     private short[] indexBuffer = new short[6144];
 
@@ -224,8 +226,19 @@ public sealed class MonoGameRenderBackend : IRenderBackend
     {
         if (font.Native is not FontSystem system)
         {
-            system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
+            // The rasteriser reads the font through the font's own reader (it would otherwise keep a copy of
+            // the whole file outside the managed heap).
+            system = new FontSystem(new FontSystemSettings
+            {
+                PremultiplyAlpha = true,
+                TextureWidth = 1024,
+                TextureHeight = 1024,
+                FontLoader = new FontSource.Loader(font),
+            });
             system.AddFont(font.Data);
+            // The first glyph atlas is a quarter of the later ones: it holds what the logo and the menus
+            // write (1 MB on the device at the first frame instead of 4); once it is full the next is 1024.
+            system.SetFontAtlas(new FontAtlas(FirstGlyphAtlasSize, FirstGlyphAtlasSize, 256, null));
             font.Native = system;
         }
         return system;

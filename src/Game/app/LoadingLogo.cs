@@ -42,6 +42,7 @@ public sealed class LoadingLogo : CoreBehaviour
     {
         SetLogoAlpha(0f);
         StartCoroutine(FadeIn());
+        StartCoroutine(LogoScene.PrepareStartArt());
         LoadSceneAsync(loadingSceneName);
     }
 

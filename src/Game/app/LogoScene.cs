@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine.Core;
 using Engine.Drawing;
 using Engine.Scenes;
@@ -21,10 +22,44 @@ public static class LogoScene
     /// <summary>The atlas sprites the logo draws.</summary>
     public static readonly string[] Art = ["ui_card_frame_4", "card_1020"];
 
-    /// <summary>Starts decoding the logo's atlas pages on a worker, for a window to call as early as it can: the first frame then waits for less.</summary>
+    /// <summary>
+    /// Resource path of the logo's own page (content/art/logo.json, cut from the atlas's pages by the sprite
+    /// baker): the same sprites on a page small enough that the first frame makes none of the atlas's large
+    /// pages on the graphics device.
+    /// </summary>
+    public const string AtlasPath = "art/logo";
+
+    /// <summary>The logo's sprite of <paramref name="id"/>: from its own page, or from the atlas when that page is missing or lacks it.</summary>
+    public static Sprite? ArtSprite(string id) => World.Current.Resources.Load<SpriteAtlas>(AtlasPath)?.Find(id) ?? Sprites.Get(id);
+
+    /// <summary>Starts decoding the logo's page on a worker, for a window to call as early as it can: the first frame then waits for less.</summary>
     public static void DecodeArtAhead()
     {
-        foreach (string id in Art) Sprites.Find(id)?.Texture.DecodeAhead();
+        foreach (string id in Art) ArtSprite(id)?.Texture.DecodeAhead();
+    }
+
+    /// <summary>
+    /// In a window, once the logo's first frame is drawn and the data step has run: the atlas's pages that
+    /// hold the logo's sprites (the start screen's page) are decoded on a worker and, once decoded, made on
+    /// the graphics device, so the start screen's first frame finds them there as it did when the logo drew
+    /// from them.
+    /// </summary>
+    public static IEnumerator PrepareStartArt()
+    {
+        var drawing = RenderSystem.For(World.Current);
+        if (drawing.Backend is not { DrawsPixels: true } backend) yield break;
+        // Not beside the data step, which runs in the frames just after the first.
+        while (drawing.FramesDrawn == 0 || !Launcher.isInit) yield return null;
+        yield return null;
+        var pages = new List<Texture>();
+        foreach (string id in Art)
+            if (Sprites.Find(id)?.Texture is { } page && !pages.Contains(page)) pages.Add(page);
+        foreach (var page in pages) page.DecodeAhead();
+        foreach (var page in pages)
+        {
+            while (page.DecodingAhead) yield return null;
+            backend.Prepare(page);
+        }
     }
 
     public static void Build(Scene scene)
@@ -40,13 +75,13 @@ public static class LogoScene
         // The card is the logo itself; what is drawn over it fades in its group with the same alpha.
         var emblem = UiKit.Fill(canvas.Transform, "Emblem");
         var card = UiKit.Place(emblem.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(420, 525));
-        var logo = UiKit.Picture(card, Art[0]);
+        var logo = UiKit.Picture(card, ArtSprite(Art[0]));
         logo.RaycastTarget = false;
         var over = UiKit.Fill(emblem.Transform, "Over");
         var group = over.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var tower = UiKit.Place(over.Transform, "Tower", new Vector2(0.5f, 0.5f), new Vector2(0, 240), new Vector2(330, 330));
-        UiKit.Picture(tower, Art[1]).RaycastTarget = false;
+        UiKit.Picture(tower, ArtSprite(Art[1])).RaycastTarget = false;
 
         float titleY = (TitleCentre.Y - 0.5f) * Screen.ReferenceHeight;
         var title = UiKit.Place(over.Transform, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, titleY), new Vector2(900, 190));

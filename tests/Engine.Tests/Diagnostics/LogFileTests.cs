@@ -70,4 +70,50 @@ public class LogFileTests
             Log.ConsoleEnabled = console;
         }
     }
+
+    [Fact]
+    public void A_writer_left_for_later_writes_nothing_until_it_is_started_or_the_file_is_closed()
+    {
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            foreach (bool started in new[] { true, false })
+            {
+                string folder = Directory.CreateTempSubdirectory("log-").FullName;
+                Log.OpenFile(folder, writerLater: true);
+                string file = Log.FilePath!;
+                Log.Info("before the first frame");
+                Assert.Equal("", File.ReadAllText(file));
+                if (started)
+                {
+                    Log.StartFileWriter();
+                    Log.Info("after it");
+                }
+                // Closing (the game quitting, or stopping on an error before its first frame) writes what waited.
+                Log.CloseFile();
+                var lines = File.ReadAllLines(file);
+                Assert.Single(lines, l => l.Contains("before the first frame"));
+                Assert.Single(lines, l => l.Contains("Log opened"));
+                Assert.Equal(started ? 3 : 2, lines.Length);
+            }
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.ConsoleEnabled = console;
+        }
+    }
+
+    [Theory]
+    [InlineData("<color=yellow>Launcher</color> 加载数据表", "Launcher 加载数据表")]
+    [InlineData("<COLOR=#ff0000>red</Color>, <b>bold</b>, <i>it</i>, <size=40>big</size>", "red, bold, it, big")]
+    [InlineData("a < b and c > d", "a < b and c > d")]
+    [InlineData("<br> <bold> <colour=x> <sizes> <b", "<br> <bold> <colour=x> <sizes> <b")]
+    [InlineData("<color=never closed", "<color=never closed")]
+    [InlineData("<<b>x</b>>", "<x>")]
+    [InlineData("no mark-up", "no mark-up")]
+    [InlineData("<", "<")]
+    public void Mark_up_is_stripped_and_anything_else_in_angle_brackets_kept(string message, string stripped) =>
+        Assert.Equal(stripped, Log.StripMarkup(message));
 }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Drawing;
 using FontStashSharp;
 
@@ -40,5 +41,11 @@ public class FontTests
         using var host = new TestHost();
         Assert.Null(Font.FromBytes(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }, "junk"));
         Assert.Single(host.Errors, e => e.Contains("junk"));
+        // A table directory that lists more, or longer, tables than the file holds is refused before it is read.
+        var font = File.ReadAllBytes(Path.Combine(Application.ContentPath, "fonts", "NotoSansSC-Regular.ttf"));
+        Assert.Null(Font.FromBytes(font[..4096], "cut"));
+        Assert.Null(Font.FromBytes([0, 1, 0, 0, 0xFF, 0xFF, 0, 0, 0, 0, 0, 0], "many tables"));
+        Assert.Single(host.Errors, e => e.Contains("cut"));
+        Assert.NotNull(Font.FromBytes(font, "whole"));
     }
 }

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.Drawing;
+using Engine.Mathematics;
 using Engine.Timing;
 using Game.App;
 
@@ -44,5 +47,50 @@ public class LoadingLogoTests
         Assert.Equal(0f, fader.logo!.Color.A);
         game.StepUntil(() => game.ActiveScene == GameScenes.Loading, 2f, "the start screen");
         Assert.InRange(Time.GameTime, 4f, 4.1f);
+    }
+
+    /// <summary>A backend that draws pixels (as a window's does) and keeps what it was asked to make on the device.</summary>
+    private sealed class PreparingBackend : IRenderBackend
+    {
+        public List<Texture> Prepared { get; } = new();
+        public bool DrawsPixels => true;
+        public void Prepare(Texture texture) { lock (Prepared) Prepared.Add(texture); }
+        public void BeginFrame(int width, int height) { }
+        public void SetViewport(Rect pixels) { }
+        public void Clear(Color color) { }
+        public void SetScissor(Rect? pixels) { }
+        public void SetTransform(in Matrix4x4 viewProjection) { }
+        public void Draw(Texture texture, BlendMode blend, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<ushort> indices) { }
+        public void DrawText(DrawBatch batch, Font font, float emSize, string text, int start, int length, Vector2 topLeft, in Matrix4x4 transform, Color color) { }
+        public void EndFrame() { }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void The_logo_draws_from_its_own_small_page_and_readies_the_start_screens_page_only_after_its_first_frame()
+    {
+        using var game = new GameFlowHost();
+        var drawing = RenderSystem.For(game.World);
+        var backend = new PreparingBackend();
+        drawing.SetBackend(backend);
+        game.Load(GameScenes.Logo);
+        var fader = GameObject.FindObjectOfType<LoadingLogo>()!;
+        var logoPage = fader.logo!.Sprite!.Texture;
+        var startPage = Sprites.Get(LogoScene.Art[0])!.Texture;
+        Assert.NotSame(startPage, logoPage);
+        Assert.True(logoPage.Width * logoPage.Height * 16 <= startPage.Width * startPage.Height, $"the logo's page is {logoPage}");
+
+        // The logo's first frame (its update, then its draw, run by the load) starts nothing of the start screen's page.
+        Assert.Equal(1, drawing.FramesDrawn);
+        Assert.Empty(backend.Prepared);
+        Assert.False(startPage.DecodingAhead || startPage.PixelsInMemory);
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (backend.Prepared.Count == 0 && game.ActiveScene == GameScenes.Logo && waited.Elapsed.TotalSeconds < 20)
+        {
+            game.Step();
+            Thread.Sleep(2);
+        }
+        Assert.Equal([startPage], backend.Prepared);
     }
 }

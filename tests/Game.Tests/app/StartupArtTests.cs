@@ -19,6 +19,44 @@ public class StartupArtTests
         CheckEveryPicture(t);
     }
 
+    /// <summary>
+    /// The logo's own page holds exactly the logo's sprites, each as the atlas has it: size, pivot, border and
+    /// the pixels of its rectangle with the padding around it (what its edges sample). When this fails after a
+    /// bake, cut the page again (tools/art/README.md).
+    /// </summary>
+    [Fact]
+    public void The_logo_page_holds_the_logo_sprites_as_the_atlas_has_them()
+    {
+        const int padding = 2;
+        using var t = new TestHost();
+        var logo = Resources.Load<SpriteAtlas>(LogoScene.AtlasPath);
+        Assert.NotNull(logo);
+        Assert.Empty(logo.Errors);
+        Assert.Equal(LogoScene.Art.Order(StringComparer.Ordinal), logo.Ids);
+        var problems = new List<string>();
+        foreach (string id in LogoScene.Art)
+        {
+            Sprite own = logo.Find(id)!, atlas = Sprites.Get(id)!;
+            if (own.Rect.Width != atlas.Rect.Width || own.Rect.Height != atlas.Rect.Height || own.Pivot != atlas.Pivot || own.Border != atlas.Border)
+            {
+                problems.Add($"{id}: {own.Rect}, pivot {own.Pivot}, border {own.Border}; the atlas's {atlas.Rect}, {atlas.Pivot}, {atlas.Border}");
+                continue;
+            }
+            var (a, b) = (own.Texture.Pixels!, atlas.Texture.Pixels!);
+            int aTop = own.Texture.Height - (int)own.Rect.YMax, bTop = atlas.Texture.Height - (int)atlas.Rect.YMax;
+            int different = 0;
+            for (int row = -padding; row < own.Rect.Height + padding; row++)
+                for (int x = -padding; x < own.Rect.Width + padding; x++)
+                {
+                    int ai = ((aTop + row) * own.Texture.Width + (int)own.Rect.X + x) * 4, bi = ((bTop + row) * atlas.Texture.Width + (int)atlas.Rect.X + x) * 4;
+                    if (!a.AsSpan(ai, 4).SequenceEqual(b.AsSpan(bi, 4))) different++;
+                }
+            if (different > 0) problems.Add($"{id}: {different} pixels differ from the atlas's");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.Empty(t.Logged);
+    }
+
     private static void CheckEveryPicture(TestHost t)
     {
         var missing = new List<string>();

@@ -75,6 +75,7 @@ public sealed class Bake
 
         File.WriteAllText(Path.Combine(OutputDir, manifest.Output.Index), IndexJson(pageFiles, entries), new UTF8Encoding(false));
         Credits.Write(Path.Combine(OutputDir, manifest.Output.Credits), manifest, icons, usedBy);
+        if (manifest.Output.Logo is { } logo) LogoPage.Write(OutputDir, manifest.Output, logo);
         Console.WriteLine($"baked {entries.Count} sprites into {pageFiles.Count} atlas pages under {OutputDir}");
         foreach (var (file, w, h) in pageFiles) Console.WriteLine($"  {file} {w}x{h}");
     }
@@ -116,12 +117,12 @@ public sealed class Bake
         data.SaveTo(file);
     }
 
-    sealed record IndexEntry(string Id, string Atlas, int X, int Y, int W, int H, float PivotX, float PivotY, int[]? Border);
+    internal sealed record IndexEntry(string Id, string Atlas, int X, int Y, int W, int H, float PivotX, float PivotY, int[]? Border);
 
     static string F(float v) => v.ToString("0.####", CultureInfo.InvariantCulture);
 
     /// <summary>The index, written by hand so that its bytes depend only on the manifest (ids sorted ordinally).</summary>
-    static string IndexJson(List<(string File, int W, int H)> pages, List<IndexEntry> entries)
+    internal static string IndexJson(List<(string File, int W, int H)> pages, List<IndexEntry> entries)
     {
         var sb = new StringBuilder();
         sb.Append("{\n  \"version\": 1,\n  \"alpha\": \"straight\",\n  \"atlases\": [\n");

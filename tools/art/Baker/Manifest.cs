@@ -66,6 +66,19 @@ public sealed class OutputSpec
     public int MaxAtlasSize { get; set; } = 2048;
     /// <summary>Empty pixels between neighbouring sprites (edge pixels are copied into it for extruded sprites).</summary>
     public int Padding { get; set; } = 2;
+    /// <summary>The logo's own small page, cut from the baked pages (none when null).</summary>
+    public LogoSpec? Logo { get; set; }
+}
+
+/// <summary>
+/// The sprites the game's first frame (the logo) draws, copied with their padding onto one small page of
+/// their own, so the first frame needs none of the large pages on the graphics device.
+/// </summary>
+public sealed class LogoSpec
+{
+    /// <summary>The page's index, beside the atlas index; its page is named after it (logo.json: logo_0.png).</summary>
+    public string Index { get; set; } = "logo.json";
+    public List<string> Sprites { get; set; } = new();
 }
 
 public sealed class StyleSpec

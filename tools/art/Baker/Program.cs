@@ -2,6 +2,7 @@ using Baker;
 
 // Sprite baker. Usage (from the repository root or tools/art):
 //   Baker bake            render every manifest sprite, pack the atlases, write the index and CREDITS.md
+//   Baker logo            cut the logo's own small page (manifest output.logo) from the baked pages again
 //   Baker sheet           draw tools/art/out/sheet*.png from the committed atlases, on day and night floors
 //   Baker preview OUT.png set:name ...   draw candidate icons side by side (for choosing icons)
 //   Baker find WORD       list the icon names of both sets containing WORD
@@ -16,6 +17,13 @@ try
             var manifest = Manifest.Load(Path.Combine(root, "manifest.json"));
             var bake = new Bake(root, manifest);
             bake.Run();
+            break;
+        }
+        case "logo":
+        {
+            var manifest = Manifest.Load(Path.Combine(root, "manifest.json"));
+            if (manifest.Output.Logo is not { } logo) throw new InvalidDataException("the manifest names no logo page (output.logo)");
+            LogoPage.Write(new Bake(root, manifest).OutputDir, manifest.Output, logo);
             break;
         }
         case "sheet":
@@ -36,7 +44,7 @@ try
             break;
         }
         default:
-            Console.Error.WriteLine($"unknown command '{command}' (bake, sheet, preview, find)");
+            Console.Error.WriteLine($"unknown command '{command}' (bake, logo, sheet, preview, find)");
             return 2;
     }
 }

@@ -67,10 +67,13 @@ public static class UiKit
     }
 
     /// <summary>An atlas picture on <paramref name="rect"/>: sliced when the sprite has borders.</summary>
-    public static Image Picture(RectTransform rect, string spriteId, Color? tint = null)
+    public static Image Picture(RectTransform rect, string spriteId, Color? tint = null) => Picture(rect, Sprites.Get(spriteId), tint);
+
+    /// <summary>A picture of <paramref name="sprite"/> on <paramref name="rect"/>: sliced when the sprite has borders.</summary>
+    public static Image Picture(RectTransform rect, Sprite? sprite, Color? tint = null)
     {
         var image = rect.GameObject.AddComponent<Image>();
-        image.Sprite = Sprites.Get(spriteId);
+        image.Sprite = sprite;
         if (image.HasBorder)
         {
             image.Type = ImageType.Sliced;
