@@ -218,7 +218,6 @@ public sealed partial class World : IDisposable
             {
                 for (; i < count; i++)
                 {
-                    if (list.Rests(i)) continue;
                     b = list[i];
                     if (b is { Started: true }) default(TCall).Call(b);
                 }
