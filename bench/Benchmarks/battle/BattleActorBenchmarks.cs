@@ -25,8 +25,14 @@ namespace Benchmarks.Battle;
 /// effects a frame from the effect pool. With no releases it gives the monsters' own share.
 /// </summary>
 [MemoryDiagnoser]
+// The same frames for every crowd size: a time-driven number of runs would measure a large crowd at an earlier
+// moment of its walk than a small one.
+[WarmupCount(3), IterationCount(12), InvocationCount(100)]
 public class BattleActorBenchmarks
 {
+    /// <summary>The frame the set-up ends at; runs after it see the rows long past each other.</summary>
+    public const int SteadyFrame = 1200;
+
     private HeadlessHost host = null!;
 
     /// <summary>The host the frame steps, for <see cref="BattleDrawBenchmarks"/> to time its drawing apart.</summary>
@@ -117,7 +123,9 @@ public class BattleActorBenchmarks
             }
         }
         for (int i = 0; i < 10; i++) FrameWithEffects(); // fills the effect ring
-        host.Step(120);
+        // Past the rows' crossing (neighbouring rows walk through each other for about 850 frames, every box
+        // touching twice the bodies it touches later), so every crowd size is measured in the same steady state.
+        host.Step(SteadyFrame - 71); // with the frames before and after it, to frame SteadyFrame
         touches = 0;
         host.Step(60);
         if (Releases > 0 && touches < Releases) throw new InvalidOperationException($"only {touches} touches in a second: the releases do not reach the monsters");

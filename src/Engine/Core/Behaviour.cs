@@ -42,6 +42,24 @@ public abstract class Behaviour : Component
         }
     }
 
+    internal bool UpdateRests;
+
+    /// <summary>
+    /// While true, the frame passes <see cref="Update"/> by without reading this behaviour at all: for one whose
+    /// update would return at once until something it holds changes (and that change sets it back to false). It
+    /// keeps its place among the updates, so waking it changes no order. A crowd's idle updates cost nothing then.
+    /// </summary>
+    protected bool UpdateResting
+    {
+        get => UpdateRests;
+        set
+        {
+            if (UpdateRests == value) return;
+            UpdateRests = value;
+            if (UpdateSlot >= 0) GameObject.World.SetUpdateResting(this, value);
+        }
+    }
+
     /// <summary>Enabled, and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 

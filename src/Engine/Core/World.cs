@@ -357,7 +357,7 @@ public sealed partial class World : IDisposable
     {
         if (b.EnabledCalled || b.IsDestroyed || !b.Enabled || !b.GameObject.ActiveInHierarchy) return;
         b.EnabledCalled = true;
-        if (b.Callbacks.Update) updates.Add(b);
+        if (b.Callbacks.Update) updates.Add(b, b.UpdateRests);
         if (b.Callbacks.LateUpdate) lateUpdates.Add(b);
         if (b.Callbacks.FixedUpdate) fixedUpdates.Add(b);
         if (!b.Started) startQueue.Add(b);
@@ -374,6 +374,9 @@ public sealed partial class World : IDisposable
         Coroutines.StopAll(b);
         Invoke(b, static x => x.RunOnDisable(), "OnDisable");
     }
+
+    /// <summary>Tells the update walk that <paramref name="b"/> rests, or no longer does.</summary>
+    internal void SetUpdateResting(Behaviour b, bool rests) => updates.SetResting(b, rests);
 
     internal void ForgetBehaviour(Behaviour b)
     {

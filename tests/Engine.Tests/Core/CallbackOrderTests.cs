@@ -25,6 +25,7 @@ public class CallbackOrderTests
         protected override void FixedUpdate() => Note("FixedUpdate");
         protected override void OnDisable() => Note("OnDisable");
         protected override void OnDestroy() => Note("OnDestroy");
+        public bool Rest { set => UpdateResting = value; }
     }
 
     private static Recorder Make(List<string> journal, string id, GameObject? on = null)
@@ -92,6 +93,40 @@ public class CallbackOrderTests
         t.Step();
         journal.RemoveAll(e => e.EndsWith("FixedUpdate") || e.EndsWith("LateUpdate"));
         Assert.Equal(new[] { "c.Start", "s.Update", "c.Update" }, journal);
+    }
+
+    [Fact]
+    public void A_resting_update_is_passed_by_and_wakes_in_its_old_place()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        var a = Make(journal, "a");
+        var b = Make(journal, "b");
+        var c = Make(journal, "c");
+        var d = Make(journal, "d");
+        b.Rest = true; // resting before its first update
+        t.Step();
+        List<string> Updates() => journal.Where(e => e.EndsWith(".Update")).ToList();
+        Assert.Equal(new[] { "a.Update", "c.Update", "d.Update" }, Updates());
+        Assert.Contains("b.LateUpdate", journal); // resting holds back the update alone
+
+        // A hole before it closes at the frame's end; a resting one re-enabled rests still; the woken one keeps its place.
+        journal.Clear();
+        GameObject.Destroy(a.GameObject);
+        c.Rest = true;
+        t.Step();
+        b.Enabled = false;
+        t.Step();
+        b.Enabled = true;
+        journal.Clear();
+        t.Step();
+        Assert.Equal(new[] { "d.Update" }, Updates());
+        journal.Clear();
+        c.Rest = false;
+        b.Rest = false;
+        t.Step();
+        // b was enabled again, so it was listed again after d; c kept its place before d.
+        Assert.Equal(new[] { "c.Update", "d.Update", "b.Update" }, Updates());
     }
 
     [Fact]

@@ -142,6 +142,7 @@ public partial class Character : CoreBehaviour, IHealth
         {
             _recoverShieldInterval = value;
             if (value > 0f) recoverShieldCd.interval = value;
+            UpdateResting = !(value > 0f);
         }
     }
 
@@ -305,6 +306,10 @@ public partial class Character : CoreBehaviour, IHealth
         CurrentHealth = MaxHealth;
         ShowHealed();
     }
+
+    // Without a regeneration delay the update has nothing to do: the frame passes it by (most characters of a
+    // crowd never regenerate) until the delay is set.
+    public Character() => UpdateResting = true;
 
     // Every frame: after recoverShieldInterval seconds without a landed hit, one step of shield per step time.
     protected override void Update()
