@@ -36,18 +36,18 @@ public sealed class Transform : Component
     // ShiftOf(localPosition), made when read rather than kept.
     private Vector3 worldShift;               // the world matrix's translation, while it only moves
     private Vector3 localPosition;
-    private Matrix4x4 localToWorld;           // the world matrix, while it does more than move
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
     // Kept between refreshes, each made again only when what it is made of changed, so a thing that only
-    // moves gets exactly the matrices it got before, for less work. The matrices of a local turn or scale
-    // lie in an object of their own, made when the transform first turns or scales: most transforms of a
-    // battle never do, and a crowd's transforms packed small keep the frame's reads in fewer pages.
-    private TurnedLocal? turned;
-    private bool scaleRotationIsIdentity;     // scale then turn leaves points where they are (turned may be unmade)
+    // moves gets exactly the matrices it got before, for less work. The full matrices, of a local turn or
+    // scale and of a world that does more than move, lie in an object of their own, made when the transform
+    // first needs one: most transforms of a battle never do, and a crowd's transforms packed small keep the
+    // frame's reads in fewer pages.
+    private Matrices? matrices;
+    private bool scaleRotationIsIdentity;     // scale then turn leaves points where they are (matrices may be unmade)
     private bool turnHeld;                    // the last local change kept the turn and scale: it may well go on so
-    private WorldToLocal? worldToLocal;       // the inverse of localToWorld, made when first asked for (most transforms never are)
+    private WorldToLocal? worldToLocal;       // the inverse of the world matrix, made when first asked for (most transforms never are)
     private bool hasWorldToLocal;
     // The world turn is made when first asked for after a rebuild (drawing and physics mostly read only the
     // matrix); a clean transform has clean parents, so made later it is what a rebuild would have made.
@@ -189,7 +189,7 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            return worldIsShift ? worldShift : localToWorld.Translation;
+            return worldIsShift ? worldShift : matrices!.World.Translation;
         }
         set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
@@ -246,11 +246,12 @@ public sealed class Transform : Component
         public Matrix4x4 Matrix;
     }
 
-    /// <summary>The local matrices of a transform that turns or scales.</summary>
-    private sealed class TurnedLocal
+    /// <summary>The full matrices of a transform that turns or scales, or lies under one that does.</summary>
+    private sealed class Matrices
     {
-        public Matrix4x4 ScaleRotation;   // scale then turn, the first part of the local matrix
+        public Matrix4x4 ScaleRotation;   // scale then turn, the first part of the local matrix, unless that is the identity
         public Matrix4x4 Local;           // the local matrix, while it does more than move
+        public Matrix4x4 World;           // the world matrix, while it does more than move
     }
 
     /// <summary>The world turn of a transform under a parent, with the parent's turn and the local one it was made of.</summary>
@@ -494,13 +495,13 @@ public sealed class Transform : Component
                 var scaleRotation = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation);
                 // An identity to the bit is Matrix4x4.Identity itself, so it needs no keeping.
                 scaleRotationIsIdentity = IsPlainShift(scaleRotation) && SameBits(scaleRotation.Translation, Vector3.Zero);
-                if (!scaleRotationIsIdentity) (turned ??= new TurnedLocal()).ScaleRotation = scaleRotation;
+                if (!scaleRotationIsIdentity) (matrices ??= new Matrices()).ScaleRotation = scaleRotation;
                 turnOrScaleChanged = false;
             }
             localIsShift = scaleRotationIsIdentity && IsFinite(localPosition);
             if (!localIsShift)
             {
-                var kept = turned ??= new TurnedLocal();
+                var kept = matrices ??= new Matrices();
                 kept.Local = (scaleRotationIsIdentity ? Matrix4x4.Identity : kept.ScaleRotation) * Matrix4x4.CreateTranslation(localPosition);
             }
             localChanged = false;
@@ -511,7 +512,7 @@ public sealed class Transform : Component
         {
             worldIsShift = localIsShift;
             if (localIsShift) worldShift = ShiftOf(localPosition);
-            else localToWorld = turned!.Local;
+            else matrices!.World = matrices.Local;
         }
         else
         {
@@ -520,11 +521,12 @@ public sealed class Transform : Component
             {
                 worldShift = ShiftUnder(ShiftOf(localPosition), parent.worldShift);
                 worldIsShift = IsFinite(worldShift);
-                if (!worldIsShift) localToWorld = Matrix4x4.CreateTranslation(worldShift); // overflowed: no longer plain
+                if (!worldIsShift) (matrices ??= new Matrices()).World = Matrix4x4.CreateTranslation(worldShift); // overflowed: no longer plain
             }
             else
             {
-                localToWorld = LocalMatrix * parent.WorldMatrix;
+                var world = LocalMatrix * parent.WorldMatrix;
+                (matrices ??= new Matrices()).World = world;
                 worldIsShift = false;
             }
         }
@@ -532,9 +534,9 @@ public sealed class Transform : Component
     }
 
     /// <summary>The world matrix of a clean transform.</summary>
-    private Matrix4x4 WorldMatrix => worldIsShift ? Matrix4x4.CreateTranslation(worldShift) : localToWorld;
+    private Matrix4x4 WorldMatrix => worldIsShift ? Matrix4x4.CreateTranslation(worldShift) : matrices!.World;
 
-    private Matrix4x4 LocalMatrix => localIsShift ? Matrix4x4.CreateTranslation(ShiftOf(localPosition)) : turned!.Local;
+    private Matrix4x4 LocalMatrix => localIsShift ? Matrix4x4.CreateTranslation(ShiftOf(localPosition)) : matrices!.Local;
 
     // A plain shift has ones down the diagonal, zeros of positive sign elsewhere and a finite translation. The
     // shortcuts below are the full products written out, each term a one or a zero times a number: such terms
