@@ -32,28 +32,27 @@ public sealed class Transform : Component
     private bool localIsShift, worldIsShift;
 
     // Those few bytes lie first (the runtime lays out fields of one kind in the order written), with the
-    // position, which every move compares.
+    // position, which every move compares. The local matrix's translation, while it only moves, is
+    // ShiftOf(localPosition), made when read rather than kept.
     private Vector3 worldShift;               // the world matrix's translation, while it only moves
-    private Vector3 localShift;               // the local matrix's translation, while it only moves
     private Vector3 localPosition;
-    private Matrix4x4 localToWorld;           // the world matrix, while it does more than move
-    private Matrix4x4 local;                  // the local matrix, while it does more than move
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
     // Kept between refreshes, each made again only when what it is made of changed, so a thing that only
-    // moves gets exactly the matrices it got before, for less work.
-    private Matrix4x4 scaleRotation;          // scale then turn, the first part of the local matrix
-    private bool scaleRotationIsIdentity;
+    // moves gets exactly the matrices it got before, for less work. The full matrices, of a local turn or
+    // scale and of a world that does more than move, lie in an object of their own, made when the transform
+    // first needs one: most transforms of a battle never do, and a crowd's transforms packed small keep the
+    // frame's reads in fewer pages.
+    private Matrices? matrices;
+    private bool scaleRotationIsIdentity;     // scale then turn leaves points where they are (matrices may be unmade)
     private bool turnHeld;                    // the last local change kept the turn and scale: it may well go on so
-    private WorldToLocal? worldToLocal;       // the inverse of localToWorld, made when first asked for (most transforms never are)
+    private WorldToLocal? worldToLocal;       // the inverse of the world matrix, made when first asked for (most transforms never are)
     private bool hasWorldToLocal;
     // The world turn is made when first asked for after a rebuild (drawing and physics mostly read only the
     // matrix); a clean transform has clean parents, so made later it is what a rebuild would have made.
-    private Quaternion worldRotation = Quaternion.Identity;
     private bool worldRotationFresh;
-    private Quaternion worldRotationParent, worldRotationLocal; // what worldRotation was made of, under a parent
-    private bool hasWorldRotation;
+    private WorldTurn? worldTurn;             // the world turn under a parent and what it was made of, made when first asked for
 
     /// <summary>Bumped whenever this transform or a parent moves; drawing code caches by it.</summary>
     public int Version { get; private set; }
@@ -190,7 +189,7 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            return worldIsShift ? worldShift : localToWorld.Translation;
+            return worldIsShift ? worldShift : matrices!.World.Translation;
         }
         set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
@@ -245,6 +244,20 @@ public sealed class Transform : Component
     private sealed class WorldToLocal
     {
         public Matrix4x4 Matrix;
+    }
+
+    /// <summary>The full matrices of a transform that turns or scales, or lies under one that does.</summary>
+    private sealed class Matrices
+    {
+        public Matrix4x4 ScaleRotation;   // scale then turn, the first part of the local matrix, unless that is the identity
+        public Matrix4x4 Local;           // the local matrix, while it does more than move
+        public Matrix4x4 World;           // the world matrix, while it does more than move
+    }
+
+    /// <summary>The world turn of a transform under a parent, with the parent's turn and the local one it was made of.</summary>
+    private sealed class WorldTurn
+    {
+        public Quaternion Value, Parent, Local;
     }
 
     public Vector3 TransformPoint(Vector3 point)
@@ -479,13 +492,18 @@ public sealed class Transform : Component
             turnHeld = !turnOrScaleChanged;
             if (turnOrScaleChanged)
             {
-                scaleRotation = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation);
+                var scaleRotation = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation);
+                // An identity to the bit is Matrix4x4.Identity itself, so it needs no keeping.
                 scaleRotationIsIdentity = IsPlainShift(scaleRotation) && SameBits(scaleRotation.Translation, Vector3.Zero);
+                if (!scaleRotationIsIdentity) (matrices ??= new Matrices()).ScaleRotation = scaleRotation;
                 turnOrScaleChanged = false;
             }
             localIsShift = scaleRotationIsIdentity && IsFinite(localPosition);
-            if (localIsShift) localShift = ShiftOf(localPosition);
-            else local = scaleRotation * Matrix4x4.CreateTranslation(localPosition);
+            if (!localIsShift)
+            {
+                var kept = matrices ??= new Matrices();
+                kept.Local = (scaleRotationIsIdentity ? Matrix4x4.Identity : kept.ScaleRotation) * Matrix4x4.CreateTranslation(localPosition);
+            }
             localChanged = false;
         }
         hasWorldToLocal = false;
@@ -493,21 +511,22 @@ public sealed class Transform : Component
         if (parent is null)
         {
             worldIsShift = localIsShift;
-            if (localIsShift) worldShift = localShift;
-            else localToWorld = local;
+            if (localIsShift) worldShift = ShiftOf(localPosition);
+            else matrices!.World = matrices.Local;
         }
         else
         {
             parent.Refresh();
             if (localIsShift && parent.worldIsShift)
             {
-                worldShift = ShiftUnder(localShift, parent.worldShift);
+                worldShift = ShiftUnder(ShiftOf(localPosition), parent.worldShift);
                 worldIsShift = IsFinite(worldShift);
-                if (!worldIsShift) localToWorld = Matrix4x4.CreateTranslation(worldShift); // overflowed: no longer plain
+                if (!worldIsShift) (matrices ??= new Matrices()).World = Matrix4x4.CreateTranslation(worldShift); // overflowed: no longer plain
             }
             else
             {
-                localToWorld = LocalMatrix * parent.WorldMatrix;
+                var world = LocalMatrix * parent.WorldMatrix;
+                (matrices ??= new Matrices()).World = world;
                 worldIsShift = false;
             }
         }
@@ -515,9 +534,9 @@ public sealed class Transform : Component
     }
 
     /// <summary>The world matrix of a clean transform.</summary>
-    private Matrix4x4 WorldMatrix => worldIsShift ? Matrix4x4.CreateTranslation(worldShift) : localToWorld;
+    private Matrix4x4 WorldMatrix => worldIsShift ? Matrix4x4.CreateTranslation(worldShift) : matrices!.World;
 
-    private Matrix4x4 LocalMatrix => localIsShift ? Matrix4x4.CreateTranslation(localShift) : local;
+    private Matrix4x4 LocalMatrix => localIsShift ? Matrix4x4.CreateTranslation(ShiftOf(localPosition)) : matrices!.Local;
 
     // A plain shift has ones down the diagonal, zeros of positive sign elsewhere and a finite translation. The
     // shortcuts below are the full products written out, each term a one or a zero times a number: such terms
@@ -548,13 +567,16 @@ public sealed class Transform : Component
         if (!worldRotationFresh)
         {
             var parentRotation = parent.WorldRotation();
-            if (!hasWorldRotation || !SameBits(worldRotationParent, parentRotation) || !SameBits(worldRotationLocal, localRotation))
+            var kept = worldTurn;
+            if (kept is null || !SameBits(kept.Parent, parentRotation) || !SameBits(kept.Local, localRotation))
             {
-                worldRotation = Quaternion.Normalize(parentRotation * localRotation);
-                (worldRotationParent, worldRotationLocal, hasWorldRotation) = (parentRotation, localRotation, true);
+                kept ??= worldTurn = new WorldTurn();
+                kept.Value = Quaternion.Normalize(parentRotation * localRotation);
+                (kept.Parent, kept.Local) = (parentRotation, localRotation);
             }
             worldRotationFresh = true;
+            return kept.Value;
         }
-        return worldRotation;
+        return worldTurn!.Value;
     }
 }

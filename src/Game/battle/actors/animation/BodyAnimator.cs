@@ -25,6 +25,9 @@ public class BodyAnimator : SkeletonAnimator
 
     public Body? body => _body.IsAlive() ? _body : _body = GetComponent<Body>();
 
+    /// <summary>A body's skeleton hangs on the body itself (<see cref="BodyBuilder"/>).</summary>
+    protected override string SkeletonPath => BodyBuilder.SkeletonPath;
+
     public bool Dash => body is { Dash: true };
 
     /// <summary>The sided walk (or dash) name for the body's class and facing.</summary>

@@ -7,7 +7,7 @@ using Game.Core.Components;
 namespace Game.Battle.Actors.Animation;
 
 /// <summary>
-/// The game's layer over one skeleton (the child "root/skeletonAnimation"): plays named animations without
+/// The game's layer over one skeleton (the child "root/skeletonAnimation", a body's "skeletonAnimation"): plays named animations without
 /// restarting the one already playing, fits an animation's speed into the time its caller has for it, and
 /// dispatches the game's animation events for track 0: sets registered per animation name, updated in
 /// every loop, and one staged set per play, armed at the frame step after the play and dropped after its
@@ -17,8 +17,8 @@ namespace Game.Battle.Actors.Animation;
 /// </summary>
 public class SkeletonAnimator : CoreBehaviour
 {
-    /// <summary>Where the skeleton sits under the animator's object.</summary>
-    public const string SkeletonPath = "root/skeletonAnimation";
+    /// <summary>Where the skeleton sits under this animator's object.</summary>
+    protected virtual string SkeletonPath => "root/skeletonAnimation";
 
     /// <summary>An interval shorter than this share more than the animation's length speeds it up.</summary>
     public const float FitSlack = 0.1f;
@@ -60,7 +60,7 @@ public class SkeletonAnimator : CoreBehaviour
         }
     }
 
-    /// <summary>The skeleton on the child "root/skeletonAnimation"; empty when there is none.</summary>
+    /// <summary>The skeleton on the child at <see cref="SkeletonPath"/>; empty when there is none.</summary>
     public SkeletonAnimation? skeletonAnim
     {
         get

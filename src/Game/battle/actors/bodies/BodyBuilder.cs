@@ -14,11 +14,16 @@ namespace Game.Battle.Actors.Bodies;
 /// Puts together the object of a body the way every body template is laid out: the body and its
 /// character, hit resolution, state, driver and animator on the root, with a rigid body held on the
 /// ground, its constant force and its box collider on the "Body" layer; the skeleton on the child
-/// "root/skeletonAnimation"; the floor shadow on the child "shadow". The components wake together once
-/// all of them are there.
+/// "skeletonAnimation"; the floor shadow on the child "shadow". The components wake together once
+/// all of them are there. The skeleton hangs on the body itself, with no empty object between (as a
+/// tower's "root" is): every move of a body marks its branch, and a crowd's frame walks one object fewer
+/// per body.
 /// </summary>
 public static class BodyBuilder
 {
+    /// <summary>Where a body's skeleton sits under the body's object.</summary>
+    public const string SkeletonPath = "skeletonAnimation";
+
     /// <summary>What differs between body templates.</summary>
     public sealed class Settings
     {
@@ -76,10 +81,8 @@ public static class BodyBuilder
             box.Center = s.colliderCenter;
             box.Size = s.colliderSize;
 
-            var root = new GameObject("root");
-            root.Transform.SetParent(go.Transform, false);
-            var skeletonObject = new GameObject("skeletonAnimation");
-            skeletonObject.Transform.SetParent(root.Transform, false);
+            var skeletonObject = new GameObject(SkeletonPath);
+            skeletonObject.Transform.SetParent(go.Transform, false);
             var skeleton = skeletonObject.AddComponent<SkeletonAnimation>();
             if (s.skeleton is { } path) skeleton.DataAsset = Resources.Load<SkeletonDataAsset>(path);
             skeleton.StartingAnimation = s.hasLeftAndRightAnim ? BodyAnimStr.GetIdle(false, false) : BodyAnimStr.Idle;
