@@ -27,6 +27,9 @@ public partial class GameProcessManager
         foreach (var list in towerQualityList)
             foreach (var kind in list)
                 NoteTowerRings(kind, needs);
+        if (context.Level is Bosses.BossLevel bossLevelObject)
+            foreach (var kind in bossLevelObject.BossKinds)
+                NoteBodyRings(kind, needs);
         if (currentLevelConfigDataSo is { } asset)
             foreach (var kind in asset.enemys)
                 NoteBodyRings(kind, needs);
