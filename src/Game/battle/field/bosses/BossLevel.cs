@@ -36,8 +36,8 @@ public abstract class BossLevel : Level
 
     public abstract float CurrentBossHealth { get; }
 
-    /// <summary>The kinds of the bosses this level brings (their skills fill the battle's rings at its set-up).</summary>
-    public abstract BodyName[] BossKinds { get; }
+    /// <summary>The kinds of the bosses this level brings (their skills fill the battle's rings at its set-up); none unless a level says so.</summary>
+    public virtual BodyName[] BossKinds => [];
 
     public virtual float CurrentShield => 0f;
 
