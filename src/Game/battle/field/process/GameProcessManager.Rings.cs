@@ -15,8 +15,9 @@ public partial class GameProcessManager
     /// <summary>
     /// Fills the release and effect rings the battle will use before its first frame is fought: what every battle
     /// shows, the boss's rage on a boss level, what the skills of the team's towers (the cards that can be drawn)
-    /// fire and show, and what the level's monsters (a boss's summons among them) and their skills show. Only these rings are made; the clones are made as the rings' requests would make them,
-    /// parked, so the battle's course is the same. Returns the clones made.
+    /// fire and show, what the bosses and their skills show and fire, and what the level's monsters (a boss's
+    /// summons among them) and their skills show. Only these rings are made; the clones are made as the rings'
+    /// requests would make them, parked, so the battle's course is the same. Returns the clones made.
     /// </summary>
     private int FillRings(bool bossLevel)
     {
