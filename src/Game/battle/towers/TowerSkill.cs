@@ -10,8 +10,11 @@ namespace Game.Battle.Towers;
 /// attack interval ("AtkSpeed") and follows every change of it, with the hit and target counts that the
 /// level effects change.
 /// </summary>
-public class TowerSkill : Skill
+public class TowerSkill : Skill, IRingUser
 {
+    /// <summary>The release and effect templates this skill takes from the battle's rings (see <see cref="RingNeeds"/>); none unless a skill says so.</summary>
+    public virtual void NoteRings(RingNeeds needs) { }
+
     /// <summary>Hits per target and attack.</summary>
     public int damageCount = 1;
 

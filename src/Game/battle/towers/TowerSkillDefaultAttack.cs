@@ -3,6 +3,7 @@ using Engine.Timing;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
+using Game.Battle.Actors.Skills;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Field.Process;
 using Game.Battle.Towers.AI;
@@ -26,6 +27,14 @@ public class TowerSkillDefaultAttack : TowerSkill
     public GraphicEffectName leftRightFireEffect = GraphicEffectName.fireEffect;
     public GraphicEffectName upDownFireEffect = GraphicEffectName.fireEffect_upDown;
     public GraphicEffectName hitEffectName = GraphicEffectName.hitDefualt;
+
+    /// <summary>The muzzle flashes and the hit effect.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        needs.Add(leftRightFireEffect);
+        needs.Add(upDownFireEffect);
+        needs.Add(hitEffectName);
+    }
 
     /// <summary>The share of the act animation at which the attack fires.</summary>
     public float releaseFraction = 0.8f;

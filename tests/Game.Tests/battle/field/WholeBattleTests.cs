@@ -52,9 +52,15 @@ public class WholeBattleTests
         using var game = new GameFlowHost();
         WholeBattleTests.RegisterActors();
         var manager = Enter(game, new IntVector2(1, 1));
+        // The set-up filled the rings the battle uses, and only those: the battle's hits take the clones made then.
+        var effects = BattleContext.Current.Effects!;
+        var hits = effects.Effects(GraphicEffectName.hitDefualt);
+        Assert.Equal(GraphicEffectManager.poolSize[(int)GraphicEffectName.hitDefualt], hits.Count);
+        Assert.Empty(effects.Effects(GraphicEffectName.fishHandEffect));
         var player = new GameObject("Player").AddComponent<ScriptedPlayer>();
         int gold = PlayerResourcesData.GetGold();
         game.StepUntil(() => !manager.playing, 185f, "the end of the battle");
+        Assert.Equal(hits, effects.Effects(GraphicEffectName.hitDefualt));
         Assert.True(manager.victory, $"home {Level.singleton!.home!.currentHealth}, builds {player.builds}");
         Assert.True(player.builds >= 4);
         Assert.True(Level.singleton!.home!.currentHealth > 0f);

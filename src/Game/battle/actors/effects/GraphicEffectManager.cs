@@ -69,6 +69,9 @@ public class GraphicEffectManager : RingPool<GraphicEffectManager, GraphicEffect
     private GraphicEffect Take(GraphicEffectName name, float lifeTime, bool madeAtTop) =>
         TakeNext((uint)name < (uint)TemplateCount ? (int)name : 0, lifeTime, madeAtTop)!;
 
+    /// <summary>Makes the effects of <paramref name="name"/>'s whole ring ahead, parked (see <see cref="RingPool{TSelf, TName, TItem}.Fill"/>); the effects made.</summary>
+    public int Fill(GraphicEffectName name) => Fill((int)name, int.MaxValue);
+
     protected override void Launch(GraphicEffect item, float lifeTime) => item.Leap(lifeTime);
 
     protected override GameObject MakeStandIn(int index, bool firstTime)

@@ -104,6 +104,29 @@ public abstract class RingPool<TSelf, TName, TItem> : CoreBehaviour
     }
 
     /// <summary>
+    /// Makes the clones of the first <paramref name="count"/> slots of ring <paramref name="index"/> (at most the
+    /// ring's size) that are still empty, parked and inactive, as the ring's requests would make them one by one;
+    /// which slot the next request takes is left as it was. The battle's set-up fills the rings it will use this
+    /// way, so its frames make no clones. Returns the clones made.
+    /// </summary>
+    protected int Fill(int index, int count)
+    {
+        EnsureRings();
+        if ((uint)index >= (uint)TemplateCount) return 0;
+        var ring = pool[index];
+        int made = 0;
+        for (int slot = 0, n = Math.Min(count, ringSizes[index]); slot < n; slot++)
+        {
+            if (ring[slot].IsAlive()) continue;
+            var item = MakeClone(index, madeAtTop: false);
+            if (item is null) break;
+            ring[slot] = item;
+            made++;
+        }
+        return made;
+    }
+
+    /// <summary>
     /// The clone in the next slot of ring <paramref name="index"/> (a valid value), launched for
     /// <paramref name="lifeTime"/> s and active; empty when no clone can be made.
     /// </summary>

@@ -86,6 +86,9 @@ public class SkillReleasePool : RingPool<SkillReleasePool, SkillReleasePrefabNam
         return release;
     }
 
+    /// <summary>Makes the releases of <paramref name="name"/>'s whole ring ahead, parked (see <see cref="RingPool{TSelf, TName, TItem}.Fill"/>); the releases made.</summary>
+    public int Fill(SkillReleasePrefabName name) => Fill((int)name, int.MaxValue);
+
     // A release still in flight with life left is never cut short: its ring grows instead.
     protected override bool StillInUse(SkillRelease item) => item.isLeap && !item.timeCountdown.isCountdownOver;
 

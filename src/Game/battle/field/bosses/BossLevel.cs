@@ -36,6 +36,9 @@ public abstract class BossLevel : Level
 
     public abstract float CurrentBossHealth { get; }
 
+    /// <summary>The kinds of the bosses this level brings (their skills fill the battle's rings at its set-up); none unless a level says so.</summary>
+    public virtual BodyName[] BossKinds => [];
+
     public virtual float CurrentShield => 0f;
 
     public virtual float MaxShield => 0f;

@@ -13,6 +13,8 @@ namespace Game.Battle.Field.Bosses;
 /// </summary>
 public class BossLevel_1 : BossLevel
 {
+    public override BodyName[] BossKinds => [BodyName.body_3, BodyName.body_3_1, BodyName.body_3_2];
+
     public float maxBossHealth;
 
     /// <summary>Birth points of the middle, left and right head, set on the template.</summary>

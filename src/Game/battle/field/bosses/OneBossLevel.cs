@@ -15,6 +15,8 @@ public abstract class OneBossLevel : BossLevel
 
     protected abstract BodyName BossKind { get; }
 
+    public override BodyName[] BossKinds => [BossKind];
+
     public override float MaxBossHealth => bossBody.IsAlive() ? bossBody!.MaxHealth : 0f;
 
     public override float CurrentBossHealth => bossBody.IsAlive() && !bossBody!.isDeath ? bossBody.CurrentHealth : 0f;

@@ -166,6 +166,7 @@ public partial class GameProcessManager : CoreBehaviour
         BattleContext.Current.Weather?.ChangeRounder(GameRun.Current.NextBattle.DayNight);
         OnBattleStart?.Invoke(asset.isBossLevel);
         BuildCardPools();
+        FillRings(asset.isBossLevel);
         maxBuildTower = PlayerResourcesData.GetTowerBuildMaxCount();
     }
 

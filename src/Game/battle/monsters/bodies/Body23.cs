@@ -14,8 +14,11 @@ namespace Game.Battle.Monsters.Bodies;
 /// The thunder jellyfish: where it dies it leaves a field for 10 s in which the monsters are charged
 /// (their dodge drops for a second at every touch), and its light shows 1.3 s later.
 /// </summary>
-public class Body23 : Body
+public class Body23 : Body, Game.Battle.Actors.Skills.IRingUser
 {
+    /// <summary>The light its death leaves.</summary>
+    public void NoteRings(Game.Battle.Actors.Skills.RingNeeds needs) => needs.Add(GraphicEffectName.body23LightEffect);
+
     public const float FieldLife = 10f;
 
     public override void Death()

@@ -17,8 +17,11 @@ namespace Game.Battle.Monsters.Skills;
 /// that is cut short (its animation replaced, the skill removed, no skeleton to play on) still hands the
 /// body back, so no monster is left standing in a special state that nothing will end.
 /// </summary>
-public class BodySkill : Skill
+public class BodySkill : Skill, IRingUser
 {
+    /// <summary>The release and effect templates this skill takes from the battle's rings (see <see cref="RingNeeds"/>); none unless a skill says so.</summary>
+    public virtual void NoteRings(RingNeeds needs) { }
+
     /// <summary>The owner as a body; none when the role is not a body.</summary>
     public Body? selfBody;
 

@@ -2,6 +2,7 @@ using Engine.Core;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Actors.Skills;
 using Game.Battle.Field.Process;
 
 namespace Game.Battle.Monsters.Skills;
@@ -20,6 +21,14 @@ public class BodySkillBody1AttackOne : BodySkill
     public bool hasAttackEffect;
     public GraphicEffectName attackEffectName = GraphicEffectName.body9SkillEffect;
     public GraphicEffectName hitEffectName = GraphicEffectName.hitDefualt;
+
+    /// <summary>The swing's effect (when it has one), the hit effect and the swing's release.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        if (hasAttackEffect) needs.Add(attackEffectName);
+        needs.Add(hitEffectName);
+        needs.Add(SkillReleasePrefabName.targetSkillRelease);
+    }
 
     /// <summary>The target remembered when the swing began.</summary>
     private Transform? swingTarget;

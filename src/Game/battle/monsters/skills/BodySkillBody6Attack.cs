@@ -1,6 +1,7 @@
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Actors.Roles;
+using Game.Battle.Actors.Skills;
 using Game.Battle.Field.Process;
 using Game.Battle.Towers.Releases;
 
@@ -15,6 +16,12 @@ public class BodySkillBody6Attack : BodySkill
     public Vector3 attackEffectOffset = new(0.5f, 0.3f, 0f);
     public bool hasAttackEffect;
     public GraphicEffectName attackEffectName = GraphicEffectName.hitDefualt;
+
+    /// <summary>The strike's effect (when it has one), besides the plain hits every battle shows.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        if (hasAttackEffect) needs.Add(attackEffectName);
+    }
 
     private Action? strike;
     private Action<IHealth>? hitEffect;

@@ -19,6 +19,9 @@ public class BodySkillCrossAttack : BodySkill
 
     public SkillReleasePrefabName skillReleasePrefabName = SkillReleasePrefabName.crossSkillRelease;
 
+    /// <summary>The strike's release, besides the plain hits every battle shows.</summary>
+    public override void NoteRings(RingNeeds needs) => needs.Add(skillReleasePrefabName);
+
     /// <summary>How far ahead along x the struck cell lies; 0 strikes the own cell.</summary>
     public float faceOffset;
 

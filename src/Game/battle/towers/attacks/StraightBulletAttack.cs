@@ -18,6 +18,13 @@ namespace Game.Battle.Towers.Attacks;
 /// </summary>
 public abstract class StraightBulletAttack : TowerAttackSkill
 {
+    /// <summary>Its bullet, besides the flashes and hits.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        base.NoteRings(needs);
+        needs.Add(BulletTemplate == SkillReleasePrefabName.customSkillRelease ? SkillReleasePrefabName.defaultBulletSkillRelease : BulletTemplate);
+    }
+
     /// <summary>The muzzle of one kind: distances left/right, up, down, then heights left/right, up, down.</summary>
     public readonly record struct Muzzle(float leftRight, float up, float down, float heightLeftRight, float heightUp, float heightDown);
 

@@ -20,6 +20,15 @@ namespace Game.Battle.Towers.Attacks;
 /// </summary>
 public class Tower1003BoomAttack : LobbingAttack
 {
+    /// <summary>Its shell, the blast and the scorched floor, besides the flashes and hits.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        base.NoteRings(needs);
+        needs.Add(SkillReleasePrefabName.boomBulletSkillRelease);
+        needs.Add(SkillReleasePrefabName.bombSkillRelease);
+        needs.Add(GraphicEffectName.explosion_floor);
+    }
+
     /// <summary>The element of the current attack.</summary>
     public BoomEffectType boomEffectType = BoomEffectType.none;
 

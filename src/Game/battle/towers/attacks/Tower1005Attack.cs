@@ -15,6 +15,13 @@ namespace Game.Battle.Towers.Attacks;
 /// </summary>
 public class Tower1005Attack : TowerAttackSkill
 {
+    /// <summary>Its bolt, besides the flashes and hits.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        base.NoteRings(needs);
+        needs.Add(skillReleasePrefabName == SkillReleasePrefabName.customSkillRelease ? SkillReleasePrefabName.defaultBulletSkillRelease : skillReleasePrefabName);
+    }
+
     public SkillReleasePrefabName skillReleasePrefabName = SkillReleasePrefabName.defaultBulletSkillRelease;
 
     /// <summary>Seconds the slow lasts.</summary>

@@ -14,6 +14,15 @@ namespace Game.Battle.Towers.Attacks;
 /// </summary>
 public class Tower1006Attack : TowerAttackSkill
 {
+    /// <summary>Its beam, the blasts along it and the ball, besides the flashes and hits.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        base.NoteRings(needs);
+        needs.Add(GraphicEffectName.dianciRelease);
+        needs.Add(GraphicEffectName.lineBoomEffect);
+        needs.Add(SkillReleasePrefabName.tower1006BallBulletRelease);
+    }
+
     /// <summary>Beam mode; false is ball mode.</summary>
     public bool lineDamage = true;
 

@@ -14,6 +14,13 @@ namespace Game.Battle.Towers.Attacks;
 /// </summary>
 public class Tower1012Attack : TowerAttackSkill
 {
+    /// <summary>Its bullet, besides the flashes and hits.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        base.NoteRings(needs);
+        needs.Add(SkillReleasePrefabName.tower1012BulletSkillRelease);
+    }
+
     /// <summary>Life of the poison.</summary>
     public float effectTime = 10f;
 

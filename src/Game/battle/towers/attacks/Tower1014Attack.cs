@@ -1,5 +1,6 @@
 using Game.Battle.Actors.Buffs;
 using Game.Battle.Actors.Effects;
+using Game.Battle.Actors.Skills;
 
 namespace Game.Battle.Towers.Attacks;
 
@@ -9,6 +10,13 @@ namespace Game.Battle.Towers.Attacks;
 /// </summary>
 public class Tower1014Attack : GroundBoxAttack
 {
+    /// <summary>The poisoned floor, besides the flashes and hits.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        base.NoteRings(needs);
+        needs.Add(GraphicEffectName.poisonFloor);
+    }
+
     public Tower1014Attack()
     {
         leftRightFireEffect = GraphicEffectName.pellixFireEffect;

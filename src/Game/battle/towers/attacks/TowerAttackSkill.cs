@@ -4,6 +4,7 @@ using Engine.Core;
 using Game.Battle.Actors.Animation;
 using Game.Battle.Actors.Bodies;
 using Game.Battle.Actors.Effects;
+using Game.Battle.Actors.Skills;
 using Game.Battle.Actors.Roles;
 using Game.Battle.Towers.AI;
 using Game.Battle.Towers.Releases;
@@ -26,6 +27,14 @@ public abstract class TowerAttackSkill : TowerSkill
     public GraphicEffectName leftRightFireEffect = GraphicEffectName.fireEffect;
     public GraphicEffectName upDownFireEffect = GraphicEffectName.fireEffect_upDown;
     public GraphicEffectName hitEffectName = GraphicEffectName.hitDefualt;
+
+    /// <summary>The muzzle flashes and the hit effect; a skill that fires more adds it.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        needs.Add(leftRightFireEffect);
+        needs.Add(upDownFireEffect);
+        needs.Add(hitEffectName);
+    }
 
     /// <summary>The attackable enemies the last press found, nearest first.</summary>
     protected readonly List<Body> pressTargets = new();

@@ -208,3 +208,47 @@ public class SkillReleasePoolTests
         Assert.False(bullet.isLeap);
     }
 }
+
+public class RingFillTests
+{
+    [Fact]
+    public void A_filled_ring_hands_out_the_clones_made_ahead_in_slot_order_and_makes_no_more()
+    {
+        using var kit = new BattleKit();
+        SkillReleaseTemplates.Register();
+        SkillReleasePool.LoadPrefabs();
+        var pool = new GameObject("SkillReleasePool").AddComponent<SkillReleasePool>();
+        Assert.Equal(8, pool.Fill(SkillReleasePrefabName.bombSkillRelease));
+        Assert.Equal(0, pool.Fill(SkillReleasePrefabName.bombSkillRelease)); // a full ring makes nothing more
+        var made = pool.pool[(int)SkillReleasePrefabName.bombSkillRelease].ToList();
+        Assert.All(made, r => Assert.False(r!.isLeap || r.GameObject.ActiveSelf));
+        Assert.Equal(0, pool.indexArray[(int)SkillReleasePrefabName.bombSkillRelease]);
+
+        var taken = Enumerable.Range(0, 8).Select(_ => pool.Leap(SkillReleasePrefabName.bombSkillRelease, 1f)).ToList();
+        Assert.Equal(made, taken);
+        Assert.Equal(8, pool.skillReleasePoolRoot.ChildCount);
+        Assert.Empty(kit.Host.Errors);
+    }
+
+    [Fact]
+    public void Noted_templates_are_filled_and_others_stay_empty()
+    {
+        using var kit = new BattleKit();
+        SkillReleaseTemplates.Register();
+        SkillReleasePool.LoadPrefabs();
+        Game.Battle.Actors.Effects.GraphicEffectTemplates.Register();
+        Game.Battle.Actors.Effects.GraphicEffectManager.LoadPrefabs();
+        var releases = new GameObject("SkillReleasePool").AddComponent<SkillReleasePool>();
+        var effects = new GameObject("GraphicEffectManager").AddComponent<Game.Battle.Actors.Effects.GraphicEffectManager>();
+        var needs = new RingNeeds();
+        needs.Add(SkillReleasePrefabName.crossSkillRelease);
+        needs.Add(Game.Battle.Actors.Effects.GraphicEffectName.critEffect);
+        int made = needs.Fill(releases, effects);
+
+        Assert.Equal(SkillReleasePool.poolSize[(int)SkillReleasePrefabName.crossSkillRelease]
+            + Game.Battle.Actors.Effects.GraphicEffectManager.poolSize[(int)Game.Battle.Actors.Effects.GraphicEffectName.critEffect], made);
+        Assert.Equal(made, releases.skillReleasePoolRoot.ChildCount + effects.graphicEffectRoot.ChildCount);
+        Assert.Empty(effects.Effects(Game.Battle.Actors.Effects.GraphicEffectName.hitDefualt));
+        Assert.Empty(kit.Host.Errors);
+    }
+}

@@ -32,6 +32,13 @@ internal static class BossSpawners
 /// </summary>
 public class BodySkillBody281 : BossSkill
 {
+    /// <summary>What this skill shows and fires.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        base.NoteRings(needs);
+        needs.Add(GraphicEffectName.boss28callEffect);
+    }
+
     /// <summary>Which spawner of the boss's camp it calls through, set on the template.</summary>
     public int SpawnIndex;
 
@@ -164,6 +171,13 @@ public class BodySkillBody284 : BossSkill
 /// <summary>The random throw: six creatures thrown in front of the tree, each bursting on what it touches.</summary>
 public class BodySkillBody285 : BossSkill
 {
+    /// <summary>What this skill shows and fires.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        base.NoteRings(needs);
+        needs.Add(SkillReleasePrefabName.boomBoss3CallSkillRelease);
+    }
+
     public override void OnSkillHold()
     {
         base.OnSkillHold();
@@ -211,6 +225,15 @@ public class BodySkillBody287 : BodySkillBody285
 /// </summary>
 public class BodySkillBody286 : BossSkill
 {
+    /// <summary>What this skill shows and fires.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        base.NoteRings(needs);
+        needs.Add(GraphicEffectName.boss28callEffect);
+        needs.Add(GraphicEffectName.huzhaoDefualt);
+        needs.Add(GraphicEffectName.qiEffect);
+    }
+
     public Body? left, right;
 
     public GraphicEffect? huzhaoEffectLeft, huzhaoEffectRight;

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Tweening;
 using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Skills;
 using Game.Battle.Actors.Effects;
 using Game.Battle.Field.Bosses;
 using Game.Battle.Field.Player;
@@ -129,6 +130,13 @@ public class BodySkillBody211 : BossSkill
 /// <summary>Grabbing hands: every 0.3 s a hand strikes a tower not struck yet in this use, eight ticks in all.</summary>
 public class BodySkillBody212 : BossSkill
 {
+    /// <summary>What this skill shows and fires.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        base.NoteRings(needs);
+        needs.Add(GraphicEffectName.fishHandEffect);
+    }
+
     public int process, count;
 
     public Countdown createHand = new(0.3f);
@@ -182,6 +190,13 @@ public class BodySkillBody212 : BossSkill
 /// <summary>A hand slams a fixed box of the board.</summary>
 public class BodySkillBody21_3 : BossSkill
 {
+    /// <summary>What this skill shows and fires.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        base.NoteRings(needs);
+        needs.Add(effectName);
+    }
+
     public Vector3 effectBornPos = new(-1f, 0f, 2f), damageBoxPos = new(-1f, 0f, 4f), damageBoxSize = new(1f, 1f, 5f);
 
     public GraphicEffectName effectName = GraphicEffectName.fishLeftHandEffect;
@@ -211,6 +226,13 @@ public class BodySkillBody21_3 : BossSkill
 /// </summary>
 public class BodySkillBody216 : BossSkill
 {
+    /// <summary>What this skill shows and fires.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        base.NoteRings(needs);
+        needs.Add(GraphicEffectName.boss28callEffect);
+    }
+
     private readonly List<Spawn> spawners = new();
 
     public override void OnSkillHold()

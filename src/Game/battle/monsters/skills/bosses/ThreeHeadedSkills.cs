@@ -16,6 +16,13 @@ namespace Game.Battle.Monsters.Skills.Bosses;
 /// <summary>A head's blow in front of it; the rage blow is twice as strong over a volume twenty times as large.</summary>
 public class BodySkillBody31 : BossSkill
 {
+    /// <summary>What this skill shows and fires.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        base.NoteRings(needs);
+        needs.Add(SkillReleasePrefabName.coneSkillRelease);
+    }
+
     private AnimEventData? events;
 
     protected virtual bool Rage => false;
@@ -52,6 +59,15 @@ public class BodySkillBody3Rage : BodySkillBody31
 /// <summary>Sky fire on six random build tiles (eight in rage), each struck 3.5 s after its hint.</summary>
 public class BodySkillBody311 : BossSkill
 {
+    /// <summary>What this skill shows and fires.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        base.NoteRings(needs);
+        needs.Add(GraphicEffectName.hintCircleEffect);
+        needs.Add(GraphicEffectName.skyFireReleaseEffect);
+        needs.Add(SkillReleasePrefabName.circleSkillRelease);
+    }
+
     private readonly List<ITile> tiles = new();
     private AnimEventData? events;
 
@@ -112,6 +128,13 @@ public class BodySkillBody31Rage : BodySkillBody311
 /// </summary>
 public class BodySkillBody312 : BossSkill
 {
+    /// <summary>What this skill shows and fires.</summary>
+    public override void NoteRings(RingNeeds needs)
+    {
+        base.NoteRings(needs);
+        needs.Add(GraphicEffectName.hintLineEffect);
+    }
+
     public Vector3 startPos, bornPos;
 
     /// <summary>0 idle, 1 running off, 2 away, 3 charging, 4 returning.</summary>

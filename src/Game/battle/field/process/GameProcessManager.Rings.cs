@@ -1,0 +1,57 @@
+using Engine.Assets;
+using Engine.Core;
+using Game.Battle.Actors.Bodies;
+using Game.Battle.Actors.Effects;
+using Game.Battle.Actors.Skills;
+using Game.Battle.Monsters.Templates;
+using Game.Battle.Towers;
+using Game.Data.Tables;
+using Game.Library;
+
+namespace Game.Battle.Field.Process;
+
+public partial class GameProcessManager
+{
+    /// <summary>
+    /// Fills the release and effect rings the battle will use before its first frame is fought: what every battle
+    /// shows, the boss's rage on a boss level, what the skills of the team's towers (the cards that can be drawn)
+    /// fire and show, what the bosses and their skills show and fire, and what the level's monsters (a boss's
+    /// summons among them) and their skills show. Only these rings are made; the clones are made as the rings'
+    /// requests would make them, parked, so the battle's course is the same. Returns the clones made.
+    /// </summary>
+    private int FillRings(bool bossLevel)
+    {
+        var context = BattleContext.Current;
+        if (context.SkillReleases is null && context.Effects is null) return 0;
+        var needs = RingNeeds.EveryBattle();
+        if (bossLevel) needs.Add(GraphicEffectName.bossRageEffect);
+        foreach (var list in towerQualityList)
+            foreach (var kind in list)
+                NoteTowerRings(kind, needs);
+        if (context.Level is Bosses.BossLevel bossLevelObject)
+            foreach (var kind in bossLevelObject.BossKinds)
+                NoteBodyRings(kind, needs);
+        if (currentLevelConfigDataSo is { } asset)
+            foreach (var kind in asset.enemys)
+                NoteBodyRings(kind, needs);
+        return needs.Fill(context.SkillReleases, context.Effects);
+    }
+
+    // What a monster kind's template and the skills on it take from the rings.
+    private static void NoteBodyRings(BodyName kind, RingNeeds needs)
+    {
+        var template = Resources.Load<GameObject>(BodyTemplates.PathOf(kind));
+        if (template?.GetComponent<Body>() is not { } body) return;
+        needs.NoteTemplate(template);
+        foreach (var skill in body.defaultSkillName)
+            needs.NoteTemplate(Resources.Load<GameObject>(SkillEx.BodySkillLibrary + "/" + skill));
+    }
+
+    // What the skills on a tower kind's template take from the rings.
+    private static void NoteTowerRings(TowerID kind, RingNeeds needs)
+    {
+        if (Resources.Load<GameObject>(PrefabManager.TowerLibraryPath + "/" + kind)?.GetComponent<Tower>() is not { } tower) return;
+        foreach (var skill in tower.defaultSkillName)
+            needs.NoteTemplate(Resources.Load<GameObject>(SkillEx.TowerSkillLibrary + "/" + skill));
+    }
+}
