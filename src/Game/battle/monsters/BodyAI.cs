@@ -145,8 +145,13 @@ public partial class BodyAI : CoreBehaviour
         Walk(body);
     }
 
+    // How many of skillDowning are held: a walking crowd holds none, and the frame then reads no flags, one
+    // object fewer to fetch for each monster.
+    private int heldSkills;
+
     protected void HoldPressedSkills(Body body)
     {
+        if (heldSkills == 0) return;
         for (int i = 0; i < skillDowning.Length; i++)
             if (skillDowning[i]) body.OnSkillHold(i);
     }
@@ -297,6 +302,7 @@ public partial class BodyAI : CoreBehaviour
         body.OnSkillDown(index);
         body.OnSkillHold(index);
         skillDowning[index] = true;
+        heldSkills++;
     }
 
     /// <summary>Holds a skill, pressing it first when it is not held.</summary>
@@ -307,6 +313,7 @@ public partial class BodyAI : CoreBehaviour
         {
             body.OnSkillDown(index);
             skillDowning[index] = true;
+            heldSkills++;
         }
         body.OnSkillHold(index);
     }
@@ -317,6 +324,7 @@ public partial class BodyAI : CoreBehaviour
         if (selfBody is not { } body || !IsSkillIndex(body, index) || !skillDowning[index]) return;
         body.OnSkillUp(index);
         skillDowning[index] = false;
+        heldSkills--;
     }
 
     /// <summary>Presses every skill of the body, from index 0 up.</summary>
@@ -338,6 +346,7 @@ public partial class BodyAI : CoreBehaviour
         selfBody = null;
         thinkUpdateCd = new Countdown(0.1f);
         skillDowning = new bool[Role.SKILLMAXCOUNT];
+        heldSkills = 0;
         moveRandomOffsetCd = new Countdown(RandomOffsetInterval);
         path = NewPath();
         own = null;
