@@ -145,13 +145,8 @@ public partial class BodyAI : CoreBehaviour
         Walk(body);
     }
 
-    // How many of skillDowning are held: a walking crowd holds none, and the frame then reads no flags, one
-    // object fewer to fetch for each monster.
-    private int heldSkills;
-
     protected void HoldPressedSkills(Body body)
     {
-        if (heldSkills == 0) return;
         for (int i = 0; i < skillDowning.Length; i++)
             if (skillDowning[i]) body.OnSkillHold(i);
     }
@@ -302,7 +297,6 @@ public partial class BodyAI : CoreBehaviour
         body.OnSkillDown(index);
         body.OnSkillHold(index);
         skillDowning[index] = true;
-        heldSkills++;
     }
 
     /// <summary>Holds a skill, pressing it first when it is not held.</summary>
@@ -313,7 +307,6 @@ public partial class BodyAI : CoreBehaviour
         {
             body.OnSkillDown(index);
             skillDowning[index] = true;
-            heldSkills++;
         }
         body.OnSkillHold(index);
     }
@@ -324,7 +317,6 @@ public partial class BodyAI : CoreBehaviour
         if (selfBody is not { } body || !IsSkillIndex(body, index) || !skillDowning[index]) return;
         body.OnSkillUp(index);
         skillDowning[index] = false;
-        heldSkills--;
     }
 
     /// <summary>Presses every skill of the body, from index 0 up.</summary>
@@ -346,7 +338,6 @@ public partial class BodyAI : CoreBehaviour
         selfBody = null;
         thinkUpdateCd = new Countdown(0.1f);
         skillDowning = new bool[Role.SKILLMAXCOUNT];
-        heldSkills = 0;
         moveRandomOffsetCd = new Countdown(RandomOffsetInterval);
         path = NewPath();
         own = null;
