@@ -14,7 +14,14 @@ public sealed partial class World
         using (BeginConstruction())
         {
             GameObject? copy = null;
-            if (original.IsTemplate && original.TemplatePath is { } path) copy = Templates.Build(path);
+            if (original.IsTemplate && original.TemplatePath is { } path)
+            {
+                // A stocked instance first stands at the scene's root, where a fresh one is built, and is hung
+                // from there the same way; it wakes as the scope ends, as a fresh one does.
+                copy = Stock.Take(path);
+                copy?.Transform.SetParent(null, false);
+                copy ??= Templates.Build(path);
+            }
             copy ??= CloneHierarchy(original);
             if (parent is not null) copy.Transform.SetParent(parent, worldPositionStays);
             return copy;

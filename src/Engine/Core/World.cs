@@ -37,6 +37,7 @@ public sealed partial class World : IDisposable
         Destroyer = new Destroyer(this);
         Coroutines = new CoroutineRunner(this);
         Templates = new TemplateRegistry(this);
+        Stock = new TemplateStock(this);
         Resources = new ResourceCache(this);
         MainThread = new MainThreadContext();
         previousContext = SynchronizationContext.Current;
@@ -66,6 +67,9 @@ public sealed partial class World : IDisposable
     public SceneRunner Scenes { get; }
     public MainThreadContext MainThread { get; }
     public TemplateRegistry Templates { get; }
+
+    /// <summary>Instances of templates built ahead, which instantiating those templates takes first.</summary>
+    public TemplateStock Stock { get; }
     public ResourceCache Resources { get; }
 
     /// <summary>The data folder of this world (saves, settings), as <see cref="Application.PersistentDataPath"/> was when the world was made.</summary>
@@ -477,6 +481,7 @@ public sealed partial class World : IDisposable
 
     internal void OnSceneUnloaded(Scene scene)
     {
+        Stock.OnSceneUnloaded(scene);
         foreach (var s in systemOrder) RunSystem(s, x => x.OnSceneUnloaded(scene));
     }
 

@@ -37,6 +37,21 @@ public partial class GameProcessManager
         return needs.Fill(context.SkillReleases, context.Effects);
     }
 
+    /// <summary>
+    /// Builds the monsters the battle will bring before its first frame is fought (see <see cref="BodyStock"/>):
+    /// its spawners' waves, and on a boss level what the bosses' skills summon. Returns the monsters built.
+    /// </summary>
+    private static int FillBodyStock()
+    {
+        var context = BattleContext.Current;
+        var stock = new BodyStock();
+        stock.NoteWaves(context.Spawners);
+        if (context.Level is Bosses.BossLevel bossLevel)
+            foreach (var kind in bossLevel.BossKinds)
+                stock.NoteSummonsOf(kind);
+        return stock.Fill();
+    }
+
     // What a monster kind's template and the skills on it take from the rings.
     private static void NoteBodyRings(BodyName kind, RingNeeds needs)
     {

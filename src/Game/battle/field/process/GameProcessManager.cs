@@ -167,6 +167,7 @@ public partial class GameProcessManager : CoreBehaviour
         OnBattleStart?.Invoke(asset.isBossLevel);
         BuildCardPools();
         FillRings(asset.isBossLevel);
+        FillBodyStock();
         maxBuildTower = PlayerResourcesData.GetTowerBuildMaxCount();
     }
 

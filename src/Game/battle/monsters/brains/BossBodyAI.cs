@@ -113,6 +113,10 @@ public class Boss4AI : BossBodyAI
     protected override int[] Pool => pool;
     protected override Threshold[] Thresholds => thresholds;
     protected override float CallStep => 0.2f;
+
+    /// <summary>The calls forced over a fight: at 80, 60, 40 and 20 % of health.</summary>
+    public const int MostCalls = 4;
+
     protected override int CallSkill => 5;
     protected override string CallLog => "强制使用深海呼唤";
 }

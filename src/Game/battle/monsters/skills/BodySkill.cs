@@ -22,6 +22,9 @@ public class BodySkill : Skill, IRingUser
     /// <summary>The release and effect templates this skill takes from the battle's rings (see <see cref="RingNeeds"/>); none unless a skill says so.</summary>
     public virtual void NoteRings(RingNeeds needs) { }
 
+    /// <summary>The monsters this skill brings onto the field in a battle, at most, for the battle's stock (see <see cref="Templates.BodyStock"/>); none unless a skill says so.</summary>
+    public virtual void NoteSummons(Templates.BodyStock stock) { }
+
     /// <summary>The owner as a body; none when the role is not a body.</summary>
     public Body? selfBody;
 

@@ -10,6 +10,8 @@ using Game.Battle.Field.Process;
 using Game.Battle.Field.Tiles;
 using Game.Battle.Field.Waves;
 using Game.Battle.Monsters.Bodies;
+using Game.Battle.Monsters.Brains;
+using Game.Battle.Monsters.Templates;
 using Game.Battle.Towers;
 using Game.Core.Scheduler;
 using Game.Core.Timing;
@@ -233,6 +235,12 @@ public class BodySkillBody216 : BossSkill
         needs.Add(GraphicEffectName.boss28callEffect);
     }
 
+    /// <summary>The loops of one call, each bringing a monster through each of two spawners.</summary>
+    public const int Loops = 10;
+
+    /// <summary>A call brings twenty; the brain forces one at every fifth of the boss's health lost.</summary>
+    public override void NoteSummons(BodyStock stock) => stock.Add(BodyName.body_18, 2 * Loops * Boss4AI.MostCalls);
+
     private readonly List<Spawn> spawners = new();
 
     public override void OnSkillHold()
@@ -255,7 +263,7 @@ public class BodySkillBody216 : BossSkill
         }
         var events = Events(loops =>
         {
-            if (loops < 10) return;
+            if (loops < Loops) return;
             EndSkill();
             cd.Flush();
         }, (0.46f, () =>
