@@ -10,8 +10,8 @@ namespace Game.Battle.Monsters.Templates;
 
 /// <summary>
 /// The monsters a battle will bring, built at its set-up instead of while it is fought (see <see cref="TemplateStock"/>):
-/// every wave's bodies, counted from the spawners' waves, and the summons the bosses' skills say they bring. Each
-/// stocked monster is taken once by <see cref="BodyFactory"/>'s instantiation and wakes then, as a new one would; a
+/// every wave's bodies, counted from the spawners' waves, and the summons the bosses' skills say they bring, each with
+/// its kind's skills. Each stocked monster (and skill) is taken once by <see cref="BodyFactory"/>'s instantiation and wakes then, as a new one would; a
 /// battle that brings more than its stock makes the rest as before.
 /// </summary>
 public sealed class BodyStock
@@ -59,11 +59,23 @@ public sealed class BodyStock
     {
         var stock = World.Current.Stock;
         int built = 0;
+        var skills = new Dictionary<SkillName, int>();
+        var skillOrder = new List<SkillName>();
         foreach (var kind in order)
         {
             if (Resources.Load<GameObject>(BodyTemplates.PathOf(kind)) is not { } template) continue;
             built += stock.Fill(template, stock.CountOf(BodyTemplates.PathOf(kind)) + counts[kind]);
+            // Each body takes its kind's skills as it is initialised.
+            if (template.GetComponent<Body>() is not { } body) continue;
+            foreach (var skill in body.defaultSkillName)
+            {
+                if (!skills.TryAdd(skill, counts[kind])) skills[skill] += counts[kind];
+                else skillOrder.Add(skill);
+            }
         }
+        foreach (var skill in skillOrder)
+            if (SkillEx.GetSkillPrefab(skill) is { } template && template.GameObject.TemplatePath is { } path)
+                built += stock.Fill(template.GameObject, stock.CountOf(path) + skills[skill]);
         return built;
     }
 }
