@@ -52,6 +52,31 @@ public partial class GameProcessManager
         return stock.Fill();
     }
 
+    /// <summary>Towers of each kind of the team stocked at the set-up: a shipped battle draws up to a dozen cards of one kind, most under ten.</summary>
+    public const int TowersStockedPerKind = 10;
+
+    /// <summary>
+    /// Builds, before the battle's first frame, towers of each kind the cards can bring, with their skills (see
+    /// <see cref="TemplateStock"/>): each card drawn makes its tower, even one merged at once. Returns the objects built.
+    /// </summary>
+    private int FillTowerStock()
+    {
+        var stock = World.Current.Stock;
+        int built = 0;
+        var seen = new HashSet<TowerID>();
+        foreach (var list in towerQualityList)
+            foreach (var kind in list)
+            {
+                if (!seen.Add(kind) || PrefabManager.GetTowerPrefab(kind) is not { TemplatePath: { } path } template) continue;
+                built += stock.Fill(template, stock.CountOf(path) + TowersStockedPerKind);
+                if (template.GetComponent<Tower>() is not { } tower) continue;
+                foreach (var skill in tower.defaultSkillName)
+                    if (SkillEx.GetSkillPrefab(skill)?.GameObject is { TemplatePath: { } skillPath } skillTemplate)
+                        built += stock.Fill(skillTemplate, stock.CountOf(skillPath) + TowersStockedPerKind);
+            }
+        return built;
+    }
+
     // What a monster kind's template and the skills on it take from the rings.
     private static void NoteBodyRings(BodyName kind, RingNeeds needs)
     {

@@ -168,6 +168,7 @@ public partial class GameProcessManager : CoreBehaviour
         BuildCardPools();
         FillRings(asset.isBossLevel);
         FillBodyStock();
+        FillTowerStock();
         maxBuildTower = PlayerResourcesData.GetTowerBuildMaxCount();
     }
 
