@@ -44,6 +44,24 @@ public class AttackRangeBox : CoreBehaviour, ITriggerReceiver
     public BoxCollider collider => _collider.IsAlive() ? _collider! : _collider = GetComponent<BoxCollider>() ?? GameObject.AddComponent<BoxCollider>();
 
     /// <summary>Binds the box to its tower: its layer and its trigger. The hint sprite is made when it is first shown.</summary>
+    /// <summary>The template of a range box (an object with its box and trigger on the range layer), so a battle can stock them.</summary>
+    public const string TemplatePath = "PrefabLibrary/AttackRangeBox";
+
+    /// <summary>The object of a range box as <see cref="Init"/> leaves it, short of its tower.</summary>
+    public static GameObject Build()
+    {
+        BattleLayers.Define();
+        using (World.Current.BeginConstruction())
+        {
+            var go = new GameObject("AttackRangeBox") { Layer = BattleLayers.TowerAttackRange };
+            go.AddComponent<AttackRangeBox>();
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = CellBoxSize;
+            box.IsTrigger = true;
+            return go;
+        }
+    }
+
     public void Init(Tower owner)
     {
         BattleLayers.Define();

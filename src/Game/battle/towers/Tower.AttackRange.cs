@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Engine.Assets;
 using Engine.Core;
 using Engine.Diagnostics;
 using Game.Battle.Field.Process;
@@ -94,6 +95,15 @@ public partial class Tower
     public static int[,] RangeOf(string? text) =>
         (int[,])ReadRanges.GetOrAdd(text ?? "", static t => ParseStringToArrayOfArrays(t)).Clone();
 
+    /// <summary>The attack cells of a range matrix (1 or 3): one range box each.</summary>
+    public static int AttackCellsOf(int[,] matrix)
+    {
+        int n = 0;
+        foreach (int v in matrix)
+            if (v is 1 or 3) n++;
+        return n;
+    }
+
     /// <summary>Makes <paramref name="matrix"/> the tower's range: old boxes gone, a box for every attack cell, placed for the facing.</summary>
     public void InitAttackRange(int[,] matrix)
     {
@@ -168,11 +178,18 @@ public partial class Tower
     /// <summary>A new box for cell (row, column) under the range root.</summary>
     public AttackRangeBox CreateAttackRangeBox(IntVector2 cell)
     {
-        var go = new GameObject(BoxName(cell));
-        go.Transform.SetParent(attackRangeRoot, false);
-        go.Transform.LocalPosition = Vector3.Zero;
-        go.Transform.LocalScale = Vector3.One;
-        var box = go.AddComponent<AttackRangeBox>();
+        GameObject go;
+        if (Resources.Load<GameObject>(AttackRangeBox.TemplatePath) is { } template) go = GameObject.Instantiate(template, attackRangeRoot);
+        else
+        {
+            using (World.Current.BeginConstruction())
+            {
+                go = AttackRangeBox.Build();
+                go.Transform.SetParent(attackRangeRoot, false);
+            }
+        }
+        go.Name = BoxName(cell);
+        var box = go.GetComponent<AttackRangeBox>()!;
         box.Init(this);
         return box;
     }

@@ -136,6 +136,7 @@ public static class TowerTemplates
         foreach (var kind in kinds)
             Resources.RegisterTemplate(PrefabManager.TowerLibraryPath + "/" + kind, () => BuildTower(kind, ValuesOf(towers.Value, kind)));
         Resources.RegisterTemplate(PrefabManager.TowerLibraryPath, () => Library(PrefabManager.TowerLibraryPath, kinds.Select(static k => k.ToString())));
+        Resources.RegisterTemplate(AttackRangeBox.TemplatePath, AttackRangeBox.Build);
 
         var skillNames = TowerSkillNames().ToArray();
         foreach (var name in skillNames)

@@ -7,6 +7,7 @@ using Game.Battle.Monsters.Templates;
 using Game.Battle.Towers;
 using Game.Data.Tables;
 using Game.Library;
+using Game.Util;
 
 namespace Game.Battle.Field.Process;
 
@@ -62,7 +63,7 @@ public partial class GameProcessManager
     private int FillTowerStock()
     {
         var stock = World.Current.Stock;
-        int built = 0;
+        int built = 0, boxes = 0;
         var seen = new HashSet<TowerID>();
         foreach (var list in towerQualityList)
             foreach (var kind in list)
@@ -73,7 +74,12 @@ public partial class GameProcessManager
                 foreach (var skill in tower.defaultSkillName)
                     if (SkillEx.GetSkillPrefab(skill)?.GameObject is { TemplatePath: { } skillPath } skillTemplate)
                         built += stock.Fill(skillTemplate, stock.CountOf(skillPath) + TowersStockedPerKind);
+                // A tower lays out a range box per attack cell as it starts.
+                if (DataManager.TowerConfigData.TryGetValue(EnumName.Of(kind), out var row))
+                    boxes += Tower.AttackCellsOf(Tower.RangeOf(row.AttackRange)) * TowersStockedPerKind;
             }
+        if (boxes > 0 && Resources.Load<GameObject>(AttackRangeBox.TemplatePath) is { } boxTemplate)
+            built += stock.Fill(boxTemplate, stock.CountOf(AttackRangeBox.TemplatePath) + boxes);
         return built;
     }
 
