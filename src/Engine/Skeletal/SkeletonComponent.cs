@@ -56,9 +56,21 @@ public abstract class SkeletonComponent : Behaviour
     {
         get
         {
-            if (pose is null) Initialize();
+            // The state and the pose are made together; a pose made ahead (see MakePoseAhead) has no state yet.
+            if (state is null) Initialize();
             return pose!;
         }
+    }
+
+    /// <summary>
+    /// Makes the pose of <see cref="DataAsset"/> now, as waking would make it, and leaves the rest of the skeleton to
+    /// its wake, which takes this pose: an instance built ahead of its use (a stocked one) has it made then. A
+    /// template's original makes none.
+    /// </summary>
+    public void MakePoseAhead()
+    {
+        if (pose is not null || state is not null || GameObject.IsTemplate) return;
+        if (DataAsset?.GetSkeletonData(quiet: true) is { } data) pose = new SkeletonPose(data);
     }
 
     /// <summary>The skeleton in use, or null when its asset is missing or not valid.</summary>

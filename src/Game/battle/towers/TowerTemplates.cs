@@ -206,6 +206,7 @@ public static class TowerTemplates
                 var skeleton = skeletonObject.AddComponent<SkeletonAnimation>();
                 skeleton.DataAsset = asset;
                 skeleton.StartingAnimation = animator.animName.GetIdleAnim(kind.ToString(), Direction.Right, !values.onlyOneFace);
+                skeleton.MakePoseAhead();
                 if (animator is Tower1007Animator flower && values.pollen is { } pollen) flower.huaFen = AddPollen(root, pollen, values.pollenSize);
             }
             else

@@ -86,6 +86,7 @@ public static class BodyBuilder
             var skeleton = skeletonObject.AddComponent<SkeletonAnimation>();
             if (s.skeleton is { } path) skeleton.DataAsset = Resources.Load<SkeletonDataAsset>(path);
             skeleton.StartingAnimation = s.hasLeftAndRightAnim ? BodyAnimStr.GetIdle(false, false) : BodyAnimStr.Idle;
+            skeleton.MakePoseAhead();
 
             if (s.shadowSprite is { } shadowId)
             {
