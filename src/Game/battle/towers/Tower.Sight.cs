@@ -134,6 +134,12 @@ public partial class Tower
     private const int SeenPerCell = 4;
 
     /// <summary>Makes room in the enemy sight for <paramref name="bodies"/> monsters at once.</summary>
+    /// <summary>
+    /// Makes the seen lists' room for a range of <paramref name="attackCells"/> attack cells as the tower is built, so a
+    /// tower built ahead (a stocked one) has it then; laying the range out finds it made.
+    /// </summary>
+    public void MakeSightRoomFor(int attackCells) => EnsureSightRoom(attackCells * SeenPerCell);
+
     private void EnsureSightRoom(int bodies)
     {
         _seeBodyEnemys.EnsureCapacity(bodies);

@@ -15,6 +15,7 @@ using Game.Battle.Towers.Animation;
 using Game.Battle.Towers.Kinds;
 using Game.Data.Tables;
 using Game.Library;
+using Game.Util;
 
 namespace Game.Battle.Towers;
 
@@ -172,6 +173,8 @@ public static class TowerTemplates
         {
             var go = new GameObject(kind.ToString()) { Layer = BattleLayers.Tower };
             var tower = AddTower(go, values);
+            if (!go.IsTemplate && DataManager.TowerConfigData.TryGetValue(EnumName.Of(kind), out var row))
+                tower.MakeSightRoomFor(Tower.AttackCellsOf(Tower.RangeOf(row.AttackRange)));
             tower.towerAIName = values.ai;
             tower.defaultSkillName = new List<SkillName>(values.skills);
             go.AddComponent<TowerCharacter>();
