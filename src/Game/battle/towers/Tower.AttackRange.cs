@@ -179,7 +179,9 @@ public partial class Tower
     public AttackRangeBox CreateAttackRangeBox(IntVector2 cell)
     {
         GameObject go;
-        if (Resources.Load<GameObject>(AttackRangeBox.TemplatePath) is { } template) go = GameObject.Instantiate(template, attackRangeRoot);
+        // A world without the tower templates (a bare test field) builds the box in place, the same way.
+        if (World.Current.Templates.Contains(AttackRangeBox.TemplatePath) && Resources.Load<GameObject>(AttackRangeBox.TemplatePath) is { } template)
+            go = GameObject.Instantiate(template, attackRangeRoot);
         else
         {
             using (World.Current.BeginConstruction())
