@@ -58,6 +58,14 @@ public class BodyAnimator : SkeletonAnimator
 
     private bool MayMove => body is { CanMove.value: true };
 
+    // The handlers made with the component (an instance built ahead, a stocked one, has them then), or again on a copy.
+    public BodyAnimator()
+    {
+        onDeath = OnDeath;
+        onStateChange = OnStateChange;
+        onMoveSpeedChange = OnMoveSpeedChange;
+    }
+
     protected override void Awake()
     {
         base.Awake();

@@ -69,7 +69,16 @@ public class Body : Role
 
     public event Action<bool>? OnDashChange;
 
-    public Body() => MakeMoveFlags();
+    // The handlers made with the component (an instance built ahead, a stocked one, has them then), or again on a copy.
+    private Action<bool>? raiseFaceRight;
+    private Action<float>? showRecover;
+
+    public Body()
+    {
+        MakeMoveFlags();
+        raiseFaceRight = RaiseFaceRightChange;
+        showRecover = ShowRecoverEffect;
+    }
 
     // ---- companions ----
 
@@ -110,7 +119,7 @@ public class Body : Role
     {
         base.Awake();
         IsInvincible.logicMode = MultiBool.LogicMode.OR;
-        isFaceRight.OnValueChange = RaiseFaceRightChange;
+        isFaceRight.OnValueChange = raiseFaceRight ??= RaiseFaceRightChange;
         isFaceRight.SetValue(false);
     }
 
@@ -139,7 +148,7 @@ public class Body : Role
         }
         base.Init(id);
         if (DataManager.BodyConfigData.TryGetValue(id, out var row)) bodyType = (BodyType)row.BodyTpye;
-        character.OnRecoverHealth += ShowRecoverEffect;
+        character.OnRecoverHealth += showRecover ??= ShowRecoverEffect;
     }
 
     /// <summary>

@@ -36,6 +36,16 @@ public class BodyCharacter : Character
     /// <summary>The chance of dodging a hit, 0 to 1 (the stat holds a percentage).</summary>
     public float Dodge => Stat(Strc.Body_Dodge) / 100f;
 
+    // The handlers made with the component (an instance built ahead, a stocked one, has them then), or again on a copy.
+    private Action<float>? raiseMoveSpeed;
+    private Action<AttackDamageMessage>? onResistance;
+
+    public BodyCharacter()
+    {
+        raiseMoveSpeed = RaiseMoveSpeedChange;
+        onResistance = MOnResistanceDamage;
+    }
+
     public override void Init(string roleId)
     {
         if (isInit) return;
@@ -51,12 +61,12 @@ public class BodyCharacter : Character
         properties.AddProperty(PropertyMode.Linear, Strc.Body_AtkRange, range);
         properties.AddProperty(PropertyMode.Linear, Strc.Body_MoveSpeed, speed);
         properties.AddProperty(PropertyMode.Linear, Strc.Body_Dodge, dodge);
-        properties.AddValueChangeOnListener(PropertyMode.Linear, Strc.Body_MoveSpeed, RaiseMoveSpeedChange);
+        properties.AddValueChangeOnListener(PropertyMode.Linear, Strc.Body_MoveSpeed, raiseMoveSpeed ??= RaiseMoveSpeedChange);
         properties.FiguredProperty(PropertyMode.Linear, Strc.Body_MoveSpeed);
         // The recomputation moves nothing on a fresh stat, so the set-up speed is announced here: the
         // body's movement takes its speed from this event.
         RaiseMoveSpeedChange(MoveSpeed);
-        uOnResistanceDamage += MOnResistanceDamage;
+        uOnResistanceDamage += onResistance ??= MOnResistanceDamage;
     }
 
     private void RaiseMoveSpeedChange(float value) => OnMoveSpeedChange?.Invoke(value);

@@ -71,6 +71,18 @@ public class BodyDriver : CoreBehaviour
 
     private float Rate => body is { Dash: true } ? 1f : walkSpeedRate;
 
+    // The handlers made with the component (an instance built ahead, a stocked one, has them then), or again on a copy.
+    private Action<bool>? onCanMove;
+    private Action<float>? onMoveSpeed;
+
+    public BodyDriver()
+    {
+        onCanMove = OnCanMoveChange;
+        onMoveSpeed = OnMoveSpeedChange;
+        onAddForce = AddForce;
+        onShortDash = ShortDash;
+    }
+
     protected override void Awake()
     {
         base.Awake();
@@ -80,8 +92,8 @@ public class BodyDriver : CoreBehaviour
             Log.Error($"<color=yellow>BodyDriver</color> {GameObject.Name} 上没有 Body");
             return;
         }
-        b.CanMove.onValueChange += OnCanMoveChange;
-        if (GetComponent<BodyCharacter>() is { } c) c.OnMoveSpeedChange += OnMoveSpeedChange;
+        b.CanMove.onValueChange += onCanMove ??= OnCanMoveChange;
+        if (GetComponent<BodyCharacter>() is { } c) c.OnMoveSpeedChange += onMoveSpeed ??= OnMoveSpeedChange;
         subscribedRole = b;
         b.OnAddForce += onAddForce ??= AddForce;
         b.OnShortDash += onShortDash ??= ShortDash;

@@ -43,6 +43,15 @@ public class BodyState : CoreBehaviour
 
     public HeroState GetCurrentState() => stateMachine.currentState;
 
+    // The handlers made with the component (an instance built ahead, a stocked one, has them then), or again on a copy.
+    public BodyState()
+    {
+        onStateChecks = ReCheckCanMove;
+        onStateRaise = RaiseBodyStateChange;
+        onAddStiff = AddStiff;
+        onRemoveStiff = RemoveStiff;
+    }
+
     protected override void Awake()
     {
         base.Awake();

@@ -176,11 +176,11 @@ public partial class Character : CoreBehaviour, IHealth
         properties.AddProperty(PropertyMode.Linear, Strc.ShieldRecover, 0f);
         properties.AddProperty(PropertyMode.Linear, Strc.CritDamageRate, 2f);
         properties.AddProperty(PropertyMode.Linear, Strc.HitRate, 1f);
-        properties.AddValueChangeOnListener(PropertyMode.Linear, Strc.AtkSpeed, RaiseAtkSpeedChange);
-        properties.AddValueChangeOnListener(PropertyMode.Linear, Strc.Atk, RaiseAtkChange);
+        properties.AddValueChangeOnListener(PropertyMode.Linear, Strc.AtkSpeed, raiseAtkSpeed ??= RaiseAtkSpeedChange);
+        properties.AddValueChangeOnListener(PropertyMode.Linear, Strc.Atk, raiseAtk ??= RaiseAtkChange);
         CurrentHealth = MaxHealth;
         CurrentShield = MaxShield;
-        role.OnDeath += OnRoleDeath;
+        role.OnDeath += onRoleDeath ??= OnRoleDeath;
     }
 
     private void AddMainStats(float atk, float atkSpeed, float crit, float hp)
@@ -309,7 +309,17 @@ public partial class Character : CoreBehaviour, IHealth
 
     // Without a regeneration delay the update has nothing to do: the frame passes it by (most characters of a
     // crowd never regenerate) until the delay is set.
-    public Character() => UpdateResting = true;
+    // The handlers made with the component (an instance built ahead, a stocked one, has them then), or again on a copy.
+    private Action<float>? raiseAtkSpeed, raiseAtk;
+    private Action<Role>? onRoleDeath;
+
+    public Character()
+    {
+        UpdateResting = true;
+        raiseAtkSpeed = RaiseAtkSpeedChange;
+        raiseAtk = RaiseAtkChange;
+        onRoleDeath = OnRoleDeath;
+    }
 
     // Every frame: after recoverShieldInterval seconds without a landed hit, one step of shield per step time.
     protected override void Update()

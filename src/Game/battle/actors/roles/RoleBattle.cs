@@ -49,12 +49,19 @@ public class RoleBattle : CoreBehaviour
 
     public Character character => role.character;
 
+    // The handlers made with the component (an instance built ahead, a stocked one, has them then), or again on a copy.
+    public RoleBattle()
+    {
+        boundGetAttack = GetAttack;
+        boundDeath = Death;
+    }
+
     protected override void Awake()
     {
         if (GetComponent<Role>() is { } r)
         {
-            boundGetAttack = GetAttack;
-            boundDeath = Death;
+            boundGetAttack ??= GetAttack;
+            boundDeath ??= Death;
             r.OnGetAttack += boundGetAttack;
             r.OnDeath += boundDeath;
             boundRole = r;
