@@ -100,6 +100,9 @@ internal sealed class BattleProbe : CoreBehaviour
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
+    // Apart from the frame's step: a closure over the manager there would be made anew at every frame, and counted.
+    private void WatchEnd(GameProcessManager manager) => manager.OnBattleEnd += _ => TakeEnd(manager);
+
     protected override void Update()
     {
         base.Update();
@@ -109,7 +112,7 @@ internal sealed class BattleProbe : CoreBehaviour
         if (frames == 60 * 5 + 1 && manager.playing)
         {
             // The count ends as the battle is decided: the payout and the result panels are not the battle's frames.
-            manager.OnBattleEnd += _ => TakeEnd(manager);
+            WatchEnd(manager);
             started = true;
             startTime = manager.GameTime;
             for (int g = 0; g < 3; g++) startCollections[g] = GC.CollectionCount(g);
