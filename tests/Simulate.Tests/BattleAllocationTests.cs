@@ -10,8 +10,8 @@ namespace Simulate.Tests;
 /// </summary>
 public class BattleAllocationTests
 {
-    /// <summary>Bytes a battle minute may allocate after its first 5 s: today's levels here take 0.45 to 1 MB.</summary>
-    private const double BoundPerMinute = 2.0e6;
+    /// <summary>Bytes a battle minute may allocate after its first 5 s: every shipped battle takes under 0.9 MB, the levels here 0.2 to 0.55 MB.</summary>
+    private const double BoundPerMinute = 1.0e6;
 
     [Fact]
     public void Battles_of_shipped_levels_allocate_under_the_bound_per_minute_and_run_no_full_collection()
