@@ -100,6 +100,10 @@ internal sealed class BattleProbe : CoreBehaviour
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
+    // The count ends as the battle is decided: the payout and the result panels are not the battle's frames.
+    // (Its own method: a lambda capturing the manager in Update would make a closure in every frame counted.)
+    private void Begin(GameProcessManager manager) => manager.OnBattleEnd += _ => TakeEnd(manager);
+
     protected override void Update()
     {
         base.Update();
@@ -108,8 +112,7 @@ internal sealed class BattleProbe : CoreBehaviour
         frames++;
         if (frames == 60 * 5 + 1 && manager.playing)
         {
-            // The count ends as the battle is decided: the payout and the result panels are not the battle's frames.
-            manager.OnBattleEnd += _ => TakeEnd(manager);
+            Begin(manager);
             started = true;
             startTime = manager.GameTime;
             for (int g = 0; g < 3; g++) startCollections[g] = GC.CollectionCount(g);
