@@ -143,6 +143,8 @@ public abstract class Graphic : Behaviour, IColorTarget
         builtRect = rect;
         MeshVersion++;
         scratch.Clear();
+        // The two meshes take turns: the one filled now grows at once to what the last build needed.
+        scratch.EnsureCapacity(mesh.CurrentVertCount, mesh.CurrentIndexCount);
         try
         {
             OnPopulateMesh(scratch);

@@ -24,6 +24,13 @@ public sealed class VertexHelper
         indices.Clear();
     }
 
+    /// <summary>Makes room for at least this many vertices and indices, so filling up to them allocates nothing.</summary>
+    public void EnsureCapacity(int vertexCount, int indexCount)
+    {
+        vertices.EnsureCapacity(vertexCount);
+        indices.EnsureCapacity(indexCount);
+    }
+
     public void AddVert(Vector3 position, Color color, Vector2 uv0) => vertices.Add(new UIVertex(position, color, uv0));
 
     public void AddVert(Vector3 position, Color color, Vector2 uv0, Vector2 uv1) => vertices.Add(new UIVertex(position, color, uv0, uv1));

@@ -190,9 +190,12 @@ public class Text : Graphic, ILayoutElement
     private Color keptTint;
     private Font? keptFont;
     private IRenderBackend? keptBackend;
-    private GlyphRun[] pageScratch = new GlyphRun[2];
-    private DrawVertex[] quadScratch = [];
-    private Texture[] quadPages = [];
+
+    // The layout's working arrays, shared by every text laid out on the thread (a text keeps only its result):
+    // a text made in a battle, a number that pops up once, then costs its result and nothing else.
+    [ThreadStatic] private static GlyphRun[]? pageScratch;
+    [ThreadStatic] private static DrawVertex[]? quadScratch;
+    [ThreadStatic] private static Texture[]? quadPages;
 
     private struct GlyphRun
     {
@@ -294,18 +297,19 @@ public class Text : Graphic, ILayoutElement
     private void LayOutGlyphs(IRenderBackend backend, ReadOnlySpan<UIVertex> verts, in Matrix4x4 m, Color tint, Font drawFont, float unitHeight)
     {
         int most = verts.Length / 4 * 2;
-        if (quadScratch.Length < most * 4) quadScratch = new DrawVertex[most * 4];
-        if (quadPages.Length < most) quadPages = new Texture[most];
+        var quadScratch = Text.quadScratch is { } qs && qs.Length >= most * 4 ? qs : Text.quadScratch = new DrawVertex[Math.Max(most * 4, 256)];
+        var quadPages = Text.quadPages is { } qp && qp.Length >= most ? qp : Text.quadPages = new Texture[Math.Max(most, 64)];
+        var pageScratch = Text.pageScratch ??= new GlyphRun[2];
         int quads = 0;
         for (int q = 0; q + 3 < verts.Length; q += 4)
         {
             if (!GlyphPlacement(verts, q, m, drawFont, unitHeight, out int codepoint, out float size, out bool bold, out var glyphToScreen, out var color)) continue;
             uint packed = DrawVertex.Pack(color * tint);
-            if (backend.TryGetGlyph(drawFont, size, codepoint, 0f, out var g)) AddQuad(ref quads, g, glyphToScreen, packed);
-            if (bold && backend.TryGetGlyph(drawFont, size, codepoint, BoldOffset(size), out var b)) AddQuad(ref quads, b, glyphToScreen, packed);
+            if (backend.TryGetGlyph(drawFont, size, codepoint, 0f, out var g)) AddQuad(quadScratch, quadPages, ref quads, g, glyphToScreen, packed);
+            if (bold && backend.TryGetGlyph(drawFont, size, codepoint, BoldOffset(size), out var b)) AddQuad(quadScratch, quadPages, ref quads, b, glyphToScreen, packed);
         }
 
-        if (glyphVerts.Length < quads * 4) glyphVerts = new DrawVertex[quads * 4];
+        if (glyphVerts.Length < quads * 4) glyphVerts = new DrawVertex[Math.Max(quads * 4, glyphVerts.Length * 2)];
         int pages = 0;
         for (int k = 0; k < quads; k++)
         {
@@ -313,7 +317,11 @@ public class Text : Graphic, ILayoutElement
             while (p < pages && !ReferenceEquals(pageScratch[p].Page, quadPages[k])) p++;
             if (p == pages)
             {
-                if (pages == pageScratch.Length) Array.Resize(ref pageScratch, pages * 2);
+                if (pages == pageScratch.Length)
+                {
+                    Array.Resize(ref pageScratch, pages * 2);
+                    Text.pageScratch = pageScratch;
+                }
                 pageScratch[pages++] = new GlyphRun { Page = quadPages[k] };
             }
             pageScratch[p].Count++;
@@ -338,7 +346,7 @@ public class Text : Graphic, ILayoutElement
         glyphQuadCount = quads;
     }
 
-    private void AddQuad(ref int quads, in GlyphQuad g, in Matrix4x4 glyphToScreen, uint packed)
+    private static void AddQuad(DrawVertex[] quadScratch, Texture[] quadPages, ref int quads, in GlyphQuad g, in Matrix4x4 glyphToScreen, uint packed)
     {
         int v = quads * 4;
         quadScratch[v] = new DrawVertex(Vector3.Transform(new Vector3(g.Min.X, g.Min.Y, 0f), glyphToScreen), packed, g.UvMin);
@@ -427,9 +435,6 @@ public class Text : Graphic, ILayoutElement
         widthText = heightText = null;
         glyphVerts = [];
         runs = [];
-        pageScratch = new GlyphRun[2];
-        quadScratch = [];
-        quadPages = [];
         runCount = glyphQuadCount = 0;
         keptMeshVersion = -1;
         keptFont = null;

@@ -43,13 +43,19 @@ public static class PlayerGamePlusMissionData
                 configsFrom = rows;
                 foreach (var (id, row) in rows)
                 {
-                    if (Enum.TryParse(id, out DailyMissionType type) && Enum.IsDefined(type) && type.ToString() == id)
-                        configs.TryAdd(type, row);
+                    if (KindNamed(id) is { } type) configs.TryAdd(type, row);
                 }
             }
             return configs;
         }
     }
+
+    // Every mission kind by its exact name: a kill asks for both slots' kinds, without parsing or boxing.
+    private static readonly Dictionary<string, DailyMissionType> kindsByName =
+        Enum.GetValues<DailyMissionType>().ToDictionary(static kind => kind.ToString(), StringComparer.Ordinal);
+
+    /// <summary>The mission kind whose name is exactly <paramref name="text"/>, or none for any other text.</summary>
+    private static DailyMissionType? KindNamed(string text) => kindsByName.TryGetValue(text, out var kind) ? kind : null;
 
     public static SaveData data => PlayerData.LoadPlayerData(PlayerDataType.gamePlusMission);
 
@@ -60,7 +66,7 @@ public static class PlayerGamePlusMissionData
     {
         string key = TypeKey(index);
         string text = PlayerDataUnitEx.GetStringValue(data, key, nameof(DailyMissionType.none));
-        if (Enum.TryParse(text, out DailyMissionType type) && Enum.IsDefined(type) && type.ToString() == text) return type;
+        if (KindNamed(text) is { } type) return type;
         Log.Warning($"无法读取的每日任务 {key} = \"{text}\"，按空任务处理");
         return DailyMissionType.none;
     }
