@@ -181,6 +181,16 @@ public abstract class Graphic : Behaviour, IColorTarget
         return mesh;
     }
 
+    /// <summary>
+    /// Builds the mesh now and gives the spare it is rebuilt into the same room, so that its later builds of
+    /// no more vertices allocate nothing (for graphics made ahead of the frames that first draw them).
+    /// </summary>
+    public void PrepareMesh()
+    {
+        GetMesh();
+        scratch.EnsureCapacity(mesh.CurrentVertCount, mesh.CurrentIndexCount);
+    }
+
     private static bool IsWellFormed(VertexHelper vh)
     {
         int n = vh.CurrentVertCount;

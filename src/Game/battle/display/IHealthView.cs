@@ -11,6 +11,9 @@ public interface IHealthView
 
     /// <summary>Hides <paramref name="bar"/> and takes it back.</summary>
     void Return(IHealthBar bar);
+
+    /// <summary>Makes bars ahead, up to <paramref name="bars"/> in all (within a bound), so the battle's frames need not make them.</summary>
+    void MakeAhead(int bars);
 }
 
 /// <summary>One actor's health bar.</summary>

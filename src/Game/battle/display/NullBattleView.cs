@@ -11,6 +11,8 @@ public sealed class NullBattleView : IHealthView, IBuffView, IStarView, IHudView
 
     public void Return(IHealthBar bar) { }
 
+    public void MakeAhead(int bars) { }
+
     public IBuffRow? Show(Game.Battle.Actors.Roles.Role role) => null;
 
     public void Return(IBuffRow row) { }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Scenes;
 using Engine.Timing;
+using Game.Battle.Display;
 using Game.Battle.Towers;
 using Game.Core;
 using Game.Core.Components;
@@ -167,7 +168,8 @@ public partial class GameProcessManager : CoreBehaviour
         OnBattleStart?.Invoke(asset.isBossLevel);
         BuildCardPools();
         FillRings(asset.isBossLevel);
-        FillBodyStock();
+        // A bar for each monster the battle brings, as far as the overlay makes them ahead.
+        BattleView.Health.MakeAhead(FillBodyStock());
         FillTowerStock();
         maxBuildTower = PlayerResourcesData.GetTowerBuildMaxCount();
     }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Drawing;
+using Engine.UI.Graphics;
 using Game.Battle.Display;
 using Game.Core.Components;
 using Game.Core.Pools;
@@ -33,11 +34,33 @@ public class HealthGUIPanel : CoreBehaviour, IHealthView
         healths = new SelfGrowthPrefab<HealthUI>(healthUIPrefab);
         depthOrder = GetComponent<DepthOrder>() ?? GameObject.AddComponent<DepthOrder>();
         // Most shipped battles show 30 to 40 bars at their peak: made here, the battle's frames need not clone them.
-        healths.Prewarm(PrewarmedBars);
+        MakeAhead(PrewarmedBars);
     }
 
     /// <summary>Bars made with the panel, before the battle needs them.</summary>
     public const int PrewarmedBars = 40;
+
+    /// <summary>The most bars made ahead for a battle (a boss's summons can bring a hundred monsters, not all at once).</summary>
+    public const int MostBarsAhead = 120;
+
+    private readonly List<Graphic> graphicScratch = new();
+
+    /// <summary>
+    /// Makes parked bars until there are <paramref name="bars"/> (at most <see cref="MostBarsAhead"/>), their
+    /// meshes built, so that the first time each is shown costs the frame nothing.
+    /// </summary>
+    public void MakeAhead(int bars)
+    {
+        if (healths is null) return;
+        int from = healths.Count;
+        healths.Prewarm(Math.Min(bars, MostBarsAhead));
+        for (int i = from; i < healths.Count; i++)
+        {
+            healths.GetUnit(i).GetComponentsInChildren(graphicScratch, includeInactive: true);
+            foreach (var graphic in graphicScratch) graphic.PrepareMesh();
+        }
+        graphicScratch.Clear();
+    }
 
     protected override void OnDestroy()
     {
