@@ -679,7 +679,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int k = 0; k < count; k++)
             if (previous[k].IsNew) Send(TriggerEvent.Enter, previous[k]);
         for (int k = 0; k < count; k++)
-            if (!previous[k].IsNew) Send(TriggerEvent.Stay, previous[k]);
+        {
+            if (previous[k].IsNew) continue;
+            stayPair = k;
+            Send(TriggerEvent.Stay, previous[k]);
+        }
+        stayPair = -1;
     }
 
     /// <summary>
@@ -723,7 +728,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (again >= 0)
             {
                 stayOf[j] = -1;
-                current[m++] = PairOf(found[again], isNew: false);
+                current[m] = PairOf(found[again], isNew: false);
+                current[m++].KeepQuiet(previous[j]);
                 continue;
             }
             if (exitCount == exits.Length) Array.Resize(ref exits, exits.Length * 2);
