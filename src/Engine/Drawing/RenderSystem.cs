@@ -224,7 +224,6 @@ public sealed class RenderSystem : EngineSystem
         public int[] Seen = [];
         public int Stamp;
         public Item[] Joined = new Item[16];
-        public Tested[] Tested = []; // per slot, this frame's tests
     }
 
     /// <summary>
@@ -252,11 +251,8 @@ public sealed class RenderSystem : EngineSystem
             if (order.Items.Length < renderers.Count) order.Items = new Item[Math.Max(renderers.Count, order.Items.Length * 2)];
             else Array.Clear(order.Items, 0, order.Count);
             int n = 0;
-            for (int slot = 0; slot < renderers.Count; slot++)
-            {
-                var r = renderers[slot];
-                if ((mask & (1 << (r.GameObject.Layer & 31))) != 0) order.Items[n++] = KeyOf(r, slot, view);
-            }
+            foreach (var r in renderers)
+                if ((mask & (1 << (r.GameObject.Layer & 31))) != 0) order.Items[n++] = KeyOf(r, view);
             order.Count = n;
             order.RendererVersion = rendererVersion;
             order.LayerVersion = layerVersion;
@@ -266,48 +262,9 @@ public sealed class RenderSystem : EngineSystem
             return order;
         }
         var items = order.Items;
-        int mark = NextStamp(order);
-        for (int i = 0; i < order.Count; i++) order.Seen[items[i].Slot] = mark;
-        Rekey(order, order.Count, mark, view);
+        for (int i = 0; i < order.Count; i++) Rekey(ref items[i], view);
         Mend(items.AsSpan(0, order.Count));
         return order;
-    }
-
-    /// <summary>A fresh stamp for the order's marks of the slots it holds, with room for every slot.</summary>
-    private int NextStamp(DrawOrder order)
-    {
-        if (order.Seen.Length < renderers.Count) order.Seen = new int[Math.Max(renderers.Count, order.Seen.Length * 2)];
-        return ++order.Stamp;
-    }
-
-    /// <summary>
-    /// Tests and keys again the first <paramref name="count"/> items, whose slots are marked with <paramref name="mark"/>:
-    /// the renderers are visited in the order of their slots, which is about the order their objects were made and
-    /// lie in memory (a body's renderers beside each other, the bodies one after another), not in drawing order,
-    /// which jumps across the whole crowd; the items then take their results. Each test reads its renderer alone,
-    /// so the order they are made in changes nothing.
-    /// </summary>
-    private void Rekey(DrawOrder order, int count, int mark, in View view)
-    {
-        if (order.Tested.Length < renderers.Count) order.Tested = new Tested[Math.Max(renderers.Count, order.Tested.Length * 2)];
-        var tested = order.Tested;
-        var seen = order.Seen;
-        for (int slot = 0; slot < renderers.Count; slot++)
-        {
-            if (seen[slot] != mark) continue;
-            var r = renderers[slot];
-            bool outside = Outside(r, view);
-            // One outside the view keeps the key it had unless every key is asked for.
-            tested[slot] = outside && !view.EveryKey ? new Tested { KeepsKey = true } : new Tested { Item = KeyOf(r, slot, view, outside) };
-        }
-        var items = order.Items;
-        for (int i = 0; i < count; i++)
-        {
-            ref var item = ref items[i];
-            ref var t = ref tested[item.Slot];
-            item = t.KeepsKey ? item with { Outside = true } : t.Item;
-            t = default; // holds no renderer past this frame
-        }
     }
 
     /// <summary>
@@ -318,24 +275,20 @@ public sealed class RenderSystem : EngineSystem
     private void Rejoin(DrawOrder order, in View view)
     {
         var items = order.Items;
-        int stamp = NextStamp(order);
+        if (order.Seen.Length < renderers.Count) order.Seen = new int[Math.Max(renderers.Count, order.Seen.Length * 2)];
         var seen = order.Seen;
+        int stamp = ++order.Stamp;
         int kept = 0;
         for (int i = 0; i < order.Count; i++)
         {
             var r = items[i].Renderer;
-            // Still in the slot it had (the list of slots answers that without reading the renderer), else where it went.
-            int slot = items[i].Slot;
-            if ((uint)slot >= (uint)renderers.Count || renderers[slot] != r)
-            {
-                slot = r.RenderSlot;
-                if ((uint)slot >= (uint)renderers.Count || renderers[slot] != r) continue; // it left
-            }
+            int slot = r.RenderSlot;
+            if ((uint)slot >= (uint)renderers.Count || renderers[slot] != r) continue; // it left
             seen[slot] = stamp;
-            items[kept++] = items[i] with { Slot = slot };
+            if (kept != i) items[kept] = items[i];
+            Rekey(ref items[kept++], view);
         }
         Array.Clear(items, kept, order.Count - kept);
-        Rekey(order, kept, stamp, view);
         Mend(items.AsSpan(0, kept));
 
         // Layers and the mask are as they were, so the kept ones still pass it and only newcomers are tested.
@@ -346,7 +299,7 @@ public sealed class RenderSystem : EngineSystem
             var r = renderers[slot];
             if ((mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             if (joined == order.Joined.Length) Array.Resize(ref order.Joined, joined * 2);
-            order.Joined[joined++] = KeyOf(r, slot, view);
+            order.Joined[joined++] = KeyOf(r, view);
         }
         var newcomers = order.Joined.AsSpan(0, joined);
         newcomers.Sort(CompareItems);
@@ -366,7 +319,16 @@ public sealed class RenderSystem : EngineSystem
         Matrix4x4 ViewProjection, bool EveryKey);
 
     /// <summary>A renderer tested against the view and keyed.</summary>
-    private static Item KeyOf(Renderer r, int slot, in View view) => KeyOf(r, slot, view, Outside(r, view));
+    private static Item KeyOf(Renderer r, in View view) => KeyOf(r, view, Outside(r, view));
+
+    /// <summary>A renderer kept in the order: tested against the view again, and keyed again only when drawn (or every key is asked for).</summary>
+    private static void Rekey(ref Item item, in View view)
+    {
+        var r = item.Renderer;
+        bool outside = Outside(r, view);
+        if (outside && !view.EveryKey) item = item with { Outside = true };
+        else item = KeyOf(r, view, outside);
+    }
 
     /// <summary>
     /// Whether the renderer lies wholly outside the view. One whose reach is well outside is left there without
@@ -385,7 +347,7 @@ public sealed class RenderSystem : EngineSystem
         return OutsideView(m, min, max);
     }
 
-    private static Item KeyOf(Renderer r, int slot, in View view, bool outside)
+    private static Item KeyOf(Renderer r, in View view, bool outside)
     {
         // The transform's position is its world matrix's translation, to the bit.
         var p = r.SortsByPosition ? r.DrawTransform.Position : r.SortPosition;
@@ -395,7 +357,7 @@ public sealed class RenderSystem : EngineSystem
             TransparencySortMode.Perspective => Vector3.Distance(p, view.Position),
             _ => Vector3.Dot(p - view.Position, view.Forward),
         };
-        return new Item(r.ActiveMaterial.RenderQueue, r.SortingLayerValue, r.SortingOrder, distance, r.Sequence, outside, r, slot);
+        return new Item(r.ActiveMaterial.RenderQueue, r.SortingLayerValue, r.SortingOrder, distance, r.Sequence, outside, r);
     }
 
     /// <summary>
@@ -472,15 +434,7 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>A renderer's place in a camera's order, and whether it lies outside that camera's view this frame.</summary>
-    /// <remarks><see cref="Slot"/> is the renderer's place among the enabled ones when the item was last made or kept.</remarks>
-    internal readonly record struct Item(int Queue, int Layer, int Order, float Distance, int Sequence, bool Outside, Renderer Renderer, int Slot);
-
-    /// <summary>A renderer's fresh test: outside the view with its key kept, or its new item.</summary>
-    internal struct Tested
-    {
-        public Item Item;
-        public bool KeepsKey;
-    }
+    internal readonly record struct Item(int Queue, int Layer, int Order, float Distance, int Sequence, bool Outside, Renderer Renderer);
 
     private static readonly Comparison<Item> CompareItems = static (a, b) =>
     {
