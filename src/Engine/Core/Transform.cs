@@ -21,9 +21,6 @@ public sealed class Transform : Component
     // skeletons) holds the shared empty array, so walking down to it loads nothing but the transform itself.
     private Transform[] children = NoChildren;
     private int childCount;
-    // The same children linked through themselves, first to last, so marking a branch walks from each
-    // transform straight to the next without loading the parent's array (a crowd's bodies are many parents).
-    private Transform? firstChild, nextSibling;
     private Transform? parent;
     private World? world; // its object's, which never changes: every move tells it
     private bool dirty = true;
@@ -104,11 +101,9 @@ public sealed class Transform : Component
 
     private void RemoveChildAt(int at)
     {
-        children[at].nextSibling = null;
         childCount--;
         Array.Copy(children, at + 1, children, at, childCount - at);
         children[childCount] = null!;
-        Relink(at - 1);
     }
 
     private void InsertChild(int at, Transform child)
@@ -117,16 +112,6 @@ public sealed class Transform : Component
         Array.Copy(children, at, children, at + 1, childCount - at);
         children[at] = child;
         childCount++;
-        Relink(at - 1);
-        Relink(at);
-    }
-
-    /// <summary>Links the child at <paramref name="at"/> (the first link when -1) to the one after it in the array.</summary>
-    private void Relink(int at)
-    {
-        var next = at + 1 < childCount ? children[at + 1] : null;
-        if (at < 0) firstChild = next;
-        else children[at].nextSibling = next;
     }
 
     /// <summary>A live view of a transform's children, in order.</summary>
@@ -480,7 +465,8 @@ public sealed class Transform : Component
         if (parent is null ? !turnOrScaleChanged && (scaleRotationIsIdentity || turnHeld) : !localChanged && !parent.dirty) Rebuild();
         // Told after the making, so the physics hears where it now stands.
         if (ColliderCount > 0) Physics?.NoteMoved(this);
-        for (var child = firstChild; child is not null; child = child.nextSibling)
+        if (childCount == 0) return;
+        foreach (var child in children.AsSpan(0, childCount))
         {
             if (!child.dirty) child.MarkSubtree();
             else

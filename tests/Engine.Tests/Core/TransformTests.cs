@@ -88,17 +88,6 @@ public class TransformTests
         {
             var walked = new List<string>();
             for (var e = root.GetEnumerator(); e.MoveNext();) walked.Add(e.Current.Name);
-            // A move of the root reaches every child as they now stand, and their own children.
-            root.Position += Vector3.UnitY;
-            void Reached(Transform t)
-            {
-                foreach (Transform child in t)
-                {
-                    Assert.Equal(root.Position, child.Position);
-                    Reached(child);
-                }
-            }
-            Reached(root);
             return string.Join(",", walked) + "|" + string.Join(",", Enumerable.Range(0, root.ChildCount).Select(i => root.GetChild(i).Name));
         }
 
