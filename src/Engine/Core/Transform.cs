@@ -455,7 +455,6 @@ public sealed class Transform : Component
     {
         dirty = true;
         Version++;
-        if (ColliderCount > 0) Physics?.NoteMoved(this);
         // The walk stands at each transform of the branch anyway: one carried along (its own values unchanged)
         // under a parent that is made, and a top one that moves with its turn and scale held, are made again
         // here while they and their parents are at hand, so reading them later reaches up to nobody (a moved
@@ -464,6 +463,8 @@ public sealed class Transform : Component
         // changes too is left to its reader: that is often set right after the position (effects pose their
         // parts so), which would throw the work away.
         if (parent is null ? !turnOrScaleChanged && (scaleRotationIsIdentity || turnHeld) : !localChanged && !parent.dirty) Rebuild();
+        // Told after the making, so the physics hears where it now stands.
+        if (ColliderCount > 0) Physics?.NoteMoved(this);
         if (childCount == 0) return;
         foreach (var child in children.AsSpan(0, childCount))
         {
@@ -531,6 +532,13 @@ public sealed class Transform : Component
             }
         }
         dirty = false;
+    }
+
+    /// <summary>The world place of a transform that is made and only moves (its world matrix is that shift); false otherwise.</summary>
+    internal bool TryMadeShift(out Vector3 shift)
+    {
+        shift = worldShift;
+        return !dirty && worldIsShift;
     }
 
     /// <summary>The world matrix of a clean transform.</summary>

@@ -30,11 +30,44 @@ public sealed partial class PhysicsSystem
     private void Send(TriggerEvent kind, in ContactPair pair)
     {
         // While no collider has left since the pair was found its slots still hold, and a side whose receivers
-        // do not listen to this event is passed over without reading its objects.
-        if (pair.SlotStamp != slotStamp || Hears(pair.SlotA, kind))
+        // do not listen to this event is passed over without reading its objects; so is a side kept quiet.
+        if ((pair.SlotStamp != slotStamp || Hears(pair.SlotA, kind)) && !Quiet(kind, pair, 1))
+        {
+            staySide = 1;
             SendTo(kind, pair.A, pair.B, pair.IdA, pair.IdB, pair.SlotA, pair.SlotB, pair.SlotStamp);
-        if (pair.SlotStamp != slotStamp || Hears(pair.SlotB, kind))
+        }
+        if ((pair.SlotStamp != slotStamp || Hears(pair.SlotB, kind)) && !Quiet(kind, pair, 2))
+        {
+            staySide = 2;
             SendTo(kind, pair.B, pair.A, pair.IdB, pair.IdA, pair.SlotB, pair.SlotA, pair.SlotStamp);
+        }
+        staySide = 0;
+    }
+
+    // The stay being sent (its place among this step's pairs, and the side): a sole receiver called for it may
+    // quiet it; -1 and 0 outside.
+    private int stayPair = -1;
+    private byte staySide;
+    private bool quietOpen; // a sole receiver is being called for that stay
+    private int quietSlots, quietComponents; // the slot and component stamps its receiver list was noted under
+
+    /// <summary>Whether the pair's stays on <paramref name="side"/> are still quiet: a call would do nothing, so none is made.</summary>
+    private bool Quiet(TriggerEvent kind, in ContactPair pair, byte side)
+    {
+        if (kind != TriggerEvent.Stay || pair.QuietSide != side) return false;
+        if (pair.QuietSlotStamp != slotStamp || pair.QuietComponents != world.ComponentStamp || pair.Quiet!.QuietVersion != pair.QuietVersion) return false;
+        // The receiver's own test, in its terms: it answers again once the time since is more than the interval.
+        return pair.QuietFor <= 0f || !(world.Clock.Time - pair.QuietSince > pair.QuietFor);
+    }
+
+    /// <summary>See <see cref="WorldPhysics.QuietStays"/>.</summary>
+    internal void QuietStays(IQuietSource source, float since, float interval)
+    {
+        if (!quietOpen || stayPair < 0) return;
+        ref var pair = ref previous[stayPair];
+        (pair.Quiet, pair.QuietSince, pair.QuietFor, pair.QuietVersion) = (source, since, interval, source.QuietVersion);
+        // The stamps from before the call: a receiver that changed them on the way has quieted nothing.
+        (pair.QuietSlotStamp, pair.QuietComponents, pair.QuietSide) = (quietSlots, quietComponents, staySide);
     }
 
     /// <summary>Whether any receiver of the collider in <paramref name="slot"/> listens to <paramref name="kind"/>.</summary>
@@ -150,7 +183,10 @@ public sealed partial class PhysicsSystem
         }
         // Copied out before the call: a callback may grow the notes, or forget this one.
         int componentStamp = note.ComponentStamp, ownerVersion = note.OwnerVersion, index = note.SoleIndex;
+        // Only the one receiver of a side may quiet its stays: passing them by then passes nobody else by.
+        (quietOpen, quietSlots, quietComponents) = (kind == TriggerEvent.Stay, stamp, componentStamp);
         Call(kind, sole, behaviour, other);
+        quietOpen = false;
 
         // No component came or went, no collider left and the slot's rigid body was not forgotten: the receiver
         // list is still the noted one, with nobody after the one just called.

@@ -382,14 +382,24 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void NoteMoved(Transform t)
     {
         // The sole collider of a transform this system hears takes part in it, at the slot the transform keeps.
+        // Its world place comes along when the move left it made and it only moves, so placing it reads no transform.
+        bool made = t.TryMadeShift(out var shift);
+        int version = t.Version;
         if (t.SoleCollider is not null)
         {
-            Queue(t.SoleSlot);
+            Heard(t.SoleSlot, made, shift, version);
             return;
         }
         var components = t.GameObject.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider { Slot: >= 0 } c && c.System == this) Queue(c.Slot);
+            if (components[i] is Collider { Slot: >= 0 } c && c.System == this) Heard(c.Slot, made, shift, version);
+    }
+
+    private void Heard(int slot, bool made, Vector3 shift, int version)
+    {
+        ref var from = ref placing[slot];
+        (from.Told, from.Shift, from.ShiftVersion) = (made, shift, version);
+        Queue(slot);
     }
 
     /// <summary>Hears that an object with colliders was put on another layer.</summary>
@@ -457,12 +467,19 @@ public sealed partial class PhysicsSystem : EngineSystem
         ref var from = ref placing[slot];
         ref var shape = ref shapes[slot];
         if (from.Stale) from.Source = colliders[slot].Source;
-        int version = from.Transform.Version;
-        if (from.Stale || version != from.Version)
+        // Every move of the transform tells this system (its version with it), so a place told at the last move
+        // is where it stands now, and a shape made at that version still holds.
+        if (!from.Stale && from.Told && (from.ShiftVersion == from.Version || from.Source.TryBuildShifted(from.Shift, world.TurnStamp, out shape)))
+            from.Version = from.ShiftVersion;
+        else
         {
-            from.Source.Build(from.Transform, world.TurnStamp, out shape);
-            from.Version = version;
-            from.Stale = false;
+            int version = from.Transform.Version;
+            if (from.Stale || version != from.Version)
+            {
+                from.Source.Build(from.Transform, world.TurnStamp, out shape);
+                from.Version = version;
+                from.Stale = false;
+            }
         }
         ref var p = ref proxies[slot];
         if (!shape.Valid)
@@ -662,7 +679,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int k = 0; k < count; k++)
             if (previous[k].IsNew) Send(TriggerEvent.Enter, previous[k]);
         for (int k = 0; k < count; k++)
-            if (!previous[k].IsNew) Send(TriggerEvent.Stay, previous[k]);
+        {
+            if (previous[k].IsNew) continue;
+            stayPair = k;
+            Send(TriggerEvent.Stay, previous[k]);
+        }
+        stayPair = -1;
     }
 
     /// <summary>
@@ -706,7 +728,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (again >= 0)
             {
                 stayOf[j] = -1;
-                current[m++] = PairOf(found[again], isNew: false);
+                current[m] = PairOf(found[again], isNew: false);
+                current[m++].KeepQuiet(previous[j]);
                 continue;
             }
             if (exitCount == exits.Length) Array.Resize(ref exits, exits.Length * 2);
@@ -728,6 +751,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         public ShapeSource Source;
         public int Version;   // the transform's version the slot's shape was made at
         public bool Stale;    // the collider's centre or size changed since (or it just came)
+        // What the transform told at its last move: its version, and its world place when it was made then and
+        // only moves (Told); a move that left it to be made later tells no place, and placing reads the transform.
+        public bool Told;
+        public int ShiftVersion;
+        public Vector3 Shift;
     }
 
     private struct FoundPair

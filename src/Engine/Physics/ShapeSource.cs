@@ -49,6 +49,23 @@ internal struct ShapeSource
         turnKnown = true;
     }
 
+    /// <summary>
+    /// <see cref="Build(Transform, long, out ColliderShape)"/> for a transform that only moves, made and standing at
+    /// <paramref name="shift"/>, when the world's <paramref name="stamp"/> has not moved since the turn was last read:
+    /// the same bits, as its world matrix is that shift. False (nothing made) when the turn must be read again.
+    /// </summary>
+    public readonly bool TryBuildShifted(Vector3 shift, long stamp, out ColliderShape shape)
+    {
+        if (!turnKnown || stamp != turnStamp)
+        {
+            shape = default;
+            return false;
+        }
+        var place = Vector3.Transform(Center, Matrix4x4.CreateTranslation(shift));
+        shape = IsSphere ? ColliderShape.Sphere(place, worldRadius) : ColliderShape.Box(place, frame);
+        return true;
+    }
+
     private void BuildTurned(Transform t, out ColliderShape shape)
     {
         if (IsSphere)

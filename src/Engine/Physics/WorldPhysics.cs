@@ -53,6 +53,16 @@ public static class WorldPhysics
     /// <summary>The mask of every layer that <paramref name="layer"/> meets in the collision matrix.</summary>
     public static int GetLayerCollisionMask(int layer) => System.GetLayerCollisionMask(layer);
 
+    /// <summary>
+    /// Called by a trigger receiver in its <see cref="ITriggerReceiver.OnTriggerStay"/> when its answer did nothing
+    /// and will do nothing for this pair until game time is more than <paramref name="interval"/> past
+    /// <paramref name="since"/> (never again, for 0 or less) while <paramref name="source"/>'s version stays: the
+    /// physics then passes those stays by without calling it. It holds only while no collider leaves and no
+    /// component comes or goes, and only for a collider whose object has this one receiver (none on its rigid
+    /// body's object); anything else ignores it.
+    /// </summary>
+    public static void QuietStays(IQuietSource source, float since, float interval) => System.QuietStays(source, since, interval);
+
     // ---- ray casts ----
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,

@@ -290,6 +290,34 @@ public class TriggerContactTests
         Assert.Equal(new[] { "tail:Enter:target", "bullet:Enter:target" }, log);
     }
 
+    [Theory]
+    [InlineData("moved")]             // the move leaves the child made: the physics hears its place with the move
+    [InlineData("moved and turned")]  // a turn on the way leaves it to be made later: the physics reads it
+    [InlineData("moved twice")]       // the second move is the one that counts
+    [InlineData("moved with its own move")] // its own local move first leaves it to be made later too
+    public void A_trigger_carried_by_its_parent_meets_what_its_new_place_touches(string how)
+    {
+        using var t = Host();
+        var log = new List<string>();
+        var carrier = new GameObject("carrier");
+        var zone = Box("zone", Vector3.Zero, trigger: true, journal: log, parent: carrier.Transform);
+        Box("body", new Vector3(5, 0, 0), journal: log);
+        t.Step();
+        Assert.Empty(log);
+
+        if (how == "moved twice") carrier.Transform.Position = new Vector3(-3, 0, 0);
+        if (how == "moved and turned") carrier.Transform.EulerAngles = new Vector3(0, 90, 0);
+        if (how == "moved with its own move") zone.Transform.LocalPosition = new Vector3(0.2f, 0, 0);
+        carrier.Transform.Position = new Vector3(4.6f, 0, 0);
+        t.Step();
+        Assert.Equal(new[] { "zone:Enter:body", "body:Enter:zone" }, log);
+
+        log.Clear();
+        carrier.Transform.Position = new Vector3(3.6f, 0, 0);
+        t.Step();
+        Assert.Equal(new[] { "zone:Exit:body", "body:Exit:zone" }, log);
+    }
+
     [Fact]
     public void A_failing_handler_is_logged_and_the_other_receivers_still_hear()
     {

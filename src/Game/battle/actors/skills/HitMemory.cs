@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine.Controls;
+using Engine.Physics;
 using Engine.Timing;
 using Game.Battle.Actors.Roles;
 
@@ -17,7 +18,7 @@ namespace Game.Battle.Actors.Skills;
 /// table only for as many flights as touch that many things at the same time, not once for every release
 /// that ever does.
 /// </summary>
-public sealed class HitMemory
+public sealed class HitMemory : IQuietSource
 {
     private struct Entry
     {
@@ -25,7 +26,24 @@ public sealed class HitMemory
         public float Time; // game time it last passed (or was recorded)
     }
 
-    public float interval = -1f;
+    /// <summary>Seconds before a thing passes again; 0 or less: never again this flight.</summary>
+    public float interval
+    {
+        get => m_Interval;
+        set
+        {
+            if (BitConverter.SingleToInt32Bits(value) != BitConverter.SingleToInt32Bits(m_Interval)) QuietVersion++;
+            m_Interval = value;
+        }
+    }
+
+    private float m_Interval = -1f;
+
+    /// <summary>Moves whenever the memory is emptied or its interval changes: a refusal given before may then not hold.</summary>
+    public int QuietVersion { get; private set; }
+
+    /// <summary>The time the thing of the last refused repeat last passed: it is refused until more than <see cref="interval"/> after it.</summary>
+    public float RefusedSince { get; private set; }
 
     private const int FirstRoom = 8;
 
@@ -53,6 +71,7 @@ public sealed class HitMemory
                 Insert(ref entry, key, now);
                 return false;
             }
+            RefusedSince = entry.Time;
             if (interval <= 0f) return true;
             if (now - entry.Time > interval)
             {
@@ -73,6 +92,7 @@ public sealed class HitMemory
     /// <summary>Forgets everything; a table larger than the first goes back to the spares.</summary>
     public void Clear()
     {
+        QuietVersion++;
         if (count == 0) return;
         count = 0;
         if (entries.Length == FirstRoom)

@@ -63,7 +63,18 @@ public class CustomSkillRelease : SkillRelease, ITriggerReceiver
 
     void ITriggerReceiver.OnTriggerEnter(Collider other) => TriggerEnter(other);
 
-    void ITriggerReceiver.OnTriggerStay(Collider other) => TriggerEnter(other);
+    void ITriggerReceiver.OnTriggerStay(Collider other)
+    {
+        refusedRepeat = false;
+        TriggerEnter(other);
+        // A role refused as a repeat, by a kind whose touch then does nothing more: the same touch is refused
+        // until the memory lets the role through again, so the physics need not ask until then.
+        if (refusedRepeat && (GetType() == typeof(CustomSkillRelease) || GetType() == typeof(DefaultBulletSkillRelease)))
+            WorldPhysics.QuietStays(repeatCheck, repeatCheck.RefusedSince, repeatCheck.interval);
+    }
+
+    // The last touch was refused by the hit memory as a repeat of a role, and did nothing else.
+    private bool refusedRepeat;
 
     /// <summary>A trigger volume of the release touches <paramref name="sender"/> (on entry and every physics step of overlap).</summary>
     public virtual bool TriggerEnter(Collider sender) => TriggerEnterObject(sender.GameObject);
@@ -81,7 +92,11 @@ public class CustomSkillRelease : SkillRelease, ITriggerReceiver
             var role = RoleOn(go);
             if (role is null || role.isDeath) return false;
             if (layer == BattleLayers.Tower && role is not Tower { isBuild: true }) return false;
-            if (repeatCheck[role]) return false;
+            if (repeatCheck[role])
+            {
+                refusedRepeat = true;
+                return false;
+            }
             if (role.Camp == camp)
             {
                 onTriggerFriend?.Invoke(role);

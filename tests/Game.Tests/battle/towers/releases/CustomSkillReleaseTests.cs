@@ -119,6 +119,40 @@ public class CustomSkillReleaseTests
         t.Host.Host.StepSeconds(0.8f);
         Assert.Equal([near, far], touched);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_box_over_an_enemy_touches_it_again_each_time_its_interval_is_over_and_at_once_when_its_memory_is_emptied(bool empty)
+    {
+        using var t = new TowerKit();
+        var tower = t.Build(TowerID.tower_1027, 0, 8);
+        var enemy = t.Enemy(t.Centre(4, 4));
+        var times = new List<float>();
+        var data = Data(tower, SkillReleasePrefabName.customSkillRelease, 10f, t.Centre(4, 4), 0.01f);
+        data.triggerInterval = 0.5f;
+        data.onTriggerEnemy = _ => times.Add(Engine.Timing.Time.GameTime);
+        var box = t.Pool.ReleaseCustomSkillRelease(data, new BoxTriggerData(Vector3.Zero, new Vector3(1f, 1f, 1f)))!;
+        t.Host.Host.StepSeconds(1.2f);
+        if (empty)
+        {
+            // Emptied between two touches: the next step's stay touches the enemy again.
+            int before = times.Count;
+            box.repeatCheck.Clear();
+            t.Step();
+            Assert.Equal(before + 1, times.Count);
+        }
+        t.Host.Host.StepSeconds(1.2f);
+        float step = Engine.Timing.Time.FixedDeltaTime;
+        Assert.True(times.Count >= 4, $"{times.Count} touches");
+        // Passed by while the memory refuses the enemy, never past the first step it lets it through.
+        for (int i = 1; i < times.Count; i++)
+        {
+            float gap = times[i] - times[i - 1];
+            if (empty && gap < 0.5f) continue; // the touch right after the memory was emptied
+            Assert.InRange(gap, 0.5f, 0.5f + step * 1.01f);
+        }
+    }
+
     [Fact]
     public void The_hit_filter_finds_each_touched_body_afresh_and_none_on_an_object_whose_role_is_gone()
     {
