@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Drawing;
 using Engine.Scenes;
 
 namespace Engine.Assets;
@@ -52,6 +53,7 @@ public sealed class TemplateStock
                 // Hung under the inactive holder before the scope ends: nothing of it wakes.
                 instance.Transform.SetParent(under.Transform, false);
                 queue.Enqueue(instance);
+                RenderSystem.PrepareToDraw(instance);
                 built++;
             }
         }

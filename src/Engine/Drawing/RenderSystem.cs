@@ -34,6 +34,23 @@ public sealed class RenderSystem : EngineSystem
         batch = new DrawBatch(backend);
     }
 
+    /// <summary>
+    /// In a world that draws, works out the world matrices of <paramref name="instance"/>'s renderers now, for
+    /// what is made ahead and parked until the frames show it: a transform that does more than move keeps them
+    /// in a part of its own made the first time they are asked for, which the first draw would otherwise make.
+    /// Does nothing in a world that draws no pixels.
+    /// </summary>
+    public static void PrepareToDraw(GameObject instance)
+    {
+        if (instance.World.GetSystem<RenderSystem>() is not { Backend.DrawsPixels: true }) return;
+        var renderers = prepareScratch ??= new List<Renderer>();
+        instance.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers) _ = r.Transform.LocalToWorldMatrix;
+        renderers.Clear();
+    }
+
+    [ThreadStatic] private static List<Renderer>? prepareScratch;
+
     /// <summary>The render system of <paramref name="world"/>, made with the null backend if the host added none.</summary>
     public static RenderSystem For(World world) => world.GetSystem<RenderSystem>() ?? world.AddSystem(new RenderSystem(new NullRenderBackend()));
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Drawing;
 using Game.Battle.Field.Process;
 using Game.Core;
 using Game.Core.Components;
@@ -207,6 +208,7 @@ public abstract class RingPool<TSelf, TName, TItem> : CoreBehaviour
             clone = MakeStandIn(index, firstTime);
             if (clone is null) return null;
         }
+        RenderSystem.PrepareToDraw(clone);
         var item = Prepare(clone, index);
         if (item is null) return null;
         clone.SetActive(false);
