@@ -307,14 +307,14 @@ public partial class Character : CoreBehaviour, IHealth
         ShowHealed();
     }
 
-    // Without a regeneration delay the update has nothing to do: the frame passes it by (most characters of a
-    // crowd never regenerate) until the delay is set.
     // The handlers made with the component (an instance built ahead, a stocked one, has them then), or again on a copy.
     private Action<float>? raiseAtkSpeed, raiseAtk;
     private Action<Role>? onRoleDeath;
 
     public Character()
     {
+        // Without a regeneration delay the update has nothing to do: the frame passes it by (most characters of a
+        // crowd never regenerate) until the delay is set.
         UpdateResting = true;
         raiseAtkSpeed = RaiseAtkSpeedChange;
         raiseAtk = RaiseAtkChange;
