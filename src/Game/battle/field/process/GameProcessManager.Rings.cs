@@ -40,7 +40,7 @@ public partial class GameProcessManager
 
     /// <summary>
     /// Builds the monsters the battle will bring before its first frame is fought (see <see cref="BodyStock"/>):
-    /// its spawners' waves, and on a boss level what the bosses' skills summon. Returns the monsters built.
+    /// its spawners' waves, and on a boss level what the bosses' skills summon. Returns how many monsters it brings.
     /// </summary>
     private static int FillBodyStock()
     {
@@ -50,7 +50,8 @@ public partial class GameProcessManager
         if (context.Level is Bosses.BossLevel bossLevel)
             foreach (var kind in bossLevel.BossKinds)
                 stock.NoteSummonsOf(kind);
-        return stock.Fill();
+        stock.Fill();
+        return stock.Count;
     }
 
     /// <summary>Towers of each kind of the team stocked at the set-up: a shipped battle draws up to a dozen cards of one kind, most under ten.</summary>

@@ -21,10 +21,14 @@ public sealed class BodyStock
     /// <summary>The kinds noted, in the order they were first noted, with their counts.</summary>
     private readonly List<BodyName> order = new();
 
+    /// <summary>The bodies noted, over every kind.</summary>
+    public int Count { get; private set; }
+
     /// <summary>Notes <paramref name="count"/> more bodies of <paramref name="kind"/>.</summary>
     public void Add(BodyName kind, int count)
     {
         if (count <= 0) return;
+        Count += count;
         if (counts.TryGetValue(kind, out int had)) counts[kind] = had + count;
         else
         {
@@ -54,7 +58,7 @@ public sealed class BodyStock
                 template.NoteSummons(this);
     }
 
-    /// <summary>Builds the noted bodies into the world's stock; answers how many were built.</summary>
+    /// <summary>Builds the noted bodies and their skills into the world's stock; answers how many objects were built.</summary>
     public int Fill()
     {
         var stock = World.Current.Stock;
