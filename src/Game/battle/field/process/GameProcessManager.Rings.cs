@@ -91,7 +91,7 @@ public partial class GameProcessManager
         if (template?.GetComponent<Body>() is not { } body) return;
         needs.NoteTemplate(template);
         foreach (var skill in body.defaultSkillName)
-            needs.NoteTemplate(Resources.Load<GameObject>(SkillEx.BodySkillLibrary + "/" + skill));
+            needs.NoteTemplate(SkillEx.GetSkillPrefab(skill)?.GameObject);
     }
 
     // What the skills on a tower kind's template take from the rings.
@@ -99,6 +99,6 @@ public partial class GameProcessManager
     {
         if (Resources.Load<GameObject>(PrefabManager.TowerLibraryPath + "/" + kind)?.GetComponent<Tower>() is not { } tower) return;
         foreach (var skill in tower.defaultSkillName)
-            needs.NoteTemplate(Resources.Load<GameObject>(SkillEx.TowerSkillLibrary + "/" + skill));
+            needs.NoteTemplate(SkillEx.GetSkillPrefab(skill)?.GameObject);
     }
 }

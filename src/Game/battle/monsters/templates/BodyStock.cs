@@ -54,7 +54,7 @@ public sealed class BodyStock
     {
         if (Resources.Load<GameObject>(BodyTemplates.PathOf(kind))?.GetComponent<Body>() is not { } body) return;
         foreach (var skill in body.defaultSkillName)
-            if (Resources.Load<GameObject>(SkillEx.BodySkillLibrary + "/" + skill)?.GetComponent<BodySkill>() is { } template)
+            if (SkillEx.GetSkillPrefab(skill) is BodySkill template)
                 template.NoteSummons(this);
     }
 
