@@ -179,16 +179,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (colliders.Length < colliderSlots)
         {
             Array.Resize(ref colliders, colliderSlots);
-            Array.Resize(ref proxies, colliderSlots);
-            Array.Resize(ref bounds, colliderSlots);
-            Array.Resize(ref attachedOf, colliderSlots);
-            Array.Resize(ref owners, colliderSlots);
-            Array.Resize(ref shapes, colliderSlots);
-            Array.Resize(ref placing, colliderSlots);
-            Array.Resize(ref queued, colliderSlots);
-            Array.Resize(ref attachedKnown, colliderSlots);
-            Array.Resize(ref seen, colliderSlots);
-            Array.Resize(ref notes, colliderSlots);
+            SizeSlotTables(colliderSlots);
         }
         if (moved.Length < colliderSlots) Array.Resize(ref moved, colliderSlots);
         if (bodies.Length < bodySlots) Array.Resize(ref bodies, bodySlots);
@@ -209,6 +200,21 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
     }
 
+    // The tables kept per collider slot beside the colliders' own, sized to the colliders' room.
+    private void SizeSlotTables(int slots)
+    {
+        Array.Resize(ref proxies, slots);
+        Array.Resize(ref bounds, slots);
+        Array.Resize(ref attachedOf, slots);
+        Array.Resize(ref owners, slots);
+        Array.Resize(ref shapes, slots);
+        Array.Resize(ref placing, slots);
+        Array.Resize(ref queued, slots);
+        Array.Resize(ref attachedKnown, slots);
+        Array.Resize(ref seen, slots);
+        Array.Resize(ref notes, slots);
+    }
+
     internal void Register(Collider c)
     {
         if (c.Slot >= 0) return;
@@ -216,19 +222,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         c.PhysicsId = NextId();
         c.Slot = colliderCount;
         Add(ref colliders, ref colliderCount, c);
-        if (proxies.Length < colliders.Length)
-        {
-            Array.Resize(ref proxies, colliders.Length);
-            Array.Resize(ref bounds, colliders.Length);
-            Array.Resize(ref attachedOf, colliders.Length);
-            Array.Resize(ref owners, colliders.Length);
-            Array.Resize(ref shapes, colliders.Length);
-            Array.Resize(ref placing, colliders.Length);
-            Array.Resize(ref queued, colliders.Length);
-            Array.Resize(ref attachedKnown, colliders.Length);
-            Array.Resize(ref seen, colliders.Length);
-            Array.Resize(ref notes, colliders.Length);
-        }
+        if (proxies.Length < colliders.Length) SizeSlotTables(colliders.Length);
         proxies[c.Slot] = new BroadPhaseProxy
         {
             Id = c.PhysicsId,
