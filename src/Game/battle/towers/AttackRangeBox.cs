@@ -43,7 +43,6 @@ public class AttackRangeBox : CoreBehaviour, ITriggerReceiver
     /// <summary>The trigger box, added on first use.</summary>
     public BoxCollider collider => _collider.IsAlive() ? _collider! : _collider = GetComponent<BoxCollider>() ?? GameObject.AddComponent<BoxCollider>();
 
-    /// <summary>Binds the box to its tower: its layer and its trigger. The hint sprite is made when it is first shown.</summary>
     /// <summary>The template of a range box (an object with its box and trigger on the range layer), so a battle can stock them.</summary>
     public const string TemplatePath = "PrefabLibrary/AttackRangeBox";
 
@@ -62,6 +61,7 @@ public class AttackRangeBox : CoreBehaviour, ITriggerReceiver
         }
     }
 
+    /// <summary>Binds the box to its tower: its layer and its trigger. The hint sprite is made when it is first shown.</summary>
     public void Init(Tower owner)
     {
         BattleLayers.Define();

@@ -133,13 +133,13 @@ public partial class Tower
     // into a cell, and a sight that grows in the middle of a fight allocates on the frame a monster walks in.
     private const int SeenPerCell = 4;
 
-    /// <summary>Makes room in the enemy sight for <paramref name="bodies"/> monsters at once.</summary>
     /// <summary>
     /// Makes the seen lists' room for a range of <paramref name="attackCells"/> attack cells as the tower is built, so a
     /// tower built ahead (a stocked one) has it then; laying the range out finds it made.
     /// </summary>
     public void MakeSightRoomFor(int attackCells) => EnsureSightRoom(attackCells * SeenPerCell);
 
+    /// <summary>Makes room in the enemy sight for <paramref name="bodies"/> monsters at once.</summary>
     private void EnsureSightRoom(int bodies)
     {
         _seeBodyEnemys.EnsureCapacity(bodies);
