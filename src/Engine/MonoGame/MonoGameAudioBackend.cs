@@ -3,17 +3,17 @@ using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.Timing;
 using Microsoft.Xna.Framework.Audio;
-using NVorbis;
 
 namespace Engine.MonoGame;
 
 /// <summary>
 /// Plays clips through MonoGame's OpenAL audio: decoded clips as sound effects, streamed OGG clips through
-/// a dynamic sound instance fed from the decoder every frame.
+/// a dynamic sound instance fed every frame from the clip's samples, decoded ahead on a worker.
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend
 {
     private readonly List<StreamVoice> streams = new();
+    private readonly StreamedSamplesKeeper keeper = new();
 
     private MonoGameAudioBackend() { }
 
@@ -60,6 +60,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     {
         foreach (var s in streams.ToArray()) s.Dispose();
         streams.Clear();
+        keeper.Dispose();
     }
 
     /// <summary>Our pitch is a speed ratio; MonoGame's is octaves from -1 to 1.</summary>
@@ -149,16 +150,20 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         public void Dispose() => instance.Dispose();
     }
 
-    /// <summary>Decodes an OGG clip a little ahead of playback.</summary>
+    /// <summary>
+    /// Plays an OGG clip from its samples decoded ahead (see <see cref="StreamedSamples"/>), handing the device a
+    /// few buffers ahead of playback straight from them; the first frames of a track that is still being decoded
+    /// wait for the worker, which is far ahead after its first moments.
+    /// </summary>
     private sealed class StreamVoice : Voice<DynamicSoundEffectInstance>, IAudioVoice
     {
         private const int FramesPerBuffer = 4096;
         private const int BuffersAhead = 3;
 
         private readonly MonoGameAudioBackend owner;
-        private readonly float[] floats;
-        private readonly byte[] bytes;
-        private VorbisReader? reader;
+        private readonly int bufferBytes;
+        private StreamedSamples? samples;
+        private int played;
         private bool ended;
         private float time;
 
@@ -166,8 +171,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             : base(clip, new DynamicSoundEffectInstance(clip.Frequency, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono))
         {
             this.owner = owner;
-            floats = new float[FramesPerBuffer * clip.Channels];
-            bytes = new byte[floats.Length * 2];
+            bufferBytes = FramesPerBuffer * clip.Channels * 2;
         }
 
         public float Time => time;
@@ -175,8 +179,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         public void Play()
         {
             instance.Stop();
-            reader?.Dispose();
-            reader = new VorbisReader(new MemoryStream(Clip.Compressed!, false), true);
+            samples ??= owner.keeper.Take(Clip);
+            played = 0;
             ended = false;
             time = 0f;
             Feed(0f);
@@ -189,36 +193,35 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         public void Stop()
         {
             instance.Stop();
-            reader?.Dispose();
-            reader = null;
+            played = 0;
+            ended = true;
             time = 0f;
         }
 
         internal void Feed(float dt)
         {
-            if (reader is null) return;
+            if (samples is null || ended) return;
             if (instance.State == SoundState.Playing) time += dt * pitch;
-            while (!ended && instance.PendingBufferCount < BuffersAhead)
+            while (instance.PendingBufferCount < BuffersAhead)
             {
-                int read = reader.ReadSamples(floats, 0, floats.Length);
-                if (read <= 0)
+                // Finished first: once the decoding has stopped, the mark read after it is the last one.
+                bool decoded = samples.Finished;
+                int filled = samples.Filled;
+                if (played >= filled)
                 {
-                    if (Loop)
+                    if (!decoded) break; // the worker is behind: the next frame
+                    if (Loop && filled > 0)
                     {
-                        reader.SeekTo(0);
+                        played = 0;
                         time = 0f;
                         continue;
                     }
                     ended = true;
                     break;
                 }
-                for (int i = 0; i < read; i++)
-                {
-                    short s = AudioClip.ToShort(floats[i]);
-                    bytes[i * 2] = (byte)s;
-                    bytes[i * 2 + 1] = (byte)(s >> 8);
-                }
-                instance.SubmitBuffer(bytes, 0, read * 2);
+                int count = Math.Min(bufferBytes, filled - played);
+                instance.SubmitBuffer(samples.Bytes, played, count);
+                played += count;
             }
             if (ended && instance.PendingBufferCount == 0 && instance.State == SoundState.Playing) instance.Stop();
         }
@@ -226,7 +229,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         public void Dispose()
         {
             instance.Dispose();
-            reader?.Dispose();
+            if (samples is not null) owner.keeper.GiveBack(samples);
+            samples = null;
             owner.Forget(this);
         }
     }
