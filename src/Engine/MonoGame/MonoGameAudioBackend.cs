@@ -152,8 +152,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 
     /// <summary>
     /// Plays an OGG clip from its samples decoded ahead (see <see cref="StreamedSamples"/>), handing the device a
-    /// few buffers ahead of playback straight from them; the first frames of a track that is still being decoded
-    /// wait for the worker, which is far ahead after its first moments.
+    /// few buffers ahead of playback; the first frames of a track that is still being decoded wait for the
+    /// worker, which is far ahead after its first moments.
     /// </summary>
     private sealed class StreamVoice : Voice<DynamicSoundEffectInstance>, IAudioVoice
     {
@@ -161,7 +161,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         private const int BuffersAhead = 3;
 
         private readonly MonoGameAudioBackend owner;
-        private readonly int bufferBytes;
+        private readonly byte[] chunk;
         private StreamedSamples? samples;
         private int played;
         private bool ended;
@@ -171,7 +171,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             : base(clip, new DynamicSoundEffectInstance(clip.Frequency, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono))
         {
             this.owner = owner;
-            bufferBytes = FramesPerBuffer * clip.Channels * 2;
+            chunk = new byte[FramesPerBuffer * clip.Channels * 2];
         }
 
         public float Time => time;
@@ -219,8 +219,10 @@ public sealed class MonoGameAudioBackend : IAudioBackend
                     ended = true;
                     break;
                 }
-                int count = Math.Min(bufferBytes, filled - played);
-                instance.SubmitBuffer(samples.Bytes, played, count);
+                // Handed over from the start of a buffer of our own: the device's binding copies any other offset into a new array.
+                int count = Math.Min(chunk.Length, filled - played);
+                Buffer.BlockCopy(samples.Bytes, played, chunk, 0, count);
+                instance.SubmitBuffer(chunk, 0, count);
                 played += count;
             }
             if (ended && instance.PendingBufferCount == 0 && instance.State == SoundState.Playing) instance.Stop();
