@@ -75,6 +75,7 @@ public abstract class SkeletonComponent : Behaviour
         if (DataAsset?.GetSkeletonData(quiet: true) is not { } data) return;
         pose = new SkeletonPose(data);
         stateAhead = new AnimationState(data);
+        if (!string.IsNullOrEmpty(StartingAnimation)) stateAhead.MakeSetEntryAhead();
     }
 
     /// <summary>The skeleton in use, or null when its asset is missing or not valid.</summary>
