@@ -54,6 +54,8 @@ public sealed class TemplateStock
                 instance.Transform.SetParent(under.Transform, false);
                 queue.Enqueue(instance);
                 RenderSystem.PrepareToDraw(instance);
+                // A tower turned to face its plot, a monster flipped or asked for its inverse then makes no matrices.
+                instance.Transform.MakeMatricesAhead();
                 built++;
             }
         }

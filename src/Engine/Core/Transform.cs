@@ -260,6 +260,20 @@ public sealed class Transform : Component
         public Quaternion Value, Parent, Local;
     }
 
+    /// <summary>
+    /// Makes now the room this transform and every one under it keep their full matrices, inverses and world turns
+    /// in, which each would otherwise make the first time it turns, scales or is asked for them: for a thing built
+    /// ahead of the frames that first use it (a stocked instance). What they hold is worked out as before, when
+    /// first needed: a world turn's room made ahead holds zeros, which no turn has (turns are kept normalised).
+    /// </summary>
+    public void MakeMatricesAhead()
+    {
+        matrices ??= new Matrices();
+        worldToLocal ??= new WorldToLocal();
+        worldTurn ??= new WorldTurn();
+        for (int i = 0; i < childCount; i++) children[i].MakeMatricesAhead();
+    }
+
     public Vector3 TransformPoint(Vector3 point)
     {
         Refresh();

@@ -21,6 +21,7 @@ public sealed class AnimationState
     private readonly Stack<TrackEntry> free = new();       // disposed entries of Play, ready to play again
     private readonly List<TrackEntry> disposed = new();    // disposed since the last update: may still be read
     private Dictionary<string, AnimationClip>? placeholders;
+    private TrackEntry? setAhead;                          // made ahead for the next SetAnimation, never played
     private bool anyDisposed;
     private bool updating;
     private bool warnedLoops;
@@ -40,6 +41,12 @@ public sealed class AnimationState
     public event Action<TrackEntry>? Complete;
     public event Action<TrackEntry>? Dispose;
     public event Action<TrackEntry, AnimationEvent>? Event;
+
+    /// <summary>
+    /// Makes the entry of the next <see cref="SetAnimation(int, string, bool)"/> now (a skeleton built ahead plays its
+    /// starting animation with it as it wakes); it is a new entry to every reader, never played before.
+    /// </summary>
+    internal void MakeSetEntryAhead() => setAhead ??= new TrackEntry(this, 0, AnimationClip.Empty, false, 0f);
 
     /// <summary>The entry playing on a track, or null.</summary>
     public TrackEntry? GetCurrent(int track) => track >= 0 && track < TrackCount ? tracks[track] : null;
@@ -192,7 +199,14 @@ public sealed class AnimationState
     {
         EnsureTrack(track);
         var previous = tracks[track];
-        var entry = new TrackEntry(this, track, clip, loop, 0f);
+        TrackEntry entry;
+        if (setAhead is { } ahead)
+        {
+            setAhead = null;
+            ahead.Reuse(track, clip, loop);
+            entry = ahead;
+        }
+        else entry = new TrackEntry(this, track, clip, loop, 0f);
         tracks[track] = entry;
         if (previous is not null) Retire(previous, interrupted: true);
         return entry;

@@ -15,6 +15,8 @@ public abstract class SkeletonComponent : Behaviour
 {
     private AnimationState? state;
     private SkeletonPose? pose;
+    // The state made with a pose made ahead, taken by the wake (never played before).
+    private AnimationState? stateAhead;
     private SkeletonSystem? system;
     internal int SystemSlot = -1;
 
@@ -56,21 +58,24 @@ public abstract class SkeletonComponent : Behaviour
     {
         get
         {
-            // The state and the pose are made together; a pose made ahead (see MakePoseAhead) has no state yet.
+            // The state and the pose are made together; a pose made ahead (see MakePoseAhead) has no state in use yet.
             if (state is null) Initialize();
             return pose!;
         }
     }
 
     /// <summary>
-    /// Makes the pose of <see cref="DataAsset"/> now, as waking would make it, and leaves the rest of the skeleton to
-    /// its wake, which takes this pose: an instance built ahead of its use (a stocked one) has it made then. A
-    /// template's original makes none.
+    /// Makes the pose of <see cref="DataAsset"/> and an animation state for it now, as waking would make them, and
+    /// leaves the rest of the skeleton to its wake, which takes both: an instance built ahead of its use (a stocked
+    /// one) has them made then. A template's original makes none.
     /// </summary>
     public void MakePoseAhead()
     {
         if (pose is not null || state is not null || GameObject.IsTemplate) return;
-        if (DataAsset?.GetSkeletonData(quiet: true) is { } data) pose = new SkeletonPose(data);
+        if (DataAsset?.GetSkeletonData(quiet: true) is not { } data) return;
+        pose = new SkeletonPose(data);
+        stateAhead = new AnimationState(data);
+        if (!string.IsNullOrEmpty(StartingAnimation)) stateAhead.MakeSetEntryAhead();
     }
 
     /// <summary>The skeleton in use, or null when its asset is missing or not valid.</summary>
@@ -92,7 +97,8 @@ public abstract class SkeletonComponent : Behaviour
         if (state is not null && !overwrite) return;
         var old = state;
         var data = DataAsset?.GetSkeletonData();
-        state = new AnimationState(data);
+        state = stateAhead is { } ahead && ahead.Data == data && data is not null ? ahead : new AnimationState(data);
+        stateAhead = null;
         var newPose = pose is not null && pose.Data == data && data is not null ? pose : new SkeletonPose(data);
         pose = newPose;
         old?.ClearTracks();
@@ -184,6 +190,7 @@ public abstract class SkeletonComponent : Behaviour
         // A copy plays on its own: it builds its own state when it wakes.
         state = null;
         pose = null;
+        stateAhead = null;
         system = null;
         partSprites = [];
         partSpritesData = null;

@@ -112,4 +112,48 @@ public class TransformTests
         Assert.NotEqual(stamp, kids[2].Version);
         Assert.Equal(kids[1].Position, kids[2].Position);
     }
+
+    [Fact]
+    public void Matrices_made_ahead_give_the_same_bits_as_those_made_when_needed()
+    {
+        using var t = new TestHost();
+        (Transform Root, Transform Child) Pair(bool ahead)
+        {
+            var root = new GameObject("root").Transform;
+            var child = new GameObject("child").Transform;
+            child.SetParent(root, false);
+            if (ahead) root.MakeMatricesAhead();
+            return (root, child);
+        }
+        var plain = Pair(false);
+        var made = Pair(true);
+        var steps = new Action<Transform, Transform>[]
+        {
+            (r, c) => { r.LocalRotation = default; c.LocalRotation = default; }, // a degenerate turn (it normalises to NaN)
+            (r, c) => c.LocalPosition = new Vector3(1, 2, 3),
+            (r, c) => r.EulerAngles = new Vector3(0, 90, 0),
+            (r, c) => c.LocalScale = new Vector3(-1, 1, 1),
+            (r, c) => r.EulerAngles = new Vector3(10, 20, 30),
+            (r, c) => c.SetParent(null, true),
+        };
+        foreach (var step in steps)
+        {
+            step(plain.Root, plain.Child);
+            step(made.Root, made.Child);
+            foreach (var (a, b) in new[] { (plain.Root, made.Root), (plain.Child, made.Child) })
+            {
+                Assert.Equal(Bits(a.LocalToWorldMatrix), Bits(b.LocalToWorldMatrix));
+                Assert.Equal(Bits(a.WorldToLocalMatrix), Bits(b.WorldToLocalMatrix));
+                var (qa, qb) = (a.Rotation, b.Rotation);
+                Assert.Equal(Bits(new Matrix4x4(qa.X, qa.Y, qa.Z, qa.W, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0)),
+                    Bits(new Matrix4x4(qb.X, qb.Y, qb.Z, qb.W, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0)));
+            }
+        }
+    }
+
+    private static int[] Bits(Matrix4x4 m) =>
+    [
+        .. new[] { m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24, m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44 }
+            .Select(BitConverter.SingleToInt32Bits),
+    ];
 }

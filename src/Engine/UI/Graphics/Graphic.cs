@@ -183,12 +183,16 @@ public abstract class Graphic : Behaviour, IColorTarget
 
     /// <summary>
     /// Builds the mesh now and gives the spare it is rebuilt into the same room, so that its later builds of
-    /// no more vertices allocate nothing (for graphics made ahead of the frames that first draw them).
+    /// no more vertices allocate nothing, and works out its world matrix (for graphics made ahead of the frames
+    /// that first draw them).
     /// </summary>
     public void PrepareMesh()
     {
         GetMesh();
         scratch.EnsureCapacity(mesh.CurrentVertCount, mesh.CurrentIndexCount);
+        // Drawing reads the world matrix, which a transform that is turned or scaled (or lies under one that is)
+        // keeps apart: read here, it is made now rather than by the first frame that draws the graphic.
+        _ = Transform.LocalToWorldMatrix;
     }
 
     private static bool IsWellFormed(VertexHelper vh)

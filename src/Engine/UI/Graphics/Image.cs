@@ -217,6 +217,8 @@ public class Image : Graphic, ILayoutElement, ICanvasRaycastFilter, IFillTarget
     {
         var r = GetPixelAdjustedRect();
         var b = AdjustedBorders(r);
+        // At most nine rectangles: a first build makes its lists once instead of growing them on the way.
+        vh.EnsureCapacity(vh.CurrentVertCount + 9 * 4, vh.CurrentIndexCount + 9 * 6);
         var outer = sprite!.OuterUV;
         var inner = sprite.InnerUV;
         Span<float> xs = stackalloc float[] { r.XMin, r.XMin + b.X, r.XMax - b.Z, r.XMax };

@@ -169,6 +169,7 @@ public class Text : Graphic, ILayoutElement
     protected static void AddGlyphQuads(TextGenerator source, VertexHelper vh)
     {
         var verts = source.Verts;
+        vh.EnsureCapacity(vh.CurrentVertCount + verts.Count, vh.CurrentIndexCount + verts.Count / 4 * 6);
         Span<UIVertex> quad = stackalloc UIVertex[4];
         for (int i = 0; i + 3 < verts.Count; i += 4)
         {

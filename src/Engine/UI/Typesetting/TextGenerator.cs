@@ -79,6 +79,10 @@ public sealed class TextGenerator
         float spacing = LineSpacing(settings);
 
         int lineCount = layout.Count;
+        // Four vertices per character at most: a first layout makes its lists once instead of growing them on the way.
+        verts.EnsureCapacity(chars.Count * 4);
+        characters.EnsureCapacity(chars.Count);
+        lines.EnsureCapacity(lineCount);
         if (settings.VerticalOverflow == VerticalWrapMode.Truncate)
         {
             // Only whole lines that fit in the rectangle's height are shown.
@@ -160,6 +164,7 @@ public sealed class TextGenerator
         plainBold = settings.FontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
         plainSize = baseSize;
         advances.Clear();
+        advances.EnsureCapacity(chars.Count);
         layout.Clear();
         for (int i = 0; i < chars.Count; i++)
         {

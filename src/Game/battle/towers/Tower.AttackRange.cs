@@ -59,6 +59,8 @@ public partial class Tower
             go.Transform.SetParent(Transform, false);
             go.Transform.LocalPosition = Vector3.Zero;
             go.Transform.LocalScale = Vector3.One;
+            // It turns with the tower's facing: made with it (a stocked tower's at the set-up), its matrices cost the turn nothing.
+            go.Transform.MakeMatricesAhead();
             _attackRangeRoot = go.Transform;
             return _attackRangeRoot;
         }

@@ -177,7 +177,9 @@ public static class TowerTemplates
                 tower.MakeSightRoomFor(Tower.AttackCellsOf(Tower.RangeOf(row.AttackRange)));
             tower.towerAIName = values.ai;
             tower.defaultSkillName = new List<SkillName>(values.skills);
-            go.AddComponent<TowerCharacter>();
+            var character = go.AddComponent<TowerCharacter>();
+            // An instance built ahead (a stocked one) has its stats made now; the template's original keeps none.
+            if (!go.IsTemplate) character.properties.MakeLinearsAhead(Character.InitStats);
             go.AddComponent<TowerBattle>();
             var animator = AddAnimator(go, values);
             animator.onlyOneFace = values.onlyOneFace;

@@ -18,6 +18,33 @@ public sealed class Properties
     public readonly Dictionary<string, PropertyLinear> linears = new(17);
     public readonly Dictionary<string, ProPertyStrong> strongs = new();
 
+    // Linear stats made ahead (see MakeLinearsAhead), taken in turn by AddProperty; never used before.
+    private PropertyLinear[]? linearsAhead;
+    private int linearsAheadTaken;
+
+    /// <summary>
+    /// Makes <paramref name="count"/> linear stats now, for <see cref="AddProperty"/> to take one by one as it would
+    /// make a new one (each starts at its base as a new one does): a role built ahead of its battle's frames (a
+    /// stocked one) has its stats made then. Past them, stats are made as they are added.
+    /// </summary>
+    public void MakeLinearsAhead(int count)
+    {
+        if (count <= 0 || linearsAhead is not null) return;
+        linearsAhead = new PropertyLinear[count];
+        linearsAheadTaken = 0;
+        for (int i = 0; i < count; i++) linearsAhead[i] = new PropertyLinear(0f);
+    }
+
+    private PropertyLinear NewLinear(float valueBase)
+    {
+        if (linearsAhead is not { } ahead || linearsAheadTaken >= ahead.Length) return new PropertyLinear(valueBase);
+        var p = ahead[linearsAheadTaken];
+        ahead[linearsAheadTaken++] = null!;
+        if (linearsAheadTaken == ahead.Length) linearsAhead = null;
+        p.StartAt(valueBase);
+        return p;
+    }
+
     /// <summary>Adds a property; further numbers are accepted and ignored. A name already present is an error.</summary>
     public void AddProperty(PropertyMode type, string id, float valueBase, params ReadOnlySpan<float> _)
     {
@@ -30,7 +57,7 @@ public sealed class Properties
                 break;
             case PropertyMode.Linear:
                 if (linears.ContainsKey(id)) throw Duplicate(type, id);
-                linears.Add(id, new PropertyLinear(valueBase));
+                linears.Add(id, NewLinear(valueBase));
                 break;
             default:
                 Log.Warning(NotAdded);

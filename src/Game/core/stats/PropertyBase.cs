@@ -39,6 +39,16 @@ public abstract class PropertyBase<T> where T : struct
         initOffsetFun();
     }
 
+    /// <summary>
+    /// Gives a property never used since it was made (no offsets, no listeners) the base <paramref name="value"/>,
+    /// leaving it as a new one made with that base.
+    /// </summary>
+    internal void StartAt(float value)
+    {
+        valueBase = value;
+        offsetValue = Figured();
+    }
+
     /// <summary>The type of the offset values this property takes.</summary>
     public static Type Type => typeof(T);
 

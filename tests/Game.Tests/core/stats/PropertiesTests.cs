@@ -128,4 +128,30 @@ public class PropertiesTests
         props.RemoveProperty(PropertyMode.Strong, "Hp");
         Assert.Empty(props.strongs);
     }
+
+    [Fact]
+    public void Stats_made_ahead_start_and_change_as_stats_made_when_added()
+    {
+        var fresh = new Properties();
+        var ahead = new Properties();
+        ahead.MakeLinearsAhead(2); // one stat fewer than added: the third is made as it is added
+        var heard = new List<(string, float)>();
+        foreach (var (props, who) in new[] { (fresh, "fresh"), (ahead, "ahead") })
+        {
+            props.AddProperty(PropertyMode.Linear, "Hp", 100f);
+            props.AddProperty(PropertyMode.Linear, "Atk", float.NaN);
+            props.AddProperty(PropertyMode.Linear, "Dodge", 5f);
+            props.AddValueChangeOnListener(PropertyMode.Linear, "Hp", v => heard.Add((who, v)));
+            props.AddOffsetBuff(PropertyMode.Linear, "Hp", Offset(0f, 0.5f));
+        }
+        foreach (var name in new[] { "Hp", "Atk", "Dodge" })
+        {
+            Assert.Equal(fresh.linears[name].offsetValue, ahead.linears[name].offsetValue);
+            Assert.Equal(fresh.linears[name].valueBase, ahead.linears[name].valueBase);
+            Assert.Equal(fresh.linears[name].offsets.Count, ahead.linears[name].offsets.Count);
+        }
+        Assert.Equal(150f, ahead.linears["Hp"].offsetValue);
+        Assert.Equal([("fresh", 150f), ("ahead", 150f)], heard);
+        Assert.NotSame(ahead.linears["Hp"], ahead.linears["Atk"]);
+    }
 }

@@ -64,7 +64,14 @@ public class BodyAnimator : SkeletonAnimator
         onDeath = OnDeath;
         onStateChange = OnStateChange;
         onMoveSpeedChange = OnMoveSpeedChange;
+        deathEvents = DeathEvents();
     }
+
+    // The death's event set, made with the component like the handlers (a stocked body has it from the set-up) and
+    // used by the one death; a copy makes its own as it dies.
+    private AnimEventData? deathEvents;
+
+    private AnimEventData DeathEvents() => new() { complete = _ => FinishDeath() };
 
     protected override void Awake()
     {
@@ -100,6 +107,7 @@ public class BodyAnimator : SkeletonAnimator
         _body = null;
         subscribed = null;
         subscribedCharacter = null;
+        deathEvents = null;
         base.OnCloned();
     }
 
@@ -142,7 +150,8 @@ public class BodyAnimator : SkeletonAnimator
     /// <summary>Plays the death animation once and hides the shadow; the animation's completion removes the body.</summary>
     public virtual void OnDeath(Role role)
     {
-        var events = new AnimEventData { complete = _ => FinishDeath() };
+        var events = deathEvents ?? DeathEvents();
+        deathEvents = null;
         string name = hasLeftAndRightAnim ? BodyAnimStr.GetDeath(body is { isFaceRight.Value: true }) : BodyAnimStr.Death;
         var entry = PlayAnim(name, false, out _, 1f, false, float.MaxValue, events);
         Transform.Find("shadow")?.GameObject.SetActive(false);

@@ -65,7 +65,9 @@ public static class BodyBuilder
             var go = new GameObject(name) { Layer = BattleLayers.Body };
             var body = (Body)go.AddComponent(bodyClass);
             body.aiName = s.aiName;
-            go.AddComponent<BodyCharacter>();
+            var character = go.AddComponent<BodyCharacter>();
+            // An instance built ahead (a stocked one) has its stats made now; the template's original keeps none.
+            if (!go.IsTemplate) character.properties.MakeLinearsAhead(BodyCharacter.BodyStats);
             go.AddComponent<RoleBattle>();
             go.AddComponent<BodyState>();
             go.AddComponent<BodyDriver>();

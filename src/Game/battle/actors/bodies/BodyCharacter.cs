@@ -46,6 +46,9 @@ public class BodyCharacter : Character
         onResistance = MOnResistanceDamage;
     }
 
+    /// <summary>The stats a body's <see cref="Init"/> registers: the character's and its range, move speed and dodge.</summary>
+    public const int BodyStats = InitStats + 3;
+
     public override void Init(string roleId)
     {
         if (isInit) return;

@@ -159,6 +159,9 @@ public partial class Character : CoreBehaviour, IHealth
 
     // ---- set-up ----
 
+    /// <summary>The stats <see cref="Init"/> registers: the four main ones, shield, its recovery, critical damage and hit rate.</summary>
+    public const int InitStats = 8;
+
     /// <summary>Registers the stats of <paramref name="roleId"/> from the body or tower table, fills health and shield. Runs once.</summary>
     public virtual void Init(string roleId)
     {

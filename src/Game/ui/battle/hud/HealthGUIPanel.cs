@@ -47,14 +47,14 @@ public class HealthGUIPanel : CoreBehaviour, IHealthView
 
     /// <summary>
     /// Makes parked bars until there are <paramref name="bars"/> (at most <see cref="MostBarsAhead"/>), their
-    /// meshes built, so that the first time each is shown costs the frame nothing.
+    /// meshes built and world matrices worked out, so that the first time each is shown costs the frame nothing.
     /// </summary>
     public void MakeAhead(int bars)
     {
         if (healths is null) return;
-        int from = healths.Count;
         healths.Prewarm(Math.Min(bars, MostBarsAhead));
-        for (int i = from; i < healths.Count; i++)
+        // Every parked bar, those made earlier too: the canvas may have been scaled since (the world matrices).
+        for (int i = 0; i < healths.Count; i++)
         {
             healths.GetUnit(i).GetComponentsInChildren(graphicScratch, includeInactive: true);
             foreach (var graphic in graphicScratch) graphic.PrepareMesh();
